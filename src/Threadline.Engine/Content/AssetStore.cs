@@ -1,0 +1,6 @@
+namespace Threadline.Engine;
+
+// Placeholder: assets by path land here.
+public sealed class AssetStore
+{
+}

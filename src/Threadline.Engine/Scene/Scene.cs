@@ -1,0 +1,140 @@
+namespace Threadline.Engine;
+
+/// <summary>
+/// The world a game runs in: the object tree and the services every component shares. A host
+/// calls <see cref="Step"/> once per frame and then draws.
+/// </summary>
+/// <remarks>
+/// Frame order: clock → pointer input to the UI (and taps that miss it) → component starts →
+/// component updates → routines → tweens → deferred destroys. Both hosts use this one order.
+/// </remarks>
+public sealed class Scene
+{
+    private readonly List<Component> _components = new();
+    private readonly List<Component> _pendingStart = new();
+    private readonly List<Component> _updateSnapshot = new();
+    private readonly List<SceneObject> _pendingDestroy = new();
+
+    public Scene(int seed = 0)
+    {
+        Root = new SceneObject("Scene", this);
+        Clock = new GameClock();
+        Routines = new RoutineRunner(Clock);
+        Tweens = new TweenRunner(Clock);
+        Random = new SeededRandom(seed);
+        Physics = new HitWorld();
+        Pointer = new PointerInput();
+        Ui = new UiSystem(this);
+        Audio = new AudioSystem(new SilentAudioBackend());
+        Assets = new AssetStore();
+    }
+
+    public SceneObject Root { get; }
+    public GameClock Clock { get; }
+    public RoutineRunner Routines { get; }
+    public TweenRunner Tweens { get; }
+    public SeededRandom Random { get; }
+    public HitWorld Physics { get; }
+    public PointerInput Pointer { get; }
+    public UiSystem Ui { get; }
+    public AudioSystem Audio { get; set; }
+    public AssetStore Assets { get; set; }
+
+    /// <summary>The camera the 3D scene is drawn with and taps are cast from.</summary>
+    public Camera? MainCamera { get; set; }
+
+    /// <summary>Raised once per frame, after UI dispatch and before component updates.</summary>
+    public event Action? BeforeUpdate;
+
+    public IReadOnlyList<Component> AllComponents => _components;
+
+    /// <summary>Creates an object under <paramref name="parent"/>, or at the top of the scene.</summary>
+    public SceneObject CreateObject(string name, SceneObject? parent = null) => new(name, parent ?? Root);
+
+    /// <summary>Finds a top-level object by name or an "a/b/c" path from the top.</summary>
+    public SceneObject? Find(string path) => Root.Find(path);
+
+    public IEnumerable<T> FindAll<T>() where T : class
+    {
+        foreach (var c in _components)
+            if (c is T t && c.IsActiveAndEnabled) yield return t;
+    }
+
+    /// <summary>Advances one frame of <paramref name="measuredSeconds"/> (ignored in fixed-step mode).</summary>
+    public void Step(float measuredSeconds)
+    {
+        Clock.Advance(measuredSeconds);
+        Ui.DispatchPointer();
+        StartPending();
+        BeforeUpdate?.Invoke();
+        UpdateComponents();
+        Routines.Tick();
+        Tweens.Tick();
+        FlushDestroys();
+        Pointer.EndFrame();
+    }
+
+    public void Pause(bool paused)
+    {
+        foreach (var c in _components.ToArray()) c.OnPause(paused);
+    }
+
+    public void Quit()
+    {
+        foreach (var c in _components.ToArray()) c.OnQuit();
+    }
+
+    internal void Register(Component c)
+    {
+        _components.Add(c);
+        _pendingStart.Add(c);
+    }
+
+    internal void Unregister(Component c)
+    {
+        _components.Remove(c);
+        _pendingStart.Remove(c);
+        Tweens.KillTarget(c);
+    }
+
+    internal void DeferDestroy(SceneObject obj)
+    {
+        if (!obj.IsDestroyed && !_pendingDestroy.Contains(obj)) _pendingDestroy.Add(obj);
+    }
+
+    private void StartPending()
+    {
+        if (_pendingStart.Count == 0) return;
+        _updateSnapshot.Clear();
+        foreach (var c in _pendingStart)
+            if (c.IsActiveAndEnabled) _updateSnapshot.Add(c);
+        foreach (var c in _updateSnapshot)
+        {
+            _pendingStart.Remove(c);
+            if (!c.Started && c.IsActiveAndEnabled) c.RaiseStart();
+        }
+    }
+
+    private void UpdateComponents()
+    {
+        _updateSnapshot.Clear();
+        _updateSnapshot.AddRange(_components);
+        foreach (var c in _updateSnapshot)
+            if (c.Started && c.IsActiveAndEnabled) c.OnUpdate();
+    }
+
+    private void FlushDestroys()
+    {
+        // Destroying may queue more (a component destroying a sibling in its hook); drain fully.
+        while (_pendingDestroy.Count > 0)
+        {
+            var batch = _pendingDestroy.ToArray();
+            _pendingDestroy.Clear();
+            foreach (var o in batch)
+            {
+                Tweens.KillTarget(o);
+                o.DestroyNow();
+            }
+        }
+    }
+}
