@@ -6,6 +6,7 @@ public sealed class Routine
     private readonly IEnumerator<Wait?> _body;
     private Wait? _wait;
     private long _waitFrame;
+    private bool _stepping;
 
     internal Routine(Component owner, IEnumerator<Wait?> body)
     {
@@ -21,7 +22,9 @@ public sealed class Routine
         if (!IsRunning) return;
         IsRunning = false;
         Owner.Routines?.Remove(this);
-        _body.Dispose();
+        // A routine that stops itself (or hides its own object) is still inside MoveNext:
+        // dispose it once that call has returned.
+        if (!_stepping) _body.Dispose();
     }
 
     /// <summary>Runs the body up to its next wait once the current wait is over.</summary>
@@ -30,8 +33,12 @@ public sealed class Routine
         if (!IsRunning) return;
         // A wait never ends on the frame it began: "one frame" means the next frame.
         if (!first && (clock.FrameCount <= _waitFrame || (_wait is not null && !_wait.Done(clock)))) return;
-        if (!_body.MoveNext()) { Stop(); return; }
-        if (!IsRunning) return;
+        bool more;
+        _stepping = true;
+        try { more = _body.MoveNext(); }
+        finally { _stepping = false; }
+        if (!IsRunning) { _body.Dispose(); return; }
+        if (!more) { Stop(); return; }
         _wait = _body.Current ?? Wait.Frame;
         _waitFrame = clock.FrameCount;
         _wait.Begin(clock);

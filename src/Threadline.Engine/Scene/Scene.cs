@@ -27,6 +27,7 @@ public sealed class Scene
         Ui = new UiSystem(this);
         Audio = new AudioSystem(new SilentAudioBackend());
         Assets = new AssetStore();
+        DeviceClock = new DeviceClock(Clock);
     }
 
     public SceneObject Root { get; }
@@ -39,6 +40,9 @@ public sealed class Scene
     public UiSystem Ui { get; }
     public AudioSystem Audio { get; set; }
     public AssetStore Assets { get; set; }
+
+    /// <summary>The device's local date and time (starts at <c>--now</c> when given).</summary>
+    public DeviceClock DeviceClock { get; set; }
 
     /// <summary>The camera the 3D scene is drawn with and taps are cast from.</summary>
     public Camera? MainCamera { get; set; }

@@ -1,0 +1,136 @@
+using System.Numerics;
+using Threadline.Engine;
+
+namespace Threadline;
+
+// Creating, replacing and pre-building level objects.
+public sealed partial class GameController
+{
+    /// <summary>Arcade templates are drawn from this range, both ends included.</summary>
+    public const int ArcadeFirstTemplate = 36, ArcadeLastTemplate = 50;
+
+    /// <summary>Nuts built by the arcade restore, destroyed with the level they belonged to.</summary>
+    public static readonly List<SceneObject> createScrewList = new();
+
+    public bool IsArcadePlay
+    {
+        get
+        {
+            var ui = UIController.instance;
+            return gameInfo.levelNum > 40 && ui is not null && ui.nowPlayChallengeItem is null && ui.isPlayCalendarLevelNum <= 0;
+        }
+    }
+
+    /// <summary>Destroys the current level and builds it again from the chosen template, then starts it.</summary>
+    public void CreateLevel()
+    {
+        foreach (var o in createScrewList) o.Destroy();
+        createScrewList.Clear();
+        DestroyLevel(Level.instance);
+        Level.instance = null;
+
+        int num = ChooseTemplate();
+        var level = BuildLevel(num);
+        Level.instance = level;
+        jarScrewNeedMList.Clear();
+        if (UIController.instance is { } ui) ui.screwIsOnFlyNum = 0;
+        level.StartLevel();
+    }
+
+    /// <summary>Template number for <see cref="CreateLevel"/>: challenge, then calendar, then the level or the arcade draw.</summary>
+    public int ChooseTemplate()
+    {
+        int normal;
+        if (gameInfo.levelNum <= 40)
+        {
+            normal = gameInfo.levelNum;
+        }
+        else
+        {
+            if (wuxianSaveInfo.wxNowLevelNum == 0)
+            {
+                wuxianSaveInfo.wxNowLevelNum = Scene.Random.Range(ArcadeFirstTemplate, ArcadeLastTemplate + 1);
+                SaveWuXianSaveInfo();
+            }
+            normal = wuxianSaveInfo.wxNowLevelNum;
+        }
+        beforeTempNum = normal;
+        var ui = UIController.instance;
+        if (ui?.nowPlayChallengeItem is { } item) return item.levelIndexNum;
+        if (ui is not null && ui.isPlayCalendarLevelNum > 0) return ui.isPlayCalendarLevelNum;
+        return normal;
+    }
+
+    /// <summary>Pre-builds the next level beside the current one, greyed (none after level 40).</summary>
+    public void CreateNextLevel()
+    {
+        if (gameInfo.levelNum == 40)
+        {
+            Level.nextInstance = null;
+            LevelCanvasNum.SetActive(false);
+            return;
+        }
+        int num;
+        if (gameInfo.levelNum < 40)
+        {
+            num = gameInfo.levelNum + 1;
+        }
+        else
+        {
+            if (wuxianSaveInfo.wxNextLevelNum == 0)
+            {
+                wuxianSaveInfo.wxNextLevelNum = Scene.Random.Range(ArcadeFirstTemplate, ArcadeLastTemplate + 1);
+                SaveWuXianSaveInfo();
+            }
+            num = wuxianSaveInfo.wxNextLevelNum;
+        }
+        var level = BuildLevel(num);
+        Level.nextInstance = level;
+        level.Owner.Position = NextLevelPosition(gameInfo.levelNum);
+        level.StartLevel();
+    }
+
+    /// <summary>Where the next level's root stands, by the current level number.</summary>
+    public static Vector3 NextLevelPosition(int levelNum) => levelNum switch
+    {
+        <= 4 => new Vector3(3.83f, 0, 10.45f),
+        <= 28 => new Vector3(3.83f, 0, 13.8f),
+        _ => new Vector3(4.62f, 0, 16.8f),
+    };
+
+    /// <summary>Makes the pre-built next level current and pre-builds the one after it.</summary>
+    public void ChangeNextToNowLevel()
+    {
+        DestroyLevel(Level.instance);
+        if (Level.nextInstance is null) return;
+        Level.instance = Level.nextInstance;
+        if (IsArcadePlay)
+        {
+            wuxianSaveInfo.wxNowLevelNum = wuxianSaveInfo.wxNextLevelNum;
+            wuxianSaveInfo.wxNextLevelNum = 0;
+            SaveWuXianSaveInfo();
+        }
+        jarScrewNeedMList.Clear();
+        if (PlayPanelS.instance is { } play) play.MoveNum = 0;
+        Level.nextInstance = null;
+        CreateNextLevel();
+        NPMController.LevelStart();
+    }
+
+    private Level BuildLevel(int templateNum)
+    {
+        var path = "Levels/Level" + templateNum.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        var template = LevelTemplateReader.Read(Scene.Assets.ReadText(path), path.Substring("Levels/".Length) + ".json");
+        var level = LevelFactory.Build(template, Scene.Root, allScrewItemMaterials, Scene.Assets);
+        level.templateNum = templateNum;
+        return level;
+    }
+
+    /// <summary>Destroys a level object; transfers still flying over it notice and go back to the pool.</summary>
+    public static void DestroyLevel(Level? level)
+    {
+        if (level is null || level.Owner.IsDestroyed) return;
+        if (Level.nextInstance == level) Level.nextInstance = null;
+        level.Owner.Destroy();
+    }
+}

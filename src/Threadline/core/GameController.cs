@@ -1,0 +1,147 @@
+using System.Numerics;
+using Threadline.Engine;
+
+namespace Threadline;
+
+/// <summary>
+/// Starts the game and owns the level objects and the three save records.
+/// </summary>
+public sealed partial class GameController : Component
+{
+    public static GameController? instance;
+
+    public GameInfo gameInfo = new();
+    public SaveNums saveNums = new();
+    public WuXianSaveInfo wuxianSaveInfo = new();
+
+    /// <summary>The nut materials, one per colour, named "Color_1" … "Color_10".</summary>
+    public List<Material> allScrewItemMaterials = new();
+    public Dictionary<int, ScrewItemInfo> screwItemInfoDic = new();
+    public Dictionary<ColorType, List<Color>> colorTypeToGetColorDic = new();
+    /// <summary>One nut mesh per skin, indexed by <see cref="GameInfo.nowSkinIndex"/>.</summary>
+    public List<Mesh> skinMeshFilterList = new();
+    public List<Material> jarScrewNeedMList = new();
+    public Texture? banTex2D;
+    public Sprite? lightoff, lightok, lighton;
+    public AudioClip? button, bomb, ranSe, coinExplose, coinNumAdd, complete, extraslot, screwOk, screwFlyDown;
+    public bool isOtherDay;
+    public bool isGetNTPTime;
+    public int beforeTempNum;
+
+    /// <summary>Where the save files live and how they are written.</summary>
+    public SaveStore Saves { get; set; } = null!;
+
+    /// <summary>True once the start-up routine has finished.</summary>
+    public bool StartupDone { get; private set; }
+
+    private SceneObject? _cameraPlayPos, _levelCanvasNum;
+    private WorldText? _levelRateText;
+
+    public SceneObject CameraPlayPos => _cameraPlayPos ??= Owner.FindRequired("CameraPlayPos");
+    public SceneObject LevelCanvasNum => _levelCanvasNum ??= Owner.FindRequired("LevelCanvasNum");
+    public WorldText LevelRateText => _levelRateText ??= LevelCanvasNum.FindRequired("LevelRateText").GetRequiredComponent<WorldText>();
+    public SceneObject AllPars => Owner.FindRequired("AllPars");
+
+    protected override void OnCreate() => instance = this;
+
+    protected override void OnDestroyed()
+    {
+        if (instance == this) instance = null;
+    }
+
+    protected override void OnStart() => StartRoutine(Startup());
+
+    private IEnumerator<Wait?> Startup()
+    {
+        var ui = UIController.instance ?? throw new ContentException("the scene has no UIController");
+        LoadOrCreateSaves();
+        if (gameInfo.nowDayNum != Scene.DeviceClock.Now.Day) isOtherDay = true;
+        if (Level.tempInstance is { } existing && Level.instance is null) Level.instance = existing;
+
+        ui.CoinNum = gameInfo.coinNum;
+        yield return null;
+
+        BuildColorTable();
+        yield return Wait.Seconds(0.1f);
+
+        var a = Scene.Assets;
+        button = a.LoadClip("AudioRes/button");
+        bomb = a.LoadClip("AudioRes/Bomb");
+        ranSe = a.LoadClip("AudioRes/RanSe");
+        coinExplose = a.LoadClip("AudioRes/coinExplose");
+        coinNumAdd = a.LoadClip("AudioRes/coinNumAdd");
+        complete = a.LoadClip("AudioRes/completed");
+        extraslot = a.LoadClip("AudioRes/extraslot");
+        yield return Wait.Seconds(0.1f);
+
+        screwOk = a.LoadClip("AudioRes/screwOk");
+        screwFlyDown = a.LoadClip("AudioRes/screwFlyDown");
+        ui.HomePanel.SetActive(true);
+        ui.PlayPanel.SetActive(true);
+        if (Level.instance is null) CreateLevel();
+        yield return null;
+
+        if (Level.nextInstance is null)
+        {
+            CreateNextLevel();
+            NPMController.LevelStart();
+        }
+        yield return Wait.Seconds(0.1f);
+
+        ui.QuestPanel.SetActive(true);
+        yield return Wait.Seconds(0.3f);
+
+        ui.QuestPanel.SetActive(false);
+        if (gameInfo.levelNum > 40) HomePanelS.instance?.CreateLevelWX();
+        if (gameInfo.levelNum > 15) HomePanelS.instance?.ChallengeRedPoint(true);
+        yield return Wait.Seconds(0.1f);
+
+        TopPanelS.instance?.CreateAllLevelGridItems();
+        yield return null;
+
+        ui.PlayPanel.SetActive(false);
+        HomePanelS.instance?.RefreshLevelUiItem();
+        HomePanelS.instance?.RedPointInButtonShow();
+
+        while (ui.LoadingPanel.ActiveSelf) yield return null;
+
+        ui.PlayPanel.SetActive(false);
+        if (gameInfo.levelNum <= 10)
+        {
+            ui.HomePanel.SetActive(false);
+            ui.PlayPanel.SetActive(true);
+            PlayPanelS.instance?.ShowUIOnOrOff(true);
+            ui.canClick = true;
+        }
+        else if (!ui.LeaderPanel.ActiveSelf)
+        {
+            ui.DailyPanel.SetActive(true);
+        }
+        StartupDone = true;
+    }
+
+    /// <summary>Colour table from the nut materials: by colour key and by colour type.</summary>
+    public void BuildColorTable()
+    {
+        foreach (var m in allScrewItemMaterials)
+        {
+            var type = LevelTemplateReader.TryColorType(m.Name, out var t) ? t : ColorType.Color_1;
+            int key = NutMaterials.ColorKey(m);
+            if (screwItemInfoDic.ContainsKey(key)) continue;
+            var three = new List<Color>
+            {
+                m.GetColor(NutMaterials.BaseColor), m.GetColor(NutMaterials.FirstShade), m.GetColor(NutMaterials.SecondShade),
+            };
+            if (!colorTypeToGetColorDic.TryAdd(type, new List<Color>(three)))
+                throw new ContentException($"nut material '{m.Name}': colour {type} is given by two materials with different colour keys");
+            screwItemInfoDic[key] = new ScrewItemInfo(type, three, Vector3.Zero, false);
+        }
+    }
+
+    public void LoadLampSprites()
+    {
+        lightoff ??= Scene.Assets.LoadSprite("AUI/A/lightoff");
+        lightok ??= Scene.Assets.LoadSprite("AUI/A/lightok");
+        lighton ??= Scene.Assets.LoadSprite("AUI/A/lighton");
+    }
+}

@@ -1,0 +1,168 @@
+using System.Numerics;
+using Threadline.Engine;
+
+namespace Threadline;
+
+// The two set-up routines. Work is spread over frames (3 or 11 holders, 21 nuts a frame) so
+// building a level never stalls one frame.
+public sealed partial class Level
+{
+    public static readonly Color PlankGrey = new(0.4f, 0.4f, 0.4f, 1f);
+    public static readonly Color PlankShade = new(0.84f, 0.49f, 0.07f, 1f);
+
+    private IEnumerator<Wait?> IENormal()
+    {
+        createNormalLevelIsOver = false;
+        yield return null;
+
+        PlayPanelS.instance?.TZLightBG.SetActive(false);
+        PreparePlanks();
+        yield return null;
+
+        for (int i = 0; i < allDiZuoitemList.Count; i++)
+        {
+            CollectStack(allDiZuoitemList[i]);
+            if ((i + 1) % 3 == 0) yield return null;
+        }
+
+        allScrewInitNum = allScrewList.Count;
+        SetScrewItemColorType();
+
+        var gc = GameController.instance;
+        if (IsCurrent)
+        {
+            foreach (var s in allScrewList)
+            {
+                RecordColors(s);
+                if (s.isBlackScrewItem) ChangeToBlackScrewItem(s);
+                ApplySkin(s);
+            }
+            ChangeDiZuoItemColor();
+            if (HomePanelS.isFirstGoWuXian) HomePanelS.instance?.SaveWuXianLevelInfo();
+        }
+
+        if (nextInstance == this)
+        {
+            if (allbanItems.Count > 0 && gc is not null) gc.banTex2D = allbanItems[0].MainTex;
+            for (int i = 0; i < allScrewList.Count; i++)
+            {
+                var s = allScrewList[i];
+                RecordColors(s);
+                s.SetColors(NutMaterials.PreviewGrey, NutMaterials.PreviewGrey, NutMaterials.PreviewGrey);
+                ApplySkin(s);
+                if ((i + 1) % 21 == 0) yield return null;
+            }
+            foreach (var d in allDiZuoitemList) d.BoxCol.Enabled = false;
+            foreach (var b in allbanItems) b.SetGrey();
+        }
+
+        createNormalLevelIsOver = true;
+    }
+
+    private IEnumerator<Wait?> IETiaoZhan()
+    {
+        var gc = GameController.instance!;
+        var ui = UIController.instance!;
+        var play = PlayPanelS.instance!;
+        if (allbanItems.Count == 0) throw new ContentException($"{Owner.Name}: a level played in groups has no plank");
+        gc.banTex2D = allbanItems[0].MainTex;
+        ui.BlackPanel.SetActive(true);
+        yield return null;
+
+        var zsRoot = Owner.FindRequired("AllZs");
+        allZs.Clear();
+        foreach (var o in zsRoot.DepthFirst()) if (o != zsRoot) allZs.Add(o.Position);
+        allZsInitNum = allZs.Count;
+        var lamps = play.LightGrids;
+        for (int i = 0; i < lamps.Count; i++) lamps[i].Owner.SetActive(true);
+        if (allZsInitNum == 3) { lamps[0].Owner.SetActive(false); lamps[1].Owner.SetActive(false); }
+        else if (allZsInitNum == 4) lamps[0].Owner.SetActive(false);
+        gc.LoadLampSprites();
+        play.TZLightBG.SetActive(true);
+        for (int i = 0; i < lamps.Count; i++) lamps[i].Sprite = i == 0 ? gc.lighton : gc.lightoff;
+        var camRoot = Owner.FindRequired("AllCameraPos");
+        allCameraPos.Clear();
+        foreach (var o in camRoot.DepthFirst()) if (o != camRoot) allCameraPos.Add(o.Position);
+        if (allCameraPos.Count == 0) throw new ContentException($"{Owner.Name}: AllCameraPos has no camera position");
+        if (Scene.MainCamera is { } cam) cam.Owner.Position = allCameraPos[^1];
+        play.StepMoveText.Text = "MOVES: " + stepMoveNum;
+        PreparePlanks();
+        yield return null;
+
+        for (int i = 0; i < allDiZuoitemList.Count; i++)
+        {
+            CollectStack(allDiZuoitemList[i]);
+            if ((i + 1) % 11 == 0) yield return null;
+        }
+
+        canvasNum = Owner.FindRequired("CanvasNum");
+        canvasNum.SetActive(true);
+        zuRateText = canvasNum.FindRequired("ZuRateText").GetRequiredComponent<WorldText>();
+        zuRateText.Owner.SetActive(true);
+        zuRateText.Text = "0%";
+        nowZuScrewNum = 0;
+        float firstZ = allZs[0].Z;
+        for (int i = 0; i < allScrewList.Count; i++)
+        {
+            var s = allScrewList[i];
+            if (s.Owner.Position.Z > firstZ)
+            {
+                RecordColors(s);
+                s.SetColors(NutMaterials.PreviewGrey, NutMaterials.PreviewGrey, NutMaterials.PreviewGrey);
+            }
+            else
+            {
+                nowZuScrewInitNum++;
+            }
+            if ((i + 1) % 21 == 0) yield return null;
+        }
+
+        foreach (var d in allDiZuoitemList)
+            if (d.Owner.Position.Z > firstZ) d.BoxCol.Enabled = false;
+        foreach (var b in allbanItems)
+            if (b.Owner.Position.Z > firstZ) b.SetGrey();
+        yield return null;
+
+        while (ui.LoadingPanel.ActiveSelf) yield return null;
+
+        ui.canClick = false;
+        ui.BlackPanel.SetActive(false);
+        ui.CoinBG.SetActive(false);
+        play.ShowUIOnOrOff(false);
+        var banner = play.TiaoZhanRedBG;
+        banner.SetActive(true);
+        banner.LocalScale = new Vector3(1, 0, 1);
+        banner.TweenScale(Vector3.One, 0.4f).SetEase(Ease.OutBack);
+        yield return Wait.Seconds(0.4f);
+        yield return Wait.Seconds(1f);
+
+        banner.SetActive(false);
+        if (Scene.MainCamera is { } c2) c2.Owner.TweenMove(gc.CameraPlayPos.Position, 2f).SetEase(Ease.Linear);
+        yield return Wait.Seconds(2f);
+
+        play.ShowUIOnOrOff(true);
+        play.StepMoveBG.LocalScale = Vector3.Zero;
+        var coin = ui.CoinBG;
+        coin.SetActive(true);
+        var coinHome = coin.LocalPosition;
+        coin.LocalPosition = coinHome + new Vector3(0, 500, 0);
+        coin.TweenLocalMove(coinHome, 0.2f);
+        var tools = play.ToolParent;
+        var toolsHome = tools.LocalPosition;
+        tools.LocalPosition = toolsHome - new Vector3(0, 1000, 0);
+        tools.TweenLocalMove(toolsHome, 0.2f);
+        yield return Wait.Seconds(0.2f);
+
+        play.StepMoveBG.TweenScale(Vector3.One, 0.5f).SetEase(Ease.OutBack);
+        if (ui.PlayPanel.ActiveSelf) ui.canClick = true;
+        allScrewInitNum = allScrewList.Count;
+    }
+
+    private static void ApplySkin(ScrewItem s)
+    {
+        var gc = GameController.instance;
+        if (gc is null || gc.skinMeshFilterList.Count == 0) return;
+        int skin = Math.Clamp(gc.gameInfo.nowSkinIndex, 0, gc.skinMeshFilterList.Count - 1);
+        s.MR.Mesh = gc.skinMeshFilterList[skin];
+    }
+}

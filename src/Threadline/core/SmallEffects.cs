@@ -1,0 +1,68 @@
+using System.Numerics;
+using Threadline.Engine;
+
+namespace Threadline;
+
+/// <summary>Plays its effect each time it is shown, then gives its object back to the pool.</summary>
+public sealed class ParWaitTimeDestory : Component
+{
+    public int waitTime = 3;
+
+    protected override void OnShow()
+    {
+        Owner.GetComponent<ParticleEmitter>()?.Play();
+        StartRoutine(Return());
+    }
+
+    private IEnumerator<Wait?> Return()
+    {
+        yield return Wait.Seconds(waitTime);
+        PoolManager.Destroy(Owner);
+    }
+}
+
+/// <summary>Scrolls the main texture of its renderer with time.</summary>
+public sealed class UVscroll : Component
+{
+    public int materialId;
+    public float scrollSpeedX = 0.5f;
+    public float scrollSpeedY = 0.5f;
+    private MeshRenderer? _renderer;
+
+    protected override void OnStart() => _renderer = Owner.GetComponent<MeshRenderer>();
+
+    protected internal override void OnUpdate()
+    {
+        if (_renderer is null) return;
+        float t = (float)Scene.Clock.Time;
+        _renderer.Material.TextureOffset = new Vector2(t * scrollSpeedX, t * scrollSpeedY);
+    }
+}
+
+/// <summary>Turns its object about the vertical axis at <see cref="Speed"/> turns per second.</summary>
+public sealed class Spinner : Component
+{
+    public float Speed = 1f;
+    private float _angle;
+
+    protected override void OnShow() => _angle = Scene.Random.Range(0f, 360f);
+
+    protected internal override void OnUpdate()
+    {
+        _angle += Speed * 360f * Scene.Clock.DeltaTime;
+        Owner.LocalEulerAngles = new Vector3(0, -_angle, 0);
+    }
+}
+
+/// <summary>A slow breathing scale between 1 and 1.2 while shown.</summary>
+public sealed class ScaleChangeTime : Component
+{
+    protected override void OnShow()
+    {
+        Owner.KillTweens();
+        Owner.LocalScale = Vector3.One;
+        Owner.TweenScale(new Vector3(1.2f), 0.6f).SetLoops(-1, LoopType.Yoyo);
+    }
+
+    protected override void OnHide() => Owner.KillTweens();
+}

@@ -1,0 +1,34 @@
+using System.Numerics;
+using Threadline.Engine;
+
+namespace Threadline;
+
+/// <summary>
+/// The press every screen button makes: a haptic pulse and the click, the input mask up, a quick
+/// 1.2× pop and back, then the button's action.
+/// </summary>
+public static class ButtonPress
+{
+    public static void Attach(SceneObject buttonObject, Action action)
+    {
+        var button = buttonObject.GetRequiredComponent<Button>();
+        button.OnClick.Add(() => Press(buttonObject, action));
+    }
+
+    private static void Press(SceneObject b, Action action)
+    {
+        var gc = GameController.instance;
+        var ui = UIController.instance;
+        VibrationController.instance?.MediumImpact();
+        if (gc is not null) AudioController.Play(gc.button, gc.gameInfo.soundNum);
+        ui?.MaskPanel.SetActive(true);
+        var tweens = b.Scene.Tweens;
+        tweens.KillTarget(b);
+        tweens.Scale(b, 1.2f, 0.1f).OnComplete(() =>
+            tweens.Scale(b, Vector3.One, 0.1f).OnComplete(() =>
+            {
+                ui?.MaskPanel.SetActive(false);
+                action();
+            }));
+    }
+}

@@ -1,0 +1,88 @@
+using Threadline.Engine;
+
+namespace Threadline;
+
+/// <summary>The home screen. For now it offers Play; its level path and buttons come with the home screen's own work.</summary>
+public sealed class HomePanelS : Component
+{
+    public static HomePanelS? instance;
+
+    /// <summary>The arcade restore has run or been skipped, so the board may be saved after set-up.</summary>
+    public static bool isFirstGoWuXian;
+
+    protected override void OnCreate() => instance = this;
+
+    protected override void OnDestroyed()
+    {
+        if (instance == this) instance = null;
+    }
+
+    protected override void OnStart()
+    {
+        if (Owner.Find("PlayButton") is { } play) ButtonPress.Attach(play, Play);
+    }
+
+    private void Play()
+    {
+        var ui = UIController.instance!;
+        Owner.SetActive(false);
+        ui.PlayPanel.SetActive(true);
+        PlayPanelS.instance?.ShowUIOnOrOff(true);
+        ui.canClick = true;
+    }
+
+    public void CreateLevelWX() => isFirstGoWuXian = true;
+    public void SaveWuXianLevelInfo() { }
+    public void RefreshLevelUiItem() { }
+    public void RedPointInButtonShow() { }
+    public void ChallengeRedPoint(bool show) => _ = show;
+}
+
+/// <summary>The progress bar over the board; its badges come with the progress bar's own work.</summary>
+public sealed class TopPanelS : Component
+{
+    public static TopPanelS? instance;
+    protected override void OnCreate() => instance = this;
+    public void CreateAllLevelGridItems() { }
+}
+
+/// <summary>The loading screen: covers start-up for 2.2 seconds, then hides itself.</summary>
+public sealed class LoadingPanelS : Component
+{
+    public const float ShowSeconds = 2.2f;
+
+    protected override void OnShow() => StartRoutine(Hide());
+
+    private IEnumerator<Wait?> Hide()
+    {
+        yield return Wait.Seconds(ShowSeconds);
+        Owner.SetActive(false);
+    }
+}
+
+/// <summary>The daily login reward: with no reward due it closes at once.</summary>
+public sealed class DailyPanelS : Component
+{
+    protected override void OnShow() => Owner.SetActive(false);
+}
+
+/// <summary>A flying coin: it grows in, flies to the counter and adds its share there.</summary>
+public sealed class UICoinItem : Component
+{
+    public int coinNum;
+    public int myNum;
+
+    public void Fly() => StartRoutine(Flight());
+
+    private IEnumerator<Wait?> Flight()
+    {
+        var ui = UIController.instance!;
+        yield return Wait.Seconds(0.03f * myNum);
+        Scene.Tweens.Scale(Owner, 1f, 0.2f).SetEase(Ease.OutBack);
+        yield return Wait.Seconds(0.2f);
+        Scene.Tweens.Move(Owner, ui.CoinImage.Position, 0.6f).SetEase(Ease.InCubic);
+        yield return Wait.Seconds(0.6f);
+        ui.GetCoin(coinNum);
+        PoolManager.Destroy(Owner);
+    }
+}

@@ -1,0 +1,182 @@
+using System.Numerics;
+using Threadline.Engine;
+
+namespace Threadline;
+
+// Coins, the curtain, the short hint, the camera pulse, the challenge start and the out-of-moves watch.
+public sealed partial class UIController
+{
+    /// <summary>Adds coins with a count-up; the balance is saved when the count-up ends.</summary>
+    public void GetCoin(int coinNum)
+    {
+        if (cGetCoin is { IsRunning: true })
+        {
+            allCoin += coinNum;
+            return;
+        }
+        allCoin = CoinNum + coinNum;
+        cGetCoin = StartRoutine(CountUp());
+    }
+
+    /// <summary>Spending while coins count in: the spent coins stay spent when the count-up ends.</summary>
+    public void SpendCoins(int amount)
+    {
+        var gc = GameController.instance!;
+        gc.gameInfo.coinNum -= amount;
+        gc.SaveInfo();
+        CoinNum -= amount;
+        if (cGetCoin is { IsRunning: true }) allCoin -= amount;
+    }
+
+    private IEnumerator<Wait?> CountUp()
+    {
+        while (true)
+        {
+            int d = allCoin - CoinNum;
+            if (d <= 0)
+            {
+                cGetCoin = null;
+                var gc = GameController.instance!;
+                gc.gameInfo.coinNum = CoinNum;
+                gc.SaveInfo();
+                yield break;
+            }
+            if (d < 10) { CoinNum += 1; yield return Wait.Seconds(0.05f); }
+            else if (d < 100) { CoinNum += 9; yield return null; yield return Wait.Seconds(0.05f); }
+            else if (d < 1000) { CoinNum += 99; yield return Wait.Seconds(0.05f); yield return Wait.Seconds(0.05f); }
+            else if (d < 10000) { CoinNum += 999; yield return Wait.Seconds(0.05f); yield return Wait.Seconds(0.05f); }
+            else { CoinNum += 9999; yield return Wait.Seconds(0.05f); yield return Wait.Seconds(0.05f); }
+        }
+    }
+
+    /// <summary>Grants coins shown as <paramref name="createNum"/> coin sprites flying to the counter.</summary>
+    public void CreteCoin(bool isCreateCoin, Vector3 targetPos, int allCoinNum, int createNum)
+    {
+        if (!isCreateCoin || createNum <= 0)
+        {
+            GetCoin(allCoinNum);
+            return;
+        }
+        for (int i = 0; i < createNum; i++)
+        {
+            var o = PoolManager.CreatObj("Prefabs/UICoinItem");
+            var coin = o.GetRequiredComponent<UICoinItem>();
+            coin.coinNum = allCoinNum / createNum + (i == 0 ? allCoinNum % createNum : 0);
+            coin.myNum = i;
+            o.SetParent(CreatesPanel, worldPositionStays: false);
+            o.Position = targetPos;
+            o.LocalScale = Vector3.Zero;
+            coin.Fly();
+        }
+        StartRoutine(PulseCoinIcon());
+    }
+
+    private IEnumerator<Wait?> PulseCoinIcon()
+    {
+        yield return Wait.Seconds(1f);
+        Scene.Tweens.Scale(CoinImage, new Vector3(1.1f, 1.1f, 1f), 0.1f).SetLoops(6, LoopType.Yoyo);
+    }
+
+    /// <summary>A black curtain over a scene change: fully opaque from about 0.1 s to 0.6 s.</summary>
+    public void ShowMask() => StartRoutine(Curtain());
+
+    private IEnumerator<Wait?> Curtain()
+    {
+        var curtain = BlackPanel.GetRequiredComponent<Image>();
+        var name = BlackPanel.FindRequired("NameImage").GetRequiredComponent<Image>();
+        var text = BlackPanel.FindRequired("LoadingText").GetRequiredComponent<Label>();
+        BlackPanel.SetActive(true);
+        curtain.Color = Color.White.WithAlpha(0);
+        Scene.Tweens.Fade(curtain, 1f, 0.1f);
+        name.Color = name.Color.WithAlpha(0);
+        text.Color = text.Color.WithAlpha(0);
+        Scene.Tweens.Fade(name, 1f, 0.2f);
+        Scene.Tweens.Fade(text, 1f, 0.2f);
+        yield return Wait.Seconds(0.5f);
+        yield return Wait.Seconds(0.1f);
+        Scene.Tweens.Fade(curtain, 0f, 0.2f);
+        Scene.Tweens.Fade(name, 0f, 0.2f);
+        Scene.Tweens.Fade(text, 0f, 0.2f);
+        yield return Wait.Seconds(0.32f);
+        BlackPanel.SetActive(false);
+    }
+
+    /// <summary>The short hint (not enough coins); a second one restarts it.</summary>
+    public void ShowHit()
+    {
+        StopRoutine(cST);
+        cST = StartRoutine(Hint());
+    }
+
+    private IEnumerator<Wait?> Hint()
+    {
+        var hint = HitShow;
+        Scene.Tweens.KillTarget(hint);
+        hint.LocalPosition = new Vector3(0, 500, 0);
+        hint.SetActive(true);
+        hint.LocalScale = Vector3.Zero;
+        Scene.Tweens.Scale(hint, 1f, 0.2f).SetEase(Ease.OutBack);
+        Scene.Tweens.LocalMoveY(hint, 700f, 1f).SetEase(Ease.OutBack);
+        yield return Wait.Seconds(1.5f);
+        hint.SetActive(false);
+        cST = null;
+    }
+
+    /// <summary>The camera's zoom pulse: out by 1 and back over 0.4 s, ending exactly where it began.</summary>
+    public void SkyBoxChangeColor()
+    {
+        if (Scene.MainCamera is { } cam) StartRoutine(ZoomPulse(cam));
+    }
+
+    private IEnumerator<Wait?> ZoomPulse(Camera cam)
+    {
+        float s0 = cam.OrthographicSize;
+        float value = s0;
+        Scene.Tweens.Value(s0, s0 + 1f, 0.2f, v => value = v).SetLoops(2, LoopType.Yoyo).SetTarget(cam);
+        yield return null;
+        float timer = 0;
+        while (true)
+        {
+            yield return null;
+            cam.OrthographicSize = value;
+            timer += Scene.Clock.DeltaTime;
+            if (timer > 0.4f) break;
+        }
+        cam.OrthographicSize = s0;
+    }
+
+    /// <summary>Starts the challenge-mode level of <see cref="nowPlayChallengeItem"/>.</summary>
+    public void PlayChallenge24Level() => StartRoutine(IEChall());
+
+    public IEnumerator<Wait?> IEChall()
+    {
+        var gc = GameController.instance!;
+        var item = nowPlayChallengeItem;
+        if (item is null) yield break;
+        GameController.DestroyLevel(Level.instance);
+        GameController.DestroyLevel(Level.nextInstance);
+        Level.instance = null;
+        Level.nextInstance = null;
+        var level = gc.BuildChallengeLevel(item.levelIndexNum);
+        Level.instance = level;
+        bool hard = ChallengePanel.Find("HardBG") is { ActiveInHierarchy: true };
+        level.stepMoveNum -= hard ? 1 : 2;
+        level.StartLevel();
+        ShowMask();
+        yield return Wait.Seconds(0.1f);
+        ChallengePanel.SetActive(false);
+        yield return Wait.Seconds(0.4f);
+        PlayPanel.SetActive(true);
+        PlayPanelS.instance?.ShowUIOnOrOff(true);
+        PlayPanelS.instance?.ScoreImageBG.SetActive(false);
+        canClick = true;
+        gc.LevelCanvasNum.SetActive(false);
+    }
+
+    /// <summary>The out-of-moves watch: waits for the flights to land; the revive and fail screens take over from here.</summary>
+    public IEnumerator<Wait?> IEF()
+    {
+        while (screwIsOnFlyNum > 0) yield return null;
+        Log.Info("out of moves");
+    }
+}

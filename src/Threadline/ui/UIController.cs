@@ -1,0 +1,191 @@
+using System.Numerics;
+using Threadline.Engine;
+
+namespace Threadline;
+
+/// <summary>
+/// The hub of every screen: panel references, the coin counter, the click gate, the level-kind
+/// markers, the per-second timers, the tap ray and a few shared effects.
+/// </summary>
+public sealed partial class UIController : Component
+{
+    public static UIController? instance;
+
+    public int interAdTime;
+    /// <summary>Holder taps are accepted only while true.</summary>
+    public bool canClick;
+    public int isPlayCalendarLevelNum;
+    public int dailyTaskAdTime;
+    public int allCoin;
+    public Routine? cGetCoin;
+    public Routine? cST;
+    public int screwIsOnFlyNum;
+    public bool hadFuHuo;
+    public float initLevelCanvasNumScale = 1f;
+    public ChallengeItem? nowPlayChallengeItem;
+
+    private readonly Dictionary<string, SceneObject> _panels = new();
+
+    protected override void OnCreate()
+    {
+        instance = this;
+        Scene.Ui.TapMissedUi += TapRay;
+    }
+
+    protected override void OnDestroyed()
+    {
+        Scene.Ui.TapMissedUi -= TapRay;
+        if (instance == this) instance = null;
+    }
+
+    protected override void OnStart() => StartRoutine(PerSecond());
+
+    private SceneObject Panel(string name, string? under = null)
+    {
+        if (_panels.TryGetValue(name, out var o) && !o.IsDestroyed) return o;
+        var parent = under is null ? Owner : Panel(under);
+        o = parent.FindRequired(name);
+        _panels[name] = o;
+        return o;
+    }
+
+    public SceneObject CoinBG => Panel("CoinBG");
+    public SceneObject CoinImage => Panel("CoinImage", "CoinBG");
+    public Label CoinText => Panel("CoinText", "CoinBG").GetRequiredComponent<Label>();
+    public SceneObject MaskPanel => Panel("MaskPanel");
+    public SceneObject PlayPanel => Panel("PlayPanel");
+    public SceneObject SettingPanel => Panel("SettingPanel");
+    public SceneObject CompletePanel => Panel("CompletePanel");
+    public SceneObject FailedPanel => Panel("FailedPanel");
+    public SceneObject CreatesPanel => Panel("CreatesPanel");
+    public UiNode CreatesPanelRect => CreatesPanel.GetRequiredComponent<UiNode>();
+    public SceneObject LoadingPanel => Panel("LoadingPanel");
+    public SceneObject LeaderPanel => Panel("LeaderPanel");
+    public SceneObject Finger => Panel("Finger", "CreatesPanel");
+    public SceneObject FuHuoPanel => Panel("FuHuoPanel");
+    public SceneObject BlackPanel => Panel("BlackPanel");
+    public SceneObject HitShow => Panel("HitShow", "CreatesPanel");
+    public Label TZLastRateText => Panel("TZLastRateText", "CreatesPanel").GetRequiredComponent<Label>();
+    public SceneObject HomePanel => Panel("HomePanel");
+    public SceneObject WXContinuePanel => Panel("WXContinuePanel", "CreatesPanel");
+    public SceneObject AdBreakPanel => Panel("AdBreakPanel", "CreatesPanel");
+    public SceneObject DailyPanel => Panel("DailyPanel");
+    public SceneObject ChallengePanel => Panel("ChallengePanel");
+    public SceneObject PanlUnlcokPanel => Panel("PanlUnlcokPanel");
+    public SceneObject CalendarPanel => Panel("CalendarPanel");
+    public SceneObject QuestPanel => Panel("QuestPanel");
+    public SceneObject SkinPanel => Panel("SkinPanel");
+
+    /// <summary>Every full-screen panel by name, for the state snapshot.</summary>
+    public static readonly string[] PanelNames =
+    {
+        "PlayPanel", "SettingPanel", "CompletePanel", "FailedPanel", "LoadingPanel", "LeaderPanel", "FuHuoPanel",
+        "BlackPanel", "HomePanel", "DailyPanel", "ChallengePanel", "PanlUnlcokPanel", "CalendarPanel", "QuestPanel",
+        "SkinPanel", "MaskPanel", "CreatesPanel/WXContinuePanel", "CreatesPanel/AdBreakPanel",
+    };
+
+    /// <summary>The shown balance; the saved balance is <see cref="GameInfo.coinNum"/>.</summary>
+    public int CoinNum
+    {
+        get => int.TryParse(CoinText.Text, out int n) ? n : 0;
+        set => CoinText.Text = value.ToString(System.Globalization.CultureInfo.InvariantCulture);
+    }
+
+    public bool IsArcadePlay =>
+        GameController.instance is { } gc && gc.gameInfo.levelNum > 40 && nowPlayChallengeItem is null && isPlayCalendarLevelNum <= 0;
+
+    private IEnumerator<Wait?> PerSecond()
+    {
+        yield return null;
+        while (true)
+        {
+            yield return Wait.Seconds(1f);
+            interAdTime++;
+            dailyTaskAdTime--;
+        }
+    }
+
+    /// <summary>A release that no screen element took becomes a tap on the holder under it.</summary>
+    private void TapRay(Vector2 windowPixels)
+    {
+        if (Scene.MainCamera is not { } cam) return;
+        var ray = cam.ScreenPointToRay(windowPixels);
+        if (!Scene.Physics.Raycast(ray, out var hit, 50f, Board.TapMask)) return;
+        var holder = hit.Object.GetComponent<DiZuoItem>()
+            ?? throw new ContentException($"'{hit.Object.FullPath}' is on the holder tap layer but is not a holder");
+        holder.MouseClick();
+    }
+
+    /// <summary>Nuts match when the first shades of their materials agree within 0.01 per channel.</summary>
+    public static bool CheckColor(MeshRenderer m1, MeshRenderer m2)
+    {
+        var a = m1.Material.GetColor(NutMaterials.FirstShade);
+        var b = m2.Material.GetColor(NutMaterials.FirstShade);
+        return MathF.Abs(a.r - b.r) < 0.01f && MathF.Abs(a.g - b.g) < 0.01f && MathF.Abs(a.b - b.b) < 0.01f;
+    }
+
+    public void OutLineShow(MeshRenderer mr, bool isShow) => mr.Material.SetFloat(NutMaterials.OutlineWidth, isShow ? 100f : 0f);
+
+    /// <summary>Where the level-number sign stands for the current camera size.</summary>
+    public Vector3 LevelCanvasNumPos()
+    {
+        float size = Scene.MainCamera?.OrthographicSize ?? 0;
+        if (size == 10.5f) { initLevelCanvasNumScale = 0.8f; return new Vector3(2.5f, -8f, 19.6f); }
+        initLevelCanvasNumScale = 1f;
+        return size == 14f ? new Vector3(3.8f, -8f, 21.94f) : new Vector3(3.44f, -8f, 20.16f);
+    }
+
+    /// <summary>Counts one attempted transfer and applies the move limit.</summary>
+    public void MoveNumTest()
+    {
+        var gc = GameController.instance!;
+        var play = PlayPanelS.instance!;
+        var level = Level.instance;
+        play.MoveNum += 1;
+        int n = gc.gameInfo.levelNum;
+        if (n > 15 && level is not null)
+        {
+            level.stepMoveNum--;
+            var text = play.StepMoveText.Owner;
+            Scene.Tweens.KillTarget(text);
+            text.LocalScale = Vector3.One;
+            Scene.Tweens.Scale(text, 1.1f, 0.1f).SetLoops(2, LoopType.Yoyo);
+        }
+        if (nowPlayChallengeItem is not null || isPlayCalendarLevelNum > 0)
+        {
+            if (level is null) return;
+            play.StepMoveText.Text = "MOVES: " + level.stepMoveNum;
+            if (level.stepMoveNum <= 0) OutOfMoves();
+        }
+        else if (n <= 40)
+        {
+            if (level is null) return;
+            play.StepMoveText.Text = "MOVES: " + level.stepMoveNum;
+            if (level.stepMoveNum <= 0) OutOfMoves();
+            if (level.stepMoveNum == 5 && play.StepMoveText.Owner.ActiveInHierarchy && !play.SkipButton.ActiveSelf)
+            {
+                var skip = play.SkipButton;
+                skip.SetActive(true);
+                skip.LocalPosition += new Vector3(200, 0, 0);
+                Scene.Tweens.Move(skip, play.initSkipButtonPos, 0.5f).SetEase(Ease.OutBack);
+            }
+        }
+        else
+        {
+            gc.wuxianSaveInfo.wxStepMoveNum--;
+            play.StepMoveText.Text = "MOVES: " + gc.wuxianSaveInfo.wxStepMoveNum;
+            if (gc.wuxianSaveInfo.wxStepMoveNum <= 0) OutOfMoves();
+        }
+    }
+
+    private void OutOfMoves()
+    {
+        canClick = false;
+        StartRoutine(IEF());
+    }
+
+    /// <summary>The shop's "no-op" hooks: nothing further happens at these points.</summary>
+    public void CheckToolButtonGoHide() { }
+
+    public void ShowPlayOnOrHome() { }
+}
