@@ -106,7 +106,7 @@ public abstract class Tween
     /// <summary>A wait for routines that ends once this tween has completed or been killed.</summary>
     public Wait WaitForEnd() => Wait.While(() => IsPlaying);
 
-    internal void SetTarget(object? target)
+    internal void AssignTarget(object? target)
     {
         Target = target;
         TargetObject = target switch
@@ -117,7 +117,7 @@ public abstract class Tween
         };
     }
 
-    internal void SetTargetObject(SceneObject? obj) => TargetObject = obj;
+    
 
     internal void StartAt(double time, double realTime)
     {

@@ -49,7 +49,7 @@ public static class TweenOptions
     /// <summary>The object <see cref="TweenRunner.KillTarget"/> finds the tween by; a component or scene object also stops it when destroyed.</summary>
     public static T SetTarget<T>(this T tween, object? target) where T : Tween
     {
-        tween.SetTarget(target);
+        tween.AssignTarget(target);
         return tween;
     }
 

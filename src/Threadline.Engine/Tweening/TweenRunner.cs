@@ -210,7 +210,7 @@ public sealed class TweenRunner
         tween.StartAt(
             inFrame ? _clock.Time - _clock.DeltaTime : _clock.Time,
             inFrame ? _clock.RealTime - _clock.UnscaledDeltaTime : _clock.RealTime);
-        if (target is not null) tween.SetTarget(target);
+        if (target is not null) tween.AssignTarget(target);
         _tweens.Add(tween);
         return tween;
     }
