@@ -23,19 +23,22 @@ public readonly record struct TextRun(string Text, float Size, Color? Color = nu
 /// </remarks>
 public static class RichText
 {
-    private static readonly Dictionary<string, Color> Named = new(StringComparer.OrdinalIgnoreCase)
+    // Colour names the markup accepts, with their usual web values.
+    private const string NamedColors =
+        "black #000000 white #FFFFFF red #FF0000 green #008000 blue #0000FF yellow #FFFF00 " +
+        "orange #FFA500 purple #A020F0 grey #808080 gray #808080 cyan #00FFFF aqua #00FFFF " +
+        "magenta #FF00FF lime #00FF00 brown #A52A2A navy #000080 silver #C0C0C0 maroon #800000 " +
+        "olive #808000 teal #008080";
+
+    private static readonly Dictionary<string, Color> Named = BuildNamed();
+
+    private static Dictionary<string, Color> BuildNamed()
     {
-        ["black"] = Color.FromHex("#000000"), ["white"] = Color.FromHex("#FFFFFF"),
-        ["red"] = Color.FromHex("#FF0000"), ["green"] = Color.FromHex("#008000"),
-        ["blue"] = Color.FromHex("#0000FF"), ["yellow"] = Color.FromHex("#FFFF00"),
-        ["orange"] = Color.FromHex("#FFA500"), ["purple"] = Color.FromHex("#A020F0"),
-        ["grey"] = Color.FromHex("#808080"), ["gray"] = Color.FromHex("#808080"),
-        ["cyan"] = Color.FromHex("#00FFFF"), ["aqua"] = Color.FromHex("#00FFFF"),
-        ["magenta"] = Color.FromHex("#FF00FF"), ["lime"] = Color.FromHex("#00FF00"),
-        ["brown"] = Color.FromHex("#A52A2A"), ["navy"] = Color.FromHex("#000080"),
-        ["silver"] = Color.FromHex("#C0C0C0"), ["maroon"] = Color.FromHex("#800000"),
-        ["olive"] = Color.FromHex("#808000"), ["teal"] = Color.FromHex("#008080"),
-    };
+        var parts = NamedColors.Split(' ');
+        var map = new Dictionary<string, Color>(StringComparer.OrdinalIgnoreCase);
+        for (int i = 0; i + 1 < parts.Length; i += 2) map[parts[i]] = Color.FromHex(parts[i + 1]);
+        return map;
+    }
 
     public static List<TextRun> Parse(string text, float baseSize)
     {
