@@ -1,7 +1,65 @@
+using System.Numerics;
+
 namespace Threadline.Engine;
 
-// Placeholder: pointer press/release state fed by the host lands here.
+/// <summary>
+/// The pointer (mouse or a scripted finger) in window pixels, y down. The host, or a scripted run,
+/// feeds it before each <see cref="Scene.Step"/>.
+/// </summary>
+/// <remarks>
+/// Presses and releases are kept in the order they were fed, so a press and a release given for the
+/// same frame still make one tap. The UI reads them at the start of the frame; the per-frame flags
+/// stay readable by components until the frame ends.
+/// </remarks>
 public sealed class PointerInput
 {
-    internal void EndFrame() { }
+    private readonly List<PointerEvent> _events = new();
+
+    public Vector2 Position { get; private set; }
+    public bool IsDown { get; private set; }
+    public bool PressedThisFrame { get; private set; }
+    public bool ReleasedThisFrame { get; private set; }
+
+    /// <summary>Where the current (or last) press began.</summary>
+    public Vector2 PressPosition { get; private set; }
+
+    internal IReadOnlyList<PointerEvent> Events => _events;
+
+    public void SetPosition(Vector2 windowPixels) => Position = windowPixels;
+
+    /// <summary>Presses at the current position; ignored while already down.</summary>
+    public void Press()
+    {
+        if (IsDown) return;
+        IsDown = true;
+        PressedThisFrame = true;
+        PressPosition = Position;
+        _events.Add(new PointerEvent(true, Position));
+    }
+
+    /// <summary>Releases at the current position. A release with no press before it taps in place.</summary>
+    public void Release()
+    {
+        if (!IsDown) Press();
+        IsDown = false;
+        ReleasedThisFrame = true;
+        _events.Add(new PointerEvent(false, Position));
+    }
+
+    /// <summary>Moves to <paramref name="windowPixels"/>, presses and releases there.</summary>
+    public void Tap(Vector2 windowPixels)
+    {
+        SetPosition(windowPixels);
+        Press();
+        Release();
+    }
+
+    internal void EndFrame()
+    {
+        PressedThisFrame = false;
+        ReleasedThisFrame = false;
+        _events.Clear();
+    }
 }
+
+internal readonly record struct PointerEvent(bool IsPress, Vector2 Position);

@@ -1,0 +1,88 @@
+using System.Numerics;
+using Threadline.Engine;
+
+namespace Threadline.Engine.Tests;
+
+public class UiLayoutTests
+{
+    [Theory]
+    [InlineData(540, 960, 0.5f, 0, 0)]          // the design window: no bars
+    [InlineData(1920, 1080, 0.5625f, 656.25f, 0)] // wide: bars left and right
+    [InlineData(1080, 2400, 1f, 0, 240)]        // tall: bars above and below
+    public void The_canvas_is_letter_boxed_into_the_window_and_maps_back(float w, float h, float scale, float barX, float barY)
+    {
+        var ui = new Scene().Ui;
+        ui.WindowSize = new Vector2(w, h);
+
+        Assert.Equal(scale, ui.Scale, 5);
+        Assert.Equal(new RectF(barX, barY, 1080 * scale, 1920 * scale), ui.ViewRect);
+        AssertNear(new Vector2(-540, 960), ui.WindowToCanvas(new Vector2(barX, barY)));
+        AssertNear(new Vector2(540, -960), ui.WindowToCanvas(new Vector2(w - barX, h - barY)));
+        AssertNear(new Vector2(w / 2, h / 2), ui.CanvasToWindow(Vector2.Zero));
+        var p = new Vector2(123, -456);
+        AssertNear(p, ui.WindowToCanvas(ui.CanvasToWindow(p)));
+    }
+
+    [Fact]
+    public void Drawing_walks_canvases_in_sort_order_and_trees_parent_first_with_group_alpha()
+    {
+        var ui = new UiFixture();
+        ui.Ui.WindowSize = new Vector2(1920, 1080);
+        var panel = ui.Image("Panel", 0, 0, 1080, 1920);
+        panel.Owner.AddComponent<CanvasGroup>().Alpha = 0.5f;
+        var bar = ui.Image("Bar", 0, 0, 200, 100, panel.Owner);
+        bar.Owner.AddComponent<CanvasGroup>().Alpha = 0.5f;
+        bar.Color = new Color(1, 0, 0, 0.8f);
+        bar.Type = ImageType.Filled;
+        bar.FillAmount = 1.5f;
+        bar.Owner.LocalEulerAngles = new Vector3(0, 0, 90);
+        var text = ui.Scene.CreateObject("Text", panel.Owner).AddComponent<Label>();
+        text.Text = "<color=#00FF00>a</color>b";
+
+        var under = ui.Scene.CreateObject("Under");
+        under.AddComponent<Canvas>().SortOrder = -1;
+        var back = ui.Image("Back", 0, 0, 10, 10, under);
+
+        var painter = new RecordingPainter();
+        ui.Ui.Draw(painter);
+
+        var s = 0.5625f;
+        Assert.Equal(3, painter.Images.Count);
+        Assert.Equal(new RectF(960 - 5 * s, 540 - 5 * s, 10 * s, 10 * s), painter.Images[0].Rect); // the lower canvas first
+        Assert.Equal(ui.Ui.ViewRect, painter.Images[1].Rect);
+        Assert.Equal(0.5f, painter.Images[1].Tint.a, 5);
+        var (rect, tint, rotation, fill) = painter.Images[2];
+        Assert.Equal(new RectF(960 - 100 * s, 540 - 50 * s, 200 * s, 100 * s), rect); // unturned rect; the turn is separate
+        Assert.Equal(-90f, rotation, 3);
+        Assert.Equal(0.8f * 0.25f, tint.a, 5);
+        Assert.Equal(new ImageFill(FillMethod.Horizontal, 1f), fill);
+
+        // Text after the bar (its later sibling), runs left to right, tagged colour kept, panel alpha applied.
+        Assert.Equal(new[] { "a", "b" }, painter.Texts.Select(t => t.Text));
+        Assert.Equal(new Color(0, 1, 0, 0.5f), painter.Texts[0].Color);
+        Assert.Equal(new Color(1, 1, 1, 0.5f), painter.Texts[1].Color);
+        Assert.Equal(40 * s, painter.Texts[0].Size, 4);
+        Assert.True(painter.Texts[1].At.X > painter.Texts[0].At.X);
+    }
+
+    [Fact]
+    public void Stretched_and_offset_nodes_lay_out_against_their_parent()
+    {
+        var ui = new UiFixture();
+        var panel = ui.Node("Panel", 100, 0, 400, 200);
+        var strip = ui.Node("Strip", 0, 0, 0, 20, panel.Owner);
+        strip.AnchorMin = new Vector2(0, 1);
+        strip.AnchorMax = new Vector2(1, 1);
+        strip.Pivot = new Vector2(0.5f, 1);
+
+        Assert.Equal(new RectF(-100, 80, 400, 20), strip.CanvasRect); // full width, hanging from the top edge
+        strip.SetCanvasPosition(new Vector2(0, 0));
+        Assert.Equal(new Vector2(-100, -100), strip.AnchoredPosition);
+        Assert.Equal(new Vector2(0, -10), strip.CanvasCenter);
+    }
+
+    private static void AssertNear(Vector2 expected, Vector2 actual)
+    {
+        Assert.True(Vector2.Distance(expected, actual) < 1e-3f, $"expected {expected}, got {actual}");
+    }
+}
