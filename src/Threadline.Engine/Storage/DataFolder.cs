@@ -1,0 +1,112 @@
+namespace Threadline.Engine;
+
+/// <summary>
+/// The per-user folder that holds saves and preferences: the platform's data place plus
+/// "Threadline", or the folder given with --data-dir.
+/// </summary>
+/// <remarks>
+/// A folder that cannot be created or written never stops the game: <see cref="IsWritable"/> is
+/// false, <see cref="Problem"/> says why, and <see cref="WriteText"/> logs the first failure once
+/// and then fails quietly, so progress lives on in memory for the rest of the run.
+/// </remarks>
+public sealed class DataFolder
+{
+    public const string AppFolderName = "Threadline";
+
+    private bool _failureLogged;
+
+    private DataFolder(string path, string? problem)
+    {
+        Path = path;
+        Problem = problem;
+    }
+
+    /// <summary>Full path of the folder, without a trailing separator.</summary>
+    public string Path { get; }
+
+    public bool IsWritable => Problem is null;
+
+    /// <summary>Why the folder cannot be written, or null when it can.</summary>
+    public string? Problem { get; private set; }
+
+    /// <summary>Opens <paramref name="overridePath"/>, or the default place, creating it if missing and checking that it can be written.</summary>
+    public static DataFolder Open(string? overridePath = null)
+    {
+        var path = System.IO.Path.TrimEndingDirectorySeparator(System.IO.Path.GetFullPath(overridePath ?? DefaultPath()));
+        return new DataFolder(path, CheckWritable(path));
+    }
+
+    /// <summary>
+    /// The platform's per-user data place plus "Threadline": $XDG_DATA_HOME (or ~/.local/share) on
+    /// Linux, %APPDATA% on Windows, ~/Library/Application Support on macOS.
+    /// </summary>
+    public static string DefaultPath()
+    {
+        string basePath;
+        if (OperatingSystem.IsWindows())
+            basePath = Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData);
+        else if (OperatingSystem.IsMacOS())
+            basePath = System.IO.Path.Combine(Home(), "Library", "Application Support");
+        else
+        {
+            var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
+            // The XDG rules say a relative value is to be ignored.
+            basePath = !string.IsNullOrEmpty(xdg) && System.IO.Path.IsPathRooted(xdg) ? xdg : System.IO.Path.Combine(Home(), ".local", "share");
+        }
+        return System.IO.Path.Combine(basePath, AppFolderName);
+    }
+
+    /// <summary>The full path of a file in the folder: the folder, "/", the name.</summary>
+    public string FileFor(string name) => Path + "/" + name.TrimStart('/', '\\');
+
+    /// <summary>Writes a file through <see cref="SafeFile"/>; a failure is logged the first time only.</summary>
+    public SafeWriteResult WriteText(string name, string text)
+    {
+        var result = SafeFile.Write(FileFor(name), text);
+        if (result.Ok)
+        {
+            _failureLogged = false;
+            return result;
+        }
+        Problem ??= result.Error;
+        if (!_failureLogged)
+        {
+            _failureLogged = true;
+            Log.Warn($"{result.Error}; progress is kept in memory only");
+        }
+        return result;
+    }
+
+    /// <summary>Reads a file through <see cref="SafeFile"/>, logging any file it had to move aside or fall back from.</summary>
+    public SafeReadResult ReadText(string name, Func<string, bool>? accept = null)
+    {
+        var result = SafeFile.Read(FileFor(name), accept);
+        foreach (var p in result.Problems) Log.Warn(p);
+        foreach (var m in result.MovedAside) Log.Warn($"kept the unreadable file as {m}");
+        if (result.Source == SafeFileSource.Backup) Log.Warn($"{name}: using the previous copy");
+        return result;
+    }
+
+    public bool Exists(string name) => File.Exists(FileFor(name)) || File.Exists(FileFor(name) + SafeFile.BackupSuffix);
+
+    private static string Home() =>
+        Environment.GetEnvironmentVariable("HOME") is { Length: > 0 } home ? home : Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+
+    private static string? CheckWritable(string path)
+    {
+        var probe = System.IO.Path.Combine(path, $".write-test-{Environment.ProcessId}");
+        try
+        {
+            Directory.CreateDirectory(path);
+            File.WriteAllText(probe, "");
+            File.Delete(probe);
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            var problem = $"cannot write to the data folder {path}: {e.Message}";
+            Log.Warn(problem + "; progress is kept in memory only");
+            return problem;
+        }
+    }
+}

@@ -1,0 +1,139 @@
+using System.Text;
+
+namespace Threadline.Engine;
+
+/// <summary>Where the text of a <see cref="SafeFile.Read"/> came from.</summary>
+public enum SafeFileSource
+{
+    /// <summary>Neither the file nor its previous copy exists (or could be used).</summary>
+    None,
+    File,
+    /// <summary>The file was missing or unusable; the previous good copy was read instead.</summary>
+    Backup,
+}
+
+/// <summary>Outcome of a <see cref="SafeFile.Write"/>: <see cref="Error"/> is null on success.</summary>
+public readonly record struct SafeWriteResult(string Path, string? Error)
+{
+    public bool Ok => Error is null;
+}
+
+/// <summary>Outcome of a <see cref="SafeFile.Read"/>.</summary>
+/// <param name="Text">The text read, or null when nothing usable was found.</param>
+/// <param name="MovedAside">Unusable files renamed out of the way (new names).</param>
+/// <param name="Problems">What went wrong on the way, for the log.</param>
+public sealed record SafeReadResult(string? Text, SafeFileSource Source, IReadOnlyList<string> MovedAside, IReadOnlyList<string> Problems);
+
+/// <summary>
+/// Whole-file text writes that a crash or a full disk cannot half-do, and reads that fall back
+/// to the previous good copy.
+/// </summary>
+/// <remarks>
+/// A write goes to "NAME.tmp" in the same folder, is flushed to disk, and is then renamed over
+/// NAME, the old NAME becoming "NAME.bak". A torn write therefore leaves only a stale temp file
+/// behind, which the next write replaces. An unreadable file is renamed to "NAME.broken-N"
+/// (first free N) so that it can be looked at later; it is never overwritten.
+/// File-system errors come back in the result; they are never thrown.
+/// </remarks>
+public static class SafeFile
+{
+    public const string TempSuffix = ".tmp";
+    public const string BackupSuffix = ".bak";
+    public const string BrokenSuffix = ".broken-";
+
+    private static readonly UTF8Encoding Utf8 = new(encoderShouldEmitUTF8Identifier: false);
+
+    public static SafeWriteResult Write(string path, string text)
+    {
+        var temp = path + TempSuffix;
+        try
+        {
+            using (var fs = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+            {
+                var bytes = Utf8.GetBytes(text);
+                fs.Write(bytes);
+                fs.Flush(flushToDisk: true);
+            }
+            if (File.Exists(path)) File.Replace(temp, path, path + BackupSuffix, ignoreMetadataErrors: true);
+            else File.Move(temp, path);
+            return new SafeWriteResult(path, null);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            TryDelete(temp);
+            return new SafeWriteResult(path, $"cannot write {path}: {e.Message}");
+        }
+    }
+
+    /// <summary>
+    /// Reads <paramref name="path"/>, or its previous copy when the file is missing, unreadable or
+    /// refused by <paramref name="accept"/> (for example because it does not parse).
+    /// </summary>
+    /// <remarks>An existing file that is unreadable or refused is moved aside before the copy is tried.</remarks>
+    public static SafeReadResult Read(string path, Func<string, bool>? accept = null)
+    {
+        var moved = new List<string>();
+        var problems = new List<string>();
+        foreach (var (candidate, source) in new[] { (path, SafeFileSource.File), (path + BackupSuffix, SafeFileSource.Backup) })
+        {
+            if (!File.Exists(candidate)) continue;
+            string text;
+            try
+            {
+                text = File.ReadAllText(candidate, Utf8);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                problems.Add($"cannot read {candidate}: {e.Message}");
+                SetAside(candidate, moved, problems);
+                continue;
+            }
+            if (accept is null || accept(text)) return new SafeReadResult(text, source, moved, problems);
+            problems.Add($"{candidate} is damaged");
+            SetAside(candidate, moved, problems);
+        }
+        return new SafeReadResult(null, SafeFileSource.None, moved, problems);
+    }
+
+    /// <summary>Renames <paramref name="path"/> to the first free "NAME.broken-N"; returns the new name, or null if it could not.</summary>
+    public static string? MoveAside(string path)
+    {
+        for (var n = 1; n < 10_000; n++)
+        {
+            var target = path + BrokenSuffix + n;
+            if (File.Exists(target) || Directory.Exists(target)) continue;
+            try
+            {
+                File.Move(path, target, overwrite: false);
+                return target;
+            }
+            catch (IOException) when (File.Exists(target))
+            {
+                // Another writer took this name between the check and the move; try the next.
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                return null;
+            }
+        }
+        return null;
+    }
+
+    private static void SetAside(string path, List<string> moved, List<string> problems)
+    {
+        if (MoveAside(path) is { } to) moved.Add(to);
+        else problems.Add($"cannot move {path} aside");
+    }
+
+    private static void TryDelete(string path)
+    {
+        try
+        {
+            File.Delete(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // A stale temp file is harmless: the next write replaces it.
+        }
+    }
+}
