@@ -1,10 +1,86 @@
+using Threadline.Engine;
+
 namespace Threadline;
 
+/// <summary>Parses the command line, opens the data folder, and runs the game in a window or headless.</summary>
 internal static class Program
 {
     private static int Main(string[] args)
     {
-        _ = args;
+        var parsed = CommandLine.Parse(args);
+        if (!parsed.Ok)
+        {
+            Console.Error.WriteLine(parsed.Error);
+            Console.Error.WriteLine(CommandLine.Usage);
+            return CommandLine.BadUsageExitCode;
+        }
+        var o = parsed.Options!;
+        if (o.Help)
+        {
+            Console.WriteLine(CommandLine.Usage);
+            return 0;
+        }
+
+        var folder = DataFolder.Open(o.DataDir);
+        if (!folder.IsWritable) Console.Error.WriteLine($"warning: {folder.Problem}; progress will not be saved this run");
+
+        try
+        {
+            var app = GameApp.Create(folder, o.Seed ?? Environment.TickCount, o.Now);
+            return o.Headless ? RunHeadless(app, o) : RunWindow(app, o);
+        }
+        catch (ContentException e)
+        {
+            Console.Error.WriteLine($"content error: {e.Message}");
+            return 1;
+        }
+    }
+
+    private static int RunHeadless(GameApp app, CommandLineOptions o)
+    {
+        using var host = new HeadlessHost(app.Scene);
+        return Run(host, o, screenshot: null);
+    }
+
+    private static int RunWindow(GameApp app, CommandLineOptions o)
+    {
+        if (WindowHost.DisplayProblem() is { } problem)
+        {
+            Console.Error.WriteLine(problem);
+            return 1;
+        }
+        using var host = new WindowHost(app.Scene, new WindowHostOptions
+        {
+            ScreenshotPath = o.ScreenshotFile,
+            AudioBackend = () => new RaylibAudioBackend(),
+        });
+        return Run(host, o, host.SaveScreenshot);
+    }
+
+    private static int Run(GameHost host, CommandLineOptions o, Action<string>? screenshot)
+    {
+        if (o.ScriptFile is null) return host.Run(o.Frames);
+        IReadOnlyList<ScriptLine> lines;
+        try
+        {
+            lines = Script.Load(o.ScriptFile);
+        }
+        catch (Exception e) when (e is ScriptException or IOException)
+        {
+            Console.Error.WriteLine(e.Message);
+            return CommandLine.BadUsageExitCode;
+        }
+        host.PollsPointer = false;
+        try
+        {
+            new ScriptRunner(host, screenshot).Run(lines);
+        }
+        catch (ScriptException e)
+        {
+            Console.Error.WriteLine(e.Message);
+            return CommandLine.BadUsageExitCode;
+        }
+        host.Scene.Quit();
         return 0;
     }
 }

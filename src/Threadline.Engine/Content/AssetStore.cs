@@ -88,6 +88,12 @@ public sealed class AssetStore
         return _sprites[path] = new Sprite(path[(path.LastIndexOf('/') + 1)..], LoadTexture(path));
     }
 
+    /// <summary>A sprite by path, or null when the art set has no such file (callers then draw without it).</summary>
+    public Sprite? TryLoadSprite(string path) => Exists(path, ".png") ? LoadSprite(path) : null;
+
+    /// <summary>A texture by path, or null when there is no such file.</summary>
+    public Texture? TryLoadTexture(string path) => Exists(path, ".png") ? LoadTexture(path) : null;
+
     /// <summary>A WAV clip by path ("AudioRes/button"); its length is read from the header, the samples later by the backend.</summary>
     public AudioClip LoadClip(string path)
     {

@@ -8,7 +8,7 @@ public enum ImageType
 }
 
 /// <summary>A sprite, or a plain tinted rectangle, filling its node. Catches taps by default.</summary>
-public sealed class Image : Component
+public sealed class Image : Component, IColorTarget
 {
     private float _fillAmount = 1f;
 

@@ -10,7 +10,7 @@ public enum TextAlignY { Top, Middle, Bottom }
 /// Lines break only at "\n" and <c>&lt;br&gt;</c>; a line wider than the node runs over its edges.
 /// Labels do not catch taps unless their node is made a raycast target.
 /// </summary>
-public sealed class Label : Component
+public sealed class Label : Component, IColorTarget
 {
     private string _text = "";
     private float _fontSize = 40f;

@@ -47,16 +47,15 @@ public static class Prefabs
         assets.RegisterPrefab(path, parent =>
         {
             var o = new SceneObject(path.Substring(path.IndexOf('/') + 1), parent);
-            var e = o.AddComponent<ParticleEmitter>();
-            e.BurstCount = count;
-            e.Rate = 0;
-            e.Lifetime = 0.7f;
-            e.StartSpeed = 4f;
-            e.Gravity = new Vector3(0, -6f, 0);
-            e.StartSize = 0.25f;
-            e.EndSize = 0.05f;
-            e.StartColor = start;
-            e.EndColor = end.WithAlpha(0);
+            o.AddComponent(new ParticleEmitter
+            {
+                Settings = new ParticleSettings
+                {
+                    Burst = count, Rate = 0, LifetimeMin = 0.5f, LifetimeMax = 0.8f, SpeedMin = 3f, SpeedMax = 5f,
+                    ConeAngle = 60f, Gravity = new Vector3(0, -6f, 0), StartSize = 0.25f, EndSize = 0.05f,
+                    StartColor = start, EndColor = end.WithAlpha(0),
+                },
+            });
             o.AddComponent(new ParWaitTimeDestory { waitTime = 1 });
             return o;
         });

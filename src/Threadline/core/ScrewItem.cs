@@ -16,7 +16,6 @@ public sealed class ScrewItem : Component
 
     private MeshRenderer? _mr;
     private HitBox? _boxCol;
-    private Routine? _spin;
 
     public MeshRenderer MR => _mr ??= Owner.GetComponentInChildren<MeshRenderer>()
         ?? throw new ContentException($"nut '{Owner.FullPath}' has no renderer");

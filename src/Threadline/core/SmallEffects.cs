@@ -31,7 +31,7 @@ public sealed class UVscroll : Component
 
     protected override void OnStart() => _renderer = Owner.GetComponent<MeshRenderer>();
 
-    protected internal override void OnUpdate()
+    protected override void OnUpdate()
     {
         if (_renderer is null) return;
         float t = (float)Scene.Clock.Time;
@@ -47,7 +47,7 @@ public sealed class Spinner : Component
 
     protected override void OnShow() => _angle = Scene.Random.Range(0f, 360f);
 
-    protected internal override void OnUpdate()
+    protected override void OnUpdate()
     {
         _angle += Speed * 360f * Scene.Clock.DeltaTime;
         Owner.LocalEulerAngles = new Vector3(0, -_angle, 0);

@@ -147,7 +147,7 @@ public sealed class ZhongZhuanFlyObj : Component
                 landingBase + new Vector3(0, lvl.jianJuY * (i + 1), 0),
             };
             var nut = s;
-            s.Owner.TweenPath(path, 0.5f, pointsPerSegment: 10)
+            s.Owner.TweenPath(path, 0.5f, resolution: 10)
                 .OnComplete(() => nut.MFilter.LocalRotation = Quaternion.Identity);
             s.MFilter.TweenLocalRotate(spin, 0.3f).SetEase(Ease.Linear);
             s.RotateShow(0.3f, 1, true);

@@ -151,13 +151,13 @@ public sealed class NTPDate : Component
         if (!isTimeInitialized) IsTimeInitialized = true;
     }
 
-    protected internal override void OnPause(bool paused)
+    protected override void OnPause(bool paused)
     {
         if (paused) return;
         if (isTimeInitialized && GetSystemUptime() < lastSytemUptime && !threadRunning) RefreshNetworkTimeAsync();
     }
 
-    protected internal override void OnQuit() => Dispose();
+    protected override void OnQuit() => Dispose();
 
     public void Dispose() => CloseSocket();
 

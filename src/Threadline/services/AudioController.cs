@@ -87,7 +87,7 @@ public sealed class AudioController : Component
         usedAs.Clear();
     }
 
-    protected internal override void OnUpdate()
+    protected override void OnUpdate()
     {
         if (!Source.IsPlaying && !isPause) Recycle();
     }

@@ -46,7 +46,7 @@ public sealed class WorldText : Component
         _label = null;
     }
 
-    protected internal override void OnUpdate() => Sync();
+    protected override void OnUpdate() => Sync();
 
     private void EnsureLabel()
     {

@@ -1,0 +1,38 @@
+using Threadline.Engine;
+
+namespace Threadline;
+
+/// <summary>Everything a run needs: the data folder, the assets, the scene with the game in it.</summary>
+public sealed class GameApp
+{
+    private GameApp(Scene scene) => Scene = scene;
+
+    public Scene Scene { get; }
+
+    public GameController Game => GameController.instance ?? throw new InvalidOperationException("the game controller is gone");
+
+    /// <summary>Builds a game on <paramref name="folder"/>; statics of an earlier game in this process are reset.</summary>
+    public static GameApp Create(DataFolder folder, int seed = 0, DateTime? now = null, AssetStore? assets = null)
+    {
+        ResetStatics();
+        var scene = new Scene(seed);
+        if (assets is not null) scene.Assets = assets;
+        if (now is { } start) scene.DeviceClock = new DeviceClock(scene.Clock, start);
+        DontDesS.Folder = folder;
+        PoolManager.Scene = scene;
+        Prefabs.Register(scene.Assets);
+        var materials = NutMaterials.Load(scene.Assets);
+        GameScene.Build(scene, materials);
+        return new GameApp(scene);
+    }
+
+    /// <summary>The game's static state (instances, pools) belongs to one scene at a time.</summary>
+    private static void ResetStatics()
+    {
+        Level.instance = Level.nextInstance = Level.tempInstance = null;
+        PoolManager.ChSeReStatic();
+        AudioController.ChSeReStatic();
+        GameController.createScrewList.Clear();
+        HomePanelS.isFirstGoWuXian = false;
+    }
+}

@@ -1,0 +1,123 @@
+using System.Numerics;
+using Threadline.Engine;
+
+namespace Threadline;
+
+/// <summary>
+/// Carries out a play script against a running host. Taps go through the real pointer, UI hit
+/// test and tap ray. A line that cannot be carried out stops the run with a message naming it.
+/// </summary>
+public sealed class ScriptRunner
+{
+    private readonly GameHost _host;
+    private readonly Action<string>? _screenshot;
+    private readonly ScriptDispatcher<bool> _dispatch;
+
+    public ScriptRunner(GameHost host, Action<string>? screenshot = null)
+    {
+        _host = host;
+        _screenshot = screenshot;
+        _dispatch = new ScriptDispatcher<bool>()
+            .On("frames", l => Frames(l.Int(0)))
+            .On("wait", l => Wait(l.Float(0)))
+            .On("until-idle", l => UntilIdle(l, l.FloatOr(0, 30f)))
+            .On("tap-holder", l => TapHolder(l, l.Int(0)))
+            .On("tap-ui", l => TapUi(l, l.Str(0)))
+            .On("tap-screen", l => TapScreen(new Vector2(l.Float(0), l.Float(1))))
+            .On("state", l => WriteState(l.Str(0)))
+            .On("screenshot", l => Screenshot(l, l.Str(0)))
+            .On("solve", l => throw l.Fail("solving needs the level solver, which this build does not have yet"));
+    }
+
+    private Scene Scene => _host.Scene;
+
+    public void Run(IReadOnlyList<ScriptLine> lines)
+    {
+        _dispatch.CheckHandled(lines);
+        foreach (var line in lines) _dispatch.Run(line);
+    }
+
+    private bool Frames(int n)
+    {
+        for (int i = 0; i < n; i++) _host.RunFrame();
+        return true;
+    }
+
+    private bool Wait(float seconds)
+    {
+        double until = Scene.Clock.Time + seconds;
+        while (Scene.Clock.Time < until - 1e-6) _host.RunFrame();
+        return true;
+    }
+
+    /// <summary>Runs until nothing flies, the board's set-up is over and taps are accepted again.</summary>
+    public static bool IsIdle()
+    {
+        var ui = UIController.instance;
+        var gc = GameController.instance;
+        var level = Level.instance;
+        return gc is { StartupDone: true } && ui is { canClick: true, screwIsOnFlyNum: 0 } &&
+               PoolManager.CountInUse("Prefabs/ZhongZhuanFlyObj") == 0 &&
+               level is not null && (level.createNormalLevelIsOver || level.levelType == LevelType.TiaoZhan);
+    }
+
+    private bool UntilIdle(ScriptLine line, float seconds)
+    {
+        double until = Scene.Clock.Time + seconds;
+        _host.RunFrame();
+        while (!IsIdle())
+        {
+            if (Scene.Clock.Time >= until) throw line.Fail($"the game did not settle within {seconds} s");
+            _host.RunFrame();
+        }
+        return true;
+    }
+
+    private bool TapHolder(ScriptLine line, int index)
+    {
+        var level = Level.instance ?? throw line.Fail("no level is in play");
+        if (index < 0 || index >= level.allDiZuoitemList.Count)
+            throw line.Fail($"the level has {level.allDiZuoitemList.Count} holders");
+        var cam = Scene.MainCamera ?? throw line.Fail("there is no camera");
+        var holder = level.allDiZuoitemList[index].Owner;
+        var screen = cam.WorldToScreenPoint(holder.Position + new Vector3(0, LevelFactory.HolderTapSize.Y * 0.45f, 0));
+        return TapScreen(new Vector2(screen.X, screen.Y));
+    }
+
+    private bool TapScreen(Vector2 windowPixels)
+    {
+        var p = Scene.Pointer;
+        p.SetPosition(windowPixels);
+        p.Press();
+        _host.RunFrame();
+        p.SetPosition(windowPixels);
+        p.Release();
+        _host.RunFrame();
+        return true;
+    }
+
+    private bool TapUi(ScriptLine line, string path)
+    {
+        var ui = UIController.instance ?? throw line.Fail("there is no screen controller");
+        var target = ui.Owner.Find(path) ?? throw line.Fail($"no UI element at '{path}'");
+        if (!target.ActiveInHierarchy) throw line.Fail($"'{path}' is hidden");
+        var node = target.GetComponent<UiNode>() ?? throw line.Fail($"'{path}' is not a UI element");
+        var hit = Scene.Ui.HitTest(node.WindowCenter);
+        if (hit is null || !hit.Owner.IsDescendantOf(target))
+            throw line.Fail($"'{path}' is covered by '{hit?.Owner.FullPath ?? "nothing"}'");
+        return TapScreen(node.WindowCenter);
+    }
+
+    private bool WriteState(string file)
+    {
+        File.WriteAllText(file, StateSnapshot.Write(Scene));
+        return true;
+    }
+
+    private bool Screenshot(ScriptLine line, string file)
+    {
+        if (_screenshot is null) throw line.Fail("screenshots need the window host (run without --headless)");
+        _screenshot(file);
+        return true;
+    }
+}

@@ -1,0 +1,80 @@
+using System.Text.Json;
+using Threadline.Engine;
+
+namespace Threadline;
+
+/// <summary>
+/// The state snapshot scripts and tests read: one JSON object whose keys stay stable
+/// (new keys may be added, none renamed).
+/// </summary>
+public static class StateSnapshot
+{
+    public static string Write(Scene scene)
+    {
+        var gc = GameController.instance;
+        var ui = UIController.instance;
+        var level = Level.instance;
+        using var stream = new MemoryStream();
+        using (var w = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true }))
+        {
+            w.WriteStartObject();
+            w.WriteNumber("frame", scene.Clock.FrameCount);
+            w.WriteNumber("levelNum", gc?.gameInfo.levelNum ?? 0);
+            w.WriteNumber("coinNum", gc?.gameInfo.coinNum ?? 0);
+            w.WriteNumber("template", level?.templateNum ?? 0);
+            w.WriteNumber("stepMoveNum", level?.stepMoveNum ?? 0);
+            w.WriteNumber("moveNum", PlayPanelS.instance?.MoveNum ?? 0);
+            w.WriteBoolean("canClick", ui?.canClick ?? false);
+            w.WriteNumber("screwIsOnFlyNum", ui?.screwIsOnFlyNum ?? 0);
+            w.WriteStartObject("panels");
+            if (ui is not null)
+                foreach (var name in UIController.PanelNames)
+                    w.WriteBoolean(name[(name.LastIndexOf('/') + 1)..], ui.Owner.Find(name)?.ActiveSelf ?? false);
+            w.WriteEndObject();
+            w.WriteStartArray("holders");
+            if (level is not null)
+                foreach (var d in level.allDiZuoitemList) WriteHolder(w, level, d);
+            w.WriteEndArray();
+            w.WriteNumber("planks", level?.allbanItems.Count ?? 0);
+            w.WriteEndObject();
+        }
+        return System.Text.Encoding.UTF8.GetString(stream.ToArray());
+    }
+
+    private static void WriteHolder(Utf8JsonWriter w, Level level, DiZuoItem d)
+    {
+        w.WriteStartObject();
+        w.WriteString("name", d.Owner.Name);
+        w.WriteNumber("colorType", (int)d.colorType);
+        w.WriteNumber("room", Room(level, d));
+        w.WriteStartArray("nuts");
+        foreach (var s in d.screwItemList)
+        {
+            w.WriteStartObject();
+            w.WriteNumber("colorType", (int)s.colorType);
+            w.WriteBoolean("hidden", s.isBlackScrewItem);
+            w.WriteEndObject();
+        }
+        w.WriteEndArray();
+        w.WriteEndObject();
+    }
+
+    /// <summary>How many more nuts fit below the holder's "TopPos".</summary>
+    public static int Room(Level level, DiZuoItem d)
+    {
+        float floor = FloorY(level, d) + d.screwItemList.Count * level.jianJuY;
+        float top = d.TopPos.Position.Y;
+        int k = 0;
+        while (floor + level.jianJuY * (k + 1) < top) k++;
+        return k;
+    }
+
+    private static float FloorY(Level level, DiZuoItem d)
+    {
+        // The stack's floor: the highest plank or floor below the stack's lowest nut.
+        var p = d.Owner.Position;
+        float bottom = d.screwItemList.Count > 0 ? d.screwItemList[0].Owner.Position.Y - level.jianJuY : d.TopPos.Position.Y;
+        var ray = new Ray(new System.Numerics.Vector3(p.X, bottom + 0.2f, p.Z), -System.Numerics.Vector3.UnitY);
+        return level.Scene.Physics.Raycast(ray, out var hit, 20f, Board.FloorMask) ? hit.Object.Position.Y : p.Y + Board.FloorLocalY;
+    }
+}
