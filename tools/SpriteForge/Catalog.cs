@@ -225,21 +225,23 @@ public static class Catalog
 
     static void LevelBadge(SKCanvas c, float s, Tone tone, bool bright)
     {
-        float cx = s / 2, cy = s / 2 - 4, r = s * 0.4f;
-        using var ring = Circle(cx, cy, r);
-        Candy(c, ring, bright ? tone : Theme.White, s * 0.05f, gloss: 0.3f);
-        using var inner = Circle(cx, cy, r * 0.78f);
+        // The nut outline is the game's badge shape; the number sits in the inner well.
+        float cx = s / 2, cy = (s / 2) - 4;
+        using var hex = Rounded(Hexagon(cx, cy, s * 0.44f, 30), s * 0.08f);
+        if (tone.Equals(Theme.Gold))
+        {
+            Glow(c, hex, Theme.Gold.Light.Alpha(0.8f), s * 0.05f);
+        }
+        Candy(c, hex, tone, s * 0.05f, gloss: 0.35f);
+        using var inner = Rounded(Hexagon(cx, cy, s * 0.33f, 30), s * 0.06f);
         if (bright)
         {
-            using var p = Vertical(Kit.Mix(tone.Base, SKColors.White, 0.15f), tone.Dark, cy - r, cy + r);
+            using var p = Vertical(tone.Dark.Alpha(0.55f), tone.Dark.Alpha(0.25f), cy - (s * 0.33f), cy + (s * 0.33f));
             c.DrawPath(inner, p);
         }
         else
         {
-            using var p = Fill(Theme.Sand);
-            c.DrawPath(inner, p);
-            using var edge = Stroke(Theme.SandDark, 3);
-            c.DrawPath(inner, edge);
+            Inset(c, inner, Theme.Sand, Theme.SandDark);
         }
     }
 
