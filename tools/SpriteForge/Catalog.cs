@@ -126,8 +126,8 @@ public static class Catalog
         Add("Common/check_mark", 96, 96, c => CheckBadge(c, 96));
         Add("Common/lock_small", 72, 72, c => Props.Lock(c, 36, 34, 70, Theme.Grey));
         Add("Common/spotlight", 256, 256, Spotlight);
-        Add("Common/sparkle", 64, 64, c => Sparkle(c, 64));
-        Add("Common/shine", 320, 320, Shine);
+        Add("Common/sparkle", 64, 64, c => Sparkle(c, 64), onDark: true);
+        Add("Common/shine", 320, 320, Shine, onDark: true);
         Add("Common/gift_big", 260, 260, c => Props.Gift(c, 130, 128, 252, Theme.Purple));
         Add("Common/multiplier_tile", 150, 110, c => Pill(c, 150, 110, Theme.Orange, radius: 28));
         Add("Common/multiplier_tile_on", 150, 110, c => Pill(c, 150, 110, Theme.Pink, radius: 28, glow: true));
@@ -534,7 +534,7 @@ public static class Catalog
     {
         var r = new SKRect(30, 10, w - 6, h - 14);
         using var body = RoundRect(r, r.Height / 2);
-        Inset(c, body, Theme.Night.Base.Alpha(0.55f), Theme.Ink.Alpha(0.4f));
+        Inset(c, body, Theme.Ink.Alpha(0.55f), Theme.Ink.Alpha(0.45f));
         Props.Coin(c, 40, h / 2 - 3, h - 10);
     }
 
