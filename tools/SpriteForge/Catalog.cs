@@ -126,8 +126,8 @@ public static class Catalog
         Add("Common/check_mark", 96, 96, c => CheckBadge(c, 96));
         Add("Common/lock_small", 72, 72, c => Props.Lock(c, 36, 34, 70, Theme.Grey));
         Add("Common/spotlight", 256, 256, Spotlight);
-        Add("Common/sparkle", 64, 64, c => Sparkle(c, 64));
-        Add("Common/shine", 320, 320, Shine);
+        Add("Common/sparkle", 64, 64, c => Sparkle(c, 64), onDark: true);
+        Add("Common/shine", 320, 320, Shine, onDark: true);
         Add("Common/gift_big", 260, 260, c => Props.Gift(c, 130, 128, 252, Theme.Purple));
         Add("Common/multiplier_tile", 150, 110, c => Pill(c, 150, 110, Theme.Orange, radius: 28));
         Add("Common/multiplier_tile_on", 150, 110, c => Pill(c, 150, 110, Theme.Pink, radius: 28, glow: true));
@@ -225,21 +225,23 @@ public static class Catalog
 
     static void LevelBadge(SKCanvas c, float s, Tone tone, bool bright)
     {
-        float cx = s / 2, cy = s / 2 - 4, r = s * 0.4f;
-        using var ring = Circle(cx, cy, r);
-        Candy(c, ring, bright ? tone : Theme.White, s * 0.05f, gloss: 0.3f);
-        using var inner = Circle(cx, cy, r * 0.78f);
+        // The nut outline is the game's badge shape; the number sits in the inner well.
+        float cx = s / 2, cy = (s / 2) - 4;
+        using var hex = Rounded(Hexagon(cx, cy, s * 0.44f, 30), s * 0.08f);
+        if (tone.Equals(Theme.Gold))
+        {
+            Glow(c, hex, Theme.Gold.Light.Alpha(0.8f), s * 0.05f);
+        }
+        Candy(c, hex, tone, s * 0.05f, gloss: 0.35f);
+        using var inner = Rounded(Hexagon(cx, cy, s * 0.33f, 30), s * 0.06f);
         if (bright)
         {
-            using var p = Vertical(Kit.Mix(tone.Base, SKColors.White, 0.15f), tone.Dark, cy - r, cy + r);
+            using var p = Vertical(tone.Dark.Alpha(0.55f), tone.Dark.Alpha(0.25f), cy - (s * 0.33f), cy + (s * 0.33f));
             c.DrawPath(inner, p);
         }
         else
         {
-            using var p = Fill(Theme.Sand);
-            c.DrawPath(inner, p);
-            using var edge = Stroke(Theme.SandDark, 3);
-            c.DrawPath(inner, edge);
+            Inset(c, inner, Theme.Sand, Theme.SandDark);
         }
     }
 
@@ -532,7 +534,7 @@ public static class Catalog
     {
         var r = new SKRect(30, 10, w - 6, h - 14);
         using var body = RoundRect(r, r.Height / 2);
-        Inset(c, body, Theme.Night.Base.Alpha(0.55f), Theme.Ink.Alpha(0.4f));
+        Inset(c, body, Theme.Ink.Alpha(0.55f), Theme.Ink.Alpha(0.45f));
         Props.Coin(c, 40, h / 2 - 3, h - 10);
     }
 

@@ -6,10 +6,13 @@ namespace Threadline.Tools.SpriteForge;
 /// <summary>A review sheet: every sprite fitted into a cell with its name underneath.</summary>
 public static class ContactSheet
 {
-    const int Columns = 10, Cell = 168, Pad = 10, Label = 30;
+    const int Pad = 10, Label = 30;
 
-    public static byte[] Render(IReadOnlyList<Sprite> sprites)
+    /// <summary>Renders the sheet; <paramref name="cell"/> is the cell side, <paramref name="zoom"/> the largest upscale of small sprites.</summary>
+    public static byte[] Render(IReadOnlyList<Sprite> sprites, int columns = 10, int cell = 168, float zoom = 1f)
     {
+        int Columns = columns, Cell = cell;
+        float fontSize = cell > 200 ? 16f : 11.5f;
         int rows = (sprites.Count + Columns - 1) / Columns;
         int w = Columns * Cell, h = rows * (Cell + Label);
         using var sheet = new SKBitmap(new SKImageInfo(w, h, SKColorType.Rgba8888, SKAlphaType.Premul));
@@ -19,22 +22,22 @@ public static class ContactSheet
             c.DrawRect(0, 0, w, h, bg);
         }
         using var typeface = SKFontManager.Default.MatchFamily("DejaVu Sans") ?? SKTypeface.Default;
-        using var font = new SKFont(typeface, 11.5f) { Edging = SKFontEdging.Antialias };
+        using var font = new SKFont(typeface, fontSize) { Edging = SKFontEdging.Antialias };
         using var sampling = new SKPaint { IsAntialias = true };
         var options = new SKSamplingOptions(SKCubicResampler.Mitchell);
         for (int i = 0; i < sprites.Count; i++)
         {
             var s = sprites[i];
             float x = i % Columns * Cell, y = i / Columns * (Cell + Label);
-            var cell = new SKRect(x + 4, y + 4, x + Cell - 4, y + Cell + Label - 4);
+            var box0 = new SKRect(x + 4, y + 4, x + Cell - 4, y + Cell + Label - 4);
             using (var cellPaint = Fill(s.OnDark ? Hex("5B5470") : Hex("FFFFFF").Alpha(0.55f)))
             {
-                c.DrawRoundRect(cell, 12, 12, cellPaint);
+                c.DrawRoundRect(box0, 12, 12, cellPaint);
             }
             using var bmp = Forge.Draw(s);
             using var img = SKImage.FromBitmap(bmp);
             float box = Cell - (2 * Pad);
-            float scale = Math.Min(1f, Math.Min(box / s.Width, box / s.Height));
+            float scale = Math.Min(zoom, Math.Min(box / s.Width, box / s.Height));
             float dw = s.Width * scale, dh = s.Height * scale;
             var dest = SKRect.Create(x + ((Cell - dw) / 2), y + ((Cell - dh) / 2), dw, dh);
             c.DrawImage(img, dest, options, sampling);

@@ -59,9 +59,13 @@ public static class Faces
         c.Save();
         c.ClipPath(m, SKClipOperation.Intersect, true);
         using var tongue = Fill(Hex("FF7A8A"));
-        c.DrawOval(new SKRect(cx - (r * w * 0.6f), y + (r * h * 0.55f), cx + (r * w * 0.6f), y + (r * h * 1.5f)), tongue);
-        using var teeth = Fill(SKColors.White);
-        c.DrawRect(new SKRect(cx - (r * w), y - 1, cx + (r * w), y + (r * h * 0.18f)), teeth);
+        float t0 = y + (r * h * 0.55f), t1 = y + (r * h * 1.5f);
+        c.DrawOval(new SKRect(cx - (r * w * 0.6f), Math.Min(t0, t1), cx + (r * w * 0.6f), Math.Max(t0, t1)), tongue);
+        if (h > 0)
+        {
+            using var teeth = Fill(SKColors.White);
+            c.DrawRect(new SKRect(cx - (r * w), y - 1, cx + (r * w), y + (r * h * 0.18f)), teeth);
+        }
         c.Restore();
         using var line = Stroke(Theme.Ink, r * 0.05f);
         c.DrawPath(m, line);
@@ -136,7 +140,7 @@ public static class Faces
                 DotEye(c, cx - ex, ey, r);
                 DotEye(c, cx + ex, ey, r);
                 Smile(c, cx, cy + (r * 0.45f), r, 0.26f, -0.22f);
-                Tear(c, cx + ex + (r * 0.02f), ey + (r * 0.28f), r * 0.2f);
+                Tear(c, cx + ex + (r * 0.04f), ey + (r * 0.32f), r * 0.28f);
                 break;
             case 2:
                 DotEye(c, cx - ex, ey, r);
@@ -183,8 +187,8 @@ public static class Faces
                 ArcEye(c, cx - ex, ey, r, false);
                 ArcEye(c, cx + ex, ey, r, false);
                 OpenMouth(c, cx, cy + (r * 0.55f), r, 0.26f, -0.3f);
-                Tear(c, cx - ex - (r * 0.06f), ey + (r * 0.26f), r * 0.2f);
-                Tear(c, cx + ex + (r * 0.06f), ey + (r * 0.26f), r * 0.2f);
+                Tear(c, cx - ex - (r * 0.08f), ey + (r * 0.3f), r * 0.26f);
+                Tear(c, cx + ex + (r * 0.08f), ey + (r * 0.3f), r * 0.26f);
                 break;
         }
     }

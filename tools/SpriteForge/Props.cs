@@ -8,8 +8,8 @@ public static class Props
 {
     public static void Bomb(SKCanvas c, float cx, float cy, float s, bool lit = true)
     {
-        float r = s * 0.34f;
-        float by = cy + (s * 0.08f);
+        float r = s * 0.3f;
+        float by = cy + (s * 0.13f);
         using (var body = Circle(cx, by, r))
         {
             Shadow(c, body, s * 0.03f, s * 0.03f);
@@ -33,13 +33,13 @@ public static class Props
         using (var fuse = new SKPath())
         {
             fuse.MoveTo(cx + (r * 0.62f), by - (r * 1.1f));
-            fuse.CubicTo(cx + (r * 0.8f), by - (r * 1.6f), cx + (r * 1.2f), by - (r * 1.3f), cx + (r * 1.1f), by - (r * 1.75f));
+            fuse.CubicTo(cx + (r * 0.8f), by - (r * 1.5f), cx + (r * 1.2f), by - (r * 1.2f), cx + (r * 1.1f), by - (r * 1.6f));
             using var fp = Stroke(lit ? Hex("8A6A4F") : Theme.Grey.Dark, s * 0.035f);
             c.DrawPath(fuse, fp);
         }
         if (lit)
         {
-            var spark = new SKPoint(cx + (r * 1.1f), by - (r * 1.8f));
+            var spark = new SKPoint(cx + (r * 1.1f), by - (r * 1.62f));
             using var glow = Circle(spark.X, spark.Y, s * 0.1f);
             Glow(c, glow, Theme.Gold.Base.Alpha(0.7f), s * 0.04f);
             using var star = Star(spark.X, spark.Y, s * 0.12f, s * 0.05f, 6);
