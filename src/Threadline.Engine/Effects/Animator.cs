@@ -44,7 +44,7 @@ public sealed class Animator : Component
         Add(new AnimatorState(name, onEnter, null, onExit));
 
     /// <summary>A state whose clip starts tweens when it is entered.</summary>
-    public Animator AddState(string name, Func<IEnumerable<Tween>> clip, Action? onExit = null) =>
+    public Animator AddClipState(string name, Func<IEnumerable<Tween>> clip, Action? onExit = null) =>
         Add(new AnimatorState(name, null, clip, onExit));
 
     /// <summary>Lets <paramref name="trigger"/> lead to <paramref name="to"/>, from <paramref name="from"/> or (null) from any state.</summary>

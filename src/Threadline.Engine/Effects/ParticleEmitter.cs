@@ -37,13 +37,7 @@ public sealed class ParticleEmitter : Component
     /// <summary>Starts a new cycle from its beginning and emits its burst.</summary>
     public void Play()
     {
-        if (_particles.Length != Math.Max(0, Settings.MaxParticles))
-        {
-            var next = new Particle[Math.Max(0, Settings.MaxParticles)];
-            _count = Math.Min(_count, next.Length);
-            Array.Copy(_particles, next, _count);
-            _particles = next;
-        }
+        EnsurePool();
         IsPlaying = true;
         _cycleTime = 0;
         _rateCarry = 0;
@@ -63,6 +57,8 @@ public sealed class ParticleEmitter : Component
     /// <summary>Emits up to <paramref name="n"/> particles now (fewer when the pool is full).</summary>
     public void Emit(int n)
     {
+        if (n <= 0) return;
+        if (_particles.Length == 0) EnsurePool();
         var s = Settings;
         bool world = s.Space == ParticleSpace.World;
         var rotation = world ? Owner.Rotation : Quaternion.Identity;
@@ -144,6 +140,16 @@ public sealed class ParticleEmitter : Component
         {
             IsPlaying = false;
         }
+    }
+
+    private void EnsurePool()
+    {
+        int size = Math.Max(0, Settings.MaxParticles);
+        if (_particles.Length == size) return;
+        var next = new Particle[size];
+        _count = Math.Min(_count, size);
+        Array.Copy(_particles, next, _count);
+        _particles = next;
     }
 
     private static Vector3 RandomInCone(Vector3 axis, float degrees, SeededRandom random)

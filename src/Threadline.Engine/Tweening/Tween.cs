@@ -117,7 +117,7 @@ public abstract class Tween
         };
     }
 
-    
+
 
     internal void StartAt(double time, double realTime)
     {
