@@ -1,0 +1,125 @@
+using System.Numerics;
+using Raylib_cs;
+
+namespace Threadline.Engine;
+
+/// <summary>Settings of the window host.</summary>
+public sealed record WindowHostOptions
+{
+    public string Title { get; init; } = "Threadline";
+    public int Width { get; init; } = 540;
+    public int Height { get; init; } = 960;
+
+    /// <summary>Frame-rate cap; 0 draws as fast as the machine can (benchmarks).</summary>
+    public int TargetFps { get; init; } = 60;
+
+    /// <summary>When set, the last frame of the run is saved there as a PNG.</summary>
+    public string? ScreenshotPath { get; init; }
+
+    /// <summary>Makes the audio backend once the window is open; unset, the scene keeps its silent one.</summary>
+    public Func<IAudioBackend>? AudioBackend { get; init; }
+}
+
+/// <summary>
+/// The desktop host: a resizable raylib window (540 × 960 portrait by default), F11 for
+/// borderless full screen, the UI letter-boxed into it and the 3D view lined up with the UI.
+/// </summary>
+/// <remarks>
+/// Each frame, before the scene steps, the host sets the UI's window size and the main camera's
+/// view area from the letter-box and feeds the left mouse button to the pointer. Frame times are
+/// clamped to 0.1 s so a stalled or minimised window does not make tweens jump.
+/// </remarks>
+public sealed class WindowHost : GameHost
+{
+    private readonly WindowHostOptions _options;
+    private bool _closed;
+    private readonly IAudioBackend? _audio;
+
+    public WindowHost(Scene scene, WindowHostOptions? options = null) : base(scene)
+    {
+        _options = options ?? new WindowHostOptions();
+        if (DisplayProblem() is { } problem) throw new InvalidOperationException(problem);
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
+        Raylib.InitWindow(_options.Width, _options.Height, _options.Title);
+        if (!Raylib.IsWindowReady()) throw new InvalidOperationException("the window could not be opened (no OpenGL 3.3?)");
+        Raylib.SetWindowMinSize(180, 320);
+        Raylib.SetTargetFPS(_options.TargetFps);
+        scene.Clock.TargetFrameRate = _options.TargetFps;
+        Renderer = new RaylibRenderer();
+        if (_options.AudioBackend is { } makeAudio) scene.Audio = new AudioSystem(_audio = makeAudio());
+        Layout();
+    }
+
+    public RaylibRenderer Renderer { get; }
+
+    /// <summary>Why a window cannot be opened here, or null. Without a display raylib would crash the process.</summary>
+    public static string? DisplayProblem()
+    {
+        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) return null;
+        bool x11 = !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
+        bool wayland = !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
+        return x11 || wayland ? null :
+            "no display: neither DISPLAY nor WAYLAND_DISPLAY is set. Run with --headless, or under a virtual screen: xvfb-run -a dotnet run --project src/Threadline";
+    }
+
+    /// <summary>Draws the current state once more and saves it as a PNG at <paramref name="path"/>.</summary>
+    public void SaveScreenshot(string path)
+    {
+        var full = Path.GetFullPath(path);
+        Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+        Layout();
+        Raylib.BeginDrawing();
+        Renderer.Draw(Scene);
+        var image = Raylib.LoadImageFromScreen();
+        bool ok = Raylib.ExportImage(image, full);
+        Raylib.UnloadImage(image);
+        Raylib.EndDrawing();
+        if (!ok) throw new IOException($"could not write the screenshot '{full}'");
+        Log.Info($"screenshot saved: {full}");
+    }
+
+    protected override void PollInput()
+    {
+        if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
+        Layout();
+        var pointer = Scene.Pointer;
+        pointer.SetPosition(Raylib.GetMousePosition());
+        if (Raylib.IsMouseButtonPressed(MouseButton.Left)) pointer.Press();
+        if (Raylib.IsMouseButtonReleased(MouseButton.Left)) pointer.Release();
+    }
+
+    private void Layout()
+    {
+        var size = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        Scene.Ui.WindowSize = size;
+        if (Scene.MainCamera is { } cam) cam.ViewRect = Scene.Ui.ViewRect;
+    }
+
+    protected override float MeasureFrame() => MathF.Min(Raylib.GetFrameTime(), GameClock.MaxDelta);
+
+    protected override void Draw()
+    {
+        Raylib.BeginDrawing();
+        Renderer.Draw(Scene);
+        Raylib.EndDrawing();
+    }
+
+    protected override bool KeepRunning() => !Raylib.WindowShouldClose();
+
+    protected override void OnRunEnded()
+    {
+        if (_options.ScreenshotPath is { } path) SaveScreenshot(path);
+    }
+
+    public override void Dispose()
+    {
+        if (_closed) return;
+        _closed = true;
+        // Everything on the GPU goes before the window: unloading after CloseWindow crashes.
+        Renderer.Dispose();
+        (_audio as IDisposable)?.Dispose();
+        Raylib.CloseWindow();
+        base.Dispose();
+    }
+}

@@ -1,0 +1,173 @@
+using System.Numerics;
+using Raylib_cs;
+using RlMaterial = Raylib_cs.Material;
+
+namespace Threadline.Engine;
+
+/// <summary>
+/// Draws a <see cref="Scene"/> with raylib: the 3D pass through <see cref="Scene.MainCamera"/>
+/// into its <see cref="Camera.ViewRect"/>, then effects, then the UI over the whole window.
+/// </summary>
+/// <remarks>
+/// Call <see cref="Draw"/> between BeginDrawing and EndDrawing, on the thread that opened the
+/// window, and <see cref="Dispose"/> before the window closes. Meshes and textures are uploaded
+/// the first time something draws them.
+/// </remarks>
+public sealed unsafe class RaylibRenderer : IDisposable
+{
+    private readonly RaylibGpu _gpu = new();
+    private readonly RaylibShader _toon;
+    private readonly RaylibShader _unlit;
+    private readonly RlMaterial _toonMaterial;
+    private readonly RlMaterial _unlitMaterial;
+    private readonly List<MeshRenderer> _drawList = new();
+    private bool _disposed;
+
+    public RaylibRenderer()
+    {
+        _toon = RaylibShader.Load("Toon", ShaderSources.ToonVertex, ShaderSources.ToonFragment);
+        _unlit = RaylibShader.Load("Unlit", ShaderSources.UnlitVertex, ShaderSources.UnlitFragment);
+        _toonMaterial = Raylib.LoadMaterialDefault();
+        _toonMaterial.Shader = _toon.Shader;
+        _unlitMaterial = Raylib.LoadMaterialDefault();
+        _unlitMaterial.Shader = _unlit.Shader;
+        Painter = new RaylibUiPainter(_gpu);
+    }
+
+    public RaylibUiPainter Painter { get; }
+
+    /// <summary>Colour of the window outside the camera's view area (the letter-box bars).</summary>
+    public Color BarColor { get; set; } = new(0.08f, 0.09f, 0.12f);
+
+    /// <summary>Direction towards the light, in world space.</summary>
+    public Vector3 LightDirection { get; set; } = Vector3.Normalize(new Vector3(-0.45f, 0.8f, -0.55f));
+
+    /// <summary>Maps a texture's path to a file on disk (the asset store's job); unset: paths are files.</summary>
+    public Func<string, string?>? ResolveTexturePath
+    {
+        get => _gpu.ResolveTexturePath;
+        set => _gpu.ResolveTexturePath = value;
+    }
+
+    /// <summary>Drawn after the UI, for debug read-outs and stand-in screens.</summary>
+    public Action<IUiPainter>? Overlay { get; set; }
+
+    /// <summary>Mesh draws issued by the last <see cref="Draw"/> (outline passes included).</summary>
+    public int LastDrawCalls { get; private set; }
+
+    public void Draw(Scene scene)
+    {
+        ObjectDisposedException.ThrowIf(_disposed, this);
+        LastDrawCalls = 0;
+        Raylib.ClearBackground(BarColor.ToRl());
+        var cam = scene.MainCamera;
+        if (cam is { IsActiveAndEnabled: true })
+        {
+            Raylib.DrawRectangleRec(cam.ViewRect.ToRl(), cam.ClearColor.ToRl());
+            Begin3D(cam);
+            DrawMeshes(scene, cam);
+            DrawEffects(scene, cam);
+            End3D();
+        }
+        scene.Ui.Draw(Painter);
+        Overlay?.Invoke(Painter);
+    }
+
+    private static void Begin3D(Camera cam)
+    {
+        // BeginMode3D flushes the 2D batch, saves the 2D projection and turns depth on; the
+        // camera's own matrices then replace raylib's, which assume a right-handed eye space.
+        Raylib.BeginMode3D(new Camera3D { Position = new Vector3(0, 0, -1), Target = Vector3.Zero, Up = Vector3.UnitY, FovY = 2, Projection = CameraProjection.Orthographic });
+        Rlgl.SetMatrixProjection(cam.ProjectionMatrix.ToRl());
+        Rlgl.SetMatrixModelView(cam.ViewMatrix.ToRl());
+        var r = cam.ViewRect;
+        Rlgl.Viewport((int)MathF.Round(r.X), (int)MathF.Round(Raylib.GetRenderHeight() - r.Y - r.Height), (int)MathF.Round(r.Width), (int)MathF.Round(r.Height));
+    }
+
+    private static void End3D()
+    {
+        Raylib.EndMode3D();
+        Rlgl.Viewport(0, 0, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+    }
+
+    private void DrawMeshes(Scene scene, Camera cam)
+    {
+        var viewDir = -Vector3.Normalize(cam.Owner.Forward);
+        foreach (var s in new[] { _toon, _unlit })
+        {
+            s.Set("lightDir", LightDirection);
+            s.Set("viewDir", viewDir);
+        }
+
+        // Opaque first; see-through materials after, furthest first, so they blend over what is behind.
+        _drawList.Clear();
+        foreach (var mr in scene.FindAll<MeshRenderer>())
+            if (mr.Mesh is not null && mr.Material.GetColor("_BaseColor").a >= 0.999f) DrawOne(mr);
+            else if (mr.Mesh is not null) _drawList.Add(mr);
+        if (_drawList.Count == 0) return;
+        var forward = cam.Owner.Forward;
+        _drawList.Sort((a, b) => Vector3.Dot(b.Owner.Position, forward).CompareTo(Vector3.Dot(a.Owner.Position, forward)));
+        Rlgl.DisableDepthMask();
+        foreach (var mr in _drawList) DrawOne(mr);
+        Rlgl.EnableDepthMask();
+    }
+
+    private void DrawOne(MeshRenderer mr)
+    {
+        var mat = mr.Material;
+        var mesh = _gpu.GetMesh(mr.Mesh!);
+        bool unlit = mat.Shader == "Unlit";
+        var shader = unlit ? _unlit : _toon;
+        var rlMat = unlit ? _unlitMaterial : _toonMaterial;
+
+        var tex = mat.GetTexture("_MainTex");
+        var gpuTex = tex is null ? null : _gpu.GetTexture(tex);
+        rlMat.Maps[(int)MaterialMapIndex.Albedo].Texture = gpuTex ?? new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+
+        var baseColor = mat.GetColor("_BaseColor");
+        shader.Set("_BaseColor", baseColor.ToVector4());
+        shader.Set("_Emissive_Color", mat.HasColor("_Emissive_Color") ? mat.GetColor("_Emissive_Color").ToVector4() : Vector4.Zero);
+        shader.Set("mainTexOffset", mat.TextureOffset);
+        var world = mr.Owner.WorldMatrix.ToRl();
+        if (!unlit)
+        {
+            shader.Set("_1st_ShadeColor", (mat.HasColor("_1st_ShadeColor") ? mat.GetColor("_1st_ShadeColor") : Scale(baseColor, 0.8f)).ToVector4());
+            shader.Set("_2nd_ShadeColor", (mat.HasColor("_2nd_ShadeColor") ? mat.GetColor("_2nd_ShadeColor") : Scale(baseColor, 0.6f)).ToVector4());
+            shader.Set("_HighColor_Power", mat.GetFloat("_HighColor_Power"));
+            shader.Set("outlineWidth", 0f);
+            shader.Set("outlinePass", 0f);
+        }
+        Raylib.DrawMesh(mesh, rlMat, world);
+        LastDrawCalls++;
+
+        float outline = unlit ? 0 : mat.GetFloat("_Outline_Width");
+        if (outline <= 0) return;
+        shader.Set("_Outline_Color", (mat.HasColor("_Outline_Color") ? mat.GetColor("_Outline_Color") : DefaultOutline).ToVector4());
+        shader.Set("outlineWidth", outline * ShaderSources.OutlineUnit);
+        shader.Set("outlinePass", 1f);
+        Rlgl.SetCullFace(0); // the inverted hull: keep only the faces turned away
+        Raylib.DrawMesh(mesh, rlMat, world);
+        Rlgl.SetCullFace(1);
+        LastDrawCalls++;
+    }
+
+    private static readonly Color DefaultOutline = new(0.12f, 0.1f, 0.16f);
+
+    private static Color Scale(Color c, float k) => new(c.r * k, c.g * k, c.b * k, c.a);
+
+    // Particle emitters draw here once the effects layer lands (unlit quads, additive or alpha),
+    // inside the 3D pass so they sort with the board.
+    private void DrawEffects(Scene scene, Camera cam) => _ = (scene, cam, _unlit);
+
+    public void Dispose()
+    {
+        if (_disposed) return;
+        _disposed = true;
+        Painter.Dispose();
+        _gpu.Dispose();
+        RaylibConvert.FreeMaterialMaps(_toonMaterial);
+        RaylibConvert.FreeMaterialMaps(_unlitMaterial);
+        _toon.Dispose();
+        _unlit.Dispose();
+    }
+}

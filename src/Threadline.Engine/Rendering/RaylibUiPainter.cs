@@ -1,0 +1,160 @@
+using System.Diagnostics;
+using System.Numerics;
+using Raylib_cs;
+
+namespace Threadline.Engine;
+
+/// <summary>
+/// Draws UI images and text with raylib in window pixels. Text uses DejaVu Sans Bold when
+/// fontconfig finds it, raylib's built-in font otherwise.
+/// </summary>
+public sealed class RaylibUiPainter : IUiPainter, IDisposable
+{
+    private const int FontBaseSize = 64;
+    private readonly RaylibGpu _gpu;
+    private readonly Font _font;
+    private readonly bool _ownsFont;
+
+    internal RaylibUiPainter(RaylibGpu gpu)
+    {
+        _gpu = gpu;
+        var file = FindFontFile();
+        if (file is not null)
+        {
+            var codepoints = FontCodepoints();
+            _font = Raylib.LoadFontEx(file, FontBaseSize, codepoints, codepoints.Length);
+            _ownsFont = Raylib.IsFontValid(_font) && _font.GlyphCount > 0;
+        }
+        if (!_ownsFont)
+        {
+            Log.Warn("no TrueType font found (fc-match 'DejaVu Sans:bold'); using raylib's built-in font");
+            _font = Raylib.GetFontDefault();
+        }
+        else
+        {
+            Raylib.GenTextureMipmaps(ref _font.Texture);
+            Raylib.SetTextureFilter(_font.Texture, TextureFilter.Trilinear);
+        }
+    }
+
+    /// <summary>Every character the UI may draw: ASCII, Latin-1 and a few marks the screens use.</summary>
+    internal static int[] FontCodepoints()
+    {
+        var cps = new List<int>();
+        for (int c = 32; c < 127; c++) cps.Add(c);
+        for (int c = 160; c < 256; c++) cps.Add(c);
+        cps.AddRange(new[] { 0x2022, 0x2026, 0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x20AC, 0x2190, 0x2192, 0x2605, 0x2713, 0x221E });
+        return cps.ToArray();
+    }
+
+    private static string? FindFontFile()
+    {
+        try
+        {
+            var psi = new ProcessStartInfo("fc-match", ["-f", "%{file}", "DejaVu Sans:bold"]) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+            using var p = Process.Start(psi);
+            if (p is null) return null;
+            var file = p.StandardOutput.ReadToEnd().Trim();
+            p.WaitForExit(2000);
+            return file.Length > 0 && File.Exists(file) ? file : null;
+        }
+        catch (System.ComponentModel.Win32Exception)
+        {
+            return null; // no fontconfig on this machine
+        }
+    }
+
+    public void DrawImage(RectF rect, Sprite? sprite, Color tint, float rotationDegrees, Vector2 pivot, ImageFill fill)
+    {
+        float amount = fill.Method == FillMethod.None ? 1 : Math.Clamp(fill.Amount, 0, 1);
+        if (amount <= 0 || rect.Width <= 0 || rect.Height <= 0 || tint.a <= 0) return;
+        Texture2D tex = default;
+        bool textured = sprite is not null && _gpu.GetTexture(sprite.Texture) is { } t && (tex = t).Id != 0;
+        if (!textured) tex = new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+        var color = tint.ToRl();
+
+        if (fill.Method == FillMethod.Radial && amount < 1)
+        {
+            DrawRadial(rect, tex, color, rotationDegrees, pivot, amount);
+            return;
+        }
+
+        // Horizontal fills crop from the right, vertical ones from the top.
+        var src = new Rectangle(0, 0, tex.Width, tex.Height);
+        var dst = rect;
+        if (fill.Method == FillMethod.Horizontal)
+        {
+            src.Width *= amount;
+            dst = rect with { Width = rect.Width * amount };
+        }
+        else if (fill.Method == FillMethod.Vertical)
+        {
+            float cut = 1 - amount;
+            src.Y += src.Height * cut;
+            src.Height *= amount;
+            dst = rect with { Y = rect.Y + rect.Height * cut, Height = rect.Height * amount };
+        }
+        var origin = pivot - new Vector2(dst.X, dst.Y);
+        Raylib.DrawTexturePro(tex, src, new Rectangle(pivot.X, pivot.Y, dst.Width, dst.Height), origin, rotationDegrees, color);
+    }
+
+    // A clockwise wedge from 12 o'clock, as a fan of textured triangles.
+    private static void DrawRadial(RectF rect, Texture2D tex, Raylib_cs.Color color, float rotationDegrees, Vector2 pivot, float amount)
+    {
+        const int steps = 48;
+        int n = Math.Max(1, (int)MathF.Ceiling(steps * amount));
+        float rot = rotationDegrees * MathF.PI / 180, cos = MathF.Cos(rot), sin = MathF.Sin(rot);
+        var centre = rect.Center;
+        Vector2 Point(float a, out Vector2 uv)
+        {
+            // Walk out from the centre to the rectangle's edge in direction a (0 = up, clockwise).
+            var d = new Vector2(MathF.Sin(a), -MathF.Cos(a));
+            float k = 1 / MathF.Max(MathF.Abs(d.X) / (rect.Width / 2), MathF.Abs(d.Y) / (rect.Height / 2));
+            var p = centre + d * k;
+            uv = new Vector2((p.X - rect.X) / rect.Width, (p.Y - rect.Y) / rect.Height);
+            return Rotate(p);
+        }
+        Vector2 Rotate(Vector2 p)
+        {
+            var q = p - pivot;
+            return pivot + new Vector2(q.X * cos - q.Y * sin, q.X * sin + q.Y * cos);
+        }
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.SetTexture(tex.Id);
+        Rlgl.Begin(DrawMode.Triangles);
+        Rlgl.Color4ub(color.R, color.G, color.B, color.A);
+        var c = Rotate(centre);
+        float total = amount * 2 * MathF.PI;
+        var prev = Point(0, out var prevUv);
+        for (int i = 1; i <= n; i++)
+        {
+            var next = Point(total * i / n, out var nextUv);
+            Rlgl.TexCoord2f(0.5f, 0.5f); Rlgl.Vertex2f(c.X, c.Y);
+            Rlgl.TexCoord2f(prevUv.X, prevUv.Y); Rlgl.Vertex2f(prev.X, prev.Y);
+            Rlgl.TexCoord2f(nextUv.X, nextUv.Y); Rlgl.Vertex2f(next.X, next.Y);
+            (prev, prevUv) = (next, nextUv);
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    public void DrawText(string text, Vector2 position, float pixelSize, Color color)
+    {
+        if (string.IsNullOrEmpty(text) || color.a <= 0) return;
+        Raylib.DrawTextEx(_font, text, position, pixelSize, Spacing(pixelSize), color.ToRl());
+    }
+
+    public Vector2 MeasureText(string text, float pixelSize) =>
+        string.IsNullOrEmpty(text) ? new Vector2(0, pixelSize) : Raylib.MeasureTextEx(_font, text, pixelSize, Spacing(pixelSize));
+
+    private static float Spacing(float pixelSize) => pixelSize * 0.02f;
+
+    public void Dispose()
+    {
+        if (_ownsFont) Raylib.UnloadFont(_font);
+    }
+}
