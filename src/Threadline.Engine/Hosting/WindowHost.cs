@@ -71,6 +71,7 @@ public sealed class WindowHost : GameHost
         Layout();
         Raylib.BeginDrawing();
         Renderer.Draw(Scene);
+        Rlgl.DrawRenderBatchActive(); // the 2D batch is only flushed at EndDrawing otherwise
         var image = Raylib.LoadImageFromScreen();
         bool ok = Raylib.ExportImage(image, full);
         Raylib.UnloadImage(image);

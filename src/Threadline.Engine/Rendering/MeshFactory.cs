@@ -25,7 +25,8 @@ public static class MeshFactory
     public const float PostThreadDepth = 0.05f;
     public const float PostTop = 5.1f;
 
-    private const int NutRing = 48;
+    // Points round a nut: 4 per hex side. Software GL runs vertex work on one thread, so rings stay lean.
+    private const int NutRing = 24;
 
     /// <summary>A nut with <paramref name="sides"/> flat sides (6: hex) and a round bore.</summary>
     public static Mesh CreateNut(int sides = 6)
@@ -66,12 +67,12 @@ public static class MeshFactory
     }
 
     /// <summary>The threaded post: a cylinder with a helical ridge from <paramref name="bottom"/> to a domed top.</summary>
-    public static Mesh CreatePost(float bottom = 0.5f, float top = PostTop, float pitch = 0.18f)
+    public static Mesh CreatePost(float bottom = 0.5f, float top = PostTop, float pitch = 0.2f)
     {
-        const int columns = 28;
+        const int columns = 16;
         float fade = 0.12f, r0 = PostRadius, dome = PostRadius * 0.9f;
         float straightTop = top - dome;
-        int rows = Math.Max(2, (int)MathF.Ceiling((straightTop - bottom) / pitch * 6));
+        int rows = Math.Max(2, (int)MathF.Ceiling((straightTop - bottom) / pitch * 4));
 
         // Radius of the surface at angle t and height y; the ridge fades out at both ends.
         float Radius(float t, float y)
@@ -113,7 +114,7 @@ public static class MeshFactory
         var bottomRing = Circle(columns, r0, bottom);
         b.AddFan(bottomRing, new Vector3(0, bottom, 0), centreFirst: true);
         var prev = Circle(columns, r0, straightTop);
-        const int domeRows = 4;
+        const int domeRows = 3;
         for (int i = 1; i <= domeRows; i++)
         {
             float a = MathF.PI / 2 * i / (domeRows + 1);

@@ -120,10 +120,10 @@ public sealed class RaylibUiPainter : IUiPainter, IDisposable
             return pivot + new Vector2(q.X * cos - q.Y * sin, q.X * sin + q.Y * cos);
         }
 
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.DisableBackfaceCulling();
+        // Degenerate quads (the last corner repeated), as raylib's own fans are: its 2D batch is
+        // made of quads, and counter-clockwise on screen so culling keeps them.
         Rlgl.SetTexture(tex.Id);
-        Rlgl.Begin(DrawMode.Triangles);
+        Rlgl.Begin(DrawMode.Quads);
         Rlgl.Color4ub(color.R, color.G, color.B, color.A);
         var c = Rotate(centre);
         float total = amount * 2 * MathF.PI;
@@ -132,14 +132,13 @@ public sealed class RaylibUiPainter : IUiPainter, IDisposable
         {
             var next = Point(total * i / n, out var nextUv);
             Rlgl.TexCoord2f(0.5f, 0.5f); Rlgl.Vertex2f(c.X, c.Y);
-            Rlgl.TexCoord2f(prevUv.X, prevUv.Y); Rlgl.Vertex2f(prev.X, prev.Y);
             Rlgl.TexCoord2f(nextUv.X, nextUv.Y); Rlgl.Vertex2f(next.X, next.Y);
+            Rlgl.TexCoord2f(prevUv.X, prevUv.Y); Rlgl.Vertex2f(prev.X, prev.Y);
+            Rlgl.TexCoord2f(prevUv.X, prevUv.Y); Rlgl.Vertex2f(prev.X, prev.Y);
             (prev, prevUv) = (next, nextUv);
         }
         Rlgl.End();
         Rlgl.SetTexture(0);
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.EnableBackfaceCulling();
     }
 
     public void DrawText(string text, Vector2 position, float pixelSize, Color color)

@@ -100,6 +100,6 @@ public static class ShaderSources
         }
         """;
 
-    /// <summary>World units one step of "_Outline_Width" grows the outline hull by.</summary>
-    public const float OutlineUnit = 0.01f;
+    /// <summary>World units one step of "_Outline_Width" grows the outline hull by (the lifted-nut width of 100 is 0.06).</summary>
+    public const float OutlineUnit = 0.0006f;
 }

@@ -27,6 +27,7 @@ public sealed class DemoOverlay(Scene scene)
         painter.DrawImage(fillRect, _panel, Color.FromHex("#7CE36B"), 0, fillRect.Center, new ImageFill(FillMethod.Horizontal, amount));
         Label(painter, $"{MathF.Round(amount * 100)}%", bar, 32 * s, Color.White, shadow: false);
 
+
         var button = Rect(-120, -790, 420, 150);
         painter.DrawImage(button with { Y = button.Y + 10 * s }, _panel, Color.FromHex("#1E6E2A"), 0, button.Center, ImageFill.Whole);
         painter.DrawImage(button, _panel, Color.FromHex("#46C850"), 0, button.Center, ImageFill.Whole);

@@ -12,6 +12,9 @@ public static class DemoScene
     /// <summary>Holder origins stand at y = −8 so slot k is at world y −7.03 + 0.54 k.</summary>
     public const float HolderY = -8f;
 
+    /// <summary>Depth between the two rows: enough that a back row stands clear above the front one.</summary>
+    public const float RowSpacing = 7.4f;
+
     public static readonly Color[] NutColors =
     [
         Color.FromHex("#EE4040"), Color.FromHex("#3C82F0"), Color.FromHex("#46C850"), Color.FromHex("#FFD22E"),
@@ -29,14 +32,14 @@ public static class DemoScene
         var meshes = new Meshes();
         var board = scene.CreateObject("Board");
         int perRow = (holders + 1) / 2;
-        float spacing = MathF.Min(1.9f, 11.2f / Math.Max(1, perRow - 1));
+        float spacing = MathF.Min(2.3f, 9.8f / Math.Max(1, perRow - 1));
         var holderObjs = new List<SceneObject>();
         for (int i = 0; i < holders; i++)
         {
             int row = i / perRow, col = i % perRow;
             int inRow = row == 0 ? perRow : holders - perRow;
             float x = (col - (inRow - 1) / 2f) * spacing;
-            var h = CreateHolder(scene, board, meshes, $"DiZuo{i}", new Vector3(x, HolderY, row * 6.2f));
+            var h = CreateHolder(scene, board, meshes, $"DiZuo{i}", new Vector3(x, HolderY, row * RowSpacing));
             holderObjs.Add(h);
         }
 
@@ -63,9 +66,9 @@ public static class DemoScene
         {
             // The top nut of holder 0 is lifted one unit and outlined, as when the player taps it.
             var top = holderObjs[0].Children.Last(c => c.Name.StartsWith("Screw", StringComparison.Ordinal));
-            top.LocalPosition += new Vector3(0, 1.2f, 0);
+            top.LocalPosition += new Vector3(0, 1f, 0);
             var mr = top.GetComponentInChildren<MeshRenderer>()!;
-            mr.Material.SetFloat("_Outline_Width", 6f);
+            mr.Material.SetFloat("_Outline_Width", 100f);
             mr.Material.SetColor("_Outline_Color", Color.FromHex("#FFF6B0"));
 
             var flyer = scene.CreateObject("FlyNut", board);
@@ -81,10 +84,10 @@ public static class DemoScene
 
         var camObj = scene.CreateObject("Main Camera");
         var cam = camObj.AddComponent<Camera>();
-        cam.OrthographicSize = full ? 11.5f : 12f;
+        cam.OrthographicSize = full ? 11f : 10.5f;
         cam.ClearColor = Color.FromHex("#7EC3E6");
         camObj.LocalEulerAngles = new Vector3(35, 0, 0);
-        var target = new Vector3(0, HolderY + 2.6f, 3.4f);
+        var target = new Vector3(0, HolderY + 2.4f, RowSpacing / 2);
         camObj.Position = target - camObj.Forward * 40f;
         scene.MainCamera = cam;
         return scene;
@@ -97,8 +100,8 @@ public static class DemoScene
         public readonly Mesh Nut = MeshFactory.CreateNut();
         public readonly Mesh Base = MeshFactory.CreateHolderBase();
         public readonly Mesh Post = MeshFactory.CreatePost();
-        public readonly Material BaseMaterial = Toon("DiZuo", Color.FromHex("#F4EEE4"), Color.FromHex("#D8CCBE"), Color.FromHex("#AE9F92"), outline: 2.5f);
-        public readonly Material PostMaterial = Toon("Post", Color.FromHex("#D6DCE6"), Color.FromHex("#A9B2C2"), Color.FromHex("#7D8698"), outline: 2f, high: 0.35f);
+        public readonly Material BaseMaterial = Toon("DiZuo", Color.FromHex("#F4EEE4"), Color.FromHex("#D8CCBE"), Color.FromHex("#AE9F92"), outline: 40f);
+        public readonly Material PostMaterial = Toon("Post", Color.FromHex("#D6DCE6"), Color.FromHex("#A9B2C2"), Color.FromHex("#7D8698"), outline: 33f, high: 0.35f);
     }
 
     private static SceneObject CreateHolder(Scene scene, SceneObject parent, Meshes meshes, string name, Vector3 position)
@@ -134,7 +137,7 @@ public static class DemoScene
         var c = NutColors[index];
         var shade1 = new Color(c.r * 0.8f, c.g * 0.74f, c.b * 0.82f);
         var shade2 = new Color(c.r * 0.56f, c.g * 0.5f, c.b * 0.62f);
-        return Toon($"Color_{index + 1}", c, shade1, shade2, outline: 2.5f, high: 0.25f);
+        return Toon($"Color_{index + 1}", c, shade1, shade2, outline: 40f, high: 0.25f);
     }
 
     private static Material Toon(string name, Color baseColor, Color shade1, Color shade2, float outline, float high = 0)
@@ -157,7 +160,7 @@ public static class DemoScene
         plank.Position = new Vector3((x0 + x1) / 2, -7.03f + 0.54f * (layer - 1), a.Position.Z);
         var mr = plank.AddComponent<MeshRenderer>();
         mr.Mesh = MeshFactory.CreatePlank(length, new[] { x0 - plank.Position.X, x1 - plank.Position.X });
-        var m = Toon("Ban", Color.White, new Color(0.86f, 0.8f, 0.76f), new Color(0.66f, 0.58f, 0.54f), outline: 2.5f, high: 0.15f);
+        var m = Toon("Ban", Color.White, new Color(0.86f, 0.8f, 0.76f), new Color(0.66f, 0.58f, 0.54f), outline: 40f, high: 0.15f);
         m.SetColor("_Outline_Color", Color.FromHex("#3A2416"));
         m.SetTexture("_MainTex", WoodTexture());
         mr.Material = m;

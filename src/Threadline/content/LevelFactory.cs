@@ -163,6 +163,8 @@ public static class LevelFactory
         m.SetColor(NutMaterials.FirstShade, first);
         m.SetColor(NutMaterials.SecondShade, second);
         m.SetColor(NutMaterials.Emissive, new Color(0, 0, 0, 1));
+        // A thin dark rim gives the holders the same drawn look as the art set.
+        m.SetFloat(NutMaterials.OutlineWidth, 35f);
         return m;
     }
 }

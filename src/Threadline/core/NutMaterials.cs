@@ -16,6 +16,9 @@ public static class NutMaterials
     public const string OutlineWidth = "_Outline_Width";
     public const string MainTex = "_MainTex";
     public const string HighColorPower = "_HighColor_Power";
+    public const string OutlineColor = "_Outline_Color";
+
+    public static readonly Color LiftOutline = Color.FromHex("#FFF6D8");
 
     public static readonly Color PreviewGrey = new(0.6f, 0.6f, 0.6f, 1f);
 
@@ -40,6 +43,8 @@ public static class NutMaterials
                 m.SetColor(SecondShade, Color.FromHex(entry.GetProperty("shade2").GetString()!));
                 m.SetColor(Emissive, new Color(0, 0, 0, 1));
                 m.SetFloat(OutlineWidth, 0);
+                // A lifted nut's outline: warm white reads against every nut colour and the sky.
+                m.SetColor(OutlineColor, LiftOutline);
                 if (entry.TryGetProperty("symbol", out var sym)) Symbols[name] = sym.GetString() ?? "";
                 list.Add(m);
             }
