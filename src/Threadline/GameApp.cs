@@ -22,7 +22,13 @@ public sealed class GameApp
         PoolManager.Scene = scene;
         Prefabs.Register(scene.Assets);
         var materials = NutMaterials.Load(scene.Assets);
+        var services = ServiceConfig.Load(scene.Assets);
         GameScene.Build(scene, materials);
+        if (NTPDate.instance is { } ntp)
+        {
+            ntp.NTP_SERVER = services.NtpServer;
+            ntp.NTP_SERVER_PORT = services.NtpPort;
+        }
         return new GameApp(scene);
     }
 

@@ -3,14 +3,34 @@ using Threadline.Engine;
 
 namespace Threadline.Tests;
 
-/// <summary>A whole game on the headless host with a fresh data folder; disposed with the folder.</summary>
+/// <summary>
+/// A whole game on the headless host with a fresh data folder. Extra level templates (fixtures)
+/// go into a private content folder that links the real sprites, clips and config.
+/// </summary>
 public sealed class GameFixture : IDisposable
 {
-    public GameFixture(DateTime? now = null, string? dataDir = null)
+    private readonly string? _contentRoot;
+    private readonly bool _ownsData;
+
+    public GameFixture(DateTime? now = null, string? dataDir = null, GameInfo? gameInfo = null,
+        IReadOnlyDictionary<int, string>? levels = null)
     {
-        DataDir = dataDir ?? Path.Combine(Path.GetTempPath(), "threadline-test-" + Guid.NewGuid().ToString("N"));
+        // A folder handed in outlives the game (tests start a second game on it); our own does not.
+        _ownsData = dataDir is null;
+        DataDir = dataDir ?? NewTempDir("data");
         Log.ToConsole = false;
-        App = GameApp.Create(DataFolder.Open(DataDir), seed: 7, now: now ?? new DateTime(2026, 3, 18, 10, 0, 0));
+        if (gameInfo is not null)
+        {
+            Directory.CreateDirectory(DataDir);
+            File.WriteAllText(Path.Combine(DataDir, SaveStore.GameInfoFile), JsonText.Write(gameInfo));
+        }
+        AssetStore? assets = null;
+        if (levels is not null)
+        {
+            _contentRoot = ContentWith(levels);
+            assets = new AssetStore(_contentRoot);
+        }
+        App = GameApp.Create(DataFolder.Open(DataDir), seed: 7, now: now ?? new DateTime(2026, 3, 18, 10, 0, 0), assets: assets);
         Host = new HeadlessHost(App.Scene) { PollsPointer = false };
         Script = new ScriptRunner(Host);
     }
@@ -22,18 +42,77 @@ public sealed class GameFixture : IDisposable
     public Scene Scene => App.Scene;
     public GameController Game => App.Game;
     public Level Level => Level.instance ?? throw new InvalidOperationException("no level in play");
+    public DiZuoItem Holder(int i) => Level.allDiZuoitemList[i];
+
+    /// <summary>A started game on fixture template <paramref name="template"/>, played as level <paramref name="levelNum"/>.</summary>
+    public static GameFixture OnTemplate(string template, int levelNum = 3, DateTime? now = null)
+    {
+        var levels = new Dictionary<int, string> { [levelNum] = template, [levelNum + 1] = Templates.Level1 };
+        var g = new GameFixture(now: now, gameInfo: new GameInfo { levelNum = levelNum, nowDayNum = 18 }, levels: levels);
+        g.Run("until-idle 10");
+        return g;
+    }
 
     public void Run(string script) => Script.Run(Engine.Script.Parse(script, "test"));
 
     public void Frames(int n) => Host.Step(n);
 
-    public static string CountsOf(DiZuoItem d) => string.Join(",", d.screwItemList.Select(s => (int)s.colorType));
+    /// <summary>Colour types of a holder's nuts, bottom first, hidden ones marked with '?'.</summary>
+    public string Stack(int holder) =>
+        string.Join(",", Holder(holder).screwItemList.Select(s => (s.isBlackScrewItem ? "?" : "") + (int)s.colorType));
+
+    public static string NewTempDir(string what) =>
+        Path.Combine(Path.GetTempPath(), $"threadline-{what}-" + Guid.NewGuid().ToString("N"));
+
+    /// <summary>A content folder with the real art, clips and config, and the given level templates.</summary>
+    private static string ContentWith(IReadOnlyDictionary<int, string> levels)
+    {
+        var real = AssetStore.FindContentRoot() ?? throw new InvalidOperationException("content folder not found");
+        var root = NewTempDir("content");
+        Directory.CreateDirectory(Path.Combine(root, "Levels"));
+        foreach (var dir in new[] { "AUI", "AudioRes", "config" })
+            Directory.CreateSymbolicLink(Path.Combine(root, dir), Path.Combine(real, dir));
+        foreach (var file in Directory.GetFiles(Path.Combine(real, "Levels")))
+            File.Copy(file, Path.Combine(root, "Levels", Path.GetFileName(file)));
+        foreach (var (n, json) in levels)
+            File.WriteAllText(Path.Combine(root, "Levels", $"Level{n}.json"), json);
+        return root;
+    }
 
     public void Dispose()
     {
         Host.Dispose();
-        try { Directory.Delete(DataDir, recursive: true); } catch (IOException) { }
+        if (_ownsData) TryDelete(DataDir);
+        if (_contentRoot is not null) TryDelete(_contentRoot);
     }
+
+    private static void TryDelete(string dir)
+    {
+        try { Directory.Delete(dir, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+    }
+}
+
+/// <summary>Small fixture boards, as template text.</summary>
+public static class Templates
+{
+    public const string Level1 = """{"stepMoveNum":20,"mainCameraSize":10.5,"holders":[{"x":-1.5,"z":0,"nuts":["Color_1","Color_1","Color_1","Color_1"]},{"x":1.5,"z":0,"nuts":["Color_1","Color_1","Color_1","Color_1"]}]}""";
+
+    /// <summary>Holder 0: blue under three red; holder 1: six red (room for two); holder 2: a green on top; holder 3 empty.</summary>
+    public const string Split = """
+        {"stepMoveNum":20,"holders":[
+          {"x":-3,"z":0,"nuts":["Color_2","Color_1","Color_1","Color_1"]},
+          {"x":0,"z":0,"nuts":["Color_1","Color_1","Color_1","Color_1","Color_1","Color_1"]},
+          {"x":3,"z":0,"nuts":["Color_3"]},
+          {"x":0,"z":-3,"nuts":[]}]}
+        """;
+
+    /// <summary>Holder 0, bottom to top: hidden red, hidden red, hidden blue, visible green; two empty holders.</summary>
+    public const string Hidden = """
+        {"stepMoveNum":20,"holders":[
+          {"x":-3,"z":0,"nuts":[{"color":"Color_1","hidden":true},{"color":"Color_1","hidden":true},{"color":"Color_2","hidden":true},"Color_3"]},
+          {"x":0,"z":0,"nuts":[]},
+          {"x":3,"z":0,"nuts":[]}]}
+        """;
 }
 
 /// <summary>Records what the UI asks to draw.</summary>

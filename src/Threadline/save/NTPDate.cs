@@ -21,7 +21,7 @@ public sealed class NTPDate : Component
     public const byte NTP_HEADER = NtpReply.RequestHeader;
     public const float NTP_TIMEOUT = 3.0f;
 
-    /// <summary>Server host, from content/config.</summary>
+    /// <summary>Server host, from content/config/services.json.</summary>
     public string NTP_SERVER = "pool.ntp.org";
     public int NTP_SERVER_PORT = 123;
 

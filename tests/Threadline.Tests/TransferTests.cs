@@ -1,0 +1,89 @@
+using System.Numerics;
+using Threadline.Engine;
+
+namespace Threadline.Tests;
+
+public class TransferTests
+{
+    [Fact]
+    public void A_run_of_three_onto_room_for_two_flies_two_and_drops_one_back_as_one_move()
+    {
+        using var g = GameFixture.OnTemplate(Templates.Split);
+        g.Run("tap-holder 0\nframes 15\ntap-holder 1\nuntil-idle 10");
+        Assert.Equal("2,1", g.Stack(0));
+        Assert.Equal("1,1,1,1,1,1,1,1", g.Stack(1));
+        Assert.Equal(1, PlayPanelS.instance!.MoveNum);
+        // The nut that dropped back sits in slot 1 of its own post.
+        var back = g.Holder(0).screwItemList[1].Owner;
+        Assert.Equal(Board.SlotLocalY(1), back.Position.Y - g.Holder(0).Owner.Position.Y, 3);
+    }
+
+    [Theory]
+    [InlineData(3, 20)]   // up to level 15 the limit is never lowered
+    [InlineData(16, 19)]  // from level 16 every attempt lowers it
+    public void A_refused_colour_drops_back_shakes_and_still_costs_a_move(int levelNum, int movesLeft)
+    {
+        var levels = new Dictionary<int, string> { [levelNum] = Templates.Split, [levelNum + 1] = Templates.Level1 };
+        using var g = new GameFixture(gameInfo: new GameInfo { levelNum = levelNum, nowDayNum = 18 }, levels: levels);
+        if (levelNum > 10) g.Run("until-idle 4\ntap-ui HomePanel/PlayButton");
+        g.Run("until-idle 10\ntap-holder 2\nframes 15\ntap-holder 0\nuntil-idle 10\nwait 0.6");
+        Assert.Equal("3", g.Stack(2));
+        Assert.Equal("2,1,1,1", g.Stack(0));
+        Assert.Equal(1, PlayPanelS.instance!.MoveNum);
+        Assert.Equal(movesLeft, g.Level.stepMoveNum);
+        Assert.Equal(g.Holder(2).initPos, g.Holder(2).Owner.Position);
+        Assert.Contains("medium", VibrationController.instance!.Impulses);
+    }
+
+    [Fact]
+    public void Tapping_an_empty_holder_shakes_it_back_to_where_it_stood()
+    {
+        using var g = GameFixture.OnTemplate(Templates.Split);
+        var before = VibrationController.instance!.Impulses.Count;
+        g.Run("tap-holder 3\nwait 1");
+        Assert.Null(g.Level.nowDiZuoItem);
+        Assert.Equal(g.Holder(3).initPos, g.Holder(3).Owner.Position);
+        Assert.Equal(before + 2, VibrationController.instance.Impulses.Count); // the tap's and the shake's
+    }
+
+    [Fact]
+    public void Hidden_nuts_reveal_the_top_one_then_the_matching_ones_below_it()
+    {
+        using var g = GameFixture.OnTemplate(Templates.Hidden);
+        Assert.Equal("?1,?1,?2,3", g.Stack(0));
+        Assert.All(g.Holder(0).screwItemList.Take(3), s => Assert.Equal(ScrewItem.HiddenGrey, s.Material.GetColor(NutMaterials.FirstShade)));
+        g.Run("tap-holder 0\nframes 15\ntap-holder 1\nuntil-idle 10");
+        Assert.Equal("?1,?1,2", g.Stack(0));
+        g.Run("tap-holder 0\nframes 15\ntap-holder 2\nuntil-idle 10");
+        Assert.Equal("1,1", g.Stack(0));
+        var red = g.Level.screwColorDic[ColorType.Color_1][1];
+        Assert.All(g.Holder(0).screwItemList, s => Assert.Equal(red, s.Material.GetColor(NutMaterials.FirstShade)));
+    }
+
+    [Fact]
+    public void A_nut_named_for_slot_three_snaps_to_its_slot_height()
+    {
+        var levels = new Dictionary<int, string> { [3] = Templates.Split, [4] = Templates.Level1 };
+        using var g = new GameFixture(gameInfo: new GameInfo { levelNum = 3, nowDayNum = 18 }, levels: levels);
+        while (Level.instance is null) g.Frames(1);
+        var nut = Level.instance.Owner.Find("ScrewItem (3)")!;
+        nut.Position += new Vector3(0, 1.3f, 0);
+        g.Run("until-idle 10");
+        Assert.Same(g.Holder(0).Owner, nut.Parent);
+        Assert.Equal(2.59f, nut.LocalPosition.Y, 4);
+    }
+
+    [Fact]
+    public void A_transfer_still_flying_when_its_level_is_rebuilt_goes_back_to_the_pool()
+    {
+        using var g = GameFixture.OnTemplate(Templates.Split);
+        g.Run("tap-holder 0\nframes 15\ntap-holder 3\nframes 5");
+        Assert.Equal(1, UIController.instance!.screwIsOnFlyNum);
+        PlayPanelS.instance!.RetryPlay();
+        g.Run("frames 90");
+        Assert.Equal(0, UIController.instance.screwIsOnFlyNum);
+        Assert.Equal(0, PoolManager.CountInUse("Prefabs/ZhongZhuanFlyObj"));
+        g.Run("until-idle 10\ntap-holder 0\nframes 15\ntap-holder 3\nuntil-idle 10");
+        Assert.Equal("1,1,1", g.Stack(3));
+    }
+}
