@@ -76,3 +76,32 @@ public class BoardTests
     [InlineData("Nut (3)", -1)]
     public void Nut_names_give_their_slot(string name, int slot) => Assert.Equal(slot, Level.SlotOfName(name));
 }
+
+public class DataFolderTests
+{
+    [Fact]
+    public void A_data_folder_that_cannot_be_written_is_reported_and_play_goes_on_in_memory()
+    {
+        var lines = new List<string>();
+        Log.Line += lines.Add;
+        try
+        {
+            using var g = new GameFixture(dataDir: "/dev/null/threadline");
+            g.Run("until-idle 10\ntap-holder 0\nframes 15\ntap-holder 1\nuntil-idle 10");
+            Assert.Equal(8, g.Holder(1).screwItemList.Count);
+            Assert.Contains(lines, l => l.Contains("progress is kept in memory only"));
+        }
+        finally
+        {
+            Log.Line -= lines.Add;
+        }
+    }
+
+    [Fact]
+    public void A_missing_template_is_a_content_error_naming_its_path()
+    {
+        var assets = new AssetStore(AssetStore.FindContentRoot()!);
+        var e = Assert.Throws<ContentException>(() => assets.ReadText("Levels/Level999"));
+        Assert.Contains("Levels/Level999", e.Message);
+    }
+}
