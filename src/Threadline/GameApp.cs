@@ -21,9 +21,12 @@ public sealed class GameApp
         DontDesS.Folder = folder;
         PoolManager.Scene = scene;
         Prefabs.Register(scene.Assets);
+        PlayPrefabs.Register(scene.Assets);
         var materials = NutMaterials.Load(scene.Assets);
         var services = ServiceConfig.Load(scene.Assets);
         GameScene.Build(scene, materials);
+        new SceneObject("MediationAdController", scene.Root).AddComponent<MediationAdController>();
+        UIController.instance!.CompletePanel.AddComponent<CompletePanelS>();
         if (NTPDate.instance is { } ntp)
         {
             ntp.NTP_SERVER = services.NtpServer;

@@ -39,7 +39,7 @@ public sealed class DiZuoItem : Component
 
         if (isLockDiZuo && Owner.Find("LockSR") is { ActiveSelf: true })
         {
-            level.GetReward_LockDiZuoItem();
+            level.GetReward_LockDiZuoItem(this);
             return;
         }
 

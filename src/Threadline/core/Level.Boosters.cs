@@ -1,8 +1,124 @@
+using System.Numerics;
+using Threadline.Engine;
+
 namespace Threadline;
 
-// The boosters and the extra holder.
+// The shuffle, the extra holder and its purchase.
 public sealed partial class Level
 {
-    /// <summary>The player tapped the locked extra holder: the purchase offer.</summary>
-    public void GetReward_LockDiZuoItem() { }
+    public const int ExtraHolderPrice = 200;
+    public const int ExtraHolderFreeLevel = 11;
+    public const int ExtraHolderFirstLevel = 11;
+    public const int ShuffleMinNuts = 9;
+    public const int ShuffleBatch = 8;
+
+    /// <summary>Recolours up to 8 nuts of one colour into another colour of the board (or of the current group).</summary>
+    public void RanSe()
+    {
+        var gc = GameController.instance!;
+        if (allScrewList.Count < ShuffleMinNuts) return;
+        var candidates = levelType == LevelType.TiaoZhan && allZs.Count > 0
+            ? allScrewList.Where(s => s.Owner.Position.Z < allZs[0].Z).ToList()
+            : allScrewList;
+        if (candidates.Count == 0) return;
+        var picked = candidates[Scene.Random.Range(0, candidates.Count)];
+        var batch = new List<ScrewItem>();
+        ScrewItem? targetNut = null;
+        foreach (var s in candidates)
+        {
+            if (s.colorType == picked.colorType)
+            {
+                if (batch.Count < ShuffleBatch) batch.Add(s);
+            }
+            else if (targetNut is null && !s.isBlackScrewItem)
+            {
+                targetNut = s;
+            }
+        }
+        if (targetNut is null)
+        {
+            Log.Info("没有2种颜色及以上");
+            return;
+        }
+        var material = targetNut.Material.Clone();
+        // A hidden target still carries its real colours in the level table.
+        foreach (var s in batch)
+        {
+            s.ChangeColor(material);
+            s.colorType = targetNut.colorType;
+        }
+        StartRoutine(CompleteAfterShuffle());
+        AudioController.Play(gc.ranSe, gc.gameInfo.soundNum);
+        if (gc.gameInfo.ranSeNum > 0)
+        {
+            gc.gameInfo.ranSeNum--;
+            PlayPanelS.instance?.ShowRanSeStock();
+            QuestPanelS.TaskChangeValueAndSaveInfo(TaskType.UseRanSe);
+        }
+        gc.SaveInfo();
+    }
+
+    private IEnumerator<Wait?> CompleteAfterShuffle()
+    {
+        yield return Wait.Seconds(0.8f);
+        CheckComplete();
+    }
+
+    /// <summary>After a completed ordinary holder, once per level or group from level 11: the locked extra holder appears in its place.</summary>
+    public IEnumerable<Wait?> ExtraHolderOffer(DiZuoItem completed)
+    {
+        var gc = GameController.instance!;
+        if (diZuoAdNum != 1 || gc.gameInfo.levelNum < ExtraHolderFirstLevel || completed.colorType != ColorType.Normal_0) yield break;
+        diZuoAdNum = 0;
+        yield return Wait.Seconds(0.5f);
+        var extra = Scene.Assets.Instantiate("Prefabs/DiZuoItemAD", Owner);
+        extra.Position = completed.Owner.Position;
+        extra.LocalScale = Vector3.Zero;
+        Scene.Tweens.Scale(extra, 1f, 0.3f).SetEase(Ease.OutBack);
+        diZuoItemLock = extra.GetRequiredComponent<DiZuoItem>();
+    }
+
+    /// <summary>Tap on the locked extra holder: free at level 11, otherwise 200 coins; short of coins, the hint shows.</summary>
+    public void GetReward_LockDiZuoItem(DiZuoItem diZuoItem)
+    {
+        var ui = UIController.instance!;
+        ui.canClick = false;
+        var o = diZuoItem.Owner;
+        o.LocalScale = Vector3.One;
+        Scene.Tweens.Scale(o, 1.2f, 0.1f).SetLoops(2, LoopType.Yoyo).OnComplete(() => Unlock(diZuoItem));
+    }
+
+    private void Unlock(DiZuoItem d)
+    {
+        var ui = UIController.instance!;
+        var gc = GameController.instance!;
+        ui.canClick = true;
+        if (gc.gameInfo.levelNum != ExtraHolderFreeLevel)
+        {
+            if (gc.gameInfo.coinNum < ExtraHolderPrice)
+            {
+                ui.ShowHit();
+                return;
+            }
+            ui.SpendCoins(ExtraHolderPrice);
+            ui.CoinBG.LocalScale = Vector3.One;
+            Scene.Tweens.Scale(ui.CoinBG, 1.1f, 0.1f).SetLoops(2, LoopType.Yoyo);
+        }
+        if (!allDiZuoitemList.Contains(d)) allDiZuoitemList.Add(d);
+        diZuoItemLock ??= d;
+        d.Owner.Find("LockSR")?.SetActive(false);
+        Grow(d.Owner.FindRequired("DiZuoMR/LuoXuanMR"), 0.4f);
+        Grow(d.Owner.FindRequired("DiZuoMR/DiMR"), 0.2f);
+        AudioController.Play(gc.extraslot, gc.gameInfo.soundNum);
+        if (HomePanelS.lastOverDiZuoName.Length > 0) d.Owner.Name = HomePanelS.lastOverDiZuoName;
+        HomePanelS.instance?.SaveWuXianLevelInfo();
+    }
+
+    private void Grow(SceneObject part, float seconds)
+    {
+        part.SetActive(true);
+        part.LocalScale = new Vector3(1, 0, 1);
+        Scene.Tweens.ScaleY(part, 1f, seconds).SetEase(Ease.OutBack);
+        Scene.Tweens.LocalRotateBy(part, new Vector3(0, 90, 0), 0.1f).SetLoops(4, LoopType.Incremental);
+    }
 }

@@ -66,23 +66,7 @@ public sealed partial class Level : Component
     {
         jianJuY = Board.JianJuY;
         var ui = UIController.instance;
-        var gc = GameController.instance;
-        if (IsCurrent && ui is not null && gc is not null && !ui.CompletePanel.ActiveSelf)
-        {
-            var cam = Scene.MainCamera;
-            if (cam is not null)
-            {
-                if (mainCameraSize != 0) cam.OrthographicSize = mainCameraSize;
-                cam.Owner.Position = gc.CameraPlayPos.Position;
-            }
-            var sign = gc.LevelCanvasNum;
-            sign.SetActive(true);
-            sign.Position = ui.LevelCanvasNumPos();
-            sign.LocalScale = new Vector3(ui.initLevelCanvasNumScale);
-            gc.LevelRateText.Text = "0%";
-            if (gc.gameInfo.levelNum == 40 || ui.nowPlayChallengeItem is not null || ui.isPlayCalendarLevelNum > 0)
-                sign.SetActive(false);
-        }
+        if (IsCurrent && ui is not null && !ui.CompletePanel.ActiveSelf) TakeTheStage();
         diZuoAdNum = 1;
         if (ui is not null) ui.canClick = false;
         switch (levelType)
@@ -90,6 +74,27 @@ public sealed partial class Level : Component
             case LevelType.TiaoZhan: StartRoutine(IETiaoZhan()); break;
             case LevelType.Normal: StartRoutine(IENormal()); break;
         }
+    }
+
+    /// <summary>The camera takes this level's size and play position, and the level-number sign stands beside it.</summary>
+    public void TakeTheStage()
+    {
+        var ui = UIController.instance;
+        var gc = GameController.instance;
+        if (ui is null || gc is null) return;
+        var cam = Scene.MainCamera;
+        if (cam is not null)
+        {
+            if (mainCameraSize != 0) cam.OrthographicSize = mainCameraSize;
+            cam.Owner.Position = gc.CameraPlayPos.Position;
+        }
+        var sign = gc.LevelCanvasNum;
+        sign.SetActive(true);
+        sign.Position = ui.LevelCanvasNumPos();
+        sign.LocalScale = new Vector3(ui.initLevelCanvasNumScale);
+        gc.LevelRateText.Text = "0%";
+        if (gc.gameInfo.levelNum == 40 || ui.nowPlayChallengeItem is not null || ui.isPlayCalendarLevelNum > 0)
+            sign.SetActive(false);
     }
 
     /// <summary>

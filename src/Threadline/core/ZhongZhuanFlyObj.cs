@@ -165,9 +165,11 @@ public sealed class ZhongZhuanFlyObj : Component
         if (!StillInPlay()) yield break;
 
         target.BoxCol.Enabled = true;
-        foreach (var w in LandingChecks.Run(this, lvl, target)) yield return w;
-        if (!StillInPlay()) yield break;
-
+        foreach (var w in LandingChecks.Run(this, lvl, target, new LandingChecks.Outcome()))
+        {
+            yield return w;
+            if (!StillInPlay()) yield break;
+        }
         Finish();
     }
 

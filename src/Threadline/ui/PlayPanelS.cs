@@ -22,10 +22,10 @@ public sealed class PlayPanelS : Component
     {
         initSkipButtonPos = SkipButton.Position;
         ButtonPress.Attach(RetryButton, RetryButtonOnClick);
-        ButtonPress.Attach(HomeButton, () => { });
-        ButtonPress.Attach(SkipButton, () => { });
-        ButtonPress.Attach(BombButton, () => { });
-        ButtonPress.Attach(RanSeButton, () => { });
+        ButtonPress.Attach(HomeButton, HomeButtonOnClick);
+        ButtonPress.Attach(SkipButton, SkipButtonOnClick);
+        ButtonPress.Attach(BombButton, BombButtonOnClick);
+        ButtonPress.Attach(RanSeButton, RanSeButtonOnClick);
     }
 
     private SceneObject Child(string path)
@@ -42,6 +42,9 @@ public sealed class PlayPanelS : Component
     public Label ScoreText => Child("StepMoveBG/ScoreImageBG/ScoreText").GetRequiredComponent<Label>();
     public SceneObject HuangGuanImage => Child("StepMoveBG/ScoreImageBG/HuangGuanImage");
     public SceneObject ChallengSliderBG => Child("StepMoveBG/ChallengSliderBG");
+    public Image ChallengeSlider => Child("StepMoveBG/ChallengSliderBG/ChallengeSlider").GetRequiredComponent<Image>();
+    public Label ChallengeNameText => Child("StepMoveBG/ChallengSliderBG/ChallengeNameText").GetRequiredComponent<Label>();
+    public Image CalendarSlider => Child("StepMoveBG/CalendarBG/CalendarSlider").GetRequiredComponent<Image>();
     public SceneObject CalendarBG => Child("StepMoveBG/CalendarBG");
     public SceneObject RetryButton => Child("RetryButton");
     public SceneObject HomeButton => Child("HomeButton");
@@ -122,13 +125,175 @@ public sealed class PlayPanelS : Component
         }
         SetBooster(n > 6, gc.gameInfo.bombNum, BombImage, BombNumText, BombCoin, BombLockBG, BombButton, "AUI/A/bomb_on", "AUI/A/bomb_off", -200);
         SetBooster(n > 14, gc.gameInfo.ranSeNum, RanSeImage, RanSeNumText, RanSeCoin, RanSeLockBG, RanSeButton, "AUI/A/shuffle_on", "AUI/A/shuffle_off", 200);
-        ChallengSliderBG.SetActive(ui.nowPlayChallengeItem is not null);
-        CalendarBG.SetActive(ui.isPlayCalendarLevelNum >= 1);
-        if ((ui.nowPlayChallengeItem is not null || ui.isPlayCalendarLevelNum >= 1) && level is not null)
+        var top = TopPanelS.instance?.LevelLineBG;
+        top?.SetActive(n <= 40);
+        if (ui.nowPlayChallengeItem is { } item)
         {
+            top?.SetActive(false);
             ScoreImageBG.SetActive(false);
-            StepMoveText.Text = "MOVES: " + level.stepMoveNum;
+            ChallengSliderBG.SetActive(true);
+            ChallengeSlider.FillAmount = 0;
+            ChallengeNameText.Text = "Challenge " + (item.listIndex + 1);
+            StepMoveText.Text = "MOVES: " + (level?.stepMoveNum ?? 0);
         }
+        else
+        {
+            ChallengSliderBG.SetActive(false);
+        }
+        if (ui.isPlayCalendarLevelNum >= 1)
+        {
+            top?.SetActive(false);
+            ScoreImageBG.SetActive(false);
+            CalendarBG.SetActive(true);
+            CalendarSlider.FillAmount = 0;
+            StepMoveText.Text = "MOVES: " + (level?.stepMoveNum ?? 0);
+        }
+        else
+        {
+            CalendarBG.SetActive(false);
+        }
+        if (!ui.LeaderPanel.ActiveSelf && ui.nowPlayChallengeItem is null && ui.isPlayCalendarLevelNum <= 0)
+            LeaderPanelS.StartLessonFor(n);
+    }
+
+    /// <summary>Shows the shuffle stock after it changed (and the ad marker once it is used up).</summary>
+    public void ShowRanSeStock()
+    {
+        var gc = GameController.instance!;
+        RanSeNum = gc.gameInfo.ranSeNum;
+        if (gc.gameInfo.ranSeNum > 0) return;
+        RanSeImage.GetRequiredComponent<Image>().Sprite = Scene.Assets.LoadSprite("AUI/A/shuffle_off");
+        RanSeNumText.Owner.SetActive(false);
+        RanSeCoin.SetActive(true);
+    }
+
+    private void BombButtonOnClick()
+    {
+        var gc = GameController.instance!;
+        if (!BombImage.ActiveSelf || Level.instance is not { allbanItems.Count: > 0 }) return;
+        if (gc.gameInfo.bombNum <= 0)
+        {
+            RequestAd(0);
+            return;
+        }
+        var o = PoolManager.CreatObj("Par/Bomb");
+        (o.GetComponent<Bomb>() ?? o.AddComponent<Bomb>()).ShowBomb();
+        gc.gameInfo.bombNum--;
+        BombNum = gc.gameInfo.bombNum;
+        if (gc.gameInfo.bombNum <= 0)
+        {
+            BombImage.GetRequiredComponent<Image>().Sprite = Scene.Assets.LoadSprite("AUI/A/bomb_off");
+            BombNumText.Owner.SetActive(false);
+            BombCoin.SetActive(true);
+        }
+        gc.SaveInfo();
+        QuestPanelS.TaskChangeValueAndSaveInfo(TaskType.UseBomb);
+    }
+
+    private void RanSeButtonOnClick()
+    {
+        var gc = GameController.instance!;
+        if (!RanSeImage.ActiveSelf) return;
+        if (gc.gameInfo.ranSeNum > 0)
+        {
+            Level.instance?.RanSe();
+            UIController.instance!.SkyBoxChangeColor();
+        }
+        else
+        {
+            RequestAd(1);
+        }
+    }
+
+    private void SkipButtonOnClick() => RequestAd(5);
+
+    private static void RequestAd(int selector)
+    {
+        if (MediationAdController.instance is not { } ads) return;
+        ads.adsNum = selector;
+        ads.ShowRewaredAd();
+    }
+
+    /// <summary>Reward of the "Bomb" advertisement: one more bomb in stock.</summary>
+    public void BombAdReward() => GrantBooster(ref GameController.instance!.gameInfo.bombNum, BombImage, BombNumText, BombCoin, "AUI/A/bomb_on");
+
+    /// <summary>Reward of the "stain" advertisement: one more shuffle in stock.</summary>
+    public void RanSeAdReward() => GrantBooster(ref GameController.instance!.gameInfo.ranSeNum, RanSeImage, RanSeNumText, RanSeCoin, "AUI/A/shuffle_on");
+
+    private void GrantBooster(ref int stock, SceneObject image, Label numText, SceneObject coin, string sprite)
+    {
+        stock++;
+        int now = stock;
+        GameController.instance!.SaveInfo();
+        image.GetRequiredComponent<Image>().Sprite = Scene.Assets.LoadSprite(sprite);
+        numText.Owner.SetActive(true);
+        coin.SetActive(false);
+        numText.Text = now.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        Scene.Tweens.KillTarget(image);
+        image.LocalScale = Vector3.One;
+        Scene.Tweens.Scale(image, 1.1f, 0.1f).SetLoops(2, LoopType.Yoyo);
+    }
+
+    /// <summary>Reward of the "SkipLevel" advertisement: the board spins away and the level counts as won.</summary>
+    public void SkipReward() => StartRoutine(Skip());
+
+    private IEnumerator<Wait?> Skip()
+    {
+        var ui = UIController.instance!;
+        ui.canClick = false;
+        var level = Level.instance;
+        if (level is not null)
+        {
+            foreach (var b in level.allbanItems) Scene.Tweens.Scale(b.Owner, Vector3.Zero, 0.5f).SetEase(Ease.InBack);
+            if (level.diZuoItemLock is { } extra)
+            {
+                extra.Owner.Find("LockSR")?.SetActive(false);
+                level.SpinAway(extra.Owner);
+            }
+            foreach (var d in level.allDiZuoitemList) level.SpinAway(d.Owner);
+        }
+        Scene.Tweens.LocalMoveX(SkipButton, SkipButton.LocalPosition.X + 500f, 0.5f).SetEase(Ease.InBack);
+        yield return Wait.Seconds(0.8f);
+        SkipButton.SetActive(false);
+        ui.CompletePanel.SetActive(true);
+    }
+
+    private void HomeButtonOnClick() => StartRoutine(Home());
+
+    private IEnumerator<Wait?> Home()
+    {
+        var ui = UIController.instance!;
+        if (ui.nowPlayChallengeItem is not null)
+        {
+            ui.nowPlayChallengeItem = null;
+            GameController.DestroyLevel(Level.instance);
+        }
+        if (ui.isPlayCalendarLevelNum > 0)
+        {
+            ui.isPlayCalendarLevelNum = 0;
+            GameController.DestroyLevel(Level.instance);
+        }
+        ui.canClick = false;
+        ui.ShowMask();
+        yield return Wait.Seconds(0.3f);
+        HomePanelS.instance?.RefreshLevelUiItem();
+        yield return Wait.Seconds(0.2f);
+        ui.PlayPanel.SetActive(false);
+        ui.HomePanel.SetActive(true);
+    }
+
+    /// <summary>Arcade bonus for a completed holder: moves and score, and the crown past the best score.</summary>
+    public void AddStepAndScore(int assStepNum, int addscoreNum)
+    {
+        var gc = GameController.instance!;
+        if (gc.gameInfo.levelNum <= 40) return;
+        var w = gc.wuxianSaveInfo;
+        w.wxStepMoveNum += assStepNum;
+        w.wxScore += addscoreNum;
+        StepMoveText.Text = "MOVES: " + w.wxStepMoveNum;
+        ScoreText.Text = w.wxScore.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        HuangGuanImage.SetActive(w.wxScore > w.wxMaxScore);
+        if (w.wxScore > w.wxMaxScore) w.wxMaxScore = w.wxScore;
     }
 
     private void SetBooster(bool unlocked, int stock, SceneObject image, Label numText, SceneObject coin, SceneObject lockBg,

@@ -10,6 +10,9 @@ public sealed class HomePanelS : Component
     /// <summary>The arcade restore has run or been skipped, so the board may be saved after set-up.</summary>
     public static bool isFirstGoWuXian;
 
+    /// <summary>Name of the last completed holder (the extra holder takes it over).</summary>
+    public static string lastOverDiZuoName = "";
+
     protected override void OnCreate() => instance = this;
 
     protected override void OnDestroyed()
@@ -44,6 +47,12 @@ public sealed class TopPanelS : Component
     public static TopPanelS? instance;
     protected override void OnCreate() => instance = this;
     public void CreateAllLevelGridItems() { }
+
+    /// <summary>The progress bar over the board (shown in numbered levels).</summary>
+    public SceneObject? LevelLineBG => Owner.Find("LevelLineBG");
+
+    /// <summary>The progress bar's fill after a completed holder.</summary>
+    public void LevelSliderShowAnim() { }
 }
 
 /// <summary>The loading screen: covers start-up for 2.2 seconds, then hides itself.</summary>
@@ -84,5 +93,24 @@ public sealed class UICoinItem : Component
         yield return Wait.Seconds(0.6f);
         ui.GetCoin(coinNum);
         PoolManager.Destroy(Owner);
+    }
+}
+
+/// <summary>The daily tasks' one entry point for progress; the task screen counts these.</summary>
+public static class QuestPanelS
+{
+    public static readonly List<TaskType> Reported = new();
+
+    public static void TaskChangeValueAndSaveInfo(TaskType type) => Reported.Add(type);
+}
+
+/// <summary>The guided lessons. Until they are built no lesson starts, and play goes on untaught.</summary>
+public static class LeaderPanelS
+{
+    /// <summary>Starts the lesson that belongs to level <paramref name="levelNum"/>, if any; false when none runs.</summary>
+    public static bool StartLessonFor(int levelNum)
+    {
+        _ = levelNum;
+        return false;
     }
 }

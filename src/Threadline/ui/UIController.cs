@@ -184,7 +184,15 @@ public sealed partial class UIController : Component
         StartRoutine(IEF());
     }
 
-    /// <summary>The shop's "no-op" hooks: nothing further happens at these points.</summary>
+    /// <summary>A point of the 3D scene as a position on the overlay layer (canvas units).</summary>
+    public System.Numerics.Vector2 OverlayPoint(Vector3 world)
+    {
+        if (Scene.MainCamera is not { } cam) return System.Numerics.Vector2.Zero;
+        var screen = cam.WorldToScreenPoint(world);
+        return Scene.Ui.WindowToCanvas(new System.Numerics.Vector2(screen.X, screen.Y));
+    }
+
+    /// <summary>Hooks where nothing further happens.</summary>
     public void CheckToolButtonGoHide() { }
 
     public void ShowPlayOnOrHome() { }
