@@ -24,11 +24,18 @@ public class BoardTests
     public void A_tap_on_a_holder_and_another_sends_the_run_through_the_real_tap_ray()
     {
         using var g = new GameFixture();
-        g.Run("until-idle 10\ntap-holder 0\nframes 15\ntap-holder 1\nuntil-idle 10");
-        Assert.Empty(g.Level.allDiZuoitemList[0].screwItemList);
-        Assert.Equal(8, g.Level.allDiZuoitemList[1].screwItemList.Count);
+        g.Run("until-idle 10");
+        var (source, target) = (g.Holder(0), g.Holder(1));
+        var nuts = source.screwItemList.ToList();
+        g.Run("tap-holder 0\nframes 15\ntap-holder 1\nframes 30");
+        Assert.Empty(source.screwItemList);
+        Assert.Equal(8, target.screwItemList.Count);
         Assert.Equal(1, PlayPanelS.instance!.MoveNum);
-        Assert.All(g.Level.allDiZuoitemList[1].screwItemList, s => Assert.Same(g.Level.allDiZuoitemList[1].Owner, s.Owner.Parent));
+        Assert.All(nuts, s => Assert.Same(target.Owner, s.Owner.Parent));
+        // Eight of one colour complete the holder, and the cleared board wins level 1.
+        g.Run("until-idle 10");
+        Assert.Equal(2, g.Game.gameInfo.levelNum);
+        Assert.Equal(2, g.Level.templateNum);
     }
 
     [Fact]
@@ -88,7 +95,7 @@ public class DataFolderTests
         {
             using var g = new GameFixture(dataDir: "/dev/null/threadline");
             g.Run("until-idle 10\ntap-holder 0\nframes 15\ntap-holder 1\nuntil-idle 10");
-            Assert.Equal(8, g.Holder(1).screwItemList.Count);
+            Assert.Equal(2, g.Game.gameInfo.levelNum);
             Assert.Contains(lines, l => l.Contains("progress is kept in memory only"));
         }
         finally

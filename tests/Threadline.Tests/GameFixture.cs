@@ -45,12 +45,24 @@ public sealed class GameFixture : IDisposable
     public DiZuoItem Holder(int i) => Level.allDiZuoitemList[i];
 
     /// <summary>A started game on fixture template <paramref name="template"/>, played as level <paramref name="levelNum"/>.</summary>
-    public static GameFixture OnTemplate(string template, int levelNum = 3, DateTime? now = null)
+    /// <remarks>Past level 10 the game opens on the home screen; the fixture presses Play.</remarks>
+    public static GameFixture OnTemplate(string template, int levelNum = 3, DateTime? now = null, int coins = 0)
     {
         var levels = new Dictionary<int, string> { [levelNum] = template, [levelNum + 1] = Templates.Level1 };
-        var g = new GameFixture(now: now, gameInfo: new GameInfo { levelNum = levelNum, nowDayNum = 18 }, levels: levels);
-        g.Run("until-idle 10");
+        var g = new GameFixture(now: now, gameInfo: new GameInfo { levelNum = levelNum, nowDayNum = 18, coinNum = coins }, levels: levels);
+        if (levelNum > 10) g.Run("until-idle 4\ntap-ui HomePanel/PlayButton");
+        g.Run("until-idle 15");
         return g;
+    }
+
+    /// <summary>Sends the top run of holder <paramref name="from"/> to holder <paramref name="to"/> and waits for it to settle.</summary>
+    public void Move(int from, int to) => Run($"tap-holder {from}\nframes 15\ntap-holder {to}\nuntil-idle 15");
+
+    /// <summary>Clicks at the screen point of a 3D object (the top of a holder's post).</summary>
+    public void TapAt(SceneObject holder)
+    {
+        var p = Scene.MainCamera!.WorldToScreenPoint(holder.Position + new Vector3(0, 4.9f, 0));
+        Run($"tap-screen {p.X.ToString(System.Globalization.CultureInfo.InvariantCulture)} {p.Y.ToString(System.Globalization.CultureInfo.InvariantCulture)}\nframes 2");
     }
 
     public void Run(string script) => Script.Run(Engine.Script.Parse(script, "test"));

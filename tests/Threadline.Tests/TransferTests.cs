@@ -9,9 +9,11 @@ public class TransferTests
     public void A_run_of_three_onto_room_for_two_flies_two_and_drops_one_back_as_one_move()
     {
         using var g = GameFixture.OnTemplate(Templates.Split);
-        g.Run("tap-holder 0\nframes 15\ntap-holder 1\nuntil-idle 10");
+        var target = g.Holder(1);
+        g.Run("tap-holder 0\nframes 15\ntap-holder 1\nframes 40");
         Assert.Equal("2,1", g.Stack(0));
-        Assert.Equal("1,1,1,1,1,1,1,1", g.Stack(1));
+        Assert.Equal(8, target.screwItemList.Count);
+        Assert.All(target.screwItemList, s => Assert.Equal(ColorType.Color_1, s.colorType));
         Assert.Equal(1, PlayPanelS.instance!.MoveNum);
         // The nut that dropped back sits in slot 1 of its own post.
         var back = g.Holder(0).screwItemList[1].Owner;
