@@ -50,13 +50,14 @@ public sealed class ScriptRunner
         return true;
     }
 
-    /// <summary>Nothing flies, the board's set-up is over and taps are accepted again.</summary>
+    /// <summary>Nothing flies, no button press or curtain is running, the board's set-up is over and taps are accepted.</summary>
     public static bool IsIdle()
     {
         var ui = UIController.instance;
         var gc = GameController.instance;
         var level = Level.instance;
         return gc is { StartupDone: true } && ui is { canClick: true, screwIsOnFlyNum: 0 } &&
+               !ui.MaskPanel.ActiveSelf && !ui.BlackPanel.ActiveSelf &&
                PoolManager.CountInUse("Prefabs/ZhongZhuanFlyObj") == 0 &&
                level is not null && (level.createNormalLevelIsOver || level.levelType == LevelType.TiaoZhan);
     }

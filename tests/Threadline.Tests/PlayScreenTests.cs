@@ -1,0 +1,83 @@
+namespace Threadline.Tests;
+
+public class PlayScreenTests
+{
+    public static TheoryData<int, bool, bool, bool, bool, bool> Kinds => new()
+    {
+        // level, bomb icon, shuffle icon, home button, moves badge, score badge
+        { 6, false, false, false, false, false },
+        { 7, true, false, false, false, false },
+        { 10, true, false, false, false, false },
+        { 11, true, false, true, false, false },
+        { 15, true, true, true, false, false },
+        { 16, true, true, true, true, false },
+        { 41, true, true, true, true, true },
+    };
+
+    [Theory]
+    [MemberData(nameof(Kinds))]
+    public void The_play_screen_shows_what_the_level_number_has_unlocked(int level, bool bomb, bool shuffle, bool home, bool moves, bool score)
+    {
+        using var g = new GameFixture();
+        g.Run("until-idle 10");
+        var play = PlayPanelS.instance!;
+        g.Game.gameInfo.levelNum = level;
+        g.Game.gameInfo.bombNum = 0;
+        play.ShowUIOnOrOff(true);
+        Assert.Equal(bomb, play.BombImage.ActiveSelf);
+        Assert.Equal(!bomb, play.BombLockBG.ActiveSelf);
+        if (bomb) Assert.True(play.BombCoin.ActiveSelf);   // stock 0: the next tap offers an advertisement
+        Assert.Equal(shuffle, play.RanSeImage.ActiveSelf);
+        Assert.Equal(home, play.HomeButton.ActiveSelf);
+        Assert.Equal(moves, play.StepMoveBG.ActiveSelf);
+        Assert.Equal(score, play.ScoreImageBG.ActiveSelf);
+        Assert.False(play.SkipButton.ActiveSelf);
+    }
+
+    [Fact]
+    public void Arcade_bonus_raises_moves_and_score_and_shows_the_crown_past_the_best()
+    {
+        using var g = new GameFixture();
+        g.Run("until-idle 10");
+        var w = g.Game.wuxianSaveInfo;
+        g.Game.gameInfo.levelNum = 41;
+        w.wxScore = 940;
+        w.wxMaxScore = 1000;
+        w.wxStepMoveNum = 3;
+        var play = PlayPanelS.instance!;
+        play.AddStepAndScore(5, 80);
+        Assert.Equal((1020, 1020, 8), (w.wxScore, w.wxMaxScore, w.wxStepMoveNum));
+        Assert.True(play.HuangGuanImage.ActiveSelf);
+        Assert.Equal("MOVES: 8", play.StepMoveText.Text);
+        play.AddStepAndScore(5, 80);
+        Assert.True(play.HuangGuanImage.ActiveSelf);
+    }
+
+    [Fact]
+    public void At_five_moves_left_the_skip_button_slides_in_once()
+    {
+        var t = """{"stepMoveNum":7,"holders":[{"x":-3,"z":0,"nuts":["Color_1"]},{"x":0,"z":0,"nuts":["Color_2"]},{"x":3,"z":0,"nuts":["Color_3","Color_3"]}]}""";
+        using var g = GameFixture.OnTemplate(t, levelNum: 16);
+        var play = PlayPanelS.instance!;
+        g.Run("tap-holder 0\nframes 15\ntap-holder 1\nuntil-idle 5");
+        Assert.False(play.SkipButton.ActiveSelf);
+        g.Run("tap-holder 0\nframes 15\ntap-holder 1\nuntil-idle 5");
+        Assert.Equal(5, g.Level.stepMoveNum);
+        Assert.True(play.SkipButton.ActiveSelf);
+        g.Run("wait 0.6");
+        Assert.Equal(play.initSkipButtonPos, play.SkipButton.Position);
+        Assert.Equal("MOVES: 5", play.StepMoveText.Text);
+    }
+
+    [Fact]
+    public void Restart_rebuilds_the_level_and_counts_an_attempt()
+    {
+        using var g = GameFixture.OnTemplate(Templates.Split);
+        g.Move(2, 3);
+        Assert.Equal("", g.Stack(2));
+        g.Run("tap-ui PlayPanel/RetryButton\nuntil-idle 10");
+        Assert.Equal("3", g.Stack(2));
+        Assert.Equal(2, g.Game.gameInfo.attempNum);
+        Assert.True(UIController.instance!.canClick);
+    }
+}

@@ -1,0 +1,99 @@
+using Threadline.Engine;
+
+namespace Threadline.Tests;
+
+/// <summary>
+/// Random taps on holders and random presses of the play screen's buttons for minutes of game
+/// time, checking the board's invariants after every frame. Seeded: a failure names its seed.
+/// </summary>
+public class SoakTests
+{
+    private static readonly string[] Boards =
+    {
+        // planks over trapped nuts
+        """{"stepMoveNum":60,"holders":[{"x":-4.5,"z":0,"nuts":["Color_2","Color_2","Color_1","Color_1"]},{"x":-1.5,"z":0,"nuts":["Color_2","Color_2","Color_1","Color_1"]},{"x":1.5,"z":0,"nuts":["Color_1","Color_1","Color_1","Color_1"]},{"x":4.5,"z":0,"nuts":["Color_2","Color_2","Color_2","Color_2"]},{"x":0,"z":-3,"nuts":[]}],"planks":[{"layerNum":3,"holes":[0,1]}]}""",
+        // hidden nuts
+        """{"stepMoveNum":60,"holders":[{"x":-3,"z":0,"nuts":[{"color":"Color_1","hidden":true},{"color":"Color_2","hidden":true},"Color_1","Color_2"]},{"x":0,"z":0,"nuts":["Color_2","Color_1","Color_2","Color_1"]},{"x":3,"z":0,"nuts":["Color_1","Color_2","Color_1","Color_2"]},{"x":-1.5,"z":-3,"nuts":["Color_1","Color_2","Color_1","Color_2"]},{"x":1.5,"z":-3,"nuts":[]}]}""",
+        // a coloured holder
+        """{"stepMoveNum":60,"holders":[{"x":-3,"z":0,"colorType":1,"nuts":["Color_2","Color_2","Color_2","Color_2"]},{"x":0,"z":0,"nuts":["Color_1","Color_1","Color_1","Color_1"]},{"x":3,"z":0,"nuts":["Color_1","Color_1","Color_1","Color_1","Color_2","Color_2","Color_2","Color_2"]},{"x":0,"z":-3,"nuts":[]}]}""",
+        // a group level
+        """{"stepMoveNum":60,"levelType":1,"holders":[{"x":-3,"z":0,"nuts":["Color_1","Color_2","Color_1","Color_2"]},{"x":0,"z":0,"nuts":["Color_2","Color_1","Color_2","Color_1"]},{"x":3,"z":0,"nuts":[]},{"x":-3,"z":4,"nuts":["Color_3","Color_3","Color_3","Color_3"]},{"x":0,"z":4,"nuts":["Color_3","Color_3","Color_3","Color_3"]},{"x":3,"z":4,"nuts":[]}],"planks":[{"layerNum":1,"holes":[5]}],"AllZs":[{"x":0,"y":-8,"z":2},{"x":0,"y":-8,"z":6}],"AllCameraPos":[{"x":0,"y":15.2,"z":-15},{"x":0,"y":15.2,"z":-19.2}],"CanvasNum":{"x":3,"y":-8,"z":2}}""",
+    };
+
+    private static readonly string[] Buttons =
+    {
+        "PlayPanel/ToolParent/BombButton", "PlayPanel/ToolParent/RanSeButton", "PlayPanel/RetryButton",
+        "PlayPanel/HomeButton", "PlayPanel/SkipButton", "HomePanel/PlayButton",
+    };
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void Random_play_keeps_every_nut_every_save_and_the_balance(int seed)
+    {
+        var levels = new Dictionary<int, string>();
+        for (int n = 15; n <= 41; n++) levels[n] = Boards[n % Boards.Length];
+        var info = new GameInfo { levelNum = 15, coinNum = 500, nowDayNum = 18, bombNum = 3, ranSeNum = 3 };
+        using var g = new GameFixture(gameInfo: info, levels: levels);
+        var random = new Random(seed);
+        var ui = UIController.instance!;
+        const int frames = 60 * 60 * 15;   // fifteen minutes of game time
+        int taps = 0, presses = 0;
+        for (int f = 0; f < frames; f++)
+        {
+            int roll = random.Next(100);
+            var level = Level.instance;
+            if (roll < 12 && level is { allDiZuoitemList.Count: > 0 })
+            {
+                int i = random.Next(level.allDiZuoitemList.Count);
+                var p = g.Scene.MainCamera!.WorldToScreenPoint(level.allDiZuoitemList[i].Owner.Position + new System.Numerics.Vector3(0, 4.9f, 0));
+                g.Scene.Pointer.Tap(new System.Numerics.Vector2(p.X, p.Y));
+                taps++;
+            }
+            else if (roll == 12)
+            {
+                var b = ui.Owner.Find(Buttons[random.Next(Buttons.Length)]);
+                if (b is { ActiveInHierarchy: true } && g.Scene.Ui.Click(b)) presses++;
+            }
+            g.Frames(1);
+            try
+            {
+                CheckInvariants(g);
+            }
+            catch (Exception e)
+            {
+                throw new Xunit.Sdk.XunitException($"seed {seed}, frame {f}: {e.Message}");
+            }
+        }
+        Assert.True(taps > 5000 && presses > 50, $"the soak played too little: {taps} taps, {presses} presses");
+    }
+
+    private static void CheckInvariants(GameFixture g)
+    {
+        var gc = g.Game;
+        Assert.True(gc.gameInfo.coinNum >= 0, "coins went negative");
+        Assert.True(UIController.instance!.CoinNum >= 0, "the counter went negative");
+        var level = Level.instance;
+        if (level is { createNormalLevelIsOver: true } || level is { levelType: LevelType.TiaoZhan, allScrewInitNum: > 0 })
+        {
+            var seen = new HashSet<ScrewItem>();
+            foreach (var d in level.allDiZuoitemList)
+            {
+                Assert.True(d.screwItemList.Count <= Board.Capacity, $"{d.Owner.Name} holds {d.screwItemList.Count}");
+                foreach (var s in d.screwItemList)
+                {
+                    Assert.True(seen.Add(s), $"{s.Owner.Name} stands on two holders");
+                    Assert.False(s.Owner.IsDestroyed, "a destroyed nut is still on a holder");
+                }
+            }
+            if (level.allScrewInitNum > 0)
+                Assert.Equal(level.allScrewInitNum, level.allScrewList.Count + 8 * gc.jarScrewNeedMList.Count);
+        }
+        foreach (var (file, type) in new[] { (SaveStore.GameInfoFile, typeof(GameInfo)), (SaveStore.WuXianFile, typeof(WuXianSaveInfo)) })
+        {
+            var path = Path.Combine(g.DataDir, file);
+            if (g.Scene.Clock.FrameCount % 30 == 0 && File.Exists(path))
+                _ = typeof(JsonText).GetMethod(nameof(JsonText.Read), 1, new[] { typeof(string) })!.MakeGenericMethod(type).Invoke(null, new object[] { File.ReadAllText(path) });
+        }
+    }
+}
