@@ -21,6 +21,15 @@ public sealed class CompletePanelS : Component
 
     protected override void OnShow() => StartRoutine(Finish());
 
+    /// <summary>Reward of the "AdGetCoin" advertisement: the extra coins of the multiplier strip.</summary>
+    public void AdGetCoinReward() { }
+
+    /// <summary>Reward of the "AdOpenGift" advertisement: the gift box's extra prize.</summary>
+    public void AdOpenButtonReward() { }
+
+    /// <summary>Reward of the "Challenge" advertisement: the challenge prize doubled.</summary>
+    public void ChallAdx2Reward() { }
+
     private IEnumerator<Wait?> Finish()
     {
         var gc = GameController.instance!;

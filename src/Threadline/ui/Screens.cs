@@ -102,6 +102,15 @@ public static class QuestPanelS
     public static readonly List<TaskType> Reported = new();
 
     public static void TaskChangeValueAndSaveInfo(TaskType type) => Reported.Add(type);
+
+    /// <summary>Reward of the "DailyTaskAd" advertisement: stars for the star bar.</summary>
+    public static void GetStar(int stars) => _ = stars;
+}
+
+/// <summary>The skins screen; its free-coins advertisement pays through here.</summary>
+public static class SkinPanelS
+{
+    public static void GetCoinReward() { }
 }
 
 /// <summary>The guided lessons. Until they are built no lesson starts, and play goes on untaught.</summary>

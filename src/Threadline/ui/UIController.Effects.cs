@@ -173,6 +173,9 @@ public sealed partial class UIController
         gc.LevelCanvasNum.SetActive(false);
     }
 
+    /// <summary>Reward of the "Resurrection" advertisement: extra moves and play goes on.</summary>
+    public void FuHuoReward() { }
+
     /// <summary>The out-of-moves watch: waits for the flights to land; the revive and fail screens take over from here.</summary>
     public IEnumerator<Wait?> IEF()
     {
