@@ -26,7 +26,10 @@ public sealed class GameApp
         var services = ServiceConfig.Load(scene.Assets);
         GameScene.Build(scene, materials);
         new SceneObject("MediationAdController", scene.Root).AddComponent<MediationAdController>();
-        UIController.instance!.CompletePanel.AddComponent<CompletePanelS>();
+        var ui = UIController.instance!;
+        ui.CompletePanel.AddComponent<CompletePanelS>();
+        ui.FailedPanel.AddComponent<FailedPanelS>();
+        ui.FuHuoPanel.AddComponent<FuHuoPanelS>();
         if (NTPDate.instance is { } ntp)
         {
             ntp.NTP_SERVER = services.NtpServer;

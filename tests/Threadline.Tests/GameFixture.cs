@@ -48,7 +48,7 @@ public sealed class GameFixture : IDisposable
     /// <remarks>Past level 10 the game opens on the home screen; the fixture presses Play.</remarks>
     public static GameFixture OnTemplate(string template, int levelNum = 3, DateTime? now = null, int coins = 0)
     {
-        var levels = new Dictionary<int, string> { [levelNum] = template, [levelNum + 1] = Templates.Level1 };
+        var levels = new Dictionary<int, string> { [levelNum] = template, [levelNum + 1] = Templates.Level1, [levelNum + 2] = Templates.Level1 };
         var g = new GameFixture(now: now, gameInfo: new GameInfo { levelNum = levelNum, nowDayNum = 18, coinNum = coins }, levels: levels);
         if (levelNum > 10) g.Run("until-idle 4\ntap-ui HomePanel/PlayButton");
         g.Run("until-idle 15");

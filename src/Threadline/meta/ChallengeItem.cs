@@ -5,4 +5,7 @@ public sealed class ChallengeItem
 {
     public int levelIndexNum;
     public int listIndex;
+    public int coinNum;
+    public int bombNum;
+    public int ranSeNum;
 }

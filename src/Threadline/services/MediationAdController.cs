@@ -23,6 +23,9 @@ public sealed class MediationAdController : Component
 
     public bool IsRewardedReady => false;
 
+    /// <summary>Offers an interstitial between levels (shown only when its own conditions hold).</summary>
+    public void ShowInterstitialAd() { }
+
     public void ShowRewaredAd()
     {
         if (!IsRewardedReady) Log.Info($"rewarded ad {adsNum}: no ad ready");

@@ -1,71 +1,254 @@
 using System.Numerics;
+using System.Text.Json;
 using Threadline.Engine;
 
 namespace Threadline;
 
 /// <summary>
-/// The level-complete screen. For now it carries the level's finish: the level number goes up and
-/// is saved, the greyed next level slides into place and becomes playable. Coins, faces and the
-/// special screens of milestone levels come with the screen's own work.
+/// The level-complete screen. Showing it runs one sequence by the kind of level that ended: the
+/// challenge win, the calendar win, the arcade slide, or the main completion sequence.
 /// </summary>
-public sealed class CompletePanelS : Component
+public sealed partial class CompletePanelS : Component
 {
     public static CompletePanelS? instance;
 
-    protected override void OnCreate() => instance = this;
+    /// <summary>Where the pre-built next level waits out of view while the result card is up.</summary>
+    public static readonly Vector3 ParkedPosition = new(11.2f, 0, 42.4f);
+
+    private static readonly string[] Praise = { "Phenomenal!", "Fantastic!", "Amazing!", "Beautiful!" };
+
+    public Vector3 faceImageLocalPos;
+    public List<BSImage> bSImageList = new();
+    public int createNumNum;
+    public int createCoinNum;
+    public int beShuNum = 1;
+    public bool isClickButton;
+    public bool isClickAdButton;
+    public bool isClickNextButton;
+    public bool isClickGoButton;
+    public bool adOpenIsOK;
+    public int challBeiShuNum;
+    /// <summary>Nuts of the arcade boards cleared with moves left since the game started (not saved).</summary>
+    public static int allScrewNum;
+    public Vector3 nextLevelInitPos;
+
+    private readonly Dictionary<string, SceneObject> _children = new();
+    private Routine? _sequence;
+
+    protected override void OnCreate()
+    {
+        instance = this;
+        ScreenLayouts.Complete(Scene, Owner, LoadTiles(Scene.Assets));
+        bSImageList = Owner.GetComponentsInChildren<BSImage>();
+        faceImageLocalPos = FaceImage.Owner.LocalPosition;
+        ButtonPress.Attach(NextButton, () => isClickNextButton = true);
+        ButtonPress.Attach(NormalGetButton, () => { beShuNum = 1; isClickButton = true; });
+        ButtonPress.Attach(AdGetButton, () => { StartBSAd(); RequestAd(3); });
+        ButtonPress.Attach(Find("GiftPanel/AdOpenButton"), () => RequestAd(4));
+        ButtonPress.Attach(Find("GiftPanel/AdLostButton"), () => { });
+        ButtonPress.Attach(Find("ChallengePanel/ChallClaimAdButton"), () => RequestAd(6));
+        ButtonPress.Attach(Find("ChallengePanel/ChallClaimButton"), () => challBeiShuNum = 1);
+        var open = Find("GiftPanel/OpenButton");
+        open.GetRequiredComponent<Button>().OnClick.Add(() => OpenButtonOnCLick(open));
+    }
 
     protected override void OnDestroyed()
     {
         if (instance == this) instance = null;
     }
 
-    protected override void OnShow() => StartRoutine(Finish());
+    /// <summary>The strip's tile values, from content/config/multiplier.json.</summary>
+    public static List<int> LoadTiles(AssetStore assets)
+    {
+        const string path = "config/multiplier";
+        try
+        {
+            using var doc = JsonDocument.Parse(assets.ReadText(path));
+            var tiles = doc.RootElement.GetProperty("tiles").EnumerateArray().Select(e => e.GetInt32()).ToList();
+            if (tiles.Count == 0 || tiles.Any(t => t < 1)) throw new FormatException("tiles must be whole numbers of at least 1");
+            return tiles;
+        }
+        catch (Exception e) when (e is JsonException or KeyNotFoundException or InvalidOperationException or FormatException)
+        {
+            throw new ContentException($"{path}.json: tiles: {e.Message}", e);
+        }
+    }
 
-    /// <summary>Reward of the "AdGetCoin" advertisement: the extra coins of the multiplier strip.</summary>
-    public void AdGetCoinReward() { }
+    private SceneObject Find(string path)
+    {
+        if (_children.TryGetValue(path, out var o) && !o.IsDestroyed) return o;
+        return _children[path] = Owner.FindRequired(path);
+    }
 
-    /// <summary>Reward of the "AdOpenGift" advertisement: the gift box's extra prize.</summary>
-    public void AdOpenButtonReward() { }
+    public Image MyImage => Owner.GetRequiredComponent<Image>();
+    public SceneObject NormalPanel => Find("NormalPanel");
+    public Image FaceImage => Find("NormalPanel/FaceImage").GetRequiredComponent<Image>();
+    public Label TopText => Find("NormalPanel/TopText").GetRequiredComponent<Label>();
+    public Label ComText => Find("NormalPanel/TopText/ComText").GetRequiredComponent<Label>();
+    public SceneObject NextButton => Find("NormalPanel/NextButton");
+    public SceneObject BeiShuBG => Find("NormalPanel/BeiShuBG");
+    public SceneObject AdGetButton => Find("NormalPanel/BeiShuBG/AdGetButton");
+    public Label AdGetBSText => Find("NormalPanel/BeiShuBG/AdGetButton/AdGetBSText").GetRequiredComponent<Label>();
+    public Label AdGetCoinText => Find("NormalPanel/BeiShuBG/AdGetButton/AdGetCoinText").GetRequiredComponent<Label>();
+    public SceneObject NormalGetButton => Find("NormalPanel/BeiShuBG/NormalGetButton");
+    public SceneObject CoinBG => Find("NormalPanel/CoinBG");
+    public SceneObject CoinImage => Find("NormalPanel/CoinBG/CoinImage");
+    public Label CoinNumText => Find("NormalPanel/CoinBG/CoinNumText").GetRequiredComponent<Label>();
+    public Image WuXianPanel => Find("NormalPanel/WuXianPanel").GetRequiredComponent<Image>();
+    public SceneObject NoMoreMoveText => Find("NormalPanel/WuXianPanel/NoMoreMoveText");
+    public SceneObject ScoreBG => Find("NormalPanel/WuXianPanel/ScoreBG");
+    public Label NowScoreText => Find("NormalPanel/WuXianPanel/ScoreBG/NowScoreText").GetRequiredComponent<Label>();
+    public Label MaxScoreText => Find("NormalPanel/WuXianPanel/ScoreBG/MaxScoreText").GetRequiredComponent<Label>();
+    public SceneObject GiftPanel => Find("GiftPanel");
+    public SceneObject ChallengePanel => Find("ChallengePanel");
 
-    /// <summary>Reward of the "Challenge" advertisement: the challenge prize doubled.</summary>
-    public void ChallAdx2Reward() { }
+    /// <summary>Coins of the last payout and the sprites they flew in (for tests and the log).</summary>
+    public (int Coins, int Sprites) LastPayout { get; private set; }
 
-    private IEnumerator<Wait?> Finish()
+    protected override void OnShow()
     {
         var gc = GameController.instance!;
         var ui = UIController.instance!;
-        ui.canClick = false;
-        yield return Wait.Seconds(0.8f);
-
-        bool arcade = ui.IsArcadePlay;
-        if (ui.nowPlayChallengeItem is null && ui.isPlayCalendarLevelNum <= 0)
+        if (gc.gameInfo.levelNum > 14) HomePanelS.instance?.ChallengeRedPoint(true);
+        IEnumerator<Wait?> sequence;
+        if (ui.nowPlayChallengeItem is not null)
         {
-            if (!arcade) gc.gameInfo.levelNum++;
-            else gc.gameInfo.completeArcadeLevelNum++;
-            gc.gameInfo.attempNum = 1;
-            gc.SaveInfo();
+            QuestPanelS.TaskChangeValueAndSaveInfo(TaskType.CompleteChallengeLevel);
+            sequence = ChallengeWin();
         }
-        if (gc.gameInfo.levelNum > 40 && !arcade)
+        else if (ui.isPlayCalendarLevelNum > 0)
         {
-            // The first arcade level is built fresh from its own template.
-            gc.CreateLevel();
+            QuestPanelS.TaskChangeValueAndSaveInfo(TaskType.CompleteDailyChallengeLevel);
+            sequence = CalendarWin();
+        }
+        else if (gc.gameInfo.levelNum <= 40 || gc.wuxianSaveInfo.wxStepMoveNum <= 0)
+        {
+            sequence = MainSequence();
         }
         else
         {
-            gc.ChangeNextToNowLevel();
-            if (Level.instance is { } level && level.Owner.IsDestroyed is false && level == Level.instance)
+            QuestPanelS.TaskChangeValueAndSaveInfo(TaskType.CompleteArcadeLevel);
+            sequence = ArcadeSlide();
+        }
+        _sequence = StartRoutine(sequence);
+    }
+
+    /// <summary>Freezes the multiplier highlight while the advertisement claim runs.</summary>
+    public void StartBSAd() => isClickAdButton = true;
+
+    public void AdGetCoinReward() => isClickButton = true;
+    public void AdOpenButtonReward() => adOpenIsOK = true;
+    public void ChallAdx2Reward() => challBeiShuNum = 2;
+
+    private static void RequestAd(int selector)
+    {
+        if (MediationAdController.instance is not { } ads) return;
+        ads.adsNum = selector;
+        ads.ShowRewaredAd();
+    }
+
+    /// <summary>The gift's Open button grows, then shrinks away (the sequence waits for that).</summary>
+    private void OpenButtonOnCLick(SceneObject b)
+    {
+        var ui = UIController.instance!;
+        var gc = GameController.instance!;
+        VibrationController.instance?.MediumImpact();
+        AudioController.Play(gc.button, gc.gameInfo.soundNum);
+        ui.MaskPanel.SetActive(true);
+        Scene.Tweens.Scale(b, 1.2f, 0.1f).OnComplete(() =>
+            Scene.Tweens.Scale(b, 0f, 0.2f).OnComplete(() => ui.MaskPanel.SetActive(false)));
+    }
+
+    private void FaceAndPraise(string com)
+    {
+        var k = Scene.Random.Range(1, 5);
+        FaceImage.Sprite = Scene.Assets.TryLoadSprite("AUI/winface/weinface0" + k);
+        var face = FaceImage.Owner;
+        Scene.Tweens.KillTarget(face);
+        face.LocalPosition = faceImageLocalPos;
+        face.LocalRotation = Quaternion.Identity;
+        face.LocalScale = Vector3.Zero;
+        CoinBG.LocalScale = Vector3.Zero;
+        TopText.Owner.LocalScale = Vector3.Zero;
+        ComText.Text = com;
+        TopText.Text = Praise[Scene.Random.Range(0, Praise.Length)];
+        Scene.Tweens.Scale(face, 1f, 0.5f).SetEase(Ease.OutBack).OnComplete(() =>
+        {
+            Scene.Tweens.ShakeRotation(face, 2f, new Vector3(0, 0, 20), 10, 90, false, true).SetLoops(-1, LoopType.Yoyo);
+            Scene.Tweens.LocalMoveY(face, faceImageLocalPos.Y - 20, 0.5f).SetLoops(-1, LoopType.Yoyo);
+        });
+        Scene.Tweens.Scale(TopText.Owner, 1f, 0.4f).SetEase(Ease.OutBack);
+    }
+
+    private void Grow(SceneObject o, float to, float seconds, Ease ease = Ease.OutBack)
+    {
+        o.SetActive(true);
+        Scene.Tweens.Scale(o, to, seconds).SetEase(ease);
+    }
+
+    private IEnumerable<Wait?> Strip(int c)
+    {
+        foreach (var t in bSImageList) t.SetLit(false);
+        isClickButton = false;
+        isClickAdButton = false;
+        var strip = BeiShuBG;
+        strip.SetActive(true);
+        strip.LocalScale = Vector3.Zero;
+        Grow(strip, 1f, 0.2f);
+        NormalGetButton.FindRequired("GetText").GetRequiredComponent<Label>().Text = c.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        AdGetBSText.Text = "Get x3";
+        AdGetCoinText.Text = (3 * c).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        yield return Wait.Seconds(0.2f);
+        var walk = StartRoutine(Highlight(c));
+        while (!isClickButton) yield return null;
+        StopRoutine(walk);
+        UIController.instance!.MaskPanel.SetActive(true);
+        yield return Wait.Seconds(0.5f);
+    }
+
+    /// <summary>The highlight bounces along the strip one tile every 0.2 s until a claim is made.</summary>
+    private IEnumerator<Wait?> Highlight(int c)
+    {
+        int n = bSImageList.Count, i = 0, dir = 1, previous = -1;
+        while (true)
+        {
+            if (isClickButton || isClickAdButton) yield break;
+            if (previous >= 0) bSImageList[previous].SetLit(false);
+            var tile = bSImageList[i];
+            tile.SetLit(true);
+            beShuNum = tile.bsNum;
+            AdGetBSText.Text = "Get x" + beShuNum;
+            AdGetCoinText.Text = (c * beShuNum).ToString(System.Globalization.CultureInfo.InvariantCulture);
+            previous = i;
+            if (n > 1)
             {
-                Scene.Tweens.Move(level.Owner, Vector3.Zero, 0.5f).SetEase(Ease.OutCubic);
-                yield return Wait.Seconds(0.5f);
-                foreach (var d in level.allDiZuoitemList) d.initPos = d.Owner.Position;
-                level.ColorNextToNowLevel();
-                level.diZuoAdNum = 1;
-                level.TakeTheStage();
+                if (i + dir < 0 || i + dir >= n) dir = -dir;
+                i += dir;
+            }
+            yield return Wait.Seconds(0.2f);
+            yield return null;
+        }
+    }
+
+    private IEnumerable<Wait?> Payout(int level, int c)
+    {
+        var gc = GameController.instance!;
+        var ui = UIController.instance!;
+        int sprites = beShuNum > 1 ? 40 : level == 10 ? 30 : 20;
+        if (beShuNum > 1)
+        {
+            foreach (var name in new[] { "CompleteLeftPar", "CompleteRightPar" })
+            {
+                var par = gc.AllPars.FindRequired(name);
+                par.SetActive(true);
+                par.GetComponent<ParticleEmitter>()?.Play();
             }
         }
-        while (Level.instance is { createNormalLevelIsOver: false, levelType: LevelType.Normal }) yield return null;
-        Owner.SetActive(false);
-        PlayPanelS.instance?.ShowUIOnOrOff(true);
-        ui.canClick = true;
+        LastPayout = (beShuNum * c, sprites);
+        ui.CreteCoin(true, CoinImage.Position, beShuNum * c, sprites);
+        AudioController.Play(gc.coinExplose, gc.gameInfo.soundNum);
+        yield return Wait.Seconds(1f);
+        AudioController.Play(gc.coinNumAdd, gc.gameInfo.soundNum);
+        yield return Wait.Seconds(1f);
     }
 }

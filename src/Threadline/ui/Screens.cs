@@ -28,6 +28,10 @@ public sealed class HomePanelS : Component
     private void Play()
     {
         var ui = UIController.instance!;
+        var gc = GameController.instance!;
+        // After the arcade unlock there is no board yet: the first arcade level is built here.
+        if (Level.instance is null || Level.instance.Owner.IsDestroyed) gc.CreateLevel();
+        if (Level.nextInstance is null && gc.gameInfo.levelNum != 40) gc.CreateNextLevel();
         Owner.SetActive(false);
         ui.PlayPanel.SetActive(true);
         PlayPanelS.instance?.ShowUIOnOrOff(true);
@@ -53,6 +57,35 @@ public sealed class TopPanelS : Component
 
     /// <summary>The progress bar's fill after a completed holder.</summary>
     public void LevelSliderShowAnim() { }
+
+    /// <summary>The bar's advance after a won level.</summary>
+    public void CompleteNormalLevelAnim() { }
+
+    /// <summary>World position of badge <paramref name="index"/> of the level path, when the bar has one.</summary>
+    public System.Numerics.Vector3? LevelGridPosition(int index)
+    {
+        _ = index;
+        return null;
+    }
+
+    private SceneObject? _lineHome;
+
+    /// <summary>Shows the bar above a result card by moving it under <paramref name="panel"/> for a while.</summary>
+    public void BorrowLevelLine(SceneObject panel)
+    {
+        if (LevelLineBG is not { } line || _lineHome is not null) return;
+        _lineHome = line.Parent;
+        line.SetParent(panel, worldPositionStays: true);
+    }
+
+    public void ReturnLevelLine()
+    {
+        var line = _lineHome?.Find("LevelLineBG") is null ? FindBorrowed() : null;
+        if (line is not null && _lineHome is not null) line.SetParent(_lineHome, worldPositionStays: true);
+        _lineHome = null;
+    }
+
+    private SceneObject? FindBorrowed() => UIController.instance?.CompletePanel.Find("LevelLineBG");
 }
 
 /// <summary>The loading screen: covers start-up for 2.2 seconds, then hides itself.</summary>
@@ -75,27 +108,6 @@ public sealed class DailyPanelS : Component
     protected override void OnShow() => Owner.SetActive(false);
 }
 
-/// <summary>A flying coin: it grows in, flies to the counter and adds its share there.</summary>
-public sealed class UICoinItem : Component
-{
-    public int coinNum;
-    public int myNum;
-
-    public void Fly() => StartRoutine(Flight());
-
-    private IEnumerator<Wait?> Flight()
-    {
-        var ui = UIController.instance!;
-        yield return Wait.Seconds(0.03f * myNum);
-        Scene.Tweens.Scale(Owner, 1f, 0.2f).SetEase(Ease.OutBack);
-        yield return Wait.Seconds(0.2f);
-        Scene.Tweens.Move(Owner, ui.CoinImage.Position, 0.6f).SetEase(Ease.InCubic);
-        yield return Wait.Seconds(0.6f);
-        ui.GetCoin(coinNum);
-        PoolManager.Destroy(Owner);
-    }
-}
-
 /// <summary>The daily tasks' one entry point for progress; the task screen counts these.</summary>
 public static class QuestPanelS
 {
@@ -116,10 +128,28 @@ public static class SkinPanelS
 /// <summary>The guided lessons. Until they are built no lesson starts, and play goes on untaught.</summary>
 public static class LeaderPanelS
 {
+    /// <summary>The daily-task lesson after level 10.</summary>
+    public static void LeaderDailyTask() { }
+
+    /// <summary>The challenge lesson after level 16.</summary>
+    public static void LeaderChallenge() { }
+
     /// <summary>Starts the lesson that belongs to level <paramref name="levelNum"/>, if any; false when none runs.</summary>
     public static bool StartLessonFor(int levelNum)
     {
         _ = levelNum;
         return false;
     }
+}
+
+/// <summary>The challenge list; a won challenge is recorded through here.</summary>
+public static class ChallengePanelS
+{
+    public static void CompleteToSaveinfo() => GameController.instance?.SaveInfo();
+}
+
+/// <summary>The daily challenge calendar; a won day is recorded through here.</summary>
+public static class CalendarPanelS
+{
+    public static void OnClickProgressLevel() { }
 }

@@ -18,6 +18,16 @@ public sealed partial class UIController
         cGetCoin = StartRoutine(CountUp());
     }
 
+    /// <summary>Coins granted at once (the gift box): saved now, and a running count-up still ends on the right total.</summary>
+    public void GrantCoinsNow(int amount)
+    {
+        var gc = GameController.instance!;
+        gc.gameInfo.coinNum += amount;
+        gc.SaveInfo();
+        CoinNum += amount;
+        if (cGetCoin is { IsRunning: true }) allCoin += amount;
+    }
+
     /// <summary>Spending while coins count in: the spent coins stay spent when the count-up ends.</summary>
     public void SpendCoins(int amount)
     {
@@ -173,13 +183,39 @@ public sealed partial class UIController
         gc.LevelCanvasNum.SetActive(false);
     }
 
-    /// <summary>Reward of the "Resurrection" advertisement: extra moves and play goes on.</summary>
-    public void FuHuoReward() { }
+    /// <summary>Reward of the "Resurrection" advertisement: ten more moves and play goes on.</summary>
+    public void FuHuoReward()
+    {
+        var gc = GameController.instance!;
+        var play = PlayPanelS.instance!;
+        int moves;
+        if (IsArcadePlay) moves = gc.wuxianSaveInfo.wxStepMoveNum += 10;
+        else if (Level.instance is { } level) moves = level.stepMoveNum += 10;
+        else return;
+        play.StepMoveText.Text = "MOVES: " + moves;
+        FuHuoPanel.SetActive(false);
+        canClick = true;
+        CoinBG.SetActive(true);
+    }
 
-    /// <summary>The out-of-moves watch: waits for the flights to land; the revive and fail screens take over from here.</summary>
+    /// <summary>
+    /// The out-of-moves watch: once every flight has landed, one revive offer; after a revive
+    /// the fail screen (or, in arcade play, the run's reward). A last move that won opens nothing.
+    /// </summary>
     public IEnumerator<Wait?> IEF()
     {
+        yield return Wait.Seconds(1f);
         while (screwIsOnFlyNum > 0) yield return null;
-        Log.Info("out of moves");
+        if (CompletePanel.ActiveSelf) yield break;
+        if (hadFuHuo)
+        {
+            hadFuHuo = false;
+            (IsArcadePlay ? CompletePanel : FailedPanel).SetActive(true);
+        }
+        else
+        {
+            hadFuHuo = true;
+            FuHuoPanel.SetActive(true);
+        }
     }
 }

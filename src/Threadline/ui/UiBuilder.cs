@@ -34,11 +34,11 @@ public sealed class UiBuilder(Scene scene)
         return o;
     }
 
-    public SceneObject Text(SceneObject parent, string name, Vector2 position, Vector2 size, string text, float fontSize)
+    public SceneObject Text(SceneObject parent, string name, Vector2 position, Vector2 size, string text, float fontSize, Color? color = null)
     {
         var o = new SceneObject(name, parent) { LocalPosition = new Vector3(position, 0) };
         o.AddComponent(new UiNode { Size = size });
-        o.AddComponent(new Label { Text = text, FontSize = fontSize, Color = Color.White });
+        o.AddComponent(new Label { Text = text, FontSize = fontSize, Color = color ?? Color.White });
         return o;
     }
 

@@ -1,0 +1,503 @@
+using System.Numerics;
+using Threadline.Engine;
+
+namespace Threadline;
+
+// The sequences of the level-complete screen.
+public sealed partial class CompletePanelS
+{
+    private IEnumerator<Wait?> MainSequence()
+    {
+        var gc = GameController.instance!;
+        var ui = UIController.instance!;
+        int L = gc.gameInfo.levelNum;
+        var finished = Level.instance;
+        if (L > 40)
+        {
+            QuestPanelS.TaskChangeValueAndSaveInfo(TaskType.CompleteArcadeLevel);
+            gc.gameInfo.completeArcadeLevelNum++;
+        }
+        else
+        {
+            QuestPanelS.TaskChangeValueAndSaveInfo(TaskType.CompleteNormalLevel);
+        }
+        beShuNum = 1;
+        int c = finished?.allScrewInitNum ?? 0;
+        if (L > 40) c = Math.Max(10, allScrewNum / 8);
+        if (L == 10) c = 160;
+        createCoinNum = c;
+        CoinNumText.Text = "x" + c;
+        NormalPanel.SetActive(false);
+        GiftPanel.SetActive(false);
+        MyImage.Color = new Color(1, 1, 1, 1);
+        ui.canClick = false;
+        NPMController.LevelComplete();
+
+        gc.gameInfo.levelNum = L + 1;
+        gc.gameInfo.attempNum = 1;
+        gc.SaveInfo();
+
+        gc.ChangeNextToNowLevel();
+        ParkNextLevel();
+        bool goHome = L is 10 or 16;
+
+        if (L > 40)
+        {
+            foreach (var w in ArcadeResult(c)) yield return w;
+        }
+        else
+        {
+            TopPanelS.instance?.BorrowLevelLine(Owner);
+            if (L == 13) foreach (var w in GiftBox()) yield return w;
+            else if (L >= 10)
+            {
+                foreach (var w in NormalResult(L, c)) yield return w;
+                if (L == 40) yield break;
+            }
+        }
+        foreach (var w in FinishSteps(L, goHome)) yield return w;
+    }
+
+    private void ParkNextLevel()
+    {
+        if (Level.nextInstance is not { } next) return;
+        nextLevelInitPos = next.Owner.Position;
+        next.Owner.Position = ParkedPosition;
+    }
+
+    private IEnumerable<Wait?> ArcadeResult(int c)
+    {
+        var gc = GameController.instance!;
+        NormalPanel.SetActive(true);
+        var wx = WuXianPanel;
+        wx.Owner.SetActive(true);
+        wx.Color = new Color(1, 1, 1, 0.85f);
+        FaceImage.Owner.LocalScale = Vector3.Zero;
+        TopText.Owner.LocalScale = Vector3.Zero;
+        CoinBG.LocalScale = Vector3.Zero;
+        ScoreBG.LocalScale = new Vector3(1, 0, 1);
+        BeiShuBG.SetActive(false);
+        NoMoreMoveText.SetActive(true);
+        NoMoreMoveText.LocalScale = Vector3.Zero;
+        Grow(NoMoreMoveText, 1f, 0.5f);
+        yield return Wait.Seconds(1.2f);
+
+        NoMoreMoveText.LocalScale = Vector3.Zero;
+        Scene.Tweens.Fade(wx, 0f, 0.2f);
+        NowScoreText.Text = "SCORE:  " + gc.wuxianSaveInfo.wxScore;
+        MaxScoreText.Text = "Best:  " + gc.wuxianSaveInfo.wxMaxScore;
+        FaceAndPraise("LEVEL COMPLETED!");
+        yield return Wait.Seconds(0.4f);
+        Grow(ScoreBG, 1f, 0.4f);
+        yield return Wait.Seconds(0.3f);
+        Grow(CoinBG, 1f, 0.3f);
+        yield return Wait.Seconds(0.2f);
+        foreach (var w in Strip(c)) yield return w;
+        foreach (var w in Payout(41, c)) yield return w;
+        BeiShuBG.SetActive(false);
+        PlayPanelS.instance?.HuangGuanImage.SetActive(false);
+    }
+
+    private IEnumerable<Wait?> NormalResult(int L, int c)
+    {
+        NormalPanel.SetActive(true);
+        WuXianPanel.Owner.SetActive(false);
+        FaceAndPraise(L == 10 ? "TUTORIAL COMPLETED!" : "LEVEL COMPLETED!");
+        yield return Wait.Seconds(0.2f);
+        Grow(CoinBG, 1f, 0.2f);
+        yield return Wait.Seconds(0.2f);
+        if (L is 20 or 30 or 40)
+        {
+            yield return Wait.Seconds(0.2f);
+            foreach (var w in Strip(c)) yield return w;
+        }
+        else
+        {
+            beShuNum = 1;
+        }
+        foreach (var w in Payout(L, c)) yield return w;
+        BeiShuBG.SetActive(false);
+        if (L == 40)
+        {
+            foreach (var w in ArcadeUnlock()) yield return w;
+            yield break;
+        }
+        yield return Wait.Seconds(0.5f);
+    }
+
+    private IEnumerable<Wait?> GiftBox()
+    {
+        var gc = GameController.instance!;
+        var ui = UIController.instance!;
+        var gift = GiftPanel;
+        gift.SetActive(true);
+        var top = gift.FindRequired("GiftTopText");
+        var box = gift.FindRequired("GiftImage");
+        var open = gift.FindRequired("OpenButton");
+        var adOpen = gift.FindRequired("AdOpenButton");
+        var lost = gift.FindRequired("AdLostButton");
+        var coinBg = gift.FindRequired("GiftCoinBG");
+        var toolBg = gift.FindRequired("GiftToolBG");
+        foreach (var o in new[] { top, box, open, adOpen, lost, coinBg, toolBg }) o.LocalScale = Vector3.Zero;
+        lost.SetActive(true);
+        Grow(top, 1f, 0.5f);
+        yield return Wait.Seconds(0.2f);
+        GrowAndPulse(box);
+        yield return Wait.Seconds(0.2f);
+        Grow(open, 1f, 0.5f);
+        yield return Wait.Seconds(0.2f);
+
+        while (open.LocalScale.X >= 0.01f || Scene.Tweens.IsTweening(open) && open.LocalScale.X > 0.01f) yield return null;
+        Scene.Tweens.KillTarget(box);
+        box.LocalScale = Vector3.Zero;
+        ShowGift(coinBg, toolBg, 30);
+        yield return Wait.Seconds(1f);
+
+        Scene.Tweens.Scale(coinBg, 0f, 0.2f);
+        Scene.Tweens.Scale(toolBg, 0f, 0.2f);
+        GrowAndPulse(box);
+        yield return Wait.Seconds(0.2f);
+
+        adOpenIsOK = false;
+        Grow(adOpen, 1f, 0.5f);
+        float timer = 0;
+        while (true)
+        {
+            yield return null;
+            timer += Scene.Clock.DeltaTime;
+            if (timer > 2f && lost.LocalScale.X < 0.2f) lost.LocalScale = Vector3.One;
+            if (adOpenIsOK)
+            {
+                Scene.Tweens.KillTarget(box);
+                box.LocalScale = Vector3.Zero;
+                adOpen.LocalScale = Vector3.Zero;
+                lost.SetActive(false);
+                ShowGift(coinBg, toolBg, 50);
+                yield return Wait.Seconds(1f);
+                break;
+            }
+            if (lost.LocalScale.X > 1.1f) break;
+        }
+        Scene.Tweens.KillTarget(box);
+        gift.SetActive(false);
+        _ = ui;
+        _ = gc;
+    }
+
+    private void GrowAndPulse(SceneObject box)
+    {
+        box.LocalScale = Vector3.Zero;
+        Scene.Tweens.Scale(box, 1f, 0.5f).SetEase(Ease.OutBack).OnComplete(() =>
+            Scene.Tweens.Scale(box, 0.9f, 0.6f).SetLoops(-1, LoopType.Yoyo));
+    }
+
+    /// <summary>The gift's prize: coins at once and one bomb booster, saved.</summary>
+    private void ShowGift(SceneObject coinBg, SceneObject toolBg, int coins)
+    {
+        var gc = GameController.instance!;
+        var ui = UIController.instance!;
+        Grow(coinBg, 1f, 0.2f);
+        Grow(toolBg, 1f, 0.2f);
+        coinBg.FindRequired("GiftCoinNumText").GetRequiredComponent<Label>().Text = "x " + coins;
+        toolBg.FindRequired("GiftToolImage").GetRequiredComponent<Image>().Sprite = Scene.Assets.TryLoadSprite("AUI/A1/bombicon");
+        toolBg.FindRequired("GiftToolNumText").GetRequiredComponent<Label>().Text = "x 1";
+        gc.gameInfo.bombNum += 1;
+        ui.GrantCoinsNow(coins);
+    }
+
+    private IEnumerable<Wait?> ArcadeUnlock()
+    {
+        var ui = UIController.instance!;
+        CoinBG.LocalScale = Vector3.Zero;
+        FaceImage.Owner.LocalScale = Vector3.Zero;
+        TopText.Owner.LocalScale = Vector3.Zero;
+        if (NormalPanel.Find("WXUnlockPanel") is null) ScreenLayouts.Unlock(Scene, NormalPanel);
+        var p = NormalPanel.FindRequired("WXUnlockPanel");
+        p.SetActive(true);
+        var top = p.FindRequired("TopText_wx");
+        var child = p.FindRequired("TopChildText");
+        var go = p.FindRequired("GoButtonWX");
+        var king = p.FindRequired("KingImage_wx");
+        foreach (var o in new[] { top, child, go, king }) o.LocalScale = Vector3.Zero;
+        isClickGoButton = false;
+        if (go.GetComponent<Button>() is { OnClick.Count: 0 }) ButtonPress.Attach(go, () => isClickGoButton = true);
+        var grid = p.FindRequired("LevelGridItemWX");
+        grid.LocalScale = Vector3.One;
+        if (TopPanelS.instance?.LevelGridPosition(1) is { } at) grid.Position = at;
+        var face = p.FindRequired("FaceImage_wx");
+        face.GetRequiredComponent<Image>().Sprite = FaceImage.Sprite;
+        face.LocalScale = Vector3.Zero;
+        Grow(face, 1f, 0.5f);
+        yield return Wait.Seconds(0.2f);
+        Grow(top, 1f, 0.2f);
+        yield return Wait.Seconds(0.1f);
+        TopPanelS.instance?.LevelLineBG?.SetActive(false);
+        Scene.Tweens.LocalMove(grid, new Vector3(0, -164, 0), 0.5f).SetEase(Ease.Linear);
+        Scene.Tweens.Scale(grid, 3f, 0.5f).SetEase(Ease.InCubic);
+        yield return Wait.Seconds(1f);
+        Scene.Tweens.Scale(grid, 3.3f, 0.1f).SetLoops(2, LoopType.Yoyo);
+        yield return Wait.Seconds(0.2f);
+        Grow(child, 1f, 0.2f);
+        grid.GetRequiredComponent<Image>().Sprite = Scene.Assets.TryLoadSprite("AUI/A1/lv_reward");
+        grid.FindRequired("LockImage").SetActive(false);
+        grid.FindRequired("BaImage").SetActive(true);
+        yield return Wait.Seconds(0.2f);
+        Grow(go, 1f, 0.5f);
+        ui.MaskPanel.SetActive(false);
+        while (!isClickGoButton) yield return null;
+        yield return Wait.Seconds(0.1f);
+        ui.HomePanel.SetActive(true);
+        ui.PlayPanel.SetActive(false);
+        HomePanelS.instance?.RefreshLevelUiItem();
+        p.Destroy();
+        TopPanelS.instance?.ReturnLevelLine();
+        HomePanelS.isFirstGoWuXian = true;
+        Owner.SetActive(false);
+    }
+
+    /// <summary>Interstitial offer, level slide, camera, progress advance, then back to play (or to the home screen).</summary>
+    private IEnumerable<Wait?> FinishSteps(int L, bool goHome)
+    {
+        var gc = GameController.instance!;
+        var ui = UIController.instance!;
+        if (L != 40)
+        {
+            MediationAdController.instance?.ShowInterstitialAd();
+            while (ui.AdBreakPanel.ActiveSelf) yield return null;
+        }
+        if (!goHome) NormalPanel.SetActive(false);
+        GiftPanel.SetActive(false);
+        if (!goHome) Scene.Tweens.Fade(MyImage, 0f, 0.2f);
+        SlideCurrentLevelIn(writeArcade: true);
+        float timer = 0;
+        if (Level.nextInstance is { } next)
+        {
+            while (!next.createNormalLevelIsOver && next.levelType == LevelType.Normal && !next.Owner.IsDestroyed)
+            {
+                timer += Scene.Clock.DeltaTime;
+                yield return null;
+            }
+            if (!next.Owner.IsDestroyed) Scene.Tweens.Move(next.Owner, nextLevelInitPos, 0.6f);
+        }
+        if (gc.gameInfo.levelNum <= 40 && !goHome) TopPanelS.instance?.CompleteNormalLevelAnim();
+        if (0.5f - timer > 0) yield return Wait.Seconds(0.5f - timer);
+        if (goHome)
+        {
+            isClickNextButton = false;
+            NextButton.SetActive(true);
+            NextButton.LocalScale = Vector3.Zero;
+            Grow(NextButton, 1f, 0.5f);
+            while (!isClickNextButton) yield return null;
+            NextButton.SetActive(false);
+            ui.HomePanel.SetActive(true);
+            if (L == 10) LeaderPanelS.LeaderDailyTask();
+            else LeaderPanelS.LeaderChallenge();
+            HomePanelS.instance?.RefreshLevelUiItem();
+            TopPanelS.instance?.CompleteNormalLevelAnim();
+        }
+        else
+        {
+            ui.canClick = true;
+            PlayPanelS.instance?.ShowUIOnOrOff(true);
+        }
+        ui.MaskPanel.SetActive(false);
+        Owner.SetActive(false);
+        gc.SaveInfo();
+        TopPanelS.instance?.ReturnLevelLine();
+    }
+
+    /// <summary>The new current level slides to the origin, takes its colours, and the camera follows.</summary>
+    private void SlideCurrentLevelIn(bool writeArcade)
+    {
+        var gc = GameController.instance!;
+        var ui = UIController.instance!;
+        if (Level.instance is not { } level || level.Owner.IsDestroyed) return;
+        Scene.Tweens.Move(level.Owner, Vector3.Zero, 0.5f).OnComplete(() =>
+        {
+            foreach (var d in level.allDiZuoitemList) d.initPos = d.Owner.Position;
+            level.ColorNextToNowLevel();
+            var sign = gc.LevelCanvasNum;
+            sign.SetActive(true);
+            Scene.Tweens.Move(sign, ui.LevelCanvasNumPos(), 0.2f);
+            Scene.Tweens.Scale(sign, ui.initLevelCanvasNumScale, 0.2f).SetEase(Ease.OutBack);
+            gc.LevelRateText.Text = "0%";
+            if (gc.gameInfo.levelNum == 40) sign.SetActive(false);
+        });
+        if (Scene.MainCamera is { } cam)
+        {
+            Scene.Tweens.Move(cam.Owner, gc.CameraPlayPos.Position, 0.5f);
+            if (level.mainCameraSize != 0)
+                Scene.Tweens.Value(() => cam.OrthographicSize, v => cam.OrthographicSize = v, level.mainCameraSize, 0.5f).SetEase(Ease.Linear);
+        }
+        level.diZuoAdNum = 1;
+        if (writeArcade)
+        {
+            gc.wuxianSaveInfo.wxStepMoveNum = level.stepMoveNum;
+            gc.wuxianSaveInfo.wxScore = 0;
+            gc.SaveWuXianSaveInfo();
+        }
+    }
+
+    private IEnumerator<Wait?> ArcadeSlide()
+    {
+        var ui = UIController.instance!;
+        var gc = GameController.instance!;
+        allScrewNum += Level.instance?.allScrewInitNum ?? 0;
+        ui.MaskPanel.SetActive(true);
+        NormalPanel.SetActive(false);
+        GiftPanel.SetActive(false);
+        MyImage.Color = MyImage.Color.WithAlpha(0);
+        ui.canClick = false;
+        gc.ChangeNextToNowLevel();
+        ParkNextLevel();
+        yield return null;
+        SlideCurrentLevelIn(writeArcade: false);
+        float timer = 0;
+        if (Level.nextInstance is { } next)
+        {
+            while (!next.createNormalLevelIsOver && next.levelType == LevelType.Normal && !next.Owner.IsDestroyed)
+            {
+                timer += Scene.Clock.DeltaTime;
+                yield return null;
+            }
+            if (!next.Owner.IsDestroyed) Scene.Tweens.Move(next.Owner, nextLevelInitPos, 0.6f);
+        }
+        if (0.5f - timer > 0) yield return Wait.Seconds(0.5f - timer);
+        ui.MaskPanel.SetActive(false);
+        Owner.SetActive(false);
+        ui.canClick = true;
+        PlayPanelS.instance?.ShowUIOnOrOff(true);
+    }
+
+    private IEnumerator<Wait?> ChallengeWin()
+    {
+        var ui = UIController.instance!;
+        var gc = GameController.instance!;
+        var item = ui.nowPlayChallengeItem!;
+        ui.canClick = false;
+        FaceImage.Owner.LocalScale = Vector3.Zero;
+        TopText.Owner.LocalScale = Vector3.Zero;
+        CoinBG.LocalScale = Vector3.Zero;
+        GiftPanel.SetActive(false);
+        NormalPanel.SetActive(false);
+        var section = ChallengePanel;
+        section.SetActive(false);
+        yield return Wait.Seconds(0.5f);
+        NormalPanel.SetActive(true);
+        WuXianPanel.Owner.SetActive(false);
+        BeiShuBG.SetActive(false);
+        FaceAndPraise("CHALLENGE COMPLETED!");
+        yield return Wait.Seconds(0.2f);
+        section.SetActive(true);
+        var adClaim = section.FindRequired("ChallClaimAdButton");
+        var claim = section.FindRequired("ChallClaimButton");
+        adClaim.LocalScale = Vector3.Zero;
+        claim.LocalScale = Vector3.Zero;
+        var coinBg = section.FindRequired("GiftCoinBG");
+        var toolBg = section.FindRequired("GiftToolBG");
+        coinBg.LocalScale = Vector3.Zero;
+        toolBg.LocalScale = Vector3.Zero;
+        Grow(coinBg, 1f, 0.2f);
+        Grow(toolBg, 1f, 0.2f);
+        var coinText = coinBg.FindRequired("GiftCoinNumText").GetRequiredComponent<Label>();
+        var toolText = toolBg.FindRequired("GiftToolNumText").GetRequiredComponent<Label>();
+        coinText.Text = "x" + item.coinNum;
+        toolBg.FindRequired("GiftToolImage").GetRequiredComponent<Image>().Sprite =
+            Scene.Assets.TryLoadSprite(item.bombNum >= 1 ? "AUI/A1/bombicon" : "AUI/A1/shulffleicon");
+        toolText.Text = "x" + (item.bombNum >= 1 ? item.bombNum : item.ranSeNum);
+        yield return Wait.Seconds(0.2f);
+        Scene.Tweens.Scale(adClaim, 1.1f, 0.5f).SetEase(Ease.OutBack).OnComplete(() =>
+            Scene.Tweens.Scale(adClaim, 1f, 0.6f).SetLoops(-1, LoopType.Yoyo));
+        challBeiShuNum = 0;
+        float timer = 0;
+        while (challBeiShuNum < 1)
+        {
+            yield return null;
+            timer += Scene.Clock.DeltaTime;
+            if (timer > 2f && claim.LocalScale.X < 0.1f) claim.LocalScale = Vector3.One;
+        }
+        ui.MaskPanel.SetActive(true);
+        if (challBeiShuNum == 2)
+        {
+            coinText.Text = "x" + 2 * item.coinNum;
+            toolText.Text = "x" + 2 * (item.bombNum >= 1 ? item.bombNum : item.ranSeNum);
+            Scene.Tweens.Scale(toolText.Owner, 1.1f, 0.1f).SetLoops(2, LoopType.Yoyo);
+            yield return Wait.Seconds(0.2f);
+        }
+        Scene.Tweens.KillTarget(adClaim);
+        adClaim.LocalScale = Vector3.Zero;
+        claim.LocalScale = Vector3.Zero;
+        int m = challBeiShuNum;
+        gc.gameInfo.bombNum += m * item.bombNum;
+        gc.gameInfo.ranSeNum += m * item.ranSeNum;
+        ui.CreteCoin(true, coinBg.Position, m * item.coinNum, 10);
+        Scene.Tweens.Scale(toolBg, 1.1f, 0.2f).SetLoops(2, LoopType.Yoyo);
+        ChallengePanelS.CompleteToSaveinfo();
+        yield return Wait.Seconds(2f);
+        GameController.DestroyLevel(Level.instance);
+        ui.nowPlayChallengeItem = null;
+        section.SetActive(false);
+        ui.ChallengePanel.SetActive(true);
+        ui.PlayPanel.SetActive(false);
+        Owner.SetActive(false);
+        ui.MaskPanel.SetActive(false);
+    }
+
+    private IEnumerator<Wait?> CalendarWin()
+    {
+        var ui = UIController.instance!;
+        ui.canClick = false;
+        FaceImage.Owner.LocalScale = Vector3.Zero;
+        TopText.Owner.LocalScale = Vector3.Zero;
+        CoinBG.LocalScale = Vector3.Zero;
+        GiftPanel.SetActive(false);
+        NormalPanel.SetActive(false);
+        ChallengePanel.SetActive(false);
+        yield return Wait.Seconds(0.5f);
+        NormalPanel.SetActive(true);
+        WuXianPanel.Owner.SetActive(false);
+        BeiShuBG.SetActive(false);
+        FaceAndPraise("CHALLENGE COMPLETED!");
+        yield return Wait.Seconds(0.5f);
+        GameController.DestroyLevel(Level.instance);
+        ui.CalendarPanel.SetActive(true);
+        CalendarPanelS.OnClickProgressLevel();
+        ui.isPlayCalendarLevelNum = 0;
+        ui.MaskPanel.SetActive(false);
+        Owner.SetActive(false);
+        ui.PlayPanel.SetActive(false);
+    }
+
+    /// <summary>A short continue: pay the base coins and go straight on to the next level.</summary>
+    public void NN() => StartRoutine(ShortContinue());
+
+    private IEnumerator<Wait?> ShortContinue()
+    {
+        var ui = UIController.instance!;
+        var gc = GameController.instance!;
+        ui.MaskPanel.SetActive(true);
+        ui.CreteCoin(true, CoinImage.Position, createCoinNum, 30);
+        AudioController.Play(gc.coinExplose, gc.gameInfo.soundNum);
+        yield return Wait.Seconds(1f);
+        AudioController.Play(gc.coinNumAdd, gc.gameInfo.soundNum);
+        yield return Wait.Seconds(1f);
+        ui.ShowMask();
+        yield return Wait.Seconds(0.5f);
+        ui.MaskPanel.SetActive(false);
+        if (Scene.MainCamera is { } cam)
+        {
+            cam.Owner.Position = gc.CameraPlayPos.Position;
+            cam.Owner.Rotation = gc.CameraPlayPos.Rotation;
+        }
+        Scene.Tweens.KillTarget(FaceImage.Owner);
+        Scene.Tweens.KillTarget(NextButton);
+        gc.gameInfo.attempNum = 1;
+        NPMController.LevelComplete();
+        gc.gameInfo.levelNum++;
+        gc.SaveInfo();
+        gc.ChangeNextToNowLevel();
+        Owner.SetActive(false);
+        ui.PlayPanel.SetActive(true);
+        PlayPanelS.instance?.ShowUIOnOrOff(true);
+    }
+}

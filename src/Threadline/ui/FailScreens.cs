@@ -1,0 +1,177 @@
+using System.Numerics;
+using Threadline.Engine;
+
+namespace Threadline;
+
+/// <summary>The revive offer: watch an advertisement for ten more moves, or give up.</summary>
+public sealed class FuHuoPanelS : Component
+{
+    public static FuHuoPanelS? instance;
+
+    public Image MyImage => Owner.GetRequiredComponent<Image>();
+    public SceneObject TopText => Owner.FindRequired("TopText");
+    public SceneObject YesButton => Owner.FindRequired("YesButton");
+    public SceneObject NoButton => Owner.FindRequired("NoButton");
+
+    protected override void OnCreate()
+    {
+        instance = this;
+        ScreenLayouts.Revive(Scene, Owner);
+        ButtonPress.Attach(YesButton, YesButtonOnClick);
+        ButtonPress.Attach(NoButton, NoButtonOnClick);
+    }
+
+    protected override void OnDestroyed()
+    {
+        if (instance == this) instance = null;
+    }
+
+    protected override void OnShow() => StartRoutine(Open());
+
+    protected override void OnHide() => Scene.Tweens.KillTarget(YesButton);
+
+    private IEnumerator<Wait?> Open()
+    {
+        var ui = UIController.instance!;
+        ui.canClick = false;
+        MyImage.Color = new Color(1, 1, 1, 0);
+        Scene.Tweens.KillTarget(YesButton);
+        TopText.LocalScale = Vector3.Zero;
+        YesButton.LocalScale = Vector3.Zero;
+        NoButton.LocalScale = Vector3.Zero;
+        ui.CoinBG.SetActive(false);
+        yield return null;
+        Scene.Tweens.Tint(MyImage, new Color(0, 0, 0, 0.9f), 0.2f);
+        Scene.Tweens.Scale(TopText, 1f, 0.5f);
+        yield return Wait.Seconds(0.2f);
+        Scene.Tweens.Scale(YesButton, 1.1f, 0.5f);
+        yield return Wait.Seconds(0.5f);
+        Scene.Tweens.Scale(YesButton, 1f, 0.5f).SetLoops(-1, LoopType.Yoyo);
+        yield return Wait.Seconds(1.5f);
+        Scene.Tweens.Scale(NoButton, 1f, 0.5f);
+    }
+
+    private void YesButtonOnClick()
+    {
+        if (MediationAdController.instance is not { } ads) return;
+        ads.adsNum = 2;
+        ads.ShowRewaredAd();
+    }
+
+    private void NoButtonOnClick()
+    {
+        var ui = UIController.instance!;
+        ui.CoinBG.SetActive(true);
+        (ui.IsArcadePlay ? ui.CompletePanel : ui.FailedPanel).SetActive(true);
+        Owner.SetActive(false);
+        ui.hadFuHuo = false;
+    }
+}
+
+/// <summary>The fail screen: a sad face and Retry.</summary>
+public sealed class FailedPanelS : Component
+{
+    public static FailedPanelS? instance;
+
+    public Vector3 faceImageLocalPos;
+
+    public Image MyImage => Owner.GetRequiredComponent<Image>();
+    public Image FaceImage => Owner.FindRequired("FaceImage").GetRequiredComponent<Image>();
+    public SceneObject TopText => Owner.FindRequired("TopText");
+    public SceneObject RetryButton => Owner.FindRequired("RetryButton");
+
+    protected override void OnCreate()
+    {
+        instance = this;
+        ScreenLayouts.Fail(Scene, Owner);
+        faceImageLocalPos = FaceImage.Owner.LocalPosition;
+        // The retry press makes no click sound.
+        RetryButton.GetRequiredComponent<Button>().OnClick.Add(() => Press(RetryButton, RetryButtonOnClick));
+    }
+
+    protected override void OnDestroyed()
+    {
+        if (instance == this) instance = null;
+    }
+
+    private void Press(SceneObject b, Action action)
+    {
+        var ui = UIController.instance!;
+        VibrationController.instance?.MediumImpact();
+        ui.MaskPanel.SetActive(true);
+        Scene.Tweens.KillTarget(b);
+        Scene.Tweens.Scale(b, 1.2f, 0.1f).OnComplete(() => Scene.Tweens.Scale(b, Vector3.One, 0.1f).OnComplete(() =>
+        {
+            ui.MaskPanel.SetActive(false);
+            action();
+        }));
+    }
+
+    protected override void OnShow() => StartRoutine(Open());
+
+    private IEnumerator<Wait?> Open()
+    {
+        var ui = UIController.instance!;
+        var play = PlayPanelS.instance!;
+        play.StepMoveBG.SetActive(false);
+        play.ShowUIOnOrOff(false);
+        FaceImage.Sprite = Scene.Assets.TryLoadSprite("AUI/loseface/loseface0" + Scene.Random.Range(1, 5));
+        NPMController.LevelFailed();
+        ui.Finger.SetActive(false);
+        MyImage.Color = new Color(0.169f, 0.18f, 0.2f, 0);
+        RetryButton.LocalScale = Vector3.Zero;
+        TopText.LocalScale = Vector3.Zero;
+        var face = FaceImage.Owner;
+        Scene.Tweens.KillTarget(face);
+        face.LocalPosition = faceImageLocalPos;
+        face.LocalScale = Vector3.Zero;
+        face.LocalRotation = Quaternion.Identity;
+        Scene.Tweens.Fade(MyImage, 0.9f, 0.2f);
+        ui.CoinBG.SetActive(false);
+        yield return Wait.Seconds(0.2f);
+        Scene.Tweens.Scale(face, 1f, 0.5f).SetEase(Ease.OutBack).OnComplete(() =>
+        {
+            Scene.Tweens.ShakeRotation(face, 2f, new Vector3(0, 0, 20), 10, 90, false, true).SetLoops(-1, LoopType.Yoyo);
+            Scene.Tweens.LocalMoveY(face, faceImageLocalPos.Y - 20, 0.5f).SetLoops(-1, LoopType.Yoyo);
+        });
+        yield return Wait.Seconds(0.2f);
+        Scene.Tweens.Scale(TopText, 1f, 0.4f).SetEase(Ease.OutBack);
+        yield return Wait.Seconds(0.4f);
+        Scene.Tweens.Scale(RetryButton, 1.1f, 0.4f);
+        yield return Wait.Seconds(0.4f);
+        Scene.Tweens.KillTarget(RetryButton);
+        RetryButton.LocalScale = new Vector3(1.1f);
+        Scene.Tweens.Scale(RetryButton, 1f, 1f).SetLoops(-1, LoopType.Yoyo);
+    }
+
+    private void RetryButtonOnClick() => StartRoutine(Retry());
+
+    private IEnumerator<Wait?> Retry()
+    {
+        var ui = UIController.instance!;
+        var gc = GameController.instance!;
+        ui.ShowMask();
+        yield return Wait.Seconds(0.5f);
+        ui.CoinBG.SetActive(true);
+        Scene.Tweens.KillTarget(FaceImage.Owner);
+        Scene.Tweens.KillTarget(RetryButton);
+        gc.CreateLevel();
+        if (ui.nowPlayChallengeItem is null && ui.isPlayCalendarLevelNum <= 0 && Level.instance is { } level)
+        {
+            gc.wuxianSaveInfo.wxStepMoveNum = level.stepMoveNum;
+            gc.wuxianSaveInfo.wxScore = 0;
+            gc.SaveWuXianSaveInfo();
+        }
+        ui.PlayPanel.SetActive(true);
+        gc.gameInfo.attempNum++;
+        gc.SaveInfo();
+        NPMController.LevelRestart();
+        ui.Finger.SetActive(false);
+        var play = PlayPanelS.instance!;
+        play.ShowUIOnOrOff(true);
+        play.HuangGuanImage.SetActive(false);
+        ui.canClick = true;
+        // Hidden last: hiding the panel stops this routine.
+        Owner.SetActive(false);
+    }
+}
