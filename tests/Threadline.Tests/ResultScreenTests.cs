@@ -1,0 +1,171 @@
+using Threadline.Engine;
+
+namespace Threadline.Tests;
+
+public class ResultScreenTests
+{
+    /// <summary>Holder 0 has seven red, holder 1 one red: one move wins.</summary>
+    private const string OneMove = """{"stepMoveNum":20,"holders":[{"x":-1.5,"z":0,"nuts":["Color_1","Color_1","Color_1","Color_1","Color_1","Color_1","Color_1"]},{"x":1.5,"z":0,"nuts":["Color_1"]}]}""";
+
+    [Theory]
+    [InlineData(3)]
+    [InlineData(9)]
+    public void Levels_below_ten_pay_nothing_show_no_card_and_slide_the_next_level_in(int level)
+    {
+        using var g = GameFixture.OnTemplate(OneMove, levelNum: level);
+        g.Move(1, 0);
+        g.Run("wait 2\nuntil-idle 10");
+        var complete = CompletePanelS.instance!;
+        Assert.False(complete.NormalPanel.ActiveSelf);
+        Assert.Equal(0, g.Game.gameInfo.coinNum);
+        Assert.Equal(level + 1, g.Game.gameInfo.levelNum);
+        Assert.Equal(level + 1, g.Level.templateNum);
+        Assert.Equal(System.Numerics.Vector3.Zero, g.Level.Owner.Position);
+        Assert.True(UIController.instance!.canClick);
+    }
+
+    [Fact]
+    public void Level_ten_pays_160_coins_in_30_sprites_and_waits_for_next()
+    {
+        using var g = GameFixture.OnTemplate(OneMove, levelNum: 10);
+        g.Move(1, 0);
+        g.Run("wait 5");
+        var complete = CompletePanelS.instance!;
+        Assert.Equal("TUTORIAL COMPLETED!", complete.ComText.Text);
+        Assert.Equal((160, 30), complete.LastPayout);
+        Assert.True(complete.NextButton.ActiveInHierarchy);
+        Assert.Equal(11, g.Game.gameInfo.levelNum);
+        g.Run("wait 3");
+        Assert.True(complete.Owner.ActiveSelf, "the card waits for Next");
+        g.Run("tap-ui CompletePanel/NormalPanel/NextButton\nwait 1");
+        Assert.False(complete.Owner.ActiveSelf);
+        Assert.True(UIController.instance!.HomePanel.ActiveSelf);
+        var saved = JsonText.Read<GameInfo>(File.ReadAllText(Path.Combine(g.DataDir, SaveStore.GameInfoFile)));
+        Assert.Equal((11, 160), (saved.levelNum, saved.coinNum));
+    }
+
+    [Fact]
+    public void Level_thirteens_gift_pays_thirty_coins_and_a_bomb_when_opened()
+    {
+        using var g = GameFixture.OnTemplate(OneMove, levelNum: 13);
+        int bombs = g.Game.gameInfo.bombNum;
+        g.Move(1, 0);
+        g.Run("wait 3\ntap-ui CompletePanel/GiftPanel/OpenButton\nwait 1.5");
+        Assert.Equal(30, g.Game.gameInfo.coinNum);
+        Assert.Equal(bombs + 1, g.Game.gameInfo.bombNum);
+        g.Run("wait 3\ntap-ui CompletePanel/GiftPanel/AdLostButton\nwait 2");
+        Assert.False(CompletePanelS.instance!.GiftPanel.ActiveSelf);
+        Assert.Equal(30, g.Game.gameInfo.coinNum);
+    }
+
+    [Fact]
+    public void Level_twenty_shows_the_multiplier_strip_and_the_plain_claim_pays_the_base_coins()
+    {
+        using var g = GameFixture.OnTemplate(OneMove, levelNum: 20);
+        g.Move(1, 0);
+        g.Run("wait 3");
+        var complete = CompletePanelS.instance!;
+        Assert.True(complete.BeiShuBG.ActiveInHierarchy);
+        int lit = complete.bSImageList.Count(t => t.MyImage.Color == Color.White);
+        Assert.Equal(1, lit);
+        g.Run("tap-ui CompletePanel/NormalPanel/BeiShuBG/NormalGetButton\nwait 4");
+        Assert.Equal((8, 20), complete.LastPayout);
+        Assert.Equal(8, g.Game.gameInfo.coinNum);
+    }
+
+    [Fact]
+    public void Seven_coins_in_ten_sprites_and_two_flights_in_a_second_add_up_and_save_once()
+    {
+        using var g = new GameFixture();
+        g.Run("until-idle 10");
+        var ui = UIController.instance!;
+        var saves = new List<string>();
+        var path = Path.Combine(g.DataDir, SaveStore.GameInfoFile);
+        ui.CreteCoin(true, System.Numerics.Vector3.Zero, 7, 10);
+        var shares = PoolManager.Scene!.Root.Find("UIController/CreatesPanel")!.GetComponentsInChildren<UICoinItem>().Select(c => c.coinNum).OrderBy(n => n).ToList();
+        Assert.Equal(new[] { 0, 0, 0, 0, 0, 0, 0, 0, 0, 7 }, shares);
+        g.Run("wait 0.1");
+        ui.CreteCoin(true, System.Numerics.Vector3.Zero, 37, 20);
+        for (int f = 0; f < 300; f++)
+        {
+            g.Frames(1);
+            var text = File.ReadAllText(path);
+            if (saves.Count == 0 || saves[^1] != text) saves.Add(text);
+        }
+        Assert.Equal(44, g.Game.gameInfo.coinNum);
+        Assert.Equal(44, ui.CoinNum);
+        Assert.Equal(2, saves.Count);   // the first-run file, then one save at the end of the count-up
+    }
+
+    [Fact]
+    public void A_count_up_over_twelve_thousand_ends_exactly_on_its_target()
+    {
+        using var g = new GameFixture();
+        g.Run("until-idle 10");
+        var ui = UIController.instance!;
+        ui.GetCoin(12345);
+        g.Run("wait 3");
+        Assert.Equal(12345, ui.CoinNum);
+        Assert.Equal(12345, g.Game.gameInfo.coinNum);
+    }
+
+    private const string TwoMoves = """{"stepMoveNum":1,"holders":[{"x":-3,"z":0,"nuts":["Color_1","Color_1","Color_1","Color_1","Color_1","Color_1","Color_1"]},{"x":0,"z":0,"nuts":["Color_2"]},{"x":3,"z":0,"nuts":["Color_1"]}]}""";
+
+    [Fact]
+    public void Out_of_moves_offers_one_revive_then_the_fail_screen()
+    {
+        using var g = GameFixture.OnTemplate(TwoMoves, levelNum: 16);
+        var ui = UIController.instance!;
+        g.Move(1, 0);          // refused, and the last move
+        g.Run("wait 1.5");
+        Assert.False(ui.canClick);
+        Assert.True(ui.FuHuoPanel.ActiveSelf);
+        Assert.True(ui.hadFuHuo);
+        ui.FuHuoReward();      // as the advertisement's reward callback would
+        Assert.True(ui.canClick);
+        Assert.Equal("MOVES: 10", PlayPanelS.instance!.StepMoveText.Text);
+        Assert.False(ui.FuHuoPanel.ActiveSelf);
+        g.Level.stepMoveNum = 1;
+        g.Move(1, 0);
+        g.Run("wait 1.5");
+        Assert.True(ui.FailedPanel.ActiveSelf);
+        Assert.False(ui.FuHuoPanel.ActiveSelf);
+        g.Run("wait 2\ntap-ui FailedPanel/RetryButton\nwait 1.5\nuntil-idle 10");
+        Assert.False(ui.FailedPanel.ActiveSelf);
+        Assert.Equal(1, g.Level.stepMoveNum);
+        Assert.Equal(2, g.Game.gameInfo.attempNum);
+    }
+
+    [Fact]
+    public void A_last_move_that_wins_opens_no_revive()
+    {
+        using var g = GameFixture.OnTemplate(OneMove.Replace("\"stepMoveNum\":20", "\"stepMoveNum\":1"), levelNum: 16);
+        g.Move(1, 0);
+        g.Run("wait 3");
+        Assert.Equal(17, g.Game.gameInfo.levelNum);
+        Assert.False(UIController.instance!.FuHuoPanel.ActiveSelf);
+        Assert.Equal(17, g.Game.gameInfo.levelNum);
+    }
+
+    [Fact]
+    public void Declining_the_revive_in_arcade_play_ends_the_run_with_its_reward()
+    {
+        var levels = new Dictionary<int, string> { [1001] = TwoMoves, [1002] = Templates.Level1, [40] = Templates.Level1 };
+        for (int n = 36; n <= 50; n++) levels[n] = Templates.Level1;
+        var info = new GameInfo { levelNum = 41, nowDayNum = 18 };
+        var dir = GameFixture.NewTempDir("arcade");
+        Directory.CreateDirectory(dir);
+        File.WriteAllText(Path.Combine(dir, SaveStore.WuXianFile), JsonText.Write(new WuXianSaveInfo { wxStepMoveNum = 1 }));
+        using var g = new GameFixture(dataDir: dir, gameInfo: info, levels: levels);
+        g.Run("until-idle 4\ntap-ui HomePanel/PlayButton\nuntil-idle 10");
+        Assert.Equal(1001, g.Level.templateNum);
+        g.Move(1, 0);
+        g.Run("wait 4\ntap-ui FuHuoPanel/NoButton\nwait 3");
+        var complete = CompletePanelS.instance!;
+        Assert.True(complete.WuXianPanel.Owner.ActiveInHierarchy);
+        g.Run("tap-ui CompletePanel/NormalPanel/BeiShuBG/NormalGetButton\nwait 5");
+        Assert.Equal((10, 20), complete.LastPayout);   // max(10, nuts cleared / 8) with nothing cleared
+        Assert.Equal(1002, g.Level.templateNum);
+        Assert.Equal(20, g.Game.wuxianSaveInfo.wxStepMoveNum);   // the next board starts a new run
+    }
+}
