@@ -30,6 +30,7 @@ public sealed class GameApp
         ui.CompletePanel.AddComponent<CompletePanelS>();
         ui.FailedPanel.AddComponent<FailedPanelS>();
         ui.FuHuoPanel.AddComponent<FuHuoPanelS>();
+        ui.WXContinuePanel.AddComponent<WXContinuePanelS>();
         if (NTPDate.instance is { } ntp)
         {
             ntp.NTP_SERVER = services.NtpServer;
@@ -46,5 +47,9 @@ public sealed class GameApp
         AudioController.ChSeReStatic();
         GameController.createScrewList.Clear();
         HomePanelS.isFirstGoWuXian = false;
+        HomePanelS.isClickPlayButton = false;
+        HomePanelS.isReadToCreateInfo = false;
+        HomePanelS.lastOverDiZuoName = "";
+        CompletePanelS.allScrewNum = 0;
     }
 }

@@ -89,7 +89,7 @@ public static class LevelFactory
         return holder;
     }
 
-    private static ScrewItem BuildNut(SceneObject parent, int slot, Material material, NutTemplate n)
+    public static ScrewItem BuildNut(SceneObject parent, int slot, Material material, NutTemplate n)
     {
         var o = new SceneObject($"ScrewItem ({slot})", parent) { Layer = Board.NutLayer };
         var nut = o.AddComponent<ScrewItem>();
