@@ -5,7 +5,12 @@ namespace Threadline.LevelLab;
 /// <summary>Turns a level template into puzzles: one for a normal level, one per group for a group level.</summary>
 public static class LevelPuzzles
 {
-    public static IReadOnlyList<Puzzle> FromTemplate(LevelTemplate t)
+    public static IReadOnlyList<Puzzle> FromTemplate(LevelTemplate t) => Build(t, checkColours: true);
+
+    /// <summary>As <see cref="FromTemplate"/> but without asking every colour to fill whole posts (for rule fixtures).</summary>
+    public static IReadOnlyList<Puzzle> FromTemplateUnchecked(LevelTemplate t) => Build(t, checkColours: false);
+
+    private static IReadOnlyList<Puzzle> Build(LevelTemplate t, bool checkColours)
     {
         bool groups = t.LevelType == LevelType.TiaoZhan;
         int[] groupOf = new int[t.Holders.Count];
@@ -25,7 +30,7 @@ public static class LevelPuzzles
                 if (t.Planks[k].Holes.Select(h => groupOf[h]).Distinct().Count() > 1)
                     throw new ContentException($"{t.Source}: planks[{k}].holes: a plank must lie within one group");
         }
-        CheckColours(t);
+        if (checkColours) CheckColours(t);
 
         var result = new List<Puzzle>();
         for (int grp = 0; grp < groupCount; grp++)

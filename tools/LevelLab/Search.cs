@@ -26,7 +26,8 @@ internal static class Canonical
 /// <remarks>
 /// Left out: taps the game would refuse or that move nothing (they cost a move and change
 /// nothing, so no shortest solution has them); all but the first of several interchangeable empty
-/// targets; and carrying a holder's whole stack onto an interchangeable empty holder.
+/// targets; and carrying a holder's whole stack onto an interchangeable empty holder (unless it
+/// is a full post of one colour, which completes on arrival).
 /// </remarks>
 internal static class Moves
 {
@@ -58,7 +59,8 @@ internal static class Moves
                     int type = p.SymmetryClassOf[to];
                     if (type >= 0)
                     {
-                        if (srcFree && p.SymmetryClassOf[from] == type && run == ns) continue;
+                        // A full one-colour stack moved onto an empty twin completes there, so that move is not idle.
+                        if (srcFree && p.SymmetryClassOf[from] == type && run == ns && ns < p.Capacity) continue;
                         if ((emptyTypesSeen & (1UL << type)) != 0) continue;
                         emptyTypesSeen |= 1UL << type;
                     }
