@@ -1,0 +1,94 @@
+using Threadline.LevelLab;
+
+namespace Threadline.LevelLab.Tests;
+
+/// <summary>The move rules on small boards written as templates.</summary>
+public class RulesTests
+{
+    private static (Puzzle P, ulong[] S) Board(string holders, string planks = "[]")
+    {
+        var t = LevelTemplateReader.Read($$"""{"stepMoveNum": 9, "holders": {{holders}}, "planks": {{planks}}}""", "fixture.json");
+        var p = LevelPuzzles.FromTemplateUnchecked(t)[0];
+        return (p, Rules.Start(p));
+    }
+
+    private static string Stack(ulong w) => string.Join(",", Rules.Unpack(w).Select(c => (Rules.IsHidden(c) ? "?" : "") + Rules.ColourOf(c)));
+
+    [Fact]
+    public void RunSplitsWhenOnlyPartFits()
+    {
+        // Run of three Color_2 onto a holder with room for two: the upper two fly, one drops back.
+        var (p, s) = Board("""[{"x":0,"z":0,"nuts":["Color_1","Color_2","Color_2","Color_2"]}, {"x":3,"z":0,"nuts":["Color_1","Color_1","Color_1","Color_1","Color_1","Color_2"]}]""");
+        var r = Rules.Apply(p, s, 0, 1);
+        Assert.Equal((MoveKind.Moved, 2, 1), (r.Kind, r.Flown, r.DroppedBack));
+        Assert.Equal("1,2", Stack(s[0]));
+        Assert.Equal("1,1,1,1,1,2,2,2", Stack(s[1]));
+        Assert.False(r.TargetCompleted);
+    }
+
+    [Fact]
+    public void RefusalAndFullTargetChangeNothing()
+    {
+        var (p, s) = Board("""[{"x":0,"z":0,"nuts":["Color_1"]},{"x":3,"z":0,"nuts":["Color_2"]}, {"x":6,"z":0,"nuts":["Color_1","Color_1","Color_1","Color_1","Color_1","Color_1","Color_1","Color_2"]}]""");
+        var before = (ulong[])s.Clone();
+        Assert.Equal(MoveKind.Refused, Rules.Apply(p, s, 0, 1).Kind);
+        Assert.Equal(before, s);
+        // A full post is not a move at all (the game shakes it and counts nothing).
+        Assert.False(Rules.IsMove(p, s, 1, 2));
+    }
+
+    [Fact]
+    public void PlankAbovePlankFreesBothInOnePass()
+    {
+        // Holder 0: Color_1, plank layer 2, Color_1, plank layer 4, Color_2 on top; the upper plank
+        // also crosses holder 1. Taking the top nut frees the upper plank; the nut between them
+        // still covers the lower one.
+        var (p, s) = Board("""[{"x":0,"z":0,"nuts":["Color_1","Color_3","Color_2"]},{"x":3,"z":0,"nuts":["Color_3","Color_3","Color_3"]},{"x":6,"z":0,"nuts":[]}]""",
+                           """[{"layerNum":2,"holes":[0]},{"layerNum":4,"holes":[0,1]}]""");
+        // Holder 1's nuts lie in slots 0-2, below the layer-4 plank; nothing is live on it.
+        Assert.Equal(0, Rules.Count(s[1]));
+        var r = Rules.Apply(p, s, 0, 2);
+        Assert.Equal(1, r.PlanksFreed);
+        Assert.Equal("3", Stack(s[0]));
+        Assert.Equal("3,3,3", Stack(s[1]));
+        r = Rules.Apply(p, s, 0, 1);
+        Assert.Equal(1, r.PlanksFreed);
+        Assert.Equal("1", Stack(s[0]));
+        Assert.Equal(0UL, s[^1]);
+
+        // Two planks with nothing between them go in the same move.
+        (p, s) = Board("""[{"x":0,"z":0,"nuts":["Color_1","Color_2"]},{"x":3,"z":0,"nuts":[]}]""",
+                       """[{"layerNum":2,"holes":[0]},{"layerNum":3,"holes":[0]}]""");
+        Assert.Equal(2, Rules.Apply(p, s, 0, 1).PlanksFreed);
+        Assert.Equal("1", Stack(s[0]));
+    }
+
+    [Fact]
+    public void HiddenNutsShowWhenUncovered()
+    {
+        // Bottom → top: hidden red, hidden red, hidden blue, green.
+        var (p, s) = Board("""[{"x":0,"z":0,"nuts":[{"color":"Color_1","hidden":true},{"color":"Color_1","hidden":true},{"color":"Color_2","hidden":true},"Color_3"]}, {"x":3,"z":0,"nuts":[]},{"x":6,"z":0,"nuts":[]},{"x":9,"z":0,"nuts":["Color_1"]}]""");
+        Assert.Equal(1, Rules.Apply(p, s, 0, 1).Revealed);
+        Assert.Equal("?1,?1,2", Stack(s[0]));
+        // A hidden nut matches only hidden nuts, so the revealed reds form one run only now.
+        Assert.Equal(2, Rules.Apply(p, s, 0, 2).Revealed);
+        Assert.Equal("1,1", Stack(s[0]));
+        Assert.Equal(2, Rules.RunLength(s[0]));
+        Assert.True(Rules.AnyHidden(p, Rules.Start(p)));
+        Assert.False(Rules.AnyHidden(p, s));
+    }
+
+    [Theory]
+    [InlineData(1, "Color_1", true)]
+    [InlineData(1, "Color_2", false)]
+    [InlineData(0, "Color_2", true)]
+    public void ColouredHolderCompletesOnlyWithItsColour(int rule, string colour, bool completes)
+    {
+        string seven = string.Join(",", Enumerable.Repeat($"\"{colour}\"", 7));
+        var (p, s) = Board($$"""[{"x":0,"z":0,"colorType":{{rule}},"nuts":[{{seven}}]},{"x":3,"z":0,"nuts":["{{colour}}"]}]""");
+        var r = Rules.Apply(p, s, 1, 0);
+        Assert.Equal(completes, r.TargetCompleted);
+        Assert.Equal(completes, Rules.Gone(s[0]));
+        Assert.Equal(completes, Rules.IsSolved(s));
+    }
+}

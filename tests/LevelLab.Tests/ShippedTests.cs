@@ -1,0 +1,124 @@
+using System.Text.Json;
+using Threadline.LevelLab;
+
+namespace Threadline.LevelLab.Tests;
+
+internal static class Shipped
+{
+    public static string Root
+    {
+        get
+        {
+            var dir = new DirectoryInfo(AppContext.BaseDirectory);
+            while (dir is not null && !File.Exists(Path.Combine(dir.FullName, "Threadline.slnx"))) dir = dir.Parent;
+            return dir?.FullName ?? throw new InvalidOperationException("repository root not found");
+        }
+    }
+
+    public static string Levels => Path.Combine(Root, "content", "Levels");
+
+    public static LevelTemplate Read(int n) =>
+        LevelTemplateReader.Read(File.ReadAllText(Path.Combine(Levels, $"Level{n}.json")), $"Level{n}.json");
+}
+
+public class ShippedTests
+{
+    private static readonly int[] Numbers = [.. Enumerable.Range(1, 50), 1001, 1002];
+
+    [Fact]
+    public void EveryTemplateSolvesWithinItsLimit()
+    {
+        var rows = LevelChecker.Check(Shipped.Levels);
+        Assert.Equal(Numbers.Select(n => $"Level{n}.json"), rows.Select(r => r.File));
+        Assert.All(rows, r => Assert.True(r.Ok, $"{r.File}: {r.Error}"));
+        Assert.All(rows, r => Assert.True(r.Result!.Exact, r.File));
+        Assert.All(rows.Where(r => LevelChecker.TemplateNumber(r.File) >= 1000), r => Assert.Equal(30, r.Template!.StepMoveNum));
+    }
+
+    [Fact]
+    public void TheCurveIntroducesFeaturesInOrder()
+    {
+        var t = Numbers.ToDictionary(n => n, Shipped.Read);
+        bool Hidden(LevelTemplate x) => x.Holders.Any(h => h.Nuts.Any(n => n.Hidden));
+        bool Coloured(LevelTemplate x) => x.Holders.Any(h => h.ColorType != ColorType.Normal_0);
+        Assert.All(Enumerable.Range(1, 3), n => Assert.Empty(t[n].Planks));
+        Assert.NotEmpty(t[4].Planks);
+        Assert.NotEmpty(t[7].Planks);
+        Assert.NotNull(t[11].ExtraHolder);
+        Assert.All(Enumerable.Range(1, 20), n => Assert.False(Hidden(t[n])));
+        Assert.All(Enumerable.Range(1, 30), n => Assert.False(Coloured(t[n])));
+        Assert.All(Enumerable.Range(1, 20), n => Assert.Equal(LevelType.Normal, t[n].LevelType));
+        Assert.Contains(t.Where(k => k.Key is > 20 and <= 50), k => k.Value.LevelType == LevelType.TiaoZhan);
+        var hiddenOn = t[21].Holders.Select((h, i) => (h, i)).Where(x => x.h.Nuts.Any(n => n.Hidden)).Select(x => x.i);
+        Assert.Equal([1, 3], hiddenOn);
+        Assert.NotEqual(ColorType.Normal_0, t[31].Holders[1].ColorType);
+        Assert.NotEqual(ColorType.Normal_0, t[31].Holders[2].ColorType);
+        foreach (var x in t.Values)
+            Assert.All(x.Holders, h => Assert.InRange(h.Position.X, -4.6f, 4.6f));
+    }
+
+    /// <summary>The lessons force the first moves; the level must still be winnable within its limit after them.</summary>
+    [Theory]
+    [InlineData(1, new[] { 0, 1 })]
+    [InlineData(2, new[] { 1, 2, 1, 0 })]
+    [InlineData(21, new[] { 1, 3 })]
+    [InlineData(31, new[] { 2, 1 })]
+    public void LessonOpeningsLeaveTheLevelWinnable(int level, int[] pairs)
+    {
+        var t = Shipped.Read(level);
+        var opening = pairs.Chunk(2).Select(c => (c[0], c[1])).ToArray();
+        Assert.True(LevelGenerator.OpeningFits(t, opening, t.StepMoveNum));
+        if (level == 2)
+        {
+            // The level-2 lesson waits for holder 1 to hold exactly 4 nuts after its first move.
+            var p = LevelPuzzles.FromTemplate(t)[0];
+            var s = Rules.Start(p);
+            Rules.Apply(p, s, 1, 2);
+            Assert.Equal(4, Rules.Count(s[1]));
+        }
+    }
+
+    [Fact]
+    public void ChallengeTemplatesKeepTheirMargin()
+    {
+        using var doc = JsonDocument.Parse(File.ReadAllText(Path.Combine(Shipped.Root, "content", "config", "challenges.json")));
+        var hard = doc.RootElement.GetProperty("hard").EnumerateArray().ToList();
+        var super = doc.RootElement.GetProperty("superHard").EnumerateArray().ToList();
+        Assert.True(hard.Count >= 24);
+        Assert.True(super.Count >= 10);
+        var gates = hard.Take(10).Select(i => i.GetProperty("levelIndexNum").GetInt32()).ToList();
+        // Gated items open while the player is at that level: no hidden nuts or coloured holders before their lessons.
+        Assert.All(gates, g => Assert.InRange(g, 1, 20));
+        foreach (var item in hard.Concat(super))
+        {
+            int n = item.GetProperty("levelIndexNum").GetInt32();
+            Assert.True(item.GetProperty("coinNum").GetInt32() > 0);
+            var t = Shipped.Read(n);
+            var r = LevelSolver.Solve(t);
+            Assert.True(t.StepMoveNum - r.MoveCount >= 2, $"Level{n}: margin {t.StepMoveNum - r.MoveCount}");
+        }
+    }
+
+    [Fact]
+    public void CheckNamesTheBrokenFileAndGoesOn()
+    {
+        var dir = Directory.CreateTempSubdirectory("levellab");
+        try
+        {
+            File.Copy(Path.Combine(Shipped.Levels, "Level1.json"), Path.Combine(dir.FullName, "Level1.json"));
+            File.WriteAllText(Path.Combine(dir.FullName, "Level2.json"), """{"holders": [{"x": 0, "z": 0, "nuts": ["Color_1"]}]}""");
+            File.WriteAllText(Path.Combine(dir.FullName, "Level3.json"), """{"stepMoveNum": 5, "holders": [{"x": 0, "z": 0, "nuts": ["Colour_1"]}]}""");
+            File.WriteAllText(Path.Combine(dir.FullName, "Level4.json"), """{"stepMoveNum": 5, "holders": [{"x": 0, "z": 0, "nuts": ["Color_1","Color_1","Color_1","Color_1"]}]}""");
+            var rows = LevelChecker.Check(dir.FullName);
+            Assert.True(rows[0].Ok);
+            Assert.Contains("Level2.json: stepMoveNum", rows[1].Error);
+            Assert.Contains("Level3.json: holders[0].nuts[0]", rows[2].Error);
+            Assert.Contains("not a multiple of 8", rows[3].Error);
+            Assert.Contains("FAILED", LevelChecker.Table(rows));
+        }
+        finally
+        {
+            dir.Delete(true);
+        }
+    }
+}

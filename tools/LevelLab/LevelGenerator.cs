@@ -1,0 +1,379 @@
+using System.Globalization;
+using System.Numerics;
+using System.Text.Json;
+using Threadline.Engine;
+
+namespace Threadline.LevelLab;
+
+/// <summary>What one generated level should be like.</summary>
+/// <param name="Colours">Colours, 8 nuts each.</param>
+/// <param name="Empties">Holders that start empty.</param>
+/// <param name="Fill">Most nuts poured onto one holder (≤ 8).</param>
+/// <param name="Planks">Planks, each across two or three neighbours of a row.</param>
+/// <param name="Hidden">Hidden nuts (never a stack's top).</param>
+/// <param name="Coloured">Holders given a colour rule.</param>
+/// <param name="MinMoves">Shortest solution wanted, at least.</param>
+/// <param name="MaxMoves">Shortest solution wanted, at most.</param>
+/// <param name="RunMax">Longest run of one colour when the nuts are dealt.</param>
+public sealed record LevelRecipe(int Colours, int Empties, int Fill = 8, int Planks = 0, int Hidden = 0, int Coloured = 0,
+    int MinMoves = 0, int MaxMoves = 99, int RunMax = 2, int Groups = 1, int[]? HiddenOn = null, int[]? ColouredOn = null,
+    (int From, int To)[]? Opening = null, bool ExtraHolder = false);
+
+/// <summary>
+/// Deals level templates from recipes with a seeded random, keeps the first deal whose shortest
+/// solution lies in the recipe's range, and writes it with its move limit.
+/// </summary>
+public static class LevelGenerator
+{
+    /// <summary>Moves above the shortest solution a level allows: generous before level 16, then slowly tighter.</summary>
+    public static int LimitFor(int level, int shortest) => level switch
+    {
+        <= 15 => Math.Max(20, shortest * 2),
+        >= 1000 => 30,
+        _ => shortest + Math.Max(4, 10 - (level - 16) / 5),
+    };
+
+    public static IReadOnlyDictionary<int, LevelRecipe> Recipes { get; } = BuildRecipes();
+
+    private static Dictionary<int, LevelRecipe> BuildRecipes()
+    {
+        var r = new Dictionary<int, LevelRecipe>
+        {
+            [6] = new(3, 2, MinMoves: 5),
+            [7] = new(3, 2, Planks: 2, MinMoves: 6),
+            [8] = new(4, 2, MinMoves: 7),
+            [9] = new(4, 2, Planks: 1, MinMoves: 8),
+            [10] = new(4, 2, RunMax: 1, MinMoves: 10),
+            [11] = new(4, 1, Fill: 7, Planks: 1, MinMoves: 8, MaxMoves: 14, ExtraHolder: true),
+            [12] = new(5, 2, MinMoves: 10),
+            [13] = new(5, 2, Planks: 1, MinMoves: 11),
+            [14] = new(5, 2, Planks: 2, MinMoves: 12),
+            [15] = new(5, 2, RunMax: 1, MinMoves: 13),
+            [16] = new(5, 2, Planks: 1, MinMoves: 11),
+            [17] = new(5, 2, Planks: 2, MinMoves: 12),
+            [18] = new(6, 2, MinMoves: 13),
+            [19] = new(6, 2, Planks: 1, MinMoves: 14),
+            [20] = new(6, 2, Planks: 2, MinMoves: 15),
+            [21] = new(4, 1, Fill: 7, Hidden: 4, HiddenOn: [1, 3], Opening: [(1, 3)], MinMoves: 9),
+            [22] = new(5, 2, Hidden: 4, MinMoves: 12),
+            [23] = new(6, 2, Planks: 1, Hidden: 4, MinMoves: 14),
+            [24] = new(6, 2, Planks: 2, Hidden: 5, MinMoves: 15),
+            [25] = new(3, 2, Planks: 1, Groups: 3, MinMoves: 4),
+            [26] = new(6, 2, Planks: 2, Hidden: 6, MinMoves: 16),
+            [27] = new(7, 2, Planks: 1, Hidden: 4, MinMoves: 17),
+            [28] = new(7, 2, Planks: 2, Hidden: 5, MinMoves: 18),
+            [29] = new(7, 2, Planks: 2, Hidden: 6, RunMax: 1, MinMoves: 19),
+            [30] = new(7, 2, Planks: 3, Hidden: 6, MinMoves: 19),
+            [31] = new(5, 2, Coloured: 2, ColouredOn: [1, 2], Opening: [(2, 1)], MinMoves: 12),
+            [32] = new(6, 2, Planks: 1, Coloured: 1, Hidden: 4, MinMoves: 15),
+            [33] = new(7, 2, Planks: 2, Coloured: 1, Hidden: 5, MinMoves: 17),
+            [34] = new(3, 2, Planks: 1, Groups: 2, RunMax: 1, MinMoves: 5),
+            [35] = new(7, 2, Planks: 2, Coloured: 2, Hidden: 6, MinMoves: 18),
+            [36] = new(7, 2, Planks: 3, Hidden: 6, MinMoves: 19),
+            [37] = new(8, 2, Planks: 2, Hidden: 4, MinMoves: 20),
+            [38] = new(6, 2, Planks: 2, Coloured: 2, Hidden: 8, RunMax: 1, MinMoves: 18),
+            [39] = new(8, 2, Planks: 2, Coloured: 1, Hidden: 6, MinMoves: 20),
+            [40] = new(8, 3, Planks: 3, Coloured: 1, Hidden: 8, MinMoves: 20),
+            [41] = new(6, 2, Planks: 1, Hidden: 4, MinMoves: 14),
+            [42] = new(7, 2, Planks: 3, MinMoves: 17),
+            [43] = new(7, 2, Coloured: 2, Hidden: 6, MinMoves: 17),
+            [44] = new(8, 2, Planks: 2, Hidden: 6, MinMoves: 20),
+            [45] = new(3, 2, Planks: 1, Groups: 3, RunMax: 1, MinMoves: 6),
+            [46] = new(8, 3, Planks: 3, Coloured: 2, MinMoves: 19),
+            [47] = new(7, 2, Planks: 2, Hidden: 8, RunMax: 1, MinMoves: 19),
+            [48] = new(9, 2, Planks: 2, Hidden: 5, MinMoves: 22),
+            [49] = new(8, 2, Planks: 3, Coloured: 2, Hidden: 6, MinMoves: 20),
+            [50] = new(9, 3, Planks: 3, Coloured: 1, Hidden: 8, MinMoves: 22),
+            [1001] = new(4, 2, Planks: 1, Hidden: 2, MinMoves: 10, MaxMoves: 18),
+            [1002] = new(4, 2, Planks: 1, Coloured: 1, Hidden: 3, MinMoves: 11, MaxMoves: 20),
+        };
+        return r;
+    }
+
+    public static int WriteAll(string folder, TextWriter log, IReadOnlyCollection<int>? only = null)
+    {
+        int failed = 0;
+        foreach (var (level, recipe) in Recipes.OrderBy(k => k.Key))
+        {
+            if (only is { Count: > 0 } && !only.Contains(level)) continue;
+            var made = Generate(level, recipe);
+            if (made is null) { log.WriteLine($"Level{level}: no deal fits the recipe"); failed++; continue; }
+            File.WriteAllText(Path.Combine(folder, $"Level{level}.json"), made.Value.Json);
+            log.WriteLine($"Level{level}: seed {made.Value.Seed}, shortest {made.Value.Shortest}");
+        }
+        return failed == 0 ? 0 : 1;
+    }
+
+    public static (string Json, int Seed, int Shortest)? Generate(int level, LevelRecipe recipe, int tries = 80)
+    {
+        for (int seed = 1; seed <= tries; seed++)
+        {
+            var rng = new SeededRandom(level * 7919 + seed);
+            var board = recipe.Groups > 1 ? DealGroups(rng, recipe) : Deal(rng, recipe, 0, 0);
+            if (board is null) { Debug($"seed {seed}: no deal"); continue; }
+            string json = board.ToJson(1);
+            LevelTemplate t;
+            SolveResult r;
+            try
+            {
+                t = LevelTemplateReader.Read(json, $"Level{level}.json");
+                r = LevelSolver.Solve(t, new SolveOptions(StateBudget: 150_000, FallbackWeights: []));
+            }
+            catch (ContentException e)
+            {
+                if (seed == 1) Console.Error.WriteLine(e.Message);
+                continue;
+            }
+            Debug($"seed {seed}: solved {r.Solved} exact {r.Exact} moves {r.MoveCount} states {r.StatesSearched}");
+            if (!r.Solved || !r.Exact || r.MoveCount < recipe.MinMoves || r.MoveCount > recipe.MaxMoves) continue;
+            int limit = LimitFor(level, r.MoveCount);
+            if (recipe.Opening is { } open && !OpeningFits(t, open, limit)) continue;
+            return (board.ToJson(limit), seed, r.MoveCount);
+        }
+        return null;
+    }
+
+    private static void Debug(string line)
+    {
+        if (Environment.GetEnvironmentVariable("LEVELLAB_DEBUG") is { Length: > 0 }) Console.Error.WriteLine(line);
+    }
+
+    /// <summary>The lesson forces its first moves: they must be real moves and still leave a solution within the limit.</summary>
+    public static bool OpeningFits(LevelTemplate t, IReadOnlyList<(int From, int To)> opening, int limit)
+    {
+        var p = LevelPuzzles.FromTemplate(t)[0];
+        var s = Rules.Start(p);
+        foreach (var (from, to) in opening)
+        {
+            if (!Rules.IsMove(p, s, from, to) || Rules.Apply(p, s, from, to).Kind != MoveKind.Moved) return false;
+        }
+        var after = new Puzzle(p.Capacity, p.Holders.Select((h, i) => h with { Active = Rules.Unpack(s[i]) }).ToArray(), p.Planks);
+        var r = PuzzleSolver.Solve(after, new SolveOptions(150_000, []));
+        return r.Solved && opening.Count + r.Moves.Count <= limit && s[^1] == Rules.Start(p)[^1];
+    }
+
+    private sealed class Board
+    {
+        public readonly List<(float X, float Z, int Rule, List<(int Colour, bool Hidden)> Nuts)> Holders = [];
+        public readonly List<(int Layer, int[] Holes)> Planks = [];
+        public float CameraSize = 10.5f;
+        public Vector2? Extra;
+        public List<float>? GroupEnds;
+
+        public string ToJson(int limit)
+        {
+            using var stream = new MemoryStream();
+            using (var w = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true }))
+            {
+                w.WriteStartObject();
+                w.WriteNumber("stepMoveNum", limit);
+                w.WriteNumber("mainCameraSize", CameraSize);
+                w.WriteNumber("levelType", GroupEnds is null ? 0 : 1);
+                w.WriteStartArray("holders");
+                foreach (var h in Holders)
+                {
+                    w.WriteStartObject();
+                    w.WriteNumber("x", h.X);
+                    w.WriteNumber("z", h.Z);
+                    if (h.Rule != 0) w.WriteNumber("colorType", h.Rule);
+                    w.WriteStartArray("nuts");
+                    foreach (var (c, hidden) in h.Nuts)
+                    {
+                        string name = "Color_" + c.ToString(CultureInfo.InvariantCulture);
+                        if (!hidden) { w.WriteStringValue(name); continue; }
+                        w.WriteStartObject();
+                        w.WriteString("color", name);
+                        w.WriteBoolean("hidden", true);
+                        w.WriteEndObject();
+                    }
+                    w.WriteEndArray();
+                    w.WriteEndObject();
+                }
+                w.WriteEndArray();
+                if (Planks.Count > 0)
+                {
+                    w.WriteStartArray("planks");
+                    foreach (var (layer, holes) in Planks)
+                    {
+                        w.WriteStartObject();
+                        w.WriteNumber("layerNum", layer);
+                        w.WriteStartArray("holes");
+                        foreach (int h in holes) w.WriteNumberValue(h);
+                        w.WriteEndArray();
+                        w.WriteEndObject();
+                    }
+                    w.WriteEndArray();
+                }
+                if (Extra is { } e)
+                {
+                    w.WriteStartObject("DiZuoItemAD");
+                    w.WriteNumber("x", e.X);
+                    w.WriteNumber("z", e.Y);
+                    w.WriteEndObject();
+                }
+                if (GroupEnds is { } ends)
+                {
+                    w.WriteStartArray("AllZs");
+                    foreach (float z in ends) Vec3(w, -3.6f, -3f, z);
+                    w.WriteEndArray();
+                    w.WriteStartArray("AllCameraPos");
+                    var play = GameScene.CameraPlayPosition;
+                    for (int g = 1; g < ends.Count; g++) Vec3(w, play.X, play.Y, play.Z + GroupStep * g);
+                    Vec3(w, play.X, play.Y, play.Z + GroupStep * (ends.Count - 1));
+                    w.WriteEndArray();
+                    w.WritePropertyName("CanvasNum");
+                    Vec3(w, -3.6f, -3f, ends[0]);
+                }
+                w.WriteEndObject();
+            }
+            return System.Text.Encoding.UTF8.GetString(stream.ToArray()) + "\n";
+        }
+
+        private static void Vec3(Utf8JsonWriter w, float x, float y, float z)
+        {
+            w.WriteStartObject();
+            w.WriteNumber("x", x);
+            w.WriteNumber("y", y);
+            w.WriteNumber("z", z);
+            w.WriteEndObject();
+        }
+    }
+
+    private const float GroupStep = 7f;
+
+    /// <summary>Holder spots: rows of up to four, 3 apart in x and 3.5 in z, centred on the board.</summary>
+    private static List<Vector2> Layout(int count, float zOffset, bool oneRow)
+    {
+        int rows = oneRow ? 1 : (count + 3) / 4;
+        var spots = new List<Vector2>();
+        int left = count;
+        for (int r = 0; r < rows; r++)
+        {
+            int inRow = (left + (rows - r) - 1) / (rows - r);
+            float z = zOffset + (r - (rows - 1) / 2f) * 3.5f;
+            for (int i = 0; i < inRow; i++) spots.Add(new Vector2((i - (inRow - 1) / 2f) * (oneRow && inRow > 4 ? 2.6f : 3f), z));
+            left -= inRow;
+        }
+        return spots;
+    }
+
+    private static Board? Deal(SeededRandom rng, LevelRecipe r, float zOffset, int firstColour, Board? into = null, bool oneRow = false)
+    {
+        var board = into ?? new Board();
+        int baseIndex = board.Holders.Count;
+        // Colours: a seeded pick from the ten, so levels do not all use the same few.
+        var palette = Enumerable.Range(1, 10).ToList();
+        Shuffle(rng, palette);
+        var colours = palette.Take(r.Colours).ToList();
+        if (firstColour > 0) colours = Enumerable.Range(firstColour, r.Colours).Select(c => (c - 1) % 10 + 1).ToList();
+
+        var runs = new List<List<int>>();
+        foreach (int c in colours)
+        {
+            int left = 8;
+            while (left > 0)
+            {
+                int n = Math.Min(left, 1 + rng.Range(0, r.RunMax));
+                runs.Add(Enumerable.Repeat(c, n).ToList());
+                left -= n;
+            }
+        }
+        Shuffle(rng, runs);
+        var nuts = runs.SelectMany(x => x).ToList();
+
+        int filled = (nuts.Count + r.Fill - 1) / r.Fill;
+        int total = filled + r.Empties;
+        var spots = Layout(total + (r.ExtraHolder ? 1 : 0), zOffset, oneRow);
+        if (r.ExtraHolder) { board.Extra = spots[^1]; spots.RemoveAt(spots.Count - 1); }
+        board.CameraSize = Math.Max(board.CameraSize, (spots.Select(s => s.Y).Distinct().Count()) switch { 1 => 10.5f, 2 => 12f, _ => 13.5f });
+
+        // Which spots start empty: the last ones, unless a lesson needs particular holders.
+        var order = Enumerable.Range(0, total).ToList();
+        var emptySet = new HashSet<int>(Enumerable.Range(filled, r.Empties));
+        if (r.ColouredOn is { } col && r.Opening is { Length: > 0 } op)
+        {
+            emptySet = [op[0].To];
+            foreach (int i in Enumerable.Range(0, total).Reverse()) if (emptySet.Count < r.Empties && i != op[0].From && !col.Contains(i)) emptySet.Add(i);
+        }
+        var fillOrder = order.Where(i => !emptySet.Contains(i)).ToList();
+        var holders = new List<List<(int, bool)>>();
+        for (int i = 0; i < total; i++) holders.Add([]);
+
+        // Planks across two or three neighbours of one row, over holders that get nuts.
+        var plankOn = new Dictionary<int, int>();
+        var planks = new List<(int Layer, int[] Holes)>();
+        for (int k = 0; k < r.Planks; k++)
+        {
+            for (int attempt = 0; attempt < 20; attempt++)
+            {
+                int a = fillOrder[rng.Range(0, fillOrder.Count)];
+                int span = rng.Range(0, 3) == 0 ? 3 : 2;
+                var holes = Enumerable.Range(a, span).ToArray();
+                if (holes[^1] >= total || holes.Any(h => emptySet.Contains(h) || plankOn.ContainsKey(h) || spots[h].Y != spots[a].Y)) continue;
+                int layer = 2 + rng.Range(0, 4);
+                foreach (int h in holes) plankOn[h] = layer;
+                planks.Add((layer, holes));
+                break;
+            }
+        }
+
+        int at = 0;
+        foreach (int h in fillOrder)
+        {
+            int room = Math.Min(r.Fill, plankOn.ContainsKey(h) ? 7 : 8);
+            while (holders[h].Count < room && at < nuts.Count) holders[h].Add((nuts[at++], false));
+        }
+        foreach (int h in order.Where(emptySet.Contains))
+            while (holders[h].Count < 8 && at < nuts.Count) holders[h].Add((nuts[at++], false));
+        if (at < nuts.Count) return null;
+        // A plank needs nuts under it: a holder too short for its layer drops the plank.
+        planks.RemoveAll(p => p.Holes.Any(h => holders[h].Count + 1 < p.Layer));
+
+        // Hidden nuts: never a stack's top, and on a plank post never the top of its live stack.
+        var hideable = new List<(int H, int K)>();
+        for (int h = 0; h < total; h++)
+        {
+            if (r.HiddenOn is { } on && !on.Contains(h)) continue;
+            int n = holders[h].Count;
+            for (int k = 0; k < n - 1; k++) hideable.Add((h, k));
+        }
+        Shuffle(rng, hideable);
+        foreach (var (h, k) in hideable.Take(r.Hidden)) holders[h][k] = (holders[h][k].Item1, true);
+
+        var rules = new int[total];
+        var ruleTargets = r.ColouredOn ?? Enumerable.Range(0, total).OrderBy(_ => rng.Range(0, 1000)).Take(r.Coloured).ToArray();
+        foreach (int h in ruleTargets)
+        {
+            // A coloured holder asks for its own bottom colour, or any level colour when it starts empty.
+            rules[h] = holders[h].Count > 0 ? holders[h][0].Item1 : colours[rng.Range(0, colours.Count)];
+        }
+        if (r.ColouredOn is { } && r.Opening is { Length: > 0 } o2 && holders[o2[0].From].Count > 0)
+            rules[o2[0].To] = holders[o2[0].From][^1].Item1;
+
+        for (int i = 0; i < total; i++) board.Holders.Add((spots[i].X, spots[i].Y, rules[i], holders[i]));
+        foreach (var (layer, holes) in planks) board.Planks.Add((layer, holes.Select(h => h + baseIndex).ToArray()));
+        return board;
+    }
+
+    private static Board? DealGroups(SeededRandom rng, LevelRecipe r)
+    {
+        var board = new Board { GroupEnds = [] };
+        for (int g = 0; g < r.Groups; g++)
+        {
+            var one = r with { Groups = 1 };
+            if (Deal(rng, one, g * GroupStep, 1 + g * 3, board) is null) return null;
+            board.GroupEnds.Add(g * GroupStep + GroupStep / 2);
+        }
+        board.CameraSize = 11f;
+        return board.Planks.Count == 0 ? null : board;
+    }
+
+    private static void Shuffle<T>(SeededRandom rng, IList<T> list)
+    {
+        for (int i = list.Count - 1; i > 0; i--)
+        {
+            int j = rng.Range(0, i + 1);
+            (list[i], list[j]) = (list[j], list[i]);
+        }
+    }
+}

@@ -1,0 +1,200 @@
+namespace Threadline.LevelLab;
+
+/// <summary>Limits of one search.</summary>
+/// <param name="StateBudget">Boards the exact search may store before it gives up on being exact.</param>
+/// <param name="FallbackWeights">Heuristic weights tried, in order, when the exact search runs out of budget.</param>
+public sealed record SolveOptions(int StateBudget = 2_000_000, IReadOnlyList<int>? FallbackWeights = null)
+{
+    public static readonly SolveOptions Default = new();
+    internal IReadOnlyList<int> Weights => FallbackWeights ?? [2, 4, 8];
+}
+
+/// <summary>The answer for one puzzle.</summary>
+/// <param name="Moves">Moves as (from, to) holder indices of the puzzle; empty when unsolvable or already solved.</param>
+/// <param name="Solved">A solution was found.</param>
+/// <param name="Exact">The solution is a shortest one (A* with a consistent lower bound ran to the end).</param>
+/// <param name="LowerBound">Proven: no solution is shorter than this.</param>
+/// <param name="Weight">1 for the exact search, else the weight w of the weighted search that found it (its length is at most w × shortest).</param>
+/// <param name="StatesSearched">Distinct boards stored, over every search run.</param>
+/// <param name="Unsolvable">The exact search emptied its frontier: no solution exists.</param>
+public sealed record PuzzleSolution(IReadOnlyList<(int From, int To)> Moves, bool Solved, bool Exact, int LowerBound, int Weight, long StatesSearched, bool Unsolvable);
+
+/// <summary>
+/// A* over boards with holder symmetry folded away. The lower bound counts colour blocks: every
+/// move joins at most one pair of blocks, and a completion removes one full block, so
+/// h = blocks − max(full posts still to make, live stacks) never drops by more than one per move —
+/// consistent, so the first solution popped is a shortest one.
+/// </summary>
+public static class PuzzleSolver
+{
+    private const int MaxF = 255;
+
+    public static PuzzleSolution Solve(Puzzle p, SolveOptions? options = null)
+    {
+        options ??= SolveOptions.Default;
+        var start = Rules.Start(p);
+        if (Rules.IsSolved(start)) return new PuzzleSolution([], true, true, 0, 1, 1, false);
+        var search = new Search(p, 1, options.StateBudget);
+        var result = search.Run(start);
+        long states = search.States;
+        if (result is { } path) return new PuzzleSolution(Replay(p, start, path, search.Table), true, true, path.Count - 1, 1, states, false);
+        if (!search.OutOfBudget) return new PuzzleSolution([], false, false, int.MaxValue, 1, states, true);
+        int lower = search.FrontierF;
+        foreach (int w in options.Weights)
+        {
+            var weighted = new Search(p, w, options.StateBudget);
+            var found = weighted.Run(start);
+            states += weighted.States;
+            if (found is { } wp)
+            {
+                int len = wp.Count - 1;
+                return new PuzzleSolution(Replay(p, start, wp, weighted.Table), true, len <= lower, Math.Min(lower, len), w, states, false);
+            }
+            if (!weighted.OutOfBudget) return new PuzzleSolution([], false, false, int.MaxValue, w, states, true);
+        }
+        return new PuzzleSolution([], false, false, lower, 0, states, false);
+    }
+
+    /// <summary>Turns a path of stored boards back into moves on the real (uncanonical) board.</summary>
+    private static List<(int, int)> Replay(Puzzle p, ulong[] start, List<int> path, StateTable table)
+    {
+        var moves = new List<(int, int)>();
+        var s = (ulong[])start.Clone();
+        var next = new ulong[s.Length];
+        var key = new ulong[s.Length];
+        var want = new ulong[s.Length];
+        for (int i = 1; i < path.Count; i++)
+        {
+            table.CopyKey(path[i], want);
+            bool found = false;
+            for (int from = 0; from < p.Holders.Count && !found; from++)
+            {
+                for (int to = 0; to < p.Holders.Count && !found; to++)
+                {
+                    if (!Rules.IsMove(p, s, from, to)) continue;
+                    Array.Copy(s, next, s.Length);
+                    if (Rules.Apply(p, next, from, to).Kind != MoveKind.Moved) continue;
+                    Canonical.Write(p, next, key);
+                    if (!key.AsSpan().SequenceEqual(want)) continue;
+                    moves.Add((from, to));
+                    (s, next) = (next, s);
+                    found = true;
+                }
+            }
+            if (!found) throw new InvalidOperationException("solution replay lost its way");
+        }
+        return moves;
+    }
+
+    private sealed class Search(Puzzle p, int weight, int budget)
+    {
+        public readonly StateTable Table = new(p.Holders.Count + 1);
+        public bool OutOfBudget;
+        public int FrontierF;
+        public long States => Table.Count;
+
+        // Open list: one stack per (f, g); pop the lowest f, and within it the deepest board.
+        private readonly List<int>?[] _open = new List<int>?[(MaxF + 1) * (MaxF + 1)];
+        private int _minF;
+        private readonly List<(int, int)> _moves = [];
+
+        public List<int>? Run(ulong[] start)
+        {
+            int n = p.Holders.Count;
+            var key = new ulong[n + 1];
+            var s = new ulong[n + 1];
+            var next = new ulong[n + 1];
+            var closed = new BitSet();
+            Canonical.Write(p, start, key);
+            int root = Table.FindOrAdd(key, -1, 0, out _);
+            int h0 = Heuristic.Estimate(p, start);
+            if (h0 == int.MaxValue) return null;
+            Push(root, weight * h0, 0);
+            _minF = weight * h0;
+            while (Pop(out int node, out int g, out int f))
+            {
+                if (closed[node] || Table.G(node) != g) continue;
+                closed[node] = true;
+                Table.CopyKey(node, s);
+                if (Rules.IsSolved(s)) return Path(node);
+                if (Table.Count > budget)
+                {
+                    OutOfBudget = true;
+                    FrontierF = f / weight;
+                    return null;
+                }
+                Moves.Generate(p, s, _moves);
+                foreach (var (from, to) in _moves)
+                {
+                    Array.Copy(s, next, s.Length);
+                    Rules.Apply(p, next, from, to);
+                    int h = Heuristic.Estimate(p, next);
+                    if (h == int.MaxValue) continue;
+                    Canonical.Write(p, next, key);
+                    int child = Table.FindOrAdd(key, node, g + 1, out bool added);
+                    if (!added)
+                    {
+                        if (closed[child] || Table.G(child) <= g + 1) continue;
+                        Table.Update(child, node, g + 1);
+                    }
+                    int cf = g + 1 + weight * h;
+                    if (cf > MaxF || g + 1 > MaxF) continue;
+                    Push(child, cf, g + 1);
+                }
+            }
+            return null;
+        }
+
+        private List<int> Path(int node)
+        {
+            var path = new List<int>();
+            for (int at = node; at >= 0; at = Table.Parent(at)) path.Add(at);
+            path.Reverse();
+            return path;
+        }
+
+        private void Push(int node, int f, int g)
+        {
+            ref var list = ref _open[f * (MaxF + 1) + g];
+            (list ??= []).Add(node);
+            if (f < _minF) _minF = f;
+        }
+
+        private bool Pop(out int node, out int g, out int f)
+        {
+            for (f = _minF; f <= MaxF; f++)
+            {
+                for (g = Math.Min(f, MaxF); g >= 0; g--)
+                {
+                    var list = _open[f * (MaxF + 1) + g];
+                    if (list is { Count: > 0 })
+                    {
+                        node = list[^1];
+                        list.RemoveAt(list.Count - 1);
+                        _minF = f;
+                        return true;
+                    }
+                }
+            }
+            node = -1; g = 0;
+            return false;
+        }
+    }
+}
+
+/// <summary>A growable bit per stored board.</summary>
+internal sealed class BitSet
+{
+    private ulong[] _bits = new ulong[1024];
+
+    public bool this[int i]
+    {
+        get => (i >> 6) < _bits.Length && (_bits[i >> 6] & (1UL << (i & 63))) != 0;
+        set
+        {
+            if ((i >> 6) >= _bits.Length) Array.Resize(ref _bits, Math.Max(_bits.Length * 2, (i >> 6) + 1));
+            if (value) _bits[i >> 6] |= 1UL << (i & 63);
+            else _bits[i >> 6] &= ~(1UL << (i & 63));
+        }
+    }
+}
