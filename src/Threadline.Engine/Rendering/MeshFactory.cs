@@ -48,7 +48,7 @@ public static class MeshFactory
         if (closest < NutBoreRadius + inset + 0.01f)
             throw new ArgumentException($"nut outline '{name}' comes within {closest:F3} of the centre; the bore and bevel need {NutBoreRadius + inset + 0.01f:F3}", nameof(outline));
         float h = NutHeight / 2, bevel = 0.06f;
-        var outer = outline.ToArray();
+        var outer = Densify(outline, MaxBoreStepDegrees);
         var inner = outer.Select(p => p * ((p.Length() - inset) / p.Length())).ToArray();
         var bore = outer.Select(p => Vector2.Normalize(p) * NutBoreRadius).ToArray();
 
@@ -60,6 +60,35 @@ public static class MeshFactory
         for (int i = 0; i + 1 < rings.Length; i++)
             b.AddBand(rings[i], rings[i + 1], smooth: i == rings.Length - 2, i / 6f, (i + 1) / 6f);
         return b.Build(name);
+    }
+
+    // The bore ring takes one point per outline point, in its direction: long straight edges get
+    // points in between so the bore stays round (a 15° step is the hexagon's own).
+    private const float MaxBoreStepDegrees = 15.01f;
+
+    private static Vector2[] Densify(IReadOnlyList<Vector2> outline, float maxDegrees)
+    {
+        static float Cross(Vector2 u, Vector2 v) => u.X * v.Y - u.Y * v.X;
+        var pts = new List<Vector2>();
+        for (int i = 0; i < outline.Count; i++)
+        {
+            var a = outline[i];
+            var b = outline[(i + 1) % outline.Count];
+            float turn = MathF.Atan2(Cross(a, b), Vector2.Dot(a, b));
+            int steps = Math.Max(1, (int)MathF.Ceiling(MathF.Abs(turn) * 180f / MathF.PI / maxDegrees));
+            pts.Add(a);
+            float start = MathF.Atan2(a.Y, a.X);
+            var d = b - a;
+            for (int k = 1; k < steps; k++)
+            {
+                // Where the ray at an even share of the turn meets the edge, so the steps are equal angles.
+                float phi = start + turn * k / steps;
+                var dir = new Vector2(MathF.Cos(phi), MathF.Sin(phi));
+                float den = Cross(dir, d);
+                pts.Add(MathF.Abs(den) > 1e-9f ? a - d * (Cross(dir, a) / den) : Vector2.Lerp(a, b, (float)k / steps));
+            }
+        }
+        return pts.ToArray();
     }
 
     /// <summary>

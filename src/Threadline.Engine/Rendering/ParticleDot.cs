@@ -18,7 +18,7 @@ public static class ParticleDot
         {
             for (int x = 0; x < Size; x++)
             {
-                float d = MathF.Sqrt((x - c) * (x - c) + (y - c) * (y - c)) / (Size / 2f);
+                float d = MathF.Sqrt((x - c) * (x - c) + (y - c) * (y - c)) / c;
                 float t = Math.Clamp((1 - d) / 0.5f, 0, 1);
                 float a = t * t * (3 - 2 * t);
                 int i = (y * Size + x) * 4;

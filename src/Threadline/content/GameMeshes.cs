@@ -82,7 +82,7 @@ public static class GameMeshes
     /// <summary>A heart lying on the board with its tip towards the camera (−z) and its lobes behind the post.</summary>
     private static Vector2[] HeartOutline(int count)
     {
-        const float s = 0.036f, shift = 0.17f, leastRadius = 0.37f;
+        const float s = 0.031f, shift = 0.13f, leastRadius = 0.37f;
         var pts = new Vector2[count];
         for (int i = 0; i < count; i++)
         {

@@ -55,7 +55,8 @@ public static class Prefabs
         {
             // The bomb booster's visual: a round plum bomb with a gold cap and a blast of particles.
             var o = new SceneObject("Bomb", parent);
-            EffectLooks.Emitter(o, "BombPar", EffectLooks.Blast());
+            // The blast waits hidden until the bomb goes off (shown, then played).
+            EffectLooks.Emitter(o, "BombPar", EffectLooks.Blast()).Owner.SetActive(false);
             var body = new SceneObject("BombMR", o) { LocalScale = new Vector3(1.1f) };
             var bodyMaterial = LevelFactory.Toon("Bomb", Color.FromHex("#5E4D72"), Color.FromHex("#4A3B5C"), Color.FromHex("#34283F"));
             bodyMaterial.SetFloat(NutMaterials.HighColorPower, 0.35f);
