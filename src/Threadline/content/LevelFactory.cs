@@ -102,8 +102,7 @@ public static class LevelFactory
         nut.isBlackScrewItem = n.Hidden;
         o.AddComponent(new HitBox { Size = NutHitSize });
         var mr = new SceneObject("ScrewMR", o);
-        var renderer = mr.AddComponent(new MeshRenderer { Mesh = GameMeshes.Nut, Material = material });
-        renderer.Material.SetFloat(NutMaterials.HighColorPower, 0.18f); // a small candy glint on the lit rim
+        mr.AddComponent(new MeshRenderer { Mesh = GameMeshes.Nut, Material = material });
         NutLook.AddSymbol(mr);
         return nut;
     }
