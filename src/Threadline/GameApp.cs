@@ -5,9 +5,16 @@ namespace Threadline;
 /// <summary>Everything a run needs: the data folder, the assets, the scene with the game in it.</summary>
 public sealed class GameApp
 {
-    private GameApp(Scene scene) => Scene = scene;
+    private GameApp(Scene scene, Preferences preferences)
+    {
+        Scene = scene;
+        Preferences = preferences;
+    }
 
     public Scene Scene { get; }
+
+    /// <summary>The player's display choices (prefs.json in the data folder), read once at start.</summary>
+    public Preferences Preferences { get; }
 
     public GameController Game => GameController.instance ?? throw new InvalidOperationException("the game controller is gone");
 
@@ -24,6 +31,8 @@ public sealed class GameApp
         PlayPrefabs.Register(scene.Assets);
         var materials = NutMaterials.Load(scene.Assets);
         var services = ServiceConfig.Load(scene.Assets);
+        var preferences = new Preferences(folder);
+        NutLook.Load(preferences, materials, scene.Assets);
         GameScene.Build(scene, materials);
         new SceneObject("MediationAdController", scene.Root).AddComponent<MediationAdController>();
         var ui = UIController.instance!;
@@ -36,7 +45,7 @@ public sealed class GameApp
             ntp.NTP_SERVER = services.NtpServer;
             ntp.NTP_SERVER_PORT = services.NtpPort;
         }
-        return new GameApp(scene);
+        return new GameApp(scene, preferences);
     }
 
     /// <summary>The game's static state (instances, pools) belongs to one scene at a time.</summary>

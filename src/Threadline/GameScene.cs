@@ -25,6 +25,9 @@ public static class GameScene
         }
     }
 
+    /// <summary>The play page: the art set's warm cream gradient (its top colour clears the view first).</summary>
+    public static readonly Color PageTop = Color.FromHex("#FFF1DE");
+
     public static void Build(Scene scene, List<Material> nutMaterials)
     {
         new SceneObject("DontDesS", scene.Root).AddComponent<DontDesS>();
@@ -36,7 +39,12 @@ public static class GameScene
         var camObj = new SceneObject("Main Camera", scene.Root);
         camObj.LocalEulerAngles = new Vector3(CameraPitch, 0, 0);
         camObj.Position = CameraPlayPosition;
-        var cam = camObj.AddComponent(new Camera { OrthographicSize = 12f, ClearColor = Color.FromHex("#8EC5E8") });
+        var cam = camObj.AddComponent(new Camera
+        {
+            OrthographicSize = 12f,
+            ClearColor = PageTop,
+            Background = scene.Assets.TryLoadTexture("AUI/Common/background_play"),
+        });
         scene.MainCamera = cam;
 
         BuildUi(scene);
@@ -53,15 +61,32 @@ public static class GameScene
         gc.Saves = new SaveStore(DontDesS.Folder ?? throw new InvalidOperationException("the data folder is not open"));
 
         new SceneObject("CameraPlayPos", o).Position = CameraPlayPosition;
+        // The level sign lies on the board below the holders: ink on the cream page, like the screens' text.
         var sign = new SceneObject("LevelCanvasNum", o);
-        sign.AddComponent(new WorldText { Text = "", Size = 70 });
-        new SceneObject("LevelRateText", sign).AddComponent(new WorldText { Text = "0%", Size = 60 });
-        var pars = new SceneObject("AllPars", o);
-        foreach (var n in new[] { "CompleteLeftPar", "CompleteRightPar", "StarPar", "HouseDownPar", "CubePar", "RepairPar", "SmokePar", "JarStarPar" })
-            new SceneObject(n, pars).AddComponent<ParticleEmitter>();
+        sign.AddComponent(new WorldText { Text = "", Size = 64, Color = UiBuilder.Ink });
+        new SceneObject("LevelRateText", sign) { LocalPosition = new Vector3(0, 0, -1.2f) }
+            .AddComponent(new WorldText { Text = "0%", Size = 44, Color = UiBuilder.InkSoft });
+        BuildCelebrations(scene, new SceneObject("AllPars", o));
         foreach (var n in new[] { "Mask_S", "Tool", "BeakerShow", "BeakerP", "BeakerCamera", "DingPos", "ToolTargetPos", "RayCube", "GreenCube", "Slot", "MaskBG", "SpriteMask", "RepairBG" })
             new SceneObject(n, o).SetActive(false);
         o.SetActive(true);
+    }
+
+    /// <summary>The level-complete effects: confetti from both lower corners, stars, dust, cubes, sparkles, smoke.</summary>
+    private static void BuildCelebrations(Scene scene, SceneObject pars)
+    {
+        var a = scene.Assets;
+        var left = EffectLooks.Emitter(pars, "CompleteLeftPar", EffectLooks.Confetti(new Vector3(0.45f, 1, 0)), new Vector3(-7f, -12f, 0));
+        EffectLooks.AddColours(left, EffectLooks.Candy.Skip(1));
+        var right = EffectLooks.Emitter(pars, "CompleteRightPar", EffectLooks.Confetti(new Vector3(-0.45f, 1, 0)), new Vector3(7f, -12f, 0));
+        EffectLooks.AddColours(right, EffectLooks.Candy.Skip(1));
+        EffectLooks.Emitter(pars, "StarPar", EffectLooks.StarShower(a), CameraTarget);
+        EffectLooks.Emitter(pars, "HouseDownPar", EffectLooks.Dust(), CameraTarget);
+        var cubes = EffectLooks.Emitter(pars, "CubePar", EffectLooks.Cubes(), CameraTarget);
+        EffectLooks.AddColours(cubes, [EffectLooks.Candy[0], EffectLooks.Candy[2], EffectLooks.Candy[3]]);
+        EffectLooks.Emitter(pars, "RepairPar", EffectLooks.Repair(a), CameraTarget);
+        EffectLooks.Emitter(pars, "SmokePar", EffectLooks.Smoke(), CameraTarget);
+        EffectLooks.Emitter(pars, "JarStarPar", EffectLooks.JarStars(a), CameraTarget);
     }
 
     private static void BuildUi(Scene scene)
@@ -74,49 +99,91 @@ public static class GameScene
         root.AddComponent<UIController>();
 
         var ui = new UiBuilder(scene);
-        var coin = ui.Panel(root, "CoinBG", new Vector2(360, 880), new Vector2(280, 90), ui.Sprite("AUI/coin_badge"), Color.FromHex("#00000055"));
-        ui.Image(coin, "CoinImage", new Vector2(-100, 0), new Vector2(80, 80), ui.Sprite("AUI/coin"), Color.FromHex("#FFC83D"));
-        ui.Text(coin, "CoinText", new Vector2(30, 0), new Vector2(180, 80), "0", 54);
+        // The counter's own coin sits at its left end; "CoinImage" lies over it as the coins' landing spot.
+        var coin = ui.Panel(root, "CoinBG", new Vector2(372, 862), new Vector2(280, 84), ui.Sprite("AUI/Common/coin_counter"), Color.White);
+        ui.Deco(coin, "CoinImage", new Vector2(-98, 0), new Vector2(84, 84), ui.Sprite("AUI/Common/coin"));
+        ui.Text(coin, "CoinText", new Vector2(28, 2), new Vector2(180, 80), "0", 44);
 
         BuildPlayPanel(ui, root);
-        foreach (var n in new[] { "SettingPanel", "CompletePanel", "FailedPanel", "FuHuoPanel", "LeaderPanel", "ChallengePanel",
-                     "PanlUnlcokPanel", "CalendarPanel", "QuestPanel", "SkinPanel" })
-            ui.FullPanel(root, n, Color.FromHex("#00000088")).SetActive(false);
+        BuildPlaceholderPanels(ui, root);
 
-        var home = ui.FullPanel(root, "HomePanel", Color.FromHex("#7FB8E6"));
+        var home = ui.FullPanel(root, "HomePanel", Color.White, ui.Sprite("AUI/Common/background_home"));
         home.AddComponent<HomePanelS>();
-        ui.Text(home, "Title", new Vector2(0, 500), new Vector2(900, 200), "Threadline", 120);
-        ui.Button(home, "PlayButton", new Vector2(0, -300), new Vector2(520, 170), "Play", ui.Sprite("AUI/button_green"), Color.FromHex("#4CC46B"));
+        ui.Deco(home, "TitleEmblem", new Vector2(0, 420), new Vector2(300, 300), ui.Sprite("AUI/Common/shine"), Color.White.WithAlpha(0.8f))
+            .AddComponent(new UiSpin { DegreesPerSecond = 12 });
+        ui.Deco(home, "TitleNut", new Vector2(0, 420), new Vector2(180, 180), ui.Sprite("AUI/Skins/skin_hex"));
+        ui.Text(home, "Title", new Vector2(0, 200), new Vector2(1000, 200), "Threadline", 120, UiBuilder.Ink);
+        var play = ui.Button(home, "PlayButton", new Vector2(0, -420), new Vector2(560, 140), "Play", ui.Sprite("AUI/Common/button_wide_green"), Color.White);
+        play.AddComponent<Breathe>();
         home.SetActive(false);
 
-        var daily = ui.FullPanel(root, "DailyPanel", Color.FromHex("#00000088"));
+        var daily = Placeholder(ui, root, "DailyPanel", "Daily Reward", small: true);
         daily.SetActive(false);
         daily.AddComponent<DailyPanelS>();
 
         var creates = ui.FullPanel(root, "CreatesPanel", Color.Clear);
         creates.GetRequiredComponent<UiNode>().RaycastTarget = false;
-        ui.Image(creates, "Finger", Vector2.Zero, new Vector2(120, 120), ui.Sprite("AUI/finger"), Color.White).SetActive(false);
-        var hint = ui.Panel(creates, "HitShow", new Vector2(0, 500), new Vector2(700, 130), ui.Sprite("AUI/hint_bubble"), Color.FromHex("#333333DD"));
-        ui.Text(hint, "HitShowText", Vector2.Zero, new Vector2(660, 110), "Not enough coins", 54);
+        var finger = ui.Deco(creates, "Finger", Vector2.Zero, new Vector2(150, 170), ui.Sprite("AUI/Common/finger"));
+        finger.GetRequiredComponent<UiNode>().Pivot = new Vector2(0.35f, 1f); // the fingertip points at the spot
+        finger.SetActive(false);
+        var hint = ui.Panel(creates, "HitShow", new Vector2(0, 500), new Vector2(620, 150), ui.Sprite("AUI/Common/hint_bubble"), Color.White);
+        hint.GetRequiredComponent<UiNode>().RaycastTarget = false;
+        ui.Text(hint, "HitShowText", new Vector2(0, 14), new Vector2(580, 100), "Not enough coins", 40);
         hint.SetActive(false);
-        ui.Text(creates, "TZLastRateText", new Vector2(0, 300), new Vector2(600, 120), "", 80).SetActive(false);
-        ui.FullPanel(creates, "WXContinuePanel", Color.FromHex("#00000088")).SetActive(false);
-        ui.FullPanel(creates, "AdBreakPanel", Color.FromHex("#000000CC")).SetActive(false);
+        ui.Text(creates, "TZLastRateText", new Vector2(0, 300), new Vector2(600, 120), "", 64, UiBuilder.Ink).SetActive(false);
+        Placeholder(ui, creates, "WXContinuePanel", "Continue?", small: true).SetActive(false);
+        var adBreak = ui.FullPanel(creates, "AdBreakPanel", Color.FromHex("#34374AE6"));
+        ui.Text(adBreak, "AdBreakText", Vector2.Zero, new Vector2(900, 120), "Ad break", 52);
+        adBreak.SetActive(false);
 
         var mask = ui.FullPanel(root, "MaskPanel", Color.Clear);
         mask.AddComponent<Blocker>();
         mask.SetActive(false);
 
-        var black = ui.FullPanel(root, "BlackPanel", Color.Black);
-        ui.Image(black, "NameImage", new Vector2(0, 120), new Vector2(360, 360), ui.Sprite("AUI/emblem"), Color.White);
-        ui.Text(black, "LoadingText", new Vector2(0, -200), new Vector2(800, 100), "Loading…", 60);
+        // The curtain between levels: the home page's gradient (the game fades its tint, which must stay white).
+        var black = ui.FullPanel(root, "BlackPanel", Color.White, ui.Sprite("AUI/Common/background_home"));
+        ui.Image(black, "NameImage", new Vector2(0, 120), new Vector2(220, 220), ui.Sprite("AUI/Skins/skin_hex"), Color.White)
+            .AddComponent(new UiSpin { DegreesPerSecond = -120 });
+        ui.Text(black, "LoadingText", new Vector2(0, -120), new Vector2(800, 100), "Loading…", 44, UiBuilder.Ink);
         black.SetActive(false);
 
-        var loading = ui.FullPanel(root, "LoadingPanel", Color.FromHex("#7FB8E6"));
-        ui.Text(loading, "LoadingTitle", new Vector2(0, 200), new Vector2(900, 200), "Threadline", 130);
-        ui.Text(loading, "LoadingText", new Vector2(0, -300), new Vector2(800, 100), "Loading…", 60);
+        var loading = ui.FullPanel(root, "LoadingPanel", Color.White, ui.Sprite("AUI/Common/background_home"));
+        ui.Deco(loading, "LoadingShine", new Vector2(0, 160), new Vector2(420, 420), ui.Sprite("AUI/Common/shine"), Color.White.WithAlpha(0.9f))
+            .AddComponent(new UiSpin { DegreesPerSecond = 20 });
+        ui.Deco(loading, "LoadingEmblem", new Vector2(0, 160), new Vector2(240, 240), ui.Sprite("AUI/Skins/skin_hex"))
+            .AddComponent(new UiSpin { DegreesPerSecond = -90 });
+        ui.Text(loading, "LoadingTitle", new Vector2(0, 480), new Vector2(1000, 200), "Threadline", 130, UiBuilder.Ink);
+        ui.Text(loading, "LoadingText", new Vector2(0, -300), new Vector2(800, 100), "Loading…", 44, UiBuilder.InkSoft);
         loading.AddComponent<LoadingPanelS>();
         root.SetActive(true);
+    }
+
+    private static readonly (string Name, string Title)[] Placeholders =
+    [
+        ("SettingPanel", "Settings"), ("CompletePanel", "Amazing!"), ("FailedPanel", "Out of moves"), ("FuHuoPanel", "Keep going?"),
+        ("LeaderPanel", "Tutorial"), ("ChallengePanel", "Challenge"), ("PanlUnlcokPanel", "Unlocked!"), ("CalendarPanel", "Calendar"),
+        ("QuestPanel", "Daily Tasks"), ("SkinPanel", "Skins"),
+    ];
+
+    private static void BuildPlaceholderPanels(UiBuilder ui, SceneObject root)
+    {
+        foreach (var (name, title) in Placeholders)
+            Placeholder(ui, root, name, title, small: false).SetActive(false);
+    }
+
+    /// <summary>
+    /// A screen still to be built: a dimmed backdrop (the failed screen's is darker), the panel
+    /// card with its purple cap, and the title on the cap.
+    /// </summary>
+    private static SceneObject Placeholder(UiBuilder ui, SceneObject parent, string name, string title, bool small)
+    {
+        var backdrop = name == "FailedPanel" ? new Color(0.169f, 0.18f, 0.2f, 0.85f) : Color.FromHex("#4A3B5C99");
+        var o = ui.FullPanel(parent, name, backdrop);
+        var size = small ? new Vector2(860, 640) : new Vector2(960, 1180);
+        var card = ui.Deco(o, "PanelBG", new Vector2(0, -40), size, ui.Sprite(small ? "AUI/Common/panel_small" : "AUI/Common/panel"));
+        var cap = ui.Deco(card, "PanelHeader", new Vector2(0, size.Y / 2 - 10), new Vector2(700, 130), ui.Sprite("AUI/Common/panel_header"));
+        ui.Text(cap, "PanelTitle", new Vector2(0, 6), new Vector2(640, 110), title, 64);
+        return o;
     }
 
     private static void BuildPlayPanel(UiBuilder ui, SceneObject root)
@@ -125,42 +192,57 @@ public static class GameScene
         play.GetRequiredComponent<UiNode>().RaycastTarget = false;
         play.AddComponent<PlayPanelS>();
 
-        var top = ui.Panel(play, "StepMoveBG", new Vector2(0, 760), new Vector2(520, 120), ui.Sprite("AUI/badge_top"), Color.FromHex("#00000055"));
-        ui.Text(top, "StepMoveText", Vector2.Zero, new Vector2(500, 100), "MOVES: 0", 60);
-        var lights = ui.Group(top, "TZLightBG", new Vector2(0, -110));
+        var top = ui.Panel(play, "StepMoveBG", new Vector2(0, 852), new Vector2(300, 110), ui.Sprite("AUI/Common/moves_badge"), Color.White);
+        ui.Text(top, "StepMoveText", new Vector2(0, 4), new Vector2(290, 90), "MOVES: 0", 44);
+        var lights = ui.Group(top, "TZLightBG", new Vector2(0, -104));
         var lightBg = ui.Group(lights, "LightBG", Vector2.Zero);
-        for (int i = 0; i < 5; i++) ui.Image(lightBg, $"Light ({i})", new Vector2(-160 + 80 * i, 0), new Vector2(60, 60), null, Color.White);
+        var lampOff = ui.Sprite("AUI/A/lightoff");
+        for (int i = 0; i < 5; i++) ui.Deco(lightBg, $"Light ({i})", new Vector2(-168 + 84 * i, 0), new Vector2(72, 72), lampOff);
         lights.SetActive(false);
-        var score = ui.Panel(top, "ScoreImageBG", new Vector2(0, -120), new Vector2(360, 90), null, Color.FromHex("#00000044"));
-        ui.Text(score, "ScoreText", Vector2.Zero, new Vector2(300, 80), "0", 54);
-        ui.Image(score, "HuangGuanImage", new Vector2(-150, 20), new Vector2(70, 60), ui.Sprite("AUI/crown"), Color.FromHex("#FFC83D")).SetActive(false);
+        var score = ui.Panel(top, "ScoreImageBG", new Vector2(0, -100), new Vector2(240, 72), ui.Sprite("AUI/Common/badge_pill"), Color.White);
+        ui.Text(score, "ScoreText", new Vector2(14, 2), new Vector2(180, 64), "0", 40);
+        ui.Deco(score, "HuangGuanImage", new Vector2(-112, 26), new Vector2(84, 84), ui.Sprite("AUI/Common/crown")).SetActive(false);
         score.SetActive(false);
-        var ch = ui.Panel(top, "ChallengSliderBG", new Vector2(0, -120), new Vector2(420, 50), null, Color.FromHex("#00000044"));
-        ui.Image(ch, "ChallengeSlider", Vector2.Zero, new Vector2(400, 36), null, Color.FromHex("#FF7A59"));
-        ui.Text(ch, "ChallengeNameText", new Vector2(0, 50), new Vector2(400, 60), "", 44);
+        var ch = ui.Panel(top, "ChallengSliderBG", new Vector2(0, -104), new Vector2(440, 44), ui.Sprite("AUI/Common/bar_track"), Color.White);
+        var chFill = ui.Deco(ch, "ChallengeSlider", Vector2.Zero, new Vector2(440, 44), ui.Sprite("AUI/Common/bar_fill_gold"));
+        Fill(chFill);
+        ui.Text(ch, "ChallengeNameText", new Vector2(0, -52), new Vector2(440, 50), "", 30, UiBuilder.Ink);
         ch.SetActive(false);
-        var cal = ui.Panel(top, "CalendarBG", new Vector2(0, -120), new Vector2(420, 50), null, Color.FromHex("#00000044"));
-        ui.Image(cal, "CalendarSlider", Vector2.Zero, new Vector2(400, 36), null, Color.FromHex("#4CC46B"));
+        var cal = ui.Panel(top, "CalendarBG", new Vector2(0, -104), new Vector2(440, 44), ui.Sprite("AUI/Common/bar_track"), Color.White);
+        Fill(ui.Deco(cal, "CalendarSlider", Vector2.Zero, new Vector2(440, 44), ui.Sprite("AUI/Common/bar_fill")));
         cal.SetActive(false);
 
-        ui.Button(play, "RetryButton", new Vector2(-440, 860), new Vector2(130, 130), "", ui.Sprite("AUI/icon_restart"), Color.FromHex("#FFFFFFDD"));
-        ui.Button(play, "HomeButton", new Vector2(-290, 860), new Vector2(130, 130), "", ui.Sprite("AUI/icon_home"), Color.FromHex("#FFFFFFDD")).SetActive(false);
-        ui.Button(play, "SkipButton", new Vector2(420, 560), new Vector2(200, 110), "Skip", ui.Sprite("AUI/button_orange"), Color.FromHex("#FF9F43")).SetActive(false);
-        ui.Text(play, "MoveNumText", new Vector2(0, 640), new Vector2(300, 70), "0", 44).GetRequiredComponent<Label>().Color = Color.White.WithAlpha(0.7f);
+        ui.Button(play, "RetryButton", new Vector2(-450, 852), new Vector2(140, 140), "", ui.Sprite("AUI/Buttons/restart"), Color.White);
+        ui.Button(play, "HomeButton", new Vector2(-300, 852), new Vector2(140, 140), "", ui.Sprite("AUI/Buttons/home"), Color.White).SetActive(false);
+        var skip = ui.Button(play, "SkipButton", new Vector2(440, 700), new Vector2(140, 140), "", ui.Sprite("AUI/Buttons/skip"), Color.White);
+        ui.Text(skip, "SkipText", new Vector2(0, -92), new Vector2(200, 44), "Skip", 30, UiBuilder.Ink);
+        skip.SetActive(false);
+        ui.Text(play, "MoveNumText", new Vector2(0, 700), new Vector2(300, 50), "0", 30, UiBuilder.InkSoft.WithAlpha(0.8f));
 
-        var tools = ui.Group(play, "ToolParent", new Vector2(0, -800));
-        foreach (var (name, x) in new[] { ("Bomb", -200f), ("RanSe", 200f) })
+        var tools = ui.Group(play, "ToolParent", new Vector2(0, -790));
+        foreach (var (name, x, picture) in new[] { ("Bomb", -200f, "bomb"), ("RanSe", 200f, "shuffle") })
         {
-            var b = ui.Button(tools, name + "Button", new Vector2(x, 0), new Vector2(190, 190), "", ui.Sprite("AUI/tool_button"), Color.FromHex("#FFFFFFDD"));
-            var img = ui.Image(b, name + "Image", Vector2.Zero, new Vector2(140, 140), null, Color.White);
-            ui.Image(img, name + "Coin", new Vector2(60, -60), new Vector2(70, 70), ui.Sprite("AUI/ad_marker"), Color.FromHex("#FFC83D")).SetActive(false);
-            ui.Text(img, name + "NumText", new Vector2(60, -60), new Vector2(80, 70), "0", 44);
-            ui.Image(b, name + "LockBG", Vector2.Zero, new Vector2(150, 150), ui.Sprite("AUI/lock"), Color.FromHex("#00000066")).SetActive(false);
+            // The booster's picture is its whole face; the button under it only catches the tap.
+            var b = ui.Button(tools, name + "Button", new Vector2(x, 0), new Vector2(190, 190), "", null, Color.Clear);
+            var img = ui.Deco(b, name + "Image", Vector2.Zero, new Vector2(180, 180), ui.Sprite($"AUI/A/{picture}_on"));
+            ui.Deco(img, name + "Coin", new Vector2(64, 64), new Vector2(72, 72), ui.Sprite("AUI/Buttons/ad")).SetActive(false);
+            ui.Badge(img, name + "NumText", new Vector2(66, 66), new Vector2(64, 64), ui.Sprite("AUI/Common/badge_count"), "0", 34);
+            var lockBg = ui.Deco(b, name + "LockBG", Vector2.Zero, new Vector2(180, 180), ui.Sprite($"AUI/A/{picture}_off"), Color.FromHex("#FFFFFFB0"));
+            ui.Deco(lockBg, name + "LockIcon", new Vector2(0, -6), new Vector2(110, 110), ui.Sprite("AUI/newui2/icon_lockbig"));
+            lockBg.SetActive(false);
         }
 
-        var banner = ui.Panel(play, "TiaoZhanRedBG", new Vector2(0, 200), new Vector2(1080, 240), ui.Sprite("AUI/challenge_banner"), Color.FromHex("#E84C3DDD"));
-        ui.Text(banner, "TiaoZhanText", Vector2.Zero, new Vector2(1000, 200), "CHALLENGE!", 110);
+        var banner = ui.Panel(play, "TiaoZhanRedBG", new Vector2(0, 200), new Vector2(1000, 186), ui.Sprite("AUI/Common/ribbon_gold"), Color.White);
+        ui.Text(banner, "TiaoZhanText", new Vector2(0, 8), new Vector2(800, 140), "CHALLENGE!", 84, UiBuilder.Ink);
         banner.SetActive(false);
+    }
+
+    private static void Fill(SceneObject o)
+    {
+        var image = o.GetRequiredComponent<Image>();
+        image.Type = ImageType.Filled;
+        image.FillMethod = FillMethod.Horizontal;
+        image.FillAmount = 0;
     }
 
     private static SceneObject Canvas(Scene scene, string name, int sortOrder)

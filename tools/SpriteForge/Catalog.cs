@@ -72,6 +72,9 @@ public static class Catalog
         Add("Others/pick_on", 150, 84, c => Switch(c, 150, 84, true));
         Add("Others/pick_off", 150, 84, c => Switch(c, 150, 84, false));
 
+        // The planks' wood grain, a texture that tiles both ways (the board repeats it every 2 units).
+        Add("Others/plank_wood", 256, 256, c => Props.Wood(c, 256));
+
         // Home level path: current badge, passed badge, future badge and the dotted joins.
         Add("Ui2/lab_now", 170, 170, c => PathBadge(c, 170, Theme.Orange, true, false));
         Add("Ui2/lab_ok", 170, 170, c => PathBadge(c, 170, Theme.Green, false, true));

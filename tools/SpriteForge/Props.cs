@@ -292,4 +292,35 @@ public static class Props
         c.DrawRoundRect(cuffRect, u * 0.5f, u * 0.5f, cuff);
         c.DrawRoundRect(cuffRect, u * 0.5f, u * 0.5f, line);
     }
+
+    /// <summary>
+    /// Light, warm wood grain along x that tiles in both directions: every wave has a whole number
+    /// of periods across the tile. The game lights it white and shades it orange.
+    /// </summary>
+    public static void Wood(SKCanvas c, int size)
+    {
+        var light = Hex("F7DFB4");
+        var dark = Hex("DDAA6C");
+        var streak = Hex("C8904F");
+        using var bmp = new SKBitmap(new SKImageInfo(size, size, SKColorType.Rgba8888, SKAlphaType.Premul));
+        const float Tau = 2 * MathF.PI;
+        for (int y = 0; y < size; y++)
+        {
+            float v = (float)y / size;
+            for (int x = 0; x < size; x++)
+            {
+                float u = (float)x / size;
+                // Growth rings: bands across v, bent by slow waves along u.
+                float w = v * 7 + 0.22f * MathF.Sin(Tau * (u + 0.2f)) + 0.1f * MathF.Sin(Tau * (2 * u + v)) + 0.05f * MathF.Sin(Tau * (5 * u + 3 * v));
+                float ring = w - MathF.Floor(w);
+                float band = MathF.Pow(MathF.Sin(ring * MathF.PI), 10);
+                // Fine pores: thin streaks that run along the grain.
+                float pores = 0.5f + 0.5f * MathF.Sin(Tau * (41 * v + 0.6f * MathF.Sin(Tau * (u + 3 * v))));
+                var col = Mix(light, dark, 0.15f + 0.6f * band);
+                col = Mix(col, streak, 0.18f * MathF.Pow(pores, 8));
+                bmp.SetPixel(x, y, col);
+            }
+        }
+        c.DrawBitmap(bmp, 0, 0);
+    }
 }

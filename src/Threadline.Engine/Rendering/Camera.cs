@@ -29,6 +29,9 @@ public sealed class Camera : Component
     /// <summary>Colour the view area is cleared to before the 3D pass.</summary>
     public Color ClearColor { get; set; } = new(0.33f, 0.55f, 0.78f);
 
+    /// <summary>A picture stretched over the view area behind the 3D pass (the page gradient); none: the clear colour alone.</summary>
+    public Texture? Background { get; set; }
+
     /// <summary>Width over height of <see cref="ViewRect"/>.</summary>
     public float Aspect => ViewRect.Height > 0 ? ViewRect.Width / ViewRect.Height : 1f;
 

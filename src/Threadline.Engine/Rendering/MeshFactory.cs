@@ -32,9 +32,24 @@ public static class MeshFactory
     public static Mesh CreateNut(int sides = 6)
     {
         if (sides < 3 || NutRing % sides != 0) throw new ArgumentOutOfRangeException(nameof(sides), sides, $"sides must divide {NutRing}");
-        float h = NutHeight / 2, bevel = 0.06f, inset = 0.08f;
-        var outer = Polygon(sides, NutRadius);
-        var inner = Polygon(sides, NutRadius - inset);
+        return CreateNut(Polygon(sides, NutRadius), sides == 6 ? "Nut" : $"Nut{sides}");
+    }
+
+    /// <summary>
+    /// A nut whose outside follows <paramref name="outline"/> (a closed loop in the x-z plane, points
+    /// turning from +x towards +z, every point seen from the origin in its own direction), with the
+    /// usual height, bevelled rims and a round bore of <see cref="NutBoreRadius"/>.
+    /// </summary>
+    /// <exception cref="ArgumentException">The outline has under 3 points or comes closer to the bore than its top bevel needs.</exception>
+    public static Mesh CreateNut(IReadOnlyList<Vector2> outline, string name, float inset = 0.07f)
+    {
+        if (outline.Count < 3) throw new ArgumentException("a nut outline needs at least 3 points", nameof(outline));
+        float closest = outline.Min(p => p.Length());
+        if (closest < NutBoreRadius + inset + 0.01f)
+            throw new ArgumentException($"nut outline '{name}' comes within {closest:F3} of the centre; the bore and bevel need {NutBoreRadius + inset + 0.01f:F3}", nameof(outline));
+        float h = NutHeight / 2, bevel = 0.06f;
+        var outer = Densify(outline, MaxBoreStepDegrees);
+        var inner = outer.Select(p => p * ((p.Length() - inset) / p.Length())).ToArray();
         var bore = outer.Select(p => Vector2.Normalize(p) * NutBoreRadius).ToArray();
 
         var b = new MeshBuilder();
@@ -44,7 +59,103 @@ public static class MeshFactory
         };
         for (int i = 0; i + 1 < rings.Length; i++)
             b.AddBand(rings[i], rings[i + 1], smooth: i == rings.Length - 2, i / 6f, (i + 1) / 6f);
-        return b.Build(sides == 6 ? "Nut" : $"Nut{sides}");
+        return b.Build(name);
+    }
+
+    // The bore ring takes one point per outline point, in its direction: long straight edges get
+    // points in between so the bore stays round (a 15° step is the hexagon's own).
+    private const float MaxBoreStepDegrees = 15.01f;
+
+    private static Vector2[] Densify(IReadOnlyList<Vector2> outline, float maxDegrees)
+    {
+        static float Cross(Vector2 u, Vector2 v) => u.X * v.Y - u.Y * v.X;
+        var pts = new List<Vector2>();
+        for (int i = 0; i < outline.Count; i++)
+        {
+            var a = outline[i];
+            var b = outline[(i + 1) % outline.Count];
+            float turn = MathF.Atan2(Cross(a, b), Vector2.Dot(a, b));
+            int steps = Math.Max(1, (int)MathF.Ceiling(MathF.Abs(turn) * 180f / MathF.PI / maxDegrees));
+            pts.Add(a);
+            float start = MathF.Atan2(a.Y, a.X);
+            var d = b - a;
+            for (int k = 1; k < steps; k++)
+            {
+                // Where the ray at an even share of the turn meets the edge, so the steps are equal angles.
+                float phi = start + turn * k / steps;
+                var dir = new Vector2(MathF.Cos(phi), MathF.Sin(phi));
+                float den = Cross(dir, d);
+                pts.Add(MathF.Abs(den) > 1e-9f ? a - d * (Cross(dir, a) / den) : Vector2.Lerp(a, b, (float)k / steps));
+            }
+        }
+        return pts.ToArray();
+    }
+
+    /// <summary>
+    /// The outline of a convex polygon with rounded corners: the polygon through
+    /// <paramref name="corners"/> (turning from +x towards +z) grown by <paramref name="radius"/>.
+    /// </summary>
+    public static Vector2[] RoundedPolygon(IReadOnlyList<Vector2> corners, float radius, int arcSteps = 3)
+    {
+        var pts = new List<Vector2>();
+        int n = corners.Count;
+        for (int i = 0; i < n; i++)
+        {
+            var prev = corners[(i + n - 1) % n];
+            var c = corners[i];
+            var next = corners[(i + 1) % n];
+            // Outward normals of the edge arriving at the corner and of the one leaving it.
+            float a0 = EdgeNormalAngle(prev, c), a1 = EdgeNormalAngle(c, next);
+            if (a1 < a0) a1 += 2 * MathF.PI;
+            for (int k = 0; k <= arcSteps; k++)
+            {
+                float a = a0 + (a1 - a0) * k / arcSteps;
+                pts.Add(c + new Vector2(MathF.Cos(a), MathF.Sin(a)) * radius);
+            }
+        }
+        return pts.ToArray();
+    }
+
+    /// <summary>Corners of a regular polygon of circumradius <paramref name="radius"/>, the first at <paramref name="startDegrees"/> from +x.</summary>
+    public static Vector2[] RegularCorners(int sides, float radius, float startDegrees = 0)
+    {
+        var pts = new Vector2[sides];
+        for (int i = 0; i < sides; i++)
+        {
+            float a = (startDegrees + 360f * i / sides) * MathF.PI / 180f;
+            pts[i] = new Vector2(MathF.Cos(a), MathF.Sin(a)) * radius;
+        }
+        return pts;
+    }
+
+    /// <summary>A closed outline sampled from a radius that varies with the angle (0 at +x, turning towards +z).</summary>
+    public static Vector2[] RadialOutline(int count, Func<float, float> radius)
+    {
+        var pts = new Vector2[count];
+        for (int i = 0; i < count; i++)
+        {
+            float a = 2 * MathF.PI * i / count;
+            pts[i] = new Vector2(MathF.Cos(a), MathF.Sin(a)) * radius(a);
+        }
+        return pts;
+    }
+
+    /// <summary>Straight edges between <paramref name="corners"/>, each split into <paramref name="perEdge"/> pieces.</summary>
+    public static Vector2[] PolylineOutline(IReadOnlyList<Vector2> corners, int perEdge)
+    {
+        var pts = new List<Vector2>();
+        for (int i = 0; i < corners.Count; i++)
+            for (int k = 0; k < perEdge; k++)
+                pts.Add(Vector2.Lerp(corners[i], corners[(i + 1) % corners.Count], (float)k / perEdge));
+        return pts.ToArray();
+    }
+
+    private static float EdgeNormalAngle(Vector2 from, Vector2 to)
+    {
+        var d = to - from;
+        // Points turn counter-clockwise in (x, z), so the outside is to the right of the direction of travel.
+        var n = new Vector2(d.Y, -d.X);
+        return MathF.Atan2(n.Y, n.X);
     }
 
     /// <summary>A rounded slab with bevelled rims, standing on y = 0.</summary>

@@ -59,11 +59,13 @@ public sealed unsafe class RaylibRenderer : IDisposable
     {
         ObjectDisposedException.ThrowIf(_disposed, this);
         LastDrawCalls = 0;
+        LastParticles = 0;
         Raylib.ClearBackground(BarColor.ToRl());
         var cam = scene.MainCamera;
         if (cam is { IsActiveAndEnabled: true })
         {
             Raylib.DrawRectangleRec(cam.ViewRect.ToRl(), cam.ClearColor.ToRl());
+            DrawBackground(cam);
             Begin3D(cam);
             DrawMeshes(scene, cam);
             DrawEffects(scene, cam);
@@ -142,22 +144,103 @@ public sealed unsafe class RaylibRenderer : IDisposable
 
         float outline = unlit ? 0 : mat.GetFloat("_Outline_Width");
         if (outline <= 0) return;
-        shader.Set("_Outline_Color", (mat.HasColor("_Outline_Color") ? mat.GetColor("_Outline_Color") : DefaultOutline).ToVector4());
-        shader.Set("outlineWidth", outline * ShaderSources.OutlineUnit);
+        var outlineColor = mat.HasColor("_Outline_Color") ? mat.GetColor("_Outline_Color") : DefaultOutline;
+        float width = outline * ShaderSources.OutlineUnit;
         shader.Set("outlinePass", 1f);
         Rlgl.SetCullFace(0); // the inverted hull: keep only the faces turned away
+        if (Luminance(outlineColor) > 0.6f)
+        {
+            // A light outline gets a dark rim outside it: the wider hull lies behind the narrower one,
+            // so only its outer band shows.
+            shader.Set("_Outline_Color", DefaultOutline.ToVector4());
+            shader.Set("outlineWidth", width + ShaderSources.OutlineRim);
+            Raylib.DrawMesh(mesh, rlMat, world);
+            LastDrawCalls++;
+        }
+        shader.Set("_Outline_Color", outlineColor.ToVector4());
+        shader.Set("outlineWidth", width);
         Raylib.DrawMesh(mesh, rlMat, world);
         Rlgl.SetCullFace(1);
         LastDrawCalls++;
     }
 
-    private static readonly Color DefaultOutline = new(0.12f, 0.1f, 0.16f);
+    private static readonly Color DefaultOutline = new(0.29f, 0.23f, 0.36f);
+
+    private static float Luminance(Color c) => 0.2126f * c.r + 0.7152f * c.g + 0.0722f * c.b;
+
+    private void DrawBackground(Camera cam)
+    {
+        if (cam.Background is not { } bg || _gpu.GetTexture(bg) is not { } tex) return;
+        var r = cam.ViewRect;
+        Raylib.DrawTexturePro(tex, new Rectangle(0, 0, tex.Width, tex.Height), r.ToRl(), Vector2.Zero, 0, Raylib_cs.Color.White);
+    }
 
     private static Color Scale(Color c, float k) => new(c.r * k, c.g * k, c.b * k, c.a);
 
-    // Particle emitters draw here once the effects layer lands (unlit quads, additive or alpha),
-    // inside the 3D pass so they sort with the board.
-    private void DrawEffects(Scene scene, Camera cam) => _ = (scene, cam, _unlit);
+    /// <summary>Particles as camera-facing quads, inside the 3D pass so the board hides the ones behind it.</summary>
+    /// <remarks>They are depth-tested but write no depth, and blend over whatever is drawn.</remarks>
+    private void DrawEffects(Scene scene, Camera cam)
+    {
+        bool any = false;
+        var right = cam.Owner.Right;
+        var up = cam.Owner.Up;
+        foreach (var emitter in scene.FindAll<ParticleEmitter>())
+        {
+            if (emitter.Count == 0) continue;
+            if (!any)
+            {
+                any = true;
+                Rlgl.DrawRenderBatchActive();
+                Rlgl.DisableBackfaceCulling();
+                Rlgl.DisableDepthMask();
+            }
+            var tex = emitter.Settings.Sprite is { } sprite && _gpu.GetTexture(sprite.Texture) is { } t ? t : SoftDot();
+            Rlgl.SetTexture(tex.Id);
+            Rlgl.Begin(DrawMode.Quads);
+            foreach (ref readonly var p in emitter.Particles)
+            {
+                var c = p.Color.ToRl();
+                if (c.A == 0 || p.Size <= 0) continue;
+                float rad = p.Rotation * MathF.PI / 180f, h = p.Size / 2;
+                var (cos, sin) = (MathF.Cos(rad) * h, MathF.Sin(rad) * h);
+                var ax = right * cos + up * sin;
+                var ay = up * cos - right * sin;
+                var at = emitter.WorldPosition(p);
+                Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+                Corner(at - ax + ay, 0, 0);
+                Corner(at - ax - ay, 0, 1);
+                Corner(at + ax - ay, 1, 1);
+                Corner(at + ax + ay, 1, 0);
+                LastParticles++;
+            }
+            Rlgl.End();
+        }
+        if (!any) return;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetTexture(0);
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
+
+        static void Corner(Vector3 v, float u, float w)
+        {
+            Rlgl.TexCoord2f(u, w);
+            Rlgl.Vertex3f(v.X, v.Y, v.Z);
+        }
+    }
+
+    /// <summary>Particles drawn by the last <see cref="Draw"/>.</summary>
+    public int LastParticles { get; private set; }
+
+    private Texture2D? _softDot;
+
+    /// <summary>The picture of a particle without a sprite: a round dot with a soft edge.</summary>
+    private Texture2D SoftDot()
+    {
+        if (_softDot is { } known) return known;
+        var tex = _gpu.GetTexture(ParticleDot.Texture) ?? new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+        _softDot = tex;
+        return tex;
+    }
 
     public void Dispose()
     {

@@ -141,9 +141,18 @@ public sealed class RaylibUiPainter : IUiPainter, IDisposable
         Rlgl.SetTexture(0);
     }
 
+    /// <summary>Colour of the soft shadow under light text (the art set's plum ink at 30 %).</summary>
+    public Color TextShadow { get; set; } = new(0.29f, 0.23f, 0.36f, 0.3f);
+
     public void DrawText(string text, Vector2 position, float pixelSize, Color color)
     {
         if (string.IsNullOrEmpty(text) || color.a <= 0) return;
+        // White text sits on coloured faces: a shadow a little below lifts it off them.
+        if (TextShadow.a > 0 && color.r + color.g + color.b > 2.6f)
+        {
+            var shadow = TextShadow with { a = TextShadow.a * color.a };
+            Raylib.DrawTextEx(_font, text, position + new Vector2(0, MathF.Max(1, pixelSize * 0.06f)), pixelSize, Spacing(pixelSize), shadow.ToRl());
+        }
         Raylib.DrawTextEx(_font, text, position, pixelSize, Spacing(pixelSize), color.ToRl());
     }
 

@@ -97,9 +97,14 @@ public static class ShaderSources
         {
             vec4 tex = texture(texture0, fragTexCoord + mainTexOffset);
             finalColor = vec4(tex.rgb * _BaseColor.rgb + _Emissive_Color.rgb, tex.a * _BaseColor.a);
+            // Clear texels of a decal (a symbol on a nut) must not hide what lies behind them.
+            if (finalColor.a < 0.02) discard;
         }
         """;
 
     /// <summary>World units one step of "_Outline_Width" grows the outline hull by (the lifted-nut width of 100 is 0.06).</summary>
     public const float OutlineUnit = 0.0006f;
+
+    /// <summary>World units of the dark rim drawn round a light outline, so it reads on light nuts and a light page alike.</summary>
+    public const float OutlineRim = 0.022f;
 }

@@ -17,6 +17,9 @@ public static class LevelFactory
     public static readonly Vector3 HolderTapSize = new(1.35f, 5.6f, 1.35f);
     public static readonly Vector3 NutHitSize = new(1.0f, 0.44f, 1.0f);
 
+    /// <summary>The planks' wood grain (light, so the white lit tone and the orange shade tint it).</summary>
+    public const string PlankWood = "AUI/Others/plank_wood";
+
     public static Level Build(LevelTemplate t, SceneObject parent, IReadOnlyList<Material> materials, AssetStore assets)
     {
         var root = new SceneObject("Level", parent);
@@ -86,6 +89,8 @@ public static class LevelFactory
         var di = new SceneObject("DiMR", mr);
         di.AddComponent(new MeshRenderer { Mesh = GameMeshes.HolderBase, Material = HolderMaterial() });
         di.SetActive(false);
+        // A coloured holder shows its colour's symbol on the front of its base.
+        NutLook.AddSymbol(mr, centreY: MeshFactory.BaseHeight / 2);
         return holder;
     }
 
@@ -98,6 +103,7 @@ public static class LevelFactory
         o.AddComponent(new HitBox { Size = NutHitSize });
         var mr = new SceneObject("ScrewMR", o);
         mr.AddComponent(new MeshRenderer { Mesh = GameMeshes.Nut, Material = material });
+        NutLook.AddSymbol(mr);
         return nut;
     }
 
@@ -124,7 +130,7 @@ public static class LevelFactory
         material.SetColor(NutMaterials.FirstShade, Level.PlankShade);
         material.SetColor(NutMaterials.SecondShade, new Color(0.55f, 0.3f, 0.05f));
         material.SetFloat(NutMaterials.HighColorPower, 0.3f);
-        material.SetTexture(NutMaterials.MainTex, assets.TryLoadTexture("AUI/plank_wood"));
+        material.SetTexture(NutMaterials.MainTex, assets.TryLoadTexture(PlankWood));
         o.AddComponent(new MeshRenderer { Mesh = GameMeshes.Plank(length, holeXs), SharedMaterial = material });
         o.AddComponent(new HitBox { Size = new Vector3(length, 0.3f, 1.15f) });
 
@@ -148,13 +154,23 @@ public static class LevelFactory
         var sign = new SceneObject("CanvasNum", root);
         sign.LocalPosition = g.CanvasNum;
         var text = new SceneObject("ZuRateText", sign);
-        text.AddComponent(new WorldText { Text = "0%", Size = 90 });
+        text.AddComponent(new WorldText { Text = "0%", Size = 80, Color = UiBuilder.Ink });
     }
 
     private static Material? _holder, _post;
 
-    private static Material HolderMaterial() => _holder ??= Toon("Holder", Color.FromHex("#F4EFE6"), Color.FromHex("#D9CFC0"), Color.FromHex("#B8AA98"));
-    private static Material PostMaterial() => _post ??= Toon("Post", Color.FromHex("#E3E6EA"), Color.FromHex("#B9BEC6"), Color.FromHex("#8E949E"));
+    // Holders in the art set's sand and cream, posts a cool steel with a glint, so the warm nuts stand out.
+    private static Material HolderMaterial() => _holder ??= Toon("Holder", Color.FromHex("#FFF8EE"), Color.FromHex("#E9D6BF"), Color.FromHex("#C9AE90"));
+
+    private static Material PostMaterial()
+    {
+        if (_post is not null) return _post;
+        _post = Toon("Post", Color.FromHex("#E6EAF0"), Color.FromHex("#B7BFCC"), Color.FromHex("#858EA0"));
+        _post.SetFloat(NutMaterials.HighColorPower, 0.25f);
+        // A thinner rim than the bases': on the thread ridges a heavy one reads as a zig-zag.
+        _post.SetFloat(NutMaterials.OutlineWidth, 15f);
+        return _post;
+    }
 
     public static Material Toon(string name, Color baseColor, Color first, Color second)
     {

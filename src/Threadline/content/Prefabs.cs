@@ -17,9 +17,11 @@ public static class Prefabs
 
         assets.RegisterPrefab("Prefabs/BlackScrewWenHao", parent =>
         {
-            // A question mark standing on the nut's front face.
+            // A white question mark on the hidden nut's front face, turning with the nut.
             var o = new SceneObject("BlackScrewWenHao", parent);
-            o.AddComponent(new WorldText { Text = "?", Size = 70, Color = Color.White });
+            var mark = new SceneObject("WenHaoMR", o) { LocalScale = new Vector3(NutLook.SymbolSize, NutLook.SymbolSize, 1) };
+            mark.AddComponent(new MeshRenderer { Mesh = GameMeshes.Quad, SharedMaterial = NutLook.DecalMaterial(assets.TryLoadTexture(NutLook.QuestionSprite), Color.White) });
+            o.AddComponent<FaceMark>();
             return o;
         });
 
@@ -30,32 +32,52 @@ public static class Prefabs
             var o = holder.Owner;
             o.FindRequired("DiZuoMR/LuoXuanMR").SetActive(false);
             o.FindRequired("DiZuoMR/DiMR").SetActive(false);
+            // The locked extra holder: a dimmed base with the ad button standing over it, facing the camera.
+            foreach (var mr in o.FindRequired("DiZuoMR").GetComponentsInChildren<MeshRenderer>())
+            {
+                mr.Material.SetColor(NutMaterials.BaseColor, Color.FromHex("#DCD6E2"));
+                mr.Material.SetColor(NutMaterials.FirstShade, Color.FromHex("#BDB5C8"));
+                mr.Material.SetColor(NutMaterials.SecondShade, Color.FromHex("#948BA3"));
+            }
             var lockSign = new SceneObject("LockSR", o);
-            lockSign.LocalPosition = new Vector3(0, 1.2f, 0);
-            lockSign.AddComponent(new WorldText { Text = "+", Size = 120, Color = Color.White });
+            lockSign.LocalPosition = new Vector3(0, 1.5f, 0);
+            lockSign.LocalEulerAngles = new Vector3(GameScene.CameraPitch, 0, 0);
+            lockSign.LocalScale = new Vector3(1.3f, 1.3f, 1);
+            lockSign.AddComponent(new MeshRenderer { Mesh = GameMeshes.Quad, SharedMaterial = NutLook.DecalMaterial(assets.TryLoadTexture("AUI/Buttons/ad"), Color.White) });
             return o;
         });
 
-        RegisterBurst(assets, "Par/RanSePar", Color.FromHex("#FFFFFF"), Color.FromHex("#FFE066"), count: 18);
-        RegisterBurst(assets, "Par/CoinPar", Color.FromHex("#FFD54A"), Color.FromHex("#FFB300"), count: 20);
-        RegisterBurst(assets, "Par/DiZuoStarPar", Color.FromHex("#FFF6C2"), Color.FromHex("#FFD54A"), count: 24);
+        RegisterBurst(assets, "Par/RanSePar", EffectLooks.ColourSparkles(assets));
+        RegisterBurst(assets, "Par/CoinPar", EffectLooks.Coins(assets));
+        RegisterBurst(assets, "Par/DiZuoStarPar", EffectLooks.HolderStars(assets));
+
+        assets.RegisterPrefab("Par/Bomb", parent =>
+        {
+            // The bomb booster's visual: a round plum bomb with a gold cap and a blast of particles.
+            var o = new SceneObject("Bomb", parent);
+            // The blast waits hidden until the bomb goes off (shown, then played).
+            EffectLooks.Emitter(o, "BombPar", EffectLooks.Blast()).Owner.SetActive(false);
+            var body = new SceneObject("BombMR", o) { LocalScale = new Vector3(1.1f) };
+            var bodyMaterial = LevelFactory.Toon("Bomb", Color.FromHex("#5E4D72"), Color.FromHex("#4A3B5C"), Color.FromHex("#34283F"));
+            bodyMaterial.SetFloat(NutMaterials.HighColorPower, 0.35f);
+            body.AddComponent(new MeshRenderer { Mesh = GameMeshes.Bomb, SharedMaterial = bodyMaterial });
+            var cap = new SceneObject("CapMR", body) { LocalPosition = new Vector3(0, 0.5f, 0) };
+            cap.AddComponent(new MeshRenderer
+            {
+                Mesh = GameMeshes.BombCap,
+                SharedMaterial = LevelFactory.Toon("BombCap", Color.FromHex("#FFC53D"), Color.FromHex("#E0951A"), Color.FromHex("#B8741A")),
+            });
+            return o;
+        });
     }
 
-    /// <summary>A short burst effect that returns itself to the pool after a second.</summary>
-    private static void RegisterBurst(AssetStore assets, string path, Color start, Color end, int count)
+    /// <summary>A short burst effect that plays when shown and returns itself to the pool after a second.</summary>
+    private static void RegisterBurst(AssetStore assets, string path, ParticleSettings settings)
     {
         assets.RegisterPrefab(path, parent =>
         {
             var o = new SceneObject(path.Substring(path.IndexOf('/') + 1), parent);
-            o.AddComponent(new ParticleEmitter
-            {
-                Settings = new ParticleSettings
-                {
-                    Burst = count, Rate = 0, LifetimeMin = 0.5f, LifetimeMax = 0.8f, SpeedMin = 3f, SpeedMax = 5f,
-                    ConeAngle = 60f, Gravity = new Vector3(0, -6f, 0), StartSize = 0.25f, EndSize = 0.05f,
-                    StartColor = start, EndColor = end.WithAlpha(0),
-                },
-            });
+            o.AddComponent(new ParticleEmitter { Settings = EffectLooks.Copy(settings) });
             o.AddComponent(new ParWaitTimeDestory { waitTime = 1 });
             return o;
         });

@@ -6,8 +6,17 @@ namespace Threadline;
 /// <summary>Small helpers that build the screens' rect nodes, images, labels and buttons in code.</summary>
 public sealed class UiBuilder(Scene scene)
 {
-    /// <summary>A sprite of the art set, or none when it is not there (the node then draws a plain rounded card).</summary>
-    public Sprite? Sprite(string path) => scene.Assets.TryLoadSprite(path);
+    /// <summary>Text and shadow colours of the art set.</summary>
+    public static readonly Color Ink = Color.FromHex("#4A3B5C");
+    public static readonly Color InkSoft = Color.FromHex("#7D6E8F");
+
+    /// <summary>A sprite of the art set, or none when it is not there (the node then draws a plain rectangle).</summary>
+    public Sprite? Sprite(string path)
+    {
+        var s = scene.Assets.TryLoadSprite(path);
+        if (s is null) Log.Warn($"sprite '{path}' is not in the art set; drawing a plain rectangle");
+        return s;
+    }
 
     public SceneObject Group(SceneObject parent, string name, Vector2 position)
     {
@@ -24,12 +33,20 @@ public sealed class UiBuilder(Scene scene)
         return o;
     }
 
+    /// <summary>An image that only decorates: taps go through it to whatever lies below.</summary>
+    public SceneObject Deco(SceneObject parent, string name, Vector2 position, Vector2 size, Sprite? sprite, Color? color = null)
+    {
+        var o = Image(parent, name, position, size, sprite, color ?? Color.White);
+        o.GetRequiredComponent<UiNode>().RaycastTarget = false;
+        return o;
+    }
+
     public SceneObject Panel(SceneObject parent, string name, Vector2 position, Vector2 size, Sprite? sprite, Color color) =>
         Image(parent, name, position, size, sprite, color);
 
-    public SceneObject FullPanel(SceneObject parent, string name, Color color)
+    public SceneObject FullPanel(SceneObject parent, string name, Color color, Sprite? sprite = null)
     {
-        var o = Image(parent, name, Vector2.Zero, UiSystem.ReferenceSize, null, color);
+        var o = Image(parent, name, Vector2.Zero, UiSystem.ReferenceSize, sprite, color);
         o.GetRequiredComponent<UiNode>().RaycastTarget = color.a > 0;
         return o;
     }
@@ -42,12 +59,25 @@ public sealed class UiBuilder(Scene scene)
         return o;
     }
 
+    /// <summary>A label on its own backing sprite (count badges): hiding the label hides its backing too.</summary>
+    public SceneObject Badge(SceneObject parent, string name, Vector2 position, Vector2 size, Sprite? sprite, string text, float fontSize, Color? color = null)
+    {
+        var o = new SceneObject(name, parent) { LocalPosition = new Vector3(position, 0) };
+        o.AddComponent(new UiNode { Size = size });
+        o.AddComponent(new Image { Sprite = sprite, Color = Color.White });
+        o.AddComponent(new Label { Text = text, FontSize = fontSize, Color = color ?? Color.White });
+        o.GetRequiredComponent<UiNode>().RaycastTarget = false;
+        return o;
+    }
+
+    /// <summary>A button drawn by its sprite, with a white label of 0.4 × its height when <paramref name="text"/> is set.</summary>
     public SceneObject Button(SceneObject parent, string name, Vector2 position, Vector2 size, string text, Sprite? sprite, Color color)
     {
         var o = Image(parent, name, position, size, sprite, color);
         o.GetRequiredComponent<UiNode>().RaycastTarget = true;
         o.AddComponent<Button>();
-        if (text.Length > 0) Text(o, "Text", Vector2.Zero, size, text, size.Y * 0.45f);
+        // Candy buttons carry a darker lip below the face: the label sits on the face.
+        if (text.Length > 0) Text(o, "Text", new Vector2(0, size.Y * 0.04f), size, text, MathF.Min(52, size.Y * 0.4f));
         return o;
     }
 }

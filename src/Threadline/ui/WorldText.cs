@@ -29,7 +29,8 @@ public sealed class WorldText : Component
     }
 
     public float Size { get; set; } = 80f;
-    public Color Color { get; set; } = Color.White;
+    /// <summary>Text colour; the art set's plum ink reads on the cream page.</summary>
+    public Color Color { get; set; } = UiBuilder.Ink;
 
     protected override void OnShow()
     {
@@ -52,7 +53,8 @@ public sealed class WorldText : Component
     {
         if (_label is not null || LabelRoot is null) return;
         var o = new SceneObject("WorldText:" + Owner.Name, LabelRoot);
-        o.AddComponent(new UiNode { Size = new Vector2(600, 160) });
+        // Labels over the board never catch taps: a tap on the sign still reaches the holder below it.
+        o.AddComponent(new UiNode { Size = new Vector2(600, 160), RaycastTarget = false });
         _label = o.AddComponent(new Label { Text = _text, FontSize = Size, Color = Color });
     }
 
