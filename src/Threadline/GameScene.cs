@@ -9,21 +9,10 @@ namespace Threadline;
 /// </summary>
 public static class GameScene
 {
-    /// <summary>Camera pitch below the horizon, in degrees; rows at larger z stand higher on screen.</summary>
-    public const float CameraPitch = 45f;
+    /// <summary>Camera pitch below the horizon, in degrees (see <see cref="CameraRig"/>).</summary>
+    public const float CameraPitch = CameraRig.Pitch;
 
-    /// <summary>The point the play camera looks at (centre of a board), and its distance.</summary>
-    public static readonly Vector3 CameraTarget = new(0, -6f, 2.2f);
-    public const float CameraDistance = 30f;
-
-    public static Vector3 CameraPlayPosition
-    {
-        get
-        {
-            var forward = Vector3.Transform(Vector3.UnitZ, EulerMath.FromEuler(new Vector3(CameraPitch, 0, 0)));
-            return CameraTarget - forward * CameraDistance;
-        }
-    }
+    public static Vector3 CameraPlayPosition => CameraRig.PlayPosition;
 
     /// <summary>The play page: the art set's warm cream gradient (its top colour clears the view first).</summary>
     public static readonly Color PageTop = Color.FromHex("#FFF1DE");
@@ -80,13 +69,13 @@ public static class GameScene
         EffectLooks.AddColours(left, EffectLooks.Candy.Skip(1));
         var right = EffectLooks.Emitter(pars, "CompleteRightPar", EffectLooks.Confetti(new Vector3(-0.45f, 1, 0)), new Vector3(7f, -12f, 0));
         EffectLooks.AddColours(right, EffectLooks.Candy.Skip(1));
-        EffectLooks.Emitter(pars, "StarPar", EffectLooks.StarShower(a), CameraTarget);
-        EffectLooks.Emitter(pars, "HouseDownPar", EffectLooks.Dust(), CameraTarget);
-        var cubes = EffectLooks.Emitter(pars, "CubePar", EffectLooks.Cubes(), CameraTarget);
+        EffectLooks.Emitter(pars, "StarPar", EffectLooks.StarShower(a), CameraRig.Target);
+        EffectLooks.Emitter(pars, "HouseDownPar", EffectLooks.Dust(), CameraRig.Target);
+        var cubes = EffectLooks.Emitter(pars, "CubePar", EffectLooks.Cubes(), CameraRig.Target);
         EffectLooks.AddColours(cubes, [EffectLooks.Candy[0], EffectLooks.Candy[2], EffectLooks.Candy[3]]);
-        EffectLooks.Emitter(pars, "RepairPar", EffectLooks.Repair(a), CameraTarget);
-        EffectLooks.Emitter(pars, "SmokePar", EffectLooks.Smoke(), CameraTarget);
-        EffectLooks.Emitter(pars, "JarStarPar", EffectLooks.JarStars(a), CameraTarget);
+        EffectLooks.Emitter(pars, "RepairPar", EffectLooks.Repair(a), CameraRig.Target);
+        EffectLooks.Emitter(pars, "SmokePar", EffectLooks.Smoke(), CameraRig.Target);
+        EffectLooks.Emitter(pars, "JarStarPar", EffectLooks.JarStars(a), CameraRig.Target);
     }
 
     private static void BuildUi(Scene scene)
@@ -217,7 +206,7 @@ public static class GameScene
         var skip = ui.Button(play, "SkipButton", new Vector2(440, 700), new Vector2(140, 140), "", ui.Sprite("AUI/Buttons/skip"), Color.White);
         ui.Text(skip, "SkipText", new Vector2(0, -92), new Vector2(200, 44), "Skip", 30, UiBuilder.Ink);
         skip.SetActive(false);
-        ui.Text(play, "MoveNumText", new Vector2(0, 700), new Vector2(300, 50), "0", 30, UiBuilder.InkSoft.WithAlpha(0.8f));
+        ui.Text(play, "MoveNumText", new Vector2(-440, 770), new Vector2(200, 50), "0", 30, UiBuilder.InkSoft.WithAlpha(0.8f));
 
         var tools = ui.Group(play, "ToolParent", new Vector2(0, -790));
         foreach (var (name, x, picture) in new[] { ("Bomb", -200f, "bomb"), ("RanSe", 200f, "shuffle") })

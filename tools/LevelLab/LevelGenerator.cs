@@ -217,7 +217,7 @@ public static class LevelGenerator
                     foreach (float z in ends) Vec3(w, -3.6f, -3f, z);
                     w.WriteEndArray();
                     w.WriteStartArray("AllCameraPos");
-                    var play = GameScene.CameraPlayPosition;
+                    var play = CameraRig.PlayPosition;
                     for (int g = 1; g < ends.Count; g++) Vec3(w, play.X, play.Y, play.Z + GroupStep * g);
                     Vec3(w, play.X, play.Y, play.Z + GroupStep * (ends.Count - 1));
                     w.WriteEndArray();

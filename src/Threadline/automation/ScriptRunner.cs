@@ -26,7 +26,7 @@ public sealed class ScriptRunner
             .On("tap-screen", l => TapScreen(new Vector2(l.Float(0), l.Float(1))))
             .On("state", l => WriteState(l.Str(0)))
             .On("screenshot", l => Screenshot(l, l.Str(0)))
-            .On("solve", l => throw l.Fail("solving needs the level solver, which this build does not have yet"));
+            .On("solve", Solve);
     }
 
     private Scene Scene => _host.Scene;
@@ -112,6 +112,35 @@ public sealed class ScriptRunner
         if (hit is null || !hit.Owner.IsDescendantOf(target))
             throw line.Fail($"'{path}' is covered by '{hit?.Owner.FullPath ?? "nothing"}'");
         return TapScreen(node.WindowCenter);
+    }
+
+    /// <summary>
+    /// Plays the current level to its end from its start, with the solver's shortest solution,
+    /// through the same taps a player makes.
+    /// </summary>
+    private bool Solve(ScriptLine line)
+    {
+        UntilIdle(line, 30f);
+        var level = Level.instance ?? throw line.Fail("no level is in play");
+        var template = level.template ?? throw line.Fail("the level in play was not built from a template");
+        if (level.MovesMade > 0)
+            throw line.Fail("the level has been played already; solve starts from a fresh level (restart it first)");
+        var result = Threadline.LevelLab.LevelSolver.Solve(template);
+        if (!result.Solved) throw line.Fail($"{template.Source} has no solution the solver could find");
+        foreach (var (from, to) in result.GameMoves)
+        {
+            if (Level.instance != level) throw line.Fail("the level ended before its solution was played out");
+            TapHolder(line, from);
+            Frames(12);
+            TapHolder(line, to);
+            UntilIdle(line, 15f);
+        }
+        // The last landing wins: wait for the next level (or the screen that follows) to take over.
+        double until = Scene.Clock.Time + 30;
+        while (Level.instance == level && Scene.Clock.Time < until) _host.RunFrame();
+        if (Level.instance == level && !(UIController.instance?.CompletePanel.ActiveSelf ?? false))
+            throw line.Fail($"{template.Source}: the solution was played but the level was not won");
+        return true;
     }
 
     private bool WriteState(string file)

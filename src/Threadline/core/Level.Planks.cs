@@ -72,8 +72,10 @@ public sealed partial class Level
             float floor = floorHit.Object.Position.Y;
             Scene.Physics.RaycastAll(ray, _plankHits, 20f, Board.NutMask);
             var stack = new List<ScrewItem>();
+            // Only this post's own nuts: one flying past overhead belongs to its target already.
             foreach (var hit in _plankHits)
-                if (hit.Object.GetComponent<ScrewItem>() is { } nut && nut.Owner.Position.Y > floor - 0.01f && !stack.Contains(nut))
+                if (hit.Object.GetComponent<ScrewItem>() is { } nut && nut.Owner.Parent == diZuoItem.Owner &&
+                    nut.Owner.Position.Y > floor - 0.01f && !stack.Contains(nut))
                     stack.Add(nut);
             stack.Sort((a, b) => a.Owner.Position.Y.CompareTo(b.Owner.Position.Y));
             diZuoItem.screwItemList.Clear();

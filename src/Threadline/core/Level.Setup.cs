@@ -65,6 +65,13 @@ public sealed partial class Level
         var ui = UIController.instance!;
         var play = PlayPanelS.instance!;
         if (allbanItems.Count == 0) throw new ContentException($"{Owner.Name}: a level played in groups has no plank");
+        if (!IsCurrent)
+        {
+            // Pre-built beside the level in play: only the greyed preview. Its groups, camera
+            // and banner start when it becomes the level in play.
+            foreach (var w in GroupPreview()) yield return w;
+            yield break;
+        }
         gc.banTex2D = allbanItems[0].MainTex;
         ui.BlackPanel.SetActive(true);
         yield return null;
@@ -102,6 +109,7 @@ public sealed partial class Level
         zuRateText.Text = "0%";
         nowZuScrewNum = 0;
         float firstZ = allZs[0].Z;
+        nowZuScrewInitNum = 0;
         for (int i = 0; i < allScrewList.Count; i++)
         {
             var s = allScrewList[i];
@@ -112,15 +120,20 @@ public sealed partial class Level
             }
             else
             {
+                // A level that was a greyed preview gets its first group's colours back.
+                if (screwColorDic.TryGetValue(s.colorType, out var three)) s.SetColors(three);
                 nowZuScrewInitNum++;
             }
             if ((i + 1) % 21 == 0) yield return null;
         }
 
         foreach (var d in allDiZuoitemList)
-            if (d.Owner.Position.Z > firstZ) d.BoxCol.Enabled = false;
+            d.BoxCol.Enabled = d.Owner.Position.Z <= firstZ;
         foreach (var b in allbanItems)
+        {
             if (b.Owner.Position.Z > firstZ) b.SetGrey();
+            else b.SetLive(gc.banTex2D);
+        }
         yield return null;
 
         while (ui.LoadingPanel.ActiveSelf) yield return null;
@@ -157,6 +170,34 @@ public sealed partial class Level
         if (ui.PlayPanel.ActiveSelf) ui.canClick = true;
         allScrewInitNum = allScrewList.Count;
     }
+
+    /// <summary>A group level waiting beside the one in play: every nut grey, nothing tappable.</summary>
+    private IEnumerable<Wait?> GroupPreview()
+    {
+        var gc = GameController.instance!;
+        gc.banTex2D ??= allbanItems[0].MainTex;
+        PreparePlanks();
+        yield return null;
+        for (int i = 0; i < allDiZuoitemList.Count; i++)
+        {
+            CollectStack(allDiZuoitemList[i]);
+            if ((i + 1) % 11 == 0) yield return null;
+        }
+        for (int i = 0; i < allScrewList.Count; i++)
+        {
+            var s = allScrewList[i];
+            RecordColors(s);
+            s.SetColors(NutMaterials.PreviewGrey, NutMaterials.PreviewGrey, NutMaterials.PreviewGrey);
+            if ((i + 1) % 21 == 0) yield return null;
+        }
+        foreach (var d in allDiZuoitemList) d.BoxCol.Enabled = false;
+        foreach (var b in allbanItems) b.SetGrey();
+        Owner.Find("CanvasNum")?.SetActive(false);
+        createNormalLevelIsOver = true;
+    }
+
+    /// <summary>True while a group level's opening (banner and camera walk) still has to hand play over.</summary>
+    public bool OpensItself => levelType == LevelType.TiaoZhan;
 
     private static void ApplySkin(ScrewItem s)
     {

@@ -42,6 +42,9 @@ public sealed partial class Level : Component
     public DiZuoItem? targetDiZuoItem;
     public DiZuoItem? lastTargetDiZuoItem;
 
+    /// <summary>Moves attempted on this level object (the solver starts only from a fresh board).</summary>
+    public int MovesMade { get; set; }
+
     /// <summary>Template number this level was built from.</summary>
     public int templateNum;
 
@@ -90,6 +93,7 @@ public sealed partial class Level : Component
         }
         var sign = gc.LevelCanvasNum;
         sign.SetActive(true);
+        if (sign.GetComponent<WorldText>() is { } title) title.Text = "Level " + gc.gameInfo.levelNum;
         sign.Position = ui.LevelCanvasNumPos();
         sign.LocalScale = new Vector3(ui.initLevelCanvasNumScale);
         gc.LevelRateText.Text = "0%";

@@ -38,6 +38,12 @@ public sealed class ZhongZhuanFlyObj : Component
         targetDiZuoItem = target;
 
         var run = level.DiZuoUpSameScrew(source);
+        if (run.Count == 0)
+        {
+            // The selected holder was emptied under the selection (a shuffle completed it): nothing to send.
+            PoolManager.Destroy(Owner);
+            return;
+        }
         float floor = level.GetRayDownPos(target).Y;
         float top = target.TopPos.Position.Y;
         int fit = 0;

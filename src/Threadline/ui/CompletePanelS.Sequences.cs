@@ -295,7 +295,7 @@ public sealed partial class CompletePanelS
             HomePanelS.instance?.RefreshLevelUiItem();
             TopPanelS.instance?.CompleteNormalLevelAnim();
         }
-        else
+        else if (Level.instance is not { OpensItself: true })
         {
             ui.canClick = true;
             PlayPanelS.instance?.ShowUIOnOrOff(true);
@@ -315,6 +315,13 @@ public sealed partial class CompletePanelS
         Scene.Tweens.Move(level.Owner, Vector3.Zero, 0.5f).OnComplete(() =>
         {
             foreach (var d in level.allDiZuoitemList) d.initPos = d.Owner.Position;
+            if (level.OpensItself)
+            {
+                // A level in groups runs its own opening now that it is the level in play.
+                level.createNormalLevelIsOver = false;
+                level.StartLevel();
+                return;
+            }
             level.ColorNextToNowLevel();
             var sign = gc.LevelCanvasNum;
             sign.SetActive(true);
@@ -365,6 +372,7 @@ public sealed partial class CompletePanelS
         if (0.5f - timer > 0) yield return Wait.Seconds(0.5f - timer);
         ui.MaskPanel.SetActive(false);
         Owner.SetActive(false);
+        if (Level.instance is { OpensItself: true }) yield break;
         ui.canClick = true;
         PlayPanelS.instance?.ShowUIOnOrOff(true);
     }

@@ -142,6 +142,7 @@ public sealed partial class UIController : Component
         var play = PlayPanelS.instance!;
         var level = Level.instance;
         play.MoveNum += 1;
+        if (level is not null) level.MovesMade++;
         int n = gc.gameInfo.levelNum;
         if (n > 15 && level is not null)
         {
