@@ -25,7 +25,7 @@ public sealed class GameApp
         var materials = NutMaterials.Load(scene.Assets);
         var services = ServiceConfig.Load(scene.Assets);
         GameScene.Build(scene, materials);
-        new SceneObject("MediationAdController", scene.Root).AddComponent<MediationAdController>();
+        ServiceObjects.Create(scene, services);
         UIController.instance!.CompletePanel.AddComponent<CompletePanelS>();
         if (NTPDate.instance is { } ntp)
         {
