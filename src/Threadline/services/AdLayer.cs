@@ -49,18 +49,21 @@ public sealed class AdLayer : Component
 
     public void SetSdkKey(string key) => _sdkKey = key;
 
-    /// <summary>Starts the SDK; <see cref="SdkInitialized"/> follows on the next frame when the key is good.</summary>
-    public void InitializeSdk() => StartRoutine(Initialize());
-
-    private IEnumerator<Wait?> Initialize()
+    /// <summary>Starts the SDK. With a good key calls made from now on work; <see cref="SdkInitialized"/> follows on the next frame.</summary>
+    public void InitializeSdk()
     {
-        yield return null;
         if (!SecretFormat.IsSdkKey(_sdkKey))
         {
             Log.Warn("ads: the SDK key is missing or malformed; no ad will load");
-            yield break;
+            return;
         }
         IsInitialized = true;
+        StartRoutine(Initialized());
+    }
+
+    private IEnumerator<Wait?> Initialized()
+    {
+        yield return null;
         EventLog.Write(Scene, "adSdkInit");
         SdkInitialized?.Invoke();
     }
@@ -232,7 +235,7 @@ public sealed class AdLayer : Component
             b.Append("  loads ").Append(slot.Loads).Append(", filled ").Append(slot.Fills)
                 .Append(", failed ").Append(slot.Failures).Append(", shown ").Append(slot.Shows);
             if (slot.Format == AdFormat.Rewarded) b.Append(", rewards ").Append(slot.Rewards);
-            if (slot.Format == AdFormat.Banner) b.Append(", hidden, background ").Append(_bannerBackground.a >= 1 ? "opaque" : "clear");
+            if (slot.Format == AdFormat.Banner) b.Append("\n  never shown, background ").Append(_bannerBackground.a >= 1 ? "opaque" : "clear");
             b.Append('\n');
         }
         if (Card.IsOpen) b.Append("\nOn screen: ").Append(Card.Format).Append(", ").Append(Card.SecondsLeft.ToString("0.0", inv)).Append(" s left\n");

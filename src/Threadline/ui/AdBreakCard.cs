@@ -110,7 +110,7 @@ public sealed class AdBreakCard : Component
         Inked(ui.Text(card, "Title", new Vector2(0, 500), new Vector2(800, 120), "Advertisement", 80));
         var body = ui.Button(card, "Body", new Vector2(0, 90), new Vector2(760, 560), "", ui.Sprite("AUI/Common/card"), Color.FromHex("#7FB8E6"));
         ui.Image(body, "Icon", new Vector2(0, 110), new Vector2(220, 220), ui.Sprite("AUI/Common/coin_big"), Color.FromHex("#FFC83D"));
-        ui.Text(body, "Pitch", new Vector2(0, -130), new Vector2(700, 200), "Threadline\n<size=70%>Sort every nut, one thread at a time</size>", 64);
+        ui.Text(body, "Pitch", new Vector2(0, -130), new Vector2(700, 200), "Threadline\n<size=70%>Sort every nut!</size>", 64);
         Inked(ui.Text(card, "Countdown", new Vector2(0, -290), new Vector2(300, 120), "", 100));
         Inked(ui.Text(card, "Hint", new Vector2(0, -380), new Vector2(800, 70), "", 44));
         ui.Button(card, "CloseButton", new Vector2(0, -500), new Vector2(460, 130), "Close", ui.Sprite("AUI/Common/button_grey"), Color.FromHex("#9AA0B4"));
