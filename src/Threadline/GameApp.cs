@@ -34,7 +34,7 @@ public sealed class GameApp
         var preferences = new Preferences(folder);
         NutLook.Load(preferences, materials, scene.Assets);
         GameScene.Build(scene, materials);
-        new SceneObject("MediationAdController", scene.Root).AddComponent<MediationAdController>();
+        ServiceObjects.Create(scene, services);
         var ui = UIController.instance!;
         ui.CompletePanel.AddComponent<CompletePanelS>();
         ui.FailedPanel.AddComponent<FailedPanelS>();

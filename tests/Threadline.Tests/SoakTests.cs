@@ -55,6 +55,8 @@ public class SoakTests
                 var b = ui.Owner.Find(Buttons[random.Next(Buttons.Length)]);
                 if (b is { ActiveInHierarchy: true } && g.Scene.Ui.Click(b)) presses++;
             }
+            // An ad card stays up until it is closed; close it now and then, off the random stream.
+            if (f % 400 == 0 && ui.Owner.Find(AdBreakCard.CloseButtonPath) is { ActiveInHierarchy: true } close && g.Scene.Ui.Click(close)) presses++;
             g.Frames(1);
             try
             {

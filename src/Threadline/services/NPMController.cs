@@ -1,28 +1,58 @@
+using System.Text.Json;
 using Threadline.Engine;
 
 namespace Threadline;
 
-/// <summary>Level events for the analytics layer; for now they go to the debug log.</summary>
-public static class NPMController
+/// <summary>
+/// The publisher's level events: start, fail, restart and complete, written to the events log.
+/// Nothing is sent while a challenge-mode level or a calendar day is played; every arcade level
+/// is reported as level 41.
+/// </summary>
+public sealed class NPMController : Component
 {
-    public static void LevelComplete() => Report("complete");
-    public static void LevelFailed() => Report("fail");
-    public static void LevelRestart() => Report("restart");
+    public static NPMController? instance;
 
-    private static void Report(string what)
+    public const string MissionType = "Level";
+    public const string MissionName = "Level";
+
+    protected override void OnCreate() => instance = this;
+
+    protected override void OnDestroyed()
     {
-        var gc = GameController.instance;
-        var ui = UIController.instance;
-        if (gc is null || ui is null || ui.nowPlayChallengeItem is not null || ui.isPlayCalendarLevelNum > 0) return;
-        Log.Info($"analytics: level {what} {Math.Min(gc.gameInfo.levelNum, 41)}");
+        if (instance == this) instance = null;
     }
 
-    public static void LevelStart()
+    public static void LevelStart() => Send("levelStart", reward: false, tutorial: true);
+
+    public static void LevelFailed() => Send("levelFail", reward: false, tutorial: false);
+
+    public static void LevelRestart() => Send("levelRestart", reward: false, tutorial: false);
+
+    public static void LevelComplete() => Send("levelComplete", reward: true, tutorial: true);
+
+    /// <summary>The level number the publisher sees: arcade levels all count as 41.</summary>
+    public static int ReportedLevel(int levelNum) => levelNum > 40 ? 41 : levelNum;
+
+    private static void Send(string name, bool reward, bool tutorial)
     {
+        if (instance is not { IsAttached: true } npm) return;
         var gc = GameController.instance;
         var ui = UIController.instance;
         if (gc is null || ui is null || ui.nowPlayChallengeItem is not null || ui.isPlayCalendarLevelNum > 0) return;
-        int level = Math.Min(gc.gameInfo.levelNum, 41);
-        Log.Info($"analytics: level start {level}");
+        int level = ReportedLevel(gc.gameInfo.levelNum);
+        int attempt = gc.gameInfo.attempNum;
+        EventLog.Write(npm.Scene, name, w =>
+        {
+            w.WriteNumber("level", level);
+            w.WriteNumber("attempt", attempt);
+            w.WriteNull("score");
+            if (reward) w.WriteNull("reward");
+            w.WriteNull("collection1");
+            w.WriteNull("collection2");
+            w.WriteString("missionType", MissionType);
+            w.WriteString("missionName", MissionName);
+            w.WriteNull("extra");
+            if (tutorial) w.WriteNull("tutorial");
+        });
     }
 }
