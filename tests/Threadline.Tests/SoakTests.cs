@@ -29,6 +29,10 @@ public class SoakTests
     [Theory]
     [InlineData(1)]
     [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(4)]
+    [InlineData(5)]
+    [InlineData(6)]
     public void Random_play_keeps_every_nut_every_save_and_the_balance(int seed)
     {
         var levels = new Dictionary<int, string>();
