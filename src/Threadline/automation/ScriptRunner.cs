@@ -57,10 +57,14 @@ public sealed class ScriptRunner
         var gc = GameController.instance;
         var level = Level.instance;
         return gc is { StartupDone: true } && ui is { canClick: true, screwIsOnFlyNum: 0 } &&
-               !ui.MaskPanel.ActiveSelf && !ui.BlackPanel.ActiveSelf &&
+               !ui.MaskPanel.ActiveSelf && !ui.BlackPanel.ActiveSelf && !CameraMoving() &&
                PoolManager.CountInUse("Prefabs/ZhongZhuanFlyObj") == 0 &&
                level is not null && (level.createNormalLevelIsOver || level.levelType == LevelType.TiaoZhan);
     }
+
+    /// <summary>A camera walk (a group level's opening, a level sliding in) would carry taps off their holders.</summary>
+    private static bool CameraMoving() =>
+        PoolManager.Scene?.MainCamera is { } cam && cam.Scene.Tweens.IsTweening(cam.Owner);
 
     private bool UntilIdle(ScriptLine line, float seconds)
     {
