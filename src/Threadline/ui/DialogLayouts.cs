@@ -16,23 +16,44 @@ public static class DialogLayouts
     {
         if (panel.Find("BGImage") is not null) return;
         var ui = new UiBuilder(scene);
-        var body = ui.Panel(panel, "BGImage", new Vector2(0, 40), new Vector2(860, 1040), ui.Sprite("AUI/Common/panel_small"), Color.White);
-        var cap = ui.Image(body, "TitleBG", new Vector2(0, 470), new Vector2(640, 120), ui.Sprite("AUI/Common/panel_header"), Color.White);
+        var body = ui.Panel(panel, "BGImage", new Vector2(0, 40), new Vector2(860, SettingsHeight(overPlay: true)), ui.Sprite("AUI/Common/panel_small"), Color.White);
+        var cap = ui.Image(body, "TitleBG", new Vector2(0, 0), new Vector2(640, 120), ui.Sprite("AUI/Common/panel_header"), Color.White);
         cap.GetRequiredComponent<UiNode>().RaycastTarget = false;
+        PinToTop(cap, 0);
         ui.Text(cap, "TitleText", new Vector2(0, 6), new Vector2(600, 100), "Settings", 72);
 
-        var homeGroup = ui.Group(body, "HomeBGImage", new Vector2(0, 230));
-        ui.Button(homeGroup, "XButton", new Vector2(380, 250), new Vector2(96, 96), "", ui.Sprite("AUI/Common/close"), Color.White);
-        SwitchRow(ui, homeGroup, "SoundButton", new Vector2(0, 60), "AUI/Icons/sound_on", "Sound");
-        SwitchRow(ui, homeGroup, "VibrateButton", new Vector2(0, -110), "AUI/Icons/vibration_on", "Vibration");
+        var homeGroup = ui.Group(body, "HomeBGImage", Vector2.Zero);
+        PinToTop(homeGroup, 0);
+        ui.Button(homeGroup, "XButton", new Vector2(380, 0), new Vector2(96, 96), "", ui.Sprite("AUI/Common/close"), Color.White);
+        SwitchRow(ui, homeGroup, "SoundButton", new Vector2(0, -235), "AUI/Icons/sound_on", "Sound");
+        SwitchRow(ui, homeGroup, "VibrateButton", new Vector2(0, -395), "AUI/Icons/vibration_on", "Vibration");
 
-        var playGroup = ui.Group(body, "PlayBGImage", new Vector2(0, -200));
-        ui.Button(playGroup, "RetryButton", new Vector2(-200, 110), new Vector2(320, 120), "Retry", ui.Sprite("AUI/Common/button_orange"), Color.White);
-        ui.Button(playGroup, "ContinueButton", new Vector2(200, 110), new Vector2(320, 120), "Continue", ui.Sprite("AUI/Common/button_green"), Color.White);
-        ui.Button(playGroup, "HomeButton", new Vector2(0, -30), new Vector2(320, 120), "Home", ui.Sprite("AUI/Common/button_blue"), Color.White);
-        ui.Button(playGroup, "PricacyButton", new Vector2(0, -170), new Vector2(460, 110), "Privacy policy", ui.Sprite("AUI/Common/button_purple"), Color.White);
-        var debug = ui.Button(playGroup, "MediationDebuggerButton", new Vector2(0, -290), new Vector2(300, 70), "", null, Color.Clear);
-        ui.Text(debug, "Text", Vector2.Zero, new Vector2(300, 60), "Ad debugger", 32, HomeLayout.InkSoft);
+        var playGroup = ui.Group(body, "PlayBGImage", Vector2.Zero);
+        PinToTop(playGroup, -560);
+        ui.Button(playGroup, "RetryButton", new Vector2(-220, 0), new Vector2(140, 140), "", ui.Sprite("AUI/Buttons/restart"), Color.White);
+        ui.Button(playGroup, "HomeButton", new Vector2(0, 0), new Vector2(140, 140), "", ui.Sprite("AUI/Buttons/home"), Color.White);
+        ui.Button(playGroup, "ContinueButton", new Vector2(220, 0), new Vector2(140, 140), "", ui.Sprite("AUI/Buttons/play"), Color.White);
+        ui.Button(playGroup, "PricacyButton", new Vector2(0, -190), new Vector2(460, 110), "Privacy policy", ui.Sprite("AUI/Common/button_purple"), Color.White);
+        var debug = ui.Button(playGroup, "MediationDebuggerButton", new Vector2(0, -290), new Vector2(300, 64), "", null, Color.Clear);
+        ui.Text(debug, "Text", Vector2.Zero, new Vector2(300, 56), "Ad debugger", 32, HomeLayout.InkSoft);
+    }
+
+    /// <summary>Height of the settings body; over the home screen it has no in-play row.</summary>
+    public static float SettingsHeight(bool overPlay) => overPlay ? 1020 : 840;
+
+    /// <summary>Moves the in-play group so that, without its first row, the page buttons close up.</summary>
+    public static void FitSettings(SceneObject body, bool overPlay)
+    {
+        body.GetRequiredComponent<UiNode>().Size = new Vector2(860, SettingsHeight(overPlay));
+        PinToTop(body.FindRequired("PlayBGImage"), overPlay ? -560 : -395);
+    }
+
+    // Anchors a node to the top edge of its parent, <paramref name="y"/> below it.
+    private static void PinToTop(SceneObject o, float y)
+    {
+        var n = o.GetRequiredComponent<UiNode>();
+        n.AnchorMin = n.AnchorMax = new Vector2(0.5f, 1f);
+        n.AnchoredPosition = new Vector2(0, y);
     }
 
     // A row of the dialog: icon disc, caption, and the switch image (the button) on the right.
@@ -101,7 +122,7 @@ public static class DialogLayouts
     public static void TopBar(Scene scene, SceneObject top)
     {
         var ui = new UiBuilder(scene);
-        var bar = ui.Group(top, "LevelLineBG", new Vector2(0, 560));
+        var bar = ui.Group(top, "LevelLineBG", new Vector2(0, 530));
         bar.GetRequiredComponent<UiNode>().Size = new Vector2(640, 140);
         var track = ui.Image(bar, "LevelLineSliderBG", Vector2.Zero, new Vector2(420, 36), ui.Sprite("AUI/Common/bar_track"), Color.White);
         track.GetRequiredComponent<UiNode>().RaycastTarget = false;

@@ -55,7 +55,9 @@ public static class HomeLayout
         var content = new SceneObject("LevelContent", viewport);
         var cNode = content.AddComponent(new UiNode
         {
-            AnchorMin = new Vector2(0.5f, 0), AnchorMax = new Vector2(0.5f, 0), Pivot = new Vector2(0.5f, 0),
+            AnchorMin = new Vector2(0.5f, 0),
+            AnchorMax = new Vector2(0.5f, 0),
+            Pivot = new Vector2(0.5f, 0),
             Size = new Vector2(ViewportSize.X, PathY(EntryCount - 1) + 260),
         });
         scroll.Content = cNode;
@@ -72,6 +74,12 @@ public static class HomeLayout
         if (home.Find("PlayButton") is { } play)
         {
             play.LocalPosition = new Vector3(0, -770, 0);
+            if (play.GetComponent<Image>() is { Sprite: null } face && ui.Sprite("AUI/Common/button_wide_green") is { } green)
+            {
+                face.Sprite = green;
+                face.Color = Color.White;
+                play.GetRequiredComponent<UiNode>().Size = new Vector2(560, 140);
+            }
             play.SetAsLastSibling();
         }
 
@@ -94,7 +102,9 @@ public static class HomeLayout
         var o = new SceneObject($"LevelUiItem ({i})", content);
         o.AddComponent(new UiNode
         {
-            AnchorMin = new Vector2(0.5f, 0), AnchorMax = new Vector2(0.5f, 0), Size = new Vector2(170, 170),
+            AnchorMin = new Vector2(0.5f, 0),
+            AnchorMax = new Vector2(0.5f, 0),
+            Size = new Vector2(170, 170),
         });
         o.LocalPosition = new Vector3(PathX(i), PathY(i), 0);
         var item = o.AddComponent<LevelUiItem>();

@@ -70,6 +70,8 @@ public sealed class SettingPanelS : Component
     {
         var ui = UIController.instance!;
         var info = GameController.instance!.gameInfo;
+        // Opened from the home screen, it is drawn over it.
+        if (Owner.SiblingIndex < ui.HomePanel.SiblingIndex) Owner.SetSiblingIndex(ui.HomePanel.SiblingIndex);
         ui.MaskPanel.SetActive(true);
         var shade = Owner.GetRequiredComponent<Image>();
         shade.Color = new Color(0, 0, 0, 0);
@@ -83,6 +85,7 @@ public sealed class SettingPanelS : Component
         RetryButton.SetActive(overPlay);
         ContinueButton.SetActive(overPlay);
         HomeButton.SetActive(overPlay);
+        DialogLayouts.FitSettings(BGImage, overPlay);
     }
 
     private Image SoundSwitch => SoundButton.GetRequiredComponent<Image>();
