@@ -20,16 +20,16 @@ public static class HomeLayout
     public const float LevelStep = 520f;
 
     /// <summary>Height of the bottom of the path (level 1) above the bottom of the content.</summary>
-    public const float PathBase = 220f;
+    public const float PathBase = 180f;
 
     /// <summary>The arcade card sits this far above the entry after level 40.</summary>
-    public const float ArcadeGap = 340f;
+    public const float ArcadeGap = 400f;
 
     public static readonly Vector2 ViewportSize = new(760, 1300);
     public static readonly Vector2 ViewportCentre = new(0, 40);
 
     /// <summary>Sideways wave of the path, by entry.</summary>
-    public static float PathX(int i) => (i % 4) switch { 1 => 150f, 3 => -150f, _ => 0f };
+    public static float PathX(int i) => i >= 40 ? 0f : (i % 4) switch { 1 => 150f, 3 => -150f, _ => 0f };
 
     /// <summary>Height of entry <paramref name="i"/> above the bottom of the content.</summary>
     public static float PathY(int i) => i <= 40 ? PathBase + LevelStep * i : PathBase + LevelStep * 40 + ArcadeGap;
@@ -123,10 +123,10 @@ public static class HomeLayout
         {
             // The arcade card: endless levels with the best score.
             var card = ui.Image(o, "BGImage", Vector2.Zero, new Vector2(440, 240), ui.Sprite("AUI/Common/card"), Color.White);
-            ui.Text(card, "LevelText", new Vector2(0, 60), new Vector2(400, 80), "ARCADE", 64, Ink);
+            ui.Text(card, "LevelText", new Vector2(50, 60), new Vector2(320, 80), "ARCADE", 64, Ink);
             ui.Text(card, "BestCaption", new Vector2(-60, -40), new Vector2(160, 60), "BEST", 40, InkSoft);
             ui.Text(card, "BestScoreText", new Vector2(70, -40), new Vector2(200, 70), "0", 56, Ink);
-            ui.Image(card, "KingImage", new Vector2(0, 150), new Vector2(110, 110), ui.Sprite("AUI/Common/crown"), Color.White);
+            ui.Image(card, "KingImage", new Vector2(-140, 62), new Vector2(96, 96), ui.Sprite("AUI/Common/crown"), Color.White);
             return item;
         }
 
@@ -134,7 +134,7 @@ public static class HomeLayout
         badge.GetRequiredComponent<UiNode>().RaycastTarget = false;
         if (i == EntryCount - 2)
         {
-            ui.Image(badge, "LockImage", Vector2.Zero, new Vector2(90, 90), ui.Sprite("AUI/newui2/icon_lockbig"), Color.White);
+            ui.Image(badge, "StarImage", Vector2.Zero, new Vector2(90, 90), ui.Sprite("AUI/Common/star"), Color.White);
             return item;
         }
         ui.Text(badge, "LevelText", Vector2.Zero, new Vector2(150, 90), (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), 64, Ink);
