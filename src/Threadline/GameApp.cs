@@ -40,6 +40,9 @@ public sealed class GameApp
         ui.FailedPanel.AddComponent<FailedPanelS>();
         ui.FuHuoPanel.AddComponent<FuHuoPanelS>();
         ui.WXContinuePanel.AddComponent<WXContinuePanelS>();
+        ui.SettingPanel.AddComponent<SettingPanelS>();
+        ui.PanlUnlcokPanel.AddComponent<PanlUnlcokPanelS>();
+        TopPanelS.Create(scene, ui.PlayPanel);
         if (NTPDate.instance is { } ntp)
         {
             ntp.NTP_SERVER = services.NtpServer;

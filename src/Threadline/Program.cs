@@ -49,6 +49,7 @@ internal static class Program
             Console.Error.WriteLine(problem);
             return 1;
         }
+        UrlOpener.Default = UrlOpener.Desktop;
         using var host = new WindowHost(app.Scene, new WindowHostOptions
         {
             ScreenshotPath = o.ScreenshotFile,

@@ -1,11 +1,52 @@
+using System.Numerics;
 using Threadline.Engine;
 
 namespace Threadline;
 
-/// <summary>The home screen. For now it offers Play; its level path and buttons come with the home screen's own work.</summary>
+/// <summary>
+/// The home screen between levels: the level path with the current level highlighted, the arcade
+/// best score once all levels are done, a pulsing Play button and the buttons to the other screens.
+/// </summary>
 public sealed partial class HomePanelS : Component
 {
     public static HomePanelS? instance;
+
+    /// <summary>Vertical offset of the level path in arcade mode.</summary>
+    public const float ArcadePathOffset = -20232.11f;
+
+    /// <summary>Path entries: 0–39 are levels 1–40, 41 the arcade card; 40 only joins them.</summary>
+    public List<LevelUiItem> allLevelUiItemList = new();
+
+    public Sprite? labNow, labOK, dotlineOk;
+
+    private SceneObject? _SettingsButton, _PlayButton, _LevelBG, _LevelContent, _ChallengeButton, _ChallengeRedPoint,
+        _CalendarButton, _DailyTaskButton, _DailyTaskRedPoint, _SkinButton, _SkinRedPoint;
+    private Label? _BestScoreText;
+    private bool _wired;
+
+    public SceneObject SettingsButton => _SettingsButton ??= Child("SettingsButton");
+    public SceneObject PlayButton => _PlayButton ??= Child("PlayButton");
+    public SceneObject LevelBG => _LevelBG ??= Child("LevelBG");
+    public SceneObject LevelContent => _LevelContent ??= LevelBG.FindRequired("Viewport/LevelContent");
+    public Label BestScoreText => _BestScoreText ??= allLevelUiItemList[41].Owner.DepthFirst()
+        .First(o => o.Name == "BestScoreText").GetRequiredComponent<Label>();
+    public SceneObject ChallengeButton => _ChallengeButton ??= Child("ChallengeButton");
+    /// <summary>The challenge button's red dot (start-up and the level-complete screen switch it on).</summary>
+    public SceneObject ChallengeRedPointNode => _ChallengeRedPoint ??= ChallengeButton.FindRequired("ChallengeRedPoint");
+    public SceneObject CalendarButton => _CalendarButton ??= Child("CalendarButton");
+    public SceneObject DailyTaskButton => _DailyTaskButton ??= Child("DailyTaskButton");
+    public SceneObject DailyTaskRedPoint => _DailyTaskRedPoint ??= DailyTaskButton.FindRequired("DailyTaskRedPoint");
+    public SceneObject SkinButton => _SkinButton ??= Child("SkinButton");
+    public SceneObject SkinRedPoint => _SkinRedPoint ??= SkinButton.FindRequired("SkinRedPoint");
+
+    private SceneObject Child(string name)
+    {
+        HomeLayout.Build(Scene, Owner);
+        return Owner.FindRequired(name);
+    }
+
+    /// <summary>Vertical offset of the path content for the current level.</summary>
+    public float PathOffset => LevelContent.GetRequiredComponent<UiNode>().AnchoredPosition.Y;
 
     protected override void OnCreate() => instance = this;
 
@@ -14,30 +55,117 @@ public sealed partial class HomePanelS : Component
         if (instance == this) instance = null;
     }
 
-    protected override void OnStart()
+    protected override void OnStart() => Wire();
+
+    protected override void OnShow()
     {
-        if (Owner.Find("PlayButton") is { } play) ButtonPress.Attach(play, Play);
+        Wire();
+        var play = PlayButton;
+        Scene.Tweens.KillTarget(play);
+        play.LocalScale = Vector3.One;
+        Scene.Tweens.Scale(play, 1.1f, 0.6f).SetLoops(-1, LoopType.Yoyo);
+        RedPointInButtonShow();
     }
 
-    private void Play()
+    // Layout, images and handlers, once; the screen may be shown or refreshed before it first starts.
+    private void Wire()
+    {
+        if (_wired) return;
+        _wired = true;
+        HomeLayout.Build(Scene, Owner);
+        labNow = Scene.Assets.TryLoadSprite("AUI/Ui2/lab_now");
+        labOK = Scene.Assets.TryLoadSprite("AUI/Ui2/lab_ok");
+        dotlineOk = Scene.Assets.TryLoadSprite("AUI/Ui2/dotline_ok");
+        ButtonPress.Attach(SettingsButton, SettingsButtonOnClick);
+        // The boards are made at the tap, before the press animation, so they build while it plays.
+        PlayButton.GetRequiredComponent<Button>().OnClick.Add(MakeBoards);
+        ButtonPress.Attach(PlayButton, PlayButtonOnClick);
+        ButtonPress.Attach(ChallengeButton, ChallengeButtonOnClick);
+        ButtonPress.Attach(CalendarButton, CalendarButtonOnClick);
+        ButtonPress.Attach(DailyTaskButton, DailyTaskButtonOnClick);
+        ButtonPress.Attach(SkinButton, SkinButtonOnClick);
+    }
+
+    private static void MakeBoards()
+    {
+        var gc = GameController.instance!;
+        if (Level.instance is null || Level.instance.Owner.IsDestroyed) gc.CreateLevel();
+        // After level 40 the arcade board is built by the level-complete screen's hand-over.
+        if (Level.nextInstance is null && gc.gameInfo.levelNum != 40) gc.CreateNextLevel();
+    }
+
+    public void SettingsButtonOnClick() => UIController.instance!.SettingPanel.SetActive(true);
+
+    public void PlayButtonOnClick()
     {
         var ui = UIController.instance!;
         var gc = GameController.instance!;
-        // After the arcade unlock there is no board yet: the first arcade level is built here.
-        if (Level.instance is null || Level.instance.Owner.IsDestroyed) gc.CreateLevel();
-        if (Level.nextInstance is null && gc.gameInfo.levelNum != 40) gc.CreateNextLevel();
         if (gc.gameInfo.levelNum > 40)
         {
             ArcadePlayPressed();
             return;
         }
-        Owner.SetActive(false);
         ui.PlayPanel.SetActive(true);
         PlayPanelS.instance?.ShowUIOnOrOff(true);
         PutCameraInPlay();
+        Owner.SetActive(false);
         ui.canClick = true;
     }
-    public void RefreshLevelUiItem() { }
-    public void RedPointInButtonShow() { }
-    public void ChallengeRedPoint(bool show) => _ = show;
+
+    public void ChallengeButtonOnClick() => UnlockNotice.OpenChallenge();
+
+    public void CalendarButtonOnClick() => UnlockNotice.OpenCalendar();
+
+    public void DailyTaskButtonOnClick() => UnlockNotice.OpenScreen(UIController.instance!.QuestPanel);
+
+    public void SkinButtonOnClick() => UnlockNotice.OpenScreen(UIController.instance!.SkinPanel);
+
+    /// <summary>Redraws the path for the current level and scrolls it there; safe to call again.</summary>
+    public void RefreshLevelUiItem()
+    {
+        Wire();
+        var gc = GameController.instance!;
+        int n = gc.gameInfo.levelNum;
+        var content = LevelContent.GetRequiredComponent<UiNode>();
+        if (n <= 40)
+        {
+            allLevelUiItemList[n - 1].ShowNow(labNow);
+            for (int i = 0; i < n - 1; i++)
+            {
+                var item = allLevelUiItemList[i];
+                item.ShowPassed(labOK, dotlineOk);
+                if (i is 9 or 19 or 29) item.HideMarker("HGImage");
+                if (i is 6 or 12 or 14) item.HideMarker("HitImage");
+            }
+            content.AnchoredPosition = new Vector2(content.AnchoredPosition.X, MathF.Min(0, 1040 - HomeLayout.LevelStep * n));
+            SetPlayText("Level " + n.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        }
+        else
+        {
+            for (int i = 0; i < 40; i++)
+            {
+                var item = allLevelUiItemList[i];
+                item.ShowPassed(labOK, dotlineOk);
+                if (i is 9 or 19 or 29 or 39) item.HideMarker("HGImage");
+                if (i is 6 or 14) item.HideMarker("HitImage");
+            }
+            content.AnchoredPosition = new Vector2(content.AnchoredPosition.X, ArcadePathOffset);
+            BestScoreText.Text = gc.wuxianSaveInfo.wxMaxScore.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            SetPlayText("Arcade");
+        }
+    }
+
+    private void SetPlayText(string text)
+    {
+        if (PlayButton.Find("Text")?.GetComponent<Label>() is { } label) label.Text = text;
+    }
+
+    /// <summary>
+    /// The daily-task and skin dots follow their screens' lists. Those screens are not in the game
+    /// yet, so both dots keep their state; the challenge dot is never touched here.
+    /// </summary>
+    public void RedPointInButtonShow() => Wire();
+
+    /// <summary>Switches the challenge button's red dot.</summary>
+    public void ChallengeRedPoint(bool show) => ChallengeRedPointNode.SetActive(show);
 }

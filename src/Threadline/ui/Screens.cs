@@ -2,20 +2,6 @@ using Threadline.Engine;
 
 namespace Threadline;
 
-/// <summary>The loading screen: covers start-up for 2.2 seconds, then hides itself.</summary>
-public sealed class LoadingPanelS : Component
-{
-    public const float ShowSeconds = 2.2f;
-
-    protected override void OnShow() => StartRoutine(Hide());
-
-    private IEnumerator<Wait?> Hide()
-    {
-        yield return Wait.Seconds(ShowSeconds);
-        Owner.SetActive(false);
-    }
-}
-
 /// <summary>The daily login reward: with no reward due it closes at once.</summary>
 public sealed class DailyPanelS : Component
 {

@@ -1,0 +1,45 @@
+using System.Numerics;
+using Threadline.Engine;
+
+namespace Threadline;
+
+/// <summary>
+/// The loading screen over start-up: a fill bar that runs to full in two seconds and a spinning
+/// emblem; after 2.2 seconds it hides itself. Start-up and the lessons wait while it is up.
+/// </summary>
+public sealed class LoadingPanelS : Component
+{
+    public const float ShowSeconds = 2.2f;
+    public const float FillSeconds = 2f;
+
+    private SceneObject? _SliderBG, _TopImage;
+    private Image? _SliderImage;
+    private Tween? _spin;
+
+    public SceneObject SliderBG => _SliderBG ??= Owner.FindRequired("SliderBG");
+    public Image SliderImage => _SliderImage ??= SliderBG.FindRequired("SliderImage").GetRequiredComponent<Image>();
+    public SceneObject TopImage => _TopImage ??= Owner.FindRequired("TopImage");
+
+    protected override void OnCreate() => DialogLayouts.Loading(Scene, Owner);
+
+    protected override void OnShow() => StartRoutine(Run());
+
+    protected override void OnHide()
+    {
+        _spin?.Kill();
+        _spin = null;
+    }
+
+    private IEnumerator<Wait?> Run()
+    {
+        _spin?.Kill();
+        TopImage.LocalEulerAngles = Vector3.Zero;
+        _spin = Scene.Tweens.LocalRotateBy(TopImage, new Vector3(0, 0, -10), 0.1f).SetEase(Ease.Linear).SetLoops(-1, LoopType.Incremental);
+        SliderImage.FillAmount = 0;
+        Scene.Tweens.Value(0f, 1f, FillSeconds, v => SliderImage.FillAmount = v).SetEase(Ease.Linear).SetTarget(SliderImage);
+        yield return null;
+        if (UIController.instance is { } ui) ui.canClick = false;
+        yield return Wait.Seconds(ShowSeconds);
+        Owner.SetActive(false);
+    }
+}

@@ -1,0 +1,156 @@
+using System.Reflection;
+using Threadline.Engine;
+
+namespace Threadline;
+
+/// <summary>
+/// Settings over the home or play screen: sound and vibration switches (saved at once), the privacy
+/// page, the ad debugger, and the in-play group (retry, continue, home).
+/// </summary>
+public sealed class SettingPanelS : Component
+{
+    public static SettingPanelS? instance;
+
+    /// <summary>The volume counts as on above this.</summary>
+    public const float SoundOnAbove = 0.2f;
+
+    public Sprite? isOnSprite, isOffSprite;
+
+    private UrlOpener? _browser;
+
+    /// <summary>Opens web pages; tests put in one that records instead of launching a browser.</summary>
+    public UrlOpener Browser
+    {
+        get => _browser ?? UrlOpener.Default;
+        set => _browser = value;
+    }
+
+    private SceneObject? _BGImage, _HomeBGImage, _XButton, _SoundButton, _VibrateButton, _PlayBGImage,
+        _PricacyButton, _MediationDebuggerButton, _RetryButton, _ContinueButton, _HomeButton;
+
+    public SceneObject BGImage => _BGImage ??= Owner.FindRequired("BGImage");
+    public SceneObject HomeBGImage => _HomeBGImage ??= BGImage.FindRequired("HomeBGImage");
+    public SceneObject XButton => _XButton ??= HomeBGImage.FindRequired("XButton");
+    public SceneObject SoundButton => _SoundButton ??= HomeBGImage.FindRequired("SoundButton");
+    public SceneObject VibrateButton => _VibrateButton ??= HomeBGImage.FindRequired("VibrateButton");
+    public SceneObject PlayBGImage => _PlayBGImage ??= BGImage.FindRequired("PlayBGImage");
+    public SceneObject PricacyButton => _PricacyButton ??= PlayBGImage.FindRequired("PricacyButton");
+    public SceneObject MediationDebuggerButton => _MediationDebuggerButton ??= PlayBGImage.FindRequired("MediationDebuggerButton");
+    public SceneObject RetryButton => _RetryButton ??= PlayBGImage.FindRequired("RetryButton");
+    public SceneObject ContinueButton => _ContinueButton ??= PlayBGImage.FindRequired("ContinueButton");
+    public SceneObject HomeButton => _HomeButton ??= PlayBGImage.FindRequired("HomeButton");
+
+    protected override void OnCreate()
+    {
+        instance = this;
+        DialogLayouts.Settings(Scene, Owner);
+        isOnSprite = Scene.Assets.TryLoadSprite("AUI/Others/pick_on");
+        isOffSprite = Scene.Assets.TryLoadSprite("AUI/Others/pick_off");
+        // The two outside-page buttons are bound with the layout; the rest when the panel starts.
+        ButtonPress.Attach(PricacyButton, PricacyButtonOnClick);
+        MediationDebuggerButton.GetRequiredComponent<Button>().OnClick.Add(MediationDebuggerButtonOnClick);
+    }
+
+    protected override void OnDestroyed()
+    {
+        if (instance == this) instance = null;
+    }
+
+    protected override void OnStart()
+    {
+        XButton.GetRequiredComponent<Button>().OnClick.Add(XButtonOnClick);
+        ButtonPress.Attach(SoundButton, SoundButtonOnClick);
+        ButtonPress.Attach(VibrateButton, VibrateButtonOnClick);
+        ButtonPress.Attach(RetryButton, RetryButtonOnClick);
+        ButtonPress.Attach(ContinueButton, () => Owner.SetActive(false));
+        ButtonPress.Attach(HomeButton, HomeButtonOnClick);
+    }
+
+    protected override void OnShow()
+    {
+        var ui = UIController.instance!;
+        var info = GameController.instance!.gameInfo;
+        // Opened from the home screen, it is drawn over it.
+        if (Owner.SiblingIndex < ui.HomePanel.SiblingIndex) Owner.SetSiblingIndex(ui.HomePanel.SiblingIndex);
+        ui.MaskPanel.SetActive(true);
+        var shade = Owner.GetRequiredComponent<Image>();
+        shade.Color = new Color(0, 0, 0, 0);
+        Scene.Tweens.Tint(shade, new Color(0, 0, 0, 0.8f), 0.2f);
+        BGImage.LocalScale = System.Numerics.Vector3.Zero;
+        Scene.Tweens.Scale(BGImage, 1f, 0.5f).SetEase(Ease.OutBack).OnComplete(() => ui.MaskPanel.SetActive(false));
+        SoundSwitch.Sprite = info.soundNum > SoundOnAbove ? isOnSprite : isOffSprite;
+        VibrateSwitch.Sprite = info.vibrationIsOn ? isOnSprite : isOffSprite;
+        // The in-play group belongs to a level under way: over the home screen only the page buttons show.
+        bool overPlay = !ui.HomePanel.ActiveSelf;
+        RetryButton.SetActive(overPlay);
+        ContinueButton.SetActive(overPlay);
+        HomeButton.SetActive(overPlay);
+        DialogLayouts.FitSettings(BGImage, overPlay);
+    }
+
+    private Image SoundSwitch => SoundButton.GetRequiredComponent<Image>();
+    private Image VibrateSwitch => VibrateButton.GetRequiredComponent<Image>();
+
+    public void XButtonOnClick()
+    {
+        var gc = GameController.instance;
+        VibrationController.instance?.MediumImpact();
+        if (gc is not null) AudioController.Play(gc.button, gc.gameInfo.soundNum);
+        Owner.SetActive(false);
+    }
+
+    public void SoundButtonOnClick()
+    {
+        var gc = GameController.instance!;
+        bool on = gc.gameInfo.soundNum > SoundOnAbove;
+        gc.gameInfo.soundNum = on ? 0f : 1f;
+        SoundSwitch.Sprite = on ? isOffSprite : isOnSprite;
+        gc.SaveInfo();
+    }
+
+    public void VibrateButtonOnClick()
+    {
+        var gc = GameController.instance!;
+        gc.gameInfo.vibrationIsOn = !gc.gameInfo.vibrationIsOn;
+        VibrateSwitch.Sprite = gc.gameInfo.vibrationIsOn ? isOnSprite : isOffSprite;
+        gc.SaveInfo();
+    }
+
+    public void RetryButtonOnClick() => PlayPanelS.instance?.RetryPlay();
+
+    public void HomeButtonOnClick()
+    {
+        if (GameController.instance!.gameInfo.levelNum <= 10) return;
+        // The panel hides itself in the routine, so the routine runs on the screen controller.
+        UIController.instance!.StartRoutine(GoHome());
+    }
+
+    private IEnumerator<Wait?> GoHome()
+    {
+        var ui = UIController.instance!;
+        ui.ShowMask();
+        yield return Wait.Seconds(0.5f);
+        Owner.SetActive(false);
+        ui.PlayPanel.SetActive(false);
+        ui.HomePanel.SetActive(true);
+        GameController.instance!.CreateLevel();
+    }
+
+    public void PricacyButtonOnClick()
+    {
+        if (PrivacyConfig.Load(Scene.Assets) is { } address) Browser.Open(address);
+    }
+
+    /// <summary>The ad layer's mediation debugger, when the ad layer offers one.</summary>
+    public void MediationDebuggerButtonOnClick()
+    {
+        var ads = MediationAdController.instance;
+        var show = ads?.GetType().GetMethod("ShowMediationDebugger", BindingFlags.Public | BindingFlags.Instance, Type.EmptyTypes);
+        if (ads is null || show is null)
+        {
+            Log.Info("mediation debugger: the ad layer has none");
+            return;
+        }
+        show.Invoke(ads, null);
+    }
+}
