@@ -169,3 +169,56 @@ public class ResultScreenTests
         Assert.Equal(20, g.Game.wuxianSaveInfo.wxStepMoveNum);   // the next board starts a new run
     }
 }
+
+public class ResultScreenAdTests
+{
+    private const string OneMove = """{"stepMoveNum":20,"holders":[{"x":-1.5,"z":0,"nuts":["Color_1","Color_1","Color_1","Color_1","Color_1","Color_1","Color_1"]},{"x":1.5,"z":0,"nuts":["Color_1"]}]}""";
+
+    /// <summary>Watches the rewarded advertisement to its end and closes its card.</summary>
+    private static void WatchAd(GameFixture g) => g.Run($"wait 6\ntap-ui {AdBreakCard.CloseButtonPath}\nframes 5");
+
+    [Fact]
+    public void The_gifts_advertisement_pays_fifty_more_coins_and_another_bomb()
+    {
+        using var g = GameFixture.OnTemplate(OneMove, levelNum: 13);
+        int bombs = g.Game.gameInfo.bombNum;
+        g.Move(1, 0);
+        g.Run("wait 3\ntap-ui CompletePanel/GiftPanel/OpenButton\nwait 2\ntap-ui CompletePanel/GiftPanel/AdOpenButton");
+        WatchAd(g);
+        g.Run("wait 2");
+        Assert.Equal(80, g.Game.gameInfo.coinNum);
+        Assert.Equal(bombs + 2, g.Game.gameInfo.bombNum);
+    }
+
+    [Fact]
+    public void Level_twentys_advertisement_claim_pays_the_highlighted_multiple()
+    {
+        using var g = GameFixture.OnTemplate(OneMove, levelNum: 20);
+        g.Move(1, 0);
+        g.Run("wait 3\ntap-ui CompletePanel/NormalPanel/BeiShuBG/AdGetButton\nframes 20");
+        var complete = CompletePanelS.instance!;
+        int frozen = complete.beShuNum;
+        WatchAd(g);
+        Assert.Equal(frozen, complete.beShuNum);   // the highlight stood still while the ad ran
+        g.Run("wait 4");
+        Assert.Equal((8 * frozen, frozen > 1 ? 40 : 20), complete.LastPayout);
+        Assert.Equal(8 * frozen, g.Game.gameInfo.coinNum);
+    }
+
+    [Fact]
+    public void An_arcade_run_after_boards_of_48_and_56_nuts_pays_thirteen_times_the_multiplier()
+    {
+        const string refusal = """{"stepMoveNum":1,"holders":[{"x":-1.5,"z":0,"nuts":["Color_1","Color_1"]},{"x":1.5,"z":0,"nuts":["Color_2","Color_2"]}]}""";
+        var levels = new Dictionary<int, string> { [1001] = refusal, [1002] = OneMove };
+        for (int n = 36; n <= 50; n++) levels[n] = OneMove;
+        var dir = GameFixture.NewTempDir("arcade");
+        Directory.CreateDirectory(dir);
+        File.WriteAllText(Path.Combine(dir, SaveStore.WuXianFile), JsonText.Write(new WuXianSaveInfo { wxStepMoveNum = 1 }));
+        using var run = new GameFixture(dataDir: dir, gameInfo: new GameInfo { levelNum = 41, nowDayNum = 18 }, levels: levels);
+        CompletePanelS.allScrewNum = 48 + 56;
+        run.Run("until-idle 4\ntap-ui HomePanel/PlayButton\nuntil-idle 10");
+        run.Run("tap-holder 1\nframes 15\ntap-holder 0");   // refused, and the last move: the revive offer, declined, ends the run
+        run.Run("wait 4\ntap-ui FuHuoPanel/NoButton\nwait 3\ntap-ui CompletePanel/NormalPanel/BeiShuBG/NormalGetButton\nwait 4");
+        Assert.Equal((13, 20), CompletePanelS.instance!.LastPayout);
+    }
+}

@@ -337,6 +337,7 @@ public sealed class PlayPanelS : Component
         ui.SettingPanel.SetActive(false);
         gc.gameInfo.attempNum++;
         gc.SaveInfo();
+        NPMController.LevelRestart();
         ui.Finger.SetActive(false);
         ShowUIOnOrOff(true);
         HuangGuanImage.SetActive(false);
