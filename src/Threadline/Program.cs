@@ -64,7 +64,7 @@ internal static class Program
         IReadOnlyList<ScriptLine> lines;
         try
         {
-            lines = Script.Load(o.ScriptFile);
+            lines = Script.Load(o.ScriptFile, ScriptRunner.Grammar);
         }
         catch (Exception e) when (e is ScriptException or IOException)
         {

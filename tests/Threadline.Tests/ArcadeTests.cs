@@ -127,3 +127,23 @@ public class ArcadeTests
         }
     }
 }
+
+public class ArcadeEntryTests
+{
+    [Fact]
+    public void Winning_level_forty_unlocks_arcade_play_on_template_1001_with_thirty_moves()
+    {
+        using var g = new GameFixture(gameInfo: new GameInfo { levelNum = 40, nowDayNum = 18 });
+        g.Run("until-idle 4\ntap-ui HomePanel/PlayButton\nuntil-idle 20\nsolve\n" +
+              "wait-for CompletePanel/NormalPanel/BeiShuBG/NormalGetButton\ntap-ui CompletePanel/NormalPanel/BeiShuBG/NormalGetButton\n" +
+              "wait-for CompletePanel/NormalPanel/WXUnlockPanel/GoButtonWX\ntap-ui CompletePanel/NormalPanel/WXUnlockPanel/GoButtonWX\n" +
+              "wait-for HomePanel/PlayButton");
+        Assert.Equal(41, g.Game.gameInfo.levelNum);
+        Assert.False(UIController.instance!.WXContinuePanel.ActiveSelf);
+        g.Run("tap-ui HomePanel/PlayButton\nuntil-idle 10");
+        Assert.False(UIController.instance.WXContinuePanel.ActiveSelf);
+        Assert.Equal(1001, g.Level.templateNum);
+        Assert.Equal(30, g.Game.wuxianSaveInfo.wxStepMoveNum);
+        Assert.Equal("MOVES: 30", PlayPanelS.instance!.StepMoveText.Text);
+    }
+}

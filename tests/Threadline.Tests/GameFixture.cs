@@ -65,7 +65,7 @@ public sealed class GameFixture : IDisposable
         Run($"tap-screen {p.X.ToString(System.Globalization.CultureInfo.InvariantCulture)} {p.Y.ToString(System.Globalization.CultureInfo.InvariantCulture)}\nframes 2");
     }
 
-    public void Run(string script) => Script.Run(Engine.Script.Parse(script, "test"));
+    public void Run(string script) => Script.Run(Engine.Script.Parse(script, "test", ScriptRunner.Grammar));
 
     public void Frames(int n) => Host.Step(n);
 

@@ -26,10 +26,19 @@ public sealed class ScriptRunner
             .On("tap-screen", l => TapScreen(new Vector2(l.Float(0), l.Float(1))))
             .On("state", l => WriteState(l.Str(0)))
             .On("screenshot", l => Screenshot(l, l.Str(0)))
-            .On("solve", Solve);
+            .On("solve", Solve)
+            .On("close-ad", CloseAd)
+            .On("wait-for", l => WaitFor(l, l.Str(0), 30f));
     }
 
     private Scene Scene => _host.Scene;
+
+    /// <summary>The script language: the standard lines plus the game's own.</summary>
+    public static ScriptGrammar Grammar => ScriptGrammar.Standard()
+        // Closes an advertisement card if one is up (a watched one pays first), else does nothing.
+        .Define("close-ad")
+        // Advances until the UI element at PATH is shown and can be tapped, or fails after 30 s.
+        .Define("wait-for", new ScriptArg("PATH", ScriptArgKind.Text));
 
     public void Run(IReadOnlyList<ScriptLine> lines)
     {
@@ -91,7 +100,10 @@ public sealed class ScriptRunner
         var holder = level.allDiZuoitemList[index].Owner;
         // Aim at the top of the post: a holder in a nearer row may cover the lower part of one behind it.
         var screen = cam.WorldToScreenPoint(holder.Position + new Vector3(0, LevelFactory.HolderTapSize.Y * 0.88f, 0));
-        return TapScreen(new Vector2(screen.X, screen.Y));
+        var at = new Vector2(screen.X, screen.Y);
+        if (Scene.Ui.HitTest(at) is { } cover)
+            throw line.Fail($"holder {index} is covered by '{cover.Owner.FullPath}'");
+        return TapScreen(at);
     }
 
     private bool TapScreen(Vector2 windowPixels)
@@ -145,6 +157,29 @@ public sealed class ScriptRunner
         if (Level.instance == level && !(UIController.instance?.CompletePanel.ActiveSelf ?? false))
             throw line.Fail($"{template.Source}: the solution was played but the level was not won");
         return true;
+    }
+
+    private bool WaitFor(ScriptLine line, string path, float seconds)
+    {
+        var ui = UIController.instance ?? throw line.Fail("there is no screen controller");
+        double until = Scene.Clock.Time + seconds;
+        while (true)
+        {
+            if (ui.Owner.Find(path) is { ActiveInHierarchy: true } o && o.GetComponent<UiNode>() is { } node &&
+                node.WindowRect.Width > 1 && Scene.Ui.HitTest(node.WindowCenter) is { } hit && hit.Owner.IsDescendantOf(o) &&
+                !(ui.MaskPanel.ActiveSelf))
+                return true;
+            if (Scene.Clock.Time >= until) throw line.Fail($"'{path}' was not shown within {seconds} s");
+            _host.RunFrame();
+        }
+    }
+
+    private bool CloseAd(ScriptLine line)
+    {
+        var ui = UIController.instance ?? throw line.Fail("there is no screen controller");
+        while (ui.AdBreakPanel.ActiveSelf) _host.RunFrame();   // the "ad break" notice comes first
+        if (ui.Owner.Find("AdLayer/AdCard") is not { ActiveInHierarchy: true }) return true;
+        return TapUi(line, AdBreakCard.CloseButtonPath);
     }
 
     private bool WriteState(string file)

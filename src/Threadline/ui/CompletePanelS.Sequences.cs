@@ -329,6 +329,8 @@ public sealed partial class CompletePanelS
             Scene.Tweens.Scale(sign, ui.initLevelCanvasNumScale, 0.2f).SetEase(Ease.OutBack);
             gc.LevelRateText.Text = "0%";
             if (gc.gameInfo.levelNum == 40) sign.SetActive(false);
+            // The board now in play is saved at once: quitting before its first move keeps the run.
+            HomePanelS.instance?.SaveWuXianLevelInfo();
         });
         if (Scene.MainCamera is { } cam)
         {

@@ -1,0 +1,60 @@
+using Threadline.Engine;
+
+namespace Threadline.Tests;
+
+/// <summary>
+/// A fresh game played from level 1 through level 40 into three arcade boards by the script in
+/// Journeys/, then a new start on the same data folder that offers the arcade board and continues it.
+/// </summary>
+public class JourneyTests
+{
+    private static string Journey(string name) =>
+        Path.Combine(AppContext.BaseDirectory, "Journeys", name);
+
+    [Fact]
+    public void From_level_one_to_arcade_play_and_back_after_a_restart()
+    {
+        var dir = GameFixture.NewTempDir("journey");
+        var work = GameFixture.NewTempDir("journey-work");
+        Directory.CreateDirectory(work);
+        string board;
+        (int Moves, int Score) run;
+        var previous = Environment.CurrentDirectory;
+        try
+        {
+            Environment.CurrentDirectory = work;   // the script's state line writes here
+            using (var g = new GameFixture(dataDir: dir))
+            {
+                g.Script.Run(Script.Load(Journey("first-forty.txt"), ScriptRunner.Grammar));
+                Assert.Equal(41, g.Game.gameInfo.levelNum);
+                Assert.True(g.Game.gameInfo.coinNum >= 160);
+                board = Board(g);
+                run = (g.Game.wuxianSaveInfo.wxStepMoveNum, g.Game.wuxianSaveInfo.wxScore);
+                Assert.True(run.Score > 0);
+            }
+            Assert.True(File.Exists(Path.Combine(work, "journey-end.json")));
+            var info = JsonText.Read<GameInfo>(File.ReadAllText(Path.Combine(dir, SaveStore.GameInfoFile)));
+            Assert.Equal(41, info.levelNum);
+            var saved = JsonText.Read<WuXianSaveInfo>(File.ReadAllText(Path.Combine(dir, SaveStore.WuXianFile)));
+            Assert.NotEmpty(saved.screwItemInfoList);
+            Assert.Equal(run, (saved.wxStepMoveNum, saved.wxScore));
+
+            using var again = new GameFixture(dataDir: dir);
+            again.Run("until-idle 4\ntap-ui HomePanel/PlayButton\nwait-for CreatesPanel/WXContinuePanel/Card/ContinueButton\n" +
+                      "tap-ui CreatesPanel/WXContinuePanel/Card/ContinueButton\nuntil-idle 10");
+            Assert.Equal(board, Board(again));
+            Assert.Equal(run, (again.Game.wuxianSaveInfo.wxStepMoveNum, again.Game.wuxianSaveInfo.wxScore));
+            Assert.True(UIController.instance!.canClick);
+        }
+        finally
+        {
+            Environment.CurrentDirectory = previous;
+            Directory.Delete(work, recursive: true);
+            Directory.Delete(dir, recursive: true);
+        }
+    }
+
+    private static string Board(GameFixture g) =>
+        g.Level.templateNum + ":" + string.Join("|", g.Level.allDiZuoitemList.Select(d =>
+            d.Owner.Name + "=" + string.Join(",", d.screwItemList.Select(s => (int)s.colorType + (s.isBlackScrewItem ? "?" : "")))));
+}
