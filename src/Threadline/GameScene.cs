@@ -120,7 +120,7 @@ public static class GameScene
         ui.Text(hint, "HitShowText", new Vector2(0, 14), new Vector2(580, 100), "Not enough coins", 40);
         hint.SetActive(false);
         ui.Text(creates, "TZLastRateText", new Vector2(0, 300), new Vector2(600, 120), "", 64, UiBuilder.Ink).SetActive(false);
-        Placeholder(ui, creates, "WXContinuePanel", "Continue?", small: true).SetActive(false);
+        ui.FullPanel(creates, "WXContinuePanel", Backdrop("WXContinuePanel")).SetActive(false);
         var adBreak = ui.FullPanel(creates, "AdBreakPanel", Color.FromHex("#34374AE6"));
         ui.Text(adBreak, "AdBreakText", Vector2.Zero, new Vector2(900, 120), "Ad break", 52);
         adBreak.SetActive(false);
@@ -147,18 +147,25 @@ public static class GameScene
         root.SetActive(true);
     }
 
+    /// <summary>Screens whose components lay out their own content on a dimmed backdrop.</summary>
+    private static readonly string[] Screens = ["SettingPanel", "CompletePanel", "FailedPanel", "FuHuoPanel", "PanlUnlcokPanel"];
+
     private static readonly (string Name, string Title)[] Placeholders =
     [
-        ("SettingPanel", "Settings"), ("CompletePanel", "Amazing!"), ("FailedPanel", "Out of moves"), ("FuHuoPanel", "Keep going?"),
-        ("LeaderPanel", "Tutorial"), ("ChallengePanel", "Challenge"), ("PanlUnlcokPanel", "Unlocked!"), ("CalendarPanel", "Calendar"),
+        ("LeaderPanel", "Tutorial"), ("ChallengePanel", "Challenge"), ("CalendarPanel", "Calendar"),
         ("QuestPanel", "Daily Tasks"), ("SkinPanel", "Skins"),
     ];
 
     private static void BuildPlaceholderPanels(UiBuilder ui, SceneObject root)
     {
+        foreach (var name in Screens)
+            ui.FullPanel(root, name, Backdrop(name)).SetActive(false);
         foreach (var (name, title) in Placeholders)
             Placeholder(ui, root, name, title, small: false).SetActive(false);
     }
+
+    private static Color Backdrop(string name) =>
+        name == "FailedPanel" ? new Color(0.169f, 0.18f, 0.2f, 0.85f) : Color.FromHex("#4A3B5C99");
 
     /// <summary>
     /// A screen still to be built: a dimmed backdrop (the failed screen's is darker), the panel
@@ -166,8 +173,7 @@ public static class GameScene
     /// </summary>
     private static SceneObject Placeholder(UiBuilder ui, SceneObject parent, string name, string title, bool small)
     {
-        var backdrop = name == "FailedPanel" ? new Color(0.169f, 0.18f, 0.2f, 0.85f) : Color.FromHex("#4A3B5C99");
-        var o = ui.FullPanel(parent, name, backdrop);
+        var o = ui.FullPanel(parent, name, Backdrop(name));
         var size = small ? new Vector2(860, 640) : new Vector2(960, 1180);
         var card = ui.Deco(o, "PanelBG", new Vector2(0, -40), size, ui.Sprite(small ? "AUI/Common/panel_small" : "AUI/Common/panel"));
         var cap = ui.Deco(card, "PanelHeader", new Vector2(0, size.Y / 2 - 10), new Vector2(700, 130), ui.Sprite("AUI/Common/panel_header"));

@@ -50,7 +50,9 @@ public class ResultScreenTests
         using var g = GameFixture.OnTemplate(OneMove, levelNum: 13);
         int bombs = g.Game.gameInfo.bombNum;
         g.Move(1, 0);
-        g.Run("wait 3\ntap-ui CompletePanel/GiftPanel/OpenButton\nwait 1.5");
+        g.Run("wait-for CompletePanel/GiftPanel/OpenButton");
+        Assert.False(CompletePanelS.instance!.NormalPanel.ActiveSelf, "the gift comes without the result card");
+        g.Run("tap-ui CompletePanel/GiftPanel/OpenButton\nwait 1.5");
         Assert.Equal(30, g.Game.gameInfo.coinNum);
         Assert.Equal(bombs + 1, g.Game.gameInfo.bombNum);
         g.Run("wait 3\ntap-ui CompletePanel/GiftPanel/AdLostButton\nwait 2");

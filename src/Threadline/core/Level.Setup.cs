@@ -72,7 +72,8 @@ public sealed partial class Level
             foreach (var w in GroupPreview()) yield return w;
             yield break;
         }
-        gc.banTex2D = allbanItems[0].MainTex;
+        // A former preview's planks lost their wood: keep the texture remembered then.
+        gc.banTex2D = allbanItems[0].MainTex ?? gc.banTex2D;
         ui.BlackPanel.SetActive(true);
         yield return null;
 

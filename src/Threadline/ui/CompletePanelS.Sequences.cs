@@ -315,6 +315,13 @@ public sealed partial class CompletePanelS
         Scene.Tweens.Move(level.Owner, Vector3.Zero, 0.5f).OnComplete(() =>
         {
             foreach (var d in level.allDiZuoitemList) d.initPos = d.Owner.Position;
+            var sign = gc.LevelCanvasNum;
+            sign.SetActive(true);
+            if (sign.GetComponent<WorldText>() is { } title) title.Text = "Level " + gc.gameInfo.levelNum;
+            Scene.Tweens.Move(sign, ui.LevelCanvasNumPos(), 0.2f);
+            Scene.Tweens.Scale(sign, ui.initLevelCanvasNumScale, 0.2f).SetEase(Ease.OutBack);
+            gc.LevelRateText.Text = "0%";
+            if (gc.gameInfo.levelNum == 40) sign.SetActive(false);
             if (level.OpensItself)
             {
                 // A level in groups runs its own opening now that it is the level in play.
@@ -323,12 +330,6 @@ public sealed partial class CompletePanelS
                 return;
             }
             level.ColorNextToNowLevel();
-            var sign = gc.LevelCanvasNum;
-            sign.SetActive(true);
-            Scene.Tweens.Move(sign, ui.LevelCanvasNumPos(), 0.2f);
-            Scene.Tweens.Scale(sign, ui.initLevelCanvasNumScale, 0.2f).SetEase(Ease.OutBack);
-            gc.LevelRateText.Text = "0%";
-            if (gc.gameInfo.levelNum == 40) sign.SetActive(false);
             // The board now in play is saved at once: quitting before its first move keeps the run.
             HomePanelS.instance?.SaveWuXianLevelInfo();
         });

@@ -22,7 +22,7 @@ public static class ScreenLayouts
         ui.Text(top, "ComText", new Vector2(0, -90), new Vector2(800, 70), "LEVEL COMPLETED!", 52, Color.FromHex("#7D6E8F"));
         var coin = ui.Panel(card, "CoinBG", new Vector2(0, -40), new Vector2(360, 110), ui.Sprite("AUI/Common/badge_pill"), Color.White);
         ui.Image(coin, "CoinImage", new Vector2(-110, 0), new Vector2(90, 90), ui.Sprite("AUI/Common/coin"), Color.White);
-        ui.Text(coin, "CoinNumText", new Vector2(40, 0), new Vector2(220, 90), "x0", 60, Ink);
+        ui.Text(coin, "CoinNumText", new Vector2(40, 0), new Vector2(220, 90), "x0", 60);
         ui.Button(card, "NextButton", new Vector2(0, -420), new Vector2(460, 150), "Next", ui.Sprite("AUI/Common/button_green"), Color.White).SetActive(false);
 
         var strip = ui.Group(card, "BeiShuBG", new Vector2(0, -250));
@@ -51,7 +51,7 @@ public static class ScreenLayouts
         card.SetActive(false);
 
         var gift = ui.Group(panel, "GiftPanel", new Vector2(0, 80));
-        ui.Text(gift, "GiftTopText", new Vector2(0, 520), new Vector2(900, 120), "A gift for you!", 90);
+        ui.Text(gift, "GiftTopText", new Vector2(0, 420), new Vector2(900, 120), "A gift for you!", 90, Ink);
         ui.Image(gift, "GiftImage", new Vector2(0, 180), new Vector2(420, 420), ui.Sprite("AUI/Common/gift_big"), Color.White);
         ui.Button(gift, "OpenButton", new Vector2(0, -250), new Vector2(460, 150), "Open", ui.Sprite("AUI/Common/button_green"), Color.White);
         ui.Button(gift, "AdOpenButton", new Vector2(0, -250), new Vector2(460, 150), "Open another", ui.Sprite("AUI/Common/button_gold"), Color.White);
@@ -72,10 +72,10 @@ public static class ScreenLayouts
     {
         var c = ui.Panel(parent, "GiftCoinBG", at + new Vector2(-180, 0), new Vector2(300, 110), ui.Sprite("AUI/Common/badge_pill"), Color.White);
         ui.Image(c, "GiftCoinImage", new Vector2(-90, 0), new Vector2(80, 80), ui.Sprite("AUI/Common/coin"), Color.White);
-        ui.Text(c, "GiftCoinNumText", new Vector2(40, 0), new Vector2(180, 90), "x 0", 54, Ink);
+        ui.Text(c, "GiftCoinNumText", new Vector2(40, 0), new Vector2(180, 90), "x 0", 54);
         var t = ui.Panel(parent, "GiftToolBG", at + new Vector2(180, 0), new Vector2(300, 110), ui.Sprite("AUI/Common/badge_pill"), Color.White);
         ui.Image(t, "GiftToolImage", new Vector2(-90, 0), new Vector2(80, 80), ui.Sprite("AUI/A1/bombicon"), Color.White);
-        ui.Text(t, "GiftToolNumText", new Vector2(40, 0), new Vector2(180, 90), "x 0", 54, Ink);
+        ui.Text(t, "GiftToolNumText", new Vector2(40, 0), new Vector2(180, 90), "x 0", 54);
     }
 
     public static void Unlock(Scene scene, SceneObject normalPanel)
