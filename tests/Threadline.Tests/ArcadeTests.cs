@@ -133,8 +133,9 @@ public class ArcadeEntryTests
     [Fact]
     public void Winning_level_forty_unlocks_arcade_play_on_template_1001_with_thirty_moves()
     {
-        using var g = new GameFixture(gameInfo: new GameInfo { levelNum = 40, nowDayNum = 18 });
-        g.Run("until-idle 4\ntap-ui HomePanel/PlayButton\nuntil-idle 20\nsolve\n" +
+        // From level 39, so the finish that slides level 40 in runs too.
+        using var g = new GameFixture(gameInfo: new GameInfo { levelNum = 39, nowDayNum = 18 });
+        g.Run("until-idle 4\ntap-ui HomePanel/PlayButton\nuntil-idle 20\nsolve\nclose-ad\nsolve\n" +
               "wait-for CompletePanel/NormalPanel/BeiShuBG/NormalGetButton\ntap-ui CompletePanel/NormalPanel/BeiShuBG/NormalGetButton\n" +
               "wait-for CompletePanel/NormalPanel/WXUnlockPanel/GoButtonWX\ntap-ui CompletePanel/NormalPanel/WXUnlockPanel/GoButtonWX\n" +
               "wait-for HomePanel/PlayButton");

@@ -340,7 +340,9 @@ public sealed partial class CompletePanelS
                 Scene.Tweens.Value(() => cam.OrthographicSize, v => cam.OrthographicSize = v, level.mainCameraSize, 0.5f).SetEase(Ease.Linear);
         }
         level.diZuoAdNum = 1;
-        if (writeArcade)
+        // A new arcade run starts with the board's own budget. Numbered levels leave the arcade
+        // record alone, so the first arcade board still gets the fresh record's 30 moves.
+        if (writeArcade && gc.gameInfo.levelNum > 40)
         {
             gc.wuxianSaveInfo.wxStepMoveNum = level.stepMoveNum;
             gc.wuxianSaveInfo.wxScore = 0;
