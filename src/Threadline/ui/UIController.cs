@@ -82,6 +82,7 @@ public sealed partial class UIController : Component
         "PlayPanel", "SettingPanel", "CompletePanel", "FailedPanel", "LoadingPanel", "LeaderPanel", "FuHuoPanel",
         "BlackPanel", "HomePanel", "DailyPanel", "ChallengePanel", "PanlUnlcokPanel", "CalendarPanel", "QuestPanel",
         "SkinPanel", "MaskPanel", "CreatesPanel/WXContinuePanel", "CreatesPanel/AdBreakPanel",
+        "AdLayer/AdCard", "AdLayer/AdDebugger",
     };
 
     /// <summary>The shown balance; the saved balance is <see cref="GameInfo.coinNum"/>.</summary>
