@@ -45,9 +45,9 @@ public static class Script
         var rest = verbEnd < 0 ? "" : line[verbEnd..].Trim();
         ScriptException Bad(string reason) => new($"{source} line {number}: '{line}': {reason}", number);
 
-        var spec = grammar.ArgsOf(verb) ?? throw Bad($"unknown command '{verb}'");
+        var expected = grammar.ArgsOf(verb) ?? throw Bad($"unknown command '{verb}'");
         var args = new List<string>();
-        foreach (var arg in spec)
+        foreach (var arg in expected)
         {
             if (rest.Length == 0)
             {

@@ -58,6 +58,21 @@ public sealed partial class CompletePanelS
         foreach (var w in FinishSteps(L, goHome)) yield return w;
     }
 
+    private float _waitedForNext;
+
+    /// <summary>Once the parked next level's set-up has finished, it moves back beside the level in play.</summary>
+    private IEnumerable<Wait?> BringParkedLevelBack()
+    {
+        _waitedForNext = 0;
+        if (Level.nextInstance is not { } next) yield break;
+        while (!next.createNormalLevelIsOver && next.levelType == LevelType.Normal && !next.Owner.IsDestroyed)
+        {
+            _waitedForNext += Scene.Clock.DeltaTime;
+            yield return null;
+        }
+        if (!next.Owner.IsDestroyed) Scene.Tweens.Move(next.Owner, nextLevelInitPos, 0.6f);
+    }
+
     private void ParkNextLevel()
     {
         if (Level.nextInstance is not { } next) return;
@@ -269,16 +284,8 @@ public sealed partial class CompletePanelS
         GiftPanel.SetActive(false);
         if (!goHome) Scene.Tweens.Fade(MyImage, 0f, 0.2f);
         SlideCurrentLevelIn(writeArcade: true);
-        float timer = 0;
-        if (Level.nextInstance is { } next)
-        {
-            while (!next.createNormalLevelIsOver && next.levelType == LevelType.Normal && !next.Owner.IsDestroyed)
-            {
-                timer += Scene.Clock.DeltaTime;
-                yield return null;
-            }
-            if (!next.Owner.IsDestroyed) Scene.Tweens.Move(next.Owner, nextLevelInitPos, 0.6f);
-        }
+        foreach (var w in BringParkedLevelBack()) yield return w;
+        float timer = _waitedForNext;
         if (gc.gameInfo.levelNum <= 40 && !goHome) TopPanelS.instance?.CompleteNormalLevelAnim();
         if (0.5f - timer > 0) yield return Wait.Seconds(0.5f - timer);
         if (goHome)
@@ -364,16 +371,8 @@ public sealed partial class CompletePanelS
         ParkNextLevel();
         yield return null;
         SlideCurrentLevelIn(writeArcade: false);
-        float timer = 0;
-        if (Level.nextInstance is { } next)
-        {
-            while (!next.createNormalLevelIsOver && next.levelType == LevelType.Normal && !next.Owner.IsDestroyed)
-            {
-                timer += Scene.Clock.DeltaTime;
-                yield return null;
-            }
-            if (!next.Owner.IsDestroyed) Scene.Tweens.Move(next.Owner, nextLevelInitPos, 0.6f);
-        }
+        foreach (var w in BringParkedLevelBack()) yield return w;
+        float timer = _waitedForNext;
         if (0.5f - timer > 0) yield return Wait.Seconds(0.5f - timer);
         ui.MaskPanel.SetActive(false);
         Owner.SetActive(false);
