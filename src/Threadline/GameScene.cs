@@ -35,6 +35,7 @@ public static class GameScene
             Background = scene.Assets.TryLoadTexture("AUI/Common/background_play"),
         });
         scene.MainCamera = cam;
+        SceneMask.Build(camObj, scene.Assets);
 
         BuildUi(scene);
         BuildController(scene, nutMaterials);
@@ -56,7 +57,7 @@ public static class GameScene
         new SceneObject("LevelRateText", sign) { LocalPosition = new Vector3(0, 0, -1.2f) }
             .AddComponent(new WorldText { Text = "0%", Size = 44, Color = UiBuilder.InkSoft });
         BuildCelebrations(scene, new SceneObject("AllPars", o));
-        foreach (var n in new[] { "Mask_S", "Tool", "BeakerShow", "BeakerP", "BeakerCamera", "DingPos", "ToolTargetPos", "RayCube", "GreenCube", "Slot", "MaskBG", "SpriteMask", "RepairBG" })
+        foreach (var n in new[] { "Tool", "BeakerShow", "BeakerP", "BeakerCamera", "DingPos", "ToolTargetPos", "RayCube", "GreenCube", "Slot", "MaskBG", "SpriteMask", "RepairBG" })
             new SceneObject(n, o).SetActive(false);
         o.SetActive(true);
     }
@@ -110,6 +111,8 @@ public static class GameScene
         daily.SetActive(false);
         daily.AddComponent<DailyPanelS>();
 
+        LeaderLayout.Build(ui, root);
+
         var creates = ui.FullPanel(root, "CreatesPanel", Color.Clear);
         creates.GetRequiredComponent<UiNode>().RaycastTarget = false;
         var finger = ui.Deco(creates, "Finger", Vector2.Zero, new Vector2(150, 170), ui.Sprite("AUI/Common/finger"));
@@ -152,7 +155,7 @@ public static class GameScene
 
     private static readonly (string Name, string Title)[] Placeholders =
     [
-        ("LeaderPanel", "Tutorial"), ("ChallengePanel", "Challenge"), ("CalendarPanel", "Calendar"),
+        ("ChallengePanel", "Challenge"), ("CalendarPanel", "Calendar"),
         ("QuestPanel", "Daily Tasks"), ("SkinPanel", "Skins"),
     ];
 
@@ -214,7 +217,7 @@ public static class GameScene
         skip.SetActive(false);
         ui.Text(play, "MoveNumText", new Vector2(-440, 770), new Vector2(200, 50), "0", 30, UiBuilder.InkSoft.WithAlpha(0.8f));
 
-        var tools = ui.Group(play, "ToolParent", new Vector2(0, -790));
+        var tools = ui.Group(play, "ToolParent", new Vector2(0, -840));
         foreach (var (name, x, picture) in new[] { ("Bomb", -200f, "bomb"), ("RanSe", 200f, "shuffle") })
         {
             // The booster's picture is its whole face; the button under it only catches the tap.

@@ -41,8 +41,8 @@ public class BoardTests
     [Fact]
     public void Selecting_twice_puts_the_run_back_at_its_slots()
     {
-        using var g = new GameFixture();
-        g.Run("until-idle 10");
+        // Level 1's board played as level 3: the lesson of level 1 holds a lifted run until it is moved on.
+        using var g = GameFixture.OnTemplate(Templates.Level1);
         var holder = g.Level.allDiZuoitemList[0];
         var before = holder.screwItemList.Select(s => s.Owner.Position.Y).ToArray();
         g.Run("tap-holder 0\nframes 20");

@@ -12,8 +12,12 @@ public sealed class GameFixture : IDisposable
     private readonly string? _contentRoot;
     private readonly bool _ownsData;
 
+    /// <remarks>
+    /// A record handed in counts its lessons as learned unless <paramref name="lessons"/> is set, so
+    /// tests of other things are not interrupted by them (levels 1, 2 and 4 teach every time anyway).
+    /// </remarks>
     public GameFixture(DateTime? now = null, string? dataDir = null, GameInfo? gameInfo = null,
-        IReadOnlyDictionary<int, string>? levels = null)
+        IReadOnlyDictionary<int, string>? levels = null, bool lessons = false)
     {
         // A folder handed in outlives the game (tests start a second game on it); our own does not.
         _ownsData = dataDir is null;
@@ -21,6 +25,7 @@ public sealed class GameFixture : IDisposable
         Log.ToConsole = false;
         if (gameInfo is not null)
         {
+            if (!lessons) Learned(gameInfo);
             Directory.CreateDirectory(DataDir);
             File.WriteAllText(Path.Combine(DataDir, SaveStore.GameInfoFile), JsonText.Write(gameInfo));
         }
@@ -33,6 +38,14 @@ public sealed class GameFixture : IDisposable
         App = GameApp.Create(DataFolder.Open(DataDir), seed: 7, now: now ?? new DateTime(2026, 3, 18, 10, 0, 0), assets: assets);
         Host = new HeadlessHost(App.Scene) { PollsPointer = false };
         Script = new ScriptRunner(Host);
+    }
+
+    /// <summary>Marks every lesson that can be learned as learned.</summary>
+    public static GameInfo Learned(GameInfo info)
+    {
+        info.leaderBomb = info.leadeerRanSe = info.leaderXinZeng = info.leaderMoveStep = true;
+        info.leaderWenHao = info.leaderYouSeDiZuo = info.leaderWuXian = true;
+        return info;
     }
 
     public string DataDir { get; }

@@ -101,7 +101,9 @@ public sealed class ScriptRunner
         // Aim at the top of the post: a holder in a nearer row may cover the lower part of one behind it.
         var screen = cam.WorldToScreenPoint(holder.Position + new Vector3(0, LevelFactory.HolderTapSize.Y * 0.88f, 0));
         var at = new Vector2(screen.X, screen.Y);
-        if (Scene.Ui.HitTest(at) is { } cover)
+        // During a lesson the input mask holds back buttons only; a tap on it still reaches the board.
+        bool maskLetsThrough = LeaderPanelS.instance is { IsTeaching: true };
+        if (Scene.Ui.HitTest(at) is { } cover && !(maskLetsThrough && cover.Owner == UIController.instance?.MaskPanel))
             throw line.Fail($"holder {index} is covered by '{cover.Owner.FullPath}'");
         return TapScreen(at);
     }
@@ -139,6 +141,8 @@ public sealed class ScriptRunner
         UntilIdle(line, 30f);
         var level = Level.instance ?? throw line.Fail("no level is in play");
         var template = level.template ?? throw line.Fail("the level in play was not built from a template");
+        FollowLesson(line, level);
+        if (level.MovesMade > 0 && level.allScrewList.Count == 0) return WaitForWin(line, level, template);
         if (level.MovesMade > 0)
             throw line.Fail("the level has been played already; solve starts from a fresh level (restart it first)");
         var result = Threadline.LevelLab.LevelSolver.Solve(template);
@@ -146,17 +150,60 @@ public sealed class ScriptRunner
         foreach (var (from, to) in result.GameMoves)
         {
             if (Level.instance != level) throw line.Fail("the level ended before its solution was played out");
+            WaitTappable(line, from);
             TapHolder(line, from);
             Frames(12);
+            WaitTappable(line, to);
             TapHolder(line, to);
             UntilIdle(line, 15f);
         }
-        // The last landing wins: wait for the next level (or the screen that follows) to take over.
+        return WaitForWin(line, level, template);
+    }
+
+    /// <summary>The last landing wins: waits for the next level (or the screen that follows) to take over.</summary>
+    private bool WaitForWin(ScriptLine line, Level level, LevelTemplate template)
+    {
         double until = Scene.Clock.Time + 30;
         while (Level.instance == level && Scene.Clock.Time < until) _host.RunFrame();
         if (Level.instance == level && !(UIController.instance?.CompletePanel.ActiveSelf ?? false))
             throw line.Fail($"{template.Source}: the solution was played but the level was not won");
         return true;
+    }
+
+    /// <summary>
+    /// While a lesson points the finger at the board, taps where the fingertip is, as a player
+    /// following it would. A lesson that shows no finger for three seconds is left to itself.
+    /// </summary>
+    private void FollowLesson(ScriptLine line, Level level)
+    {
+        var lesson = LeaderPanelS.instance;
+        double quietSince = Scene.Clock.Time;
+        while (lesson is { IsTeaching: true } && Level.instance == level && Scene.Clock.Time - quietSince < 3)
+        {
+            if (lesson._Finger.ActiveInHierarchy && UIController.instance is { canClick: true })
+            {
+                Frames(3); // the finger settles where the step puts it
+                var tip = new Vector2(lesson._Finger.LocalPosition.X, lesson._Finger.LocalPosition.Y) + LeaderLayout.FingerTip;
+                TapScreen(Scene.Ui.CanvasToWindow(tip));
+                Frames(3);
+                quietSince = Scene.Clock.Time;
+            }
+            else _host.RunFrame();
+        }
+        // The lesson's last move may have won the level: let the win take over.
+        if (level.MovesMade > 0 && Level.instance == level) UntilIdle(line, 15f);
+    }
+
+    /// <summary>Waits, as a player would, until holder <paramref name="index"/> takes taps (a lesson may hold it back a moment).</summary>
+    private void WaitTappable(ScriptLine line, int index)
+    {
+        double until = Scene.Clock.Time + 10;
+        while (Level.instance is { } level && index < level.allDiZuoitemList.Count &&
+               !(level.allDiZuoitemList[index].BoxCol.Enabled && UIController.instance is { canClick: true }))
+        {
+            if (Scene.Clock.Time >= until) throw line.Fail($"holder {index} did not take taps within 10 s");
+            _host.RunFrame();
+        }
     }
 
     private bool WaitFor(ScriptLine line, string path, float seconds)

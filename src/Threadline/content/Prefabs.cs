@@ -44,6 +44,14 @@ public static class Prefabs
             lockSign.LocalEulerAngles = new Vector3(GameScene.CameraPitch, 0, 0);
             lockSign.LocalScale = new Vector3(1.3f, 1.3f, 1);
             lockSign.AddComponent(new MeshRenderer { Mesh = GameMeshes.Quad, SharedMaterial = NutLook.DecalMaterial(assets.TryLoadTexture("AUI/Buttons/ad"), Color.White) });
+            // The price under the sign ("FREE" while the lesson offers it).
+            var price = new SceneObject("CanvasLock", lockSign) { LocalPosition = new Vector3(0, -0.62f, 0) };
+            new SceneObject("NumberText", price).AddComponent(new WorldText
+            {
+                Text = Level.ExtraHolderPrice.ToString(System.Globalization.CultureInfo.InvariantCulture),
+                Size = 34,
+                Color = UiBuilder.Ink,
+            });
             return o;
         });
 

@@ -42,6 +42,9 @@ public sealed partial class GameController : Component
     public WorldText LevelRateText => _levelRateText ??= LevelCanvasNum.FindRequired("LevelRateText").GetRequiredComponent<WorldText>();
     public SceneObject AllPars => Owner.FindRequired("AllPars");
 
+    /// <summary>The lessons' dark layer over the board, riding on the camera.</summary>
+    public SceneObject? _Mask_S => Scene.MainCamera?.Owner.Find("Mask_S");
+
     protected override void OnCreate() => instance = this;
 
     protected override void OnDestroyed()

@@ -297,8 +297,8 @@ public sealed partial class CompletePanelS
             while (!isClickNextButton) yield return null;
             NextButton.SetActive(false);
             ui.HomePanel.SetActive(true);
-            if (L == 10) LeaderPanelS.LeaderDailyTask();
-            else LeaderPanelS.LeaderChallenge();
+            if (L == 10) LeaderPanelS.instance?.LeaderDailyTask();
+            else LeaderPanelS.instance?.LeaderChallenge();
             HomePanelS.instance?.RefreshLevelUiItem();
             TopPanelS.instance?.CompleteNormalLevelAnim();
         }

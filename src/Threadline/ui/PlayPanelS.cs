@@ -152,8 +152,8 @@ public sealed class PlayPanelS : Component
         {
             CalendarBG.SetActive(false);
         }
-        if (!ui.LeaderPanel.ActiveSelf && ui.nowPlayChallengeItem is null && ui.isPlayCalendarLevelNum <= 0)
-            LeaderPanelS.StartLessonFor(n);
+        if (ui.nowPlayChallengeItem is null && ui.isPlayCalendarLevelNum <= 0)
+            LeaderPanelS.instance?.StartLessonFor(n);
     }
 
     /// <summary>Shows the shuffle stock after it changed (and the ad marker once it is used up).</summary>

@@ -25,23 +25,6 @@ public static class SkinPanelS
     public static void GetCoinReward() { }
 }
 
-/// <summary>The guided lessons. Until they are built no lesson starts, and play goes on untaught.</summary>
-public static class LeaderPanelS
-{
-    /// <summary>The daily-task lesson after level 10.</summary>
-    public static void LeaderDailyTask() { }
-
-    /// <summary>The challenge lesson after level 16.</summary>
-    public static void LeaderChallenge() { }
-
-    /// <summary>Starts the lesson that belongs to level <paramref name="levelNum"/>, if any; false when none runs.</summary>
-    public static bool StartLessonFor(int levelNum)
-    {
-        _ = levelNum;
-        return false;
-    }
-}
-
 /// <summary>The challenge list; a won challenge is recorded through here.</summary>
 public static class ChallengePanelS
 {

@@ -38,7 +38,16 @@ public sealed partial class UIController : Component
         if (instance == this) instance = null;
     }
 
-    protected override void OnStart() => StartRoutine(PerSecond());
+    protected override void OnStart()
+    {
+        // During a lesson the input mask holds back the screens' buttons only: the lesson keeps it
+        // up while the holder it points at must still take the tap.
+        MaskPanel.GetRequiredComponent<Blocker>().Tapped += () =>
+        {
+            if (LeaderPanelS.instance is { IsTeaching: true }) TapRay(Scene.Pointer.Position);
+        };
+        StartRoutine(PerSecond());
+    }
 
     private SceneObject Panel(string name, string? under = null)
     {

@@ -1,0 +1,430 @@
+using System.Numerics;
+using Threadline.Engine;
+
+namespace Threadline;
+
+/// <summary>The lessons themselves, one routine each, and the pieces they share.</summary>
+public sealed partial class LeaderPanelS
+{
+    public enum Booster { Bomb, Shuffle }
+
+    public enum InfoCard { MoveStep, WuXian }
+
+    /// <summary>How a booster is introduced: its card, its button, where the finger and the hole go, the hint and the flag.</summary>
+    private sealed record BoosterLesson(string Card, string CardText, Vector2 Finger, Vector3 Hole, string Hint);
+
+    private static readonly BoosterLesson BombLesson = new("AUI/A/bomb_on", "Bomb\nUnlocked!",
+        new Vector2(-146, -966), new Vector3(-0.776f, -3.33f, 16), "Bomb Can Destroy 1 Plank");
+
+    private static readonly BoosterLesson ShuffleLesson = new("AUI/A/shuffle_on", "Shuffle\nUnlocked!",
+        new Vector2(265, -966), new Vector3(0.746f, -3.33f, 16), "Shuffle Can Change Color Of Any Nuts");
+
+    private static SceneMask? Spotlight => GameController.instance?._Mask_S?.GetComponent<SceneMask>();
+
+    private static UIController Ui => UIController.instance!;
+
+    private static Level Board => Level.instance!;
+
+    private static DiZuoItem Holder(int i) => Board.allDiZuoitemList[i];
+
+    // ---- tap and move (level 1) ----
+
+    private IEnumerator<Wait?> IEL1()
+    {
+        foreach (var w in CommonWait()) yield return w;
+        _HitBGImage.Enabled = false;
+        ShowHint("Tap To Unscrew");
+        Lock(1);
+        FingerPosScale(new Vector2(-200, 139));
+        yield return Wait.Until(() => Board.nowDiZuoItem is not null);
+        Lock(0);
+        var picked = Board.nowDiZuoItem!;
+        _Finger.SetActive(false);
+        yield return Wait.Seconds(0.2f);
+
+        PulseHint("Tap To Move");
+        Unlock(1);
+        FingerPosScale(new Vector2(210, -66));
+        yield return Wait.Until(() => picked.screwItemList.Count == 0);
+        Lock(1);
+        EndLesson(flag: null);
+    }
+
+    // ---- sort one colour (level 2) ----
+
+    private IEnumerator<Wait?> IEL2()
+    {
+        foreach (var w in CommonWait()) yield return w;
+        _HitBGImage.Enabled = false;
+        ShowHint("Sort The Same Color");
+        Lock(0);
+        Lock(2);
+        FingerPosScale(new Vector2(0, 133));
+        yield return Wait.Until(() => Board.nowDiZuoItem is not null);
+        Lock(1);
+        _Finger.SetActive(false);
+        yield return Wait.Seconds(0.2f);
+
+        Unlock(2);
+        FingerPosScale(new Vector2(392, -161));
+        yield return Wait.Until(() => Holder(1).screwItemList.Count == 4);
+        Lock(2);
+        _Finger.SetActive(false);
+        yield return Wait.Seconds(2f);
+
+        Unlock(1);
+        FingerPosScale(new Vector2(0, 82));
+        yield return Wait.Until(() => Board.nowDiZuoItem is not null);
+        Lock(1);
+        _Finger.SetActive(false);
+        yield return Wait.Seconds(0.2f);
+
+        Unlock(0);
+        FingerPosScale(new Vector2(-413, 286));
+        yield return Wait.Until(() => Holder(1).screwItemList.Count == 0);
+        Lock(0);
+        EndLesson(flag: null);
+    }
+
+    // ---- planks (level 4) ----
+
+    private IEnumerator<Wait?> IEL4()
+    {
+        foreach (var w in CommonWait()) yield return w;
+        _HitBGImage.Enabled = false;
+        ShowHint("Take Out The Plank");
+        if (Board.allbanItems.Count > 0)
+        {
+            _plankGlow = 0.5f;
+            Scene.Tweens.Value(0.5f, 1f, 0.5f, v => _plankGlow = v).SetLoops(-1, LoopType.Yoyo).SetTarget(this);
+            yield return Wait.Until(() => Board.allbanItems.Count == 0);
+            Scene.Tweens.KillTarget(this);
+            _plankGlow = -1;
+        }
+        EndLesson(flag: null);
+    }
+
+    // ---- bomb (level 7) and shuffle (level 15) ----
+
+    private IEnumerator<Wait?> IEBooster(Booster which)
+    {
+        var lesson = which == Booster.Bomb ? BombLesson : ShuffleLesson;
+        var play = PlayPanelS.instance!;
+        var target = which == Booster.Bomb ? play.BombButton : play.RanSeButton;
+        var other = which == Booster.Bomb ? play.RanSeButton : play.BombButton;
+        _holdGateClosed = true;
+        Ui.canClick = false;
+        _MyImage.Color = Color.Black.WithAlpha(0.8f);
+        yield return null;
+        foreach (var w in CommonWait()) yield return w;
+
+        ButtonTakesTaps(play.BombButton, false);
+        ButtonTakesTaps(play.RanSeButton, false);
+        BoosterIcon(which).SetActive(false);
+        BoosterLock(which).SetActive(true);
+        var card = _ToolImage;
+        card.GetRequiredComponent<Image>().Sprite = Scene.Assets.LoadSprite(lesson.Card);
+        card.LocalPosition = new Vector3(0, 160, 0);
+        card.LocalScale = Vector3.Zero;
+        _ToolText.Text = lesson.CardText;
+        _ToolText.Owner.SetActive(true);
+        card.SetActive(true);
+        Scene.Tweens.Scale(card, 1f, 0.5f).SetEase(Ease.OutBack);
+
+        // The card stays until a tap after the first second, or five seconds in all.
+        float shown = 0;
+        while (true)
+        {
+            yield return null;
+            shown += Scene.Clock.DeltaTime;
+            if (shown > 5f || (shown > 1f && Scene.Pointer.ReleasedThisFrame)) break;
+        }
+        Scene.Tweens.Fade(_MyImage, 0f, 0.2f);
+        _ToolText.Owner.SetActive(false);
+        Scene.Tweens.Scale(card, 0.42f, 0.3f).SetEase(Ease.InBack);
+        Scene.Tweens.Move(card, target.Position, 0.5f);
+        yield return Wait.Seconds(0.5f);
+
+        card.SetActive(false);
+        ShowBoosterIcon(which);
+        target.KillTweens();
+        target.LocalScale = Vector3.One;
+        Scene.Tweens.Scale(target, 1.2f, 0.1f).SetLoops(2, LoopType.Yoyo);
+        yield return Wait.Seconds(0.5f);
+
+        FingerPosScale(lesson.Finger);
+        Spotlight?.Show(lesson.Hole);
+        ShowHint(lesson.Hint);
+        yield return Wait.Seconds(0.5f);
+
+        ButtonTakesTaps(target, true);
+        yield return Wait.Until(() => target.LocalScale.X > 1.1f);
+        Spotlight?.Hide();
+        _FingerImage.LocalEulerAngles = Vector3.Zero;
+        _holdGateClosed = false;
+        EndLesson(which == Booster.Bomb ? Flag.Bomb : Flag.Shuffle);
+        Ui.canClick = true;
+        ButtonTakesTaps(other, true);
+    }
+
+    // ---- extra holder (level 11) ----
+
+    private IEnumerator<Wait?> IEXZ()
+    {
+        foreach (var w in CommonWait()) yield return w;
+        var level = Board;
+        level.diZuoAdNum = 0;
+        var extra = level.Owner.Find("DiZuoItemAD")?.GetComponent<DiZuoItem>();
+        if (extra is null)
+        {
+            // A level 11 without its extra holder has nothing to teach; the lesson waits for one that has.
+            Log.Warn("level 11 has no \"DiZuoItemAD\" holder: the extra-holder lesson is skipped");
+            EndLesson(flag: null);
+            yield break;
+        }
+        level.diZuoItemLock = extra;
+        Ui.MaskPanel.SetActive(true);
+        LockAll();
+        var price = extra.Owner.Find("LockSR/CanvasLock/NumberText")?.GetComponent<WorldText>();
+        if (price is not null) price.Text = "FREE";
+        var marker = Ui.Finger;
+        marker.LocalPosition = new Vector3(Ui.OverlayPoint(extra.Owner.Position), 0);
+        if (Spotlight is { } mask) mask.Show(mask.Over(extra.Owner.Position + new Vector3(0, ExtraHolderHoleHeight, 0)));
+        ShowHint("Now You Can Add Extra Screw");
+        FingerPosScale(new Vector2(marker.LocalPosition.X + 70, marker.LocalPosition.Y - 50));
+        yield return Wait.Until(() => extra.Owner.Find("LockSR") is not { ActiveSelf: true });
+
+        Ui.MaskPanel.SetActive(false);
+        UnlockAll();
+        Ui.canClick = true;
+        Spotlight?.Hide();
+        if (price is not null) price.Text = Level.ExtraHolderPrice.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        EndLesson(Flag.XinZeng);
+    }
+
+    /// <summary>The extra holder's hole sits over its lock sign, a little above the base.</summary>
+    private const float ExtraHolderHoleHeight = 1.5f;
+
+    // ---- move limit (level 16) and arcade mode (level 41) ----
+
+    private IEnumerator<Wait?> IEInfoCard(InfoCard which)
+    {
+        foreach (var w in CommonWait()) yield return w;
+        var play = PlayPanelS.instance!;
+        var card = which == InfoCard.MoveStep ? LimitedImage : WuXianImage;
+        play.StepMoveBG.SetActive(true);
+        ButtonTakesTaps(play.BombButton, false);
+        ButtonTakesTaps(play.RanSeButton, false);
+        _holdGateClosed = true;
+        Ui.canClick = false;
+        Ui.MaskPanel.SetActive(true);
+        card.SetActive(true);
+        _MyImage.Color = Color.Black.WithAlpha(0.8f);
+        card.LocalScale = Vector3.Zero;
+        Scene.Tweens.Scale(card, 1f, 0.5f).SetEase(Ease.OutBack);
+        yield return Wait.Seconds(0.5f);
+
+        Ui.MaskPanel.SetActive(false);
+        var gotIt = card.FindRequired("GotItButton");
+        if (!_wired.Contains(gotIt))
+        {
+            ButtonPress.Attach(gotIt, MoveGotOnClick);
+            _wired.Add(gotIt);
+        }
+        isGot = false;
+        yield return Wait.Until(() => isGot);
+
+        var counter = play.StepMoveBG;
+        counter.KillTweens();
+        counter.LocalScale = Vector3.One;
+        Scene.Tweens.Scale(counter, 1.1f, 0.2f).SetLoops(2, LoopType.Yoyo);
+        VibrationController.instance?.MediumImpact();
+        ButtonTakesTaps(play.BombButton, true);
+        ButtonTakesTaps(play.RanSeButton, true);
+        _holdGateClosed = false;
+        Ui.canClick = true;
+        card.SetActive(false);
+        EndLesson(which == InfoCard.MoveStep ? Flag.MoveStep : Flag.WuXian);
+        _MyImage.Color = Color.Clear;
+    }
+
+    private readonly HashSet<SceneObject> _wired = new();
+
+    /// <summary>The info cards' got-it button, after the standard press.</summary>
+    public void MoveGotOnClick() => isGot = true;
+
+    // ---- hidden nuts (level 21) ----
+
+    private IEnumerator<Wait?> IEWenHao()
+    {
+        foreach (var w in CommonWait()) yield return w;
+        Ui.MaskPanel.SetActive(true);
+        LockAll();
+        ShowHint("Remove the top nuts to\nappear color of the bottom");
+        Spotlight?.Show(new Vector3(-0.52f, -0.15f, 15.9f), 1.5f);
+        FingerPosScale(new Vector2(-75, -114));
+        Unlock(1);
+        int count = Holder(1).screwItemList.Count;
+        yield return Wait.Until(() => Board.nowDiZuoItem is not null);
+        Lock(1);
+        Spotlight?.Hide();
+        _Finger.SetActive(false);
+        yield return Wait.Seconds(0.5f);
+
+        Spotlight?.Show(new Vector3(1.4f, -0.15f, 15.9f), 1.5f);
+        FingerPosScale(new Vector2(378, -18));
+        Unlock(3);
+        yield return Wait.Until(() => Holder(1).screwItemList.Count != count);
+        EndBoardLesson(Flag.WenHao);
+    }
+
+    // ---- coloured holders (level 31) ----
+
+    private IEnumerator<Wait?> IEYouSeDiZuo()
+    {
+        foreach (var w in CommonWait()) yield return w;
+        Ui.MaskPanel.SetActive(true);
+        LockAll();
+        ShowHint("This is a Colored Screw");
+        Spotlight?.Show(new Vector3(0, 0, 15.9f), 1.5f);
+        _holdGateClosed = true;
+        Ui.canClick = false;
+
+        // Taps in the first moment and a half do not move the lesson on.
+        float shown = 0;
+        while (true)
+        {
+            yield return null;
+            shown += Scene.Clock.DeltaTime;
+            if (shown > 1.5f && Scene.Pointer.ReleasedThisFrame) break;
+        }
+        Spotlight?.Show(new Vector3(0.88f, -1.23f, 15.9f), 1.5f);
+        FingerPosScale(new Vector2(287, -389));
+        PulseHint("It Can Only Match\nthe same color Nuts.");
+        Unlock(2);
+        int count = Holder(2).screwItemList.Count;
+        _holdGateClosed = false;
+        Ui.canClick = true;
+        yield return Wait.Until(() => Board.nowDiZuoItem is not null);
+
+        Lock(2);
+        Spotlight?.Hide();
+        _Finger.SetActive(false);
+        _HitBG.SetActive(false);
+        Ui.canClick = false;
+        yield return Wait.Seconds(0.5f);
+
+        _HitBG.SetActive(true);
+        Ui.canClick = true;
+        Spotlight?.Show(new Vector3(0, 0, 15.9f), 1.5f);
+        FingerPosScale(new Vector2(22, 0));
+        Unlock(1);
+        yield return Wait.Until(() => Holder(2).screwItemList.Count != count);
+        EndBoardLesson(Flag.YouSeDiZuo);
+    }
+
+    // ---- shared pieces ----
+
+    /// <summary>The end of a lesson that held the board: every holder, the buttons and the board are handed back.</summary>
+    private void EndBoardLesson(Flag flag)
+    {
+        UnlockAll();
+        Ui.MaskPanel.SetActive(false);
+        Spotlight?.Hide();
+        Ui.canClick = true;
+        EndLesson(flag);
+    }
+
+    /// <summary>One frame, then as long as the loading screen or the input mask is up.</summary>
+    private IEnumerable<Wait?> CommonWait()
+    {
+        yield return null;
+        while (Ui.LoadingPanel.ActiveSelf || Ui.MaskPanel.ActiveSelf) yield return null;
+    }
+
+    private void ShowHint(string text)
+    {
+        var bubble = _HitBG;
+        bubble.SetActive(true);
+        bubble.KillTweens();
+        bubble.LocalScale = Vector3.Zero;
+        Scene.Tweens.Scale(bubble, 1f, 0.4f).SetEase(Ease.OutBack);
+        _HitText.Text = text;
+    }
+
+    private void PulseHint(string text)
+    {
+        var bubble = _HitBG;
+        bubble.KillTweens();
+        bubble.LocalScale = Vector3.One;
+        Scene.Tweens.Scale(bubble, 1.1f, 0.2f).SetLoops(2, LoopType.Yoyo);
+        _HitText.Text = text;
+    }
+
+    /// <summary>Shows the finger at panel position <paramref name="p"/>, wobbling ±10° about its tip.</summary>
+    public void FingerPosScale(Vector2 p)
+    {
+        var finger = _Finger;
+        finger.KillTweens();
+        finger.LocalScale = Vector3.One;
+        finger.SetActive(true);
+        finger.LocalPosition = new Vector3(p, 0);
+        var hand = _FingerImage;
+        hand.KillTweens();
+        hand.LocalEulerAngles = new Vector3(0, 0, -10);
+        Scene.Tweens.LocalRotate(hand, new Vector3(0, 0, 10), 0.5f).SetLoops(-1, LoopType.Yoyo);
+    }
+
+    private static void Lock(int i) => Holder(i).BoxCol.Enabled = false;
+
+    private static void Unlock(int i) => Holder(i).BoxCol.Enabled = true;
+
+    private static void LockAll()
+    {
+        foreach (var h in Board.allDiZuoitemList) h.BoxCol.Enabled = false;
+    }
+
+    private static void UnlockAll()
+    {
+        foreach (var h in Board.allDiZuoitemList) h.BoxCol.Enabled = true;
+    }
+
+    private static SceneObject BoosterIcon(Booster b) => b == Booster.Bomb ? PlayPanelS.instance!.BombImage : PlayPanelS.instance!.RanSeImage;
+
+    private static SceneObject BoosterLock(Booster b) => b == Booster.Bomb ? PlayPanelS.instance!.BombLockBG : PlayPanelS.instance!.RanSeLockBG;
+
+    private static void ShowBoosterIcon(Booster b)
+    {
+        BoosterIcon(b).SetActive(true);
+        BoosterLock(b).SetActive(false);
+    }
+
+    private enum Flag { Bomb, Shuffle, XinZeng, MoveStep, WenHao, YouSeDiZuo, WuXian }
+
+    /// <summary>Puts the finger and the bubble away, hides the panel and, where named, records the lesson as learned.</summary>
+    private void EndLesson(Flag? flag)
+    {
+        _Finger.KillTweens();
+        _FingerImage.KillTweens();
+        _Finger.SetActive(false);
+        _HitBG.SetActive(false);
+        _HitBGImage.Enabled = true;
+        if (flag is { } f && GameController.instance is { } gc)
+        {
+            var info = gc.gameInfo;
+            switch (f)
+            {
+                case Flag.Bomb: info.leaderBomb = true; break;
+                case Flag.Shuffle: info.leadeerRanSe = true; break;
+                case Flag.XinZeng: info.leaderXinZeng = true; break;
+                case Flag.MoveStep: info.leaderMoveStep = true; break;
+                case Flag.WenHao: info.leaderWenHao = true; break;
+                case Flag.YouSeDiZuo: info.leaderYouSeDiZuo = true; break;
+                case Flag.WuXian: info.leaderWuXian = true; break;
+            }
+            gc.SaveInfo();
+        }
+        _lesson = null;
+        Owner.SetActive(false);
+    }
+}

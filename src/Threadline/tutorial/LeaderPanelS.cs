@@ -1,0 +1,187 @@
+using System.Numerics;
+using Threadline.Engine;
+
+namespace Threadline;
+
+/// <summary>
+/// The guided lessons: the first time a feature comes up, a routine walks the player through it.
+/// It restricts which holders or buttons take taps, points the wobbling finger at the target,
+/// shows a hint bubble, waits for the player to do the step, and at the end hides the panel and,
+/// for most features, records in the save file that the lesson is done.
+/// </summary>
+/// <remarks>
+/// At most one lesson runs at a time. A lesson whose level leaves play (the board was rebuilt
+/// under it) stops there, hands every tap back and records nothing, so it comes again next time.
+/// </remarks>
+public sealed partial class LeaderPanelS : Component
+{
+    public static LeaderPanelS? instance;
+
+    public Vector3 initPos;
+    /// <summary>The info card's got-it button was pressed.</summary>
+    public bool isGot;
+
+    private readonly Dictionary<string, SceneObject> _children = new();
+    private Routine? _lesson;
+    private Level? _lessonLevel;
+    private bool _holdGateClosed;
+    private float _plankGlow = -1;
+
+    protected override void OnCreate()
+    {
+        instance = this;
+        initPos = Owner.LocalPosition;
+    }
+
+    protected override void OnDestroyed()
+    {
+        if (instance == this) instance = null;
+    }
+
+    private SceneObject Child(string path)
+    {
+        if (_children.TryGetValue(path, out var o) && !o.IsDestroyed) return o;
+        return _children[path] = Owner.FindRequired(path);
+    }
+
+    public Image _MyImage => Owner.GetRequiredComponent<Image>();
+    public SceneObject _Finger => Child("Finger");
+    public SceneObject _FingerImage => Child("Finger/FingerImage");
+    public SceneObject _HitBG => Child("HitBG");
+    public Image _HitBGImage => _HitBG.GetRequiredComponent<Image>();
+    public Label _HitText => Child("HitBG/HitText").GetRequiredComponent<Label>();
+    public SceneObject _ToolImage => Child("ToolImage");
+    public Label _ToolText => Child("ToolImage/ToolText").GetRequiredComponent<Label>();
+    public SceneObject LimitedImage => Child("LimitedImage");
+    public SceneObject WuXianImage => Child("WuXianImage");
+    public Label PanlHitText => Child("PanlHitText").GetRequiredComponent<Label>();
+
+    /// <summary>True while a lesson's routine runs.</summary>
+    public bool IsTeaching => _lesson is { IsRunning: true };
+
+    /// <summary>The lesson that belongs to <paramref name="levelNum"/>; null when it has none or it was learned.</summary>
+    public static Func<LeaderPanelS, IEnumerator<Wait?>>? LessonFor(int levelNum, GameInfo info) => levelNum switch
+    {
+        1 => p => p.IEL1(),
+        2 => p => p.IEL2(),
+        4 => p => p.IEL4(),
+        7 when !info.leaderBomb => p => p.IEBooster(Booster.Bomb),
+        11 when !info.leaderXinZeng => p => p.IEXZ(),
+        15 when !info.leadeerRanSe => p => p.IEBooster(Booster.Shuffle),
+        16 when !info.leaderMoveStep => p => p.IEInfoCard(InfoCard.MoveStep),
+        21 when !info.leaderWenHao => p => p.IEWenHao(),
+        31 when !info.leaderYouSeDiZuo => p => p.IEYouSeDiZuo(),
+        41 when !info.leaderWuXian => p => p.IEInfoCard(InfoCard.WuXian),
+        _ => null,
+    };
+
+    /// <summary>
+    /// Shows the panel and starts the lesson of <paramref name="levelNum"/>, if it has one still to
+    /// teach; false when none starts. The play screen asks when it switches its controls on; while
+    /// a lesson shows for the level in play the question is ignored. A lesson left over from a
+    /// level that was rebuilt (a retry in the middle of it) gives way, so the new board is taught.
+    /// </summary>
+    public bool StartLessonFor(int levelNum)
+    {
+        var gc = GameController.instance!;
+        if (IsTeaching && _lessonLevel != Level.instance) Abandon();
+        if (IsTeaching || LessonFor(levelNum, gc.gameInfo) is not { } lesson) return false;
+        Owner.SetActive(true);
+        _lessonLevel = Level.instance;
+        _lesson = StartRoutine(lesson(this));
+        return true;
+    }
+
+    public void LeaderL1() => StartLesson(IEL1());
+    public void LeaderL2() => StartLesson(IEL2());
+    public void LeaderL4() => StartLesson(IEL4());
+    public void LeaderBomb() => StartLesson(IEBooster(Booster.Bomb));
+    public void LeaderXinZeng() => StartLesson(IEXZ());
+    public void LeaderRanSe() => StartLesson(IEBooster(Booster.Shuffle));
+    public void LeaderMoveStep() => StartLesson(IEInfoCard(InfoCard.MoveStep));
+    public void LeaderWenHao() => StartLesson(IEWenHao());
+    public void LeaderYouSeDiZuo() => StartLesson(IEYouSeDiZuo());
+    public void LeaderWuXian() => StartLesson(IEInfoCard(InfoCard.WuXian));
+
+    /// <summary>The home-screen lesson after level 10. The task screen has no lesson entry yet: nothing is shown.</summary>
+    public void LeaderDailyTask() => Owner.SetActive(false);
+
+    /// <summary>The home-screen lesson after level 16. The challenge screen has no lesson step yet: nothing is shown.</summary>
+    public void LeaderChallenge() => Owner.SetActive(false);
+
+    private void StartLesson(IEnumerator<Wait?> routine)
+    {
+        if (IsTeaching) return;
+        Owner.SetActive(true);
+        _lessonLevel = Level.instance;
+        _lesson = StartRoutine(routine);
+    }
+
+    protected override void OnShow()
+    {
+        SetPlayButtons(interactable: false);
+        if (HomePanelS.instance?.PlayButton is { } play)
+        {
+            play.KillTweens();
+            play.LocalScale = Vector3.One;
+        }
+    }
+
+    protected override void OnHide()
+    {
+        SetPlayButtons(interactable: true);
+        HandBack();
+    }
+
+    protected override void OnUpdate()
+    {
+        if (!IsTeaching) return;
+        if (_lessonLevel is not null && (Level.instance != _lessonLevel || _lessonLevel.Owner.IsDestroyed))
+        {
+            Abandon();
+            return;
+        }
+        if (_holdGateClosed && UIController.instance is { } ui) ui.canClick = false;
+        if (_plankGlow >= 0 && Level.instance is { } level)
+            foreach (var plank in level.allbanItems) plank.MR.Material.SetFloat(NutMaterials.HighColorPower, _plankGlow);
+    }
+
+    /// <summary>The level went away under the lesson: it stops, and nothing is recorded.</summary>
+    private void Abandon()
+    {
+        StopRoutine(_lesson);
+        _lesson = null;
+        EndLesson(flag: null);
+    }
+
+    /// <summary>Whatever a lesson held back is handed back when the panel goes, however it went.</summary>
+    private void HandBack()
+    {
+        _holdGateClosed = false;
+        _plankGlow = -1;
+        if (PlayPanelS.instance is { } play && GameController.instance is { } gc)
+        {
+            ButtonTakesTaps(play.BombButton, true);
+            ButtonTakesTaps(play.RanSeButton, true);
+            if (gc.gameInfo.levelNum > 6 && play.BombLockBG.ActiveSelf && !play.BombImage.ActiveSelf) ShowBoosterIcon(Booster.Bomb);
+            if (gc.gameInfo.levelNum > 14 && play.RanSeLockBG.ActiveSelf && !play.RanSeImage.ActiveSelf) ShowBoosterIcon(Booster.Shuffle);
+        }
+        if (Level.instance is { } level)
+            foreach (var holder in level.allDiZuoitemList) holder.BoxCol.Enabled = true;
+        _ToolImage.SetActive(false);
+        LimitedImage.SetActive(false);
+        WuXianImage.SetActive(false);
+        _MyImage.Color = Color.Clear;
+        Spotlight?.Hide();
+    }
+
+    /// <summary>The retry and home buttons of the play screen ignore taps while a lesson shows.</summary>
+    private static void SetPlayButtons(bool interactable)
+    {
+        if (PlayPanelS.instance is not { } play) return;
+        ButtonTakesTaps(play.RetryButton, interactable);
+        ButtonTakesTaps(play.HomeButton, interactable);
+    }
+
+    private static void ButtonTakesTaps(SceneObject button, bool takes) => button.GetRequiredComponent<Button>().Interactable = takes;
+}
