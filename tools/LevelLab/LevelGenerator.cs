@@ -15,9 +15,10 @@ namespace Threadline.LevelLab;
 /// <param name="MinMoves">Shortest solution wanted, at least.</param>
 /// <param name="MaxMoves">Shortest solution wanted, at most.</param>
 /// <param name="RunMax">Longest run of one colour when the nuts are dealt.</param>
+/// <param name="Spots">Holder places (x, z) fixed by the level's lesson instead of the usual rows.</param>
 public sealed record LevelRecipe(int Colours, int Empties, int Fill = 8, int Planks = 0, int Hidden = 0, int Coloured = 0,
     int MinMoves = 0, int MaxMoves = 99, int RunMax = 2, int Groups = 1, int[]? HiddenOn = null, int[]? ColouredOn = null,
-    (int From, int To)[]? Opening = null, bool ExtraHolder = false);
+    (int From, int To)[]? Opening = null, bool ExtraHolder = false, Vector2[]? Spots = null);
 
 /// <summary>
 /// Deals level templates from recipes with a seeded random, keeps the first deal whose shortest
@@ -34,6 +35,15 @@ public static class LevelGenerator
     };
 
     public static IReadOnlyDictionary<int, LevelRecipe> Recipes { get; } = BuildRecipes();
+
+    // The lessons of levels 21 and 31 point at fixed places on the screen; their holders stand
+    // there. Level 21: holders 1 and 3 in the back row of four, the front row well clear below them.
+    // Level 31: the coloured holder 1 alone in the middle of the back row, holder 2 at the front right.
+    private static Vector2[] HiddenLessonSpots =>
+        [new(-4.39f, 5.79f), new(-1.46f, 5.79f), new(1.46f, 5.79f), new(4.39f, 5.79f), new(-1.46f, 0), new(1.46f, 0)];
+
+    private static Vector2[] ColouredLessonSpots =>
+        [new(-3, 6.5f), new(0, 6.5f), new(3.3f, -0.21f), new(3, 6.5f), new(-3.3f, -0.21f), new(-1.1f, -0.21f), new(1.1f, -0.21f)];
 
     private static Dictionary<int, LevelRecipe> BuildRecipes()
     {
@@ -54,7 +64,7 @@ public static class LevelGenerator
             [18] = new(6, 2, MinMoves: 13),
             [19] = new(6, 2, Planks: 1, MinMoves: 14),
             [20] = new(6, 2, Planks: 2, MinMoves: 15),
-            [21] = new(4, 1, Fill: 7, Hidden: 4, HiddenOn: [1, 3], Opening: [(1, 3)], MinMoves: 9),
+            [21] = new(4, 1, Fill: 7, Hidden: 4, HiddenOn: [1, 3], Opening: [(1, 3)], MinMoves: 9, Spots: HiddenLessonSpots),
             [22] = new(5, 2, Hidden: 4, MinMoves: 12),
             [23] = new(6, 2, Planks: 1, Hidden: 4, MinMoves: 14),
             [24] = new(6, 2, Planks: 2, Hidden: 5, MinMoves: 15),
@@ -64,7 +74,7 @@ public static class LevelGenerator
             [28] = new(7, 2, Planks: 2, Hidden: 5, MinMoves: 18),
             [29] = new(7, 2, Planks: 2, Hidden: 6, RunMax: 1, MinMoves: 19),
             [30] = new(7, 2, Planks: 3, Hidden: 6, MinMoves: 19),
-            [31] = new(5, 2, Coloured: 2, ColouredOn: [1, 2], Opening: [(2, 1)], MinMoves: 12),
+            [31] = new(5, 2, Coloured: 2, ColouredOn: [1, 2], Opening: [(2, 1)], MinMoves: 12, Spots: ColouredLessonSpots),
             [32] = new(6, 2, Planks: 1, Coloured: 1, Hidden: 4, MinMoves: 15),
             [33] = new(7, 2, Planks: 2, Coloured: 1, Hidden: 5, MinMoves: 17),
             [34] = new(3, 2, Planks: 1, Groups: 2, RunMax: 1, MinMoves: 5),
@@ -283,7 +293,9 @@ public static class LevelGenerator
 
         int filled = (nuts.Count + r.Fill - 1) / r.Fill;
         int total = filled + r.Empties;
-        var spots = Layout(total + (r.ExtraHolder ? 1 : 0), zOffset, oneRow);
+        var spots = r.Spots is { } fixedSpots && fixedSpots.Length == total + (r.ExtraHolder ? 1 : 0)
+            ? fixedSpots.ToList()
+            : Layout(total + (r.ExtraHolder ? 1 : 0), zOffset, oneRow);
         if (r.ExtraHolder) { board.Extra = spots[^1]; spots.RemoveAt(spots.Count - 1); }
         board.CameraSize = Math.Max(board.CameraSize, (spots.Select(s => s.Y).Distinct().Count()) switch { 1 => 10.5f, 2 => 12f, _ => 13.5f });
 
