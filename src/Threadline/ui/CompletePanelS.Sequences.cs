@@ -386,19 +386,8 @@ public sealed partial class CompletePanelS
         var ui = UIController.instance!;
         var gc = GameController.instance!;
         var item = ui.nowPlayChallengeItem!;
-        ui.canClick = false;
-        FaceImage.Owner.LocalScale = Vector3.Zero;
-        TopText.Owner.LocalScale = Vector3.Zero;
-        CoinBG.LocalScale = Vector3.Zero;
-        GiftPanel.SetActive(false);
-        NormalPanel.SetActive(false);
         var section = ChallengePanel;
-        section.SetActive(false);
-        yield return Wait.Seconds(0.5f);
-        NormalPanel.SetActive(true);
-        WuXianPanel.Owner.SetActive(false);
-        BeiShuBG.SetActive(false);
-        FaceAndPraise("CHALLENGE COMPLETED!");
+        foreach (var w in ChallengeCardOpens()) yield return w;
         yield return Wait.Seconds(0.2f);
         section.SetActive(true);
         var adClaim = section.FindRequired("ChallClaimAdButton");
@@ -458,7 +447,21 @@ public sealed partial class CompletePanelS
     private IEnumerator<Wait?> CalendarWin()
     {
         var ui = UIController.instance!;
-        ui.canClick = false;
+        foreach (var w in ChallengeCardOpens()) yield return w;
+        yield return Wait.Seconds(0.5f);
+        GameController.DestroyLevel(Level.instance);
+        ui.CalendarPanel.SetActive(true);
+        CalendarPanelS.OnClickProgressLevel();
+        ui.isPlayCalendarLevelNum = 0;
+        ui.MaskPanel.SetActive(false);
+        Owner.SetActive(false);
+        ui.PlayPanel.SetActive(false);
+    }
+
+    /// <summary>The card of a won challenge or calendar day: the board held, the card emptied, then its face and praise.</summary>
+    private IEnumerable<Wait?> ChallengeCardOpens()
+    {
+        UIController.instance!.canClick = false;
         FaceImage.Owner.LocalScale = Vector3.Zero;
         TopText.Owner.LocalScale = Vector3.Zero;
         CoinBG.LocalScale = Vector3.Zero;
@@ -470,14 +473,6 @@ public sealed partial class CompletePanelS
         WuXianPanel.Owner.SetActive(false);
         BeiShuBG.SetActive(false);
         FaceAndPraise("CHALLENGE COMPLETED!");
-        yield return Wait.Seconds(0.5f);
-        GameController.DestroyLevel(Level.instance);
-        ui.CalendarPanel.SetActive(true);
-        CalendarPanelS.OnClickProgressLevel();
-        ui.isPlayCalendarLevelNum = 0;
-        ui.MaskPanel.SetActive(false);
-        Owner.SetActive(false);
-        ui.PlayPanel.SetActive(false);
     }
 
     /// <summary>A short continue: pay the base coins and go straight on to the next level.</summary>

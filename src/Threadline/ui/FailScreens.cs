@@ -149,28 +149,12 @@ public sealed class FailedPanelS : Component
     private IEnumerator<Wait?> Retry()
     {
         var ui = UIController.instance!;
-        var gc = GameController.instance!;
         ui.ShowMask();
         yield return Wait.Seconds(0.5f);
         ui.CoinBG.SetActive(true);
         Scene.Tweens.KillTarget(FaceImage.Owner);
         Scene.Tweens.KillTarget(RetryButton);
-        gc.CreateLevel();
-        if (ui.nowPlayChallengeItem is null && ui.isPlayCalendarLevelNum <= 0 && Level.instance is { } level)
-        {
-            gc.wuxianSaveInfo.wxStepMoveNum = level.stepMoveNum;
-            gc.wuxianSaveInfo.wxScore = 0;
-            gc.SaveWuXianSaveInfo();
-        }
-        ui.PlayPanel.SetActive(true);
-        gc.gameInfo.attempNum++;
-        gc.SaveInfo();
-        NPMController.LevelRestart();
-        ui.Finger.SetActive(false);
-        var play = PlayPanelS.instance!;
-        play.ShowUIOnOrOff(true);
-        play.HuangGuanImage.SetActive(false);
-        ui.canClick = true;
+        PlayPanelS.instance!.PlayAgain();
         // Hidden last: hiding the panel stops this routine.
         Owner.SetActive(false);
     }

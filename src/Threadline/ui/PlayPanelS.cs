@@ -326,6 +326,18 @@ public sealed class PlayPanelS : Component
         ui.ShowMask();
         yield return Wait.Seconds(0.5f);
         ui.canClick = true;
+        ui.SettingPanel.SetActive(false);
+        PlayAgain();
+    }
+
+    /// <summary>
+    /// The level in play built afresh and played again: a fresh arcade record, one more attempt
+    /// counted, and the play screen shown with the board taking taps.
+    /// </summary>
+    public void PlayAgain()
+    {
+        var ui = UIController.instance!;
+        var gc = GameController.instance!;
         gc.CreateLevel();
         if (ui.nowPlayChallengeItem is null && ui.isPlayCalendarLevelNum <= 0 && Level.instance is { } level)
         {
@@ -334,7 +346,6 @@ public sealed class PlayPanelS : Component
             gc.SaveWuXianSaveInfo();
         }
         ui.PlayPanel.SetActive(true);
-        ui.SettingPanel.SetActive(false);
         gc.gameInfo.attempNum++;
         gc.SaveInfo();
         NPMController.LevelRestart();
