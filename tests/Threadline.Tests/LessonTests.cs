@@ -46,7 +46,7 @@ public class LessonTests
             {
                 case "finger":
                     WaitForFinger(g);
-                    AssertLandsOn(g, int.Parse(arg!, CultureInfo.InvariantCulture), FingerTipCanvas(), "finger");
+                    AssertLandsOn(g, int.Parse(arg!, CultureInfo.InvariantCulture), Lesson.FingerTipCanvas, "finger");
                     if (Mask(g).ActiveSelf) AssertLandsOn(g, int.Parse(arg!, CultureInfo.InvariantCulture), HoleCanvas(g), "hole");
                     break;
                 case "hole":
@@ -85,7 +85,7 @@ public class LessonTests
         Assert.False(Lesson._ToolImage.ActiveInHierarchy);
         WaitForFinger(g);
         var bomb = PlayPanelS.instance!.BombButton;
-        foreach (var (what, at) in new[] { ("finger", FingerTipCanvas()), ("hole", HoleCanvas(g)) })
+        foreach (var (what, at) in new[] { ("finger", Lesson.FingerTipCanvas), ("hole", HoleCanvas(g)) })
             Assert.True(g.Scene.Ui.HitTest(g.Scene.Ui.CanvasToWindow(at))?.Owner.IsDescendantOf(bomb) == true, $"the {what} at {at} misses the bomb button");
 
         g.Run("tap-ui PlayPanel/ToolParent/BombButton\nwait 1");
@@ -132,7 +132,7 @@ public class LessonTests
         var price = extra.FindRequired("LockSR/CanvasLock/NumberText").GetRequiredComponent<WorldText>();
         WaitForFinger(g);
         Assert.Equal("FREE", price.Text);
-        var window = g.Scene.Ui.CanvasToWindow(FingerTipCanvas());
+        var window = g.Scene.Ui.CanvasToWindow(Lesson.FingerTipCanvas);
         g.Run($"tap-screen {window.X.ToString(CultureInfo.InvariantCulture)} {window.Y.ToString(CultureInfo.InvariantCulture)}\nwait 1");
         Assert.False(extra.FindRequired("LockSR").ActiveSelf);
         Assert.Contains(extra.GetRequiredComponent<DiZuoItem>(), g.Level.allDiZuoitemList);
@@ -151,7 +151,22 @@ public class LessonTests
         g.Run("wait 1");
         Assert.True(Lesson.IsTeaching);
         WaitForFinger(g);
-        AssertLandsOn(g, 0, FingerTipCanvas(), "finger");
+        AssertLandsOn(g, 0, Lesson.FingerTipCanvas, "finger");
+    }
+
+    [Fact]
+    public void A_lesson_cut_short_by_a_rebuilt_level_hands_back_the_mask_and_the_holders()
+    {
+        using var g = Start(21);
+        Assert.True(UIController.instance!.MaskPanel.ActiveSelf);   // the hidden-nut lesson holds the mask up
+        g.Game.gameInfo.leaderWenHao = true;                       // so the rebuilt level teaches nothing
+        PlayPanelS.instance!.RetryPlay();
+        g.Run("wait 1.5");
+        Assert.False(Lesson.IsTeaching);
+        Assert.False(UIController.instance.MaskPanel.ActiveSelf);
+        Assert.All(g.Level.allDiZuoitemList, h => Assert.True(h.BoxCol.Enabled));
+        g.Run("tap-holder 0\nframes 5");
+        Assert.NotNull(g.Level.nowDiZuoItem);
     }
 
     private static void WaitForFinger(GameFixture g)
@@ -162,9 +177,6 @@ public class LessonTests
     }
 
     private static SceneObject Mask(GameFixture g) => g.Game._Mask_S!;
-
-    private static Vector2 FingerTipCanvas() =>
-        new Vector2(Lesson._Finger.LocalPosition.X, Lesson._Finger.LocalPosition.Y) + LeaderLayout.FingerTip;
 
     private static Vector2 HoleCanvas(GameFixture g)
     {

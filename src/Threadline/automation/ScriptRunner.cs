@@ -101,9 +101,7 @@ public sealed class ScriptRunner
         // Aim at the top of the post: a holder in a nearer row may cover the lower part of one behind it.
         var screen = cam.WorldToScreenPoint(holder.Position + new Vector3(0, LevelFactory.HolderTapSize.Y * 0.88f, 0));
         var at = new Vector2(screen.X, screen.Y);
-        // During a lesson the input mask holds back buttons only; a tap on it still reaches the board.
-        bool maskLetsThrough = LeaderPanelS.instance is { IsTeaching: true };
-        if (Scene.Ui.HitTest(at) is { } cover && !(maskLetsThrough && cover.Owner == UIController.instance?.MaskPanel))
+        if (Scene.Ui.HitTest(at) is { } cover && !(UIController.MaskPassesTaps && cover.Owner == UIController.instance?.MaskPanel))
             throw line.Fail($"holder {index} is covered by '{cover.Owner.FullPath}'");
         return TapScreen(at);
     }
@@ -183,8 +181,7 @@ public sealed class ScriptRunner
             if (lesson._Finger.ActiveInHierarchy && UIController.instance is { canClick: true })
             {
                 Frames(3); // the finger settles where the step puts it
-                var tip = new Vector2(lesson._Finger.LocalPosition.X, lesson._Finger.LocalPosition.Y) + LeaderLayout.FingerTip;
-                TapScreen(Scene.Ui.CanvasToWindow(tip));
+                TapScreen(Scene.Ui.CanvasToWindow(lesson.FingerTipCanvas));
                 Frames(3);
                 quietSince = Scene.Clock.Time;
             }

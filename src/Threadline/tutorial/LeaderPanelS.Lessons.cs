@@ -46,8 +46,7 @@ public sealed partial class LeaderPanelS
         Unlock(1);
         FingerPosScale(new Vector2(210, -66));
         yield return Wait.Until(() => picked.screwItemList.Count == 0);
-        Lock(1);
-        EndLesson(flag: null);
+        EndLesson(learned: null);
     }
 
     // ---- sort one colour (level 2) ----
@@ -82,8 +81,7 @@ public sealed partial class LeaderPanelS
         Unlock(0);
         FingerPosScale(new Vector2(-413, 286));
         yield return Wait.Until(() => Holder(1).screwItemList.Count == 0);
-        Lock(0);
-        EndLesson(flag: null);
+        EndLesson(learned: null);
     }
 
     // ---- planks (level 4) ----
@@ -95,13 +93,14 @@ public sealed partial class LeaderPanelS
         ShowHint("Take Out The Plank");
         if (Board.allbanItems.Count > 0)
         {
-            _plankGlow = 0.5f;
-            Scene.Tweens.Value(0.5f, 1f, 0.5f, v => _plankGlow = v).SetLoops(-1, LoopType.Yoyo).SetTarget(this);
+            // The planks glow in and out until the last one is gone.
+            Scene.Tweens.Value(0.5f, 1f, 0.5f, v =>
+            {
+                foreach (var plank in Board.allbanItems) plank.MR.Material.SetFloat(NutMaterials.HighColorPower, v);
+            }).SetLoops(-1, LoopType.Yoyo).SetTarget(this);
             yield return Wait.Until(() => Board.allbanItems.Count == 0);
-            Scene.Tweens.KillTarget(this);
-            _plankGlow = -1;
         }
-        EndLesson(flag: null);
+        EndLesson(learned: null);
     }
 
     // ---- bomb (level 7) and shuffle (level 15) ----
@@ -111,7 +110,6 @@ public sealed partial class LeaderPanelS
         var lesson = which == Booster.Bomb ? BombLesson : ShuffleLesson;
         var play = PlayPanelS.instance!;
         var target = which == Booster.Bomb ? play.BombButton : play.RanSeButton;
-        var other = which == Booster.Bomb ? play.RanSeButton : play.BombButton;
         _holdGateClosed = true;
         Ui.canClick = false;
         _MyImage.Color = Color.Black.WithAlpha(0.8f);
@@ -120,8 +118,7 @@ public sealed partial class LeaderPanelS
 
         ButtonTakesTaps(play.BombButton, false);
         ButtonTakesTaps(play.RanSeButton, false);
-        BoosterIcon(which).SetActive(false);
-        BoosterLock(which).SetActive(true);
+        HideBoosterIcon(which);
         var card = _ToolImage;
         card.GetRequiredComponent<Image>().Sprite = Scene.Assets.LoadSprite(lesson.Card);
         card.LocalPosition = new Vector3(0, 160, 0);
@@ -159,12 +156,9 @@ public sealed partial class LeaderPanelS
 
         ButtonTakesTaps(target, true);
         yield return Wait.Until(() => target.LocalScale.X > 1.1f);
-        Spotlight?.Hide();
         _FingerImage.LocalEulerAngles = Vector3.Zero;
-        _holdGateClosed = false;
-        EndLesson(which == Booster.Bomb ? Flag.Bomb : Flag.Shuffle);
+        EndLesson(which == Booster.Bomb ? i => i.leaderBomb = true : i => i.leadeerRanSe = true);
         Ui.canClick = true;
-        ButtonTakesTaps(other, true);
     }
 
     // ---- extra holder (level 11) ----
@@ -179,11 +173,11 @@ public sealed partial class LeaderPanelS
         {
             // A level 11 without its extra holder has nothing to teach; the lesson waits for one that has.
             Log.Warn("level 11 has no \"DiZuoItemAD\" holder: the extra-holder lesson is skipped");
-            EndLesson(flag: null);
+            EndLesson(learned: null);
             yield break;
         }
         level.diZuoItemLock = extra;
-        Ui.MaskPanel.SetActive(true);
+        HoldMask(true);
         LockAll();
         var price = extra.Owner.Find("LockSR/CanvasLock/NumberText")?.GetComponent<WorldText>();
         if (price is not null) price.Text = "FREE";
@@ -194,12 +188,8 @@ public sealed partial class LeaderPanelS
         FingerPosScale(new Vector2(marker.LocalPosition.X + 70, marker.LocalPosition.Y - 50));
         yield return Wait.Until(() => extra.Owner.Find("LockSR") is not { ActiveSelf: true });
 
-        Ui.MaskPanel.SetActive(false);
-        UnlockAll();
-        Ui.canClick = true;
-        Spotlight?.Hide();
         if (price is not null) price.Text = Level.ExtraHolderPrice.ToString(System.Globalization.CultureInfo.InvariantCulture);
-        EndLesson(Flag.XinZeng);
+        EndBoardLesson(i => i.leaderXinZeng = true);
     }
 
     /// <summary>The extra holder's hole sits over its lock sign, a little above the base.</summary>
@@ -217,20 +207,14 @@ public sealed partial class LeaderPanelS
         ButtonTakesTaps(play.RanSeButton, false);
         _holdGateClosed = true;
         Ui.canClick = false;
-        Ui.MaskPanel.SetActive(true);
+        HoldMask(true);
         card.SetActive(true);
         _MyImage.Color = Color.Black.WithAlpha(0.8f);
         card.LocalScale = Vector3.Zero;
         Scene.Tweens.Scale(card, 1f, 0.5f).SetEase(Ease.OutBack);
         yield return Wait.Seconds(0.5f);
 
-        Ui.MaskPanel.SetActive(false);
-        var gotIt = card.FindRequired("GotItButton");
-        if (!_wired.Contains(gotIt))
-        {
-            ButtonPress.Attach(gotIt, MoveGotOnClick);
-            _wired.Add(gotIt);
-        }
+        HoldMask(false);
         isGot = false;
         yield return Wait.Until(() => isGot);
 
@@ -239,16 +223,9 @@ public sealed partial class LeaderPanelS
         counter.LocalScale = Vector3.One;
         Scene.Tweens.Scale(counter, 1.1f, 0.2f).SetLoops(2, LoopType.Yoyo);
         VibrationController.instance?.MediumImpact();
-        ButtonTakesTaps(play.BombButton, true);
-        ButtonTakesTaps(play.RanSeButton, true);
-        _holdGateClosed = false;
+        EndLesson(which == InfoCard.MoveStep ? i => i.leaderMoveStep = true : i => i.leaderWuXian = true);
         Ui.canClick = true;
-        card.SetActive(false);
-        EndLesson(which == InfoCard.MoveStep ? Flag.MoveStep : Flag.WuXian);
-        _MyImage.Color = Color.Clear;
     }
-
-    private readonly HashSet<SceneObject> _wired = new();
 
     /// <summary>The info cards' got-it button, after the standard press.</summary>
     public void MoveGotOnClick() => isGot = true;
@@ -258,7 +235,7 @@ public sealed partial class LeaderPanelS
     private IEnumerator<Wait?> IEWenHao()
     {
         foreach (var w in CommonWait()) yield return w;
-        Ui.MaskPanel.SetActive(true);
+        HoldMask(true);
         LockAll();
         ShowHint("Remove the top nuts to\nappear color of the bottom");
         Spotlight?.Show(new Vector3(-0.52f, -0.15f, 15.9f), 1.5f);
@@ -275,7 +252,7 @@ public sealed partial class LeaderPanelS
         FingerPosScale(new Vector2(378, -18));
         Unlock(3);
         yield return Wait.Until(() => Holder(1).screwItemList.Count != count);
-        EndBoardLesson(Flag.WenHao);
+        EndBoardLesson(i => i.leaderWenHao = true);
     }
 
     // ---- coloured holders (level 31) ----
@@ -283,7 +260,7 @@ public sealed partial class LeaderPanelS
     private IEnumerator<Wait?> IEYouSeDiZuo()
     {
         foreach (var w in CommonWait()) yield return w;
-        Ui.MaskPanel.SetActive(true);
+        HoldMask(true);
         LockAll();
         ShowHint("This is a Colored Screw");
         Spotlight?.Show(new Vector3(0, 0, 15.9f), 1.5f);
@@ -320,19 +297,23 @@ public sealed partial class LeaderPanelS
         FingerPosScale(new Vector2(22, 0));
         Unlock(1);
         yield return Wait.Until(() => Holder(2).screwItemList.Count != count);
-        EndBoardLesson(Flag.YouSeDiZuo);
+        EndBoardLesson(i => i.leaderYouSeDiZuo = true);
     }
 
     // ---- shared pieces ----
 
-    /// <summary>The end of a lesson that held the board: every holder, the buttons and the board are handed back.</summary>
-    private void EndBoardLesson(Flag flag)
+    /// <summary>The end of a lesson that held the board: with the panel gone, the board takes taps again.</summary>
+    private void EndBoardLesson(Action<GameInfo> learned)
     {
-        UnlockAll();
-        Ui.MaskPanel.SetActive(false);
-        Spotlight?.Hide();
+        EndLesson(learned);
         Ui.canClick = true;
-        EndLesson(flag);
+    }
+
+    /// <summary>The input mask, held up by the lesson (and let down when the lesson goes, however it goes).</summary>
+    private void HoldMask(bool hold)
+    {
+        _heldMask = hold;
+        Ui.MaskPanel.SetActive(hold);
     }
 
     /// <summary>One frame, then as long as the loading screen or the input mask is up.</summary>
@@ -384,44 +365,40 @@ public sealed partial class LeaderPanelS
         foreach (var h in Board.allDiZuoitemList) h.BoxCol.Enabled = false;
     }
 
-    private static void UnlockAll()
-    {
-        foreach (var h in Board.allDiZuoitemList) h.BoxCol.Enabled = true;
-    }
 
     private static SceneObject BoosterIcon(Booster b) => b == Booster.Bomb ? PlayPanelS.instance!.BombImage : PlayPanelS.instance!.RanSeImage;
 
     private static SceneObject BoosterLock(Booster b) => b == Booster.Bomb ? PlayPanelS.instance!.BombLockBG : PlayPanelS.instance!.RanSeLockBG;
 
-    private static void ShowBoosterIcon(Booster b)
+    /// <summary>The booster shows locked until its card has flown onto it.</summary>
+    private void HideBoosterIcon(Booster b)
     {
+        _hiddenBooster = b;
+        BoosterIcon(b).SetActive(false);
+        BoosterLock(b).SetActive(true);
+    }
+
+    private void ShowBoosterIcon(Booster b)
+    {
+        _hiddenBooster = null;
         BoosterIcon(b).SetActive(true);
         BoosterLock(b).SetActive(false);
     }
 
-    private enum Flag { Bomb, Shuffle, XinZeng, MoveStep, WenHao, YouSeDiZuo, WuXian }
-
-    /// <summary>Puts the finger and the bubble away, hides the panel and, where named, records the lesson as learned.</summary>
-    private void EndLesson(Flag? flag)
+    /// <summary>
+    /// Puts the finger and the bubble away and hides the panel (which hands back whatever the
+    /// lesson held); <paramref name="learned"/> marks the lesson as learned in the save file.
+    /// </summary>
+    private void EndLesson(Action<GameInfo>? learned)
     {
         _Finger.KillTweens();
         _FingerImage.KillTweens();
         _Finger.SetActive(false);
         _HitBG.SetActive(false);
         _HitBGImage.Enabled = true;
-        if (flag is { } f && GameController.instance is { } gc)
+        if (learned is not null && GameController.instance is { } gc)
         {
-            var info = gc.gameInfo;
-            switch (f)
-            {
-                case Flag.Bomb: info.leaderBomb = true; break;
-                case Flag.Shuffle: info.leadeerRanSe = true; break;
-                case Flag.XinZeng: info.leaderXinZeng = true; break;
-                case Flag.MoveStep: info.leaderMoveStep = true; break;
-                case Flag.WenHao: info.leaderWenHao = true; break;
-                case Flag.YouSeDiZuo: info.leaderYouSeDiZuo = true; break;
-                case Flag.WuXian: info.leaderWuXian = true; break;
-            }
+            learned(gc.gameInfo);
             gc.SaveInfo();
         }
         _lesson = null;

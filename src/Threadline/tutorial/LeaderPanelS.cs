@@ -25,12 +25,15 @@ public sealed partial class LeaderPanelS : Component
     private Routine? _lesson;
     private Level? _lessonLevel;
     private bool _holdGateClosed;
-    private float _plankGlow = -1;
+    private bool _heldMask;
+    private Booster? _hiddenBooster;
 
     protected override void OnCreate()
     {
         instance = this;
         initPos = Owner.LocalPosition;
+        ButtonPress.Attach(LimitedImage.FindRequired("GotItButton"), MoveGotOnClick);
+        ButtonPress.Attach(WuXianImage.FindRequired("GotItButton"), MoveGotOnClick);
     }
 
     protected override void OnDestroyed()
@@ -59,6 +62,9 @@ public sealed partial class LeaderPanelS : Component
     /// <summary>True while a lesson's routine runs.</summary>
     public bool IsTeaching => _lesson is { IsRunning: true };
 
+    /// <summary>Where the fingertip points, in canvas units.</summary>
+    public Vector2 FingerTipCanvas => new Vector2(_Finger.LocalPosition.X, _Finger.LocalPosition.Y) + LeaderLayout.FingerTip;
+
     /// <summary>The lesson that belongs to <paramref name="levelNum"/>; null when it has none or it was learned.</summary>
     public static Func<LeaderPanelS, IEnumerator<Wait?>>? LessonFor(int levelNum, GameInfo info) => levelNum switch
     {
@@ -81,16 +87,8 @@ public sealed partial class LeaderPanelS : Component
     /// a lesson shows for the level in play the question is ignored. A lesson left over from a
     /// level that was rebuilt (a retry in the middle of it) gives way, so the new board is taught.
     /// </summary>
-    public bool StartLessonFor(int levelNum)
-    {
-        var gc = GameController.instance!;
-        if (IsTeaching && _lessonLevel != Level.instance) Abandon();
-        if (IsTeaching || LessonFor(levelNum, gc.gameInfo) is not { } lesson) return false;
-        Owner.SetActive(true);
-        _lessonLevel = Level.instance;
-        _lesson = StartRoutine(lesson(this));
-        return true;
-    }
+    public bool StartLessonFor(int levelNum) =>
+        LessonFor(levelNum, GameController.instance!.gameInfo) is { } lesson && StartLesson(lesson(this));
 
     public void LeaderL1() => StartLesson(IEL1());
     public void LeaderL2() => StartLesson(IEL2());
@@ -104,17 +102,19 @@ public sealed partial class LeaderPanelS : Component
     public void LeaderWuXian() => StartLesson(IEInfoCard(InfoCard.WuXian));
 
     /// <summary>The home-screen lesson after level 10. The task screen has no lesson entry yet: nothing is shown.</summary>
-    public void LeaderDailyTask() => Owner.SetActive(false);
+    public void LeaderDailyTask() { }
 
     /// <summary>The home-screen lesson after level 16. The challenge screen has no lesson step yet: nothing is shown.</summary>
-    public void LeaderChallenge() => Owner.SetActive(false);
+    public void LeaderChallenge() { }
 
-    private void StartLesson(IEnumerator<Wait?> routine)
+    private bool StartLesson(IEnumerator<Wait?> routine)
     {
-        if (IsTeaching) return;
+        if (IsTeaching && _lessonLevel != Level.instance) Abandon();
+        if (IsTeaching) return false;
         Owner.SetActive(true);
         _lessonLevel = Level.instance;
         _lesson = StartRoutine(routine);
+        return true;
     }
 
     protected override void OnShow()
@@ -142,8 +142,6 @@ public sealed partial class LeaderPanelS : Component
             return;
         }
         if (_holdGateClosed && UIController.instance is { } ui) ui.canClick = false;
-        if (_plankGlow >= 0 && Level.instance is { } level)
-            foreach (var plank in level.allbanItems) plank.MR.Material.SetFloat(NutMaterials.HighColorPower, _plankGlow);
     }
 
     /// <summary>The level went away under the lesson: it stops, and nothing is recorded.</summary>
@@ -151,20 +149,20 @@ public sealed partial class LeaderPanelS : Component
     {
         StopRoutine(_lesson);
         _lesson = null;
-        EndLesson(flag: null);
+        EndLesson(learned: null);
     }
 
     /// <summary>Whatever a lesson held back is handed back when the panel goes, however it went.</summary>
     private void HandBack()
     {
         _holdGateClosed = false;
-        _plankGlow = -1;
-        if (PlayPanelS.instance is { } play && GameController.instance is { } gc)
+        Scene.Tweens.KillTarget(this);
+        if (_heldMask) HoldMask(false);
+        if (_hiddenBooster is { } booster) ShowBoosterIcon(booster);
+        if (PlayPanelS.instance is { } play)
         {
             ButtonTakesTaps(play.BombButton, true);
             ButtonTakesTaps(play.RanSeButton, true);
-            if (gc.gameInfo.levelNum > 6 && play.BombLockBG.ActiveSelf && !play.BombImage.ActiveSelf) ShowBoosterIcon(Booster.Bomb);
-            if (gc.gameInfo.levelNum > 14 && play.RanSeLockBG.ActiveSelf && !play.RanSeImage.ActiveSelf) ShowBoosterIcon(Booster.Shuffle);
         }
         if (Level.instance is { } level)
             foreach (var holder in level.allDiZuoitemList) holder.BoxCol.Enabled = true;

@@ -40,11 +40,9 @@ public sealed partial class UIController : Component
 
     protected override void OnStart()
     {
-        // During a lesson the input mask holds back the screens' buttons only: the lesson keeps it
-        // up while the holder it points at must still take the tap.
         MaskPanel.GetRequiredComponent<Blocker>().Tapped += () =>
         {
-            if (LeaderPanelS.instance is { IsTeaching: true }) TapRay(Scene.Pointer.Position);
+            if (MaskPassesTaps) TapRay(Scene.Pointer.Position);
         };
         StartRoutine(PerSecond());
     }
@@ -114,6 +112,12 @@ public sealed partial class UIController : Component
             dailyTaskAdTime--;
         }
     }
+
+    /// <summary>
+    /// During a lesson the input mask holds back the screens' buttons only: the lesson keeps it up
+    /// while the holder it points at must still take the tap, so a tap on it goes on to the board.
+    /// </summary>
+    public static bool MaskPassesTaps => LeaderPanelS.instance is { IsTeaching: true };
 
     /// <summary>A release that no screen element took becomes a tap on the holder under it.</summary>
     private void TapRay(Vector2 windowPixels)
