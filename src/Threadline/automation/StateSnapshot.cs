@@ -36,9 +36,28 @@ public static class StateSnapshot
                 foreach (var d in level.allDiZuoitemList) WriteHolder(w, level, d);
             w.WriteEndArray();
             w.WriteNumber("planks", level?.allbanItems.Count ?? 0);
+            WriteCalendar(w);
             w.WriteEndObject();
         }
         return System.Text.Encoding.UTF8.GetString(stream.ToArray());
+    }
+
+    /// <summary>The daily challenge: the selected day, the shown month's cleared days and its claimed milestones.</summary>
+    private static void WriteCalendar(Utf8JsonWriter w)
+    {
+        if (VarnelStudios.Suite.DailyChallenge.CalendarManager.Instance is not { } model) return;
+        var view = model.calendarView;
+        var shown = view is { currMonth: >= 1 } ? new DateTime(view.currYear, view.currMonth, 1) : model.selectedDate;
+        w.WriteStartObject("calendar");
+        w.WriteString("selectedDate", model.HasSelectedDay ? VarnelStudios.Suite.DailyChallenge.CalendarStore.Format(model.selectedDate) : "");
+        w.WriteString("shownMonth", shown.ToString("yyyyMM", System.Globalization.CultureInfo.InvariantCulture));
+        w.WriteStartArray("clearedDays");
+        foreach (var d in model.GetMonthlyProgressData(shown).completedDates) w.WriteStringValue(d);
+        w.WriteEndArray();
+        w.WriteStartArray("claimedMilestones");
+        foreach (var c in model.GetMilestoneProgressData(shown).claimedReward) w.WriteBooleanValue(c);
+        w.WriteEndArray();
+        w.WriteEndObject();
     }
 
     private static void WriteHolder(Utf8JsonWriter w, Level level, DiZuoItem d)

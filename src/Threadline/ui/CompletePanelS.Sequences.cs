@@ -451,7 +451,7 @@ public sealed partial class CompletePanelS
         yield return Wait.Seconds(0.5f);
         GameController.DestroyLevel(Level.instance);
         ui.CalendarPanel.SetActive(true);
-        CalendarPanelS.OnClickProgressLevel();
+        CalendarPanelS.instance?.OnClickProgressLevel();
         ui.isPlayCalendarLevelNum = 0;
         ui.MaskPanel.SetActive(false);
         Owner.SetActive(false);

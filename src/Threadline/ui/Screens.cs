@@ -30,9 +30,3 @@ public static class ChallengePanelS
 {
     public static void CompleteToSaveinfo() => GameController.instance?.SaveInfo();
 }
-
-/// <summary>The daily challenge calendar; a won day is recorded through here.</summary>
-public static class CalendarPanelS
-{
-    public static void OnClickProgressLevel() { }
-}
