@@ -184,6 +184,8 @@ public sealed partial class Level : Component
     /// <summary>Turns the greyed preview into the playable level once it has slid into place.</summary>
     public void ColorNextToNowLevel()
     {
+        // One board now: the lamps of the level in groups before it go.
+        if (levelType == LevelType.Normal) PlayPanelS.instance?.TZLightBG.SetActive(false);
         foreach (var s in allScrewList)
         {
             if (screwColorDic.TryGetValue(s.colorType, out var three)) s.SetColors(three);
