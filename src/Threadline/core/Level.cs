@@ -52,6 +52,7 @@ public sealed partial class Level : Component
     public LevelTemplate? template;
 
     private readonly List<RayHit> _hits = new();
+    private Routine? _setup;
 
     protected override void OnCreate() => tempInstance = this;
 
@@ -72,11 +73,14 @@ public sealed partial class Level : Component
         if (IsCurrent && ui is not null && !ui.CompletePanel.ActiveSelf) TakeTheStage();
         diZuoAdNum = 1;
         if (ui is not null) ui.canClick = false;
-        switch (levelType)
+        // A set-up started again (the arcade restore rebuilds the board) replaces the one running.
+        StopRoutine(_setup);
+        _setup = levelType switch
         {
-            case LevelType.TiaoZhan: StartRoutine(IETiaoZhan()); break;
-            case LevelType.Normal: StartRoutine(IENormal()); break;
-        }
+            LevelType.TiaoZhan => StartRoutine(IETiaoZhan()),
+            LevelType.Normal => StartRoutine(IENormal()),
+            _ => null,
+        };
     }
 
     /// <summary>The camera takes this level's size and play position, and the level-number sign stands beside it.</summary>
