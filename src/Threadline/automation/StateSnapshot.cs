@@ -106,6 +106,6 @@ public static class StateSnapshot
         var p = d.Owner.Position;
         float bottom = d.screwItemList.Count > 0 ? d.screwItemList[0].Owner.Position.Y - level.jianJuY : d.TopPos.Position.Y;
         var ray = new Ray(new System.Numerics.Vector3(p.X, bottom + 0.2f, p.Z), -System.Numerics.Vector3.UnitY);
-        return level.Scene.Physics.Raycast(ray, out var hit, 20f, Board.FloorMask) ? hit.Object.Position.Y : p.Y + Board.FloorLocalY;
+        return level.RaycastOwn(ray, out var hit, 20f, Board.FloorMask) ? hit.Object.Position.Y : p.Y + Board.FloorLocalY;
     }
 }
