@@ -81,3 +81,18 @@ public class SolverTests
         Assert.Contains(r.GameMoves.Select((m, i) => m != r.Moves[i]), x => x);
     }
 }
+
+public class DependencyTests
+{
+    /// <summary>LevelLab and the template format must build and run without the window library (and so without the engine).</summary>
+    [Fact]
+    public void LevelToolsReferenceNoEngine()
+    {
+        foreach (var assembly in new[] { typeof(PuzzleSolver).Assembly, typeof(LevelTemplate).Assembly, typeof(ContentException).Assembly })
+        {
+            var names = assembly.GetReferencedAssemblies().Select(a => a.Name).ToList();
+            Assert.DoesNotContain("Threadline.Engine", names);
+            Assert.DoesNotContain("Raylib-cs", names);
+        }
+    }
+}

@@ -16,6 +16,9 @@ public class TimeTests
         { T(12, 31, 10, y: 2025), T(1, 1, 10), TimeStamps.TooLongAgo },  // another year
         { T(3, 5, 10), T(3, 8, 9), TimeStamps.TooLongAgo },             // three days
         { T(2, 29, 22, y: 2028), T(3, 1, 6, y: 2028), 8 * 3600 },       // leap day counts as a real day
+        { T(1, 31, 23), T(3, 1, 1), TimeStamps.TooLongAgo },            // a month between: not the next day
+        { T(4, 30, 23), T(6, 1, 1), TimeStamps.TooLongAgo },
+        { T(3, 1, 10), T(2, 28, 10), TimeStamps.TooLongAgo },           // an earlier month
     };
 
     [Theory]

@@ -435,7 +435,7 @@ public sealed partial class CompletePanelS
         gc.gameInfo.ranSeNum += m * item.ranSeNum;
         ui.CreteCoin(true, coinBg.Position, m * item.coinNum, 10);
         Scene.Tweens.Scale(toolBg, 1.1f, 0.2f).SetLoops(2, LoopType.Yoyo);
-        ChallengePanelS.CompleteToSaveinfo();
+        ChallengePanelS.instance?.CompleteToSaveinfo();
         yield return Wait.Seconds(2f);
         GameController.DestroyLevel(Level.instance);
         ui.nowPlayChallengeItem = null;
