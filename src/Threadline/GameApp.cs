@@ -37,14 +37,6 @@ public sealed class GameApp
         // The calendar keeps its days in the preference store; it reads them at its first frame.
         VarnelStudios.Suite.DailyChallenge.CalendarManager.Instance!.preferences = preferences;
         ServiceObjects.Create(scene, services);
-        var ui = UIController.instance!;
-        ui.CompletePanel.AddComponent<CompletePanelS>();
-        ui.FailedPanel.AddComponent<FailedPanelS>();
-        ui.FuHuoPanel.AddComponent<FuHuoPanelS>();
-        ui.WXContinuePanel.AddComponent<WXContinuePanelS>();
-        ui.SettingPanel.AddComponent<SettingPanelS>();
-        ui.PanlUnlcokPanel.AddComponent<PanlUnlcokPanelS>();
-        TopPanelS.Create(scene, ui.PlayPanel);
         if (NTPDate.instance is { } ntp)
         {
             ntp.NTP_SERVER = services.NtpServer;

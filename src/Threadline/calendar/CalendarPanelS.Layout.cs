@@ -23,7 +23,7 @@ public sealed partial class CalendarPanelS
             .AddComponent(new CalendarManager { config = ChallengeCalendarConfig.Load(scene.Assets, ConfigPath) });
 
         // An opaque page: the board behind it is not part of this screen.
-        var panel = ui.FullPanel(canvas, "CalendarPanel", Color.White, ui.Sprite("AUI/Common/background_home"));
+        var panel = ui.Screen(canvas, "CalendarPanel", Color.White, ui.Sprite("AUI/Common/background_home"));
         var viewObject = ui.Group(panel, "CalendarView", Vector2.Zero);
         var card = ui.Image(viewObject, "MonthBG", new Vector2(0, 240), new Vector2(1000, 1100), ui.Sprite("AUI/Calendar/month_bg"), Color.White);
         card.GetRequiredComponent<UiNode>().RaycastTarget = false;
@@ -83,7 +83,6 @@ public sealed partial class CalendarPanelS
         screen.calendarManager = manager;
         screen.XButton = close;
         screen.rewardPopup = popup;
-        panel.SetActive(false);
         return screen;
     }
 
