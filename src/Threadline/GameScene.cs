@@ -96,6 +96,7 @@ public static class GameScene
 
         BuildPlayPanel(ui, root);
         BuildPlaceholderPanels(ui, root);
+        ChallengePanelS.Build(ui, root, ChallengeList.Load(scene.Assets));
 
         var home = ui.FullPanel(root, "HomePanel", Color.White, ui.Sprite("AUI/Common/background_home"));
         home.AddComponent<HomePanelS>();
@@ -155,7 +156,7 @@ public static class GameScene
 
     private static readonly (string Name, string Title)[] Placeholders =
     [
-        ("ChallengePanel", "Challenge"), ("CalendarPanel", "Calendar"),
+        ("CalendarPanel", "Calendar"),
         ("QuestPanel", "Daily Tasks"), ("SkinPanel", "Skins"),
     ];
 

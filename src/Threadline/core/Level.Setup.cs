@@ -15,7 +15,9 @@ public sealed partial class Level
         createNormalLevelIsOver = false;
         yield return null;
 
-        PlayPanelS.instance?.TZLightBG.SetActive(false);
+        // The lamp bar belongs to the level in play: a preview set up beside a level in groups
+        // must not put out that level's lamps.
+        if (IsCurrent) PlayPanelS.instance?.TZLightBG.SetActive(false);
         PreparePlanks();
         yield return null;
 

@@ -113,7 +113,7 @@ public sealed partial class Level : Component
     {
         var p = target.Owner.Position;
         var ray = new Ray(p + new Vector3(0, 10, 0), -Vector3.UnitY);
-        if (!Scene.Physics.Raycast(ray, out var hit, 20f, Board.NutMask | Board.FloorMask)) return Vector3.Zero;
+        if (!RaycastOwn(ray, out var hit, 20f, Board.NutMask | Board.FloorMask)) return Vector3.Zero;
         return new Vector3(p.X, hit.Object.Position.Y, p.Z);
     }
 
@@ -188,6 +188,8 @@ public sealed partial class Level : Component
     /// <summary>Turns the greyed preview into the playable level once it has slid into place.</summary>
     public void ColorNextToNowLevel()
     {
+        // One board now: the lamps of the level in groups before it go.
+        if (levelType == LevelType.Normal) PlayPanelS.instance?.TZLightBG.SetActive(false);
         foreach (var s in allScrewList)
         {
             if (screwColorDic.TryGetValue(s.colorType, out var three)) s.SetColors(three);
@@ -215,9 +217,9 @@ public sealed partial class Level : Component
         d.screwItemList.Clear();
         var p = d.Owner.Position;
         var ray = new Ray(p + new Vector3(0, 10, 0), -Vector3.UnitY);
-        if (!Scene.Physics.Raycast(ray, out var floorHit, 20f, Board.FloorMask)) return;
+        if (!RaycastOwn(ray, out var floorHit, 20f, Board.FloorMask)) return;
         float floor = floorHit.Object.Position.Y;
-        Scene.Physics.RaycastAll(ray, _hits, 20f, Board.NutMask);
+        RaycastAllOwn(ray, _hits, 20f, Board.NutMask);
         var stack = new List<ScrewItem>();
         foreach (var hit in _hits)
         {

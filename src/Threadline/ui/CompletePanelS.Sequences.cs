@@ -448,7 +448,7 @@ public sealed partial class CompletePanelS
         gc.gameInfo.AddCoins(m * item.coinNum);
         ui.FlyPaidCoins(true, coinBg.Position, m * item.coinNum, 10);
         Scene.Tweens.Scale(toolBg, 1.1f, 0.2f).SetLoops(2, LoopType.Yoyo);
-        ChallengePanelS.CompleteToSaveinfo();
+        ChallengePanelS.instance?.CompleteToSaveinfo();
         yield return Wait.Seconds(2f);
         GameController.DestroyLevel(Level.instance);
         ui.nowPlayChallengeItem = null;

@@ -209,13 +209,26 @@ public sealed partial class CompletePanelS : Component
         yield return Wait.Seconds(0.5f);
     }
 
-    /// <summary>The highlight bounces along the strip one tile every 0.2 s until a claim is made.</summary>
+    /// <summary>
+    /// The highlight bounces along the strip one tile every 0.2 s until a claim is made. The
+    /// advertisement claim holds it only while its ad is on screen: none shown, or one closed
+    /// before its reward, and it moves on.
+    /// </summary>
     private IEnumerator<Wait?> Highlight(int c)
     {
         int n = bSImageList.Count, i = 0, dir = 1, previous = -1;
         while (true)
         {
-            if (isClickButton || isClickAdButton) yield break;
+            if (isClickButton) yield break;
+            if (isClickAdButton)
+            {
+                if (MediationAdController.instance is { IsRewardedShowing: true })
+                {
+                    yield return null;
+                    continue;
+                }
+                isClickAdButton = false;
+            }
             if (previous >= 0) bSImageList[previous].SetLit(false);
             var tile = bSImageList[i];
             tile.SetLit(true);

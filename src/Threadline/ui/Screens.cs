@@ -25,12 +25,6 @@ public static class SkinPanelS
     public static void GetCoinReward() { }
 }
 
-/// <summary>The challenge list; a won challenge is recorded through here.</summary>
-public static class ChallengePanelS
-{
-    public static void CompleteToSaveinfo() => GameController.instance?.SaveInfo();
-}
-
 /// <summary>The daily challenge calendar; a won day is recorded through here.</summary>
 public static class CalendarPanelS
 {
