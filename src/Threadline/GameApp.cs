@@ -35,6 +35,7 @@ public sealed class GameApp
         NutLook.Load(preferences, materials, scene.Assets);
         GameScene.Build(scene, materials);
         ServiceObjects.Create(scene, services);
+        folder.SaveFailed += _ => UIController.instance?.ShowSaveProblem();
         if (NTPDate.instance is { } ntp)
         {
             ntp.NTP_SERVER = services.NtpServer;
