@@ -54,6 +54,7 @@ public static class StateSnapshot
                 ("challengeHardIndexList_Unlock", info.challengeHardIndexList_Unlock),
                 ("challengeSuperHardIndexList_Complete", info.challengeSuperHardIndexList_Complete),
                 ("challengeSuperHardIndexList_Unlock", info.challengeSuperHardIndexList_Unlock),
+                ("challengeBoxList", info.challengeBoxList),
             })
             {
                 w.WriteStartArray(name);

@@ -33,6 +33,8 @@ public sealed class GameInfo : ICheckedRecord
     public int isCompleteTutorialNum = 0;
     /// <summary>The challenge lesson on the home screen has been followed to its end.</summary>
     public bool leaderChallenge = false;
+    /// <summary>Sets of eight hard challenges whose reward box has been opened and paid.</summary>
+    public List<int> challengeBoxList = new();
 
     /// <summary>The record a brand-new player starts with, on day <paramref name="dayOfMonth"/>.</summary>
     public static GameInfo FirstRun(int dayOfMonth) => new() { nowDayNum = dayOfMonth };

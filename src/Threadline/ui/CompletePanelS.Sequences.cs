@@ -452,6 +452,8 @@ public sealed partial class CompletePanelS
         Scene.Tweens.Scale(toolBg, 1.1f, 0.2f).SetLoops(2, LoopType.Yoyo);
         ChallengePanelS.instance?.CompleteToSaveinfo();
         yield return Wait.Seconds(2f);
+        if (ChallengePanelS.instance is { } challenges && challenges.UnopenedBox(gc.gameInfo) is int set && TZRewardPanelS.instance is { } box)
+            foreach (var w in box.OpenBox(set, challenges.SetReward)) yield return w;
         GameController.DestroyLevel(Level.instance);
         ui.nowPlayChallengeItem = null;
         section.SetActive(false);
