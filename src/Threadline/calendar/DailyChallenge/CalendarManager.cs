@@ -98,7 +98,9 @@ public sealed class CalendarManager : Component
         calendarView?.Redraw();
     }
 
-    private static double SecondsToNextDay(DateTime now) => (now.Date.AddDays(1) - now).TotalSeconds;
+    // The last day the calendar can hold has no next one.
+    private static double SecondsToNextDay(DateTime now) =>
+        now.Date == DateTime.MaxValue.Date ? double.PositiveInfinity : (now.Date.AddDays(1) - now).TotalSeconds;
 
     public void SetSelectedDate(DateTime date)
     {
