@@ -107,9 +107,7 @@ public static class GameScene
         play.AddComponent<Breathe>();
         home.SetActive(false);
 
-        var daily = Placeholder(ui, root, "DailyPanel", "Daily Reward", small: true);
-        daily.SetActive(false);
-        daily.AddComponent<DailyPanelS>();
+        DailyPanelS.Build(ui, root, SkinConfig.Load(scene.Assets)[SkinPanelS.LoginSkin].Picture);
 
         LeaderLayout.Build(ui, root);
 
@@ -156,7 +154,6 @@ public static class GameScene
     private static readonly (string Name, string Title)[] Placeholders =
     [
         ("ChallengePanel", "Challenge"), ("CalendarPanel", "Calendar"),
-        ("QuestPanel", "Daily Tasks"), ("SkinPanel", "Skins"),
     ];
 
     private static void BuildPlaceholderPanels(UiBuilder ui, SceneObject root)
@@ -165,6 +162,8 @@ public static class GameScene
             ui.FullPanel(root, name, Backdrop(name)).SetActive(false);
         foreach (var (name, title) in Placeholders)
             Placeholder(ui, root, name, title, small: false).SetActive(false);
+        QuestPanelS.Build(ui, root);
+        SkinPanelS.Build(ui, root, GameMeshes.SkinNames.Length);
     }
 
     private static Color Backdrop(string name) =>

@@ -28,7 +28,8 @@ public sealed class ScriptRunner
             .On("screenshot", l => Screenshot(l, l.Str(0)))
             .On("solve", Solve)
             .On("close-ad", CloseAd)
-            .On("wait-for", l => WaitFor(l, l.Str(0), 30f));
+            .On("wait-for", l => WaitFor(l, l.Str(0), 30f))
+            .On("reseed", l => Reseed(l.Int(0)));
     }
 
     private Scene Scene => _host.Scene;
@@ -38,7 +39,9 @@ public sealed class ScriptRunner
         // Closes an advertisement card if one is up (a watched one pays first), else does nothing.
         .Define("close-ad")
         // Advances until the UI element at PATH is shown and can be tapped, or fails after 30 s.
-        .Define("wait-for", new ScriptArg("PATH", ScriptArgKind.Text));
+        .Define("wait-for", new ScriptArg("PATH", ScriptArgKind.Text))
+        // Starts the game's random draws again from seed N, so what follows does not hang on how many came before.
+        .Define("reseed", new ScriptArg("N", ScriptArgKind.Count));
 
     public void Run(IReadOnlyList<ScriptLine> lines)
     {
@@ -211,11 +214,17 @@ public sealed class ScriptRunner
         {
             if (ui.Owner.Find(path) is { ActiveInHierarchy: true } o && o.GetComponent<UiNode>() is { } node &&
                 node.WindowRect.Width > 1 && Scene.Ui.HitTest(node.WindowCenter) is { } hit && hit.Owner.IsDescendantOf(o) &&
-                !(ui.MaskPanel.ActiveSelf))
+                !(ui.MaskPanel.ActiveSelf) && o.GetComponent<Button>() is not { IsInteractable: false })
                 return true;
             if (Scene.Clock.Time >= until) throw line.Fail($"'{path}' was not shown within {seconds} s");
             _host.RunFrame();
         }
+    }
+
+    private bool Reseed(int seed)
+    {
+        Scene.Random.Reseed(seed);
+        return true;
     }
 
     private bool CloseAd(ScriptLine line)

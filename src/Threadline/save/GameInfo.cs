@@ -31,6 +31,10 @@ public sealed class GameInfo
     public List<int> skinIndexList = new() { 0 };
     public int nowSkinIndex = 0;
     public int isCompleteTutorialNum = 0;
+    /// <summary>Date (yyyymmdd) the day's task set was made; 0 in a save from before it was kept.</summary>
+    public int taskSetDate = 0;
+    /// <summary>Date (yyyymmdd) of the last daily login claim; 0 in a save from before it was kept.</summary>
+    public int loginClaimDate = 0;
 
     /// <summary>The record a brand-new player starts with, on day <paramref name="dayOfMonth"/>.</summary>
     public static GameInfo FirstRun(int dayOfMonth) => new() { nowDayNum = dayOfMonth };

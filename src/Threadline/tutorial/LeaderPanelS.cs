@@ -101,8 +101,8 @@ public sealed partial class LeaderPanelS : Component
     public void LeaderYouSeDiZuo() => StartLesson(IEYouSeDiZuo());
     public void LeaderWuXian() => StartLesson(IEInfoCard(InfoCard.WuXian));
 
-    /// <summary>The home-screen lesson after level 10. The task screen has no lesson entry yet: nothing is shown.</summary>
-    public void LeaderDailyTask() { }
+    /// <summary>The home-screen lesson after level 10: the daily tasks, then the login reward.</summary>
+    public void LeaderDailyTask() => StartLesson(IEDailyTask());
 
     /// <summary>The home-screen lesson after level 16. The challenge screen has no lesson step yet: nothing is shown.</summary>
     public void LeaderChallenge() { }
@@ -156,6 +156,7 @@ public sealed partial class LeaderPanelS : Component
     private void HandBack()
     {
         _holdGateClosed = false;
+        HandBackScreens();
         Scene.Tweens.KillTarget(this);
         if (_heldMask) HoldMask(false);
         if (_hiddenBooster is { } booster) ShowBoosterIcon(booster);
