@@ -207,6 +207,37 @@ public class ResultScreenAdTests
         Assert.Equal(8 * frozen, g.Game.gameInfo.coinNum);
     }
 
+    [Theory]
+    [InlineData(true)]    // the advertisement closed before its end
+    [InlineData(false)]   // no advertisement ready
+    public void An_advertisement_claim_that_pays_nothing_leaves_the_strip_moving_and_the_plain_claim_open(bool adReady)
+    {
+        using var g = GameFixture.OnTemplate(OneMove, levelNum: 20);
+        var ads = MediationAdController.instance!;
+        g.Move(1, 0);
+        g.Run("wait 3");
+        const string adClaim = "tap-ui CompletePanel/NormalPanel/BeiShuBG/AdGetButton\nframes 20\nclose-ad\n";
+        if (!adReady)
+        {
+            // The ad loaded at start is given up, and no other fills.
+            ads.Network.Settings = ads.Network.Settings with { FillRate = 0 };
+            g.Run(adClaim + "wait 1");
+            Assert.False(ads.IsRewardedReady);
+        }
+        g.Run(adClaim + "frames 2");
+        var complete = CompletePanelS.instance!;
+        var seen = new HashSet<int>();
+        for (int f = 0; f < 120; f++)
+        {
+            g.Frames(1);
+            seen.Add(complete.bSImageList.FindIndex(t => t.MyImage.Color == Color.White));
+        }
+        Assert.True(seen.Count >= 4, $"the highlight stood on {string.Join(",", seen)} for two seconds");
+        Assert.True(complete.Owner.ActiveSelf);
+        g.Run("tap-ui CompletePanel/NormalPanel/BeiShuBG/NormalGetButton\nwait 4");
+        Assert.Equal((8, 20), complete.LastPayout);
+    }
+
     [Fact]
     public void An_arcade_run_after_boards_of_48_and_56_nuts_pays_thirteen_times_the_multiplier()
     {

@@ -31,6 +31,8 @@ public sealed class GameInfo
     public List<int> skinIndexList = new() { 0 };
     public int nowSkinIndex = 0;
     public int isCompleteTutorialNum = 0;
+    /// <summary>The challenge lesson on the home screen has been followed to its end.</summary>
+    public bool leaderChallenge = false;
     /// <summary>Date (yyyymmdd) the day's task set was made; 0 in a save from before it was kept.</summary>
     public int taskSetDate = 0;
     /// <summary>Date (yyyymmdd) of the last daily login claim; 0 in a save from before it was kept.</summary>

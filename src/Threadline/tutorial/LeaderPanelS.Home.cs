@@ -7,23 +7,16 @@ namespace Threadline;
 // claim, the close button, and then the login reward.
 public sealed partial class LeaderPanelS
 {
-    /// <summary>The home buttons the lesson holds back while it points at the tasks button.</summary>
-    private static IEnumerable<SceneObject> OtherHomeButtons(HomePanelS home) =>
-        [home.SettingsButton, home.SkinButton, home.ChallengeButton, home.CalendarButton, home.PlayButton];
-
     private bool _tutorialClaimWired, _tutorialClaimPressed;
-    private bool _heldHome, _heldQuest;
-
-    /// <summary>Puts the fingertip on <paramref name="target"/>, moved by <paramref name="offset"/> (canvas units).</summary>
-    private void PointAt(SceneObject target, Vector2 offset) =>
-        FingerPosScale(target.GetRequiredComponent<UiNode>().CanvasCenter + offset - LeaderLayout.FingerTip);
+    private bool _heldQuest;
 
     private IEnumerator<Wait?> IEDailyTask()
     {
         foreach (var w in CommonWait()) yield return w;
         var home = HomePanelS.instance!;
         var quest = QuestPanelS.instance!;
-        HoldHomeButtons(home, true);
+        HomeButtonsTakeTaps(false);
+        ButtonTakesTaps(home.DailyTaskButton, true);
         PointAt(home.DailyTaskButton, new Vector2(20, -20));
         var text = PanlHitText;
         text.Owner.SetActive(true);
@@ -65,7 +58,7 @@ public sealed partial class LeaderPanelS
         yield return Wait.Until(() => !quest.Owner.ActiveSelf);
 
         _FingerImage.LocalEulerAngles = Vector3.Zero;
-        HoldHomeButtons(home, false);
+        HomeButtonsTakeTaps(true);
         home.DailyTaskRedPoint.SetActive(false);
         EndLesson(i => i.nowDayNum = 0);
         UIController.instance!.DailyPanel.SetActive(true);
@@ -74,12 +67,6 @@ public sealed partial class LeaderPanelS
     /// <summary>The tutorial row's claim button, after its press: the lesson goes on.</summary>
     public void ClaimButtonOnClick() => _tutorialClaimPressed = true;
 
-    private void HoldHomeButtons(HomePanelS home, bool hold)
-    {
-        _heldHome = hold;
-        foreach (var b in OtherHomeButtons(home)) ButtonTakesTaps(b, !hold);
-    }
-
     private void HoldQuestButtons(QuestPanelS quest, bool hold)
     {
         _heldQuest = hold;
@@ -87,10 +74,9 @@ public sealed partial class LeaderPanelS
         ButtonTakesTaps(quest.XButton, !hold);
     }
 
-    /// <summary>The home and task screens' buttons the lesson held, handed back however it ends.</summary>
+    /// <summary>The task screen's buttons the lesson held, handed back however it ends.</summary>
     private void HandBackScreens()
     {
-        if (_heldHome && HomePanelS.instance is { } home) HoldHomeButtons(home, false);
         if (_heldQuest && QuestPanelS.instance is { } quest) HoldQuestButtons(quest, false);
     }
 }

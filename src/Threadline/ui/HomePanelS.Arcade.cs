@@ -69,7 +69,7 @@ public sealed partial class HomePanelS
         {
             isFirstGoWuXian = true;
             yield return null;
-            while (Level.instance is { createNormalLevelIsOver: false, levelType: LevelType.Normal }) yield return null;
+            while (Level.instance is { createNormalLevelIsOver: false }) yield return null;
             var level = Level.instance;
             var w = gc.wuxianSaveInfo;
             if (level is null || w.wxStepMoveNum < 1 || w.screwItemInfoList.Count == 0)

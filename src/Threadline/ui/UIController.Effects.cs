@@ -167,10 +167,8 @@ public sealed partial class UIController
         GameController.DestroyLevel(Level.nextInstance);
         Level.instance = null;
         Level.nextInstance = null;
-        var level = gc.BuildChallengeLevel(item.levelIndexNum);
+        var level = gc.BuildChallengeLevel(item);
         Level.instance = level;
-        bool hard = ChallengePanel.Find("HardBG") is { ActiveInHierarchy: true };
-        level.stepMoveNum -= hard ? 1 : 2;
         level.StartLevel();
         ShowMask();
         yield return Wait.Seconds(0.1f);
