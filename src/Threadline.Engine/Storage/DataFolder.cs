@@ -78,9 +78,13 @@ public sealed class DataFolder
     }
 
     /// <summary>Reads a file through <see cref="SafeFile"/>, logging any file it had to move aside or fall back from.</summary>
-    public SafeReadResult ReadText(string name, Func<string, bool>? accept = null)
+    public SafeReadResult ReadText(string name, Func<string, bool>? accept = null) =>
+        ReadText(name, accept is null ? null : text => accept(text) ? null : "damaged", long.MaxValue);
+
+    /// <summary>Reads a file through <see cref="SafeFile"/>, refusing texts <paramref name="problemOf"/> finds fault with and files over <paramref name="maxBytes"/>.</summary>
+    public SafeReadResult ReadText(string name, Func<string, string?>? problemOf, long maxBytes)
     {
-        var result = SafeFile.Read(FileFor(name), accept);
+        var result = SafeFile.Read(FileFor(name), problemOf, maxBytes);
         foreach (var p in result.Problems) Log.Warn(p);
         foreach (var m in result.MovedAside) Log.Warn($"kept the unreadable file as {m}");
         if (result.Source == SafeFileSource.Backup) Log.Warn($"{name}: using the previous copy");

@@ -70,7 +70,16 @@ public static class SafeFile
     /// refused by <paramref name="accept"/> (for example because it does not parse).
     /// </summary>
     /// <remarks>An existing file that is unreadable or refused is moved aside before the copy is tried.</remarks>
-    public static SafeReadResult Read(string path, Func<string, bool>? accept = null)
+    public static SafeReadResult Read(string path, Func<string, bool>? accept = null) =>
+        Read(path, accept is null ? null : text => accept(text) ? null : "damaged", long.MaxValue);
+
+    /// <summary>
+    /// Reads <paramref name="path"/>, or its previous copy when the file is missing, unreadable,
+    /// larger than <paramref name="maxBytes"/> or refused by <paramref name="problemOf"/>, which
+    /// returns why a text cannot be used (null when it can).
+    /// </summary>
+    /// <remarks>An existing file that is unreadable, too large or refused is moved aside, byte for byte, before the copy is tried.</remarks>
+    public static SafeReadResult Read(string path, Func<string, string?>? problemOf, long maxBytes)
     {
         var moved = new List<string>();
         var problems = new List<string>();
@@ -80,6 +89,13 @@ public static class SafeFile
             string text;
             try
             {
+                long size = new FileInfo(candidate).Length;
+                if (size > maxBytes)
+                {
+                    problems.Add($"{candidate} is {size} bytes, more than the {maxBytes} a save may hold");
+                    SetAside(candidate, moved, problems);
+                    continue;
+                }
                 text = File.ReadAllText(candidate, Utf8);
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -88,8 +104,8 @@ public static class SafeFile
                 SetAside(candidate, moved, problems);
                 continue;
             }
-            if (accept is null || accept(text)) return new SafeReadResult(text, source, moved, problems);
-            problems.Add($"{candidate} is damaged");
+            if (problemOf?.Invoke(text) is not { } problem) return new SafeReadResult(text, source, moved, problems);
+            problems.Add($"{candidate}: {problem}");
             SetAside(candidate, moved, problems);
         }
         return new SafeReadResult(null, SafeFileSource.None, moved, problems);

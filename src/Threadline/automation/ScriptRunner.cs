@@ -28,6 +28,7 @@ public sealed class ScriptRunner
             .On("screenshot", l => Screenshot(l, l.Str(0)))
             .On("solve", Solve)
             .On("close-ad", CloseAd)
+            .On("wheel", l => Wheel(new Vector2(l.Float(0), l.Float(1)), l.Float(2)))
             .On("wait-for", l => WaitFor(l, l.Str(0), 30f))
             .On("reseed", l => Reseed(l.Int(0)));
     }
@@ -38,6 +39,8 @@ public sealed class ScriptRunner
     public static ScriptGrammar Grammar => ScriptGrammar.Standard()
         // Closes an advertisement card if one is up (a watched one pays first), else does nothing.
         .Define("close-ad")
+        // Turns the mouse wheel at window pixel X Y by N notches (negative: towards the user, the list moves up).
+        .Define("wheel", new ScriptArg("X", ScriptArgKind.Number), new ScriptArg("Y", ScriptArgKind.Number), new ScriptArg("N", ScriptArgKind.Number))
         // Advances until the UI element at PATH is shown and can be tapped, or fails after 30 s.
         .Define("wait-for", new ScriptArg("PATH", ScriptArgKind.Text))
         // Starts the game's random draws again from seed N, so what follows does not hang on how many came before.
@@ -107,6 +110,14 @@ public sealed class ScriptRunner
         if (Scene.Ui.HitTest(at) is { } cover && !(UIController.MaskPassesTaps && cover.Owner == UIController.instance?.MaskPanel))
             throw line.Fail($"holder {index} is covered by '{cover.Owner.FullPath}'");
         return TapScreen(at);
+    }
+
+    private bool Wheel(Vector2 windowPixels, float notches)
+    {
+        Scene.Pointer.SetPosition(windowPixels);
+        Scene.Pointer.Scroll(notches);
+        _host.RunFrame();
+        return true;
     }
 
     private bool TapScreen(Vector2 windowPixels)

@@ -23,7 +23,7 @@ public static class ScreenTable
         new("PlayPanel/TopPanel", TopPanelS.Build),
         new("HomePanel", HomePanelS.Build),
         new("ChallengePanel", (ui, c) => ChallengePanelS.Build(ui, c, ChallengeList.Load(ui.Assets))),
-        new("CalendarPanel", (ui, c) => Placeholder(ui, c, "CalendarPanel", "Calendar")),
+        new("CalendarPanel", CalendarPanelS.Build),
         new("QuestPanel", QuestPanelS.Build),
         new("SkinPanel", (ui, c) => SkinPanelS.Build(ui, c, GameMeshes.SkinNames.Length)),
         new("PanlUnlcokPanel", PanlUnlcokPanelS.Build),
