@@ -131,9 +131,14 @@ public class CalendarScreenTests
         g.Run("tap-ui CalendarPanel/PlayButton\nuntil-idle 5");
         Assert.Equal(template, ui.isPlayCalendarLevelNum);
 
-        QuestPanelS.Reported.Clear();
+        // A daily-challenge task row for today, to see the win counted.
+        var quest = QuestPanelS.instance!;
+        quest.SetUp();
+        var task = QuestPanelS.Definitions()[3];
+        task.completeDailyChallengeLevelNum = 0;
+        quest.dailyTaskInfoDic[3] = task;
         g.Run("solve\nwait 3");
-        Assert.Contains(TaskType.CompleteDailyChallengeLevel, QuestPanelS.Reported);
+        Assert.Equal(1, task.completeDailyChallengeLevelNum);
         Assert.True(ui.CalendarPanel.ActiveSelf);
         Assert.Equal(0, ui.isPlayCalendarLevelNum);
         Assert.Equal(0, CalendarPanelS.instance!.nowLevelNum);
