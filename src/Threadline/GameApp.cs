@@ -37,6 +37,7 @@ public sealed class GameApp
         // The calendar keeps its days in the preference store; it reads them at its first frame.
         VarnelStudios.Suite.DailyChallenge.CalendarManager.Instance!.preferences = preferences;
         ServiceObjects.Create(scene, services);
+        folder.SaveFailed += _ => UIController.instance?.ShowSaveProblem();
         if (NTPDate.instance is { } ntp)
         {
             ntp.NTP_SERVER = services.NtpServer;

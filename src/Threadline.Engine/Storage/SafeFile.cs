@@ -16,6 +16,9 @@ public enum SafeFileSource
 public readonly record struct SafeWriteResult(string Path, string? Error)
 {
     public bool Ok => Error is null;
+
+    /// <summary>Directories that stood where the file, its copy or its temp file go, moved aside (new names).</summary>
+    public IReadOnlyList<string> MovedAside { get; init; } = Array.Empty<string>();
 }
 
 /// <summary>Outcome of a <see cref="SafeFile.Read"/>.</summary>
@@ -46,8 +49,13 @@ public static class SafeFile
     public static SafeWriteResult Write(string path, string text)
     {
         var temp = path + TempSuffix;
+        var moved = new List<string>();
         try
         {
+            // A directory in the way of the file, its copy or its temp file is kept, under another name.
+            foreach (var p in new[] { path, path + BackupSuffix, temp })
+                if (Directory.Exists(p))
+                    moved.Add(MoveAside(p) ?? throw new IOException($"a folder stands at {p} and cannot be moved out of the way"));
             using (var fs = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
             {
                 var bytes = Utf8.GetBytes(text);
@@ -56,13 +64,39 @@ public static class SafeFile
             }
             if (File.Exists(path)) File.Replace(temp, path, path + BackupSuffix, ignoreMetadataErrors: true);
             else File.Move(temp, path);
-            return new SafeWriteResult(path, null);
+            SyncFolder(System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(path))!);
+            return new SafeWriteResult(path, null) { MovedAside = moved };
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            TryDelete(temp);
-            return new SafeWriteResult(path, $"cannot write {path}: {e.Message}");
+            if (File.Exists(temp)) TryDelete(temp);
+            return new SafeWriteResult(path, $"cannot write {path}: {e.Message}") { MovedAside = moved };
         }
+    }
+
+    /// <summary>
+    /// Flushes a folder's entries to disk, so a rename survives a power cut (Linux and macOS; other
+    /// systems keep no handle on folders for this and are left as they are).
+    /// </summary>
+    public static void SyncFolder(string folder)
+    {
+        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsMacOS()) return;
+        int fd = Native.open(folder, 0);
+        if (fd < 0) return;
+        Native.fsync(fd);
+        Native.close(fd);
+    }
+
+    private static class Native
+    {
+        [System.Runtime.InteropServices.DllImport("libc", SetLastError = true)]
+        public static extern int open([System.Runtime.InteropServices.MarshalAs(System.Runtime.InteropServices.UnmanagedType.LPUTF8Str)] string path, int flags);
+
+        [System.Runtime.InteropServices.DllImport("libc", SetLastError = true)]
+        public static extern int fsync(int fd);
+
+        [System.Runtime.InteropServices.DllImport("libc")]
+        public static extern int close(int fd);
     }
 
     /// <summary>
@@ -120,10 +154,11 @@ public static class SafeFile
             if (File.Exists(target) || Directory.Exists(target)) continue;
             try
             {
-                File.Move(path, target, overwrite: false);
+                if (Directory.Exists(path)) Directory.Move(path, target);
+                else File.Move(path, target, overwrite: false);
                 return target;
             }
-            catch (IOException) when (File.Exists(target))
+            catch (IOException) when (File.Exists(target) || Directory.Exists(target))
             {
                 // Another writer took this name between the check and the move; try the next.
             }

@@ -24,7 +24,7 @@ public sealed class ScriptRunner
             .On("tap-holder", l => TapHolder(l, l.Int(0)))
             .On("tap-ui", l => TapUi(l, l.Str(0)))
             .On("tap-screen", l => TapScreen(new Vector2(l.Float(0), l.Float(1))))
-            .On("state", l => WriteState(l.Str(0)))
+            .On("state", l => WriteState(l, l.Str(0)))
             .On("screenshot", l => Screenshot(l, l.Str(0)))
             .On("solve", Solve)
             .On("close-ad", CloseAd)
@@ -237,9 +237,16 @@ public sealed class ScriptRunner
         return TapUi(line, AdBreakCard.CloseButtonPath);
     }
 
-    private bool WriteState(string file)
+    private bool WriteState(ScriptLine line, string file)
     {
-        File.WriteAllText(file, StateSnapshot.Write(Scene));
+        try
+        {
+            File.WriteAllText(file, StateSnapshot.Write(Scene));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            throw line.Fail($"cannot write the state to '{file}': {e.Message}");
+        }
         return true;
     }
 

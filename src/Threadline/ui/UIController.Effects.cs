@@ -162,6 +162,20 @@ public sealed partial class UIController
         cST = null;
     }
 
+    /// <summary>What the player reads when progress cannot be saved.</summary>
+    public const string SaveNoticeWords = "Progress cannot be saved right now.\nYou can play on; see the log in the data folder.";
+
+    /// <summary>Tells the player, for a few seconds, that progress is not being saved (shown once a run).</summary>
+    public void ShowSaveProblem() => StartRoutine(SaveNotice());
+
+    private IEnumerator<Wait?> SaveNotice()
+    {
+        var notice = CreatesPanel.FindRequired("SaveNotice");
+        notice.SetActive(true);
+        yield return Wait.Seconds(6f);
+        notice.SetActive(false);
+    }
+
     /// <summary>The camera's zoom pulse: out by 1 and back over 0.4 s, ending exactly where it began.</summary>
     public void SkyBoxChangeColor()
     {
