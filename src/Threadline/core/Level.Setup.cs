@@ -92,7 +92,7 @@ public sealed partial class Level
         allCameraPos.Clear();
         foreach (var o in camRoot.DepthFirst()) if (o != camRoot) allCameraPos.Add(o.Position);
         if (allCameraPos.Count == 0) throw new ContentException($"{Owner.Name}: AllCameraPos has no camera position");
-        if (Scene.MainCamera is { } cam) cam.Owner.Position = allCameraPos[^1];
+        CameraFraming.instance?.StandAt(allCameraPos[^1]);
         play.StepMoveText.Text = "MOVES: " + stepMoveNum;
         PreparePlanks();
         yield return null;
@@ -151,7 +151,7 @@ public sealed partial class Level
         yield return Wait.Seconds(1f);
 
         banner.SetActive(false);
-        if (Scene.MainCamera is { } c2) c2.Owner.TweenMove(gc.CameraPlayPos.Position, 2f).SetEase(Ease.Linear);
+        CameraFraming.instance?.FlyToPlay(this, 2f);
         yield return Wait.Seconds(2f);
 
         play.ShowUIOnOrOff(true);

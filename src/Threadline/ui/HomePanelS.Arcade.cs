@@ -171,9 +171,6 @@ public sealed partial class HomePanelS
     /// <summary>The camera at the play position with the current level's size.</summary>
     public void PutCameraInPlay()
     {
-        var gc = GameController.instance!;
-        if (Scene.MainCamera is not { } cam) return;
-        cam.Owner.Position = gc.CameraPlayPos.Position;
-        if (Level.instance is { mainCameraSize: > 0 } level) cam.OrthographicSize = level.mainCameraSize;
+        CameraFraming.instance?.PutInPlay(Level.instance);
     }
 }
