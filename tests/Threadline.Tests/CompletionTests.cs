@@ -148,6 +148,23 @@ public class CompletionTests
     }
 
     [Fact]
+    public void The_bought_extra_holder_shakes_and_rests_in_the_place_it_took()
+    {
+        var t = $$"""{"stepMoveNum":20,"holders":[{{H(-3, 0, N(1, 7))}},{{H(0, 0, N(1, 1))}},{{H(3, 0, N(2, 8))}}]}""";
+        using var g = GameFixture.OnTemplate(t, levelNum: 12, coins: 200);
+        var place = g.Holder(0).Owner.Position;
+        g.Move(1, 0);
+        var extra = g.Level.diZuoItemLock!;
+        g.Run("wait 0.4");
+        g.TapAt(extra.Owner);
+        g.Run("wait 0.5");
+        Assert.Contains(extra, g.Level.allDiZuoitemList);
+        g.TapAt(extra.Owner);                      // empty, nothing lifted: it shakes
+        g.Run("wait 0.7");
+        Assert.Equal(place, extra.Owner.Position);
+    }
+
+    [Fact]
     public void No_extra_holder_before_level_eleven()
     {
         var t = $$"""{"stepMoveNum":20,"holders":[{{H(-3, 0, N(1, 7))}},{{H(0, 0, N(1, 1))}},{{H(3, 0, N(2, 8))}}]}""";

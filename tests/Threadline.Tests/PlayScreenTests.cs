@@ -80,4 +80,29 @@ public class PlayScreenTests
         Assert.Equal(2, g.Game.gameInfo.attempNum);
         Assert.True(UIController.instance!.canClick);
     }
+
+    [Theory]
+    [InlineData(25, "")]                                      // loaded at start-up
+    [InlineData(24, "solve\nwait 3.5\nclose-ad\n")]        // reached by a win
+    public void A_group_level_shows_its_lamps_however_it_is_reached(int startLevel, string play)
+    {
+        using var g = new GameFixture(gameInfo: new GameInfo { levelNum = startLevel, nowDayNum = 18 });
+        g.Run("until-idle 4\ntap-ui HomePanel/PlayButton\nuntil-idle 20\n" + play + "until-idle 20");
+        Assert.Equal(25, g.Level.templateNum);
+        var panel = PlayPanelS.instance!;
+        Assert.True(panel.TZLightBG.ActiveInHierarchy, "the lamp bar is hidden");
+        var lamps = panel.LightGrids;
+        // Three groups: the first two lamps are not used; none is done yet.
+        Assert.Equal(new[] { false, false, true, true, true }, lamps.Select(l => l.Owner.ActiveSelf));
+        Assert.Equal(new[] { g.Game.lighton, g.Game.lightoff, g.Game.lightoff, g.Game.lightoff, g.Game.lightoff }, lamps.Select(l => l.Sprite));
+    }
+
+    [Fact]
+    public void The_lamps_go_when_the_level_after_a_group_level_comes_in()
+    {
+        using var g = new GameFixture(gameInfo: new GameInfo { levelNum = 25, nowDayNum = 18 });
+        g.Run("until-idle 4\ntap-ui HomePanel/PlayButton\nuntil-idle 20\nsolve\nwait 3.5\nclose-ad\nuntil-idle 20");
+        Assert.Equal(26, g.Level.templateNum);
+        Assert.False(PlayPanelS.instance!.TZLightBG.ActiveInHierarchy);
+    }
 }

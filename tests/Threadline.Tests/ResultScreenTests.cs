@@ -76,18 +76,22 @@ public class ResultScreenTests
     }
 
     [Fact]
-    public void Seven_coins_in_ten_sprites_and_two_flights_in_a_second_add_up_and_save_once()
+    public void Seven_coins_in_ten_sprites_and_two_flights_in_a_second_add_up_and_are_saved_when_granted()
     {
         using var g = new GameFixture();
         g.Run("until-idle 10");
         var ui = UIController.instance!;
-        var saves = new List<string>();
         var path = Path.Combine(g.DataDir, SaveStore.GameInfoFile);
+        int Saved() => JsonText.Read<GameInfo>(File.ReadAllText(path)).coinNum;
         ui.CreteCoin(true, System.Numerics.Vector3.Zero, 7, 10);
         var shares = PoolManager.Scene!.Root.Find("UIController/CreatesPanel")!.GetComponentsInChildren<UICoinItem>().Select(c => c.coinNum).OrderBy(n => n).ToList();
         Assert.Equal(new[] { 0, 0, 0, 0, 0, 0, 0, 0, 0, 7 }, shares);
+        Assert.Equal(7, Saved());        // saved before a sprite lands: a stop now keeps them
+        Assert.Equal(0, ui.CoinNum);
         g.Run("wait 0.1");
         ui.CreteCoin(true, System.Numerics.Vector3.Zero, 37, 20);
+        Assert.Equal(44, Saved());
+        var saves = new List<string>();
         for (int f = 0; f < 300; f++)
         {
             g.Frames(1);
@@ -96,7 +100,7 @@ public class ResultScreenTests
         }
         Assert.Equal(44, g.Game.gameInfo.coinNum);
         Assert.Equal(44, ui.CoinNum);
-        Assert.Equal(2, saves.Count);   // the first-run file, then one save at the end of the count-up
+        Assert.Single(saves);            // the count-up itself writes nothing
     }
 
     [Fact]
@@ -205,6 +209,37 @@ public class ResultScreenAdTests
         g.Run("wait 4");
         Assert.Equal((8 * frozen, frozen > 1 ? 40 : 20), complete.LastPayout);
         Assert.Equal(8 * frozen, g.Game.gameInfo.coinNum);
+    }
+
+    [Theory]
+    [InlineData(true)]    // the advertisement closed before its end
+    [InlineData(false)]   // no advertisement ready
+    public void An_advertisement_claim_that_pays_nothing_leaves_the_strip_moving_and_the_plain_claim_open(bool adReady)
+    {
+        using var g = GameFixture.OnTemplate(OneMove, levelNum: 20);
+        var ads = MediationAdController.instance!;
+        g.Move(1, 0);
+        g.Run("wait 3");
+        const string adClaim = "tap-ui CompletePanel/NormalPanel/BeiShuBG/AdGetButton\nframes 20\nclose-ad\n";
+        if (!adReady)
+        {
+            // The ad loaded at start is given up, and no other fills.
+            ads.Network.Settings = ads.Network.Settings with { FillRate = 0 };
+            g.Run(adClaim + "wait 1");
+            Assert.False(ads.IsRewardedReady);
+        }
+        g.Run(adClaim + "frames 2");
+        var complete = CompletePanelS.instance!;
+        var seen = new HashSet<int>();
+        for (int f = 0; f < 120; f++)
+        {
+            g.Frames(1);
+            seen.Add(complete.bSImageList.FindIndex(t => t.MyImage.Color == Color.White));
+        }
+        Assert.True(seen.Count >= 4, $"the highlight stood on {string.Join(",", seen)} for two seconds");
+        Assert.True(complete.Owner.ActiveSelf);
+        g.Run("tap-ui CompletePanel/NormalPanel/BeiShuBG/NormalGetButton\nwait 4");
+        Assert.Equal((8, 20), complete.LastPayout);
     }
 
     [Fact]

@@ -36,9 +36,60 @@ public static class StateSnapshot
                 foreach (var d in level.allDiZuoitemList) WriteHolder(w, level, d);
             w.WriteEndArray();
             w.WriteNumber("planks", level?.allbanItems.Count ?? 0);
+            WriteChallenges(w, gc?.gameInfo, ui?.nowPlayChallengeItem);
+            WriteCalendar(w);
             w.WriteEndObject();
         }
         return System.Text.Encoding.UTF8.GetString(stream.ToArray());
+    }
+
+    /// <summary>The four challenge lists as saved, and the card in play (null when none).</summary>
+    private static void WriteChallenges(Utf8JsonWriter w, GameInfo? info, ChallengeItem? playing)
+    {
+        if (info is not null)
+        {
+            foreach (var (name, list) in new[]
+            {
+                ("challengeHardIndexList_Complete", info.challengeHardIndexList_Complete),
+                ("challengeHardIndexList_Unlock", info.challengeHardIndexList_Unlock),
+                ("challengeSuperHardIndexList_Complete", info.challengeSuperHardIndexList_Complete),
+                ("challengeSuperHardIndexList_Unlock", info.challengeSuperHardIndexList_Unlock),
+                ("challengeBoxList", info.challengeBoxList),
+            })
+            {
+                w.WriteStartArray(name);
+                foreach (int i in list) w.WriteNumberValue(i);
+                w.WriteEndArray();
+            }
+        }
+        if (playing is null)
+        {
+            w.WriteNull("nowPlayChallengeItem");
+            return;
+        }
+        w.WriteStartObject("nowPlayChallengeItem");
+        w.WriteNumber("listIndex", playing.listIndex);
+        w.WriteBoolean("superHard", playing.isSuperHard);
+        w.WriteNumber("levelIndexNum", playing.levelIndexNum);
+        w.WriteEndObject();
+    }
+
+    /// <summary>The daily challenge: the selected day, the shown month's cleared days and its claimed milestones.</summary>
+    private static void WriteCalendar(Utf8JsonWriter w)
+    {
+        if (VarnelStudios.Suite.DailyChallenge.CalendarManager.Instance is not { } model) return;
+        var view = model.calendarView;
+        var shown = view is { currMonth: >= 1 } ? new DateTime(view.currYear, view.currMonth, 1) : model.selectedDate;
+        w.WriteStartObject("calendar");
+        w.WriteString("selectedDate", model.HasSelectedDay ? VarnelStudios.Suite.DailyChallenge.CalendarStore.Format(model.selectedDate) : "");
+        w.WriteString("shownMonth", shown.ToString("yyyyMM", System.Globalization.CultureInfo.InvariantCulture));
+        w.WriteStartArray("clearedDays");
+        foreach (var d in model.GetMonthlyProgressData(shown).completedDates) w.WriteStringValue(d);
+        w.WriteEndArray();
+        w.WriteStartArray("claimedMilestones");
+        foreach (var c in model.GetMilestoneProgressData(shown).claimedReward) w.WriteBooleanValue(c);
+        w.WriteEndArray();
+        w.WriteEndObject();
     }
 
     private static void WriteHolder(Utf8JsonWriter w, Level level, DiZuoItem d)
@@ -91,6 +142,6 @@ public static class StateSnapshot
         var p = d.Owner.Position;
         float bottom = d.screwItemList.Count > 0 ? d.screwItemList[0].Owner.Position.Y - level.jianJuY : d.TopPos.Position.Y;
         var ray = new Ray(new System.Numerics.Vector3(p.X, bottom + 0.2f, p.Z), -System.Numerics.Vector3.UnitY);
-        return level.Scene.Physics.Raycast(ray, out var hit, 20f, Board.FloorMask) ? hit.Object.Position.Y : p.Y + Board.FloorLocalY;
+        return level.RaycastOwn(ray, out var hit, 20f, Board.FloorMask) ? hit.Object.Position.Y : p.Y + Board.FloorLocalY;
     }
 }

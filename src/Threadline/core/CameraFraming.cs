@@ -64,12 +64,22 @@ public sealed class CameraFraming : Component
         return shot;
     }
 
-    /// <summary>The camera at once at the level's play shot.</summary>
+    /// <summary>The stop of the group in play when a level in groups is past its first group.</summary>
+    private static Vector3? GroupStop(Level level)
+    {
+        int done = level.allZsInitNum - level.allZs.Count;
+        return level.levelType == LevelType.TiaoZhan && done > 0 && level.template?.Groups is { } g && done - 1 < g.AllCameraPos.Count
+            ? level.Owner.Position + g.AllCameraPos[done - 1]
+            : null;
+    }
+
+    /// <summary>The camera at once at the level's play shot (at the group in play, in a level in groups).</summary>
     public void PutInPlay(Level? level)
     {
         if (level is null) return;
+        // A level in groups already past its first groups (a rebuilt arcade board) goes on at the group in play.
         var shot = Aim(level);
-        Scene.Tweens.KillTarget(Owner);
+        if (GroupStop(level) is { } stop) shot = shot with { Position = stop };
         Owner.Position = shot.Position;
         Owner.Rotation = BoardFraming.Rotation;
         Camera.OrthographicSize = shot.Size;
@@ -95,9 +105,12 @@ public sealed class CameraFraming : Component
     /// <summary>A level in groups opens on its last stop, the whole climb ahead.</summary>
     public void StandAt(Vector3 stop) => Owner.Position = stop;
 
-    /// <summary>The opening flight down to the first group's play shot.</summary>
-    public void FlyToPlay(Level level, float seconds) =>
-        Scene.Tweens.Move(Owner, Aim(level).Position, seconds).SetEase(Ease.Linear);
+    /// <summary>The opening flight down to the first group's play shot, or to the stop of the group play resumes at.</summary>
+    public void FlyToPlay(Level level, float seconds, Vector3? resumeAt = null)
+    {
+        var to = Aim(level).Position;
+        Scene.Tweens.Move(Owner, resumeAt ?? to, seconds).SetEase(Ease.Linear);
+    }
 
     /// <summary>After a group, the camera walks on to the next group's stop.</summary>
     public void WalkTo(Vector3 stop, float seconds) => Scene.Tweens.Move(Owner, stop, seconds);

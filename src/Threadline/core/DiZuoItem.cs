@@ -28,6 +28,13 @@ public sealed class DiZuoItem : Component
         initPos = Owner.Position;
     }
 
+    /// <summary>Puts a holder made during play in its place, which is then where its shakes end.</summary>
+    public void PlaceAt(Vector3 position)
+    {
+        Owner.Position = position;
+        initPos = position;
+    }
+
     /// <summary>Handles one tap that the screen controller's tap ray delivered to this holder.</summary>
     public void MouseClick()
     {

@@ -30,7 +30,7 @@ public sealed partial class GameController
         Level.instance = null;
 
         int num = ChooseTemplate();
-        var level = BuildLevel(num);
+        var level = UIController.instance?.nowPlayChallengeItem is { } challenge ? BuildChallengeLevel(challenge) : BuildLevel(num);
         Level.instance = level;
         jarScrewNeedMList.Clear();
         if (UIController.instance is { } ui) ui.screwIsOnFlyNum = 0;

@@ -18,11 +18,17 @@ public sealed partial class GameController
     public void SaveWuXianSaveInfo() => Saves.Save(SaveStore.WuXianFile, wuxianSaveInfo);
     public void ReadWuXianSaveInfo() => wuxianSaveInfo = Saves.Load(SaveStore.WuXianFile, () => new WuXianSaveInfo(), out _);
 
-    /// <summary>Builds a challenge-mode level from its template (the challenge start places and starts it).</summary>
-    public Level BuildChallengeLevel(int templateNum)
+    /// <summary>
+    /// Builds a challenge card's level from its template with the card's lowered move limit (the
+    /// caller starts it). The challenge start and every retry of the challenge come through here,
+    /// so a retry is never easier than the first try.
+    /// </summary>
+    public Level BuildChallengeLevel(ChallengeItem item)
     {
         jarScrewNeedMList.Clear();
         if (UIController.instance is { } ui) ui.screwIsOnFlyNum = 0;
-        return BuildLevel(templateNum);
+        var level = BuildLevel(item.levelIndexNum);
+        level.stepMoveNum -= item.MoveCut;
+        return level;
     }
 }

@@ -72,10 +72,11 @@ public sealed partial class Level
         diZuoAdNum = 0;
         yield return Wait.Seconds(0.5f);
         var extra = Scene.Assets.Instantiate("Prefabs/DiZuoItemAD", Owner);
-        extra.Position = completed.Owner.Position;
+        // Made where the prefab stands, at the level's origin: its rest position is the place it takes.
+        diZuoItemLock = extra.GetRequiredComponent<DiZuoItem>();
+        diZuoItemLock.PlaceAt(completed.Owner.Position);
         extra.LocalScale = Vector3.Zero;
         Scene.Tweens.Scale(extra, 1f, 0.3f).SetEase(Ease.OutBack);
-        diZuoItemLock = extra.GetRequiredComponent<DiZuoItem>();
     }
 
     /// <summary>Tap on the locked extra holder: free at level 11, otherwise 200 coins; short of coins, the hint shows.</summary>

@@ -23,7 +23,7 @@ public sealed partial class Level
             foreach (var hole in plank.allKongPoints)
             {
                 var ray = new Ray(hole.Position, Vector3.UnitY);
-                if (Scene.Physics.Raycast(ray, out _, 20f, Board.NutMask | Board.FloorMask)) { covered = true; break; }
+                if (RaycastOwn(ray, out _, 20f, Board.NutMask | Board.FloorMask)) { covered = true; break; }
             }
             if (covered) continue;
             foreach (var h in plank.HitBoxes) h.Enabled = false;
@@ -40,7 +40,7 @@ public sealed partial class Level
         foreach (var hole in plank.allKongPoints)
         {
             var ray = new Ray(hole.Position - new Vector3(0, 10, 0), Vector3.UnitY);
-            if (!Scene.Physics.Raycast(ray, out var hit, 20f, Board.FloorMask)) continue;
+            if (!RaycastOwn(ray, out var hit, 20f, Board.FloorMask)) continue;
             if (hit.Object.Parent?.GetComponent<DiZuoItem>() is { } holder && !list.Contains(holder)) list.Add(holder);
         }
         return list;
@@ -67,10 +67,10 @@ public sealed partial class Level
     {
         var p = diZuoItem.Owner.Position;
         var ray = new Ray(p + new Vector3(0, 10, 0), -Vector3.UnitY);
-        if (Scene.Physics.Raycast(ray, out var floorHit, 20f, Board.FloorMask))
+        if (RaycastOwn(ray, out var floorHit, 20f, Board.FloorMask))
         {
             float floor = floorHit.Object.Position.Y;
-            Scene.Physics.RaycastAll(ray, _plankHits, 20f, Board.NutMask);
+            RaycastAllOwn(ray, _plankHits, 20f, Board.NutMask);
             var stack = new List<ScrewItem>();
             // Only this post's own nuts: one flying past overhead belongs to its target already.
             foreach (var hit in _plankHits)

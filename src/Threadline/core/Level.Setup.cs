@@ -15,7 +15,9 @@ public sealed partial class Level
         createNormalLevelIsOver = false;
         yield return null;
 
-        PlayPanelS.instance?.TZLightBG.SetActive(false);
+        // The lamp bar belongs to the level in play: a preview set up beside a level in groups
+        // must not put out that level's lamps.
+        if (IsCurrent) PlayPanelS.instance?.TZLightBG.SetActive(false);
         PreparePlanks();
         yield return null;
 
@@ -65,6 +67,7 @@ public sealed partial class Level
         var ui = UIController.instance!;
         var play = PlayPanelS.instance!;
         if (allbanItems.Count == 0) throw new ContentException($"{Owner.Name}: a level played in groups has no plank");
+        createNormalLevelIsOver = false;
         if (!IsCurrent)
         {
             // Pre-built beside the level in play: only the greyed preview. Its groups, camera
@@ -109,6 +112,8 @@ public sealed partial class Level
         zuRateText.Owner.SetActive(true);
         zuRateText.Text = "0%";
         nowZuScrewNum = 0;
+        // A rebuilt arcade board may stand past its first groups: play resumes at the first group with nuts.
+        var resumeAt = SkipClearedGroups();
         float firstZ = allZs[0].Z;
         nowZuScrewInitNum = 0;
         for (int i = 0; i < allScrewList.Count; i++)
@@ -135,6 +140,8 @@ public sealed partial class Level
             if (b.Owner.Position.Z > firstZ) b.SetGrey();
             else b.SetLive(gc.banTex2D);
         }
+        // The board is built: the arcade restore may take it over while the opening still runs.
+        createNormalLevelIsOver = true;
         yield return null;
 
         while (ui.LoadingPanel.ActiveSelf) yield return null;
@@ -151,7 +158,7 @@ public sealed partial class Level
         yield return Wait.Seconds(1f);
 
         banner.SetActive(false);
-        CameraFraming.instance?.FlyToPlay(this, 2f);
+        CameraFraming.instance?.FlyToPlay(this, 2f, resumeAt);
         yield return Wait.Seconds(2f);
 
         play.ShowUIOnOrOff(true);
@@ -170,6 +177,33 @@ public sealed partial class Level
         play.StepMoveBG.TweenScale(Vector3.One, 0.5f).SetEase(Ease.OutBack);
         if (ui.PlayPanel.ActiveSelf) ui.canClick = true;
         allScrewInitNum = allScrewList.Count;
+    }
+
+    /// <summary>
+    /// Drops the leading groups whose holders are all empty (a board rebuilt after some groups were
+    /// played) and hides their holders; returns the camera's place for the first group left, or null
+    /// when no group was dropped.
+    /// </summary>
+    private Vector3? SkipClearedGroups()
+    {
+        Vector3? at = null;
+        while (allZs.Count > 1 && allCameraPos.Count > 1)
+        {
+            float z = allZs[0].Z;
+            var group = allDiZuoitemList.Where(d => d.Owner.Position.Z < z).ToList();
+            if (group.Any(d => d.screwItemList.Count > 0)) break;
+            foreach (var d in group) d.Owner.SetActive(false);
+            allZs.RemoveAt(0);
+            at = allCameraPos[0];
+            allCameraPos.RemoveAt(0);
+            SetLamps(allZs.Count);
+        }
+        if (at is not null && canvasNum is not null)
+        {
+            canvasNum.Position = allZs[0];
+            zuRateText!.Text = (int)((allZsInitNum - allZs.Count) / (float)allZsInitNum * 100f) + "%";
+        }
+        return at;
     }
 
     /// <summary>A group level waiting beside the one in play: every nut grey, nothing tappable.</summary>

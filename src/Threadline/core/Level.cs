@@ -52,6 +52,7 @@ public sealed partial class Level : Component
     public LevelTemplate? template;
 
     private readonly List<RayHit> _hits = new();
+    private Routine? _setup;
 
     protected override void OnCreate() => tempInstance = this;
 
@@ -72,11 +73,14 @@ public sealed partial class Level : Component
         if (IsCurrent && ui is not null && !ui.CompletePanel.ActiveSelf) TakeTheStage();
         diZuoAdNum = 1;
         if (ui is not null) ui.canClick = false;
-        switch (levelType)
+        // A set-up started again (the arcade restore rebuilds the board) replaces the one running.
+        StopRoutine(_setup);
+        _setup = levelType switch
         {
-            case LevelType.TiaoZhan: StartRoutine(IETiaoZhan()); break;
-            case LevelType.Normal: StartRoutine(IENormal()); break;
-        }
+            LevelType.TiaoZhan => StartRoutine(IETiaoZhan()),
+            LevelType.Normal => StartRoutine(IENormal()),
+            _ => null,
+        };
     }
 
     /// <summary>The camera takes this level's size and play position, and the level-number sign stands beside it.</summary>
@@ -104,7 +108,7 @@ public sealed partial class Level : Component
     {
         var p = target.Owner.Position;
         var ray = new Ray(p + new Vector3(0, 10, 0), -Vector3.UnitY);
-        if (!Scene.Physics.Raycast(ray, out var hit, 20f, Board.NutMask | Board.FloorMask)) return Vector3.Zero;
+        if (!RaycastOwn(ray, out var hit, 20f, Board.NutMask | Board.FloorMask)) return Vector3.Zero;
         return new Vector3(p.X, hit.Object.Position.Y, p.Z);
     }
 
@@ -179,6 +183,8 @@ public sealed partial class Level : Component
     /// <summary>Turns the greyed preview into the playable level once it has slid into place.</summary>
     public void ColorNextToNowLevel()
     {
+        // One board now: the lamps of the level in groups before it go.
+        if (levelType == LevelType.Normal) PlayPanelS.instance?.TZLightBG.SetActive(false);
         foreach (var s in allScrewList)
         {
             if (screwColorDic.TryGetValue(s.colorType, out var three)) s.SetColors(three);
@@ -206,9 +212,9 @@ public sealed partial class Level : Component
         d.screwItemList.Clear();
         var p = d.Owner.Position;
         var ray = new Ray(p + new Vector3(0, 10, 0), -Vector3.UnitY);
-        if (!Scene.Physics.Raycast(ray, out var floorHit, 20f, Board.FloorMask)) return;
+        if (!RaycastOwn(ray, out var floorHit, 20f, Board.FloorMask)) return;
         float floor = floorHit.Object.Position.Y;
-        Scene.Physics.RaycastAll(ray, _hits, 20f, Board.NutMask);
+        RaycastAllOwn(ray, _hits, 20f, Board.NutMask);
         var stack = new List<ScrewItem>();
         foreach (var hit in _hits)
         {

@@ -86,7 +86,7 @@ public sealed class ZhongZhuanFlyObj : Component
         foreach (var s in downReturnScrews) s.BoxCol.Enabled = false;
         var from = downReturnScrews[0].Owner.Position;
         var sp = source.Owner.Position;
-        var landing = Scene.Physics.Raycast(new Ray(from, -Vector3.UnitY), out var hit, 20f, Board.NutMask | Board.FloorMask)
+        var landing = level.RaycastOwn(new Ray(from, -Vector3.UnitY), out var hit, 20f, Board.NutMask | Board.FloorMask)
             ? new Vector3(sp.X, hit.Object.Position.Y, sp.Z)
             : sp;
         foreach (var s in downReturnScrews) s.BoxCol.Enabled = true;

@@ -1,5 +1,3 @@
-using System.Net;
-using System.Net.Sockets;
 using Threadline.Engine;
 
 namespace Threadline;
@@ -9,9 +7,9 @@ namespace Threadline;
 /// is offered alongside the device clock; the daily features follow the device clock.
 /// </summary>
 /// <remarks>
-/// The thread shares only <see cref="threadRunning"/> (volatile) and the reply buffer with the
-/// main loop: it writes the reply before it clears the flag, and the main loop reads the reply
-/// only after it sees the flag cleared. The receive has a socket time-out so no thread blocks forever.
+/// One request at a time: each is an <see cref="NtpExchange"/> with its own socket, reply and
+/// flag, so a refresh while one is out waits for that one, and <see cref="Reset"/> ends the one
+/// out before it asks again. Only a datagram from the server that answers the request is taken.
 /// </remarks>
 public sealed class NTPDate : Component
 {
@@ -25,7 +23,7 @@ public sealed class NTPDate : Component
     public string NTP_SERVER = "pool.ntp.org";
     public int NTP_SERVER_PORT = 123;
 
-    /// <summary>How long the request thread waits for a reply before giving up.</summary>
+    /// <summary>How long the request thread waits for an answer before giving up.</summary>
     public int ReceiveTimeoutMs = 5000;
 
     public event Action? OnTimeInitialized;
@@ -37,13 +35,12 @@ public sealed class NTPDate : Component
     public float lastSytemUptime;
     public bool isOnce;
 
-    private UdpClient? udpClient;
+    private NtpExchange? _exchange;
+    private Routine? _waiting;
     private Thread? timeRequestThread;
-    private volatile bool threadRunning;
-    private byte[]? recivedTimeData;
-    private readonly object _socketGate = new();
 
-    public bool ThreadRunning => threadRunning;
+    /// <summary>A request is out (its thread has not ended).</summary>
+    public bool ThreadRunning => _exchange is { Running: true };
 
     protected override void OnCreate() => instance = this;
 
@@ -75,63 +72,31 @@ public sealed class NTPDate : Component
 
     public float GetSystemUptime() => (float)Scene.Clock.RealTime;
 
+    /// <summary>Starts a request, unless one is out already (its answer serves both).</summary>
     public void RefreshNetworkTimeAsync()
     {
-        threadRunning = true;
-        StartRoutine(WaitForRequest());
-        timeRequestThread = new Thread(Request) { IsBackground = true, Name = "network time" };
+        if (ThreadRunning) return;
+        var exchange = new NtpExchange(NTP_SERVER, NTP_SERVER_PORT, ReceiveTimeoutMs);
+        _exchange = exchange;
+        _waiting = StartRoutine(WaitForRequest(exchange));
+        timeRequestThread = new Thread(exchange.Request) { IsBackground = true, Name = "network time" };
         timeRequestThread.Start();
     }
 
+    /// <summary>Forgets the time, ends a request still out, and asks again.</summary>
     public void Reset()
     {
         isTimeInitialized = false;
-        CloseSocket();
+        EndExchange();
         RefreshNetworkTimeAsync();
     }
 
-    /// <summary>Body of the request thread: one 48-byte request, one reply.</summary>
-    public void Request()
-    {
-        recivedTimeData = null;
-        UdpClient client;
-        try
-        {
-            client = new UdpClient(0);
-            client.Client.ReceiveTimeout = ReceiveTimeoutMs;
-            lock (_socketGate) udpClient = client;
-        }
-        catch (SocketException e)
-        {
-            Log.Warn($"Cannot open UDP port: {e.Message}");
-            threadRunning = false;
-            return;
-        }
-        try
-        {
-            var packet = NtpReply.BuildRequest();
-            client.Send(packet, packet.Length, NTP_SERVER, NTP_SERVER_PORT);
-            var from = new IPEndPoint(IPAddress.Any, 0);
-            recivedTimeData = client.Receive(ref from);
-        }
-        catch (Exception e) when (e is SocketException or ObjectDisposedException or ArgumentException)
-        {
-            Log.Warn($"Cannot get time via NTP: {e.Message}");
-        }
-        finally
-        {
-            CloseSocket();
-            threadRunning = false;
-        }
-    }
-
-    private IEnumerator<Wait?> WaitForRequest()
+    private IEnumerator<Wait?> WaitForRequest(NtpExchange exchange)
     {
         if (GameController.instance is { } gc) gc.isGetNTPTime = false;
         float start = GetSystemUptime();
-        while (threadRunning && GetSystemUptime() - start < NTP_TIMEOUT) yield return null;
-        var time = threadRunning ? null : NtpReply.TransmitTime(recivedTimeData);
-        if (time is { } t)
+        while (exchange.Running && GetSystemUptime() - start < NTP_TIMEOUT) yield return null;
+        if (exchange.Time is { } t)
         {
             SetTime(t);
             if (GameController.instance is { } g) g.isGetNTPTime = true;
@@ -154,19 +119,19 @@ public sealed class NTPDate : Component
     protected override void OnPause(bool paused)
     {
         if (paused) return;
-        if (isTimeInitialized && GetSystemUptime() < lastSytemUptime && !threadRunning) RefreshNetworkTimeAsync();
+        if (isTimeInitialized && GetSystemUptime() < lastSytemUptime && !ThreadRunning) RefreshNetworkTimeAsync();
     }
 
     protected override void OnQuit() => Dispose();
 
-    public void Dispose() => CloseSocket();
+    /// <summary>Closes the socket of a request still out, which also ends its thread.</summary>
+    public void Dispose() => _exchange?.Cancel();
 
-    private void CloseSocket()
+    private void EndExchange()
     {
-        lock (_socketGate)
-        {
-            udpClient?.Close();
-            udpClient = null;
-        }
+        if (_waiting is not null) StopRoutine(_waiting);
+        _waiting = null;
+        _exchange?.Cancel();
+        _exchange = null;
     }
 }

@@ -23,8 +23,9 @@ public static class TimeStamps
         }
         else
         {
+            // Only the last day or two of one month next to the first two of the month right after it count.
+            if (now.monthTime != read.monthTime + 1) return TooLongAgo;
             int length = MonthLength(read.yearTime, read.monthTime);
-            // Only the last day or two of one month next to the first two of the following one count.
             if (!(read.dayTime >= length - 1 && now.dayTime <= 2)) return TooLongAgo;
             days = now.dayTime + length - read.dayTime;
         }

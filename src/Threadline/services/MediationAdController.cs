@@ -49,6 +49,9 @@ public sealed class MediationAdController : Component
 
     public bool IsRewardedReady => Network.IsRewardedAdReady(rewardAdId);
 
+    /// <summary>A rewarded ad is on screen now (shown and not yet closed).</summary>
+    public bool IsRewardedShowing => Network.RewardedSlot.State == AdSlotState.Showing;
+
     /// <summary>The placement name the layer is given for a reward selector.</summary>
     public static string PlacementFor(int adsNum) => adsNum switch
     {

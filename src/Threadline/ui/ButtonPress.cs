@@ -9,13 +9,16 @@ namespace Threadline;
 /// </summary>
 public static class ButtonPress
 {
-    public static void Attach(SceneObject buttonObject, Action action)
+    public static void Attach(SceneObject buttonObject, Action action) => Attach(buttonObject, action, new Vector3(1.2f));
+
+    /// <summary>The same press, popping to <paramref name="peak"/> (tabs stretch only upwards).</summary>
+    public static void Attach(SceneObject buttonObject, Action action, Vector3 peak)
     {
         var button = buttonObject.GetRequiredComponent<Button>();
-        button.OnClick.Add(() => Press(buttonObject, action));
+        button.OnClick.Add(() => Press(buttonObject, action, peak));
     }
 
-    private static void Press(SceneObject b, Action action)
+    private static void Press(SceneObject b, Action action, Vector3 peak)
     {
         var gc = GameController.instance;
         var ui = UIController.instance;
@@ -24,7 +27,7 @@ public static class ButtonPress
         ui?.MaskPanel.SetActive(true);
         var tweens = b.Scene.Tweens;
         tweens.KillTarget(b);
-        tweens.Scale(b, 1.2f, 0.1f).OnComplete(() =>
+        tweens.Scale(b, peak, 0.1f).OnComplete(() =>
             tweens.Scale(b, Vector3.One, 0.1f).OnComplete(() =>
             {
                 ui?.MaskPanel.SetActive(false);

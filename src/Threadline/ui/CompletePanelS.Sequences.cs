@@ -29,12 +29,20 @@ public sealed partial class CompletePanelS
         CoinNumText.Text = "x" + c;
         NormalPanel.SetActive(false);
         GiftPanel.SetActive(false);
-        MyImage.Color = new Color(1, 1, 1, 1);
+        MyImage.Color = Dim;
         ui.canClick = false;
         NPMController.LevelComplete();
 
+        // The win's reward goes into the same write as the next level, so no stop on this screen
+        // keeps one without the other; the card and the coin flight then only show what is paid.
         gc.gameInfo.levelNum = L + 1;
         gc.gameInfo.attempNum = 1;
+        if (L == 13)
+        {
+            gc.gameInfo.AddCoins(GiftCoins);
+            gc.gameInfo.AddBombs(1);
+        }
+        else if (L >= 10) gc.gameInfo.AddCoins(c);
         gc.SaveInfo();
 
         gc.ChangeNextToNowLevel();
@@ -165,7 +173,7 @@ public sealed partial class CompletePanelS
         while (open.LocalScale.X >= 0.01f || Scene.Tweens.IsTweening(open) && open.LocalScale.X > 0.01f) yield return null;
         Scene.Tweens.KillTarget(box);
         box.LocalScale = Vector3.Zero;
-        ShowGift(coinBg, toolBg, 30);
+        ShowGift(coinBg, toolBg, GiftCoins, paid: true);
         yield return Wait.Seconds(1f);
 
         Scene.Tweens.Scale(coinBg, 0f, 0.2f);
@@ -187,7 +195,7 @@ public sealed partial class CompletePanelS
                 box.LocalScale = Vector3.Zero;
                 adOpen.LocalScale = Vector3.Zero;
                 lost.SetActive(false);
-                ShowGift(coinBg, toolBg, 50);
+                ShowGift(coinBg, toolBg, GiftAdCoins, paid: false);
                 yield return Wait.Seconds(1f);
                 break;
             }
@@ -206,8 +214,8 @@ public sealed partial class CompletePanelS
             Scene.Tweens.Scale(box, 0.9f, 0.6f).SetLoops(-1, LoopType.Yoyo));
     }
 
-    /// <summary>The gift's prize: coins at once and one bomb booster, saved.</summary>
-    private void ShowGift(SceneObject coinBg, SceneObject toolBg, int coins)
+    /// <summary>The gift's prize, coins and one bomb booster: shown, and paid and saved unless <paramref name="paid"/> (the win paid it).</summary>
+    private void ShowGift(SceneObject coinBg, SceneObject toolBg, int coins, bool paid)
     {
         var gc = GameController.instance!;
         var ui = UIController.instance!;
@@ -216,7 +224,12 @@ public sealed partial class CompletePanelS
         coinBg.FindRequired("GiftCoinNumText").GetRequiredComponent<Label>().Text = "x " + coins;
         toolBg.FindRequired("GiftToolImage").GetRequiredComponent<Image>().Sprite = Scene.Assets.TryLoadSprite("AUI/A1/bombicon");
         toolBg.FindRequired("GiftToolNumText").GetRequiredComponent<Label>().Text = "x 1";
-        gc.gameInfo.bombNum += 1;
+        if (paid)
+        {
+            ui.ShowPaidNow(coins);
+            return;
+        }
+        gc.gameInfo.AddBombs(1);
         ui.GrantCoinsNow(coins);
     }
 
@@ -226,8 +239,7 @@ public sealed partial class CompletePanelS
         CoinBG.LocalScale = Vector3.Zero;
         FaceImage.Owner.LocalScale = Vector3.Zero;
         TopText.Owner.LocalScale = Vector3.Zero;
-        if (NormalPanel.Find("WXUnlockPanel") is null) ScreenLayouts.Unlock(Scene, NormalPanel);
-        var p = NormalPanel.FindRequired("WXUnlockPanel");
+        var p = WXUnlockPanel;
         p.SetActive(true);
         var top = p.FindRequired("TopText_wx");
         var child = p.FindRequired("TopChildText");
@@ -238,6 +250,9 @@ public sealed partial class CompletePanelS
         if (go.GetComponent<Button>() is { OnClick.Count: 0 }) ButtonPress.Attach(go, () => isClickGoButton = true);
         var grid = p.FindRequired("LevelGridItemWX");
         grid.LocalScale = Vector3.One;
+        grid.GetRequiredComponent<Image>().Sprite = Scene.Assets.TryLoadSprite("AUI/A1/lv_standby");
+        grid.FindRequired("LockImage").SetActive(true);
+        grid.FindRequired("BaImage").SetActive(false);
         if (TopPanelS.instance?.LevelGridPosition(1) is { } at) grid.Position = at;
         var face = p.FindRequired("FaceImage_wx");
         face.GetRequiredComponent<Image>().Sprite = FaceImage.Sprite;
@@ -264,7 +279,7 @@ public sealed partial class CompletePanelS
         ui.HomePanel.SetActive(true);
         ui.PlayPanel.SetActive(false);
         HomePanelS.instance?.RefreshLevelUiItem();
-        p.Destroy();
+        p.SetActive(false);
         TopPanelS.instance?.ReturnLevelLine();
         HomePanelS.isFirstGoWuXian = true;
         Owner.SetActive(false);
@@ -424,12 +439,16 @@ public sealed partial class CompletePanelS
         adClaim.LocalScale = Vector3.Zero;
         claim.LocalScale = Vector3.Zero;
         int m = challBeiShuNum;
-        gc.gameInfo.bombNum += m * item.bombNum;
-        gc.gameInfo.ranSeNum += m * item.ranSeNum;
-        ui.CreteCoin(true, coinBg.Position, m * item.coinNum, 10);
+        // Boosters, coins and the won challenge are kept in one write.
+        gc.gameInfo.AddBombs(m * item.bombNum);
+        gc.gameInfo.AddRanSe(m * item.ranSeNum);
+        gc.gameInfo.AddCoins(m * item.coinNum);
+        ui.FlyPaidCoins(true, coinBg.Position, m * item.coinNum, 10);
         Scene.Tweens.Scale(toolBg, 1.1f, 0.2f).SetLoops(2, LoopType.Yoyo);
-        ChallengePanelS.CompleteToSaveinfo();
+        ChallengePanelS.instance?.CompleteToSaveinfo();
         yield return Wait.Seconds(2f);
+        if (ChallengePanelS.instance is { } challenges && challenges.UnopenedBox(gc.gameInfo) is int set && TZRewardPanelS.instance is { } box)
+            foreach (var w in box.OpenBox(set, challenges.SetReward)) yield return w;
         GameController.DestroyLevel(Level.instance);
         ui.nowPlayChallengeItem = null;
         section.SetActive(false);
@@ -446,7 +465,7 @@ public sealed partial class CompletePanelS
         yield return Wait.Seconds(0.5f);
         GameController.DestroyLevel(Level.instance);
         ui.CalendarPanel.SetActive(true);
-        CalendarPanelS.OnClickProgressLevel();
+        CalendarPanelS.instance?.OnClickProgressLevel();
         ui.isPlayCalendarLevelNum = 0;
         ui.MaskPanel.SetActive(false);
         Owner.SetActive(false);
@@ -478,7 +497,12 @@ public sealed partial class CompletePanelS
         var ui = UIController.instance!;
         var gc = GameController.instance!;
         ui.MaskPanel.SetActive(true);
-        ui.CreteCoin(true, CoinImage.Position, createCoinNum, 30);
+        // The coins and the next level are saved together before anything is shown.
+        gc.gameInfo.attempNum = 1;
+        gc.gameInfo.levelNum++;
+        gc.gameInfo.AddCoins(createCoinNum);
+        gc.SaveInfo();
+        ui.FlyPaidCoins(true, CoinImage.Position, createCoinNum, 30);
         AudioController.Play(gc.coinExplose, gc.gameInfo.soundNum);
         yield return Wait.Seconds(1f);
         AudioController.Play(gc.coinNumAdd, gc.gameInfo.soundNum);
@@ -489,10 +513,7 @@ public sealed partial class CompletePanelS
         CameraFraming.instance?.ReturnToAnchor();
         Scene.Tweens.KillTarget(FaceImage.Owner);
         Scene.Tweens.KillTarget(NextButton);
-        gc.gameInfo.attempNum = 1;
         NPMController.LevelComplete();
-        gc.gameInfo.levelNum++;
-        gc.SaveInfo();
         gc.ChangeNextToNowLevel();
         Owner.SetActive(false);
         ui.PlayPanel.SetActive(true);

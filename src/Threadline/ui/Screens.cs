@@ -24,15 +24,3 @@ public static class SkinPanelS
 {
     public static void GetCoinReward() { }
 }
-
-/// <summary>The challenge list; a won challenge is recorded through here.</summary>
-public static class ChallengePanelS
-{
-    public static void CompleteToSaveinfo() => GameController.instance?.SaveInfo();
-}
-
-/// <summary>The daily challenge calendar; a won day is recorded through here.</summary>
-public static class CalendarPanelS
-{
-    public static void OnClickProgressLevel() { }
-}

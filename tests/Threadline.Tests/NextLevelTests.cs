@@ -1,0 +1,61 @@
+using Threadline.Engine;
+
+namespace Threadline.Tests;
+
+/// <summary>
+/// The next level is pre-built beside the one in play. A group level reaches far back along z,
+/// so its later groups stand where the next level's first rows are built.
+/// </summary>
+public class NextLevelTests
+{
+    public static TheoryData<int> StartLevels()
+    {
+        var data = new TheoryData<int>();
+        for (int n = 1; n <= 39; n++) data.Add(n);
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(StartLevels))]
+    public void After_a_start_both_boards_hold_exactly_their_own_nuts(int levelNum)
+    {
+        using var g = new GameFixture(gameInfo: new GameInfo { levelNum = levelNum, nowDayNum = 18 });
+        g.Run("until-idle 6");
+        var next = Level.nextInstance!;
+        g.Host.Step(60);
+        Assert.True(next.createNormalLevelIsOver);
+        AssertStacks(g.Level);
+        AssertStacks(next);
+    }
+
+    [Fact]
+    public void Level_26_is_won_after_a_start_at_level_25()
+    {
+        using var g = new GameFixture(gameInfo: new GameInfo { levelNum = 25, nowDayNum = 18 });
+        g.Run("until-idle 4\ntap-ui HomePanel/PlayButton\nuntil-idle 20\nsolve\nwait 3.5\nclose-ad\nuntil-idle 20");
+        Assert.Equal(26, g.Level.templateNum);
+        AssertStacks(g.Level);
+        g.Run("solve");
+        Assert.Equal(27, g.Game.gameInfo.levelNum);
+    }
+
+    /// <summary>Each holder's stack is the template's nuts above its highest plank, and every nut is the level's own.</summary>
+    private static void AssertStacks(Level level)
+    {
+        var t = level.template!;
+        for (int i = 0; i < t.Holders.Count; i++)
+        {
+            var planks = t.Planks.Where(p => p.Holes.Contains(i)).Select(p => p.LayerNum - 1).ToHashSet();
+            int top = planks.Count == 0 ? -1 : planks.Max(), slot = 0, above = 0;
+            foreach (var _ in t.Holders[i].Nuts)
+            {
+                while (planks.Contains(slot)) slot++;
+                if (slot++ > top) above++;
+            }
+            var d = level.allDiZuoitemList[i];
+            Assert.True(above == d.screwItemList.Count, $"{t.Source} holder {i}: {d.screwItemList.Count} nuts in its stack, {above} above its planks");
+        }
+        Assert.Equal(t.NutCount, level.allScrewList.Count);
+        Assert.All(level.allScrewList, s => Assert.True(s.Owner.IsDescendantOf(level.Owner), $"{t.Source}: {s.Owner.FullPath} is not the level's"));
+    }
+}
