@@ -98,7 +98,9 @@ public sealed class CalendarManager : Component
         calendarView?.Redraw();
     }
 
-    private static double SecondsToNextDay(DateTime now) => (now.Date.AddDays(1) - now).TotalSeconds;
+    // On the clock's very last day there is no next day to count to; the clock stops at its end.
+    private static double SecondsToNextDay(DateTime now) =>
+        ((now.Date == DateTime.MaxValue.Date ? DateTime.MaxValue : now.Date.AddDays(1)) - now).TotalSeconds;
 
     public void SetSelectedDate(DateTime date)
     {
