@@ -118,6 +118,30 @@ public class ShippedTests
         }
     }
 
+    /// <summary>The framing column fails what a player could not read, and says why.</summary>
+    [Theory]
+    [InlineData(3.5f, 2.4f, 10f, "overlap")]          // rows closer than a full post is tall on screen
+    [InlineData(6.3f, 1.0f, 10f, "overlap")]          // neighbours closer than a base is wide
+    [InlineData(6.3f, 2.4f, 7f, "outside")]           // zoomed in so far the back row goes under the sign
+    [InlineData(6.3f, 2.4f, 16f, "fills only")]       // zoomed out so far the board is lost in its band
+    [InlineData(6.3f, 2.4f, 0f, "mainCameraSize 0")]
+    public void FramingFailsBoardsThatDoNotRead(float rowDepth, float pitch, float size, string fault)
+    {
+        var holders = new System.Text.Json.Nodes.JsonArray();
+        for (int i = 0; i < 6; i++)
+        {
+            var nuts = new System.Text.Json.Nodes.JsonArray();
+            if (i < 3) for (int k = 0; k < 8; k++) nuts.Add($"Color_{i + 1}");
+            holders.Add(new System.Text.Json.Nodes.JsonObject { ["x"] = (i % 3 - 1) * pitch, ["z"] = i < 3 ? -rowDepth / 2 : rowDepth / 2, ["nuts"] = nuts });
+        }
+        var json = new System.Text.Json.Nodes.JsonObject { ["stepMoveNum"] = 20, ["mainCameraSize"] = size, ["holders"] = holders }.ToJsonString();
+        var t = LevelTemplateReader.Read(json, "Level8.json");
+        var r = FramingCheck.Check(t, 8, new Dictionary<int, LevelTemplate> { [8] = t });
+        Assert.NotNull(r.Fault);
+        Assert.Contains(fault, r.Fault);
+        Assert.Equal("FAIL", r.Cell);
+    }
+
     [Fact]
     public void CheckNamesTheBrokenFileAndGoesOn()
     {
