@@ -108,13 +108,16 @@ public class ShippedTests
         var gates = hard.Take(10).Select(i => i.GetProperty("levelIndexNum").GetInt32()).ToList();
         // Gated items open while the player is at that level: no hidden nuts or coloured holders before their lessons.
         Assert.All(gates, g => Assert.InRange(g, 1, 20));
-        foreach (var item in hard.Concat(super))
+        // Played with one move fewer on the hard list and two fewer on the super-hard list, every
+        // item still leaves two moves to spare on its shortest solution.
+        foreach (var (item, cut) in hard.Select(i => (i, 1)).Concat(super.Select(i => (i, 2))))
         {
             int n = item.GetProperty("levelIndexNum").GetInt32();
             Assert.True(item.GetProperty("coinNum").GetInt32() > 0);
             var t = Shipped.Read(n);
             var r = LevelSolver.Solve(t);
-            Assert.True(t.StepMoveNum - r.MoveCount >= 2, $"Level{n}: margin {t.StepMoveNum - r.MoveCount}");
+            int margin = t.StepMoveNum - cut - r.MoveCount;
+            Assert.True(margin >= 2, $"Level{n}: margin {margin} with the challenge's limit");
         }
     }
 
