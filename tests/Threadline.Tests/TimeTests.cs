@@ -177,6 +177,32 @@ public class TimeTests
     }
 
     [Fact]
+    public void An_exchange_cancelled_at_any_moment_ends_quietly()
+    {
+        // A reset closes the socket of the request that is out, whatever its thread is doing:
+        // opening it, sending, or waiting. None of those moments may bring the thread down.
+        using var server = new UdpClient(new IPEndPoint(IPAddress.Loopback, 0));
+        int port = ((IPEndPoint)server.Client.LocalEndPoint!).Port;
+        Exception? failure = null;
+        for (int i = 0; i < 300; i++)
+        {
+            var exchange = new NtpExchange("127.0.0.1", port, 2000);
+            var thread = new Thread(() =>
+            {
+                try { exchange.Request(); }
+                catch (Exception e) { failure ??= e; }
+            });
+            thread.Start();
+            if (i % 3 > 0) Thread.SpinWait(i * 50);
+            exchange.Cancel();
+            Assert.True(thread.Join(TimeSpan.FromSeconds(5)));
+            Assert.False(exchange.Running);
+            Assert.Null(exchange.Time);
+        }
+        Assert.Null(failure);
+    }
+
+    [Fact]
     public void Without_an_answer_the_client_gives_up_after_three_seconds_and_uses_the_device_time()
     {
         using var t = new LocalTime();

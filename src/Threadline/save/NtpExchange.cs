@@ -20,7 +20,7 @@ public sealed class NtpExchange
     private readonly int _port;
     private readonly int _timeoutMs;
     private readonly object _gate = new();
-    private UdpClient? _socket;
+    private Socket? _socket;
     private bool _cancelled;
     private volatile bool _running = true;
     private DateTime? _time;
@@ -61,7 +61,9 @@ public sealed class NtpExchange
         }
     }
 
-    private UdpClient? Open()
+    // The exchange keeps the socket itself, not its wrapper: closing the wrapper drops its reference
+    // to the socket, and a thread still holding the wrapper would then fail outside any handler.
+    private Socket? Open()
     {
         IPEndPoint server;
         try
@@ -74,10 +76,10 @@ public sealed class NtpExchange
             Log.Warn($"Cannot get time via NTP: {e.Message}");
             return null;
         }
-        UdpClient socket;
+        Socket socket;
         try
         {
-            socket = new UdpClient(server.AddressFamily);
+            socket = new Socket(server.AddressFamily, SocketType.Dgram, ProtocolType.Udp);
             socket.Connect(server);
         }
         catch (SocketException e)
@@ -97,23 +99,25 @@ public sealed class NtpExchange
         return socket;
     }
 
-    private void Ask(UdpClient socket)
+    private void Ask(Socket socket)
     {
-        var server = (IPEndPoint)socket.Client.RemoteEndPoint!;
         string? dropped = null;
         int drops = 0;
+        var buffer = new byte[1024];
         try
         {
+            var server = (IPEndPoint)socket.RemoteEndPoint!;
             var request = NtpReply.BuildRequest();
-            socket.Send(request, request.Length);
+            socket.Send(request);
             long deadline = Environment.TickCount64 + _timeoutMs;
             while (true)
             {
                 long left = deadline - Environment.TickCount64;
                 if (left <= 0) throw new SocketException((int)SocketError.TimedOut);
-                socket.Client.ReceiveTimeout = (int)Math.Max(1, left);
-                var from = new IPEndPoint(IPAddress.Any, 0);
-                var reply = socket.Receive(ref from);
+                socket.ReceiveTimeout = (int)Math.Max(1, left);
+                EndPoint from = new IPEndPoint(server.AddressFamily == AddressFamily.InterNetworkV6 ? IPAddress.IPv6Any : IPAddress.Any, 0);
+                int length = socket.ReceiveFrom(buffer, ref from);
+                var reply = buffer.AsSpan(0, length).ToArray();
                 DateTime time = default;
                 var problem = from.Equals(server) ? NtpReply.Check(reply, request, out time) : $"it came from {from}";
                 if (problem is null)
