@@ -61,10 +61,22 @@ public sealed partial class UiSystem
     public void Draw(IUiPainter painter)
     {
         Metrics = painter;
+        _paintClip = Unclipped;
         var canvases = Canvases;
         for (int i = 0; i < canvases.Count; i++)
             if (canvases[i].IsActiveAndEnabled)
                 DrawObject(painter, canvases[i].Owner, canvases[i].Owner, UiFrame.Reference, 1f, Unclipped);
+        ClipTo(painter, Unclipped);
+    }
+
+    private RectF _paintClip = Unclipped;
+
+    // Tells the painter only when the clip changes: each change ends a batch of drawing.
+    private void ClipTo(IUiPainter painter, RectF clip)
+    {
+        if (clip == _paintClip) return;
+        _paintClip = clip;
+        painter.SetClip(clip == Unclipped ? null : clip);
     }
 
     private void DrawObject(IUiPainter painter, SceneObject obj, SceneObject root, in UiFrame parent, float alpha, RectF clip)
@@ -78,6 +90,7 @@ public sealed partial class UiSystem
 
         if (node is { Enabled: true } && Overlaps(clip, frame.WindowBounds(this)))
         {
+            ClipTo(painter, clip);
             // Index loops: a foreach over the read-only list would box its enumerator every frame.
             var components = obj.Components;
             for (int k = 0; k < components.Count; k++)
