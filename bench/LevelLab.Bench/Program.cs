@@ -3,6 +3,8 @@ using System.Globalization;
 using Threadline;
 using Threadline.LevelLab;
 
+if (args.Length > 0 && args[0] == "plain") return PlainBench.Run(args[1..]);
+
 // Whole level set on one thread: LevelLab's A* against a plain breadth-first search on the same
 // templates. The breadth-first search stops at its state budget; such rows count as at least that.
 string folder = args.Length > 0 ? args[0] : Path.Combine("content", "Levels");
@@ -37,3 +39,4 @@ foreach (var r in rows)
 Console.WriteLine($"A*:  {astarStates} states, {astarMs:0} ms for {rows.Count} templates (target under 10 000 ms)");
 Console.WriteLine($"BFS: {(capped > 0 ? ">" : "")}{bfsStates} states, {bfsMs:0} ms ({capped} stopped at {budget} states)");
 Console.WriteLine($"ratio: states x{(double)bfsStates / astarStates:0.0}, time x{bfsMs / astarMs:0.0}");
+return 0;

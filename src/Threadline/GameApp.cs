@@ -35,14 +35,6 @@ public sealed class GameApp
         NutLook.Load(preferences, materials, scene.Assets);
         GameScene.Build(scene, materials);
         ServiceObjects.Create(scene, services);
-        var ui = UIController.instance!;
-        ui.CompletePanel.AddComponent<CompletePanelS>();
-        ui.FailedPanel.AddComponent<FailedPanelS>();
-        ui.FuHuoPanel.AddComponent<FuHuoPanelS>();
-        ui.WXContinuePanel.AddComponent<WXContinuePanelS>();
-        ui.SettingPanel.AddComponent<SettingPanelS>();
-        ui.PanlUnlcokPanel.AddComponent<PanlUnlcokPanelS>();
-        TopPanelS.Create(scene, ui.PlayPanel);
         if (NTPDate.instance is { } ntp)
         {
             ntp.NTP_SERVER = services.NtpServer;

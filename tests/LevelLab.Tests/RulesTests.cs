@@ -12,7 +12,7 @@ public class RulesTests
         return (p, Rules.Start(p));
     }
 
-    private static string Stack(ulong w) => string.Join(",", Rules.Unpack(w).Select(c => (Rules.IsHidden(c) ? "?" : "") + Rules.ColourOf(c)));
+    private static string Stack(Puzzle p, ulong w) => string.Join(",", Rules.Unpack(p, w).Select(c => (Rules.IsHidden(c) ? "?" : "") + Rules.ColourOf(c)));
 
     [Fact]
     public void RunSplitsWhenOnlyPartFits()
@@ -21,8 +21,8 @@ public class RulesTests
         var (p, s) = Board("""[{"x":0,"z":0,"nuts":["Color_1","Color_2","Color_2","Color_2"]}, {"x":3,"z":0,"nuts":["Color_1","Color_1","Color_1","Color_1","Color_1","Color_2"]}]""");
         var r = Rules.Apply(p, s, 0, 1);
         Assert.Equal((MoveKind.Moved, 2, 1), (r.Kind, r.Flown, r.DroppedBack));
-        Assert.Equal("1,2", Stack(s[0]));
-        Assert.Equal("1,1,1,1,1,2,2,2", Stack(s[1]));
+        Assert.Equal("1,2", Stack(p, s[0]));
+        Assert.Equal("1,1,1,1,1,2,2,2", Stack(p, s[1]));
         Assert.False(r.TargetCompleted);
     }
 
@@ -49,18 +49,18 @@ public class RulesTests
         Assert.Equal(0, Rules.Count(s[1]));
         var r = Rules.Apply(p, s, 0, 2);
         Assert.Equal(1, r.PlanksFreed);
-        Assert.Equal("3", Stack(s[0]));
-        Assert.Equal("3,3,3", Stack(s[1]));
+        Assert.Equal("3", Stack(p, s[0]));
+        Assert.Equal("3,3,3", Stack(p, s[1]));
         r = Rules.Apply(p, s, 0, 1);
         Assert.Equal(1, r.PlanksFreed);
-        Assert.Equal("1", Stack(s[0]));
+        Assert.Equal("1", Stack(p, s[0]));
         Assert.Equal(0UL, s[^1]);
 
         // Two planks with nothing between them go in the same move.
         (p, s) = Board("""[{"x":0,"z":0,"nuts":["Color_1","Color_2"]},{"x":3,"z":0,"nuts":[]}]""",
                        """[{"layerNum":2,"holes":[0]},{"layerNum":3,"holes":[0]}]""");
         Assert.Equal(2, Rules.Apply(p, s, 0, 1).PlanksFreed);
-        Assert.Equal("1", Stack(s[0]));
+        Assert.Equal("1", Stack(p, s[0]));
     }
 
     [Fact]
@@ -69,11 +69,11 @@ public class RulesTests
         // Bottom → top: hidden red, hidden red, hidden blue, green.
         var (p, s) = Board("""[{"x":0,"z":0,"nuts":[{"color":"Color_1","hidden":true},{"color":"Color_1","hidden":true},{"color":"Color_2","hidden":true},"Color_3"]}, {"x":3,"z":0,"nuts":[]},{"x":6,"z":0,"nuts":[]},{"x":9,"z":0,"nuts":["Color_1"]}]""");
         Assert.Equal(1, Rules.Apply(p, s, 0, 1).Revealed);
-        Assert.Equal("?1,?1,2", Stack(s[0]));
+        Assert.Equal("?1,?1,2", Stack(p, s[0]));
         // A hidden nut matches only hidden nuts, so the revealed reds form one run only now.
         Assert.Equal(2, Rules.Apply(p, s, 0, 2).Revealed);
-        Assert.Equal("1,1", Stack(s[0]));
-        Assert.Equal(2, Rules.RunLength(s[0]));
+        Assert.Equal("1,1", Stack(p, s[0]));
+        Assert.Equal(2, Rules.RunLength(p, s[0]));
         Assert.True(Rules.AnyHidden(p, Rules.Start(p)));
         Assert.False(Rules.AnyHidden(p, s));
     }

@@ -35,6 +35,25 @@ public class ShippedTests
         Assert.All(rows.Where(r => LevelChecker.TemplateNumber(r.File) >= 1000), r => Assert.Equal(30, r.Template!.StepMoveNum));
     }
 
+    /// <summary>
+    /// Shortest lengths proven by the exact search (and matching the previous, weaker bound's search).
+    /// A bound that over-estimates makes these longer while every level still fits its limit.
+    /// </summary>
+    [Theory]
+    [InlineData(21, 19)]
+    [InlineData(25, 32)]
+    [InlineData(35, 39)]
+    [InlineData(38, 43)]
+    [InlineData(46, 44)]
+    [InlineData(1001, 17)]
+    public void ShortestLengthsOfShippedLevels(int level, int shortest)
+    {
+        var r = LevelSolver.Solve(Shipped.Read(level));
+        Assert.True(r.Exact);
+        Assert.Equal(shortest, r.MoveCount);
+        Assert.Equal(shortest, r.LowerBound);
+    }
+
     [Fact]
     public void TheCurveIntroducesFeaturesInOrder()
     {

@@ -51,7 +51,89 @@ public class SolverTests
         var stuck = PlainPuzzle.Read("""{"capacity": 2, "stacks": [["red", "blue"], ["blue", "red"]]}""", out _);
         var r = PuzzleSolver.Solve(stuck);
         Assert.True(r.Unsolvable);
-        Assert.Throws<FormatException>(() => PlainPuzzle.Read("""{"capacity": 2, "stacks": [["red"]]}""", out _));
+    }
+
+    [Theory]
+    [InlineData("""{"capacity": 2, "stacks": [["red"]]}""", "not a multiple")]
+    [InlineData("""{"capacity": 2, "stacks": [["red", "red", "red"], []]}""", "stacks[0]: 3 nuts")]
+    [InlineData("""{"capacity": 2, "stacks": [["red", ["red"]]]}""", "stacks[0][1]")]
+    [InlineData("""{"capacity": 0, "stacks": []}""", "capacity")]
+    [InlineData("""{"stacks": []}""", "capacity")]
+    [InlineData("""{"capacity": 2, "stacks": {}}""", "stacks")]
+    [InlineData("""[1, 2]""", "capacity")]
+    [InlineData("""{"capacity": 2, "stacks": [["red", "red"]""", "not a JSON puzzle")]
+    public void MalformedPlainPuzzleNamesTheField(string json, string expected)
+    {
+        var e = Assert.Throws<FormatException>(() => PlainPuzzle.Read(json, out _));
+        Assert.Contains(expected, e.Message);
+    }
+
+    /// <summary>Colours were once packed in four bits: sixteen or more colours must solve, and too many for the post size must say so.</summary>
+    [Fact]
+    public void ManyColoursSolveExactly()
+    {
+        var rng = new SeededRandom(7);
+        int colours = 20;
+        var nuts = Enumerable.Range(0, colours).SelectMany(c => new[] { $"\"c{c}\"", $"\"c{c}\"" }).OrderBy(_ => rng.Range(0, 1 << 20)).ToList();
+        string stacks = string.Join(",", nuts.Chunk(2).Select(c => "[" + string.Join(",", c) + "]")) + ",[],[]";
+        var p = PlainPuzzle.Read($$"""{"capacity": 2, "stacks": [{{stacks}}]}""", out var names);
+        Assert.Equal(colours, names.Count);
+        var r = PuzzleSolver.Solve(p);
+        Assert.True(r.Solved && r.Exact);
+        var s = Rules.Start(p);
+        foreach (var (from, to) in r.Moves) Assert.Equal(MoveKind.Moved, Rules.Apply(p, s, from, to).Kind);
+        Assert.True(Rules.IsSolved(s));
+
+        // 32 colours need 6 bits a nut; 11 of them do not fit one packed post.
+        string many = string.Join(",", Enumerable.Range(0, 32).Select(c => "[" + string.Join(",", Enumerable.Repeat($"\"c{c}\"", 11)) + "]"));
+        var e = Assert.Throws<FormatException>(() => PlainPuzzle.Read($$"""{"capacity": 11, "stacks": [{{many}}]}""", out _));
+        Assert.Contains("at most 31 colours", e.Message);
+    }
+
+    /// <summary>
+    /// The weighted fallback once kept f = g + w·h in a fixed table up to 255 and crashed past it.
+    /// Twenty colours of four with w = 8 start far above that.
+    /// </summary>
+    [Fact]
+    public void WeightedFallbackCopesWithLargeEstimates()
+    {
+        var p = RandomPlain(20, 4, 2, seed: 1);
+        var r = PuzzleSolver.Solve(p, new SolveOptions(StateBudget: 5_000, FallbackWeights: [8]));
+        Assert.True(r.Solved, $"the weighted search must find a solution: {r}");
+        Assert.True(r.Weight == 8, $"{r}");
+        Assert.True(8 * Heuristic.Estimate(p, Rules.Start(p)) > 255);
+        var s = Rules.Start(p);
+        foreach (var (from, to) in r.Moves) Assert.Equal(MoveKind.Moved, Rules.Apply(p, s, from, to).Kind);
+        Assert.True(Rules.IsSolved(s));
+        Assert.InRange(r.LowerBound, 1, r.Moves.Count);
+    }
+
+    [Fact]
+    public void OpenListKeepsEveryBoardInOrder()
+    {
+        var open = new OpenList();
+        var pushed = new List<(int Node, int F, int G)>();
+        var rng = new SeededRandom(5);
+        for (int i = 0; i < 2_000; i++)
+        {
+            int f = rng.Range(0, 5_000), g = rng.Range(0, f + 1);
+            open.Push(i, f, g);
+            pushed.Add((i, f, g));
+        }
+        var popped = new List<(int Node, int F, int G)>();
+        while (open.Pop(out int node, out int g, out int f)) popped.Add((node, f, g));
+        Assert.Equal(pushed.Count, popped.Count);
+        Assert.Equal(pushed.OrderBy(x => x.Node), popped.OrderBy(x => x.Node));
+        Assert.Equal(popped.OrderBy(x => x.F).ThenByDescending(x => x.G).Select(x => (x.F, x.G)), popped.Select(x => (x.F, x.G)));
+    }
+
+    internal static Puzzle RandomPlain(int colours, int capacity, int empties, int seed)
+    {
+        var rng = new SeededRandom(seed);
+        var nuts = Enumerable.Range(1, colours).SelectMany(c => Enumerable.Repeat((byte)c, capacity)).OrderBy(_ => rng.Range(0, 1 << 20)).ToList();
+        var holders = nuts.Chunk(capacity).Select(c => new PuzzleHolder(0, c, [], [])).ToList();
+        for (int e = 0; e < empties; e++) holders.Add(new PuzzleHolder(0, [], [], []));
+        return new Puzzle(capacity, holders, []);
     }
 
     [Fact]

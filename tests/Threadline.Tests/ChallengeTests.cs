@@ -217,6 +217,59 @@ public class ChallengeTests
     }
 
     [Fact]
+    public void The_home_lesson_shows_the_challenge_button_then_the_first_card_once()
+    {
+        using var g = new GameFixture(gameInfo: new GameInfo { levelNum = 17, nowDayNum = 18 }, lessons: true);
+        g.Run("until-idle 5");
+        var lesson = LeaderPanelS.instance!;
+        var home = HomePanelS.instance!;
+        float ToTip(SceneObject o) => System.Numerics.Vector2.Distance(lesson.FingerTipCanvas, o.GetRequiredComponent<UiNode>().CanvasCenter);
+
+        lesson.LeaderChallenge();   // as the level-complete screen does after level 16
+        g.Run("frames 3");
+        Assert.True(lesson.IsTeaching);
+        Assert.True(ToTip(home.ChallengeButton) < 80);
+        Assert.False(g.Scene.Ui.Click(home.PlayButton, out string why));
+        Assert.Contains("not interactable", why);
+
+        g.Run("tap-ui HomePanel/ChallengeButton\nwait 0.6");
+        Assert.True(ToTip(Screen.hardChallengeItemList[0]._PlayButton) < 80);
+        Assert.True(lesson.IsTeaching);
+        g.Run("tap-screen 20 900\nframes 2");
+        Assert.False(lesson.IsTeaching);
+        Assert.True(Saved(g).leaderChallenge);
+        Assert.True(home.PlayButton.GetRequiredComponent<Button>().Interactable);
+
+        lesson.LeaderChallenge();
+        Assert.False(lesson.IsTeaching);
+    }
+
+    [Fact]
+    public void The_hard_list_scrolls_by_wheel_and_by_drag()
+    {
+        using var g = Open(17);
+        var content = Screen._HardBG.FindRequired("Content").GetRequiredComponent<UiNode>();
+        var pointer = g.Scene.Pointer;
+        pointer.SetPosition(g.Scene.Ui.CanvasToWindow(ChallengePanelS.PageCentre));
+        pointer.Scroll(-2);
+        g.Frames(1);
+        Assert.Equal(2 * g.Scene.Ui.WheelStep, content.AnchoredPosition.Y, 2);
+
+        // A drag that starts on a card's button scrolls on and buys nothing.
+        var button = Screen.hardChallengeItemList[2]._PlayButton.GetRequiredComponent<UiNode>().WindowCenter;
+        pointer.SetPosition(button);
+        pointer.Press();
+        g.Frames(1);
+        pointer.SetPosition(button - new System.Numerics.Vector2(0, 100));
+        g.Frames(1);
+        pointer.Release();
+        g.Frames(20);
+        Assert.Equal(2 * g.Scene.Ui.WheelStep + 100 / g.Scene.Ui.Scale, content.AnchoredPosition.Y, 1);
+        Assert.Empty(g.Game.gameInfo.challengeHardIndexList_Unlock);
+        Assert.False(UIController.instance!.HitShow.ActiveSelf);
+    }
+
+    [Fact]
     public void The_close_button_goes_home()
     {
         using var g = Open(17);

@@ -6,13 +6,27 @@ using Threadline.LevelLab;
 // levellab check FOLDER | solve FILE | solve --plain FILE | generate FOLDER
 if (args.Length >= 2 && args[0] == "check")
 {
+    if (!Directory.Exists(args[1]))
+    {
+        Console.Error.WriteLine($"{args[1]}: no such folder");
+        return 1;
+    }
     var rows = LevelChecker.Check(args[1]);
     Console.Write(LevelChecker.Table(rows));
     return rows.All(r => r.Ok) ? 0 : 1;
 }
 if (args.Length >= 3 && args[0] == "solve" && args[1] == "--plain")
 {
-    var puzzle = PlainPuzzle.Read(File.ReadAllText(args[2]), out var names);
+    Puzzle puzzle;
+    try
+    {
+        puzzle = PlainPuzzle.Read(File.ReadAllText(args[2]), out _);
+    }
+    catch (Exception e) when (e is FormatException or IOException or UnauthorizedAccessException)
+    {
+        Console.Error.WriteLine($"{args[2]}: {e.Message}");
+        return 1;
+    }
     var r = PuzzleSolver.Solve(puzzle);
     if (!r.Solved)
     {
@@ -28,16 +42,22 @@ if (args.Length >= 3 && args[0] == "solve" && args[1] == "--plain")
 if (args.Length >= 2 && args[0] == "solve")
 {
     LevelTemplate t;
+    SolveResult r;
     try
     {
         t = LevelTemplateReader.Read(File.ReadAllText(args[1]), Path.GetFileName(args[1]));
+        r = LevelSolver.Solve(t);
     }
     catch (ContentException e)
     {
         Console.Error.WriteLine(e.Message);
         return 1;
     }
-    var r = LevelSolver.Solve(t);
+    catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+    {
+        Console.Error.WriteLine($"{args[1]}: {e.Message}");
+        return 1;
+    }
     if (!r.Solved)
     {
         Console.WriteLine(r.Unsolvable ? "unsolvable" : "no solution found within the search budget");

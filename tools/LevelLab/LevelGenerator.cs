@@ -157,7 +157,7 @@ public static class LevelGenerator
         {
             if (!Rules.IsMove(p, s, from, to) || Rules.Apply(p, s, from, to).Kind != MoveKind.Moved) return false;
         }
-        var after = new Puzzle(p.Capacity, p.Holders.Select((h, i) => h with { Active = Rules.Unpack(s[i]) }).ToArray(), p.Planks);
+        var after = new Puzzle(p.Capacity, p.Holders.Select((h, i) => h with { Active = Rules.Unpack(p, s[i]) }).ToArray(), p.Planks);
         var r = PuzzleSolver.Solve(after, new SolveOptions(150_000, []));
         return r.Solved && opening.Count + r.Moves.Count <= limit && s[^1] == Rules.Start(p)[^1];
     }

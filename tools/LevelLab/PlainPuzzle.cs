@@ -4,20 +4,32 @@ namespace Threadline.LevelLab;
 
 /// <summary>
 /// Reads a plain puzzle: <c>{"capacity": N, "stacks": [["red", "blue"], [], …]}</c>, each stack
-/// bottom first, any colour names. No planks, hidden nuts or coloured holders.
+/// bottom first, any colour names. No planks, hidden nuts or coloured holders. A malformed file
+/// is a <see cref="FormatException"/> naming the field.
 /// </summary>
 public static class PlainPuzzle
 {
     public static Puzzle Read(string json, out IReadOnlyList<string> colourNames)
     {
-        using var doc = JsonDocument.Parse(json);
+        JsonDocument doc;
+        try
+        {
+            doc = JsonDocument.Parse(json);
+        }
+        catch (JsonException e)
+        {
+            throw new FormatException($"not a JSON puzzle: {e.Message}", e);
+        }
+        using var _ = doc;
         var root = doc.RootElement;
+        if (root.ValueKind != JsonValueKind.Object) throw new FormatException("must be an object with \"capacity\" and \"stacks\"");
         if (!root.TryGetProperty("capacity", out var cap) || !cap.TryGetInt32(out int capacity))
             throw new FormatException("capacity: must be a whole number");
         if (capacity < 1 || capacity > Puzzle.MaxCapacity) throw new FormatException($"capacity: {capacity} is out of range 1…{Puzzle.MaxCapacity}");
         if (!root.TryGetProperty("stacks", out var stacks) || stacks.ValueKind != JsonValueKind.Array)
             throw new FormatException("stacks: must be a list of lists");
         var names = new List<string>();
+        var index = new Dictionary<string, int>(StringComparer.Ordinal);
         var holders = new List<PuzzleHolder>();
         int i = 0;
         foreach (var stack in stacks.EnumerateArray())
@@ -26,10 +38,16 @@ public static class PlainPuzzle
             var nuts = new List<byte>();
             foreach (var n in stack.EnumerateArray())
             {
+                if (n.ValueKind is JsonValueKind.Array or JsonValueKind.Object or JsonValueKind.Null)
+                    throw new FormatException($"stacks[{i}][{nuts.Count}]: a nut is a colour name");
                 string name = n.ValueKind == JsonValueKind.String ? n.GetString()! : n.GetRawText();
-                int c = names.IndexOf(name);
-                if (c < 0) { names.Add(name); c = names.Count - 1; }
-                if (c >= 15) throw new FormatException("stacks: at most 15 colours");
+                if (!index.TryGetValue(name, out int c))
+                {
+                    c = names.Count;
+                    if (c >= Puzzle.MaxColour) throw new FormatException($"stacks[{i}][{nuts.Count}]: more than {Puzzle.MaxColour} colours");
+                    names.Add(name);
+                    index[name] = c;
+                }
                 nuts.Add((byte)(c + 1));
             }
             if (nuts.Count > capacity) throw new FormatException($"stacks[{i}]: {nuts.Count} nuts are more than the capacity {capacity}");
@@ -40,7 +58,14 @@ public static class PlainPuzzle
             if (g.Count() % capacity != 0)
                 throw new FormatException($"stacks: {g.Count()} of '{names[g.Key - 1]}', not a multiple of the capacity {capacity}");
         colourNames = names;
-        return new Puzzle(capacity, holders, []);
+        try
+        {
+            return new Puzzle(capacity, holders, []);
+        }
+        catch (ArgumentException e)
+        {
+            throw new FormatException($"stacks: {e.Message}", e);
+        }
     }
 }
 

@@ -5,15 +5,28 @@ namespace Threadline.LevelLab;
 /// the nuts trapped under each plank. Group levels become one puzzle per group.
 /// </summary>
 /// <remarks>
-/// Nut codes are one byte: the colour (1 … 31) in the low five bits' first four, and
-/// <see cref="HiddenBit"/> for a nut drawn dark until it is uncovered. Plain puzzles use colours
-/// up to 31 and never hide a nut.
+/// Nut codes are one byte: the colour (1 … 127) in the low seven bits, and <see cref="HiddenBit"/>
+/// for a nut drawn dark until it is uncovered. On the packed board a nut takes only the bits its
+/// puzzle needs (<see cref="NutBits"/>: enough for the largest colour, plus one when any nut is
+/// hidden), so a holder of <see cref="Capacity"/> nuts fits in the 56 low bits of one word.
 /// </remarks>
 public sealed class Puzzle
 {
-    public const byte HiddenBit = 0x10;
+    public const byte HiddenBit = 0x80;
+    public const int MaxColour = 0x7F;
     public const int MaxCapacity = 11;
     public const int MaxPlanks = 64;
+    internal const int NutField = 56;
+
+    /// <summary>Largest colour code on the board or in a holder's colour rule.</summary>
+    public int MaxColourCode { get; }
+
+    /// <summary>Bits one packed nut takes.</summary>
+    internal readonly int NutBits;
+    /// <summary>Packed flag of a hidden nut (0 when none is hidden); the colour sits below it.</summary>
+    internal readonly ulong HiddenFlag;
+    internal readonly ulong ColourMask;
+    internal readonly ulong NutMask;
 
     /// <summary>Slots below a post's "TopPos".</summary>
     public int Capacity { get; }
@@ -26,6 +39,7 @@ public sealed class Puzzle
     internal readonly ulong[] HolderPlankMask;
     internal readonly int[] PlanksByHeight;
     internal readonly int[][] TrappedBlocks;
+    internal readonly (int Colour, int Count)[][][] TrappedColours;
     internal readonly int[][] SymmetryClasses;
     internal readonly int[] SymmetryClassOf;
 
@@ -33,6 +47,19 @@ public sealed class Puzzle
     {
         if (capacity < 1 || capacity > MaxCapacity) throw new ArgumentOutOfRangeException(nameof(capacity), $"capacity must be 1 … {MaxCapacity}");
         if (planks.Count > MaxPlanks) throw new ArgumentException($"at most {MaxPlanks} planks", nameof(planks));
+        var codes = holders.SelectMany(h => h.Active.Concat(h.Trapped.SelectMany(t => t))).ToList();
+        if (codes.Any(c => (c & MaxColour) == 0)) throw new ArgumentException("a nut needs a colour of 1 or more");
+        MaxColourCode = Math.Max(1, codes.Select(c => c & MaxColour).Append(0).Max());
+        MaxColourCode = Math.Max(MaxColourCode, holders.Select(h => h.ColorType).Append(0).Max());
+        if (holders.Any(h => h.ColorType < 0 || h.ColorType > MaxColour)) throw new ArgumentException($"a holder's colour must be 0 … {MaxColour}");
+        int colourBits = 32 - int.LeadingZeroCount(MaxColourCode);
+        bool anyHidden = codes.Any(c => (c & HiddenBit) != 0);
+        NutBits = colourBits + (anyHidden ? 1 : 0);
+        if (capacity * NutBits > NutField)
+            throw new ArgumentException($"{MaxColourCode} colours{(anyHidden ? " with hidden nuts" : "")} do not pack into posts of {capacity}: at most {(1 << (NutField / capacity - (anyHidden ? 1 : 0))) - 1} colours at that capacity");
+        ColourMask = (1UL << colourBits) - 1;
+        HiddenFlag = anyHidden ? 1UL << colourBits : 0;
+        NutMask = (1UL << NutBits) - 1;
         Capacity = capacity;
         Holders = holders;
         Planks = planks;
@@ -46,10 +73,13 @@ public sealed class Puzzle
         for (int c = 0; c < classes.Length; c++) foreach (int h in classes[c]) SymmetryClassOf[h] = c;
         PlanksByHeight = Enumerable.Range(0, planks.Count).OrderByDescending(k => planks[k].LayerNum).ToArray();
         TrappedBlocks = holders.Select(h => h.Trapped.Select(Blocks).ToArray()).ToArray();
+        TrappedColours = holders.Select(h => h.Trapped.Select(t => t.GroupBy(c => c & MaxColour).Select(g => (g.Key, g.Count())).ToArray()).ToArray()).ToArray();
         foreach (var h in holders)
         {
             if (h.Active.Count > capacity) throw new ArgumentException("a stack is taller than the capacity");
             if (h.PlanksTopDown.Count != h.Trapped.Count) throw new ArgumentException("every plank on a post needs its trapped stack");
+            // The game shows a hidden nut as soon as it is on top; one there from the start could move while dark.
+            if (h.Active.Count > 0 && (h.Active[^1] & HiddenBit) != 0) throw new ArgumentException("a hidden nut must not start on top of a stack");
         }
     }
 
@@ -58,7 +88,7 @@ public sealed class Puzzle
     {
         int blocks = 0;
         for (int k = 0; k < nuts.Count; k++)
-            if (k == 0 || (nuts[k] & 0x0F) != (nuts[k - 1] & 0x0F)) blocks++;
+            if (k == 0 || (nuts[k] & MaxColour) != (nuts[k - 1] & MaxColour)) blocks++;
         return blocks;
     }
 

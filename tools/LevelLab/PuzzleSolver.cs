@@ -20,15 +20,11 @@ public sealed record SolveOptions(int StateBudget = 2_000_000, IReadOnlyList<int
 public sealed record PuzzleSolution(IReadOnlyList<(int From, int To)> Moves, bool Solved, bool Exact, int LowerBound, int Weight, long StatesSearched, bool Unsolvable);
 
 /// <summary>
-/// A* over boards with holder symmetry folded away. The lower bound counts colour blocks: every
-/// move joins at most one pair of blocks, and a completion removes one full block, so
-/// h = blocks − max(full posts still to make, live stacks) never drops by more than one per move —
-/// consistent, so the first solution popped is a shortest one.
+/// A* over boards with holder symmetry folded away, under the consistent lower bound of
+/// <see cref="Heuristic"/> (proven there), so the first solution popped is a shortest one.
 /// </summary>
 public static class PuzzleSolver
 {
-    private const int MaxF = 255;
-
     public static PuzzleSolution Solve(Puzzle p, SolveOptions? options = null)
     {
         options ??= SolveOptions.Default;
@@ -93,9 +89,7 @@ public static class PuzzleSolver
         public int FrontierF;
         public long States => Table.Count;
 
-        // Open list: one stack per (f, g); pop the lowest f, and within it the deepest board.
-        private readonly List<int>?[] _open = new List<int>?[(MaxF + 1) * (MaxF + 1)];
-        private int _minF;
+        private readonly OpenList _open = new();
         private readonly List<(int, int)> _moves = [];
 
         public List<int>? Run(ulong[] start)
@@ -109,9 +103,8 @@ public static class PuzzleSolver
             int root = Table.FindOrAdd(key, -1, 0, out _);
             int h0 = Heuristic.Estimate(p, start);
             if (h0 == int.MaxValue) return null;
-            Push(root, weight * h0, 0);
-            _minF = weight * h0;
-            while (Pop(out int node, out int g, out int f))
+            _open.Push(root, weight * h0, 0);
+            while (_open.Pop(out int node, out int g, out int f))
             {
                 if (closed[node] || Table.G(node) != g) continue;
                 closed[node] = true;
@@ -137,9 +130,7 @@ public static class PuzzleSolver
                         if (closed[child] || Table.G(child) <= g + 1) continue;
                         Table.Update(child, node, g + 1);
                     }
-                    int cf = g + 1 + weight * h;
-                    if (cf > MaxF || g + 1 > MaxF) continue;
-                    Push(child, cf, g + 1);
+                    _open.Push(child, g + 1 + weight * h, g + 1);
                 }
             }
             return null;
@@ -152,33 +143,57 @@ public static class PuzzleSolver
             path.Reverse();
             return path;
         }
+    }
+}
 
-        private void Push(int node, int f, int g)
+/// <summary>
+/// Boards waiting to be expanded, one stack per (f, g): pops the lowest f, and within it the
+/// deepest board (closest to a solution). Both dimensions grow as needed, so nothing is dropped.
+/// </summary>
+internal sealed class OpenList
+{
+    private Stack<int>?[]?[] _rows = new Stack<int>?[]?[64];
+    private int[] _countAt = new int[64];
+    private int _minF = int.MaxValue;
+    private long _count;
+
+    public long Count => _count;
+
+    public void Push(int node, int f, int g)
+    {
+        if (f >= _rows.Length)
         {
-            ref var list = ref _open[f * (MaxF + 1) + g];
-            (list ??= []).Add(node);
-            if (f < _minF) _minF = f;
+            int size = Math.Max(_rows.Length * 2, f + 1);
+            Array.Resize(ref _rows, size);
+            Array.Resize(ref _countAt, size);
         }
+        ref var row = ref _rows[f];
+        row ??= new Stack<int>?[Math.Max(32, g + 1)];
+        if (g >= row.Length) Array.Resize(ref row, Math.Max(row.Length * 2, g + 1));
+        (row[g] ??= new Stack<int>()).Push(node);
+        _countAt[f]++;
+        _count++;
+        if (f < _minF) _minF = f;
+    }
 
-        private bool Pop(out int node, out int g, out int f)
+    public bool Pop(out int node, out int g, out int f)
+    {
+        node = -1; g = 0; f = 0;
+        if (_count == 0) return false;
+        while (_countAt[_minF] == 0) _minF++;
+        f = _minF;
+        var row = _rows[f]!;
+        for (g = row.Length - 1; g >= 0; g--)
         {
-            for (f = _minF; f <= MaxF; f++)
+            if (row[g] is { Count: > 0 } stack)
             {
-                for (g = Math.Min(f, MaxF); g >= 0; g--)
-                {
-                    var list = _open[f * (MaxF + 1) + g];
-                    if (list is { Count: > 0 })
-                    {
-                        node = list[^1];
-                        list.RemoveAt(list.Count - 1);
-                        _minF = f;
-                        return true;
-                    }
-                }
+                node = stack.Pop();
+                _countAt[f]--;
+                _count--;
+                return true;
             }
-            node = -1; g = 0;
-            return false;
         }
+        throw new InvalidOperationException("open list count out of step");
     }
 }
 

@@ -15,8 +15,9 @@ public readonly record struct MoveOutcome(MoveKind Kind, int Flown, int DroppedB
 
 /// <summary>
 /// The game's move on a packed board. A board is one word per holder plus a last word with the
-/// planks still lying. Holder word: nut k (bottom first) in bits 5k … 5k+4, the stack's size in
-/// bits 56 … 59, bit 60 set once the holder has completed and left.
+/// planks still lying. Holder word: nut k (bottom first) in bits k·b … k·b + b − 1 with b the
+/// puzzle's <see cref="Puzzle.NutBits"/>, the stack's size in bits 56 … 59, bit 60 set once the
+/// holder has completed and left.
 /// </summary>
 /// <remarks>
 /// Order of one move, as the game plays it: the top run lifts; as many as fit below the
@@ -27,45 +28,53 @@ public readonly record struct MoveOutcome(MoveKind Kind, int Flown, int DroppedB
 /// </remarks>
 public static class Rules
 {
-    private const int CountShift = 56;
+    private const int CountShift = Puzzle.NutField;
     private const ulong GoneBit = 1UL << 60;
 
     public static int Count(ulong w) => (int)((w >> CountShift) & 15);
     public static bool Gone(ulong w) => (w & GoneBit) != 0;
-    public static byte Nut(ulong w, int k) => (byte)((w >> (5 * k)) & 31);
     public static bool IsHidden(byte code) => (code & Puzzle.HiddenBit) != 0;
-    public static int ColourOf(byte code) => code & 0x0F;
+    public static int ColourOf(byte code) => code & Puzzle.MaxColour;
+
+    /// <summary>Nut k of a holder word, as a nut code.</summary>
+    public static byte Nut(Puzzle p, ulong w, int k) => Code(p, Packed(p, w, k));
 
     /// <summary>What the player sees: every hidden nut looks the same (so two hidden nuts match each other and nothing else).</summary>
     public static byte Look(byte code) => IsHidden(code) ? Puzzle.HiddenBit : code;
 
-    public static ulong Pack(IReadOnlyList<byte> nuts)
+    internal static ulong Packed(Puzzle p, ulong w, int k) => (w >> (p.NutBits * k)) & p.NutMask;
+    internal static int PackedColour(Puzzle p, ulong nut) => (int)(nut & p.ColourMask);
+    internal static ulong PackedLook(Puzzle p, ulong nut) => (nut & p.HiddenFlag) != 0 ? p.HiddenFlag : nut;
+    private static byte Code(Puzzle p, ulong nut) => (byte)((int)(nut & p.ColourMask) | ((nut & p.HiddenFlag) != 0 ? Puzzle.HiddenBit : 0));
+    private static ulong PackNut(Puzzle p, byte code) => (uint)ColourOf(code) | (IsHidden(code) ? p.HiddenFlag : 0UL);
+
+    public static ulong Pack(Puzzle p, IReadOnlyList<byte> nuts)
     {
         ulong w = (ulong)nuts.Count << CountShift;
-        for (int k = 0; k < nuts.Count; k++) w |= (ulong)nuts[k] << (5 * k);
+        for (int k = 0; k < nuts.Count; k++) w |= PackNut(p, nuts[k]) << (p.NutBits * k);
         return w;
     }
 
-    public static byte[] Unpack(ulong w)
+    public static byte[] Unpack(Puzzle p, ulong w)
     {
         var nuts = new byte[Count(w)];
-        for (int k = 0; k < nuts.Length; k++) nuts[k] = Nut(w, k);
+        for (int k = 0; k < nuts.Length; k++) nuts[k] = Nut(p, w, k);
         return nuts;
     }
 
-    private static ulong WithCount(ulong w, int count)
+    private static ulong WithCount(Puzzle p, ulong w, int count)
     {
-        ulong mask = count == 0 ? 0 : (1UL << (5 * count)) - 1;
-        return (w & mask & ~(15UL << CountShift) & ~GoneBit) | ((ulong)count << CountShift);
+        ulong mask = (1UL << (p.NutBits * count)) - 1;
+        return (w & mask) | ((ulong)count << CountShift);
     }
 
-    private static ulong SetNut(ulong w, int k, byte code) => (w & ~(31UL << (5 * k))) | ((ulong)code << (5 * k));
+    private static ulong SetNut(Puzzle p, ulong w, int k, ulong nut) => (w & ~(p.NutMask << (p.NutBits * k))) | (nut << (p.NutBits * k));
 
     /// <summary>The board at the start of a puzzle.</summary>
     public static ulong[] Start(Puzzle p)
     {
         var s = new ulong[p.Holders.Count + 1];
-        for (int i = 0; i < p.Holders.Count; i++) s[i] = Pack(p.Holders[i].Active);
+        for (int i = 0; i < p.Holders.Count; i++) s[i] = Pack(p, p.Holders[i].Active);
         s[^1] = p.Planks.Count == 64 ? ulong.MaxValue : (1UL << p.Planks.Count) - 1;
         return s;
     }
@@ -84,13 +93,13 @@ public static class Rules
     public static int Room(Puzzle p, ulong[] s, int h) => p.Capacity - FloorLayer(p, s, h) - Count(s[h]);
 
     /// <summary>Length of the top run: the top nut and every nut below it that looks the same.</summary>
-    public static int RunLength(ulong w)
+    public static int RunLength(Puzzle p, ulong w)
     {
         int n = Count(w);
         if (n == 0) return 0;
-        byte look = Look(Nut(w, n - 1));
+        ulong look = PackedLook(p, Packed(p, w, n - 1));
         int run = 1;
-        while (run < n && Look(Nut(w, n - 1 - run)) == look) run++;
+        while (run < n && PackedLook(p, Packed(p, w, n - 1 - run)) == look) run++;
         return run;
     }
 
@@ -115,18 +124,18 @@ public static class Rules
     {
         ulong src = s[from], dst = s[to];
         int ns = Count(src), nt = Count(dst);
-        byte top = Nut(src, ns - 1);
-        if (nt > 0 && Look(Nut(dst, nt - 1)) != Look(top)) return new MoveOutcome(MoveKind.Refused, 0, 0, false, 0, 0);
-        int run = RunLength(src);
+        ulong top = Packed(p, src, ns - 1);
+        if (nt > 0 && PackedLook(p, Packed(p, dst, nt - 1)) != PackedLook(p, top)) return new MoveOutcome(MoveKind.Refused, 0, 0, false, 0, 0);
+        int run = RunLength(p, src);
         int fit = Math.Min(run, Room(p, s, to));
         if (fit <= 0) return new MoveOutcome(MoveKind.NothingFits, 0, run, false, 0, 0);
 
         // The run flies top nut first, so it lands upside down; its nuts all look alike but a
         // hidden run may mix colours, so keep the order exact.
-        for (int k = 0; k < fit; k++) dst = SetNut(dst, nt + k, Nut(src, ns - 1 - k));
-        dst = WithCount(dst, nt + fit);
-        src = WithCount(src, ns - fit);
-        int revealed = Reveal(ref src);
+        for (int k = 0; k < fit; k++) dst = SetNut(p, dst, nt + k, Packed(p, src, ns - 1 - k));
+        dst = WithCount(p, dst, nt + fit);
+        src = WithCount(p, src, ns - fit);
+        int revealed = Reveal(p, ref src);
         s[from] = src;
         s[to] = dst;
 
@@ -144,23 +153,24 @@ public static class Rules
     private static bool IsComplete(Puzzle p, ulong w, int h)
     {
         if (Count(w) != p.Capacity) return false;
-        byte look = Look(Nut(w, 0));
+        ulong first = Packed(p, w, 0);
+        if ((first & p.HiddenFlag) != 0) return false;
         for (int k = 1; k < p.Capacity; k++)
-            if (Look(Nut(w, k)) != look) return false;
-        if (IsHidden(Nut(w, 0))) return false;
+            if (Packed(p, w, k) != first) return false;
         int rule = p.Holders[h].ColorType;
-        return rule == 0 || rule == ColourOf(Nut(w, 0));
+        return rule == 0 || rule == PackedColour(p, first);
     }
 
     /// <summary>Shows hidden nuts on top: the top one, and those right below it of the same colour.</summary>
-    private static int Reveal(ref ulong w)
+    private static int Reveal(Puzzle p, ref ulong w)
     {
         int n = Count(w), k = n - 1, revealed = 0;
-        if (k < 0 || !IsHidden(Nut(w, k))) return 0;
-        int colour = ColourOf(Nut(w, k));
-        while (k >= 0 && IsHidden(Nut(w, k)) && ColourOf(Nut(w, k)) == colour)
+        if (k < 0 || p.HiddenFlag == 0) return 0;
+        ulong top = Packed(p, w, k);
+        if ((top & p.HiddenFlag) == 0) return 0;
+        while (k >= 0 && Packed(p, w, k) == top)
         {
-            w = SetNut(w, k, (byte)colour);
+            w = SetNut(p, w, k, top & p.ColourMask);
             revealed++;
             k--;
         }
@@ -173,7 +183,6 @@ public static class Rules
         ulong planks = s[^1];
         if (planks == 0) return 0;
         int freed = 0;
-        ulong rebuilt = 0;
         foreach (int k in p.PlanksByHeight)
         {
             ulong bit = 1UL << k;
@@ -190,18 +199,14 @@ public static class Rules
             {
                 var holder = p.Holders[h];
                 int at = IndexOf(holder.PlanksTopDown, k);
-                s[h] = Pack(holder.Trapped[at]);
-                rebuilt |= 1UL << h;
+                ulong w = Pack(p, holder.Trapped[at]);
+                // A plank lower down on this post can only go once this stack has left, so
+                // showing its hidden top now is the same as showing it after the pass.
+                revealed += Reveal(p, ref w);
+                s[h] = w;
             }
         }
         s[^1] = planks;
-        for (int h = 0; rebuilt != 0; h++, rebuilt >>= 1)
-        {
-            if ((rebuilt & 1) == 0) continue;
-            ulong w = s[h];
-            revealed += Reveal(ref w);
-            s[h] = w;
-        }
         return freed;
     }
 
@@ -225,7 +230,7 @@ public static class Rules
         {
             ulong w = s[h];
             if (Gone(w)) continue;
-            for (int k = 0; k < Count(w); k++) if (IsHidden(Nut(w, k))) return true;
+            for (int k = 0; k < Count(w); k++) if ((Packed(p, w, k) & p.HiddenFlag) != 0) return true;
             var holder = p.Holders[h];
             for (int i = 0; i < holder.PlanksTopDown.Count; i++)
             {

@@ -9,7 +9,7 @@ internal sealed class StateTable
     private readonly int _stride;
     private ulong[] _keys;
     private int[] _parent;
-    private short[] _g;
+    private int[] _g;
     private int[] _slots;
     private int _mask;
 
@@ -20,7 +20,7 @@ internal sealed class StateTable
         _stride = stride;
         _keys = new ulong[capacity * stride];
         _parent = new int[capacity];
-        _g = new short[capacity];
+        _g = new int[capacity];
         _slots = new int[capacity * 2];
         Array.Fill(_slots, -1);
         _mask = _slots.Length - 1;
@@ -32,7 +32,7 @@ internal sealed class StateTable
     public void Update(int node, int parent, int g)
     {
         _parent[node] = parent;
-        _g[node] = (short)g;
+        _g[node] = g;
     }
 
     public ReadOnlySpan<ulong> Key(int node) => new(_keys, node * _stride, _stride);
@@ -66,7 +66,7 @@ internal sealed class StateTable
         int id = Count++;
         key.CopyTo(_keys.AsSpan(id * _stride));
         _parent[id] = parent;
-        _g[id] = (short)g;
+        _g[id] = g;
         if (Count * 2 > _slots.Length) Rehash();
         else _slots[slot] = id;
         added = true;

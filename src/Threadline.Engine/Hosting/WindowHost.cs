@@ -89,6 +89,7 @@ public sealed class WindowHost : GameHost
         pointer.SetPosition(Raylib.GetMousePosition());
         if (Raylib.IsMouseButtonPressed(MouseButton.Left)) pointer.Press();
         if (Raylib.IsMouseButtonReleased(MouseButton.Left)) pointer.Release();
+        if (Raylib.GetMouseWheelMove() is var wheel and not 0f) pointer.Scroll(wheel);
     }
 
     private void Layout()

@@ -31,6 +31,8 @@ public sealed class GameInfo
     public List<int> skinIndexList = new() { 0 };
     public int nowSkinIndex = 0;
     public int isCompleteTutorialNum = 0;
+    /// <summary>The challenge lesson on the home screen has been followed to its end.</summary>
+    public bool leaderChallenge = false;
 
     /// <summary>The record a brand-new player starts with, on day <paramref name="dayOfMonth"/>.</summary>
     public static GameInfo FirstRun(int dayOfMonth) => new() { nowDayNum = dayOfMonth };

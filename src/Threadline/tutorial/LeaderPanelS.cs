@@ -21,19 +21,17 @@ public sealed partial class LeaderPanelS : Component
     /// <summary>The info card's got-it button was pressed.</summary>
     public bool isGot;
 
-    private readonly Dictionary<string, SceneObject> _children = new();
     private Routine? _lesson;
     private Level? _lessonLevel;
     private bool _holdGateClosed;
     private bool _heldMask;
     private Booster? _hiddenBooster;
+    private bool _heldHome;
 
     protected override void OnCreate()
     {
         instance = this;
         initPos = Owner.LocalPosition;
-        ButtonPress.Attach(LimitedImage.FindRequired("GotItButton"), MoveGotOnClick);
-        ButtonPress.Attach(WuXianImage.FindRequired("GotItButton"), MoveGotOnClick);
     }
 
     protected override void OnDestroyed()
@@ -41,29 +39,11 @@ public sealed partial class LeaderPanelS : Component
         if (instance == this) instance = null;
     }
 
-    private SceneObject Child(string path)
-    {
-        if (_children.TryGetValue(path, out var o) && !o.IsDestroyed) return o;
-        return _children[path] = Owner.FindRequired(path);
-    }
-
-    public Image _MyImage => Owner.GetRequiredComponent<Image>();
-    public SceneObject _Finger => Child("Finger");
-    public SceneObject _FingerImage => Child("Finger/FingerImage");
-    public SceneObject _HitBG => Child("HitBG");
-    public Image _HitBGImage => _HitBG.GetRequiredComponent<Image>();
-    public Label _HitText => Child("HitBG/HitText").GetRequiredComponent<Label>();
-    public SceneObject _ToolImage => Child("ToolImage");
-    public Label _ToolText => Child("ToolImage/ToolText").GetRequiredComponent<Label>();
-    public SceneObject LimitedImage => Child("LimitedImage");
-    public SceneObject WuXianImage => Child("WuXianImage");
-    public Label PanlHitText => Child("PanlHitText").GetRequiredComponent<Label>();
-
     /// <summary>True while a lesson's routine runs.</summary>
     public bool IsTeaching => _lesson is { IsRunning: true };
 
     /// <summary>Where the fingertip points, in canvas units.</summary>
-    public Vector2 FingerTipCanvas => new Vector2(_Finger.LocalPosition.X, _Finger.LocalPosition.Y) + LeaderLayout.FingerTip;
+    public Vector2 FingerTipCanvas => new Vector2(_Finger.LocalPosition.X, _Finger.LocalPosition.Y) + FingerTip;
 
     /// <summary>The lesson that belongs to <paramref name="levelNum"/>; null when it has none or it was learned.</summary>
     public static Func<LeaderPanelS, IEnumerator<Wait?>>? LessonFor(int levelNum, GameInfo info) => levelNum switch
@@ -104,8 +84,11 @@ public sealed partial class LeaderPanelS : Component
     /// <summary>The home-screen lesson after level 10. The task screen has no lesson entry yet: nothing is shown.</summary>
     public void LeaderDailyTask() { }
 
-    /// <summary>The home-screen lesson after level 16. The challenge screen has no lesson step yet: nothing is shown.</summary>
-    public void LeaderChallenge() { }
+    /// <summary>The home-screen lesson after level 16: the Challenge button, then the first card (once).</summary>
+    public void LeaderChallenge()
+    {
+        if (GameController.instance is { gameInfo.leaderChallenge: false }) StartLesson(IEChallenge());
+    }
 
     private bool StartLesson(IEnumerator<Wait?> routine)
     {
@@ -156,6 +139,7 @@ public sealed partial class LeaderPanelS : Component
     private void HandBack()
     {
         _holdGateClosed = false;
+        if (_heldHome) HomeButtonsTakeTaps(true);
         Scene.Tweens.KillTarget(this);
         if (_heldMask) HoldMask(false);
         if (_hiddenBooster is { } booster) ShowBoosterIcon(booster);

@@ -93,8 +93,7 @@ public sealed class AdBreakCard : Component
     }
 
     /// <summary>
-    /// Builds the ad layer under the screen controller's root: the card, the debugger, and the
-    /// wording of the ad-break notice "CreatesPanel/AdBreakPanel".
+    /// Builds the ad layer under the screen controller's root: the card and the debugger.
     /// </summary>
     public static (AdBreakCard Card, AdBreakDebugger Debugger) Build(Scene scene, SceneObject uiRoot)
     {
@@ -120,13 +119,6 @@ public sealed class AdBreakCard : Component
         dim.SetActive(false);
 
         var debugger = AdBreakDebugger.Build(ui, layer);
-
-        if (UIController.instance is { } controller)
-        {
-            var notice = controller.AdBreakPanel;
-            ui.Text(notice, "AdBreakText", new Vector2(0, 60), new Vector2(900, 140), "Ad break", 110);
-            ui.Text(notice, "AdBreakHint", new Vector2(0, -70), new Vector2(900, 80), "An advertisement follows", 50);
-        }
         return (c, debugger);
     }
 

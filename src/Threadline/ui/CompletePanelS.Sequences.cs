@@ -29,7 +29,7 @@ public sealed partial class CompletePanelS
         CoinNumText.Text = "x" + c;
         NormalPanel.SetActive(false);
         GiftPanel.SetActive(false);
-        MyImage.Color = new Color(1, 1, 1, 1);
+        MyImage.Color = Dim;
         ui.canClick = false;
         NPMController.LevelComplete();
 
@@ -226,8 +226,7 @@ public sealed partial class CompletePanelS
         CoinBG.LocalScale = Vector3.Zero;
         FaceImage.Owner.LocalScale = Vector3.Zero;
         TopText.Owner.LocalScale = Vector3.Zero;
-        if (NormalPanel.Find("WXUnlockPanel") is null) ScreenLayouts.Unlock(Scene, NormalPanel);
-        var p = NormalPanel.FindRequired("WXUnlockPanel");
+        var p = WXUnlockPanel;
         p.SetActive(true);
         var top = p.FindRequired("TopText_wx");
         var child = p.FindRequired("TopChildText");
@@ -238,6 +237,9 @@ public sealed partial class CompletePanelS
         if (go.GetComponent<Button>() is { OnClick.Count: 0 }) ButtonPress.Attach(go, () => isClickGoButton = true);
         var grid = p.FindRequired("LevelGridItemWX");
         grid.LocalScale = Vector3.One;
+        grid.GetRequiredComponent<Image>().Sprite = Scene.Assets.TryLoadSprite("AUI/A1/lv_standby");
+        grid.FindRequired("LockImage").SetActive(true);
+        grid.FindRequired("BaImage").SetActive(false);
         if (TopPanelS.instance?.LevelGridPosition(1) is { } at) grid.Position = at;
         var face = p.FindRequired("FaceImage_wx");
         face.GetRequiredComponent<Image>().Sprite = FaceImage.Sprite;
@@ -264,7 +266,7 @@ public sealed partial class CompletePanelS
         ui.HomePanel.SetActive(true);
         ui.PlayPanel.SetActive(false);
         HomePanelS.instance?.RefreshLevelUiItem();
-        p.Destroy();
+        p.SetActive(false);
         TopPanelS.instance?.ReturnLevelLine();
         HomePanelS.isFirstGoWuXian = true;
         Owner.SetActive(false);

@@ -32,24 +32,25 @@ public sealed partial class CompletePanelS : Component
     public static int allScrewNum;
     public Vector3 nextLevelInitPos;
 
-    private readonly Dictionary<string, SceneObject> _children = new();
     private Routine? _sequence;
 
-    protected override void OnCreate()
+    protected override void OnCreate() => instance = this;
+
+    /// <summary>The level-complete screen's backdrop: the board shows through it, dimmed.</summary>
+    public static readonly Color Dim = Color.FromHex("#2E243AA6");
+
+    // The buttons' handlers, bound once the tree is built.
+    private void Wire()
     {
-        instance = this;
-        ScreenLayouts.Complete(Scene, Owner, LoadTiles(Scene.Assets));
-        bSImageList = Owner.GetComponentsInChildren<BSImage>();
         faceImageLocalPos = FaceImage.Owner.LocalPosition;
         ButtonPress.Attach(NextButton, () => isClickNextButton = true);
         ButtonPress.Attach(NormalGetButton, () => { beShuNum = 1; isClickButton = true; });
         ButtonPress.Attach(AdGetButton, () => { StartBSAd(); RequestAd(3); });
-        ButtonPress.Attach(Find("GiftPanel/AdOpenButton"), () => RequestAd(4));
-        ButtonPress.Attach(Find("GiftPanel/AdLostButton"), () => { });
-        ButtonPress.Attach(Find("ChallengePanel/ChallClaimAdButton"), () => RequestAd(6));
-        ButtonPress.Attach(Find("ChallengePanel/ChallClaimButton"), () => challBeiShuNum = 1);
-        var open = Find("GiftPanel/OpenButton");
-        open.GetRequiredComponent<Button>().OnClick.Add(() => OpenButtonOnCLick(open));
+        ButtonPress.Attach(AdOpenButton, () => RequestAd(4));
+        ButtonPress.Attach(AdLostButton, () => { });
+        ButtonPress.Attach(ChallClaimAdButton, () => RequestAd(6));
+        ButtonPress.Attach(ChallClaimButton, () => challBeiShuNum = 1);
+        OpenButton.GetRequiredComponent<Button>().OnClick.Add(() => OpenButtonOnCLick(OpenButton));
     }
 
     protected override void OnDestroyed()
@@ -73,34 +74,6 @@ public sealed partial class CompletePanelS : Component
             throw new ContentException($"{path}.json: tiles: {e.Message}", e);
         }
     }
-
-    private SceneObject Find(string path)
-    {
-        if (_children.TryGetValue(path, out var o) && !o.IsDestroyed) return o;
-        return _children[path] = Owner.FindRequired(path);
-    }
-
-    public Image MyImage => Owner.GetRequiredComponent<Image>();
-    public SceneObject NormalPanel => Find("NormalPanel");
-    public Image FaceImage => Find("NormalPanel/FaceImage").GetRequiredComponent<Image>();
-    public Label TopText => Find("NormalPanel/TopText").GetRequiredComponent<Label>();
-    public Label ComText => Find("NormalPanel/TopText/ComText").GetRequiredComponent<Label>();
-    public SceneObject NextButton => Find("NormalPanel/NextButton");
-    public SceneObject BeiShuBG => Find("NormalPanel/BeiShuBG");
-    public SceneObject AdGetButton => Find("NormalPanel/BeiShuBG/AdGetButton");
-    public Label AdGetBSText => Find("NormalPanel/BeiShuBG/AdGetButton/AdGetBSText").GetRequiredComponent<Label>();
-    public Label AdGetCoinText => Find("NormalPanel/BeiShuBG/AdGetButton/AdGetCoinText").GetRequiredComponent<Label>();
-    public SceneObject NormalGetButton => Find("NormalPanel/BeiShuBG/NormalGetButton");
-    public SceneObject CoinBG => Find("NormalPanel/CoinBG");
-    public SceneObject CoinImage => Find("NormalPanel/CoinBG/CoinImage");
-    public Label CoinNumText => Find("NormalPanel/CoinBG/CoinNumText").GetRequiredComponent<Label>();
-    public Image WuXianPanel => Find("NormalPanel/WuXianPanel").GetRequiredComponent<Image>();
-    public SceneObject NoMoreMoveText => Find("NormalPanel/WuXianPanel/NoMoreMoveText");
-    public SceneObject ScoreBG => Find("NormalPanel/WuXianPanel/ScoreBG");
-    public Label NowScoreText => Find("NormalPanel/WuXianPanel/ScoreBG/NowScoreText").GetRequiredComponent<Label>();
-    public Label MaxScoreText => Find("NormalPanel/WuXianPanel/ScoreBG/MaxScoreText").GetRequiredComponent<Label>();
-    public SceneObject GiftPanel => Find("GiftPanel");
-    public SceneObject ChallengePanel => Find("ChallengePanel");
 
     /// <summary>Coins of the last payout and the sprites they flew in (for tests and the log).</summary>
     public (int Coins, int Sprites) LastPayout { get; private set; }
@@ -195,7 +168,7 @@ public sealed partial class CompletePanelS : Component
         strip.SetActive(true);
         strip.LocalScale = Vector3.Zero;
         Grow(strip, 1f, 0.2f);
-        NormalGetButton.FindRequired("GetText").GetRequiredComponent<Label>().Text = c.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        GetText.Text = c.ToString(System.Globalization.CultureInfo.InvariantCulture);
         AdGetBSText.Text = "Get x3";
         AdGetCoinText.Text = (3 * c).ToString(System.Globalization.CultureInfo.InvariantCulture);
         yield return Wait.Seconds(0.2f);

@@ -4,22 +4,11 @@ using Threadline.Engine;
 namespace Threadline;
 
 /// <summary>The revive offer: watch an advertisement for ten more moves, or give up.</summary>
-public sealed class FuHuoPanelS : Component
+public sealed partial class FuHuoPanelS : Component
 {
     public static FuHuoPanelS? instance;
 
-    public Image MyImage => Owner.GetRequiredComponent<Image>();
-    public SceneObject TopText => Owner.FindRequired("TopText");
-    public SceneObject YesButton => Owner.FindRequired("YesButton");
-    public SceneObject NoButton => Owner.FindRequired("NoButton");
-
-    protected override void OnCreate()
-    {
-        instance = this;
-        ScreenLayouts.Revive(Scene, Owner);
-        ButtonPress.Attach(YesButton, YesButtonOnClick);
-        ButtonPress.Attach(NoButton, NoButtonOnClick);
-    }
+    protected override void OnCreate() => instance = this;
 
     protected override void OnDestroyed()
     {
@@ -69,25 +58,13 @@ public sealed class FuHuoPanelS : Component
 }
 
 /// <summary>The fail screen: a sad face and Retry.</summary>
-public sealed class FailedPanelS : Component
+public sealed partial class FailedPanelS : Component
 {
     public static FailedPanelS? instance;
 
     public Vector3 faceImageLocalPos;
 
-    public Image MyImage => Owner.GetRequiredComponent<Image>();
-    public Image FaceImage => Owner.FindRequired("FaceImage").GetRequiredComponent<Image>();
-    public SceneObject TopText => Owner.FindRequired("TopText");
-    public SceneObject RetryButton => Owner.FindRequired("RetryButton");
-
-    protected override void OnCreate()
-    {
-        instance = this;
-        ScreenLayouts.Fail(Scene, Owner);
-        faceImageLocalPos = FaceImage.Owner.LocalPosition;
-        // The retry press makes no click sound.
-        RetryButton.GetRequiredComponent<Button>().OnClick.Add(() => Press(RetryButton, RetryButtonOnClick));
-    }
+    protected override void OnCreate() => instance = this;
 
     protected override void OnDestroyed()
     {

@@ -19,31 +19,7 @@ public sealed partial class HomePanelS : Component
 
     public Sprite? labNow, labOK, dotlineOk;
 
-    private SceneObject? _SettingsButton, _PlayButton, _LevelBG, _LevelContent, _ChallengeButton, _ChallengeRedPoint,
-        _CalendarButton, _DailyTaskButton, _DailyTaskRedPoint, _SkinButton, _SkinRedPoint;
-    private Label? _BestScoreText;
     private bool _wired;
-
-    public SceneObject SettingsButton => _SettingsButton ??= Child("SettingsButton");
-    public SceneObject PlayButton => _PlayButton ??= Child("PlayButton");
-    public SceneObject LevelBG => _LevelBG ??= Child("LevelBG");
-    public SceneObject LevelContent => _LevelContent ??= LevelBG.FindRequired("Viewport/LevelContent");
-    public Label BestScoreText => _BestScoreText ??= allLevelUiItemList[41].Owner.DepthFirst()
-        .First(o => o.Name == "BestScoreText").GetRequiredComponent<Label>();
-    public SceneObject ChallengeButton => _ChallengeButton ??= Child("ChallengeButton");
-    /// <summary>The challenge button's red dot (start-up and the level-complete screen switch it on).</summary>
-    public SceneObject ChallengeRedPointNode => _ChallengeRedPoint ??= ChallengeButton.FindRequired("ChallengeRedPoint");
-    public SceneObject CalendarButton => _CalendarButton ??= Child("CalendarButton");
-    public SceneObject DailyTaskButton => _DailyTaskButton ??= Child("DailyTaskButton");
-    public SceneObject DailyTaskRedPoint => _DailyTaskRedPoint ??= DailyTaskButton.FindRequired("DailyTaskRedPoint");
-    public SceneObject SkinButton => _SkinButton ??= Child("SkinButton");
-    public SceneObject SkinRedPoint => _SkinRedPoint ??= SkinButton.FindRequired("SkinRedPoint");
-
-    private SceneObject Child(string name)
-    {
-        HomeLayout.Build(Scene, Owner);
-        return Owner.FindRequired(name);
-    }
 
     /// <summary>Vertical offset of the path content for the current level.</summary>
     public float PathOffset => LevelContent.GetRequiredComponent<UiNode>().AnchoredPosition.Y;
@@ -72,7 +48,6 @@ public sealed partial class HomePanelS : Component
     {
         if (_wired) return;
         _wired = true;
-        HomeLayout.Build(Scene, Owner);
         labNow = Scene.Assets.TryLoadSprite("AUI/Ui2/lab_now");
         labOK = Scene.Assets.TryLoadSprite("AUI/Ui2/lab_ok");
         dotlineOk = Scene.Assets.TryLoadSprite("AUI/Ui2/dotline_ok");
@@ -137,7 +112,7 @@ public sealed partial class HomePanelS : Component
                 if (i is 9 or 19 or 29) item.HideMarker("HGImage");
                 if (i is 6 or 12 or 14) item.HideMarker("HitImage");
             }
-            content.AnchoredPosition = new Vector2(content.AnchoredPosition.X, MathF.Min(0, 1040 - HomeLayout.LevelStep * n));
+            content.AnchoredPosition = new Vector2(content.AnchoredPosition.X, MathF.Min(0, 1040 - LevelStep * n));
             SetPlayText("Level " + n.ToString(System.Globalization.CultureInfo.InvariantCulture));
         }
         else
@@ -157,7 +132,7 @@ public sealed partial class HomePanelS : Component
 
     private void SetPlayText(string text)
     {
-        if (PlayButton.Find("Text")?.GetComponent<Label>() is { } label) label.Text = text;
+        _playText.Text = text;
     }
 
     /// <summary>

@@ -7,20 +7,12 @@ namespace Threadline;
 /// The loading screen over start-up: a fill bar that runs to full in two seconds and a spinning
 /// emblem; after 2.2 seconds it hides itself. Start-up and the lessons wait while it is up.
 /// </summary>
-public sealed class LoadingPanelS : Component
+public sealed partial class LoadingPanelS : Component
 {
     public const float ShowSeconds = 2.2f;
     public const float FillSeconds = 2f;
 
-    private SceneObject? _SliderBG, _TopImage;
-    private Image? _SliderImage;
     private Tween? _spin;
-
-    public SceneObject SliderBG => _SliderBG ??= Owner.FindRequired("SliderBG");
-    public Image SliderImage => _SliderImage ??= SliderBG.FindRequired("SliderImage").GetRequiredComponent<Image>();
-    public SceneObject TopImage => _TopImage ??= Owner.FindRequired("TopImage");
-
-    protected override void OnCreate() => DialogLayouts.Loading(Scene, Owner);
 
     protected override void OnShow() => StartRoutine(Run());
 

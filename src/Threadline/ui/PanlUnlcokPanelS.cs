@@ -7,24 +7,14 @@ namespace Threadline;
 /// The notice that says at which level challenge mode or the daily challenge opens, shown over
 /// that screen when it is entered too early. A tap anywhere on it goes back home.
 /// </summary>
-public sealed class PanlUnlcokPanelS : Component
+public sealed partial class PanlUnlcokPanelS : Component
 {
     public static PanlUnlcokPanelS? instance;
 
     public const string ChallengeText = "Challenge Mode will\nunlock at Level 16!";
     public const string CalendarText = "Daily Challenge will\nunlock at Level 21!";
 
-    private Label? _HitInfoText;
-
-    public Label HitInfoText => _HitInfoText ??= Owner.FindRequired("Card/HitInfoText").GetRequiredComponent<Label>();
-
-    protected override void OnCreate()
-    {
-        instance = this;
-        DialogLayouts.Unlock(Scene, Owner);
-        var button = Owner.GetComponent<Button>() ?? Owner.AddComponent<Button>();
-        button.OnClick.Add(Close);
-    }
+    protected override void OnCreate() => instance = this;
 
     protected override void OnDestroyed()
     {
@@ -34,12 +24,9 @@ public sealed class PanlUnlcokPanelS : Component
     protected override void OnShow()
     {
         var ui = UIController.instance!;
-        // Drawn over whichever of the two screens it explains.
-        int above = Math.Max(ui.ChallengePanel.SiblingIndex, ui.CalendarPanel.SiblingIndex);
-        if (Owner.SiblingIndex < above) Owner.SetSiblingIndex(above);
         if (ui.ChallengePanel.ActiveSelf) HitInfoText.Text = ChallengeText;
         else if (ui.CalendarPanel.ActiveSelf) HitInfoText.Text = CalendarText;
-        var card = Owner.FindRequired("Card");
+        var card = Card;
         card.LocalScale = Vector3.Zero;
         Scene.Tweens.Scale(card, 1f, 0.3f).SetEase(Ease.OutBack);
     }
@@ -82,7 +69,6 @@ public static class UnlockNotice
     {
         var ui = UIController.instance!;
         ui.HomePanel.SetActive(false);
-        DialogLayouts.BackButtonWhenEmpty(screen.Scene, screen);
         screen.SetActive(true);
     }
 }

@@ -4,12 +4,10 @@ using Threadline.Engine;
 namespace Threadline;
 
 /// <summary>The in-level screen: moves, score, booster buttons, retry, home and skip.</summary>
-public sealed class PlayPanelS : Component
+public sealed partial class PlayPanelS : Component
 {
     public static PlayPanelS? instance;
     public Vector3 initSkipButtonPos;
-
-    private readonly Dictionary<string, SceneObject> _children = new();
 
     protected override void OnCreate() => instance = this;
 
@@ -27,41 +25,6 @@ public sealed class PlayPanelS : Component
         ButtonPress.Attach(BombButton, BombButtonOnClick);
         ButtonPress.Attach(RanSeButton, RanSeButtonOnClick);
     }
-
-    private SceneObject Child(string path)
-    {
-        if (_children.TryGetValue(path, out var o) && !o.IsDestroyed) return o;
-        return _children[path] = Owner.FindRequired(path);
-    }
-
-    public SceneObject StepMoveBG => Child("StepMoveBG");
-    public Label StepMoveText => Child("StepMoveBG/StepMoveText").GetRequiredComponent<Label>();
-    public SceneObject TZLightBG => Child("StepMoveBG/TZLightBG");
-    public List<Image> LightGrids => Child("StepMoveBG/TZLightBG/LightBG").GetComponentsInChildren<Image>();
-    public SceneObject ScoreImageBG => Child("StepMoveBG/ScoreImageBG");
-    public Label ScoreText => Child("StepMoveBG/ScoreImageBG/ScoreText").GetRequiredComponent<Label>();
-    public SceneObject HuangGuanImage => Child("StepMoveBG/ScoreImageBG/HuangGuanImage");
-    public SceneObject ChallengSliderBG => Child("StepMoveBG/ChallengSliderBG");
-    public Image ChallengeSlider => Child("StepMoveBG/ChallengSliderBG/ChallengeSlider").GetRequiredComponent<Image>();
-    public Label ChallengeNameText => Child("StepMoveBG/ChallengSliderBG/ChallengeNameText").GetRequiredComponent<Label>();
-    public Image CalendarSlider => Child("StepMoveBG/CalendarBG/CalendarSlider").GetRequiredComponent<Image>();
-    public SceneObject CalendarBG => Child("StepMoveBG/CalendarBG");
-    public SceneObject RetryButton => Child("RetryButton");
-    public SceneObject HomeButton => Child("HomeButton");
-    public SceneObject SkipButton => Child("SkipButton");
-    public Label MoveNumText => Child("MoveNumText").GetRequiredComponent<Label>();
-    public SceneObject ToolParent => Child("ToolParent");
-    public SceneObject BombButton => Child("ToolParent/BombButton");
-    public SceneObject BombImage => Child("ToolParent/BombButton/BombImage");
-    public SceneObject BombCoin => Child("ToolParent/BombButton/BombImage/BombCoin");
-    public Label BombNumText => Child("ToolParent/BombButton/BombImage/BombNumText").GetRequiredComponent<Label>();
-    public SceneObject BombLockBG => Child("ToolParent/BombButton/BombLockBG");
-    public SceneObject RanSeButton => Child("ToolParent/RanSeButton");
-    public SceneObject RanSeImage => Child("ToolParent/RanSeButton/RanSeImage");
-    public SceneObject RanSeCoin => Child("ToolParent/RanSeButton/RanSeImage/RanSeCoin");
-    public Label RanSeNumText => Child("ToolParent/RanSeButton/RanSeImage/RanSeNumText").GetRequiredComponent<Label>();
-    public SceneObject RanSeLockBG => Child("ToolParent/RanSeButton/RanSeLockBG");
-    public SceneObject TiaoZhanRedBG => Child("TiaoZhanRedBG");
 
     public int MoveNum
     {

@@ -7,7 +7,7 @@ namespace Threadline;
 /// Settings over the home or play screen: sound and vibration switches (saved at once), the privacy
 /// page, the ad debugger, and the in-play group (retry, continue, home).
 /// </summary>
-public sealed class SettingPanelS : Component
+public sealed partial class SettingPanelS : Component
 {
     public static SettingPanelS? instance;
 
@@ -25,39 +25,15 @@ public sealed class SettingPanelS : Component
         set => _browser = value;
     }
 
-    private SceneObject? _BGImage, _HomeBGImage, _XButton, _SoundButton, _VibrateButton, _PlayBGImage,
-        _PricacyButton, _MediationDebuggerButton, _RetryButton, _ContinueButton, _HomeButton;
+    protected override void OnCreate() => instance = this;
 
-    public SceneObject BGImage => _BGImage ??= Owner.FindRequired("BGImage");
-    public SceneObject HomeBGImage => _HomeBGImage ??= BGImage.FindRequired("HomeBGImage");
-    public SceneObject XButton => _XButton ??= HomeBGImage.FindRequired("XButton");
-    public SceneObject SoundButton => _SoundButton ??= HomeBGImage.FindRequired("SoundButton");
-    public SceneObject VibrateButton => _VibrateButton ??= HomeBGImage.FindRequired("VibrateButton");
-    public SceneObject PlayBGImage => _PlayBGImage ??= BGImage.FindRequired("PlayBGImage");
-    public SceneObject PricacyButton => _PricacyButton ??= PlayBGImage.FindRequired("PricacyButton");
-    public SceneObject MediationDebuggerButton => _MediationDebuggerButton ??= PlayBGImage.FindRequired("MediationDebuggerButton");
-    public SceneObject RetryButton => _RetryButton ??= PlayBGImage.FindRequired("RetryButton");
-    public SceneObject ContinueButton => _ContinueButton ??= PlayBGImage.FindRequired("ContinueButton");
-    public SceneObject HomeButton => _HomeButton ??= PlayBGImage.FindRequired("HomeButton");
-
-    protected override void OnCreate()
+    // The buttons' handlers, bound once the tree is built.
+    private void Wire()
     {
-        instance = this;
-        DialogLayouts.Settings(Scene, Owner);
         isOnSprite = Scene.Assets.TryLoadSprite("AUI/Others/pick_on");
         isOffSprite = Scene.Assets.TryLoadSprite("AUI/Others/pick_off");
-        // The two outside-page buttons are bound with the layout; the rest when the panel starts.
         ButtonPress.Attach(PricacyButton, PricacyButtonOnClick);
         MediationDebuggerButton.GetRequiredComponent<Button>().OnClick.Add(MediationDebuggerButtonOnClick);
-    }
-
-    protected override void OnDestroyed()
-    {
-        if (instance == this) instance = null;
-    }
-
-    protected override void OnStart()
-    {
         XButton.GetRequiredComponent<Button>().OnClick.Add(XButtonOnClick);
         ButtonPress.Attach(SoundButton, SoundButtonOnClick);
         ButtonPress.Attach(VibrateButton, VibrateButtonOnClick);
@@ -66,12 +42,15 @@ public sealed class SettingPanelS : Component
         ButtonPress.Attach(HomeButton, HomeButtonOnClick);
     }
 
+    protected override void OnDestroyed()
+    {
+        if (instance == this) instance = null;
+    }
+
     protected override void OnShow()
     {
         var ui = UIController.instance!;
         var info = GameController.instance!.gameInfo;
-        // Opened from the home screen, it is drawn over it.
-        if (Owner.SiblingIndex < ui.HomePanel.SiblingIndex) Owner.SetSiblingIndex(ui.HomePanel.SiblingIndex);
         ui.MaskPanel.SetActive(true);
         var shade = Owner.GetRequiredComponent<Image>();
         shade.Color = new Color(0, 0, 0, 0);
@@ -85,7 +64,7 @@ public sealed class SettingPanelS : Component
         RetryButton.SetActive(overPlay);
         ContinueButton.SetActive(overPlay);
         HomeButton.SetActive(overPlay);
-        DialogLayouts.FitSettings(BGImage, overPlay);
+        FitSettings(overPlay);
     }
 
     private Image SoundSwitch => SoundButton.GetRequiredComponent<Image>();

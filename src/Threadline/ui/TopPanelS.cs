@@ -7,7 +7,7 @@ namespace Threadline;
 /// The progress bar over the board in numbered levels: the current level's badge on the left, the
 /// next one's on the right, and a fill that grows as holders complete. A win slides the badges on.
 /// </summary>
-public sealed class TopPanelS : Component
+public sealed partial class TopPanelS : Component
 {
     public static TopPanelS? instance;
 
@@ -18,34 +18,7 @@ public sealed class TopPanelS : Component
 
     public Sprite? lv_ok, lv_reward, lv_standby;
 
-    private SceneObject? _LevelLineBG, _LevelLineSliderBG, _LeftLevelPos, _RightLevelPos;
-    private Image? _LevelLineSlider;
     private SceneObject? _lineHome;
-
-    /// <summary>The whole bar; it keeps this reference while a result screen borrows it.</summary>
-    public SceneObject LevelLineBG => _LevelLineBG ??= Owner.FindRequired("LevelLineBG");
-    public SceneObject LevelLineSliderBG => _LevelLineSliderBG ??= LevelLineBG.FindRequired("LevelLineSliderBG");
-    public Image LevelLineSlider => _LevelLineSlider ??= LevelLineSliderBG.FindRequired("LevelLineSlider").GetRequiredComponent<Image>();
-    public SceneObject LeftLevelPos => _LeftLevelPos ??= LevelLineBG.FindRequired("LeftLevelPos");
-    public SceneObject RightLevelPos => _RightLevelPos ??= LevelLineBG.FindRequired("RightLevelPos");
-
-    /// <summary>Builds the bar under <paramref name="parent"/> and registers the badge template.</summary>
-    public static TopPanelS Create(Scene scene, SceneObject parent)
-    {
-        RegisterBadge(scene.Assets);
-        var o = new SceneObject("TopPanel", parent);
-        o.AddComponent(new UiNode { Size = new Vector2(10, 10) });
-        DialogLayouts.TopBar(scene, o);
-        var top = o.AddComponent<TopPanelS>();
-        top.levelGridList = new List<LevelGrid>
-        {
-            top.LeftLevelPos.FindRequired("LevelGrid").GetRequiredComponent<LevelGrid>(),
-            top.RightLevelPos.FindRequired("LevelGrid").GetRequiredComponent<LevelGrid>(),
-        };
-        return top;
-    }
-
-    public static void RegisterBadge(AssetStore assets) => assets.RegisterPrefab(BadgePrefab, DialogLayouts.Badge);
 
     protected override void OnCreate() => instance = this;
 
@@ -238,11 +211,8 @@ public sealed class LevelGridItem : Component
     public int levelIndex;
     public NormalLevelType normalLevelType;
 
-    private Image? _MyImage, _ToolImage, _TopImage;
-    private Label? _LevelText;
-
-    public Image MyImage => _MyImage ??= Owner.GetRequiredComponent<Image>();
-    public Label LevelText => _LevelText ??= Owner.FindRequired("LevelText").GetRequiredComponent<Label>();
-    public Image ToolImage => _ToolImage ??= Owner.FindRequired("ToolImage").GetRequiredComponent<Image>();
-    public Image TopImage => _TopImage ??= Owner.FindRequired("TopImage").GetRequiredComponent<Image>();
+    public Image MyImage { get; init; } = null!;
+    public Label LevelText { get; init; } = null!;
+    public Image ToolImage { get; init; } = null!;
+    public Image TopImage { get; init; } = null!;
 }

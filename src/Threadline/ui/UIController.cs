@@ -83,14 +83,8 @@ public sealed partial class UIController : Component
     public SceneObject QuestPanel => Panel("QuestPanel");
     public SceneObject SkinPanel => Panel("SkinPanel");
 
-    /// <summary>Every full-screen panel by name, for the state snapshot.</summary>
-    public static readonly string[] PanelNames =
-    {
-        "PlayPanel", "SettingPanel", "CompletePanel", "FailedPanel", "LoadingPanel", "LeaderPanel", "FuHuoPanel",
-        "BlackPanel", "HomePanel", "DailyPanel", "ChallengePanel", "PanlUnlcokPanel", "CalendarPanel", "QuestPanel",
-        "SkinPanel", "MaskPanel", "CreatesPanel/WXContinuePanel", "CreatesPanel/AdBreakPanel",
-        "AdLayer/AdCard", "AdLayer/AdDebugger",
-    };
+    /// <summary>Every screen by its path under the canvas, in draw order, for the state snapshot.</summary>
+    public static readonly string[] PanelNames = ScreenTable.Screens.Select(s => s.Path).ToArray();
 
     /// <summary>The shown balance; the saved balance is <see cref="GameInfo.coinNum"/>.</summary>
     public int CoinNum

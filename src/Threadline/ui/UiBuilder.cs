@@ -6,6 +6,9 @@ namespace Threadline;
 /// <summary>Small helpers that build the screens' rect nodes, images, labels and buttons in code.</summary>
 public sealed class UiBuilder(Scene scene)
 {
+    public Scene Scene => scene;
+    public AssetStore Assets => scene.Assets;
+
     /// <summary>Text and shadow colours of the art set.</summary>
     public static readonly Color Ink = Color.FromHex("#4A3B5C");
     public static readonly Color InkSoft = Color.FromHex("#7D6E8F");
@@ -78,6 +81,23 @@ public sealed class UiBuilder(Scene scene)
         o.AddComponent<Button>();
         // Candy buttons carry a darker lip below the face: the label sits on the face.
         if (text.Length > 0) Text(o, "Text", new Vector2(0, size.Y * 0.04f), size, text, MathF.Min(52, size.Y * 0.4f));
+        return o;
+    }
+
+    /// <summary>Makes <paramref name="image"/> a left-to-right fill bar, empty to start with.</summary>
+    public static Image Filled(Image image)
+    {
+        image.Type = ImageType.Filled;
+        image.FillMethod = FillMethod.Horizontal;
+        image.FillAmount = 0;
+        return image;
+    }
+
+    /// <summary>A panel as big as the canvas, hidden, for a screen's tree to be built under.</summary>
+    public SceneObject Screen(SceneObject canvas, string name, Color color, Sprite? sprite = null)
+    {
+        var o = FullPanel(canvas, name, color, sprite);
+        o.SetActive(false);
         return o;
     }
 }
