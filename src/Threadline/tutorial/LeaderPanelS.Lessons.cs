@@ -324,7 +324,7 @@ public sealed partial class LeaderPanelS
 
     /// <summary>The fingertip on a screen element, a little off its centre.</summary>
     private void PointAt(SceneObject target, Vector2 offset) =>
-        FingerPosScale(target.GetRequiredComponent<UiNode>().CanvasCenter + offset - LeaderLayout.FingerTip);
+        FingerPosScale(target.GetRequiredComponent<UiNode>().CanvasCenter + offset - FingerTip);
 
     /// <summary>The home screen's buttons stop or start taking taps (the home lessons point at one of them).</summary>
     private void HomeButtonsTakeTaps(bool takes)
