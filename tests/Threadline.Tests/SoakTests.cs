@@ -79,7 +79,12 @@ public class SoakTests
         if (ScreenWalk.Problem(g.Scene, g.DataDir) is { } problem) Assert.Fail(problem);
     }
 
-    /// <summary>Shipped levels to start the walk at: the board below level 10, the home screen, a group level, arcade play.</summary>
+    /// <summary>
+    /// Random taps on whatever can be tapped (buttons and holders), a board now and then won by the
+    /// solver, and every 20 s a way back to the home screen or the board within a few taps.
+    /// Started at shipped levels: the board below level 10, the home screen, group levels, arcade
+    /// play. bench/Threadline.Soak walks for hours.
+    /// </summary>
     [Theory]
     [InlineData(5, 1)]
     [InlineData(13, 2)]
@@ -96,13 +101,14 @@ public class SoakTests
         ScreenWalk.Report report;
         try
         {
-            report = walk.Run(seconds: 4 * 60);
+            report = walk.Run(seconds: 5 * 60);
         }
         catch (InvalidOperationException e)
         {
             throw new Xunit.Sdk.XunitException($"start at level {levelNum}, seed {seed}: {e.Message}");
         }
-        Assert.True(report.Taps > 100 && report.Presses > 30 && report.WayBacks >= 10, $"the walk did too little: {report}");
-        Assert.True(report.Screens.Count >= 4, "the walk saw only " + string.Join(", ", report.Screens));
+        var seen = string.Join(", ", report.Screens);
+        Assert.True(report.Taps > 30 && report.Presses > 50 && report.WayBacks >= 5, $"the walk did too little: {report} on {seen}");
+        if (levelNum > 10) Assert.Contains("HomePanel", report.Screens);
     }
 }

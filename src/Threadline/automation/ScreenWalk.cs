@@ -24,15 +24,20 @@ public sealed class ScreenWalk
     };
 
     private readonly GameHost _host;
+    private readonly ScriptRunner _script;
     private readonly string _dataDir;
     private readonly Random _random;
     private readonly List<Button> _tappable = new();
     private readonly HashSet<string> _screens = new();
-    private int _taps, _presses, _wayBacks;
+    // Boards a tap or a booster has changed: the solver only plays a board as it was built.
+    private readonly HashSet<Level> _touched = new();
+    private readonly HashSet<Level> _decided = new();
+    private int _taps, _presses, _wayBacks, _wins;
 
     public ScreenWalk(GameHost host, string dataDir, int seed)
     {
         _host = host;
+        _script = new ScriptRunner(host);
         _dataDir = dataDir;
         _random = new Random(seed);
     }
@@ -40,7 +45,7 @@ public sealed class ScreenWalk
     private Scene Scene => _host.Scene;
 
     /// <summary>Taps on holders, presses of buttons, way-back checks made, and the screens seen shown.</summary>
-    public sealed record Report(int Taps, int Presses, int WayBacks, IReadOnlyCollection<string> Screens);
+    public sealed record Report(int Taps, int Presses, int WayBacks, int Wins, IReadOnlyCollection<string> Screens);
 
     /// <summary>
     /// Walks for <paramref name="seconds"/> of game time, checking the way back every
@@ -56,13 +61,14 @@ public sealed class ScreenWalk
             if (roll < 10) TapHolder();
             else if (roll < 13) PressSomething();
             Frame();
+            WinAFreshBoard();
             if (Scene.Clock.Time >= nextWayBack)
             {
                 WayBack();
                 nextWayBack = Scene.Clock.Time + wayBackEvery;
             }
         }
-        return new Report(_taps, _presses, _wayBacks, _screens);
+        return new Report(_taps, _presses, _wayBacks, _wins, _screens);
     }
 
     private void Frame()
@@ -77,20 +83,43 @@ public sealed class ScreenWalk
 
     private void TapHolder()
     {
-        if (Level.instance is not { allDiZuoitemList.Count: > 0 } level || Scene.MainCamera is not { } cam) return;
-        var holder = level.allDiZuoitemList[_random.Next(level.allDiZuoitemList.Count)].Owner;
-        var p = cam.WorldToScreenPoint(holder.Position + new Vector3(0, LevelFactory.HolderTapSize.Y * 0.88f, 0));
-        var at = new Vector2(p.X, p.Y);
-        if (Scene.Ui.HitTest(at) is { } cover && !(UIController.MaskPassesTaps && cover.Owner == UIController.instance?.MaskPanel)) return;
+        if (Level.instance is not { allDiZuoitemList.Count: > 0 } level) return;
+        if (HolderTapPoint(Scene, level.allDiZuoitemList[_random.Next(level.allDiZuoitemList.Count)]) is not { } at) return;
+        _touched.Add(level);
         Tap(at);
         _taps++;
+    }
+
+    /// <summary>One board in three, when it first takes taps, is won with the solver's moves, so the result screens come up too.</summary>
+    private void WinAFreshBoard()
+    {
+        if (Level.instance is not { MovesMade: 0 } level || _decided.Contains(level) || _touched.Contains(level)) return;
+        // Numbered and arcade boards as built: not a challenge card's lowered limit, not a restored arcade board.
+        var ui = UIController.instance!;
+        if (ui.nowPlayChallengeItem is not null || ui.isPlayCalendarLevelNum > 0 || GameController.createScrewList.Count > 0) return;
+        // An arcade run carries its moves from board to board: too few left for the solution is a lost run, not a fault.
+        if (GameController.instance is { IsArcadePlay: true } gc && gc.wuxianSaveInfo.wxStepMoveNum < level.stepMoveNum) return;
+        if (!AtHomeOrBoard(Scene) || ui.HomePanel.ActiveSelf) return;
+        _decided.Add(level);
+        if (_random.Next(3) != 0) return;
+        try
+        {
+            _script.Run(Engine.Script.Parse("solve", "walk", ScriptRunner.Grammar));
+        }
+        catch (ScriptException e)
+        {
+            throw new InvalidOperationException($"frame {Scene.Clock.FrameCount}, level {GameController.instance?.gameInfo.levelNum}, template {level.templateNum}: {e.Message}", e);
+        }
+        _wins++;
     }
 
     private void PressSomething()
     {
         var buttons = Tappable();
         if (buttons.Count == 0) return;
-        Tap(buttons[_random.Next(buttons.Count)].Node.WindowCenter);
+        var b = buttons[_random.Next(buttons.Count)];
+        if (Level.instance is { } level && b.Owner.IsDescendantOf(UIController.instance!.PlayPanel)) _touched.Add(level);
+        Tap(b.Node.WindowCenter);
         _presses++;
     }
 
@@ -115,16 +144,24 @@ public sealed class ScreenWalk
         return _tappable;
     }
 
-    /// <summary>The home screen taking taps, or the board taking taps with nothing over it.</summary>
+    /// <summary>The home screen taking taps, or the board taking taps with nothing over its holders.</summary>
     public static bool AtHomeOrBoard(Scene scene)
     {
         var ui = UIController.instance;
         if (ui is null) return false;
         if (ui.HomePanel.ActiveSelf && ui.Owner.Find("HomePanel/PlayButton") is { } play && scene.Ui.CanClick(play, out _)) return true;
         if (!ScriptRunner.IsIdle() || !ui.PlayPanel.ActiveSelf || ui.HomePanel.ActiveSelf) return false;
-        foreach (var name in UIController.PanelNames)
-            if (name is not "PlayPanel" && ui.Owner.Find(name) is { ActiveSelf: true }) return false;
-        return true;
+        return Level.instance is { } level && level.allDiZuoitemList.Any(d => HolderTapPoint(scene, d) is not null);
+    }
+
+    /// <summary>Where a tap reaches the holder (the top of its post), or null when the UI covers it.</summary>
+    private static Vector2? HolderTapPoint(Scene scene, DiZuoItem d)
+    {
+        if (scene.MainCamera is not { } cam) return null;
+        var p = cam.WorldToScreenPoint(d.Owner.Position + new Vector3(0, LevelFactory.HolderTapSize.Y * 0.88f, 0));
+        var at = new Vector2(p.X, p.Y);
+        if (scene.Ui.HitTest(at) is { } cover && !(UIController.MaskPassesTaps && cover.Owner == UIController.instance?.MaskPanel)) return null;
+        return at;
     }
 
     /// <summary>Goes back to the home screen or the board through buttons that lead back, or throws.</summary>
@@ -134,33 +171,57 @@ public sealed class ScreenWalk
         var trail = new List<string>();
         for (int taps = 0; ; taps++)
         {
-            // Screens open with animations and sequences: give each a few seconds to offer a button.
+            // Screens open with animations and sequences, and a board may be busy: give each a few
+            // seconds to settle or to offer a way out before falling back on the play screen's own buttons.
             Button? back = null;
             double until = Scene.Clock.Time + 8;
             while (Scene.Clock.Time < until)
             {
                 if (AtHomeOrBoard(Scene)) return;
-                if ((back = BackButton()) is not null) break;
+                if ((back = BackButton(offBoard: true)) is not null) break;
                 Frame();
+            }
+            if (AtHomeOrBoard(Scene)) return;
+            back ??= BackButton(offBoard: false);
+            if (taps < WayBackTaps && back is null && LessonFinger() is { } finger)
+            {
+                // A lesson holds everything but what its finger points at: a player follows it.
+                trail.Add("the lesson's finger");
+                Tap(finger);
+                Frame();
+                continue;
             }
             if (taps == WayBackTaps || back is null)
                 throw new InvalidOperationException(
                     $"frame {Scene.Clock.FrameCount}: no way back to the home screen or the board after {string.Join(" > ", trail.DefaultIfEmpty("no tap"))}; " +
-                    $"shown: {string.Join(", ", ShownPanels())}; tappable: {string.Join(", ", Tappable().Select(b => b.Owner.FullPath))}");
+                    $"shown: {string.Join(", ", ShownPanels())}; tappable: {string.Join(", ", Tappable().Select(b => b.Owner.FullPath))}; " +
+                    $"click gate {(UIController.instance?.canClick ?? false ? "open" : "closed")}, {UIController.instance?.screwIsOnFlyNum ?? 0} transfers flying");
             trail.Add(back.Owner.Name);
             Tap(back.Node.WindowCenter);
             Frame();
         }
     }
 
-    private Button? BackButton()
+    /// <summary>
+    /// The tappable button that best leads back: by name, then any "Close" or "Back", then a screen
+    /// that is one button ("tap anywhere to go back"). <paramref name="offBoard"/> leaves out the
+    /// play screen's own buttons.
+    /// </summary>
+    private Button? BackButton(bool offBoard)
     {
-        var tappable = Tappable();
+        var tappable = Tappable().Where(b => !offBoard || !b.Owner.IsDescendantOf(UIController.instance!.PlayPanel)).ToList();
         foreach (var name in BackNames)
             foreach (var b in tappable)
                 if (b.Owner.Name == name) return b;
-        return tappable.FirstOrDefault(b => b.Owner.Name.Contains("Close", StringComparison.Ordinal) || b.Owner.Name.Contains("Back", StringComparison.Ordinal));
+        return tappable.FirstOrDefault(b => b.Owner.Name.Contains("Close", StringComparison.Ordinal) || b.Owner.Name.Contains("Back", StringComparison.Ordinal))
+            ?? tappable.FirstOrDefault(b => b.Owner.Name == "KongButton" || UIController.PanelNames.Any(p => p.EndsWith(b.Owner.Name, StringComparison.Ordinal)));
     }
+
+    /// <summary>Where a lesson's finger points now, if one does.</summary>
+    private Vector2? LessonFinger() =>
+        LeaderPanelS.instance is { IsTeaching: true } lesson && lesson._Finger.ActiveInHierarchy
+            ? Scene.Ui.CanvasToWindow(lesson.FingerTipCanvas)
+            : null;
 
     private static IEnumerable<string> ShownPanels()
     {
