@@ -131,6 +131,7 @@ public class ChallengeTests
         {
             if (!superHard) { i.challengeHardIndexList_Unlock.Add(0); return; }
             i.challengeHardIndexList_Complete.AddRange(Enumerable.Range(0, 24));
+            i.challengeBoxList.AddRange([0, 1, 2]);
             i.challengeSuperHardIndexList_Unlock.Add(0);
         });
         var ui = UIController.instance!;
@@ -163,6 +164,41 @@ public class ChallengeTests
         Assert.Equal(bombs + item.bombNum, saved.bombNum);
         Assert.Equal(shuffles + item.ranSeNum, saved.ranSeNum);
         Assert.Equal(17, saved.levelNum);
+        Assert.Equal(superHard ? [0, 1, 2] : [], saved.challengeBoxList);   // one card of a set won: no new box
+    }
+
+    [Fact]
+    public void Winning_the_last_card_of_a_set_of_eight_opens_the_reward_box_after_the_win()
+    {
+        using var g = Open(17, coins: 5, lists: i =>
+        {
+            i.challengeHardIndexList_Complete.AddRange(Enumerable.Range(0, 7));
+            i.challengeHardIndexList_Unlock.AddRange(Enumerable.Range(0, 8));
+        });
+        var ui = UIController.instance!;
+        var item = Screen.hardChallengeItemList[7];
+        int shuffles = g.Game.gameInfo.ranSeNum, bombs = g.Game.gameInfo.bombNum;
+        g.Scene.Pointer.SetPosition(g.Scene.Ui.CanvasToWindow(ChallengePanelS.PageCentre));
+        g.Scene.Pointer.Scroll(-10);   // card 8 lies below the first screenful
+        g.Frames(1);
+        g.Run($"tap-ui {Hard}(7)/PlayButton\nwait 1.5\nsolve\nwait-for CompletePanel/ChallengePanel/ChallClaimButton\n" +
+              "tap-ui CompletePanel/ChallengePanel/ChallClaimButton\nwait-for CompletePanel/TZRewardPanel/OpenButton");
+        // The win is recorded before the box shows.
+        Assert.Equal(Enumerable.Range(0, 8), Saved(g).challengeHardIndexList_Complete);
+        Assert.Empty(Saved(g).challengeBoxList);
+
+        g.Run("tap-ui CompletePanel/TZRewardPanel/OpenButton\nwait-for CompletePanel/TZRewardPanel/GetButton");
+        var saved = Saved(g);
+        Assert.Equal([0], saved.challengeBoxList);
+        Assert.Equal(5 + item.coinNum + Screen.SetReward.CoinNum, saved.coinNum);
+        Assert.Equal(bombs + Screen.SetReward.BombNum, saved.bombNum);
+        Assert.Equal(shuffles + item.ranSeNum + Screen.SetReward.RanSeNum, saved.ranSeNum);
+
+        g.Run("tap-ui CompletePanel/TZRewardPanel/GetButton\nwait 1");
+        Assert.True(ui.ChallengePanel.ActiveSelf);
+        Assert.False(ui.CompletePanel.ActiveSelf);
+        Assert.False(ui.MaskPanel.ActiveSelf);
+        Assert.Null(Screen.UnopenedBox(g.Game.gameInfo));
     }
 
     [Fact]

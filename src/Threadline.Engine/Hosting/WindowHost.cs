@@ -39,7 +39,9 @@ public sealed class WindowHost : GameHost
     {
         _options = options ?? new WindowHostOptions();
         if (DisplayProblem() is { } problem) throw new InvalidOperationException(problem);
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        // raylib's own lines (window, OpenGL, the audio device) go to our log, not straight to the terminal.
+        Raylib.SetTraceLogLevel(TraceLogLevel.Info);
+        unsafe { Raylib.SetTraceLogCallback(&OnRaylibLog); }
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         Raylib.InitWindow(_options.Width, _options.Height, _options.Title);
         if (!Raylib.IsWindowReady()) throw new InvalidOperationException("the window could not be opened (no OpenGL 3.3?)");
@@ -52,6 +54,19 @@ public sealed class WindowHost : GameHost
     }
 
     public RaylibRenderer Renderer { get; }
+
+    [System.Runtime.InteropServices.UnmanagedCallersOnly(CallConvs = new[] { typeof(System.Runtime.CompilerServices.CallConvCdecl) })]
+    private static unsafe void OnRaylibLog(int level, sbyte* text, sbyte* args)
+    {
+        try
+        {
+            Log.Info("raylib: " + Logging.GetLogMessage(new IntPtr(text), new IntPtr(args)));
+        }
+        catch (Exception)
+        {
+            // An exception must not cross back into native code; a lost log line is harmless.
+        }
+    }
 
     /// <summary>Why a window cannot be opened here, or null. Without a display raylib would crash the process.</summary>
     public static string? DisplayProblem()

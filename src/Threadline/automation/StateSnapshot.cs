@@ -37,6 +37,7 @@ public static class StateSnapshot
             w.WriteEndArray();
             w.WriteNumber("planks", level?.allbanItems.Count ?? 0);
             WriteChallenges(w, gc?.gameInfo, ui?.nowPlayChallengeItem);
+            WriteCalendar(w);
             w.WriteEndObject();
         }
         return System.Text.Encoding.UTF8.GetString(stream.ToArray());
@@ -53,6 +54,7 @@ public static class StateSnapshot
                 ("challengeHardIndexList_Unlock", info.challengeHardIndexList_Unlock),
                 ("challengeSuperHardIndexList_Complete", info.challengeSuperHardIndexList_Complete),
                 ("challengeSuperHardIndexList_Unlock", info.challengeSuperHardIndexList_Unlock),
+                ("challengeBoxList", info.challengeBoxList),
             })
             {
                 w.WriteStartArray(name);
@@ -69,6 +71,24 @@ public static class StateSnapshot
         w.WriteNumber("listIndex", playing.listIndex);
         w.WriteBoolean("superHard", playing.isSuperHard);
         w.WriteNumber("levelIndexNum", playing.levelIndexNum);
+        w.WriteEndObject();
+    }
+
+    /// <summary>The daily challenge: the selected day, the shown month's cleared days and its claimed milestones.</summary>
+    private static void WriteCalendar(Utf8JsonWriter w)
+    {
+        if (VarnelStudios.Suite.DailyChallenge.CalendarManager.Instance is not { } model) return;
+        var view = model.calendarView;
+        var shown = view is { currMonth: >= 1 } ? new DateTime(view.currYear, view.currMonth, 1) : model.selectedDate;
+        w.WriteStartObject("calendar");
+        w.WriteString("selectedDate", model.HasSelectedDay ? VarnelStudios.Suite.DailyChallenge.CalendarStore.Format(model.selectedDate) : "");
+        w.WriteString("shownMonth", shown.ToString("yyyyMM", System.Globalization.CultureInfo.InvariantCulture));
+        w.WriteStartArray("clearedDays");
+        foreach (var d in model.GetMonthlyProgressData(shown).completedDates) w.WriteStringValue(d);
+        w.WriteEndArray();
+        w.WriteStartArray("claimedMilestones");
+        foreach (var c in model.GetMilestoneProgressData(shown).claimedReward) w.WriteBooleanValue(c);
+        w.WriteEndArray();
         w.WriteEndObject();
     }
 
