@@ -149,9 +149,9 @@ public class ChallengeTests
         Assert.Equal("MOVES: " + level.stepMoveNum, PlayPanelS.instance.StepMoveText.Text);
         Assert.False(ui.ChallengePanel.ActiveSelf);
 
-        QuestPanelS.Reported.Clear();
+        int wins = QuestPanelS.instance!.dailyTaskInfoDic[4].completeChallengeLevelNum;
         g.Run("solve\nwait-for CompletePanel/ChallengePanel/ChallClaimButton\ntap-ui CompletePanel/ChallengePanel/ChallClaimButton\nwait 4");
-        Assert.Contains(TaskType.CompleteChallengeLevel, QuestPanelS.Reported);
+        Assert.Equal(wins + 1, QuestPanelS.instance.dailyTaskInfoDic[4].completeChallengeLevelNum);
         Assert.True(ui.ChallengePanel.ActiveSelf);
         Assert.False(ui.CompletePanel.ActiveSelf);
         Assert.Null(ui.nowPlayChallengeItem);

@@ -197,7 +197,7 @@ public class CompletionTests
             Assert.Empty(g.Holder(1).screwItemList);
             g.Run("wait 0.6");
             Assert.True(UIController.instance!.CompletePanel.ActiveSelf);
-            Assert.Contains(TaskType.UseRanSe, QuestPanelS.Reported);
+            Assert.Equal(1, QuestPanelS.instance!.dailyTaskInfoDic[1].useRanSeNum);
         }
         finally
         {

@@ -29,7 +29,8 @@ public sealed class ScriptRunner
             .On("solve", Solve)
             .On("close-ad", CloseAd)
             .On("wheel", l => Wheel(new Vector2(l.Float(0), l.Float(1)), l.Float(2)))
-            .On("wait-for", l => WaitFor(l, l.Str(0), 30f));
+            .On("wait-for", l => WaitFor(l, l.Str(0), 30f))
+            .On("reseed", l => Reseed(l.Int(0)));
     }
 
     private Scene Scene => _host.Scene;
@@ -41,7 +42,9 @@ public sealed class ScriptRunner
         // Turns the mouse wheel at window pixel X Y by N notches (negative: towards the user, the list moves up).
         .Define("wheel", new ScriptArg("X", ScriptArgKind.Number), new ScriptArg("Y", ScriptArgKind.Number), new ScriptArg("N", ScriptArgKind.Number))
         // Advances until the UI element at PATH is shown and can be tapped, or fails after 30 s.
-        .Define("wait-for", new ScriptArg("PATH", ScriptArgKind.Text));
+        .Define("wait-for", new ScriptArg("PATH", ScriptArgKind.Text))
+        // Starts the game's random draws again from seed N, so what follows does not hang on how many came before.
+        .Define("reseed", new ScriptArg("N", ScriptArgKind.Count));
 
     public void Run(IReadOnlyList<ScriptLine> lines)
     {
@@ -222,11 +225,17 @@ public sealed class ScriptRunner
         {
             if (ui.Owner.Find(path) is { ActiveInHierarchy: true } o && o.GetComponent<UiNode>() is { } node &&
                 node.WindowRect.Width > 1 && Scene.Ui.HitTest(node.WindowCenter) is { } hit && hit.Owner.IsDescendantOf(o) &&
-                !(ui.MaskPanel.ActiveSelf))
+                !(ui.MaskPanel.ActiveSelf) && o.GetComponent<Button>() is not { IsInteractable: false })
                 return true;
             if (Scene.Clock.Time >= until) throw line.Fail($"'{path}' was not shown within {seconds} s");
             _host.RunFrame();
         }
+    }
+
+    private bool Reseed(int seed)
+    {
+        Scene.Random.Reseed(seed);
+        return true;
     }
 
     private bool CloseAd(ScriptLine line)

@@ -38,6 +38,7 @@ public static class StateSnapshot
             w.WriteNumber("planks", level?.allbanItems.Count ?? 0);
             WriteChallenges(w, gc?.gameInfo, ui?.nowPlayChallengeItem);
             WriteCalendar(w);
+            MetaKeys.Write(w, gc);
             w.WriteEndObject();
         }
         return System.Text.Encoding.UTF8.GetString(stream.ToArray());
