@@ -15,6 +15,9 @@ public sealed class ScreenWalk
     /// <summary>At most this many taps lead back from any screen to the home screen or the board.</summary>
     public const int WayBackTaps = 6;
 
+    /// <summary>At most this many taps follow a lesson's finger on the way back.</summary>
+    public const int LessonTaps = 12;
+
     /// <summary>Buttons that lead back, best first: closing, declining, going on, playing again.</summary>
     private static readonly string[] BackNames =
     {
@@ -169,28 +172,34 @@ public sealed class ScreenWalk
     {
         _wayBacks++;
         var trail = new List<string>();
+        int lessonTaps = 0;
         for (int taps = 0; ; taps++)
         {
             // Screens open with animations and sequences, and a board may be busy: give each a few
             // seconds to settle or to offer a way out before falling back on the play screen's own buttons.
             Button? back = null;
+            Vector2? finger = null;
             double until = Scene.Clock.Time + 8;
             while (Scene.Clock.Time < until)
             {
                 if (AtHomeOrBoard(Scene)) return;
-                if ((back = BackButton(offBoard: true)) is not null) break;
+                // A lesson holds everything but what its finger points at: a player follows it.
+                if ((finger = LessonFinger()) is not null || (back = BackButton(offBoard: true)) is not null) break;
                 Frame();
             }
             if (AtHomeOrBoard(Scene)) return;
-            back ??= BackButton(offBoard: false);
-            if (taps < WayBackTaps && back is null && LessonFinger() is { } finger)
+            // A lesson's own steps are not the way back the player looks for; only its length is bounded.
+            if (lessonTaps < LessonTaps && (finger ?? LessonFinger()) is { } point)
             {
-                // A lesson holds everything but what its finger points at: a player follows it.
+                lessonTaps++;
+                taps--;
                 trail.Add("the lesson's finger");
-                Tap(finger);
+                for (int f = 0; f < 60; f++) Frame();   // the finger flies to where the step puts it
+                Tap(LessonFinger() ?? point);
                 Frame();
                 continue;
             }
+            back ??= BackButton(offBoard: false);
             if (taps == WayBackTaps || back is null)
                 throw new InvalidOperationException(
                     $"frame {Scene.Clock.FrameCount}: no way back to the home screen or the board after {string.Join(" > ", trail.DefaultIfEmpty("no tap"))}; " +
