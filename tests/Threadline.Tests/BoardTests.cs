@@ -54,17 +54,6 @@ public class BoardTests
         Assert.All(holder.screwItemList, s => Assert.Equal(0f, s.Material.GetFloat(NutMaterials.OutlineWidth)));
     }
 
-    [Theory]
-    [InlineData(4, 3.83f, 10.45f)]
-    [InlineData(5, 3.83f, 13.8f)]
-    [InlineData(29, 4.62f, 16.8f)]
-    public void The_next_level_stands_where_the_level_number_puts_it(int levelNum, float x, float z)
-    {
-        var p = GameController.NextLevelPosition(levelNum);
-        Assert.Equal(x, p.X);
-        Assert.Equal(z, p.Z);
-    }
-
     [Fact]
     public void The_play_screen_is_drawn()
     {

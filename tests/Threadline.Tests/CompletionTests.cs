@@ -238,6 +238,6 @@ public class CompletionTests
         Assert.Empty(g.Level.allbanItems);
         Assert.Equal("2,2", g.Stack(3));
         Assert.True(planks.All(p => p.Owner.IsDestroyed));
-        Assert.Equal(GameScene.CameraPlayPosition, g.Scene.MainCamera!.Owner.Position);
+        Assert.Equal(g.Game.CameraPlayPos.Position, g.Scene.MainCamera!.Owner.Position);
     }
 }

@@ -176,7 +176,8 @@ public sealed class ScriptRunner
     private bool WaitForWin(ScriptLine line, Level level, LevelTemplate template)
     {
         double until = Scene.Clock.Time + 30;
-        while (Level.instance == level && Scene.Clock.Time < until) _host.RunFrame();
+        // A won challenge or calendar day removes its board without a next one taking its place.
+        while (Level.instance == level && !level.Owner.IsDestroyed && Scene.Clock.Time < until) _host.RunFrame();
         if (Level.instance == level && !(UIController.instance?.CompletePanel.ActiveSelf ?? false))
             throw line.Fail($"{template.Source}: the solution was played but the level was not won");
         return true;

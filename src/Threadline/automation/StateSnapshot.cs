@@ -99,6 +99,7 @@ public static class StateSnapshot
         w.WriteString("name", d.Owner.Name);
         w.WriteNumber("colorType", (int)d.colorType);
         w.WriteNumber("room", Room(level, d));
+        WriteScreenBox(w, level.Scene, d);
         w.WriteStartArray("nuts");
         foreach (var s in d.screwItemList)
         {
@@ -108,6 +109,21 @@ public static class StateSnapshot
             w.WriteEndObject();
         }
         w.WriteEndArray();
+        w.WriteEndObject();
+    }
+
+    /// <summary>"screen": the holder's box in window pixels (y down) covering its base, post and a full stack.</summary>
+    private static void WriteScreenBox(Utf8JsonWriter w, Scene scene, DiZuoItem d)
+    {
+        if (CameraFraming.instance is not { } framing) return;
+        var box = framing.ScreenBox(d);
+        var topLeft = scene.Ui.CanvasToWindow(new System.Numerics.Vector2(box.XMin, box.YMax));
+        var bottomRight = scene.Ui.CanvasToWindow(new System.Numerics.Vector2(box.XMax, box.YMin));
+        w.WriteStartObject("screen");
+        w.WriteNumber("x", MathF.Round(topLeft.X, 1));
+        w.WriteNumber("y", MathF.Round(topLeft.Y, 1));
+        w.WriteNumber("width", MathF.Round(bottomRight.X - topLeft.X, 1));
+        w.WriteNumber("height", MathF.Round(bottomRight.Y - topLeft.Y, 1));
         w.WriteEndObject();
     }
 
