@@ -103,6 +103,8 @@ public sealed class ScreenWalk
         // An arcade run carries its moves from board to board: too few left for the solution is a lost run, not a fault.
         if (GameController.instance is { IsArcadePlay: true } gc && gc.wuxianSaveInfo.wxStepMoveNum < level.stepMoveNum) return;
         if (!AtHomeOrBoard(Scene) || ui.HomePanel.ActiveSelf) return;
+        // The solver taps every holder: wait until nothing (a group level's banner) covers any of them.
+        if (!level.allDiZuoitemList.All(d => HolderTapPoint(Scene, d) is not null)) return;
         _decided.Add(level);
         if (_random.Next(3) != 0) return;
         try
