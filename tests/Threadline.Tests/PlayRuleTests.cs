@@ -53,9 +53,9 @@ public class BoosterRuleTests
     [Fact]
     public void A_shuffle_never_takes_its_colour_from_a_hidden_nut()
     {
-        // Holder 0 from the top: hidden blue, hidden red, then a visible blue and red; whichever
-        // colour is picked, the first nut of the other colour met is a hidden one.
-        using var g = GameFixture.OnTemplate(Boards.Of(20, "1,2,?1,?2", "1,1,1,1", "2,2,2,2", ""), levelNum: 15);
+        // Nine red and two blue: red is picked (as it is with this seed, most likely in any case),
+        // and the first blue met, under the reds of holder 0, is hidden; the visible one is on holder 2.
+        using var g = GameFixture.OnTemplate(Boards.Of(20, "?2,1,1,1", "1,1,1,1,1,1", "2", ""), levelNum: 15);
         g.Run(Shuffle + "\nwait 0.6");
         foreach (var s in g.Level.allScrewList)
         {

@@ -61,9 +61,21 @@ public sealed partial class UiSystem
     public void Draw(IUiPainter painter)
     {
         Metrics = painter;
+        _paintClip = Unclipped;
         foreach (var canvas in Canvases)
             if (canvas.IsActiveAndEnabled)
                 DrawObject(painter, canvas.Owner, canvas.Owner, UiFrame.Reference, 1f, Unclipped);
+        ClipTo(painter, Unclipped);
+    }
+
+    private RectF _paintClip = Unclipped;
+
+    // Tells the painter only when the clip changes: each change ends a batch of drawing.
+    private void ClipTo(IUiPainter painter, RectF clip)
+    {
+        if (clip == _paintClip) return;
+        _paintClip = clip;
+        painter.SetClip(clip == Unclipped ? null : clip);
     }
 
     private void DrawObject(IUiPainter painter, SceneObject obj, SceneObject root, in UiFrame parent, float alpha, RectF clip)
@@ -77,6 +89,7 @@ public sealed partial class UiSystem
 
         if (node is { Enabled: true } && Overlaps(clip, frame.WindowBounds(this)))
         {
+            ClipTo(painter, clip);
             foreach (var c in obj.Components)
             {
                 if (!c.Enabled) continue;
