@@ -44,6 +44,8 @@ public sealed class WindowHost : GameHost
         Raylib.InitWindow(_options.Width, _options.Height, _options.Title);
         if (!Raylib.IsWindowReady()) throw new InvalidOperationException("the window could not be opened (no OpenGL 3.3?)");
         Raylib.SetWindowMinSize(180, 320);
+        // Escape is the game's back key; only closing the window ends the run.
+        Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(_options.TargetFps);
         scene.Clock.TargetFrameRate = _options.TargetFps;
         Renderer = new RaylibRenderer();
@@ -83,6 +85,7 @@ public sealed class WindowHost : GameHost
     protected override void PollInput()
     {
         if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
+        if (Raylib.IsKeyPressed(KeyboardKey.Escape)) Scene.Keys.Press(Key.Escape);
         Layout();
         if (!PollsPointer) return;
         var pointer = Scene.Pointer;

@@ -28,7 +28,8 @@ public sealed class ScriptRunner
             .On("screenshot", l => Screenshot(l, l.Str(0)))
             .On("solve", Solve)
             .On("close-ad", CloseAd)
-            .On("wait-for", l => WaitFor(l, l.Str(0), 30f));
+            .On("wait-for", l => WaitFor(l, l.Str(0), 30f))
+            .On("key", l => PressKey(l, l.Str(0)));
     }
 
     private Scene Scene => _host.Scene;
@@ -38,7 +39,9 @@ public sealed class ScriptRunner
         // Closes an advertisement card if one is up (a watched one pays first), else does nothing.
         .Define("close-ad")
         // Advances until the UI element at PATH is shown and can be tapped, or fails after 30 s.
-        .Define("wait-for", new ScriptArg("PATH", ScriptArgKind.Text));
+        .Define("wait-for", new ScriptArg("PATH", ScriptArgKind.Text))
+        // Presses a key for one frame, as the keyboard would (Escape: the back key).
+        .Define("key", new ScriptArg("NAME", ScriptArgKind.Text));
 
     public void Run(IReadOnlyList<ScriptLine> lines)
     {
@@ -224,6 +227,15 @@ public sealed class ScriptRunner
         while (ui.AdBreakPanel.ActiveSelf) _host.RunFrame();   // the "ad break" notice comes first
         if (ui.Owner.Find("AdLayer/AdCard") is not { ActiveInHierarchy: true }) return true;
         return TapUi(line, AdBreakCard.CloseButtonPath);
+    }
+
+    private bool PressKey(ScriptLine line, string name)
+    {
+        if (!Enum.TryParse<Key>(name, ignoreCase: true, out var key))
+            throw line.Fail($"no key '{name}' (keys: {string.Join(", ", Enum.GetNames<Key>())})");
+        Scene.Keys.Press(key);
+        _host.RunFrame();
+        return true;
     }
 
     private bool WriteState(string file)

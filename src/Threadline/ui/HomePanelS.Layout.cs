@@ -19,8 +19,9 @@ public sealed partial class HomePanelS
     /// <summary>The arcade card sits this far above the entry after level 40.</summary>
     public const float ArcadeGap = 400f;
 
-    public static readonly Vector2 ViewportSize = new(760, 1300);
-    public static readonly Vector2 ViewportCentre = new(0, 40);
+    // The path runs between the title and the Play button, clear of both.
+    public static readonly Vector2 ViewportSize = new(760, 1260);
+    public static readonly Vector2 ViewportCentre = new(0, 30);
 
     /// <summary>Sideways wave of the path, by entry.</summary>
     public static float PathX(int i) => i >= 40 ? 0f : (i % 4) switch { 1 => 150f, 3 => -150f, _ => 0f };
@@ -64,10 +65,8 @@ public sealed partial class HomePanelS
         for (int i = 0; i < EntryCount; i++) h.allLevelUiItemList.Add(Entry(ui, h.LevelContent, i));
         h.BestScoreText = h.allLevelUiItemList[EntryCount - 1].Owner.FindRequired("BGImage/BestScoreText").GetRequiredComponent<Label>();
 
-        ui.Deco(home, "TitleEmblem", new Vector2(0, 420), new Vector2(300, 300), ui.Sprite("AUI/Common/shine"), Color.White.WithAlpha(0.8f))
-            .AddComponent(new UiSpin { DegreesPerSecond = 12 });
-        ui.Deco(home, "TitleNut", new Vector2(0, 420), new Vector2(180, 180), ui.Sprite("AUI/Skins/skin_hex"));
-        ui.Text(home, "Title", new Vector2(0, 790), new Vector2(1000, 200), "Threadline", 110, UiBuilder.Ink);
+        // Below the coin counter and the settings button, above the path.
+        ui.Text(home, "Title", new Vector2(0, 745), new Vector2(760, 130), "Threadline", 100, UiBuilder.Ink);
 
         h.SettingsButton = ui.Button(home, "SettingsButton", new Vector2(-440, 860), new Vector2(130, 130), "", ui.Sprite("AUI/Buttons/settings"), Color.White);
         (h.ChallengeButton, h.ChallengeRedPointNode) = SideButton(ui, home, "ChallengeButton", new Vector2(410, 330), "AUI/Buttons/challenge", "Challenge", "ChallengeRedPoint");
