@@ -34,6 +34,7 @@ public sealed class WindowHost : GameHost
     private readonly WindowHostOptions _options;
     private bool _closed;
     private readonly IAudioBackend? _audio;
+    private readonly List<bool> _clicks = new();
 
     public WindowHost(Scene scene, WindowHostOptions? options = null) : base(scene)
     {
@@ -46,6 +47,8 @@ public sealed class WindowHost : GameHost
         Raylib.SetWindowMinSize(180, 320);
         // Escape is the game's back key; only closing the window ends the run.
         Raylib.SetExitKey(KeyboardKey.Null);
+        if (!MouseButtonEvents.TryHook(out var hookProblem))
+            Log.Info($"quick clicks: the button callback could not be hooked ({hookProblem}); a click pressed and released within one frame is lost");
         Raylib.SetTargetFPS(_options.TargetFps);
         scene.Clock.TargetFrameRate = _options.TargetFps;
         Renderer = new RaylibRenderer();
@@ -87,9 +90,17 @@ public sealed class WindowHost : GameHost
         if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
         if (Raylib.IsKeyPressed(KeyboardKey.Escape)) Scene.Keys.Press(Key.Escape);
         Layout();
+        var clicks = MouseButtonEvents.Drain(_clicks);
         if (!PollsPointer) return;
         var pointer = Scene.Pointer;
         pointer.SetPosition(Raylib.GetMousePosition());
+        if (MouseButtonEvents.Hooked)
+        {
+            // Every edge in order: a press and its release in one frame still make a tap.
+            foreach (bool down in clicks)
+                if (down) pointer.Press(); else pointer.Release();
+            return;
+        }
         if (Raylib.IsMouseButtonPressed(MouseButton.Left)) pointer.Press();
         if (Raylib.IsMouseButtonReleased(MouseButton.Left)) pointer.Release();
     }
