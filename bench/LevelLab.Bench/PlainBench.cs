@@ -14,23 +14,25 @@ internal static class PlainBench
 
     private static readonly Set[] Quick =
     [
-        new("6x8", 6, 8, 8, 3_000_000),
-        new("8x8", 8, 8, 8, 3_000_000),
+        new("4x4", 4, 4, 8, 3_000_000),
+        new("5x5", 5, 5, 8, 3_000_000),
+        new("6x8", 6, 8, 8, 1_000_000),
+        new("8x8", 8, 8, 8, 1_000_000),
         new("10x8", 10, 8, 8, 1_000_000),
-        new("12x4", 12, 4, 8, 3_000_000),
+        new("12x4", 12, 4, 8, 1_000_000),
     ];
 
     private static readonly Set[] Large =
     [
-        new("16x4", 16, 4, 3, 500_000),
-        new("20x4", 20, 4, 3, 500_000),
-        new("24x4", 24, 4, 3, 500_000),
+        new("16x4", 16, 4, 4, 500_000),
+        new("20x4", 20, 4, 4, 500_000),
+        new("24x4", 24, 4, 4, 500_000),
     ];
 
     private static readonly Set[] Tall =
     [
-        new("12x11", 12, 11, 2, 500_000),
-        new("14x11", 14, 11, 2, 500_000),
+        new("12x11", 12, 11, 3, 500_000),
+        new("14x11", 14, 11, 3, 500_000),
     ];
 
     /// <param name="args">[levellab command] [quick|large|tall|all]; the command is a path to the levellab binary or to levellab.dll.</param>

@@ -16,8 +16,6 @@ internal static class Program
 
     private static int Main(string[] args)
     {
-        if (args.Length > 0 && args[0] == "transfers")
-            return TransferBench.Run(args.Length > 1 && int.TryParse(args[1], out var c) ? c : 40);
         int frames = args.Length > 0 && int.TryParse(args[0], out var f) ? f : 600;
         const int warmup = 60;
         if (WindowHost.DisplayProblem() is { } problem)

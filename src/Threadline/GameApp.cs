@@ -34,7 +34,10 @@ public sealed class GameApp
         var preferences = new Preferences(folder);
         NutLook.Load(preferences, materials, scene.Assets);
         GameScene.Build(scene, materials);
+        // The calendar keeps its days in the preference store; it reads them at its first frame.
+        VarnelStudios.Suite.DailyChallenge.CalendarManager.Instance!.preferences = preferences;
         ServiceObjects.Create(scene, services);
+        folder.SaveFailed += _ => UIController.instance?.ShowSaveProblem();
         if (NTPDate.instance is { } ntp)
         {
             ntp.NTP_SERVER = services.NtpServer;
@@ -55,5 +58,8 @@ public sealed class GameApp
         HomePanelS.isReadToCreateInfo = false;
         HomePanelS.lastOverDiZuoName = "";
         CompletePanelS.allScrewNum = 0;
+        VarnelStudios.Suite.DailyChallenge.CalendarManager.ResetStatics();
+        VarnelStudios.Suite.DailyChallenge.RewardProgression.ResetStatics();
+        VarnelStudios.Suite.RewardHub.ClearHandlers();
     }
 }

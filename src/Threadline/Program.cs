@@ -5,6 +5,12 @@ namespace Threadline;
 /// <summary>Parses the command line, opens the data folder, and runs the game in a window or headless.</summary>
 internal static class Program
 {
+    /// <summary>Exit code when another running game holds the data folder.</summary>
+    public const int AlreadyRunningExitCode = 3;
+
+    /// <summary>The full log, in the data folder (rotated at 1 MiB, two old files kept).</summary>
+    public const string LogFileName = "logs/threadline.log";
+
     private static int Main(string[] args)
     {
         var parsed = CommandLine.Parse(args);
@@ -21,8 +27,18 @@ internal static class Program
             return 0;
         }
 
+        Log.Verbose = o.Verbose;
         var folder = DataFolder.Open(o.DataDir);
         if (!folder.IsWritable) Console.Error.WriteLine($"warning: {folder.Problem}; progress will not be saved this run");
+        using var claim = folder.Claim();
+        if (claim is null)
+        {
+            Console.Error.WriteLine($"Threadline is already running on the data folder {folder.Path}; close that copy first, or start this one with --data-dir and another folder.");
+            return AlreadyRunningExitCode;
+        }
+        var logFile = LogFile.Open(folder.FileFor(LogFileName));
+        Log.WriteToFile(logFile);
+        Log.Notice($"Threadline: progress is kept in {folder.Path}" + (logFile is null ? "" : $"; the full log is {logFile.Path}"));
 
         try
         {

@@ -10,7 +10,7 @@ public class BoardTests
         using var g = new GameFixture(now: new DateTime(2026, 5, 18, 9, 0, 0));
         g.Run("until-idle 10");
         Assert.Equal(
-            "{\"coinNum\":0,\"levelNum\":1,\"soundNum\":1.0,\"vibrationIsOn\":true,\"attempNum\":1,\"leaderBomb\":false,\"leadeerRanSe\":false,\"leaderXinZeng\":false,\"leaderMoveStep\":false,\"leaderWenHao\":false,\"leaderYouSeDiZuo\":false,\"leaderWuXian\":false,\"bombNum\":2,\"ranSeNum\":2,\"nowDayNum\":18,\"dailyNum\":0,\"challengeHardIndexList_Complete\":[],\"challengeHardIndexList_Unlock\":[],\"challengeSuperHardIndexList_Complete\":[],\"challengeSuperHardIndexList_Unlock\":[],\"dailyTaskStarNum\":0,\"completeArcadeLevelNum\":0,\"skinIndexList\":[0],\"nowSkinIndex\":0,\"isCompleteTutorialNum\":0}",
+            "{\"coinNum\":0,\"levelNum\":1,\"soundNum\":1.0,\"vibrationIsOn\":true,\"attempNum\":1,\"leaderBomb\":false,\"leadeerRanSe\":false,\"leaderXinZeng\":false,\"leaderMoveStep\":false,\"leaderWenHao\":false,\"leaderYouSeDiZuo\":false,\"leaderWuXian\":false,\"bombNum\":2,\"ranSeNum\":2,\"nowDayNum\":18,\"dailyNum\":0,\"challengeHardIndexList_Complete\":[],\"challengeHardIndexList_Unlock\":[],\"challengeSuperHardIndexList_Complete\":[],\"challengeSuperHardIndexList_Unlock\":[],\"dailyTaskStarNum\":0,\"completeArcadeLevelNum\":0,\"skinIndexList\":[0],\"nowSkinIndex\":0,\"isCompleteTutorialNum\":0,\"leaderChallenge\":false,\"challengeBoxList\":[]}",
             File.ReadAllText(Path.Combine(g.DataDir, "GameInfo.txt")));
         Assert.Contains("\"a30\":0", File.ReadAllText(Path.Combine(g.DataDir, "SaveNums.txt")));
         Assert.StartsWith("{\"wxNowLevelNum\":1001,\"wxNextLevelNum\":1002,\"wxStepMoveNum\":30",

@@ -131,6 +131,7 @@ public class ChallengeTests
         {
             if (!superHard) { i.challengeHardIndexList_Unlock.Add(0); return; }
             i.challengeHardIndexList_Complete.AddRange(Enumerable.Range(0, 24));
+            i.challengeBoxList.AddRange([0, 1, 2]);
             i.challengeSuperHardIndexList_Unlock.Add(0);
         });
         var ui = UIController.instance!;
@@ -163,6 +164,41 @@ public class ChallengeTests
         Assert.Equal(bombs + item.bombNum, saved.bombNum);
         Assert.Equal(shuffles + item.ranSeNum, saved.ranSeNum);
         Assert.Equal(17, saved.levelNum);
+        Assert.Equal(superHard ? [0, 1, 2] : [], saved.challengeBoxList);   // one card of a set won: no new box
+    }
+
+    [Fact]
+    public void Winning_the_last_card_of_a_set_of_eight_opens_the_reward_box_after_the_win()
+    {
+        using var g = Open(17, coins: 5, lists: i =>
+        {
+            i.challengeHardIndexList_Complete.AddRange(Enumerable.Range(0, 7));
+            i.challengeHardIndexList_Unlock.AddRange(Enumerable.Range(0, 8));
+        });
+        var ui = UIController.instance!;
+        var item = Screen.hardChallengeItemList[7];
+        int shuffles = g.Game.gameInfo.ranSeNum, bombs = g.Game.gameInfo.bombNum;
+        g.Scene.Pointer.SetPosition(g.Scene.Ui.CanvasToWindow(ChallengePanelS.PageCentre));
+        g.Scene.Pointer.Scroll(-10);   // card 8 lies below the first screenful
+        g.Frames(1);
+        g.Run($"tap-ui {Hard}(7)/PlayButton\nwait 1.5\nsolve\nwait-for CompletePanel/ChallengePanel/ChallClaimButton\n" +
+              "tap-ui CompletePanel/ChallengePanel/ChallClaimButton\nwait-for CompletePanel/TZRewardPanel/OpenButton");
+        // The win is recorded before the box shows.
+        Assert.Equal(Enumerable.Range(0, 8), Saved(g).challengeHardIndexList_Complete);
+        Assert.Empty(Saved(g).challengeBoxList);
+
+        g.Run("tap-ui CompletePanel/TZRewardPanel/OpenButton\nwait-for CompletePanel/TZRewardPanel/GetButton");
+        var saved = Saved(g);
+        Assert.Equal([0], saved.challengeBoxList);
+        Assert.Equal(5 + item.coinNum + Screen.SetReward.CoinNum, saved.coinNum);
+        Assert.Equal(bombs + Screen.SetReward.BombNum, saved.bombNum);
+        Assert.Equal(shuffles + item.ranSeNum + Screen.SetReward.RanSeNum, saved.ranSeNum);
+
+        g.Run("tap-ui CompletePanel/TZRewardPanel/GetButton\nwait 1");
+        Assert.True(ui.ChallengePanel.ActiveSelf);
+        Assert.False(ui.CompletePanel.ActiveSelf);
+        Assert.False(ui.MaskPanel.ActiveSelf);
+        Assert.Null(Screen.UnopenedBox(g.Game.gameInfo));
     }
 
     [Fact]
@@ -214,6 +250,59 @@ public class ChallengeTests
         UIController.instance!.nowPlayChallengeItem = cards[0];
         Screen.CompleteToSaveinfo();
         Assert.Equal([-3, 0, 0, 99, 0], Saved(g).challengeHardIndexList_Complete);
+    }
+
+    [Fact]
+    public void The_home_lesson_shows_the_challenge_button_then_the_first_card_once()
+    {
+        using var g = new GameFixture(gameInfo: new GameInfo { levelNum = 17, nowDayNum = 18 }, lessons: true);
+        g.Run("until-idle 5");
+        var lesson = LeaderPanelS.instance!;
+        var home = HomePanelS.instance!;
+        float ToTip(SceneObject o) => System.Numerics.Vector2.Distance(lesson.FingerTipCanvas, o.GetRequiredComponent<UiNode>().CanvasCenter);
+
+        lesson.LeaderChallenge();   // as the level-complete screen does after level 16
+        g.Run("frames 3");
+        Assert.True(lesson.IsTeaching);
+        Assert.True(ToTip(home.ChallengeButton) < 80);
+        Assert.False(g.Scene.Ui.Click(home.PlayButton, out string why));
+        Assert.Contains("not interactable", why);
+
+        g.Run("tap-ui HomePanel/ChallengeButton\nwait 0.6");
+        Assert.True(ToTip(Screen.hardChallengeItemList[0]._PlayButton) < 80);
+        Assert.True(lesson.IsTeaching);
+        g.Run("tap-screen 20 900\nframes 2");
+        Assert.False(lesson.IsTeaching);
+        Assert.True(Saved(g).leaderChallenge);
+        Assert.True(home.PlayButton.GetRequiredComponent<Button>().Interactable);
+
+        lesson.LeaderChallenge();
+        Assert.False(lesson.IsTeaching);
+    }
+
+    [Fact]
+    public void The_hard_list_scrolls_by_wheel_and_by_drag()
+    {
+        using var g = Open(17);
+        var content = Screen._HardBG.FindRequired("Content").GetRequiredComponent<UiNode>();
+        var pointer = g.Scene.Pointer;
+        pointer.SetPosition(g.Scene.Ui.CanvasToWindow(ChallengePanelS.PageCentre));
+        pointer.Scroll(-2);
+        g.Frames(1);
+        Assert.Equal(2 * g.Scene.Ui.WheelStep, content.AnchoredPosition.Y, 2);
+
+        // A drag that starts on a card's button scrolls on and buys nothing.
+        var button = Screen.hardChallengeItemList[2]._PlayButton.GetRequiredComponent<UiNode>().WindowCenter;
+        pointer.SetPosition(button);
+        pointer.Press();
+        g.Frames(1);
+        pointer.SetPosition(button - new System.Numerics.Vector2(0, 100));
+        g.Frames(1);
+        pointer.Release();
+        g.Frames(20);
+        Assert.Equal(2 * g.Scene.Ui.WheelStep + 100 / g.Scene.Ui.Scale, content.AnchoredPosition.Y, 1);
+        Assert.Empty(g.Game.gameInfo.challengeHardIndexList_Unlock);
+        Assert.False(UIController.instance!.HitShow.ActiveSelf);
     }
 
     [Fact]

@@ -1,3 +1,4 @@
+using System.Text.Json;
 using Threadline.Engine;
 
 namespace Threadline.Tests;
@@ -33,6 +34,7 @@ public class JourneyTests
                 Assert.True(run.Score > 0);
             }
             Assert.True(File.Exists(Path.Combine(work, "journey-end.json")));
+            AssertFirstChallenge(work);
             var info = JsonText.Read<GameInfo>(File.ReadAllText(Path.Combine(dir, SaveStore.GameInfoFile)));
             Assert.Equal(41, info.levelNum);
             var saved = JsonText.Read<WuXianSaveInfo>(File.ReadAllText(Path.Combine(dir, SaveStore.WuXianFile)));
@@ -52,6 +54,22 @@ public class JourneyTests
             Directory.Delete(work, recursive: true);
             Directory.Delete(dir, recursive: true);
         }
+    }
+
+    /// <summary>After level 16 the first hard card was bought (240 coins), played as "Challenge 1" and won.</summary>
+    private static void AssertFirstChallenge(string work)
+    {
+        using var bought = JsonDocument.Parse(File.ReadAllText(Path.Combine(work, "journey-challenge-bought.json")));
+        using var won = JsonDocument.Parse(File.ReadAllText(Path.Combine(work, "journey-challenge-won.json")));
+        int[] List(JsonDocument d, string key) => d.RootElement.GetProperty(key).EnumerateArray().Select(e => e.GetInt32()).ToArray();
+        Assert.Equal([0], List(bought, "challengeHardIndexList_Unlock"));
+        Assert.Empty(List(bought, "challengeHardIndexList_Complete"));
+        Assert.Equal([0], List(won, "challengeHardIndexList_Complete"));
+        Assert.Empty(List(won, "challengeSuperHardIndexList_Complete"));
+        Assert.Empty(List(won, "challengeSuperHardIndexList_Unlock"));
+        Assert.Equal(JsonValueKind.Null, won.RootElement.GetProperty("nowPlayChallengeItem").ValueKind);
+        Assert.True(won.RootElement.GetProperty("panels").GetProperty("ChallengePanel").GetBoolean());
+        Assert.Equal(17, won.RootElement.GetProperty("levelNum").GetInt32());
     }
 
     private static string Board(GameFixture g) =>

@@ -76,18 +76,22 @@ public class ResultScreenTests
     }
 
     [Fact]
-    public void Seven_coins_in_ten_sprites_and_two_flights_in_a_second_add_up_and_save_once()
+    public void Seven_coins_in_ten_sprites_and_two_flights_in_a_second_add_up_and_are_saved_when_granted()
     {
         using var g = new GameFixture();
         g.Run("until-idle 10");
         var ui = UIController.instance!;
-        var saves = new List<string>();
         var path = Path.Combine(g.DataDir, SaveStore.GameInfoFile);
+        int Saved() => JsonText.Read<GameInfo>(File.ReadAllText(path)).coinNum;
         ui.CreteCoin(true, System.Numerics.Vector3.Zero, 7, 10);
         var shares = PoolManager.Scene!.Root.Find("UIController/CreatesPanel")!.GetComponentsInChildren<UICoinItem>().Select(c => c.coinNum).OrderBy(n => n).ToList();
         Assert.Equal(new[] { 0, 0, 0, 0, 0, 0, 0, 0, 0, 7 }, shares);
+        Assert.Equal(7, Saved());        // saved before a sprite lands: a stop now keeps them
+        Assert.Equal(0, ui.CoinNum);
         g.Run("wait 0.1");
         ui.CreteCoin(true, System.Numerics.Vector3.Zero, 37, 20);
+        Assert.Equal(44, Saved());
+        var saves = new List<string>();
         for (int f = 0; f < 300; f++)
         {
             g.Frames(1);
@@ -96,7 +100,7 @@ public class ResultScreenTests
         }
         Assert.Equal(44, g.Game.gameInfo.coinNum);
         Assert.Equal(44, ui.CoinNum);
-        Assert.Equal(2, saves.Count);   // the first-run file, then one save at the end of the count-up
+        Assert.Single(saves);            // the count-up itself writes nothing
     }
 
     [Fact]

@@ -23,6 +23,9 @@ public sealed record CommandLineOptions
     /// <summary>Window host: PNG of the last frame.</summary>
     public string? ScreenshotFile { get; init; }
 
+    /// <summary>--verbose: the full log goes to the terminal as well as to its file.</summary>
+    public bool Verbose { get; init; }
+
     /// <summary>--help was given: print <see cref="CommandLine.Usage"/> and exit 0.</summary>
     public bool Help { get; init; }
 }
@@ -41,6 +44,9 @@ public static class CommandLine
 
     public const string NowFormat = "yyyy-MM-dd'T'HH:mm:ss";
 
+    /// <summary>Earliest and latest --now: the clock must be able to run on for years from it.</summary>
+    public static readonly DateTime EarliestNow = new(1970, 1, 1), LatestNow = new(9000, 12, 31, 23, 59, 59);
+
     public const string Usage =
         """
         usage: Threadline [options]
@@ -52,6 +58,8 @@ public static class CommandLine
           --script FILE        run the play script FILE, then exit
           --frames N           run N frames, then exit
           --screenshot FILE    save a PNG of the last frame (window only)
+          --verbose            show the full log in the terminal too (it always goes to
+                               logs/threadline.log in the data folder)
           --help               show this text
         """;
 
@@ -75,7 +83,7 @@ public static class CommandLine
             if (!seen.Add(name)) return Fail($"{name} given twice");
 
             var takesValue = name is "--data-dir" or "--seed" or "--now" or "--script" or "--frames" or "--screenshot";
-            if (!takesValue && name is not ("--headless" or "--help")) return Fail($"unknown option '{arg}'");
+            if (!takesValue && name is not ("--headless" or "--help" or "--verbose")) return Fail($"unknown option '{arg}'");
             if (!takesValue && inline is not null) return Fail($"{name} takes no value");
             string value = "";
             if (takesValue)
@@ -90,6 +98,7 @@ public static class CommandLine
             {
                 case "--headless": o = o with { Headless = true }; break;
                 case "--help": o = o with { Help = true }; break;
+                case "--verbose": o = o with { Verbose = true }; break;
                 case "--data-dir": o = o with { DataDir = value }; break;
                 case "--script": o = o with { ScriptFile = value }; break;
                 case "--screenshot": o = o with { ScreenshotFile = value }; break;
@@ -106,6 +115,8 @@ public static class CommandLine
                 case "--now":
                     if (!DateTime.TryParseExact(value, NowFormat, CultureInfo.InvariantCulture, DateTimeStyles.None, out var now))
                         return Fail($"--now: '{value}' is not a time like 2025-03-18T09:30:00");
+                    if (now < EarliestNow || now > LatestNow)
+                        return Fail($"--now: '{value}' is outside {EarliestNow.ToString(NowFormat, CultureInfo.InvariantCulture)} … {LatestNow.ToString(NowFormat, CultureInfo.InvariantCulture)}");
                     o = o with { Now = now };
                     break;
             }

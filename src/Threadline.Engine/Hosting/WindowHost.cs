@@ -40,7 +40,9 @@ public sealed class WindowHost : GameHost
     {
         _options = options ?? new WindowHostOptions();
         if (DisplayProblem() is { } problem) throw new InvalidOperationException(problem);
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        // raylib's own lines (window, OpenGL, the audio device) go to our log, not straight to the terminal.
+        Raylib.SetTraceLogLevel(TraceLogLevel.Info);
+        unsafe { Raylib.SetTraceLogCallback(&OnRaylibLog); }
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         Raylib.InitWindow(_options.Width, _options.Height, _options.Title);
         if (!Raylib.IsWindowReady()) throw new InvalidOperationException("the window could not be opened (no OpenGL 3.3?)");
@@ -57,6 +59,19 @@ public sealed class WindowHost : GameHost
     }
 
     public RaylibRenderer Renderer { get; }
+
+    [System.Runtime.InteropServices.UnmanagedCallersOnly(CallConvs = new[] { typeof(System.Runtime.CompilerServices.CallConvCdecl) })]
+    private static unsafe void OnRaylibLog(int level, sbyte* text, sbyte* args)
+    {
+        try
+        {
+            Log.Info("raylib: " + Logging.GetLogMessage(new IntPtr(text), new IntPtr(args)));
+        }
+        catch (Exception)
+        {
+            // An exception must not cross back into native code; a lost log line is harmless.
+        }
+    }
 
     /// <summary>Why a window cannot be opened here, or null. Without a display raylib would crash the process.</summary>
     public static string? DisplayProblem()
@@ -94,6 +109,7 @@ public sealed class WindowHost : GameHost
         if (!PollsPointer) return;
         var pointer = Scene.Pointer;
         pointer.SetPosition(Raylib.GetMousePosition());
+        if (Raylib.GetMouseWheelMove() is var wheel and not 0f) pointer.Scroll(wheel);
         if (MouseButtonEvents.Hooked)
         {
             // Every edge in order: a press and its release in one frame still make a tap.

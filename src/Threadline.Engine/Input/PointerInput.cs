@@ -23,6 +23,9 @@ public sealed class PointerInput
     /// <summary>Where the current (or last) press began.</summary>
     public Vector2 PressPosition { get; private set; }
 
+    /// <summary>Wheel notches turned this frame; positive is away from the user (up).</summary>
+    public float Wheel { get; private set; }
+
     internal IReadOnlyList<PointerEvent> Events => _events;
 
     public void SetPosition(Vector2 windowPixels) => Position = windowPixels;
@@ -54,8 +57,12 @@ public sealed class PointerInput
         Release();
     }
 
+    /// <summary>Turns the wheel by <paramref name="notches"/> at the current position (adds up within a frame).</summary>
+    public void Scroll(float notches) => Wheel += notches;
+
     internal void EndFrame()
     {
+        Wheel = 0;
         PressedThisFrame = false;
         ReleasedThisFrame = false;
         _events.Clear();

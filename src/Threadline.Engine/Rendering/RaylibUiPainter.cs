@@ -156,6 +156,18 @@ public sealed class RaylibUiPainter : IUiPainter, IDisposable
         Raylib.DrawTextEx(_font, text, position, pixelSize, Spacing(pixelSize), color.ToRl());
     }
 
+    public void DrawTextTurned(string text, Vector2 pivot, Vector2 pivotInText, float pixelSize, Color color, float rotationDegrees)
+    {
+        if (string.IsNullOrEmpty(text) || color.a <= 0) return;
+        if (TextShadow.a > 0 && color.r + color.g + color.b > 2.6f)
+        {
+            var shadow = TextShadow with { a = TextShadow.a * color.a };
+            var drop = new Vector2(0, MathF.Max(1, pixelSize * 0.06f));
+            Raylib.DrawTextPro(_font, text, pivot + drop, pivotInText, rotationDegrees, pixelSize, Spacing(pixelSize), shadow.ToRl());
+        }
+        Raylib.DrawTextPro(_font, text, pivot, pivotInText, rotationDegrees, pixelSize, Spacing(pixelSize), color.ToRl());
+    }
+
     public Vector2 MeasureText(string text, float pixelSize) =>
         string.IsNullOrEmpty(text) ? new Vector2(0, pixelSize) : Raylib.MeasureTextEx(_font, text, pixelSize, Spacing(pixelSize));
 

@@ -14,6 +14,10 @@ public sealed class DataFolder
     public const string AppFolderName = "Threadline";
 
     private bool _failureLogged;
+    private bool _failureShown;
+
+    /// <summary>Raised once per run, at the first write that fails, with why (the game tells the player).</summary>
+    public event Action<string>? SaveFailed;
 
     private DataFolder(string path, string? problem)
     {
@@ -63,6 +67,7 @@ public sealed class DataFolder
     public SafeWriteResult WriteText(string name, string text)
     {
         var result = SafeFile.Write(FileFor(name), text);
+        foreach (var m in result.MovedAside) Log.Warn($"a folder stood in the way of {name}; kept it as {m}");
         if (result.Ok)
         {
             _failureLogged = false;
@@ -73,18 +78,54 @@ public sealed class DataFolder
         {
             _failureLogged = true;
             Log.Warn($"{result.Error}; progress is kept in memory only");
+            if (!_failureShown)
+            {
+                _failureShown = true;
+                SaveFailed?.Invoke(result.Error!);
+            }
         }
         return result;
     }
 
     /// <summary>Reads a file through <see cref="SafeFile"/>, logging any file it had to move aside or fall back from.</summary>
-    public SafeReadResult ReadText(string name, Func<string, bool>? accept = null)
+    public SafeReadResult ReadText(string name, Func<string, bool>? accept = null) =>
+        ReadText(name, accept is null ? null : text => accept(text) ? null : "damaged", long.MaxValue);
+
+    /// <summary>Reads a file through <see cref="SafeFile"/>, refusing texts <paramref name="problemOf"/> finds fault with and files over <paramref name="maxBytes"/>.</summary>
+    public SafeReadResult ReadText(string name, Func<string, string?>? problemOf, long maxBytes)
     {
-        var result = SafeFile.Read(FileFor(name), accept);
+        var result = SafeFile.Read(FileFor(name), problemOf, maxBytes);
         foreach (var p in result.Problems) Log.Warn(p);
         foreach (var m in result.MovedAside) Log.Warn($"kept the unreadable file as {m}");
         if (result.Source == SafeFileSource.Backup) Log.Warn($"{name}: using the previous copy");
         return result;
+    }
+
+    /// <summary>Name of the file a running game holds locked in its data folder.</summary>
+    public const string LockFileName = ".running";
+
+    /// <summary>
+    /// Claims the folder for this run, so two copies of the game never write over each other's
+    /// progress: the returned handle holds an exclusive lock on <see cref="LockFileName"/> until
+    /// disposed (the system drops it when the process ends, however it ends). Null when another
+    /// running game holds the folder. A folder that cannot be written needs no claim and gets an
+    /// empty handle.
+    /// </summary>
+    public IDisposable? Claim()
+    {
+        if (!IsWritable) return new FileStream(System.IO.Path.GetTempFileName(), FileMode.Open, FileAccess.Read, FileShare.ReadWrite, 1, FileOptions.DeleteOnClose);
+        try
+        {
+            return new FileStream(FileFor(LockFileName), FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
+        }
+        catch (IOException)
+        {
+            return null;
+        }
+        catch (UnauthorizedAccessException)
+        {
+            return null;
+        }
     }
 
     public bool Exists(string name) => File.Exists(FileFor(name)) || File.Exists(FileFor(name) + SafeFile.BackupSuffix);

@@ -16,6 +16,9 @@ public enum SafeFileSource
 public readonly record struct SafeWriteResult(string Path, string? Error)
 {
     public bool Ok => Error is null;
+
+    /// <summary>Directories that stood where the file, its copy or its temp file go, moved aside (new names).</summary>
+    public IReadOnlyList<string> MovedAside { get; init; } = Array.Empty<string>();
 }
 
 /// <summary>Outcome of a <see cref="SafeFile.Read"/>.</summary>
@@ -46,8 +49,13 @@ public static class SafeFile
     public static SafeWriteResult Write(string path, string text)
     {
         var temp = path + TempSuffix;
+        var moved = new List<string>();
         try
         {
+            // A directory in the way of the file, its copy or its temp file is kept, under another name.
+            foreach (var p in new[] { path, path + BackupSuffix, temp })
+                if (Directory.Exists(p))
+                    moved.Add(MoveAside(p) ?? throw new IOException($"a folder stands at {p} and cannot be moved out of the way"));
             using (var fs = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
             {
                 var bytes = Utf8.GetBytes(text);
@@ -56,13 +64,39 @@ public static class SafeFile
             }
             if (File.Exists(path)) File.Replace(temp, path, path + BackupSuffix, ignoreMetadataErrors: true);
             else File.Move(temp, path);
-            return new SafeWriteResult(path, null);
+            SyncFolder(System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(path))!);
+            return new SafeWriteResult(path, null) { MovedAside = moved };
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            TryDelete(temp);
-            return new SafeWriteResult(path, $"cannot write {path}: {e.Message}");
+            if (File.Exists(temp)) TryDelete(temp);
+            return new SafeWriteResult(path, $"cannot write {path}: {e.Message}") { MovedAside = moved };
         }
+    }
+
+    /// <summary>
+    /// Flushes a folder's entries to disk, so a rename survives a power cut (Linux and macOS; other
+    /// systems keep no handle on folders for this and are left as they are).
+    /// </summary>
+    public static void SyncFolder(string folder)
+    {
+        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsMacOS()) return;
+        int fd = Native.open(folder, 0);
+        if (fd < 0) return;
+        Native.fsync(fd);
+        Native.close(fd);
+    }
+
+    private static class Native
+    {
+        [System.Runtime.InteropServices.DllImport("libc", SetLastError = true)]
+        public static extern int open([System.Runtime.InteropServices.MarshalAs(System.Runtime.InteropServices.UnmanagedType.LPUTF8Str)] string path, int flags);
+
+        [System.Runtime.InteropServices.DllImport("libc", SetLastError = true)]
+        public static extern int fsync(int fd);
+
+        [System.Runtime.InteropServices.DllImport("libc")]
+        public static extern int close(int fd);
     }
 
     /// <summary>
@@ -70,7 +104,16 @@ public static class SafeFile
     /// refused by <paramref name="accept"/> (for example because it does not parse).
     /// </summary>
     /// <remarks>An existing file that is unreadable or refused is moved aside before the copy is tried.</remarks>
-    public static SafeReadResult Read(string path, Func<string, bool>? accept = null)
+    public static SafeReadResult Read(string path, Func<string, bool>? accept = null) =>
+        Read(path, accept is null ? null : text => accept(text) ? null : "damaged", long.MaxValue);
+
+    /// <summary>
+    /// Reads <paramref name="path"/>, or its previous copy when the file is missing, unreadable,
+    /// larger than <paramref name="maxBytes"/> or refused by <paramref name="problemOf"/>, which
+    /// returns why a text cannot be used (null when it can).
+    /// </summary>
+    /// <remarks>An existing file that is unreadable, too large or refused is moved aside, byte for byte, before the copy is tried.</remarks>
+    public static SafeReadResult Read(string path, Func<string, string?>? problemOf, long maxBytes)
     {
         var moved = new List<string>();
         var problems = new List<string>();
@@ -80,6 +123,13 @@ public static class SafeFile
             string text;
             try
             {
+                long size = new FileInfo(candidate).Length;
+                if (size > maxBytes)
+                {
+                    problems.Add($"{candidate} is {size} bytes, more than the {maxBytes} a save may hold");
+                    SetAside(candidate, moved, problems);
+                    continue;
+                }
                 text = File.ReadAllText(candidate, Utf8);
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -88,8 +138,8 @@ public static class SafeFile
                 SetAside(candidate, moved, problems);
                 continue;
             }
-            if (accept is null || accept(text)) return new SafeReadResult(text, source, moved, problems);
-            problems.Add($"{candidate} is damaged");
+            if (problemOf?.Invoke(text) is not { } problem) return new SafeReadResult(text, source, moved, problems);
+            problems.Add($"{candidate}: {problem}");
             SetAside(candidate, moved, problems);
         }
         return new SafeReadResult(null, SafeFileSource.None, moved, problems);
@@ -104,10 +154,11 @@ public static class SafeFile
             if (File.Exists(target) || Directory.Exists(target)) continue;
             try
             {
-                File.Move(path, target, overwrite: false);
+                if (Directory.Exists(path)) Directory.Move(path, target);
+                else File.Move(path, target, overwrite: false);
                 return target;
             }
-            catch (IOException) when (File.Exists(target))
+            catch (IOException) when (File.Exists(target) || Directory.Exists(target))
             {
                 // Another writer took this name between the check and the move; try the next.
             }

@@ -17,5 +17,6 @@ public sealed class DeviceClock
         _start = start ?? DateTime.Now;
     }
 
-    public DateTime Now => _start.AddSeconds(_clock.RealTime);
+    /// <summary>The time now; it stops at the last representable moment rather than overflow.</summary>
+    public DateTime Now => (DateTime.MaxValue - _start).TotalSeconds > _clock.RealTime ? _start.AddSeconds(_clock.RealTime) : DateTime.MaxValue;
 }

@@ -15,6 +15,14 @@ public interface IUiPainter
     /// <summary>Draws one run of text with its top-left at <paramref name="position"/>.</summary>
     void DrawText(string text, Vector2 position, float pixelSize, Color color);
 
+    /// <summary>
+    /// Draws text turned by <paramref name="rotationDegrees"/> (clockwise on the window) about
+    /// <paramref name="pivot"/>; <paramref name="pivotInText"/> is the pivot's offset from the
+    /// text's top-left. A painter that cannot turn text draws it upright.
+    /// </summary>
+    void DrawTextTurned(string text, Vector2 pivot, Vector2 pivotInText, float pixelSize, Color color, float rotationDegrees) =>
+        DrawText(text, pivot - pivotInText, pixelSize, color);
+
     /// <summary>Width and height in pixels of <paramref name="text"/> at <paramref name="pixelSize"/>.</summary>
     Vector2 MeasureText(string text, float pixelSize);
 }

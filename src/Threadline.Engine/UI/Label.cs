@@ -50,6 +50,13 @@ public sealed class Label : Component, IColorTarget
     /// </summary>
     public Func<int, Vector2>? CharacterOffset { get; set; }
 
+    /// <summary>
+    /// Optional turn of each visible character in degrees (counter-clockwise, as y is up), about
+    /// the middle of its foot, by the same index as <see cref="CharacterOffset"/>; the offset is
+    /// applied after the turn. When set the label is drawn a character at a time.
+    /// </summary>
+    public Func<int, float>? CharacterRotation { get; set; }
+
     public IReadOnlyList<TextRun> Runs => _runs ??= RichText.Parse(_text, _fontSize);
 
     /// <summary>The text without markup.</summary>
@@ -129,7 +136,7 @@ public sealed class Label : Component, IColorTarget
             var color = run.Color is { } tagged ? (tagged with { a = tagged.a * Color.a }).Times(tint) : Color.Times(tint);
             var origin = RunOrigin(layout, placed);
             float px = run.Size * unitsToPixels;
-            if (CharacterOffset is null)
+            if (CharacterOffset is null && CharacterRotation is null)
             {
                 painter.DrawText(run.Text, ToWindow(ui, frame, origin), px, color);
                 index += run.Text.Length;
@@ -139,9 +146,22 @@ public sealed class Label : Component, IColorTarget
             for (int k = 0; k < run.Text.Length; k++, index++)
             {
                 var ch = run.Text.Substring(k, 1);
-                var at = origin + new Vector2(x, 0) + CharacterOffset(index);
-                painter.DrawText(ch, ToWindow(ui, frame, at), px, color);
-                x = TextLayout.Measure(painter, run.Text[..(k + 1)], run.Size).X;
+                float next = TextLayout.Measure(painter, run.Text[..(k + 1)], run.Size).X;
+                var offset = CharacterOffset?.Invoke(index) ?? Vector2.Zero;
+                float turn = CharacterRotation?.Invoke(index) ?? 0f;
+                if (turn % 360f == 0f)
+                {
+                    painter.DrawText(ch, ToWindow(ui, frame, origin + new Vector2(x, 0) + offset), px, color);
+                }
+                else
+                {
+                    // The foot's middle in window pixels; the window's y runs down, so the turn flips.
+                    var foot = origin + new Vector2((x + next) / 2, -placed.Height) + offset;
+                    var footWindow = ToWindow(ui, frame, foot);
+                    var topLeftWindow = ToWindow(ui, frame, origin + new Vector2(x, 0) + offset);
+                    painter.DrawTextTurned(ch, footWindow, footWindow - topLeftWindow, px, color, -turn);
+                }
+                x = next;
             }
         }
     }

@@ -24,6 +24,15 @@ public sealed partial class UiSystem
             if (e.IsPress) OnPress(e.Position); else OnRelease(e.Position);
         }
         if (pointer.IsDown && _pressActive) Drag(pointer.Position);
+        if (pointer.Wheel != 0) Wheel(pointer.Position, pointer.Wheel);
+    }
+
+    /// <summary>The wheel scrolls the scroll view under the pointer, if nothing covers it; up shows what lies above.</summary>
+    private void Wheel(Vector2 at, float notches)
+    {
+        if (!ViewRect.Contains(at) || FindAbove<ScrollView>(HitTest(at)) is not { } scroll) return;
+        float d = -notches * WheelStep;
+        scroll.ScrollBy(scroll.Vertical ? new Vector2(0, d) : new Vector2(-d, 0));
     }
 
     private void OnPress(Vector2 at)

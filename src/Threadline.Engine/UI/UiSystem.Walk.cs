@@ -50,6 +50,9 @@ public sealed partial class UiSystem
         return clip.Contains(window) && frame.Contains(canvas) ? node : null;
     }
 
+    /// <summary>The painter of the last <see cref="Draw"/>, for measuring text as it is drawn; null before any (headless).</summary>
+    public IUiPainter? Metrics { get; private set; }
+
     /// <summary>Draws every shown canvas, lowest sort order first. Rects reach the painter in window pixels.</summary>
     /// <remarks>
     /// Image tints and label colours reach the painter multiplied by the canvas groups above them
@@ -57,6 +60,7 @@ public sealed partial class UiSystem
     /// </remarks>
     public void Draw(IUiPainter painter)
     {
+        Metrics = painter;
         foreach (var canvas in Canvases)
             if (canvas.IsActiveAndEnabled)
                 DrawObject(painter, canvas.Owner, canvas.Owner, UiFrame.Reference, Color.White, Unclipped);

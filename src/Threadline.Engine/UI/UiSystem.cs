@@ -63,6 +63,9 @@ public sealed partial class UiSystem
         }
     }
 
+    /// <summary>Canvas units one wheel notch scrolls.</summary>
+    public float WheelStep { get; set; } = 120f;
+
     /// <summary>Presses farther than this from where they began turn into scroll drags.</summary>
     public float DragThresholdPixels { get; set; } = 8f;
 

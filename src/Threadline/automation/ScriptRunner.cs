@@ -24,10 +24,11 @@ public sealed class ScriptRunner
             .On("tap-holder", l => TapHolder(l, l.Int(0)))
             .On("tap-ui", l => TapUi(l, l.Str(0)))
             .On("tap-screen", l => TapScreen(new Vector2(l.Float(0), l.Float(1))))
-            .On("state", l => WriteState(l.Str(0)))
+            .On("state", l => WriteState(l, l.Str(0)))
             .On("screenshot", l => Screenshot(l, l.Str(0)))
             .On("solve", Solve)
             .On("close-ad", CloseAd)
+            .On("wheel", l => Wheel(new Vector2(l.Float(0), l.Float(1)), l.Float(2)))
             .On("wait-for", l => WaitFor(l, l.Str(0), 30f))
             .On("key", l => PressKey(l, l.Str(0)));
     }
@@ -38,6 +39,8 @@ public sealed class ScriptRunner
     public static ScriptGrammar Grammar => ScriptGrammar.Standard()
         // Closes an advertisement card if one is up (a watched one pays first), else does nothing.
         .Define("close-ad")
+        // Turns the mouse wheel at window pixel X Y by N notches (negative: towards the user, the list moves up).
+        .Define("wheel", new ScriptArg("X", ScriptArgKind.Number), new ScriptArg("Y", ScriptArgKind.Number), new ScriptArg("N", ScriptArgKind.Number))
         // Advances until the UI element at PATH is shown and can be tapped, or fails after 30 s.
         .Define("wait-for", new ScriptArg("PATH", ScriptArgKind.Text))
         // Presses a key for one frame, as the keyboard would (Escape: the back key).
@@ -107,6 +110,14 @@ public sealed class ScriptRunner
         if (Scene.Ui.HitTest(at) is { } cover && !(UIController.MaskPassesTaps && cover.Owner == UIController.instance?.MaskPanel))
             throw line.Fail($"holder {index} is covered by '{cover.Owner.FullPath}'");
         return TapScreen(at);
+    }
+
+    private bool Wheel(Vector2 windowPixels, float notches)
+    {
+        Scene.Pointer.SetPosition(windowPixels);
+        Scene.Pointer.Scroll(notches);
+        _host.RunFrame();
+        return true;
     }
 
     private bool TapScreen(Vector2 windowPixels)
@@ -238,9 +249,16 @@ public sealed class ScriptRunner
         return true;
     }
 
-    private bool WriteState(string file)
+    private bool WriteState(ScriptLine line, string file)
     {
-        File.WriteAllText(file, StateSnapshot.Write(Scene));
+        try
+        {
+            File.WriteAllText(file, StateSnapshot.Write(Scene));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            throw line.Fail($"cannot write the state to '{file}': {e.Message}");
+        }
         return true;
     }
 

@@ -40,6 +40,7 @@ public static class StateSnapshot
             if (ui is not null) WriteTappable(w, scene, ui.Owner);
             w.WriteEndArray();
             WriteChallenges(w, gc?.gameInfo, ui?.nowPlayChallengeItem);
+            WriteCalendar(w);
             w.WriteEndObject();
         }
         return System.Text.Encoding.UTF8.GetString(stream.ToArray());
@@ -56,6 +57,7 @@ public static class StateSnapshot
                 ("challengeHardIndexList_Unlock", info.challengeHardIndexList_Unlock),
                 ("challengeSuperHardIndexList_Complete", info.challengeSuperHardIndexList_Complete),
                 ("challengeSuperHardIndexList_Unlock", info.challengeSuperHardIndexList_Unlock),
+                ("challengeBoxList", info.challengeBoxList),
             })
             {
                 w.WriteStartArray(name);
@@ -72,6 +74,24 @@ public static class StateSnapshot
         w.WriteNumber("listIndex", playing.listIndex);
         w.WriteBoolean("superHard", playing.isSuperHard);
         w.WriteNumber("levelIndexNum", playing.levelIndexNum);
+        w.WriteEndObject();
+    }
+
+    /// <summary>The daily challenge: the selected day, the shown month's cleared days and its claimed milestones.</summary>
+    private static void WriteCalendar(Utf8JsonWriter w)
+    {
+        if (VarnelStudios.Suite.DailyChallenge.CalendarManager.Instance is not { } model) return;
+        var view = model.calendarView;
+        var shown = view is { currMonth: >= 1 } ? new DateTime(view.currYear, view.currMonth, 1) : model.selectedDate;
+        w.WriteStartObject("calendar");
+        w.WriteString("selectedDate", model.HasSelectedDay ? VarnelStudios.Suite.DailyChallenge.CalendarStore.Format(model.selectedDate) : "");
+        w.WriteString("shownMonth", shown.ToString("yyyyMM", System.Globalization.CultureInfo.InvariantCulture));
+        w.WriteStartArray("clearedDays");
+        foreach (var d in model.GetMonthlyProgressData(shown).completedDates) w.WriteStringValue(d);
+        w.WriteEndArray();
+        w.WriteStartArray("claimedMilestones");
+        foreach (var c in model.GetMilestoneProgressData(shown).claimedReward) w.WriteBooleanValue(c);
+        w.WriteEndArray();
         w.WriteEndObject();
     }
 

@@ -21,6 +21,7 @@ public sealed partial class ChallengePanelS
         var panel = ui.FullPanel(canvas, "ChallengePanel", Color.White, ui.Sprite("AUI/Common/background_home"));
         panel.SetActive(false);
         var s = panel.AddComponent<ChallengePanelS>();
+        s.SetReward = list.SetReward;
 
         var cap = ui.Deco(panel, "PanelHeader", new Vector2(0, 720), new Vector2(700, 130), ui.Sprite("AUI/Common/panel_header"));
         ui.Text(cap, "PanelTitle", new Vector2(0, 6), new Vector2(640, 110), "Challenge", 64);
@@ -138,7 +139,7 @@ public sealed partial class ChallengePanelS
 
     private static Label Caption(UiBuilder ui, SceneObject icon, string name, Vector2 at, string text)
     {
-        var label = ui.Text(icon, name, at, new Vector2(110, 64), text, 42).GetRequiredComponent<Label>();
+        var label = ui.Text(icon, name, at, new Vector2(120, 64), text, 42).GetRequiredComponent<Label>();
         label.AlignX = TextAlignX.Left;
         label.Owner.GetRequiredComponent<UiNode>().Pivot = new Vector2(0.5f, 0.5f);
         return label;

@@ -82,6 +82,21 @@ public sealed partial class ChallengePanelS : Component
     public int CompletedHardCount(GameInfo info) =>
         info.challengeHardIndexList_Complete.Where(i => i >= 0 && i < hardChallengeItemList.Count).Distinct().Count();
 
+    /// <summary>What the reward box of a finished set of hard challenges pays.</summary>
+    public ChallengeEntry SetReward { get; set; } = new(0, 300, 1, 1, "x2");
+
+    /// <summary>The first set of eight hard challenges all won whose box has not been opened; null when none.</summary>
+    public int? UnopenedBox(GameInfo info)
+    {
+        var won = info.challengeHardIndexList_Complete;
+        for (int set = 0; (set + 1) * SetSize <= hardChallengeItemList.Count; set++)
+        {
+            if (info.challengeBoxList.Contains(set)) continue;
+            if (Enumerable.Range(set * SetSize, SetSize).All(won.Contains)) return set;
+        }
+        return null;
+    }
+
     /// <summary>Tab colours, prices and card states of the visible list.</summary>
     public void RefreshInfo()
     {

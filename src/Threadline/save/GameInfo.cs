@@ -4,7 +4,7 @@ namespace Threadline;
 /// General progress, kept in "GameInfo.txt". Field order is the file's key order; field
 /// initialisers are the first-run values (except <see cref="nowDayNum"/>, set to today).
 /// </summary>
-public sealed class GameInfo
+public sealed class GameInfo : ICheckedRecord
 {
     public int coinNum = 0;
     public int levelNum = 1;
@@ -31,7 +31,43 @@ public sealed class GameInfo
     public List<int> skinIndexList = new() { 0 };
     public int nowSkinIndex = 0;
     public int isCompleteTutorialNum = 0;
+    /// <summary>The challenge lesson on the home screen has been followed to its end.</summary>
+    public bool leaderChallenge = false;
+    /// <summary>Sets of eight hard challenges whose reward box has been opened and paid.</summary>
+    public List<int> challengeBoxList = new();
 
     /// <summary>The record a brand-new player starts with, on day <paramref name="dayOfMonth"/>.</summary>
     public static GameInfo FirstRun(int dayOfMonth) => new() { nowDayNum = dayOfMonth };
+
+    /// <summary>Adds (or with a negative amount takes) coins, kept within 0 … <see cref="SaveLimits.MaxCoins"/>.</summary>
+    public void AddCoins(int amount) => coinNum = SaveLimits.Add(coinNum, amount, SaveLimits.MaxCoins);
+
+    public void AddBombs(int amount) => bombNum = SaveLimits.Add(bombNum, amount, SaveLimits.MaxBoosters);
+
+    public void AddRanSe(int amount) => ranSeNum = SaveLimits.Add(ranSeNum, amount, SaveLimits.MaxBoosters);
+
+    /// <summary>Progress that cannot be guessed (the level, the coins) must be there and make sense.</summary>
+    public string? Unusable(IReadOnlyCollection<string> missing)
+    {
+        if (RecordChecks.Missing(missing, nameof(levelNum), nameof(coinNum)) is { } m) return m;
+        if (levelNum is < 1 or > SaveLimits.MaxLevelNum) return $"levelNum {levelNum} is not a level (1 … {SaveLimits.MaxLevelNum})";
+        return null;
+    }
+
+    public IEnumerable<string> Clamp()
+    {
+        var changed = new List<string>();
+        coinNum = RecordChecks.Clamp(nameof(coinNum), coinNum, 0, SaveLimits.MaxCoins, changed);
+        bombNum = RecordChecks.Clamp(nameof(bombNum), bombNum, 0, SaveLimits.MaxBoosters, changed);
+        ranSeNum = RecordChecks.Clamp(nameof(ranSeNum), ranSeNum, 0, SaveLimits.MaxBoosters, changed);
+        attempNum = RecordChecks.Clamp(nameof(attempNum), attempNum, 1, int.MaxValue - 1, changed);
+        dailyNum = RecordChecks.Clamp(nameof(dailyNum), dailyNum, 0, 7, changed);
+        completeArcadeLevelNum = RecordChecks.Clamp(nameof(completeArcadeLevelNum), completeArcadeLevelNum, 0, SaveLimits.MaxLevelNum, changed);
+        if (!(soundNum is >= 0f and <= 1f))
+        {
+            changed.Add($"soundNum {soundNum} is outside 0 … 1; using 1");
+            soundNum = 1f;
+        }
+        return changed;
+    }
 }

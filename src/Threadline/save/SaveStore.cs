@@ -22,20 +22,27 @@ public sealed class SaveStore(DataFolder folder)
 
     /// <summary>
     /// The record in <paramref name="file"/>, filled over <paramref name="firstRun"/> so missing
-    /// fields keep first-run values. When neither the file nor its previous copy can be used the
-    /// first-run record is written and <paramref name="created"/> is true.
+    /// fields keep first-run values. A copy that cannot be used (not JSON, not an object, a value
+    /// of the wrong type, over <see cref="SaveLimits.MaxFileBytes"/>, or refused by the record's
+    /// own check) is set aside byte for byte and the previous copy tried; when neither can be used
+    /// the first-run record is written and <paramref name="created"/> is true.
     /// </summary>
     public T Load<T>(string file, Func<T> firstRun, out bool created) where T : class
     {
         created = false;
-        var read = Folder.ReadText(file, text => Parses<T>(text));
-        if (read.Text is not null)
+        T? record = null;
+        IReadOnlyList<string> missing = Array.Empty<string>();
+        var read = Folder.ReadText(file, text => Problem(text, firstRun, out record, out missing), SaveLimits.MaxFileBytes);
+        if (read.Text is not null && record is not null)
         {
-            var record = firstRun();
-            var missing = JsonText.ReadInto(read.Text, record);
             if (missing.Count > 0) Log.Warn($"{file}: fields {string.Join(", ", missing)} were missing; using first-run values for them");
+            if (record is ICheckedRecord checkedRecord)
+                foreach (var line in checkedRecord.Clamp()) Log.Warn($"{file}: {line}");
+            // The previous copy is written back under the file's own name, so the next start finds it there.
+            if (read.Source == SafeFileSource.Backup) Save(file, record);
             return record;
         }
+        if (read.MovedAside.Count > 0) Log.Warn($"{file}: no usable copy; starting it with first-run values");
         created = true;
         var fresh = firstRun();
         Save(file, fresh);
@@ -45,16 +52,22 @@ public sealed class SaveStore(DataFolder folder)
     /// <summary>Writes the whole record; a failure is logged (once) and play goes on in memory.</summary>
     public bool Save<T>(string file, T record) => Folder.WriteText(file, JsonText.Write(record)).Ok;
 
-    private static bool Parses<T>(string text) where T : class
+    /// <summary>Why <paramref name="text"/> cannot be used as a <typeparamref name="T"/>, or null with the record read.</summary>
+    private static string? Problem<T>(string text, Func<T> firstRun, out T? record, out IReadOnlyList<string> missing) where T : class
     {
+        record = null;
+        missing = Array.Empty<string>();
+        var candidate = firstRun();
         try
         {
-            JsonText.Read<T>(text);
-            return true;
+            missing = JsonText.ReadInto(text, candidate);
         }
-        catch (JsonTextException)
+        catch (JsonTextException e)
         {
-            return false;
+            return e.Message;
         }
+        if (candidate is ICheckedRecord c && c.Unusable(missing) is { } problem) return problem;
+        record = candidate;
+        return null;
     }
 }

@@ -8,7 +8,7 @@ namespace Threadline;
 
 /// <summary>
 /// The outside-service events of a run (level events, SDK start-ups), one JSON object per line, in
-/// "events.log" in the data folder and in the debug log.
+/// "events.log" in the data folder (kept under <see cref="MaxBytes"/> by rotation) and in the debug log.
 /// </summary>
 /// <remarks>
 /// Each line goes to the file in a single append of the whole line, so lines never interleave.
@@ -19,6 +19,9 @@ namespace Threadline;
 public static class EventLog
 {
     public const string FileName = "events.log";
+
+    /// <summary>Largest events.log; past it the file is rotated to events.log.1.</summary>
+    public const long MaxBytes = 1 << 20;
 
     private static readonly object Gate = new();
     private static string? _failedPath;
@@ -47,6 +50,8 @@ public static class EventLog
         {
             try
             {
+                // Bounded: past MaxBytes the file becomes events.log.1 (the older one dropped).
+                LogFile.RotateIfFull(path, line.Length + 2, MaxBytes, keep: 1);
                 using var fs = new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.ReadWrite);
                 bool torn = false;
                 if (fs.Length > 0)

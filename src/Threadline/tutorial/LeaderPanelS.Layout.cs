@@ -83,7 +83,7 @@ public sealed partial class LeaderPanelS
         ui.Text(cap, "PanelTitle", new Vector2(0, 6), new Vector2(640, 110), title, 60);
         var art = ui.Deco(card, "InfoImage", new Vector2(0, 190), pictureText.Length > 0 ? new Vector2(420, 150) : new Vector2(240, 200), ui.Sprite(picture));
         if (pictureText.Length > 0) ui.Text(art, "InfoImageText", new Vector2(0, 6), new Vector2(400, 120), pictureText, 56);
-        ui.Text(card, "InfoText", new Vector2(0, -90), new Vector2(820, 300), body, 44, UiBuilder.Ink);
+        ui.Text(card, "InfoText", new Vector2(0, -90), new Vector2(820, 300), body, 42, UiBuilder.Ink);
         ui.Button(card, "GotItButton", new Vector2(0, -350), new Vector2(460, 150), "Got it!", ui.Sprite("AUI/Common/button_green"), Color.White);
         card.SetActive(false);
         return card;

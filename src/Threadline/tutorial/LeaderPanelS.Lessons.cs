@@ -300,6 +300,41 @@ public sealed partial class LeaderPanelS
         EndBoardLesson(i => i.leaderYouSeDiZuo = true);
     }
 
+    // ---- challenge mode (home screen, after level 16) ----
+
+    private IEnumerator<Wait?> IEChallenge()
+    {
+        foreach (var w in CommonWait()) yield return w;
+        var home = HomePanelS.instance!;
+        HomeButtonsTakeTaps(false);
+        ButtonTakesTaps(home.ChallengeButton, true);
+        PointAt(home.ChallengeButton, new Vector2(-50, -50));
+        // In the bubble: the free text line would lie over the level path and read poorly there.
+        ShowHint("Now You Can Start\nChallenge Mode!");
+        yield return Wait.Until(() => Ui.ChallengePanel.ActiveSelf);
+
+        _HitBG.SetActive(false);
+        if (ChallengePanelS.instance is { hardChallengeItemList: [var first, ..] }) PointAt(first._PlayButton, new Vector2(-40, -30));
+        HoldMask(true);
+        yield return Wait.Seconds(0.2f);
+        HoldMask(false);
+        yield return Wait.Until(() => Scene.Pointer.ReleasedThisFrame);
+        EndLesson(i => i.leaderChallenge = true);
+    }
+
+    /// <summary>The fingertip on a screen element, a little off its centre.</summary>
+    private void PointAt(SceneObject target, Vector2 offset) =>
+        FingerPosScale(target.GetRequiredComponent<UiNode>().CanvasCenter + offset - FingerTip);
+
+    /// <summary>The home screen's buttons stop or start taking taps (the home lessons point at one of them).</summary>
+    private void HomeButtonsTakeTaps(bool takes)
+    {
+        if (HomePanelS.instance is not { } home) return;
+        _heldHome = !takes;
+        foreach (var b in new[] { home.SettingsButton, home.SkinButton, home.DailyTaskButton, home.CalendarButton, home.PlayButton, home.ChallengeButton })
+            ButtonTakesTaps(b, takes);
+    }
+
     // ---- shared pieces ----
 
     /// <summary>The end of a lesson that held the board: with the panel gone, the board takes taps again.</summary>

@@ -26,6 +26,7 @@ public sealed partial class LeaderPanelS : Component
     private bool _holdGateClosed;
     private bool _heldMask;
     private Booster? _hiddenBooster;
+    private bool _heldHome;
 
     protected override void OnCreate()
     {
@@ -83,8 +84,11 @@ public sealed partial class LeaderPanelS : Component
     /// <summary>The home-screen lesson after level 10. The task screen has no lesson entry yet: nothing is shown.</summary>
     public void LeaderDailyTask() { }
 
-    /// <summary>The home-screen lesson after level 16. The challenge screen has no lesson step yet: nothing is shown.</summary>
-    public void LeaderChallenge() { }
+    /// <summary>The home-screen lesson after level 16: the Challenge button, then the first card (once).</summary>
+    public void LeaderChallenge()
+    {
+        if (GameController.instance is { gameInfo.leaderChallenge: false }) StartLesson(IEChallenge());
+    }
 
     private bool StartLesson(IEnumerator<Wait?> routine)
     {
@@ -135,6 +139,7 @@ public sealed partial class LeaderPanelS : Component
     private void HandBack()
     {
         _holdGateClosed = false;
+        if (_heldHome) HomeButtonsTakeTaps(true);
         Scene.Tweens.KillTarget(this);
         if (_heldMask) HoldMask(false);
         if (_hiddenBooster is { } booster) ShowBoosterIcon(booster);

@@ -96,7 +96,7 @@ public sealed partial class CompletePanelS
         var claim = ui.Button(chall, "ChallClaimButton", new Vector2(0, -430), new Vector2(320, 110), "Claim", ui.Sprite("AUI/Common/button_blue"), Color.White);
         chall.SetActive(false);
 
-        ui.Group(panel, "TZRewardPanel", Vector2.Zero).SetActive(false);
+        TZRewardPanelS.Build(ui, panel);
         card.SetActive(false);
 
         var c = panel.AddComponent<CompletePanelS>();

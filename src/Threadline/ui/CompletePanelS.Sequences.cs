@@ -33,8 +33,16 @@ public sealed partial class CompletePanelS
         ui.canClick = false;
         NPMController.LevelComplete();
 
+        // The win's reward goes into the same write as the next level, so no stop on this screen
+        // keeps one without the other; the card and the coin flight then only show what is paid.
         gc.gameInfo.levelNum = L + 1;
         gc.gameInfo.attempNum = 1;
+        if (L == 13)
+        {
+            gc.gameInfo.AddCoins(GiftCoins);
+            gc.gameInfo.AddBombs(1);
+        }
+        else if (L >= 10) gc.gameInfo.AddCoins(c);
         gc.SaveInfo();
 
         gc.ChangeNextToNowLevel();
@@ -164,7 +172,7 @@ public sealed partial class CompletePanelS
         while (open.LocalScale.X >= 0.01f || Scene.Tweens.IsTweening(open) && open.LocalScale.X > 0.01f) yield return null;
         Scene.Tweens.KillTarget(box);
         box.LocalScale = Vector3.Zero;
-        ShowGift(coinBg, toolBg, 30);
+        ShowGift(coinBg, toolBg, GiftCoins, paid: true);
         yield return Wait.Seconds(1f);
 
         Scene.Tweens.Scale(coinBg, 0f, 0.2f);
@@ -186,7 +194,7 @@ public sealed partial class CompletePanelS
                 box.LocalScale = Vector3.Zero;
                 adOpen.LocalScale = Vector3.Zero;
                 lost.SetActive(false);
-                ShowGift(coinBg, toolBg, 50);
+                ShowGift(coinBg, toolBg, GiftAdCoins, paid: false);
                 yield return Wait.Seconds(1f);
                 break;
             }
@@ -205,8 +213,8 @@ public sealed partial class CompletePanelS
             Scene.Tweens.Scale(box, 0.9f, 0.6f).SetLoops(-1, LoopType.Yoyo));
     }
 
-    /// <summary>The gift's prize: coins at once and one bomb booster, saved.</summary>
-    private void ShowGift(SceneObject coinBg, SceneObject toolBg, int coins)
+    /// <summary>The gift's prize, coins and one bomb booster: shown, and paid and saved unless <paramref name="paid"/> (the win paid it).</summary>
+    private void ShowGift(SceneObject coinBg, SceneObject toolBg, int coins, bool paid)
     {
         var gc = GameController.instance!;
         var ui = UIController.instance!;
@@ -215,7 +223,12 @@ public sealed partial class CompletePanelS
         coinBg.FindRequired("GiftCoinNumText").GetRequiredComponent<Label>().Text = "x " + coins;
         toolBg.FindRequired("GiftToolImage").GetRequiredComponent<Image>().Sprite = Scene.Assets.TryLoadSprite(BoosterFace(bomb: true));
         toolBg.FindRequired("GiftToolNumText").GetRequiredComponent<Label>().Text = "x 1";
-        gc.gameInfo.bombNum += 1;
+        if (paid)
+        {
+            ui.ShowPaidNow(coins);
+            return;
+        }
+        gc.gameInfo.AddBombs(1);
         ui.GrantCoinsNow(coins);
     }
 
@@ -430,12 +443,16 @@ public sealed partial class CompletePanelS
         adClaim.LocalScale = Vector3.Zero;
         claim.LocalScale = Vector3.Zero;
         int m = challBeiShuNum;
-        gc.gameInfo.bombNum += m * item.bombNum;
-        gc.gameInfo.ranSeNum += m * item.ranSeNum;
-        ui.CreteCoin(true, coinBg.Position, m * item.coinNum, 10);
+        // Boosters, coins and the won challenge are kept in one write.
+        gc.gameInfo.AddBombs(m * item.bombNum);
+        gc.gameInfo.AddRanSe(m * item.ranSeNum);
+        gc.gameInfo.AddCoins(m * item.coinNum);
+        ui.FlyPaidCoins(true, coinBg.Position, m * item.coinNum, 10);
         Scene.Tweens.Scale(toolBg, 1.1f, 0.2f).SetLoops(2, LoopType.Yoyo);
         ChallengePanelS.instance?.CompleteToSaveinfo();
         yield return Wait.Seconds(2f);
+        if (ChallengePanelS.instance is { } challenges && challenges.UnopenedBox(gc.gameInfo) is int set && TZRewardPanelS.instance is { } box)
+            foreach (var w in box.OpenBox(set, challenges.SetReward)) yield return w;
         GameController.DestroyLevel(Level.instance);
         ui.nowPlayChallengeItem = null;
         section.SetActive(false);
@@ -452,7 +469,7 @@ public sealed partial class CompletePanelS
         yield return Wait.Seconds(0.5f);
         GameController.DestroyLevel(Level.instance);
         ui.CalendarPanel.SetActive(true);
-        CalendarPanelS.OnClickProgressLevel();
+        CalendarPanelS.instance?.OnClickProgressLevel();
         ui.isPlayCalendarLevelNum = 0;
         ui.MaskPanel.SetActive(false);
         Owner.SetActive(false);
@@ -484,7 +501,12 @@ public sealed partial class CompletePanelS
         var ui = UIController.instance!;
         var gc = GameController.instance!;
         ui.MaskPanel.SetActive(true);
-        ui.CreteCoin(true, CoinImage.Position, createCoinNum, 30);
+        // The coins and the next level are saved together before anything is shown.
+        gc.gameInfo.attempNum = 1;
+        gc.gameInfo.levelNum++;
+        gc.gameInfo.AddCoins(createCoinNum);
+        gc.SaveInfo();
+        ui.FlyPaidCoins(true, CoinImage.Position, createCoinNum, 30);
         AudioController.Play(gc.coinExplose, gc.gameInfo.soundNum);
         yield return Wait.Seconds(1f);
         AudioController.Play(gc.coinNumAdd, gc.gameInfo.soundNum);
@@ -499,10 +521,7 @@ public sealed partial class CompletePanelS
         }
         Scene.Tweens.KillTarget(FaceImage.Owner);
         Scene.Tweens.KillTarget(NextButton);
-        gc.gameInfo.attempNum = 1;
         NPMController.LevelComplete();
-        gc.gameInfo.levelNum++;
-        gc.SaveInfo();
         gc.ChangeNextToNowLevel();
         Owner.SetActive(false);
         ui.PlayPanel.SetActive(true);

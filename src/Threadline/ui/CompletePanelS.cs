@@ -75,6 +75,9 @@ public sealed partial class CompletePanelS : Component
         }
     }
 
+    /// <summary>Coins the level-13 gift box pays when opened, and when opened again after an advertisement.</summary>
+    public const int GiftCoins = 30, GiftAdCoins = 50;
+
     /// <summary>Coins of the last payout and the sprites they flew in (for tests and the log).</summary>
     public (int Coins, int Sprites) LastPayout { get; private set; }
 
@@ -233,7 +236,9 @@ public sealed partial class CompletePanelS : Component
             }
         }
         LastPayout = (beShuNum * c, sprites);
-        ui.CreteCoin(true, CoinImage.Position, beShuNum * c, sprites);
+        // The base coins were paid with the win; a multiplier adds the rest now.
+        if (beShuNum > 1) ui.PayCoins((beShuNum - 1) * c);
+        ui.FlyPaidCoins(true, CoinImage.Position, beShuNum * c, sprites);
         AudioController.Play(gc.coinExplose, gc.gameInfo.soundNum);
         yield return Wait.Seconds(1f);
         AudioController.Play(gc.coinNumAdd, gc.gameInfo.soundNum);

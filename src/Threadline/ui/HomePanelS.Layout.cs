@@ -116,8 +116,8 @@ public sealed partial class HomePanelS
             // The arcade card: endless levels with the best score.
             var card = ui.Image(o, "BGImage", Vector2.Zero, new Vector2(440, 240), ui.Sprite("AUI/Common/card"), Color.White);
             ui.Text(card, "LevelText", new Vector2(50, 60), new Vector2(320, 80), "ARCADE", 64, UiBuilder.Ink);
-            ui.Text(card, "BestCaption", new Vector2(-60, -40), new Vector2(160, 60), "BEST", 40, UiBuilder.InkSoft);
-            ui.Text(card, "BestScoreText", new Vector2(70, -40), new Vector2(200, 70), "0", 56, UiBuilder.Ink);
+            ui.Text(card, "BestCaption", new Vector2(-110, -40), new Vector2(120, 60), "BEST", 36, UiBuilder.InkSoft);
+            ui.Text(card, "BestScoreText", new Vector2(75, -40), new Vector2(250, 70), "0", 52, UiBuilder.Ink);
             ui.Image(card, "KingImage", new Vector2(-140, 62), new Vector2(96, 96), ui.Sprite("AUI/Common/crown"), Color.White);
             return item;
         }

@@ -43,7 +43,7 @@ public sealed partial class PlayPanelS
         var p = play.AddComponent<PlayPanelS>();
 
         p.StepMoveBG = ui.Panel(play, "StepMoveBG", new Vector2(0, 852), new Vector2(300, 110), ui.Sprite("AUI/Common/moves_badge"), Color.White);
-        p.StepMoveText = ui.Text(p.StepMoveBG, "StepMoveText", new Vector2(0, 4), new Vector2(290, 90), "MOVES: 0", 44).GetRequiredComponent<Label>();
+        p.StepMoveText = ui.Text(p.StepMoveBG, "StepMoveText", new Vector2(0, 4), new Vector2(290, 90), "MOVES: 0", 40).GetRequiredComponent<Label>();
         p.TZLightBG = ui.Group(p.StepMoveBG, "TZLightBG", new Vector2(0, -104));
         var lightBg = ui.Group(p.TZLightBG, "LightBG", Vector2.Zero);
         var lampOff = ui.Sprite("AUI/A/lightoff");

@@ -260,8 +260,8 @@ public sealed partial class PlayPanelS : Component
         var gc = GameController.instance!;
         if (gc.gameInfo.levelNum <= 40) return;
         var w = gc.wuxianSaveInfo;
-        w.wxStepMoveNum += assStepNum;
-        w.wxScore += addscoreNum;
+        w.wxStepMoveNum = SaveLimits.Add(w.wxStepMoveNum, assStepNum, SaveLimits.MaxMoves);
+        w.wxScore = SaveLimits.Add(w.wxScore, addscoreNum, SaveLimits.MaxScore);
         StepMoveText.Text = "MOVES: " + w.wxStepMoveNum;
         ScoreText.Text = w.wxScore.ToString(System.Globalization.CultureInfo.InvariantCulture);
         HuangGuanImage.SetActive(w.wxScore > w.wxMaxScore);

@@ -23,7 +23,7 @@ public static class ScreenTable
         new("PlayPanel/TopPanel", TopPanelS.Build),
         new("HomePanel", HomePanelS.Build),
         new("ChallengePanel", (ui, c) => ChallengePanelS.Build(ui, c, ChallengeList.Load(ui.Assets))),
-        new("CalendarPanel", (ui, c) => Placeholder(ui, c, "CalendarPanel", "Calendar")),
+        new("CalendarPanel", CalendarPanelS.Build),
         new("QuestPanel", (ui, c) => Placeholder(ui, c, "QuestPanel", "Daily Tasks")),
         new("SkinPanel", (ui, c) => Placeholder(ui, c, "SkinPanel", "Skins")),
         new("PanlUnlcokPanel", PanlUnlcokPanelS.Build),

@@ -24,9 +24,3 @@ public static class SkinPanelS
 {
     public static void GetCoinReward() { }
 }
-
-/// <summary>The daily challenge calendar; a won day is recorded through here.</summary>
-public static class CalendarPanelS
-{
-    public static void OnClickProgressLevel() { }
-}

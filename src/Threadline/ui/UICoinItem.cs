@@ -47,7 +47,7 @@ public sealed class UICoinItem : Component
             speed += dt;
             if (t > 1)
             {
-                if (coinNum != 0) ui?.GetCoin(coinNum);
+                if (coinNum != 0) ui?.CountIn(coinNum);
                 PoolManager.Destroy(Owner);
                 yield break;
             }

@@ -6,8 +6,26 @@ namespace Threadline;
 // Coins, the curtain, the short hint, the camera pulse, the challenge start and the out-of-moves watch.
 public sealed partial class UIController
 {
-    /// <summary>Adds coins with a count-up; the balance is saved when the count-up ends.</summary>
+    /// <summary>Grants coins: the balance is saved at once, and the counter counts up to it.</summary>
     public void GetCoin(int coinNum)
+    {
+        PayCoins(coinNum);
+        CountIn(coinNum);
+    }
+
+    /// <summary>Adds coins to the saved balance (within its limit) and saves it; the counter is left to the caller.</summary>
+    public void PayCoins(int amount)
+    {
+        var gc = GameController.instance!;
+        gc.gameInfo.AddCoins(amount);
+        gc.SaveInfo();
+    }
+
+    /// <summary>
+    /// Counts the shown balance up by coins already paid; a second call merges into the running
+    /// count-up. The counter never passes the saved balance.
+    /// </summary>
+    public void CountIn(int coinNum)
     {
         if (cGetCoin is { IsRunning: true })
         {
@@ -21,9 +39,13 @@ public sealed partial class UIController
     /// <summary>Coins granted at once (the gift box): saved now, and a running count-up still ends on the right total.</summary>
     public void GrantCoinsNow(int amount)
     {
-        var gc = GameController.instance!;
-        gc.gameInfo.coinNum += amount;
-        gc.SaveInfo();
+        PayCoins(amount);
+        ShowPaidNow(amount);
+    }
+
+    /// <summary>The counter takes coins already paid at once, without a count-up.</summary>
+    public void ShowPaidNow(int amount)
+    {
         CoinNum += amount;
         if (cGetCoin is { IsRunning: true }) allCoin += amount;
     }
@@ -32,7 +54,7 @@ public sealed partial class UIController
     public void SpendCoins(int amount)
     {
         var gc = GameController.instance!;
-        gc.gameInfo.coinNum -= amount;
+        gc.gameInfo.AddCoins(-amount);
         gc.SaveInfo();
         CoinNum -= amount;
         if (cGetCoin is { IsRunning: true }) allCoin -= amount;
@@ -42,13 +64,11 @@ public sealed partial class UIController
     {
         while (true)
         {
-            int d = allCoin - CoinNum;
+            // The saved balance already holds every coin counting in; the counter only catches up.
+            int d = Math.Min(allCoin, GameController.instance!.gameInfo.coinNum) - CoinNum;
             if (d <= 0)
             {
                 cGetCoin = null;
-                var gc = GameController.instance!;
-                gc.gameInfo.coinNum = CoinNum;
-                gc.SaveInfo();
                 yield break;
             }
             if (d < 10) { CoinNum += 1; yield return Wait.Seconds(0.05f); }
@@ -59,12 +79,22 @@ public sealed partial class UIController
         }
     }
 
-    /// <summary>Grants coins shown as <paramref name="createNum"/> coin sprites flying to the counter.</summary>
+    /// <summary>
+    /// Grants coins shown as <paramref name="createNum"/> coin sprites flying to the counter: the
+    /// balance is saved at once, the counter counts up as the sprites land.
+    /// </summary>
     public void CreteCoin(bool isCreateCoin, Vector3 targetPos, int allCoinNum, int createNum)
+    {
+        PayCoins(allCoinNum);
+        FlyPaidCoins(isCreateCoin, targetPos, allCoinNum, createNum);
+    }
+
+    /// <summary>The coin flight of coins already paid (a win's reward is saved with the win itself).</summary>
+    public void FlyPaidCoins(bool isCreateCoin, Vector3 targetPos, int allCoinNum, int createNum)
     {
         if (!isCreateCoin || createNum <= 0)
         {
-            GetCoin(allCoinNum);
+            CountIn(allCoinNum);
             return;
         }
         for (int i = 0; i < createNum; i++)
@@ -132,6 +162,20 @@ public sealed partial class UIController
         cST = null;
     }
 
+    /// <summary>What the player reads when progress cannot be saved.</summary>
+    public const string SaveNoticeWords = "Progress cannot be saved right now.\nYou can play on; see the log in the data folder.";
+
+    /// <summary>Tells the player, for a few seconds, that progress is not being saved (shown once a run).</summary>
+    public void ShowSaveProblem() => StartRoutine(SaveNotice());
+
+    private IEnumerator<Wait?> SaveNotice()
+    {
+        var notice = CreatesPanel.FindRequired("SaveNotice");
+        notice.SetActive(true);
+        yield return Wait.Seconds(6f);
+        notice.SetActive(false);
+    }
+
     /// <summary>The camera's zoom pulse: out by 1 and back over 0.4 s, ending exactly where it began.</summary>
     public void SkyBoxChangeColor()
     {
@@ -187,7 +231,7 @@ public sealed partial class UIController
         var gc = GameController.instance!;
         var play = PlayPanelS.instance!;
         int moves;
-        if (IsArcadePlay) moves = gc.wuxianSaveInfo.wxStepMoveNum += 10;
+        if (IsArcadePlay) moves = gc.wuxianSaveInfo.wxStepMoveNum = SaveLimits.Add(gc.wuxianSaveInfo.wxStepMoveNum, 10, SaveLimits.MaxMoves);
         else if (Level.instance is { } level) moves = level.stepMoveNum += 10;
         else return;
         play.StepMoveText.Text = "MOVES: " + moves;

@@ -12,7 +12,7 @@ public sealed partial class UIController
     {
         var coin = ui.Panel(canvas, "CoinBG", new Vector2(372, 862), new Vector2(280, 84), ui.Sprite("AUI/Common/coin_counter"), Color.White);
         ui.Deco(coin, "CoinImage", new Vector2(-98, 0), new Vector2(84, 84), ui.Sprite("AUI/Common/coin"));
-        ui.Text(coin, "CoinText", new Vector2(28, 2), new Vector2(180, 80), "0", 44);
+        ui.Text(coin, "CoinText", new Vector2(30, 2), new Vector2(190, 80), "0", 42);
         return coin;
     }
 
@@ -28,6 +28,10 @@ public sealed partial class UIController
         ui.Text(hint, "HitShowText", new Vector2(0, 14), new Vector2(580, 100), "Not enough coins", 40);
         hint.SetActive(false);
         ui.Text(creates, "TZLastRateText", new Vector2(0, 300), new Vector2(600, 120), "", 64, UiBuilder.Ink).SetActive(false);
+        var notice = ui.Panel(creates, "SaveNotice", new Vector2(0, -560), new Vector2(960, 170), null, Color.FromHex("#34374AE6"));
+        notice.GetRequiredComponent<UiNode>().RaycastTarget = false;
+        ui.Text(notice, "SaveNoticeText", Vector2.Zero, new Vector2(920, 150), SaveNoticeWords, 34);
+        notice.SetActive(false);
         return creates;
     }
 

@@ -6,7 +6,7 @@ public class CommandLineTests
     public void Reads_every_option()
     {
         var r = CommandLine.Parse(["--data-dir", "/tmp/d", "--headless", "--seed=-7", "--now", "2025-03-18T09:30:05",
-            "--script", "play.txt", "--frames", "120"]);
+            "--script", "play.txt", "--frames", "120", "--verbose"]);
 
         Assert.True(r.Ok, r.Error);
         Assert.Equal(new CommandLineOptions
@@ -17,6 +17,7 @@ public class CommandLineTests
             Now = new DateTime(2025, 3, 18, 9, 30, 5),
             ScriptFile = "play.txt",
             Frames = 120,
+            Verbose = true,
         }, r.Options);
         Assert.Equal(new CommandLineOptions(), CommandLine.Parse([]).Options);
         Assert.True(CommandLine.Parse(["-h"]).Options!.Help);
@@ -34,6 +35,8 @@ public class CommandLineTests
     [InlineData("--frames: '2.5'", "--frames", "2.5")]
     [InlineData("--now: '2025-03-18 09:30:00'", "--now", "2025-03-18 09:30:00")]
     [InlineData("--now: '2025-02-30T00:00:00'", "--now", "2025-02-30T00:00:00")]
+    [InlineData("--now: '9999-12-31T23:59:59' is outside", "--now", "9999-12-31T23:59:59")]
+    [InlineData("--now: '0001-01-01T00:00:00' is outside", "--now", "0001-01-01T00:00:00")]
     [InlineData("--headless takes no value", "--headless=yes")]
     [InlineData("--seed given twice", "--seed", "1", "--seed", "2")]
     [InlineData("cannot be used with --headless", "--headless", "--screenshot", "a.png")]

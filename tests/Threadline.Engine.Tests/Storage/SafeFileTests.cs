@@ -80,4 +80,46 @@ public class SafeFileTests
         Assert.False(result.Ok);
         Assert.Contains("GameInfo.txt", result.Error);
     }
+
+    [Theory]
+    [InlineData("")]
+    [InlineData(".bak")]
+    [InlineData(".tmp")]
+    public void A_folder_in_the_way_is_kept_under_another_name_and_the_write_goes_through(string suffix)
+    {
+        using var dir = new TempDir();
+        var path = dir.File("GameInfo.txt");
+        Assert.True(SafeFile.Write(path, "{\"v\":1}").Ok);
+        if (suffix == "") File.Move(path, path + ".bak", overwrite: true);
+        Directory.CreateDirectory(path + suffix);
+        File.WriteAllText(Path.Combine(path + suffix, "inside.txt"), "kept");
+
+        var result = SafeFile.Write(path, "{\"v\":2}");
+        var again = SafeFile.Write(path, "{\"v\":3}");
+
+        Assert.True(result.Ok, result.Error);
+        Assert.True(again.Ok, again.Error);
+        Assert.Equal("{\"v\":3}", File.ReadAllText(path));
+        Assert.Equal("{\"v\":2}", File.ReadAllText(path + ".bak"));
+        Assert.Equal("kept", File.ReadAllText(Path.Combine(Assert.Single(result.MovedAside), "inside.txt")));
+        Assert.Empty(again.MovedAside);
+        Assert.False(File.Exists(path + ".tmp") || Directory.Exists(path + ".tmp"));
+    }
+
+    [Fact]
+    public void A_write_that_fails_half_way_leaves_no_temp_file_and_the_file_as_it_was()
+    {
+        if (!File.Exists("/dev/full")) return;   // a disk that is always full: Linux only
+        using var dir = new TempDir();
+        var path = dir.File("GameInfo.txt");
+        Assert.True(SafeFile.Write(path, "{\"v\":1}").Ok);
+        File.CreateSymbolicLink(path + ".tmp", "/dev/full");
+
+        var result = SafeFile.Write(path, "{\"v\":2}");
+
+        Assert.False(result.Ok);
+        Assert.Contains("GameInfo.txt", result.Error);
+        Assert.False(File.Exists(path + ".tmp") || new FileInfo(path + ".tmp").LinkTarget is not null);
+        Assert.Equal("{\"v\":1}", File.ReadAllText(path));
+    }
 }

@@ -1,0 +1,103 @@
+using System.Text;
+using BenchmarkDotNet.Attributes;
+using Threadline.Engine;
+
+namespace Threadline.Micro;
+
+/// <summary>
+/// The game's logic on the headless host (nothing drawn), on a 14-holder board where pairs of
+/// holders send a run of three nuts back and forth.
+/// </summary>
+public class LogicFrames
+{
+    private const int Pairs = 7;
+    private const int FramesInFlight = 16;
+
+    private string _content = "", _data = "";
+    private HeadlessHost _host = null!;
+    private ScriptRunner _script = null!;
+    private IReadOnlyList<ScriptLine>[] _taps = [];
+    private int _cycle;
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        Log.ToConsole = false;
+        _content = MakeContent();
+        _data = Path.Combine(Path.GetTempPath(), "threadline-micro-" + Guid.NewGuid().ToString("N"));
+        var app = GameApp.Create(DataFolder.Open(_data), seed: 1, assets: new AssetStore(_content));
+        _host = new HeadlessHost(app.Scene) { PollsPointer = false };
+        _script = new ScriptRunner(_host);
+        _script.Run(Script.Parse("until-idle 10", "bench"));
+        // Even cycles send pair p's run from holder 2p to 2p + 1, odd cycles send it back.
+        _taps = [.. Enumerable.Range(0, 2).SelectMany(odd => Enumerable.Range(0, 3).Select(p =>
+            Script.Parse(odd == 0 ? $"tap-holder {2 * p}\ntap-holder {2 * p + 1}" : $"tap-holder {2 * p + 1}\ntap-holder {2 * p}", "bench")))];
+        // Fill the pools and compile every path once.
+        for (int i = 0; i < 4; i++) OneTransfer();
+    }
+
+    [GlobalCleanup]
+    public void Cleanup()
+    {
+        _host.Dispose();
+        Directory.Delete(_content, recursive: true);
+        Directory.Delete(_data, recursive: true);
+    }
+
+    private void WaitIdle()
+    {
+        while (UIController.instance!.screwIsOnFlyNum > 0) _host.RunFrame();
+        _script.Run(Script.Parse("until-idle 5", "bench"));
+    }
+
+    private void StartTransfers(int count)
+    {
+        int odd = _cycle++ % 2;
+        for (int p = 0; p < count; p++) _script.Run(_taps[odd * 3 + p]);
+    }
+
+    /// <summary>One logic frame with nothing moving.</summary>
+    [Benchmark]
+    public void IdleFrame() => _host.RunFrame();
+
+    [IterationSetup(Target = nameof(FrameWithThreeTransfersInFlight))]
+    public void StartThree()
+    {
+        WaitIdle();
+        StartTransfers(3);
+    }
+
+    /// <summary>One logic frame while three transfers fly (each iteration starts them and times the next frames).</summary>
+    [Benchmark, InvocationCount(FramesInFlight)]
+    public void FrameWithThreeTransfersInFlight() => _host.RunFrame();
+
+    /// <summary>A whole transfer: the two taps and every frame until the run has landed.</summary>
+    [Benchmark]
+    public void OneTransfer()
+    {
+        StartTransfers(1);
+        while (UIController.instance!.screwIsOnFlyNum > 0) _host.RunFrame();
+    }
+
+    /// <summary>The real content folder with the 14-holder board as levels 1 and 2.</summary>
+    private static string MakeContent()
+    {
+        var real = AssetStore.FindContentRoot() ?? throw new InvalidOperationException("content folder not found");
+        var root = Path.Combine(Path.GetTempPath(), "threadline-micro-content-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(Path.Combine(root, "Levels"));
+        foreach (var dir in new[] { "AUI", "AudioRes", "config" })
+            Directory.CreateSymbolicLink(Path.Combine(root, dir), Path.Combine(real, dir));
+        var sb = new StringBuilder("{\"stepMoveNum\":999,\"mainCameraSize\":14,\"holders\":[");
+        for (int i = 0; i < Pairs * 2; i++)
+        {
+            // Each pair sends a run of three red to its empty partner and back; no holder ever fills with one colour.
+            float x = -4.5f + 3f * (i % 4), z = -4.5f + 3f * (i / 4);
+            string nuts = i % 2 == 0 ? "\"Color_1\",\"Color_1\",\"Color_1\"" : "";
+            sb.Append(i == 0 ? "" : ",").Append($"{{\"x\":{x},\"z\":{z},\"nuts\":[{nuts}]}}");
+        }
+        sb.Append("]}");
+        File.WriteAllText(Path.Combine(root, "Levels", "Level1.json"), sb.ToString());
+        File.WriteAllText(Path.Combine(root, "Levels", "Level2.json"), sb.ToString());
+        return root;
+    }
+}

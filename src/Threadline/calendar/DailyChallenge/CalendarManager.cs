@@ -1,0 +1,211 @@
+using Threadline.Engine;
+
+namespace VarnelStudios.Suite.DailyChallenge;
+
+/// <summary>
+/// The calendar's model, one for the whole run: which days are cleared and which milestones
+/// claimed, month by month; the selected day; starting and finishing a day's challenge. It tells
+/// the rest of the calendar about every change through its static events.
+/// </summary>
+/// <remarks>
+/// Components that listen to the events must exist before the model's first frame, when it
+/// selects today and builds the view. Events run synchronously, listeners in the order they
+/// were added.
+/// </remarks>
+public sealed class CalendarManager : Component
+{
+    public const string PreferenceKey = "DailyChallenge";
+
+    public static CalendarManager? Instance { get; private set; }
+
+    public CalendarView? calendarView;
+    public ChallengeCalendarConfig config = new();
+
+    /// <summary>The preference store the data lives in; none keeps it in memory.</summary>
+    public Preferences? preferences;
+
+    public CalendarData calendarData = new();
+    public MonthlyProgressData? currentMonthProgressData;
+    public MilestoneProgressData? currentMilestoneProgressData;
+    public double timeToNextDay;
+    public DateTime selectedDate;
+
+    /// <summary>False while the shown month has no day left to select (every day cleared).</summary>
+    public bool HasSelectedDay { get; private set; }
+
+    /// <summary>The day whose challenge was started last and not yet finished.</summary>
+    public DateTime? challengeDate;
+
+    private bool _selectedOnce;
+
+    public static event Action<DateTime>? OnDayChanged;
+    public static event Action<DateTime>? OnMonthChanged;
+    public static event Action<bool>? OnChallengeAvailable;
+    public static event Action<DateTime>? OnFinishedChallenge;
+    public static event Action<DateTime>? OnChallengeInvoked;
+    public static event Action<MilestoneConfig>? OnRewardCollect;
+    /// <summary>Raised when the shown month leaves no day to select (its 1st as the date).</summary>
+    public static event Action<DateTime>? OnNoDaySelectable;
+    public static event Func<DateTime, string>? GetChallengeTextForDay;
+
+    /// <summary>The view's own close event, reached through the model.</summary>
+    public static event Action? CalenderViewClosed
+    {
+        add => CalendarView.calenderViewClosed += value;
+        remove => CalendarView.calenderViewClosed -= value;
+    }
+
+    /// <summary>Forgets every listener and the instance (a new game in the same process starts clean).</summary>
+    public static void ResetStatics()
+    {
+        OnDayChanged = OnMonthChanged = OnFinishedChallenge = OnChallengeInvoked = OnNoDaySelectable = null;
+        OnChallengeAvailable = null;
+        OnRewardCollect = null;
+        GetChallengeTextForDay = null;
+        CalendarView.calenderViewClosed = null;
+        Instance = null;
+    }
+
+    public DateTime Now => Scene.DeviceClock.Now;
+
+    protected override void OnCreate() => Instance = this;
+
+    protected override void OnDestroyed()
+    {
+        if (Instance == this) Instance = null;
+    }
+
+    protected override void OnStart() => Init();
+
+    private void Init()
+    {
+        var now = Now;
+        timeToNextDay = SecondsToNextDay(now);
+        calendarData = new CalendarData();
+        if (config.savePrefsData) LoadData();
+        SetSelectedDate(now);
+        calendarView?.Init();
+    }
+
+    protected override void OnUpdate()
+    {
+        timeToNextDay -= Scene.Clock.UnscaledDeltaTime;
+        if (timeToNextDay >= 0) return;
+        var now = Now;
+        timeToNextDay = SecondsToNextDay(now);
+        SetSelectedDate(now);
+        // The grid marks the new today and walks to it.
+        calendarView?.Redraw();
+    }
+
+    // On the clock's very last day there is no next day to count to; the clock stops at its end.
+    private static double SecondsToNextDay(DateTime now) =>
+        ((now.Date == DateTime.MaxValue.Date ? DateTime.MaxValue : now.Date.AddDays(1)) - now).TotalSeconds;
+
+    public void SetSelectedDate(DateTime date)
+    {
+        currentMonthProgressData = GetMonthlyProgressData(date);
+        currentMilestoneProgressData = GetMilestoneProgressData(date);
+        OnDayChanged?.Invoke(date);
+        bool monthChanged = !_selectedOnce || date.Month != selectedDate.Month;
+        if (monthChanged) OnMonthChanged?.Invoke(date);
+        _selectedOnce = true;
+        selectedDate = date;
+        HasSelectedDay = true;
+        string text = "";
+        if (!IsLevelChallengeCleared(selectedDate) && GetChallengeTextForDay is { } provider) text = provider(selectedDate);
+        calendarView?.SetChallengeText(text);
+        UpdateStatusNotification();
+    }
+
+    /// <summary>Makes a month current when none of its days can be selected: nothing stays selected to play.</summary>
+    public void SetSelectedMonth(int year, int month)
+    {
+        var first = new DateTime(year, month, 1);
+        currentMonthProgressData = GetMonthlyProgressData(first);
+        currentMilestoneProgressData = GetMilestoneProgressData(first);
+        OnMonthChanged?.Invoke(first);
+        HasSelectedDay = false;
+        calendarView?.SetChallengeText("");
+        OnNoDaySelectable?.Invoke(first);
+    }
+
+    public MonthlyProgressData GetMonthlyProgressData(DateTime date) =>
+        FindOrAdd(calendarData.monthlyProgressDatas, m => m.year == date.Year && m.month == date.Month, () => new(date.Year, date.Month));
+
+    public MilestoneProgressData GetMilestoneProgressData(DateTime date) =>
+        FindOrAdd(calendarData.milestoneProgressDatas, m => m.year == date.Year && m.month == date.Month, () => new(date.Year, date.Month));
+
+    // A month's record is made the first time the month is looked up, and saved with the next save.
+    private static T FindOrAdd<T>(List<T> records, Predicate<T> match, Func<T> create)
+    {
+        var found = records.Find(match);
+        if (found is not null) return found;
+        found = create();
+        records.Add(found);
+        return found;
+    }
+
+    public bool IsLevelChallengeCleared(DateTime date) =>
+        GetMonthlyProgressData(date).completedDates.Contains(CalendarStore.Format(date));
+
+    /// <summary>Every day of the calendar can be played.</summary>
+    public bool IsLevelChallengeAvailable(DateTime date) => true;
+
+    public ChallengeCalendarConfig GetChallengeCalendarConfig() => config;
+
+    public void UpdateStatusNotification() => OnChallengeAvailable?.Invoke(IsLevelChallengeAvailable(Now));
+
+    /// <summary>Starts the selected day's challenge; with no open day selected nothing starts.</summary>
+    public void StartChallenge()
+    {
+        if (!HasSelectedDay || IsLevelChallengeCleared(selectedDate))
+        {
+            Log.Info($"daily challenge: {CalendarStore.Format(selectedDate)} is already cleared; nothing to start");
+            return;
+        }
+        challengeDate = selectedDate.Date;
+        OnChallengeInvoked?.Invoke(selectedDate);
+    }
+
+    /// <summary>
+    /// Records the started day as cleared (the selected one when none was started), once: a day
+    /// already cleared is not counted again and pays no milestone.
+    /// </summary>
+    public void FinishChallenge()
+    {
+        var day = challengeDate ?? selectedDate;
+        challengeDate = null;
+        var record = GetMonthlyProgressData(day);
+        var key = CalendarStore.Format(day);
+        if (record.completedDates.Contains(key))
+        {
+            Log.Info($"daily challenge: {key} was already cleared; not counted again");
+            return;
+        }
+        record.completedDates.Add(key);
+        SaveData();
+        OnFinishedChallenge?.Invoke(day);
+        UpdateStatusNotification();
+    }
+
+    /// <summary>Marks milestone <paramref name="rewardIndex"/> of the current month claimed, saves, and pays it once.</summary>
+    public void CollectReward(int rewardIndex, MilestoneConfig milestone)
+    {
+        var claims = currentMilestoneProgressData ?? GetMilestoneProgressData(selectedDate);
+        while (claims.claimedReward.Count <= rewardIndex) claims.claimedReward.Add(false);
+        if (claims.claimedReward[rewardIndex]) return;
+        claims.claimedReward[rewardIndex] = true;
+        SaveData();
+        OnRewardCollect?.Invoke(milestone);
+        RewardHub.ClaimReward(milestone.reward);
+    }
+
+    public void LoadData() =>
+        calendarData = preferences is null ? new CalendarData() : CalendarStore.Load(preferences, PreferenceKey);
+
+    public void SaveData()
+    {
+        if (config.savePrefsData && preferences is not null) CalendarStore.Save(preferences, PreferenceKey, calendarData);
+    }
+}

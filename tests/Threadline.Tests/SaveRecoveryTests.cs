@@ -1,0 +1,118 @@
+using Threadline.Engine;
+
+namespace Threadline.Tests;
+
+/// <summary>Start-up on damaged or hostile save files: the game starts, nothing is lost, the good previous copy wins.</summary>
+public class SaveRecoveryTests
+{
+    /// <summary>A good previous copy of each file, told apart from first-run values by one field.</summary>
+    private static readonly Dictionary<string, string> GoodCopy = new()
+    {
+        [SaveStore.GameInfoFile] = JsonText.Write(GameFixture.Learned(new GameInfo { levelNum = 7, coinNum = 55, nowDayNum = 18 })),
+        [SaveStore.SaveNumsFile] = JsonText.Write(new SaveNums { a5 = 9 }),
+        [SaveStore.WuXianFile] = JsonText.Write(new WuXianSaveInfo { wxMaxScore = 321 }),
+    };
+
+    private static object Mark(GameController gc, string file) => file switch
+    {
+        SaveStore.GameInfoFile => (gc.gameInfo.levelNum, gc.gameInfo.coinNum),
+        SaveStore.SaveNumsFile => gc.saveNums.a5,
+        _ => gc.wuxianSaveInfo.wxMaxScore,
+    };
+
+    private static readonly Dictionary<string, object> GoodMark = new()
+    {
+        [SaveStore.GameInfoFile] = (7, 55),
+        [SaveStore.SaveNumsFile] = 9,
+        [SaveStore.WuXianFile] = 321,
+    };
+
+    private static readonly Dictionary<string, object> FirstRunMark = new()
+    {
+        [SaveStore.GameInfoFile] = (1, 0),
+        [SaveStore.SaveNumsFile] = 0,
+        [SaveStore.WuXianFile] = 0,
+    };
+
+    public static TheoryData<string, string> Hostile()
+    {
+        var data = new TheoryData<string, string>();
+        var any = new[] { "not a save at all", "null", "[]", "42", "\"text\"", "{\"coinNum\":5,\"levelNum\":3,\"sou", "{}" };
+        foreach (var file in new[] { SaveStore.GameInfoFile, SaveStore.SaveNumsFile, SaveStore.WuXianFile })
+        {
+            foreach (var text in any)
+                if (!(text == "{}" && file == SaveStore.SaveNumsFile)) data.Add(file, text);
+            data.Add(file, "{\"a1\":" + new string(' ', 10 << 20) + "1}");
+        }
+        data.Add(SaveStore.GameInfoFile, "{\"coinNum\":\"lots\",\"levelNum\":3}");
+        data.Add(SaveStore.GameInfoFile, "{\"coinNum\":5,\"levelNum\":0}");
+        data.Add(SaveStore.GameInfoFile, "{\"coinNum\":5,\"levelNum\":-3}");
+        data.Add(SaveStore.GameInfoFile, "{\"coinNum\":5,\"soundNum\":1.0}");
+        data.Add(SaveStore.GameInfoFile, "{\"coinNum\":5,\"levelNum\":2.5}");
+        data.Add(SaveStore.SaveNumsFile, "{\"a1\":\"x\"}");
+        data.Add(SaveStore.SaveNumsFile, "{\"a1\":99999999999}");
+        data.Add(SaveStore.WuXianFile, JsonText.Write(new WuXianSaveInfo { wxNowLevelNum = -1 }));
+        data.Add(SaveStore.WuXianFile, JsonText.Write(new WuXianSaveInfo { wxNowLevelNum = 9999 }));
+        data.Add(SaveStore.WuXianFile, JsonText.Write(new WuXianSaveInfo { wxNextLevelNum = 7 }));
+        data.Add(SaveStore.WuXianFile, "{\"wxNowLevelNum\":1001,\"wxNextLevelNum\":1002,\"screwItemInfoList\":null}");
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(Hostile))]
+    public void A_file_that_cannot_be_used_is_kept_aside_and_the_previous_copy_is_used(string file, string text)
+    {
+        foreach (var withCopy in new[] { true, false })
+        {
+            var dir = GameFixture.NewTempDir("hostile");
+            Directory.CreateDirectory(dir);
+            var path = Path.Combine(dir, file);
+            File.WriteAllText(path, text);
+            if (withCopy) File.WriteAllText(path + SafeFile.BackupSuffix, GoodCopy[file]);
+            var log = new List<string>();
+            void Listen(string line) => log.Add(line);
+            Log.Line += Listen;
+            try
+            {
+                using var g = new GameFixture(dataDir: dir);
+                g.Run("until-idle 10");
+                Assert.True(g.Game.StartupDone);
+                Assert.Equal(withCopy ? GoodMark[file] : FirstRunMark[file], Mark(g.Game, file));
+                var kept = Directory.GetFiles(dir, file + SafeFile.BrokenSuffix + "*");
+                Assert.Equal(text, File.ReadAllText(Assert.Single(kept)));
+                // The file is usable again, holding what the game now plays with.
+                Assert.Equal(withCopy ? GoodCopy[file] : null, withCopy ? File.ReadAllText(path) : null);
+                Assert.Contains(log, l => l.Contains(file));
+            }
+            finally
+            {
+                Log.Line -= Listen;
+                Directory.Delete(dir, recursive: true);
+            }
+        }
+    }
+
+    [Theory]
+    [InlineData("coinNum", int.MaxValue, SaveLimits.MaxCoins)]
+    [InlineData("coinNum", -40, 0)]
+    [InlineData("bombNum", -3, 0)]
+    [InlineData("ranSeNum", int.MaxValue, SaveLimits.MaxBoosters)]
+    public void Values_outside_their_range_are_clamped_and_a_reward_never_wraps(string field, int value, int expected)
+    {
+        var dir = GameFixture.NewTempDir("clamp");
+        Directory.CreateDirectory(dir);
+        var info = GameFixture.Learned(new GameInfo { levelNum = 3, nowDayNum = 18 });
+        var text = JsonText.Write(info).Replace($"\"{field}\":{typeof(GameInfo).GetField(field)!.GetValue(info)}", $"\"{field}\":{value}");
+        File.WriteAllText(Path.Combine(dir, SaveStore.GameInfoFile), text);
+        using var g = new GameFixture(dataDir: dir);
+        g.Run("until-idle 10");
+        Assert.Equal(expected, (int)typeof(GameInfo).GetField(field)!.GetValue(g.Game.gameInfo)!);
+        Assert.Equal(3, g.Game.gameInfo.levelNum);
+        Assert.Empty(Directory.GetFiles(dir, "*" + SafeFile.BrokenSuffix + "*"));
+        UIController.instance!.GetCoin(39);
+        var saved = JsonText.Read<GameInfo>(File.ReadAllText(Path.Combine(dir, SaveStore.GameInfoFile)));
+        Assert.InRange(saved.coinNum, 0, SaveLimits.MaxCoins);
+        Assert.Equal(field == "coinNum" ? Math.Min(expected + 39, SaveLimits.MaxCoins) : 39, saved.coinNum);
+        Directory.Delete(dir, recursive: true);
+    }
+}
