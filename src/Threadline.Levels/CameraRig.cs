@@ -11,7 +11,7 @@ namespace Threadline;
 public static class CameraRig
 {
     /// <summary>Pitch below the horizon, in degrees.</summary>
-    public const float Pitch = 45f;
+    public const float Pitch = 50f;
 
     /// <summary>The point the play camera looks at (a little behind a board's centre, leaving room for the level sign).</summary>
     public static readonly Vector3 Target = new(0, -6f, 5.6f);

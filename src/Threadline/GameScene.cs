@@ -35,6 +35,7 @@ public static class GameScene
             Background = scene.Assets.TryLoadTexture("AUI/Common/background_play"),
         });
         scene.MainCamera = cam;
+        camObj.AddComponent<CameraFraming>();
         SceneMask.Build(camObj, scene.Assets);
 
         BuildUi(scene);

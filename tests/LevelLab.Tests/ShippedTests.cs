@@ -108,14 +108,41 @@ public class ShippedTests
         var gates = hard.Take(10).Select(i => i.GetProperty("levelIndexNum").GetInt32()).ToList();
         // Gated items open while the player is at that level: no hidden nuts or coloured holders before their lessons.
         Assert.All(gates, g => Assert.InRange(g, 1, 20));
-        foreach (var item in hard.Concat(super))
+        // Played with one move fewer on the hard list and two fewer on the super-hard list, every
+        // item still leaves two moves to spare on its shortest solution.
+        foreach (var (item, cut) in hard.Select(i => (i, 1)).Concat(super.Select(i => (i, 2))))
         {
             int n = item.GetProperty("levelIndexNum").GetInt32();
             Assert.True(item.GetProperty("coinNum").GetInt32() > 0);
             var t = Shipped.Read(n);
             var r = LevelSolver.Solve(t);
-            Assert.True(t.StepMoveNum - r.MoveCount >= 2, $"Level{n}: margin {t.StepMoveNum - r.MoveCount}");
+            int margin = t.StepMoveNum - cut - r.MoveCount;
+            Assert.True(margin >= 2, $"Level{n}: margin {margin} with the challenge's limit");
         }
+    }
+
+    /// <summary>The framing column fails what a player could not read, and says why.</summary>
+    [Theory]
+    [InlineData(3.5f, 2.4f, 10f, "overlap")]          // rows closer than a full post is tall on screen
+    [InlineData(6.3f, 1.0f, 10f, "overlap")]          // neighbours closer than a base is wide
+    [InlineData(6.3f, 2.4f, 7f, "outside")]           // zoomed in so far the back row goes under the sign
+    [InlineData(6.3f, 2.4f, 16f, "fills only")]       // zoomed out so far the board is lost in its band
+    [InlineData(6.3f, 2.4f, 0f, "mainCameraSize 0")]
+    public void FramingFailsBoardsThatDoNotRead(float rowDepth, float pitch, float size, string fault)
+    {
+        var holders = new System.Text.Json.Nodes.JsonArray();
+        for (int i = 0; i < 6; i++)
+        {
+            var nuts = new System.Text.Json.Nodes.JsonArray();
+            if (i < 3) for (int k = 0; k < 8; k++) nuts.Add($"Color_{i + 1}");
+            holders.Add(new System.Text.Json.Nodes.JsonObject { ["x"] = (i % 3 - 1) * pitch, ["z"] = i < 3 ? -rowDepth / 2 : rowDepth / 2, ["nuts"] = nuts });
+        }
+        var json = new System.Text.Json.Nodes.JsonObject { ["stepMoveNum"] = 20, ["mainCameraSize"] = size, ["holders"] = holders }.ToJsonString();
+        var t = LevelTemplateReader.Read(json, "Level8.json");
+        var r = FramingCheck.Check(t, 8, new Dictionary<int, LevelTemplate> { [8] = t });
+        Assert.NotNull(r.Fault);
+        Assert.Contains(fault, r.Fault);
+        Assert.Equal("FAIL", r.Cell);
     }
 
     [Fact]

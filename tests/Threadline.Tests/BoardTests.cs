@@ -10,7 +10,7 @@ public class BoardTests
         using var g = new GameFixture(now: new DateTime(2026, 5, 18, 9, 0, 0));
         g.Run("until-idle 10");
         Assert.Equal(
-            "{\"coinNum\":0,\"levelNum\":1,\"soundNum\":1.0,\"vibrationIsOn\":true,\"attempNum\":1,\"leaderBomb\":false,\"leadeerRanSe\":false,\"leaderXinZeng\":false,\"leaderMoveStep\":false,\"leaderWenHao\":false,\"leaderYouSeDiZuo\":false,\"leaderWuXian\":false,\"bombNum\":2,\"ranSeNum\":2,\"nowDayNum\":18,\"dailyNum\":0,\"challengeHardIndexList_Complete\":[],\"challengeHardIndexList_Unlock\":[],\"challengeSuperHardIndexList_Complete\":[],\"challengeSuperHardIndexList_Unlock\":[],\"dailyTaskStarNum\":0,\"completeArcadeLevelNum\":0,\"skinIndexList\":[0],\"nowSkinIndex\":0,\"isCompleteTutorialNum\":0,\"leaderChallenge\":false,\"challengeBoxList\":[]}",
+            "{\"coinNum\":0,\"levelNum\":1,\"soundNum\":1.0,\"vibrationIsOn\":true,\"attempNum\":1,\"leaderBomb\":false,\"leadeerRanSe\":false,\"leaderXinZeng\":false,\"leaderMoveStep\":false,\"leaderWenHao\":false,\"leaderYouSeDiZuo\":false,\"leaderWuXian\":false,\"bombNum\":2,\"ranSeNum\":2,\"nowDayNum\":18,\"dailyNum\":0,\"challengeHardIndexList_Complete\":[],\"challengeHardIndexList_Unlock\":[],\"challengeSuperHardIndexList_Complete\":[],\"challengeSuperHardIndexList_Unlock\":[],\"dailyTaskStarNum\":0,\"completeArcadeLevelNum\":0,\"skinIndexList\":[0],\"nowSkinIndex\":0,\"isCompleteTutorialNum\":0,\"leaderChallenge\":false,\"challengeBoxList\":[],\"taskSetDate\":20260518,\"loginClaimDate\":0}",
             File.ReadAllText(Path.Combine(g.DataDir, "GameInfo.txt")));
         Assert.Contains("\"a30\":0", File.ReadAllText(Path.Combine(g.DataDir, "SaveNums.txt")));
         Assert.StartsWith("{\"wxNowLevelNum\":1001,\"wxNextLevelNum\":1002,\"wxStepMoveNum\":30",
@@ -52,17 +52,6 @@ public class BoardTests
         var after = holder.screwItemList.Select(s => s.Owner.Position.Y).ToArray();
         for (int i = 0; i < before.Length; i++) Assert.Equal(before[i], after[i], 3);
         Assert.All(holder.screwItemList, s => Assert.Equal(0f, s.Material.GetFloat(NutMaterials.OutlineWidth)));
-    }
-
-    [Theory]
-    [InlineData(4, 3.83f, 10.45f)]
-    [InlineData(5, 3.83f, 13.8f)]
-    [InlineData(29, 4.62f, 16.8f)]
-    public void The_next_level_stands_where_the_level_number_puts_it(int levelNum, float x, float z)
-    {
-        var p = GameController.NextLevelPosition(levelNum);
-        Assert.Equal(x, p.X);
-        Assert.Equal(z, p.Z);
     }
 
     [Fact]

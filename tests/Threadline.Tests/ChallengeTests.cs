@@ -27,6 +27,13 @@ public class ChallengeTests
         : item._PlayButtonPlayText.ActiveSelf ? ChallStateType.NowPlay
         : ChallStateType.willUnlock;
 
+    /// <summary>Level events in the analytics log (a challenge sends none).</summary>
+    private static int LevelEvents(GameFixture g)
+    {
+        var path = Path.Combine(g.DataDir, EventLog.FileName);
+        return File.Exists(path) ? File.ReadAllLines(path).Count(l => l.Contains("\"event\":\"level")) : 0;
+    }
+
     private static GameInfo Saved(GameFixture g) =>
         JsonText.Read<GameInfo>(File.ReadAllText(Path.Combine(g.DataDir, SaveStore.GameInfoFile)));
 
@@ -149,9 +156,9 @@ public class ChallengeTests
         Assert.Equal("MOVES: " + level.stepMoveNum, PlayPanelS.instance.StepMoveText.Text);
         Assert.False(ui.ChallengePanel.ActiveSelf);
 
-        QuestPanelS.Reported.Clear();
+        int wins = QuestPanelS.instance!.dailyTaskInfoDic[4].completeChallengeLevelNum;
         g.Run("solve\nwait-for CompletePanel/ChallengePanel/ChallClaimButton\ntap-ui CompletePanel/ChallengePanel/ChallClaimButton\nwait 4");
-        Assert.Contains(TaskType.CompleteChallengeLevel, QuestPanelS.Reported);
+        Assert.Equal(wins + 1, QuestPanelS.instance.dailyTaskInfoDic[4].completeChallengeLevelNum);
         Assert.True(ui.ChallengePanel.ActiveSelf);
         Assert.False(ui.CompletePanel.ActiveSelf);
         Assert.Null(ui.nowPlayChallengeItem);
@@ -206,6 +213,7 @@ public class ChallengeTests
     {
         using var g = Open(17, lists: i => i.challengeHardIndexList_Unlock.Add(0));
         var ui = UIController.instance!;
+        int events = LevelEvents(g);
         g.Run($"tap-ui {Hard}(0)/PlayButton\nwait 1.5");
         int limit = g.Level.stepMoveNum;
         g.Level.stepMoveNum = 1;   // the last move left
@@ -218,6 +226,7 @@ public class ChallengeTests
         var saved = Saved(g);
         Assert.Empty(saved.challengeHardIndexList_Complete);
         Assert.Equal([0], saved.challengeHardIndexList_Unlock);
+        Assert.Equal(events, LevelEvents(g));   // neither the start, the fail nor the retry was reported
 
         // Home from the challenge drops it and its board.
         g.Run("tap-ui PlayPanel/HomeButton\nwait 1");
@@ -303,6 +312,30 @@ public class ChallengeTests
         Assert.Equal(2 * g.Scene.Ui.WheelStep + 100 / g.Scene.Ui.Scale, content.AnchoredPosition.Y, 1);
         Assert.Empty(g.Game.gameInfo.challengeHardIndexList_Unlock);
         Assert.False(UIController.instance!.HitShow.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData("""{"hard":[{"levelIndexNum":7,"coinNum":"many","bombNum":1,"ranSeNum":0}],"superHard":[]}""", "hard[0].coinNum")]
+    [InlineData("""{"hard":[{"coinNum":100,"bombNum":1,"ranSeNum":0}],"superHard":[]}""", "hard[0].levelIndexNum")]
+    [InlineData("""{"hard":[{"levelIndexNum":7,"coinNum":100,"bombNum":-1,"ranSeNum":0}],"superHard":[]}""", "hard[0].bombNum")]
+    [InlineData("""{"hard":[]}""", "superHard")]
+    [InlineData("""{"hard":[], "superHard":[]}""", "hard")]
+    [InlineData("{", "challenges.json")]
+    public void A_broken_challenge_list_names_the_file_and_the_field(string json, string field)
+    {
+        var dir = GameFixture.NewTempDir("challenges");
+        Directory.CreateDirectory(Path.Combine(dir, "config"));
+        File.WriteAllText(Path.Combine(dir, "config", "challenges.json"), json);
+        try
+        {
+            var e = Assert.Throws<ContentException>(() => ChallengeList.Load(new AssetStore(dir)));
+            Assert.Contains("config/challenges.json", e.Message);
+            Assert.Contains(field, e.Message);
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
     }
 
     [Fact]

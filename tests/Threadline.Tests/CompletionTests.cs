@@ -197,7 +197,7 @@ public class CompletionTests
             Assert.Empty(g.Holder(1).screwItemList);
             g.Run("wait 0.6");
             Assert.True(UIController.instance!.CompletePanel.ActiveSelf);
-            Assert.Contains(TaskType.UseRanSe, QuestPanelS.Reported);
+            Assert.Equal(1, QuestPanelS.instance!.dailyTaskInfoDic[1].useRanSeNum);
         }
         finally
         {
@@ -238,6 +238,6 @@ public class CompletionTests
         Assert.Empty(g.Level.allbanItems);
         Assert.Equal("2,2", g.Stack(3));
         Assert.True(planks.All(p => p.Owner.IsDestroyed));
-        Assert.Equal(GameScene.CameraPlayPosition, g.Scene.MainCamera!.Owner.Position);
+        Assert.Equal(g.Game.CameraPlayPos.Position, g.Scene.MainCamera!.Owner.Position);
     }
 }

@@ -72,6 +72,45 @@ public class JourneyTests
         Assert.Equal(17, won.RootElement.GetProperty("levelNum").GetInt32());
     }
 
+    [Fact]
+    public void From_level_21_three_daily_challenges_are_won_and_the_third_pays_the_first_milestone()
+    {
+        var dir = GameFixture.NewTempDir("journey-daily");
+        var work = GameFixture.NewTempDir("journey-daily-work");
+        Directory.CreateDirectory(work);
+        var previous = Environment.CurrentDirectory;
+        try
+        {
+            Environment.CurrentDirectory = work;
+            using (var g = new GameFixture(now: new DateTime(2026, 3, 18, 10, 0, 0), dataDir: dir, gameInfo: new GameInfo { levelNum = 21, nowDayNum = 18, coinNum = 30 }))
+            {
+                g.Script.Run(Script.Load(Journey("daily-challenge.txt"), ScriptRunner.Grammar));
+                Assert.True(UIController.instance!.HomePanel.ActiveSelf);
+            }
+            JsonElement Calendar(string file) => JsonDocument.Parse(File.ReadAllText(Path.Combine(work, file))).RootElement.GetProperty("calendar");
+            Assert.Equal("20260318", Calendar("journey-calendar-start.json").GetProperty("selectedDate").GetString());
+            Assert.Equal(["20260318"], Calendar("journey-calendar-first.json").GetProperty("clearedDays").EnumerateArray().Select(d => d.GetString()));
+            var end = Calendar("journey-calendar-end.json");
+            Assert.Equal("202603", end.GetProperty("shownMonth").GetString());
+            Assert.Equal(["20260318", "20260331", "20260330"], end.GetProperty("clearedDays").EnumerateArray().Select(d => d.GetString()));
+            Assert.Equal([true, false, false], end.GetProperty("claimedMilestones").EnumerateArray().Select(c => c.GetBoolean()));
+
+            // What a restart finds: the three days, the claim and the coins, all on disk.
+            var info = JsonText.Read<GameInfo>(File.ReadAllText(Path.Combine(dir, SaveStore.GameInfoFile)));
+            Assert.Equal(30 + 150, info.coinNum);
+            Assert.Equal(21, info.levelNum);
+            var stored = new Preferences(DataFolder.Open(dir)).GetString(VarnelStudios.Suite.DailyChallenge.CalendarManager.PreferenceKey);
+            Assert.Contains("\"completedDates\":[\"20260318\",\"20260331\",\"20260330\"]", stored);
+            Assert.Contains("\"claimedReward\":[true,false,false]", stored);
+        }
+        finally
+        {
+            Environment.CurrentDirectory = previous;
+            Directory.Delete(work, recursive: true);
+            Directory.Delete(dir, recursive: true);
+        }
+    }
+
     private static string Board(GameFixture g) =>
         g.Level.templateNum + ":" + string.Join("|", g.Level.allDiZuoitemList.Select(d =>
             d.Owner.Name + "=" + string.Join(",", d.screwItemList.Select(s => (int)s.colorType + (s.isBlackScrewItem ? "?" : "")))));

@@ -171,7 +171,8 @@ public class LookTests
         var ui = UIController.instance!;
         foreach (var path in new[] { "PlayPanel/StepMoveBG", "PlayPanel/RetryButton", "PlayPanel/HomeButton", "PlayPanel/SkipButton", "CoinBG",
                      "PlayPanel/ToolParent/BombButton/BombImage", "PlayPanel/ToolParent/RanSeButton/RanSeLockBG", "BlackPanel", "LoadingPanel",
-                     "HomePanel", "HomePanel/PlayButton", "CreatesPanel/HitShow", "CreatesPanel/Finger", "SkinPanel/PanelBG" })
+                     "HomePanel", "HomePanel/PlayButton", "CreatesPanel/HitShow", "CreatesPanel/Finger", "SkinPanel/SkinItems/SkinItem (0)/SkinBGImage",
+                     "QuestPanel/QuestBG", "DailyPanel/DailyBG" })
             Assert.True(ui.Owner.FindRequired(path).GetRequiredComponent<Image>().Sprite is not null, path);
         Assert.NotNull(g.Scene.MainCamera!.Background);
     }

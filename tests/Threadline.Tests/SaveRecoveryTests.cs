@@ -8,7 +8,7 @@ public class SaveRecoveryTests
     /// <summary>A good previous copy of each file, told apart from first-run values by one field.</summary>
     private static readonly Dictionary<string, string> GoodCopy = new()
     {
-        [SaveStore.GameInfoFile] = JsonText.Write(GameFixture.Learned(new GameInfo { levelNum = 7, coinNum = 55, nowDayNum = 18 })),
+        [SaveStore.GameInfoFile] = JsonText.Write(GameFixture.Learned(new GameInfo { levelNum = 7, coinNum = 55, nowDayNum = 18, taskSetDate = 20260318 })),
         [SaveStore.SaveNumsFile] = JsonText.Write(new SaveNums { a5 = 9 }),
         [SaveStore.WuXianFile] = JsonText.Write(new WuXianSaveInfo { wxMaxScore = 321 }),
     };

@@ -195,7 +195,8 @@ public class ScreenTests
         using var doc = System.Text.Json.JsonDocument.Parse(File.ReadAllText(file));
         var buttons = doc.RootElement.GetProperty("ui").EnumerateArray().ToDictionary(e => e.GetProperty("path").GetString()!);
         var play = buttons["HomePanel/PlayButton"];
-        var box = play.GetProperty("box").EnumerateArray().Select(v => v.GetSingle()).ToArray();
+        var b = play.GetProperty("box");
+        var box = new[] { "x", "y", "width", "height" }.Select(k => b.GetProperty(k).GetSingle()).ToArray();
         // 560 × 140 canvas units, half a pixel each in the 540 × 960 window, centred 770 below the
         // middle; the button breathes, up to 1.1 times its size.
         Assert.Equal(270f, box[0] + box[2] / 2, 0.5f);

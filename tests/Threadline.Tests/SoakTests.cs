@@ -24,6 +24,8 @@ public class SoakTests
     {
         "PlayPanel/ToolParent/BombButton", "PlayPanel/ToolParent/RanSeButton", "PlayPanel/RetryButton",
         "PlayPanel/HomeButton", "PlayPanel/SkipButton", "HomePanel/PlayButton",
+        // After level 16 the result card waits for Next before the home screen.
+        "CompletePanel/NormalPanel/NextButton",
     };
 
     [Theory]

@@ -188,17 +188,17 @@ public class TimeTests
     }
 
     [Fact]
-    public void A_start_on_the_same_day_number_of_a_later_month_is_not_a_new_day()
+    public void A_start_on_the_same_day_number_of_a_later_month_is_a_new_day_and_the_same_date_is_not()
     {
         var dir = GameFixture.NewTempDir("day");
         using (var first = new GameFixture(dataDir: dir, now: new DateTime(2026, 3, 5, 9, 0, 0))) first.Run("until-idle 10");
-        using (var same = new GameFixture(dataDir: dir, now: new DateTime(2026, 5, 5, 9, 0, 0)))
+        using (var same = new GameFixture(dataDir: dir, now: new DateTime(2026, 3, 5, 18, 0, 0)))
         {
             same.Run("until-idle 10");
             Assert.False(same.Game.isOtherDay);
         }
-        using var other = new GameFixture(dataDir: dir, now: new DateTime(2026, 5, 6, 9, 0, 0));
-        other.Run("until-idle 10");
-        Assert.True(other.Game.isOtherDay);
+        using var later = new GameFixture(dataDir: dir, now: new DateTime(2026, 5, 5, 9, 0, 0));
+        later.Run("until-idle 10");
+        Assert.True(later.Game.isOtherDay);
     }
 }

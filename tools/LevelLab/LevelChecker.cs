@@ -4,9 +4,9 @@ using Threadline.Engine;
 namespace Threadline.LevelLab;
 
 /// <summary>One row of <c>levellab check</c>.</summary>
-public sealed record CheckRow(string File, LevelTemplate? Template, SolveResult? Result, string? Error)
+public sealed record CheckRow(string File, LevelTemplate? Template, SolveResult? Result, string? Error, FramingResult? Framing = null)
 {
-    public bool Ok => Error is null && Result is { Solved: true } r && r.MoveCount <= Template!.StepMoveNum;
+    public bool Ok => Error is null && Result is { Solved: true } r && r.MoveCount <= Template!.StepMoveNum && Framing?.Fault is null;
     public int Margin => Template is { } t && Result is { Solved: true } r ? t.StepMoveNum - r.MoveCount : 0;
 }
 
@@ -16,7 +16,10 @@ public static class LevelChecker
     public static IReadOnlyList<CheckRow> Check(string folder, SolveOptions? options = null)
     {
         var files = Directory.GetFiles(folder, "Level*.json").OrderBy(TemplateNumber).ThenBy(f => f, StringComparer.Ordinal);
-        return files.Select(f => CheckFile(f, options)).ToList();
+        var rows = files.Select(f => CheckFile(f, options)).ToList();
+        // The framing looks at the levels around each one too: the one it waits beside as a greyed preview.
+        var all = rows.Where(r => r.Template is not null).GroupBy(r => TemplateNumber(r.File)).ToDictionary(g => g.Key, g => g.First().Template!);
+        return rows.Select(r => r.Template is { } t ? r with { Framing = FramingCheck.Check(t, TemplateNumber(r.File), all) } : r).ToList();
     }
 
     public static CheckRow CheckFile(string path, SolveOptions? options = null)
@@ -53,7 +56,7 @@ public static class LevelChecker
     public static string Table(IReadOnlyList<CheckRow> rows)
     {
         var w = new StringWriter(CultureInfo.InvariantCulture);
-        w.WriteLine($"{"template",-15} {"hold",4} {"nuts",4} {"col",3} {"plk",3} {"grp",3} {"hid",3} {"short",5} {"exact",5} {"limit",5} {"margin",6} {"blind",5} {"states",9} {"ms",7}  status");
+        w.WriteLine($"{"template",-15} {"hold",4} {"nuts",4} {"col",3} {"plk",3} {"grp",3} {"hid",3} {"short",5} {"exact",5} {"limit",5} {"margin",6} {"blind",5} {"states",9} {"ms",7} {"frame",5}  status");
         foreach (var r in rows)
         {
             if (r.Template is not { } t || r.Result is not { } s)
@@ -65,7 +68,7 @@ public static class LevelChecker
             int hidden = t.Holders.SelectMany(h => h.Nuts).Count(n => n.Hidden);
             string shortest = s.Solved ? s.MoveCount.ToString(CultureInfo.InvariantCulture) : "-";
             string exact = s.Exact ? "yes" : $"<={s.Weight}x";
-            w.WriteLine($"{r.File,-15} {t.Holders.Count,4} {t.NutCount,4} {colours,3} {t.Planks.Count,3} {s.Groups,3} {hidden,3} {shortest,5} {exact,5} {t.StepMoveNum,5} {(s.Solved ? r.Margin : 0),6} {s.BlindMoves,5} {s.StatesSearched,9} {s.Milliseconds,7:0.0}  {(r.Ok ? "ok" : "FAILED: " + r.Error)}");
+            w.WriteLine($"{r.File,-15} {t.Holders.Count,4} {t.NutCount,4} {colours,3} {t.Planks.Count,3} {s.Groups,3} {hidden,3} {shortest,5} {exact,5} {t.StepMoveNum,5} {(s.Solved ? r.Margin : 0),6} {s.BlindMoves,5} {s.StatesSearched,9} {s.Milliseconds,7:0.0} {r.Framing?.Cell ?? "-",5}  {(r.Ok ? "ok" : "FAILED: " + (r.Error ?? r.Framing?.Fault))}");
         }
         int ok = rows.Count(r => r.Ok);
         w.WriteLine($"{ok}/{rows.Count} templates ok; {rows.Sum(r => r.Result?.StatesSearched ?? 0)} states; {rows.Sum(r => r.Result?.Milliseconds ?? 0):0} ms");

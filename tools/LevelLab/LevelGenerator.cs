@@ -15,10 +15,9 @@ namespace Threadline.LevelLab;
 /// <param name="MinMoves">Shortest solution wanted, at least.</param>
 /// <param name="MaxMoves">Shortest solution wanted, at most.</param>
 /// <param name="RunMax">Longest run of one colour when the nuts are dealt.</param>
-/// <param name="Spots">Holder places (x, z) fixed by the level's lesson instead of the usual rows.</param>
 public sealed record LevelRecipe(int Colours, int Empties, int Fill = 8, int Planks = 0, int Hidden = 0, int Coloured = 0,
     int MinMoves = 0, int MaxMoves = 99, int RunMax = 2, int Groups = 1, int[]? HiddenOn = null, int[]? ColouredOn = null,
-    (int From, int To)[]? Opening = null, bool ExtraHolder = false, Vector2[]? Spots = null);
+    (int From, int To)[]? Opening = null, bool ExtraHolder = false);
 
 /// <summary>
 /// Deals level templates from recipes with a seeded random, keeps the first deal whose shortest
@@ -35,15 +34,6 @@ public static class LevelGenerator
     };
 
     public static IReadOnlyDictionary<int, LevelRecipe> Recipes { get; } = BuildRecipes();
-
-    // The lessons of levels 21 and 31 point at fixed places on the screen; their holders stand
-    // there. Level 21: holders 1 and 3 in the back row of four, the front row well clear below them.
-    // Level 31: the coloured holder 1 alone in the middle of the back row, holder 2 at the front right.
-    private static Vector2[] HiddenLessonSpots =>
-        [new(-4.39f, 5.79f), new(-1.46f, 5.79f), new(1.46f, 5.79f), new(4.39f, 5.79f), new(-1.46f, 0), new(1.46f, 0)];
-
-    private static Vector2[] ColouredLessonSpots =>
-        [new(-3, 6.5f), new(0, 6.5f), new(3.3f, -0.21f), new(3, 6.5f), new(-3.3f, -0.21f), new(-1.1f, -0.21f), new(1.1f, -0.21f)];
 
     private static Dictionary<int, LevelRecipe> BuildRecipes()
     {
@@ -64,7 +54,7 @@ public static class LevelGenerator
             [18] = new(6, 2, MinMoves: 13),
             [19] = new(6, 2, Planks: 1, MinMoves: 14),
             [20] = new(6, 2, Planks: 2, MinMoves: 15),
-            [21] = new(4, 1, Fill: 7, Hidden: 4, HiddenOn: [1, 3], Opening: [(1, 3)], MinMoves: 9, Spots: HiddenLessonSpots),
+            [21] = new(4, 1, Fill: 7, Hidden: 4, HiddenOn: [1, 3], Opening: [(1, 3)], MinMoves: 9),
             [22] = new(5, 2, Hidden: 4, MinMoves: 12),
             [23] = new(6, 2, Planks: 1, Hidden: 4, MinMoves: 14),
             [24] = new(6, 2, Planks: 2, Hidden: 5, MinMoves: 15),
@@ -74,7 +64,7 @@ public static class LevelGenerator
             [28] = new(7, 2, Planks: 2, Hidden: 5, MinMoves: 18),
             [29] = new(7, 2, Planks: 2, Hidden: 6, RunMax: 1, MinMoves: 19),
             [30] = new(7, 2, Planks: 3, Hidden: 6, MinMoves: 19),
-            [31] = new(5, 2, Coloured: 2, ColouredOn: [1, 2], Opening: [(2, 1)], MinMoves: 12, Spots: ColouredLessonSpots),
+            [31] = new(5, 2, Coloured: 2, ColouredOn: [1, 2], Opening: [(2, 1)], MinMoves: 12),
             [32] = new(6, 2, Planks: 1, Coloured: 1, Hidden: 4, MinMoves: 15),
             [33] = new(7, 2, Planks: 2, Coloured: 1, Hidden: 5, MinMoves: 17),
             [34] = new(3, 2, Planks: 1, Groups: 2, RunMax: 1, MinMoves: 5),
@@ -103,18 +93,53 @@ public static class LevelGenerator
     public static int WriteAll(string folder, TextWriter log, IReadOnlyCollection<int>? only = null)
     {
         int failed = 0;
+        var made = new Dictionary<int, (Board Board, int Limit, int Seed, int Shortest)>();
         foreach (var (level, recipe) in Recipes.OrderBy(k => k.Key))
         {
+            var m = Deal(level, recipe);
+            if (m is null) { failed++; if (only is not { Count: > 0 } || only.Contains(level)) log.WriteLine($"Level{level}: no deal fits the recipe"); continue; }
+            made[level] = m.Value;
+        }
+        SizeCameras(made.ToDictionary(k => k.Key, k => k.Value.Board));
+        foreach (var (level, m) in made)
+        {
             if (only is { Count: > 0 } && !only.Contains(level)) continue;
-            var made = Generate(level, recipe);
-            if (made is null) { log.WriteLine($"Level{level}: no deal fits the recipe"); failed++; continue; }
-            File.WriteAllText(Path.Combine(folder, $"Level{level}.json"), made.Value.Json);
-            log.WriteLine($"Level{level}: seed {made.Value.Seed}, shortest {made.Value.Shortest}");
+            File.WriteAllText(Path.Combine(folder, $"Level{level}.json"), m.Board.ToJson(m.Limit));
+            log.WriteLine($"Level{level}: seed {m.Seed}, shortest {m.Shortest}, camera {m.Board.CameraSize}");
         }
         return failed == 0 ? 0 : 1;
     }
 
+    /// <summary>
+    /// Each board's camera: the smallest size that fits it in its band (not below the smallest
+    /// readable size), and large enough that any level that may follow it shows, greyed, inside
+    /// the band at the right edge.
+    /// </summary>
+    private static void SizeCameras(Dictionary<int, Board> boards)
+    {
+        foreach (var (level, b) in boards) b.CameraSize = Round(MathF.Max(FramingCheck.MinSize, BoardFraming.FitSize(b.FirstGroupOrigins(), BoardFraming.BottomFor(level))));
+        foreach (var (level, b) in boards)
+        {
+            foreach (var (next, nb) in boards)
+                if (FramingCheck.Predecessors(next).Contains(level))
+                    b.CameraSize = MathF.Max(b.CameraSize, Round(BoardFraming.SizeToShow(nb.FirstGroupOrigins())));
+            b.Level = level;
+        }
+    }
+
+    private static float Round(float size) => MathF.Ceiling(size * 4 - 0.01f) / 4;
+
     public static (string Json, int Seed, int Shortest)? Generate(int level, LevelRecipe recipe, int tries = 80)
+    {
+        var m = Deal(level, recipe, tries);
+        if (m is null) return null;
+        var b = m.Value.Board;
+        b.Level = level;
+        b.CameraSize = Round(MathF.Max(FramingCheck.MinSize, BoardFraming.FitSize(b.FirstGroupOrigins(), BoardFraming.BottomFor(level))));
+        return (b.ToJson(m.Value.Limit), m.Value.Seed, m.Value.Shortest);
+    }
+
+    private static (Board Board, int Limit, int Seed, int Shortest)? Deal(int level, LevelRecipe recipe, int tries = 80)
     {
         for (int seed = 1; seed <= tries; seed++)
         {
@@ -138,7 +163,7 @@ public static class LevelGenerator
             if (!r.Solved || !r.Exact || r.MoveCount < recipe.MinMoves || r.MoveCount > recipe.MaxMoves) continue;
             int limit = LimitFor(level, r.MoveCount);
             if (recipe.Opening is { } open && !OpeningFits(t, open, limit)) continue;
-            return (board.ToJson(limit), seed, r.MoveCount);
+            return (board, limit, seed, r.MoveCount);
         }
         return null;
     }
@@ -167,8 +192,25 @@ public static class LevelGenerator
         public readonly List<(float X, float Z, int Rule, List<(int Colour, bool Hidden)> Nuts)> Holders = [];
         public readonly List<(int Layer, int[] Holes)> Planks = [];
         public float CameraSize = 10.5f;
+        public int Level;
         public Vector2? Extra;
         public List<float>? GroupEnds;
+
+        /// <summary>The holders the play shot frames: the first group's, the extra holder's place included.</summary>
+        public List<Vector3> FirstGroupOrigins()
+        {
+            float end = GroupEnds is { Count: > 0 } e ? e[0] : float.MaxValue;
+            var places = Holders.Where(h => h.Z < end).Select(h => new Vector2(h.X, h.Z)).ToList();
+            if (Extra is { } x) places.Add(x);
+            return BoardFraming.Origins(places);
+        }
+
+        private List<Vector3> GroupOrigins(int g)
+        {
+            var ends = GroupEnds!;
+            float from = g == 0 ? float.MinValue : ends[g - 1], to = ends[g];
+            return BoardFraming.Origins(Holders.Where(h => h.Z > from && h.Z < to).Select(h => new Vector2(h.X, h.Z)));
+        }
 
         public string ToJson(int limit)
         {
@@ -223,35 +265,55 @@ public static class LevelGenerator
                 }
                 if (GroupEnds is { } ends)
                 {
+                    // Each group's stop frames it as the play shot frames a board; the group sign
+                    // stands at its group's end, where that group's shot shows it by the level sign.
+                    float bottom = BoardFraming.BottomFor(Level);
+                    var shots = Enumerable.Range(0, ends.Count).Select(g => BoardFraming.PlayShot(GroupOrigins(g), CameraSize, bottom)).ToList();
+                    var signs = ends.Select((z, g) => BoardFraming.OnDepth(shots[g], BoardFraming.GroupSignCanvas, z)).ToList();
                     w.WriteStartArray("AllZs");
-                    foreach (float z in ends) Vec3(w, -3.6f, -3f, z);
+                    foreach (var p in signs) Vec3(w, p);
                     w.WriteEndArray();
                     w.WriteStartArray("AllCameraPos");
-                    var play = CameraRig.PlayPosition;
-                    for (int g = 1; g < ends.Count; g++) Vec3(w, play.X, play.Y, play.Z + GroupStep * g);
-                    Vec3(w, play.X, play.Y, play.Z + GroupStep * (ends.Count - 1));
+                    for (int g = 1; g < ends.Count; g++) Vec3(w, shots[g].Position);
+                    Vec3(w, shots[^1].Position);
                     w.WriteEndArray();
                     w.WritePropertyName("CanvasNum");
-                    Vec3(w, -3.6f, -3f, ends[0]);
+                    Vec3(w, signs[0]);
                 }
                 w.WriteEndObject();
             }
             return System.Text.Encoding.UTF8.GetString(stream.ToArray()) + "\n";
         }
 
-        private static void Vec3(Utf8JsonWriter w, float x, float y, float z)
+        private static void Vec3(Utf8JsonWriter w, Vector3 p)
         {
             w.WriteStartObject();
-            w.WriteNumber("x", x);
-            w.WriteNumber("y", y);
-            w.WriteNumber("z", z);
+            w.WriteNumber("x", Tidy(p.X));
+            w.WriteNumber("y", Tidy(p.Y));
+            w.WriteNumber("z", Tidy(p.Z));
             w.WriteEndObject();
+        }
+
+        private static float Tidy(float v) => MathF.Round(v, 3);
+    }
+
+    /// <summary>Between the groups of a level in groups: far enough that the next group stays off the screen until the camera walks to it, at any camera size up to 14.</summary>
+    private const float GroupStep = 30f;
+
+    /// <summary>Between neighbours of a row: a base's width and nearly as much again.</summary>
+    public const float ColumnPitch = 2.4f;
+
+    /// <summary>Between rows: a back row's holders stand fully above the front row's full stacks on screen, a little gap between.</summary>
+    public static float RowPitch
+    {
+        get
+        {
+            float tall = (BoardFraming.HolderMax.Y - BoardFraming.HolderMin.Y) * BoardFraming.Up.Y + (BoardFraming.HolderMax.Z - BoardFraming.HolderMin.Z) * BoardFraming.Up.Z;
+            return MathF.Ceiling((tall + 0.35f) / BoardFraming.Up.Z * 10) / 10;
         }
     }
 
-    private const float GroupStep = 7f;
-
-    /// <summary>Holder spots: rows of up to four, 3 apart in x and 3.5 in z, centred on the board.</summary>
+    /// <summary>Holder spots: rows of up to four, <see cref="ColumnPitch"/> apart in x and <see cref="RowPitch"/> in z, centred on the board.</summary>
     private static List<Vector2> Layout(int count, float zOffset, bool oneRow)
     {
         int rows = oneRow ? 1 : (count + 3) / 4;
@@ -260,8 +322,8 @@ public static class LevelGenerator
         for (int r = 0; r < rows; r++)
         {
             int inRow = (left + (rows - r) - 1) / (rows - r);
-            float z = zOffset + (r - (rows - 1) / 2f) * 3.5f;
-            for (int i = 0; i < inRow; i++) spots.Add(new Vector2((i - (inRow - 1) / 2f) * (oneRow && inRow > 4 ? 2.6f : 3f), z));
+            float z = zOffset + (r - (rows - 1) / 2f) * RowPitch;
+            for (int i = 0; i < inRow; i++) spots.Add(new Vector2((i - (inRow - 1) / 2f) * ColumnPitch, z));
             left -= inRow;
         }
         return spots;
@@ -293,11 +355,8 @@ public static class LevelGenerator
 
         int filled = (nuts.Count + r.Fill - 1) / r.Fill;
         int total = filled + r.Empties;
-        var spots = r.Spots is { } fixedSpots && fixedSpots.Length == total + (r.ExtraHolder ? 1 : 0)
-            ? fixedSpots.ToList()
-            : Layout(total + (r.ExtraHolder ? 1 : 0), zOffset, oneRow);
+        var spots = Layout(total + (r.ExtraHolder ? 1 : 0), zOffset, oneRow);
         if (r.ExtraHolder) { board.Extra = spots[^1]; spots.RemoveAt(spots.Count - 1); }
-        board.CameraSize = Math.Max(board.CameraSize, (spots.Select(s => s.Y).Distinct().Count()) switch { 1 => 10.5f, 2 => 12f, _ => 13.5f });
 
         // Which spots start empty: the last ones, unless a lesson needs particular holders.
         var order = Enumerable.Range(0, total).ToList();
@@ -376,7 +435,6 @@ public static class LevelGenerator
             if (Deal(rng, one, g * GroupStep, 1 + g * 3, board) is null) return null;
             board.GroupEnds.Add(g * GroupStep + GroupStep / 2);
         }
-        board.CameraSize = 11f;
         return board.Planks.Count == 0 ? null : board;
     }
 

@@ -145,6 +145,16 @@ public static class Catalog
             Add($"Skins/skin_{shape}", 180, 180, c => Props.Nut(c, 90, 86, 170, colour, Mix(colour, Theme.Ink, 0.35f), shape));
         }
 
+        // Skin cards: every skin's own nut mesh, seen from above, one colour each.
+        var meshes = GameMeshes.Skins();
+        string[] cardColours = ["56B4E9", "E69F00", "009E73", "CC79A7", "D55E00", "F0C419", "8E74EE", "E8506A", "3FB8AF", "7D6E8F"];
+        for (int i = 0; i < meshes.Count; i++)
+        {
+            var mesh = meshes[i];
+            var colour = Hex(cardColours[i % cardColours.Length]);
+            Add($"Skins/nut_{GameMeshes.SkinNames[i]}", 180, 180, c => NutPortrait.Paint(c, 180, mesh, colour));
+        }
+
         // Daily challenge calendar: the three cell roots, milestones and the view backing.
         Add("Calendar/cell_open", 120, 120, c => CalendarCell(c, 120, Theme.White, false));
         Add("Calendar/cell_cleared", 120, 120, c => CalendarCell(c, 120, Theme.Green, true));

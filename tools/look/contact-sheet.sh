@@ -44,7 +44,7 @@ run() {
     fi
   done
   if ! "${xvfb[@]}" dotnet "$game_dll" --seed 7 --now 2026-03-18T10:00:00 --data-dir "$dir" --script "$script" > "$dir/run.log" 2>&1; then
-    echo "  $(basename "$dir"): the script stopped: $(grep -m1 "line" "$dir/run.log" || tail -1 "$dir/run.log")"
+    echo "  $(basename "$dir"): the script stopped: $(grep -m1 "\.txt line" "$dir/run.log" || tail -1 "$dir/run.log")"
   fi
 }
 
@@ -59,11 +59,11 @@ echo "playing to each screen..."
 d=$out/data
 seed "$d/start" 12;   run "$d/start" "frames 30" "shot loading" "wait 4" "shot home" \
                          "tap-ui HomePanel/SettingsButton" "wait 1" "shot settings" "tap-ui SettingPanel/BGImage/HomeBGImage/XButton" "wait 1" \
-                         "tap-ui HomePanel/ChallengeButton" "wait 1" "shot unlock-notice" "tap-ui PanlUnlcokPanel" "wait 1" \
-                         "tap-ui HomePanel/DailyTaskButton" "wait 1" "shot placeholder-tasks" "tap-ui QuestPanel" "wait 1" \
-                         "tap-ui HomePanel/SkinButton" "wait 1" "shot placeholder-skins" "tap-ui SkinPanel" "wait 1" \
+                         "tap-ui HomePanel/ChallengeButton" "wait 1" "shot unlock-notice" "key escape" "wait 1" \
+                         "tap-ui HomePanel/DailyTaskButton" "wait 1" "shot tasks" "key escape" "wait 1" \
+                         "tap-ui HomePanel/SkinButton" "wait 1" "shot skins" "key escape" "wait 1" \
                          "tap-ui HomePanel/PlayButton" "wait 2" "shot play" "solve" "wait 0.8" "shot result"
-seed "$d/cal" 25;     run "$d/cal" "${home[@]}" "tap-ui HomePanel/CalendarButton" "wait 1" "shot placeholder-calendar" "tap-ui CalendarPanel" "wait 1" \
+seed "$d/cal" 25;     run "$d/cal" "${home[@]}" "tap-ui HomePanel/CalendarButton" "wait 1" "shot calendar" "key escape" "wait 1" \
                          "tap-ui HomePanel/PlayButton" "wait 1" "shot level-25-group-1"
 seed "$d/gift" 13;    run "$d/gift" "${play[@]}" "solve" "wait 1.2" "shot gift" "tap-ui CompletePanel/GiftPanel/OpenButton" "wait 3" "shot gift-open-another"
 seed "$d/x3" 20;      run "$d/x3" "${play[@]}" "solve" "wait-for CompletePanel/NormalPanel/BeiShuBG/AdGetButton" "shot result-multiplier" \

@@ -30,6 +30,7 @@ public sealed class ScriptRunner
             .On("close-ad", CloseAd)
             .On("wheel", l => Wheel(new Vector2(l.Float(0), l.Float(1)), l.Float(2)))
             .On("wait-for", l => WaitFor(l, l.Str(0), 30f))
+            .On("reseed", l => Reseed(l.Int(0)))
             .On("key", l => PressKey(l, l.Str(0)));
     }
 
@@ -43,6 +44,8 @@ public sealed class ScriptRunner
         .Define("wheel", new ScriptArg("X", ScriptArgKind.Number), new ScriptArg("Y", ScriptArgKind.Number), new ScriptArg("N", ScriptArgKind.Number))
         // Advances until the UI element at PATH is shown and can be tapped, or fails after 30 s.
         .Define("wait-for", new ScriptArg("PATH", ScriptArgKind.Text))
+        // Starts the game's random draws again from seed N, so what follows does not hang on how many came before.
+        .Define("reseed", new ScriptArg("N", ScriptArgKind.Count))
         // Presses a key for one frame, as the keyboard would (Escape: the back key).
         .Define("key", new ScriptArg("NAME", ScriptArgKind.Text));
 
@@ -176,7 +179,8 @@ public sealed class ScriptRunner
     private bool WaitForWin(ScriptLine line, Level level, LevelTemplate template)
     {
         double until = Scene.Clock.Time + 30;
-        while (Level.instance == level && Scene.Clock.Time < until) _host.RunFrame();
+        // A won challenge or calendar day removes its board without a next one taking its place.
+        while (Level.instance == level && !level.Owner.IsDestroyed && Scene.Clock.Time < until) _host.RunFrame();
         if (Level.instance == level && !(UIController.instance?.CompletePanel.ActiveSelf ?? false))
             throw line.Fail($"{template.Source}: the solution was played but the level was not won");
         return true;
@@ -225,11 +229,17 @@ public sealed class ScriptRunner
         {
             if (ui.Owner.Find(path) is { ActiveInHierarchy: true } o && o.GetComponent<UiNode>() is { } node &&
                 node.WindowRect.Width > 1 && Scene.Ui.HitTest(node.WindowCenter) is { } hit && hit.Owner.IsDescendantOf(o) &&
-                !(ui.MaskPanel.ActiveSelf))
+                !(ui.MaskPanel.ActiveSelf) && o.GetComponent<Button>() is not { IsInteractable: false })
                 return true;
             if (Scene.Clock.Time >= until) throw line.Fail($"'{path}' was not shown within {seconds} s");
             _host.RunFrame();
         }
+    }
+
+    private bool Reseed(int seed)
+    {
+        Scene.Random.Reseed(seed);
+        return true;
     }
 
     private bool CloseAd(ScriptLine line)

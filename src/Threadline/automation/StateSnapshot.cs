@@ -41,6 +41,7 @@ public static class StateSnapshot
             w.WriteEndArray();
             WriteChallenges(w, gc?.gameInfo, ui?.nowPlayChallengeItem);
             WriteCalendar(w);
+            MetaKeys.Write(w, gc);
             w.WriteEndObject();
         }
         return System.Text.Encoding.UTF8.GetString(stream.ToArray());
@@ -101,6 +102,7 @@ public static class StateSnapshot
         w.WriteString("name", d.Owner.Name);
         w.WriteNumber("colorType", (int)d.colorType);
         w.WriteNumber("room", Room(level, d));
+        WriteScreenBox(w, level.Scene, d);
         w.WriteStartArray("nuts");
         foreach (var s in d.screwItemList)
         {
@@ -128,9 +130,12 @@ public static class StateSnapshot
             var hit = scene.Ui.HitTest(box.Center);
             w.WriteStartObject();
             w.WriteString("path", PathUnder(root, o));
-            w.WriteStartArray("box");
-            foreach (var v in new[] { box.X, box.Y, box.Width, box.Height }) w.WriteNumberValue(MathF.Round(v, 1));
-            w.WriteEndArray();
+            w.WriteStartObject("box");
+            w.WriteNumber("x", MathF.Round(box.X, 1));
+            w.WriteNumber("y", MathF.Round(box.Y, 1));
+            w.WriteNumber("width", MathF.Round(box.Width, 1));
+            w.WriteNumber("height", MathF.Round(box.Height, 1));
+            w.WriteEndObject();
             w.WriteBoolean("reachable", hit is not null && hit.Owner.IsDescendantOf(o) && button.IsInteractable);
             w.WriteEndObject();
         }
@@ -142,6 +147,21 @@ public static class StateSnapshot
         for (var p = o; p is not null && p != root; p = p.Parent) names.Add(p.Name);
         names.Reverse();
         return string.Join('/', names);
+    }
+
+    /// <summary>"screen": the holder's box in window pixels (y down) covering its base, post and a full stack.</summary>
+    private static void WriteScreenBox(Utf8JsonWriter w, Scene scene, DiZuoItem d)
+    {
+        if (CameraFraming.instance is not { } framing) return;
+        var box = framing.ScreenBox(d);
+        var topLeft = scene.Ui.CanvasToWindow(new System.Numerics.Vector2(box.XMin, box.YMax));
+        var bottomRight = scene.Ui.CanvasToWindow(new System.Numerics.Vector2(box.XMax, box.YMin));
+        w.WriteStartObject("screen");
+        w.WriteNumber("x", MathF.Round(topLeft.X, 1));
+        w.WriteNumber("y", MathF.Round(topLeft.Y, 1));
+        w.WriteNumber("width", MathF.Round(bottomRight.X - topLeft.X, 1));
+        w.WriteNumber("height", MathF.Round(bottomRight.Y - topLeft.Y, 1));
+        w.WriteEndObject();
     }
 
     /// <summary>How many more nuts fit below the holder's "TopPos".</summary>

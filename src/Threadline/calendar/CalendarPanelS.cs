@@ -63,11 +63,7 @@ public sealed partial class CalendarPanelS : Component
         ui.PlayPanel.SetActive(true);
         PlayPanelS.instance?.ShowUIOnOrOff(true);
         ui.canClick = true;
-        if (Scene.MainCamera is { } cam)
-        {
-            cam.Owner.Position = gc.CameraPlayPos.Position;
-            if (Level.instance is { mainCameraSize: > 0 } level) cam.OrthographicSize = level.mainCameraSize;
-        }
+        CameraFraming.instance?.PutInPlay(Level.instance);
     }
 
     /// <summary>A calendar level was won: the next attempt draws anew, and the day is recorded.</summary>

@@ -50,19 +50,14 @@ public sealed class Bomb : Component
         Scene.Tweens.Scale(plank.Owner, 1.2f, 0.1f).SetLoops(2, LoopType.Yoyo);
         foreach (var h in holders) level.DiZuoRefreshScrewList(h);
         VibrationController.instance?.MediumImpact();
-        var cam = Scene.MainCamera;
-        var camPos = cam?.Owner.Position ?? Vector3.Zero;
-        if (cam is not null) Scene.Tweens.ShakePosition(cam.Owner, 0.6f, 0.3f, 15, 90f, false, true);
+        var framing = CameraFraming.instance;
+        var camPos = framing?.Shake(0.6f, 0.3f, 15) ?? Vector3.Zero;
         yield return Wait.Seconds(0.2f);
 
         plank.Owner.Destroy();
         yield return Wait.Seconds(0.4f);
 
-        if (cam is not null)
-        {
-            Scene.Tweens.KillTarget(cam.Owner);
-            cam.Owner.Position = camPos;
-        }
+        framing?.Settle(camPos);
         yield return Wait.Seconds(3f);
 
         BombMR.LocalScale = Vector3.One;

@@ -86,17 +86,10 @@ public sealed partial class GameController
         }
         var level = BuildLevel(num);
         Level.nextInstance = level;
-        level.Owner.Position = NextLevelPosition(gameInfo.levelNum);
+        // It waits beside the level in play, peeking in at the right edge of its last view.
+        if (CameraFraming.instance is { } framing) level.Owner.Position = framing.PreviewPosition(Level.instance, level);
         level.StartLevel();
     }
-
-    /// <summary>Where the next level's root stands, by the current level number.</summary>
-    public static Vector3 NextLevelPosition(int levelNum) => levelNum switch
-    {
-        <= 4 => new Vector3(3.83f, 0, 10.45f),
-        <= 28 => new Vector3(3.83f, 0, 13.8f),
-        _ => new Vector3(4.62f, 0, 16.8f),
-    };
 
     /// <summary>Makes the pre-built next level current and pre-builds the one after it.</summary>
     public void ChangeNextToNowLevel()

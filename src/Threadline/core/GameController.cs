@@ -20,6 +20,10 @@ public sealed partial class GameController : Component
     public Dictionary<ColorType, List<Color>> colorTypeToGetColorDic = new();
     /// <summary>One nut mesh per skin, indexed by <see cref="GameInfo.nowSkinIndex"/>.</summary>
     public List<Mesh> skinMeshFilterList = new();
+
+    /// <summary>The equipped skin's nut mesh (the plain nut while the list lacks it).</summary>
+    public Mesh SkinMesh =>
+        gameInfo.nowSkinIndex >= 0 && gameInfo.nowSkinIndex < skinMeshFilterList.Count ? skinMeshFilterList[gameInfo.nowSkinIndex] : GameMeshes.Nut;
     public List<Material> jarScrewNeedMList = new();
     public Texture? banTex2D;
     public Sprite? lightoff, lightok, lighton;
@@ -58,7 +62,7 @@ public sealed partial class GameController : Component
     {
         var ui = UIController.instance ?? throw new ContentException("the scene has no UIController");
         LoadOrCreateSaves();
-        if (gameInfo.nowDayNum != Scene.DeviceClock.Now.Day) isOtherDay = true;
+        isOtherDay = DayChange.IsNewTaskDay(gameInfo, Scene.DeviceClock.Now);
         if (Level.tempInstance is { } existing && Level.instance is null) Level.instance = existing;
 
         ui.CoinNum = gameInfo.coinNum;

@@ -111,9 +111,9 @@ public sealed partial class Level
         }
 
         bool isWon = false;
-        if (allCameraPos.Count > 0 && Scene.MainCamera is { } cam)
+        if (allCameraPos.Count > 0)
         {
-            Scene.Tweens.Move(cam.Owner, allCameraPos[0], 0.5f);
+            CameraFraming.instance?.WalkTo(allCameraPos[0], 0.5f);
             allCameraPos.RemoveAt(0);
         }
         if (allCameraPos.Count == 0)

@@ -95,7 +95,7 @@ public sealed partial class Level
         allCameraPos.Clear();
         foreach (var o in camRoot.DepthFirst()) if (o != camRoot) allCameraPos.Add(o.Position);
         if (allCameraPos.Count == 0) throw new ContentException($"{Owner.Name}: AllCameraPos has no camera position");
-        if (Scene.MainCamera is { } cam) cam.Owner.Position = allCameraPos[^1];
+        CameraFraming.instance?.StandAt(allCameraPos[^1]);
         play.StepMoveText.Text = "MOVES: " + stepMoveNum;
         PreparePlanks();
         yield return null;
@@ -113,7 +113,7 @@ public sealed partial class Level
         zuRateText.Text = "0%";
         nowZuScrewNum = 0;
         // A rebuilt arcade board may stand past its first groups: play resumes at the first group with nuts.
-        var playPos = SkipClearedGroups() ?? gc.CameraPlayPos.Position;
+        var resumeAt = SkipClearedGroups();
         float firstZ = allZs[0].Z;
         nowZuScrewInitNum = 0;
         for (int i = 0; i < allScrewList.Count; i++)
@@ -158,7 +158,7 @@ public sealed partial class Level
         yield return Wait.Seconds(1f);
 
         banner.SetActive(false);
-        if (Scene.MainCamera is { } c2) c2.Owner.TweenMove(playPos, 2f).SetEase(Ease.Linear);
+        CameraFraming.instance?.FlyToPlay(this, 2f, resumeAt);
         yield return Wait.Seconds(2f);
 
         play.ShowUIOnOrOff(true);

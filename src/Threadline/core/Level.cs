@@ -89,12 +89,7 @@ public sealed partial class Level : Component
         var ui = UIController.instance;
         var gc = GameController.instance;
         if (ui is null || gc is null) return;
-        var cam = Scene.MainCamera;
-        if (cam is not null)
-        {
-            if (mainCameraSize != 0) cam.OrthographicSize = mainCameraSize;
-            cam.Owner.Position = gc.CameraPlayPos.Position;
-        }
+        CameraFraming.instance?.PutInPlay(this);
         var sign = gc.LevelCanvasNum;
         sign.SetActive(true);
         if (sign.GetComponent<WorldText>() is { } title) title.Text = "Level " + gc.gameInfo.levelNum;

@@ -35,6 +35,10 @@ public sealed class GameInfo : ICheckedRecord
     public bool leaderChallenge = false;
     /// <summary>Sets of eight hard challenges whose reward box has been opened and paid.</summary>
     public List<int> challengeBoxList = new();
+    /// <summary>Date (yyyymmdd) the day's task set was made; 0 in a save from before it was kept.</summary>
+    public int taskSetDate = 0;
+    /// <summary>Date (yyyymmdd) of the last daily login claim; 0 in a save from before it was kept.</summary>
+    public int loginClaimDate = 0;
 
     /// <summary>The record a brand-new player starts with, on day <paramref name="dayOfMonth"/>.</summary>
     public static GameInfo FirstRun(int dayOfMonth) => new() { nowDayNum = dayOfMonth };

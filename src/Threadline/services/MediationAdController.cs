@@ -33,6 +33,9 @@ public sealed class MediationAdController : Component
     /// <summary>The cool-down of the daily-task and skins ads after their reward.</summary>
     public const int DailyAdCooldownSeconds = 300;
 
+    /// <summary>Reward selectors of the daily-task star advertisement and the skins screen's coin advertisement.</summary>
+    public const int DailyTaskAdSelector = 8, Get60CoinSelector = 9;
+
     private Routine? _adBreak;
 
     /// <summary>The ad layer; set with the scene.</summary>
@@ -189,12 +192,12 @@ public sealed class MediationAdController : Component
             case 4: CompletePanelS.instance?.AdOpenButtonReward(); break;
             case 5: PlayPanelS.instance?.SkipReward(); break;
             case 6: CompletePanelS.instance?.ChallAdx2Reward(); break;
-            case 8:
-                QuestPanelS.GetStar(5);
+            case DailyTaskAdSelector:
+                QuestPanelS.instance?.GetStar(QuestPanelS.AdStars);
                 if (ui is not null) ui.dailyTaskAdTime = DailyAdCooldownSeconds;
                 break;
-            case 9:
-                SkinPanelS.GetCoinReward();
+            case Get60CoinSelector:
+                SkinPanelS.instance?.GetCoinReward();
                 if (ui is not null) ui.dailyTaskAdTime = DailyAdCooldownSeconds;
                 break;
         }

@@ -10,14 +10,14 @@ public sealed partial class LeaderPanelS
 
     public enum InfoCard { MoveStep, WuXian }
 
-    /// <summary>How a booster is introduced: its card, its button, where the finger and the hole go, the hint and the flag.</summary>
-    private sealed record BoosterLesson(string Card, string CardText, Vector2 Finger, Vector3 Hole, string Hint);
+    /// <summary>How a booster is introduced: its card, where the finger goes, the hint (the spotlight lights its button).</summary>
+    private sealed record BoosterLesson(string Card, string CardText, Vector2 Finger, string Hint);
 
     private static readonly BoosterLesson BombLesson = new("AUI/A/bomb_on", "Bomb\nUnlocked!",
-        new Vector2(-146, -966), new Vector3(-0.776f, -3.33f, 16), "Bomb Can Destroy 1 Plank");
+        new Vector2(-146, -966), "Bomb Can Destroy 1 Plank");
 
     private static readonly BoosterLesson ShuffleLesson = new("AUI/A/shuffle_on", "Shuffle\nUnlocked!",
-        new Vector2(265, -966), new Vector3(0.746f, -3.33f, 16), "Shuffle Can Change\nColor Of Any Nuts");
+        new Vector2(265, -966), "Shuffle Can Change\nColor Of Any Nuts");
 
     private static SceneMask? Spotlight => GameController.instance?._Mask_S?.GetComponent<SceneMask>();
 
@@ -35,7 +35,7 @@ public sealed partial class LeaderPanelS
         _HitBGImage.Enabled = false;
         ShowHint("Tap To Unscrew");
         Lock(1);
-        FingerPosScale(new Vector2(-200, 139));
+        PointAt(0);
         yield return Wait.Until(() => Board.nowDiZuoItem is not null);
         Lock(0);
         var picked = Board.nowDiZuoItem!;
@@ -44,7 +44,7 @@ public sealed partial class LeaderPanelS
 
         PulseHint("Tap To Move");
         Unlock(1);
-        FingerPosScale(new Vector2(210, -66));
+        PointAt(1);
         yield return Wait.Until(() => picked.screwItemList.Count == 0);
         EndLesson(learned: null);
     }
@@ -58,28 +58,28 @@ public sealed partial class LeaderPanelS
         ShowHint("Sort The Same Color");
         Lock(0);
         Lock(2);
-        FingerPosScale(new Vector2(0, 133));
+        PointAt(1);
         yield return Wait.Until(() => Board.nowDiZuoItem is not null);
         Lock(1);
         _Finger.SetActive(false);
         yield return Wait.Seconds(0.2f);
 
         Unlock(2);
-        FingerPosScale(new Vector2(392, -161));
+        PointAt(2);
         yield return Wait.Until(() => Holder(1).screwItemList.Count == 4);
         Lock(2);
         _Finger.SetActive(false);
         yield return Wait.Seconds(2f);
 
         Unlock(1);
-        FingerPosScale(new Vector2(0, 82));
+        PointAt(1);
         yield return Wait.Until(() => Board.nowDiZuoItem is not null);
         Lock(1);
         _Finger.SetActive(false);
         yield return Wait.Seconds(0.2f);
 
         Unlock(0);
-        FingerPosScale(new Vector2(-413, 286));
+        PointAt(0);
         yield return Wait.Until(() => Holder(1).screwItemList.Count == 0);
         EndLesson(learned: null);
     }
@@ -150,7 +150,7 @@ public sealed partial class LeaderPanelS
         yield return Wait.Seconds(0.5f);
 
         FingerPosScale(lesson.Finger);
-        Spotlight?.Show(lesson.Hole);
+        if (Spotlight is { } mask) mask.Show(mask.OverCanvas(target.GetRequiredComponent<UiNode>().CanvasCenter));
         ShowHint(lesson.Hint);
         yield return Wait.Seconds(0.5f);
 
@@ -238,8 +238,8 @@ public sealed partial class LeaderPanelS
         HoldMask(true);
         LockAll();
         ShowHint("Remove the top nuts to\nappear color of the bottom");
-        Spotlight?.Show(new Vector3(-0.52f, -0.15f, 15.9f), 1.5f);
-        FingerPosScale(new Vector2(-75, -114));
+        LightUp(1);
+        PointAt(1);
         Unlock(1);
         int count = Holder(1).screwItemList.Count;
         yield return Wait.Until(() => Board.nowDiZuoItem is not null);
@@ -248,8 +248,8 @@ public sealed partial class LeaderPanelS
         _Finger.SetActive(false);
         yield return Wait.Seconds(0.5f);
 
-        Spotlight?.Show(new Vector3(1.4f, -0.15f, 15.9f), 1.5f);
-        FingerPosScale(new Vector2(378, -18));
+        LightUp(3);
+        PointAt(3);
         Unlock(3);
         yield return Wait.Until(() => Holder(1).screwItemList.Count != count);
         EndBoardLesson(i => i.leaderWenHao = true);
@@ -263,7 +263,7 @@ public sealed partial class LeaderPanelS
         HoldMask(true);
         LockAll();
         ShowHint("This is a Colored Screw");
-        Spotlight?.Show(new Vector3(0, 0, 15.9f), 1.5f);
+        LightUp(1);
         _holdGateClosed = true;
         Ui.canClick = false;
 
@@ -275,8 +275,8 @@ public sealed partial class LeaderPanelS
             shown += Scene.Clock.DeltaTime;
             if (shown > 1.5f && Scene.Pointer.ReleasedThisFrame) break;
         }
-        Spotlight?.Show(new Vector3(0.88f, -1.23f, 15.9f), 1.5f);
-        FingerPosScale(new Vector2(287, -389));
+        LightUp(2);
+        PointAt(2);
         PulseHint("It Can Only Match\nthe same color Nuts.");
         Unlock(2);
         int count = Holder(2).screwItemList.Count;
@@ -293,8 +293,8 @@ public sealed partial class LeaderPanelS
 
         _HitBG.SetActive(true);
         Ui.canClick = true;
-        Spotlight?.Show(new Vector3(0, 0, 15.9f), 1.5f);
-        FingerPosScale(new Vector2(22, 0));
+        LightUp(1);
+        PointAt(1);
         Unlock(1);
         yield return Wait.Until(() => Holder(2).screwItemList.Count != count);
         EndBoardLesson(i => i.leaderYouSeDiZuo = true);
@@ -375,6 +375,20 @@ public sealed partial class LeaderPanelS
         bubble.LocalScale = Vector3.One;
         Scene.Tweens.Scale(bubble, 1.1f, 0.2f).SetLoops(2, LoopType.Yoyo);
         _HitText.Text = text;
+    }
+
+    /// <summary>The point of a holder a lesson points at: halfway up its post, where a tap surely reaches it.</summary>
+    private Vector2 OnHolder(int i) => Ui.OverlayPoint(Holder(i).Owner.Position + new Vector3(0, PointHeight, 0));
+
+    private const float PointHeight = 2.6f;
+
+    /// <summary>The fingertip on holder <paramref name="i"/>, wherever the board stands.</summary>
+    private void PointAt(int i) => FingerPosScale(OnHolder(i) - FingerTip);
+
+    /// <summary>The spotlight's hole over holder <paramref name="i"/>.</summary>
+    private static void LightUp(int i)
+    {
+        if (Spotlight is { } mask) mask.Show(mask.Over(Holder(i).Owner.Position + new Vector3(0, PointHeight, 0)), 1.5f);
     }
 
     /// <summary>Shows the finger at panel position <paramref name="p"/>, wobbling ±10° about its tip.</summary>

@@ -81,8 +81,8 @@ public sealed partial class LeaderPanelS : Component
     public void LeaderYouSeDiZuo() => StartLesson(IEYouSeDiZuo());
     public void LeaderWuXian() => StartLesson(IEInfoCard(InfoCard.WuXian));
 
-    /// <summary>The home-screen lesson after level 10. The task screen has no lesson entry yet: nothing is shown.</summary>
-    public void LeaderDailyTask() { }
+    /// <summary>The home-screen lesson after level 10: the daily tasks, then the login reward.</summary>
+    public void LeaderDailyTask() => StartLesson(IEDailyTask());
 
     /// <summary>The home-screen lesson after level 16: the Challenge button, then the first card (once).</summary>
     public void LeaderChallenge()
@@ -140,6 +140,7 @@ public sealed partial class LeaderPanelS : Component
     {
         _holdGateClosed = false;
         if (_heldHome) HomeButtonsTakeTaps(true);
+        HandBackScreens();
         Scene.Tweens.KillTarget(this);
         if (_heldMask) HoldMask(false);
         if (_hiddenBooster is { } booster) ShowBoosterIcon(booster);

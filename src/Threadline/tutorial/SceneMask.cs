@@ -55,6 +55,14 @@ public sealed class SceneMask : Component
         return new Vector3(x, y, HoleDepth);
     }
 
+    /// <summary>The mask point over canvas point <paramref name="canvas"/> (a screen button), at the camera's size now.</summary>
+    public Vector3 OverCanvas(Vector2 canvas)
+    {
+        var cam = Owner.Parent?.GetComponent<Camera>() ?? throw new InvalidOperationException("the scene mask is not on the camera");
+        float k = cam.OrthographicSize / BoardFraming.CanvasHalfHeight / Unit;
+        return new Vector3(canvas.X * k, canvas.Y * k, HoleDepth);
+    }
+
     /// <summary>The mask's tree under the camera: the sheet, the hole and the four dark bands round it.</summary>
     public static SceneMask Build(SceneObject camera, AssetStore assets)
     {

@@ -354,12 +354,7 @@ public sealed partial class CompletePanelS
             // The board now in play is saved at once: quitting before its first move keeps the run.
             HomePanelS.instance?.SaveWuXianLevelInfo();
         });
-        if (Scene.MainCamera is { } cam)
-        {
-            Scene.Tweens.Move(cam.Owner, gc.CameraPlayPos.Position, 0.5f);
-            if (level.mainCameraSize != 0)
-                Scene.Tweens.Value(() => cam.OrthographicSize, v => cam.OrthographicSize = v, level.mainCameraSize, 0.5f).SetEase(Ease.Linear);
-        }
+        CameraFraming.instance?.GlideToPlay(level, 0.5f);
         level.diZuoAdNum = 1;
         // A new arcade run starts with the board's own budget. Numbered levels leave the arcade
         // record alone, so the first arcade board still gets the fresh record's 30 moves.
@@ -514,11 +509,7 @@ public sealed partial class CompletePanelS
         ui.ShowMask();
         yield return Wait.Seconds(0.5f);
         ui.MaskPanel.SetActive(false);
-        if (Scene.MainCamera is { } cam)
-        {
-            cam.Owner.Position = gc.CameraPlayPos.Position;
-            cam.Owner.Rotation = gc.CameraPlayPos.Rotation;
-        }
+        CameraFraming.instance?.ReturnToAnchor();
         Scene.Tweens.KillTarget(FaceImage.Owner);
         Scene.Tweens.KillTarget(NextButton);
         NPMController.LevelComplete();

@@ -25,7 +25,7 @@ public sealed partial class HomePanelS
     /// <summary>Saved nuts rebuilt per frame.</summary>
     public const int NutsPerFrame = 21;
 
-    /// <summary>Furthest a saved nut may be from the board's centre before the save is taken for damaged.</summary>
+    /// <summary>Furthest a saved nut may be from the nearest holder of its board before the save is taken for damaged (a board in groups reaches far along z).</summary>
     public const float MaxNutDistance = 60f;
 
     /// <summary>Starts the arcade entry: the restore of a saved board (once per run), then play.</summary>
@@ -95,7 +95,7 @@ public sealed partial class HomePanelS
     /// <summary>Why a saved board cannot be rebuilt on <paramref name="level"/>, or null when it can.</summary>
     public static string? SavedBoardProblem(Level level, WuXianSaveInfo w)
     {
-        var centre = level.Owner.Position;
+        var places = level.allDiZuoitemList.Select(d => d.Owner.Position).DefaultIfEmpty(level.Owner.Position).ToList();
         var perPost = new Dictionary<(int, int), int>();
         for (int i = 0; i < w.screwItemInfoList.Count; i++)
         {
@@ -105,7 +105,7 @@ public sealed partial class HomePanelS
             if (n.threeColorList.Count < 3)
                 return $"screwItemInfoList[{i}].threeColorList: needs three colours";
             if (!float.IsFinite(n.pos.X) || !float.IsFinite(n.pos.Y) || !float.IsFinite(n.pos.Z) ||
-                Vector3.Distance(n.pos, centre) > MaxNutDistance)
+                places.Min(p => Vector3.Distance(n.pos, p)) > MaxNutDistance)
                 return $"screwItemInfoList[{i}].pos: {n.pos} is far off the board";
             var post = ((int)MathF.Round(n.pos.X * 10), (int)MathF.Round(n.pos.Z * 10));
             perPost[post] = perPost.GetValueOrDefault(post) + 1;
@@ -171,9 +171,6 @@ public sealed partial class HomePanelS
     /// <summary>The camera at the play position with the current level's size.</summary>
     public void PutCameraInPlay()
     {
-        var gc = GameController.instance!;
-        if (Scene.MainCamera is not { } cam) return;
-        cam.Owner.Position = gc.CameraPlayPos.Position;
-        if (Level.instance is { mainCameraSize: > 0 } level) cam.OrthographicSize = level.mainCameraSize;
+        CameraFraming.instance?.PutInPlay(Level.instance);
     }
 }

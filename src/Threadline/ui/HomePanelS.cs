@@ -136,10 +136,19 @@ public sealed partial class HomePanelS : Component
     }
 
     /// <summary>
-    /// The daily-task and skin dots follow their screens' lists. Those screens are not in the game
-    /// yet, so both dots keep their state; the challenge dot is never touched here.
+    /// The tasks dot is on while a task row is lit and unclaimed (the first row counts only from the
+    /// second tutorial day), the skins dot while a skin is for sale; the challenge dot is not touched.
     /// </summary>
-    public void RedPointInButtonShow() => Wire();
+    public void RedPointInButtonShow()
+    {
+        Wire();
+        if (QuestPanelS.instance is { } quest && GameController.instance is { } gc)
+        {
+            quest.RefreshInfo();
+            DailyTaskRedPoint.SetActive(quest.HasClaimable(skipFirst: gc.gameInfo.isCompleteTutorialNum < 2));
+        }
+        if (SkinPanelS.instance is { } skins) SkinRedPoint.SetActive(skins.HasRedPoint());
+    }
 
     /// <summary>Switches the challenge button's red dot.</summary>
     public void ChallengeRedPoint(bool show) => ChallengeRedPointNode.SetActive(show);

@@ -24,10 +24,10 @@ public static class ScreenTable
         new("HomePanel", HomePanelS.Build),
         new("ChallengePanel", (ui, c) => ChallengePanelS.Build(ui, c, ChallengeList.Load(ui.Assets))),
         new("CalendarPanel", CalendarPanelS.Build),
-        new("QuestPanel", (ui, c) => Placeholder(ui, c, "QuestPanel", "Daily Tasks")),
-        new("SkinPanel", (ui, c) => Placeholder(ui, c, "SkinPanel", "Skins")),
+        new("QuestPanel", QuestPanelS.Build),
+        new("SkinPanel", (ui, c) => SkinPanelS.Build(ui, c, GameMeshes.SkinNames.Length)),
         new("PanlUnlcokPanel", PanlUnlcokPanelS.Build),
-        new("DailyPanel", (ui, c) => Placeholder(ui, c, "DailyPanel", "Daily Reward", small: true).AddComponent<DailyPanelS>()),
+        new("DailyPanel", (ui, c) => DailyPanelS.Build(ui, c, SkinConfig.Load(ui.Assets)[SkinPanelS.LoginSkin].Picture)),
         new("SettingPanel", SettingPanelS.Build),
         new("CompletePanel", CompletePanelS.Build),
         // Above every screen but the two that end a level badly: coins fly to it from the result cards.

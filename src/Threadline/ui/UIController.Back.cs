@@ -29,7 +29,7 @@ public sealed partial class UIController
         ["PanlUnlcokPanel"] = [""],
         ["SkinPanel"] = ["", "XButton"],
         ["QuestPanel"] = ["", "XButton"],
-        ["CalendarPanel"] = ["", "XButton"],
+        ["CalendarPanel"] = ["RewardPopup", "CalendarView/MonthBG/XButton", ""],
         ["ChallengePanel"] = ["XButton", ""],
         ["HomePanel"] = [],
     };

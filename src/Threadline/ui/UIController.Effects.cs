@@ -179,24 +179,7 @@ public sealed partial class UIController
     /// <summary>The camera's zoom pulse: out by 1 and back over 0.4 s, ending exactly where it began.</summary>
     public void SkyBoxChangeColor()
     {
-        if (Scene.MainCamera is { } cam) StartRoutine(ZoomPulse(cam));
-    }
-
-    private IEnumerator<Wait?> ZoomPulse(Camera cam)
-    {
-        float s0 = cam.OrthographicSize;
-        float value = s0;
-        Scene.Tweens.Value(s0, s0 + 1f, 0.2f, v => value = v).SetLoops(2, LoopType.Yoyo).SetTarget(cam);
-        yield return null;
-        float timer = 0;
-        while (true)
-        {
-            yield return null;
-            cam.OrthographicSize = value;
-            timer += Scene.Clock.DeltaTime;
-            if (timer > 0.4f) break;
-        }
-        cam.OrthographicSize = s0;
+        CameraFraming.instance?.ZoomPulse();
     }
 
     /// <summary>Starts the challenge-mode level of <see cref="nowPlayChallengeItem"/>.</summary>

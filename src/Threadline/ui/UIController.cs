@@ -134,13 +134,13 @@ public sealed partial class UIController : Component
 
     public void OutLineShow(MeshRenderer mr, bool isShow) => mr.Material.SetFloat(NutMaterials.OutlineWidth, isShow ? 100f : 0f);
 
-    /// <summary>Where the level-number sign stands for the current camera size.</summary>
+    /// <summary>Where the level-number sign stands for the level in play: from the camera framing, under the progress bar.</summary>
     public Vector3 LevelCanvasNumPos()
     {
-        float size = Scene.MainCamera?.OrthographicSize ?? 0;
-        if (size == 10.5f) { initLevelCanvasNumScale = 0.8f; return new Vector3(2.5f, -8f, 19.6f); }
-        initLevelCanvasNumScale = 1f;
-        return size == 14f ? new Vector3(3.8f, -8f, 21.94f) : new Vector3(3.44f, -8f, 20.16f);
+        if (CameraFraming.instance is not { } framing) { initLevelCanvasNumScale = 1f; return Vector3.Zero; }
+        var (position, scale) = framing.Sign(Level.instance);
+        initLevelCanvasNumScale = scale;
+        return position;
     }
 
     /// <summary>Counts one attempted transfer and applies the move limit.</summary>

@@ -98,9 +98,9 @@ public sealed class CalendarManager : Component
         calendarView?.Redraw();
     }
 
-    // On the clock's very last day there is no next day to count to; the clock stops at its end.
+    // The last day the calendar can hold has no next one.
     private static double SecondsToNextDay(DateTime now) =>
-        ((now.Date == DateTime.MaxValue.Date ? DateTime.MaxValue : now.Date.AddDays(1)) - now).TotalSeconds;
+        now.Date == DateTime.MaxValue.Date ? double.PositiveInfinity : (now.Date.AddDays(1) - now).TotalSeconds;
 
     public void SetSelectedDate(DateTime date)
     {

@@ -166,6 +166,8 @@ public sealed class CalendarView : Component
     private void MoveMonth(int step)
     {
         if (step > 0 ? monthShiftCounter >= maxMonthShift : monthShiftCounter <= -maxMonthShift) return;
+        // Nothing lies before year 1 or after year 9999.
+        if ((currYear, currMonth) == (step > 0 ? (9999, MONTH_IN_A_YEAR) : (1, 1))) return;
         monthShiftCounter += step;
         currMonth += step;
         if (currMonth > MONTH_IN_A_YEAR) { currMonth = 1; currYear++; }

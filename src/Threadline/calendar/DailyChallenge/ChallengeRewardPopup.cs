@@ -29,7 +29,6 @@ public sealed class ChallengeRewardPopup : Component
         if (textReward is not null) textReward.Text = milestone.reward.amount.ToString(CultureInfo.InvariantCulture);
         if (rewardCurrencyIcon is not null) rewardCurrencyIcon.Sprite = milestone.reward.currencySprite;
         Show();
-        if (buttonTapOverlay is not null) buttonTapOverlay.Interactable = false;
         textTapToContinue?.Owner.SetActive(false);
         _shownFor = 0;
         _locked = true;
@@ -49,7 +48,6 @@ public sealed class ChallengeRewardPopup : Component
         if (_shownFor < LockSeconds) return;
         _locked = false;
         textTapToContinue?.Owner.SetActive(true);
-        if (buttonTapOverlay is not null) buttonTapOverlay.Interactable = true;
     }
 
     public void Show()
@@ -61,5 +59,9 @@ public sealed class ChallengeRewardPopup : Component
 
     public void Hide() => Owner.SetActive(false);
 
-    public void OnClickOverlay() => Hide();
+    /// <summary>Closes the pop-up once its first second is over; an early tap still lands on the overlay, never on the screen behind.</summary>
+    public void OnClickOverlay()
+    {
+        if (!_locked) Hide();
+    }
 }

@@ -1,0 +1,30 @@
+using System.Text.Json;
+
+namespace Threadline;
+
+/// <summary>The state snapshot's keys for the daily tasks, the login ladder and the skins.</summary>
+public static class MetaKeys
+{
+    public static void Write(Utf8JsonWriter w, GameController? gc)
+    {
+        w.WriteStartArray("tasks");
+        if (QuestPanelS.instance is { } quest)
+            foreach (var r in quest.dailyTaskInfoDic.Values)
+            {
+                w.WriteStartObject();
+                w.WriteNumber("id", r.taskId);
+                w.WriteNumber("progress", Math.Min(QuestPanelS.Counter(r, (TaskType)r.taskType), quest.Target(r.taskId)));
+                w.WriteNumber("target", quest.Target(r.taskId));
+                w.WriteBoolean("claimed", r.isClaim);
+                w.WriteEndObject();
+            }
+        w.WriteEndArray();
+        var info = gc?.gameInfo;
+        w.WriteNumber("dailyTaskStarNum", info?.dailyTaskStarNum ?? 0);
+        w.WriteNumber("dailyNum", info?.dailyNum ?? 0);
+        w.WriteNumber("nowSkinIndex", info?.nowSkinIndex ?? 0);
+        w.WriteStartArray("skinIndexList");
+        foreach (int i in info?.skinIndexList ?? []) w.WriteNumberValue(i);
+        w.WriteEndArray();
+    }
+}

@@ -1,0 +1,163 @@
+using System.Numerics;
+using Threadline.Engine;
+
+namespace Threadline;
+
+/// <summary>One card of the login ladder.</summary>
+public sealed class DayItem : Component
+{
+    public Image _MyImage { get; set; } = null!;
+    public SceneObject RewardImage { get; set; } = null!;
+    public SceneObject CoinText { get; set; } = null!;
+    public SceneObject OkImage { get; set; } = null!;
+    /// <summary>The seventh card's second reward (the skin) and its caption; null on the others.</summary>
+    public SceneObject? RewardImage1 { get; set; }
+    public SceneObject? CoinText1 { get; set; }
+}
+
+/// <summary>
+/// The seven-step login reward: on each new day, until all seven are taken, the next reward of the
+/// ladder waits on its card for one claim. Shown at start-up and after the daily-task lesson, the
+/// screen closes at once when nothing is due.
+/// </summary>
+public sealed partial class DailyPanelS : Component
+{
+    public static DailyPanelS? instance;
+
+    /// <summary>Steps of the ladder.</summary>
+    public const int Rewards = 7;
+
+    /// <summary>The ladder by claims so far: coins, bombs, shuffles, whether the login skin comes too, and the coin sprites.</summary>
+    public static readonly (int Coins, int Bombs, int Shuffles, bool Skin, int Sprites)[] Ladder =
+    [
+        (20, 0, 0, false, 10), (25, 0, 0, false, 10), (0, 2, 0, false, 0), (40, 0, 0, false, 12),
+        (0, 0, 2, false, 0), (40, 0, 0, false, 15), (100, 0, 0, true, 20),
+    ];
+
+    public List<DayItem> dayItemsList { get; set; } = new();
+    public Sprite? dayok, daybigok;
+    public DayItem? nowDailyItem;
+    private bool _claiming;
+
+    public SceneObject DailyBG { get; set; } = null!;
+    public SceneObject ClaimButton { get; set; } = null!;
+    public SceneObject XButton { get; set; } = null!;
+
+    protected override void OnCreate()
+    {
+        instance = this;
+        dayok = Scene.Assets.TryLoadSprite("AUI/ChallengeDaily/dayok");
+        daybigok = Scene.Assets.TryLoadSprite("AUI/ChallengeDaily/daybigok");
+    }
+
+    protected override void OnDestroyed()
+    {
+        if (instance == this) instance = null;
+    }
+
+    protected override void OnShow()
+    {
+        var info = GameController.instance!.gameInfo;
+        if (!DayChange.LoginRewardDue(info, Scene.DeviceClock.Now))
+        {
+            Owner.SetActive(false);
+            return;
+        }
+        var tweens = Scene.Tweens;
+        DailyBG.LocalScale = Vector3.Zero;
+        tweens.Scale(DailyBG, 1f, 0.5f).SetEase(Ease.OutBack);
+        Breathe(ClaimButton);
+        nowDailyItem = dayItemsList[info.dailyNum];
+        Breathe(nowDailyItem.Owner);
+        for (int i = 0; i < info.dailyNum; i++) ShowClaimed(dayItemsList[i], i);
+    }
+
+    private void Breathe(SceneObject o)
+    {
+        Scene.Tweens.KillTarget(o);
+        o.LocalScale = Vector3.One;
+        Scene.Tweens.Scale(o, 1.1f, 0.6f).SetLoops(-1, LoopType.Yoyo);
+    }
+
+    private void ShowClaimed(DayItem day, int i)
+    {
+        day._MyImage.Sprite = i == Rewards - 1 ? daybigok : dayok;
+        day.RewardImage.SetActive(false);
+        day.CoinText.SetActive(false);
+        day.RewardImage1?.SetActive(false);
+        day.CoinText1?.SetActive(false);
+        day.OkImage.SetActive(true);
+    }
+
+    /// <summary>The claim, after the standard press; the mask stays up while the claim plays out.</summary>
+    public void ClaimButtonOnClick()
+    {
+        var gc = GameController.instance!;
+        var info = gc.gameInfo;
+        if (!DayChange.LoginRewardDue(info, Scene.DeviceClock.Now)) return;
+        int day = info.dailyNum;
+        var step = Ladder[day];
+        // The reward and the claim are kept together before the show, so nothing is lost if it is cut short.
+        info.bombNum += step.Bombs;
+        info.ranSeNum += step.Shuffles;
+        if (step.Skin && !info.skinIndexList.Contains(SkinPanelS.LoginSkin)) info.skinIndexList.Add(SkinPanelS.LoginSkin);
+        var now = Scene.DeviceClock.Now;
+        info.dailyNum = day + 1;
+        info.nowDayNum = now.Day;
+        info.loginClaimDate = DayChange.DateNumber(now);
+        gc.SaveInfo();
+        _claiming = true;
+        UIController.instance!.MaskPanel.SetActive(true);
+        Scene.Tweens.KillTarget(ClaimButton);
+        StartRoutine(IEClaim(dayItemsList[day], day, step.Coins, step.Sprites));
+    }
+
+    private IEnumerator<Wait?> IEClaim(DayItem card, int day, int coins, int sprites)
+    {
+        var ui = UIController.instance!;
+        var tweens = Scene.Tweens;
+        tweens.KillTarget(card.Owner);
+        card.Owner.LocalScale = Vector3.One;
+        if (coins > 0) ui.CreteCoin(true, card.RewardImage.Position, coins, sprites);
+        var wiggle = day == Rewards - 1 ? card.RewardImage1! : coins > 0 ? null : card.RewardImage;
+        if (wiggle is null)
+        {
+            yield return Wait.Seconds(0.2f);
+            tweens.Scale(card.Owner, 1.1f, 0.2f).SetLoops(2, LoopType.Yoyo);
+            yield return Wait.Seconds(0.2f);
+        }
+        else
+        {
+            tweens.LocalRotate(wiggle, new Vector3(0, 0, 15), 0.2f).SetLoops(4, LoopType.Yoyo);
+            yield return Wait.Seconds(day == Rewards - 1 ? 0.2f : 0.4f);
+            tweens.Scale(card.Owner, 1.1f, 0.2f).SetLoops(2, LoopType.Yoyo);
+            tweens.Scale(wiggle, 0f, 0.2f).SetEase(Ease.InBack);
+            yield return Wait.Seconds(0.2f);
+        }
+        card._MyImage.Sprite = day == Rewards - 1 ? daybigok : dayok;
+        card.CoinText1?.SetActive(false);
+        card.CoinText.SetActive(false);
+        yield return Wait.Seconds(0.2f);
+
+        card.RewardImage.SetActive(false);
+        card.RewardImage1?.SetActive(false);
+        var ok = card.OkImage;
+        ok.SetActive(true);
+        ok.LocalScale = Vector3.Zero;
+        tweens.Scale(ok, 1f, 0.5f).SetEase(Ease.OutBack);
+        tweens.LocalRotate(ok, new Vector3(0, 0, 10), 0.2f).SetLoops(6, LoopType.Yoyo);
+        yield return Wait.Seconds(1f);
+        Owner.SetActive(false);
+    }
+
+    /// <summary>However the screen goes, a claim under way lets the input mask down.</summary>
+    protected override void OnHide()
+    {
+        if (!_claiming) return;
+        _claiming = false;
+        UIController.instance?.MaskPanel.SetActive(false);
+    }
+
+    /// <summary>Close without claiming: the reward stays due for the next start.</summary>
+    public void XButtonOnClick() => Owner.SetActive(false);
+}

@@ -1,0 +1,187 @@
+using Threadline.Engine;
+
+namespace Threadline;
+
+/// <summary>
+/// The skins screen: one card per nut skin. Skins go on sale with progress (one comes only from the
+/// login reward), are bought with coins and equipped at once; any owned skin can be equipped. On
+/// close the equipped skin's mesh goes to every nut of the current and the pre-built next level.
+/// </summary>
+public sealed partial class SkinPanelS : Component
+{
+    public static SkinPanelS? instance;
+
+    /// <summary>Coins the free-coins advertisement pays, and the coin sprites that fly them in.</summary>
+    public const int AdCoins = 60, AdCoinSprites = 20;
+
+    /// <summary>The skin only the seventh login reward gives.</summary>
+    public const int LoginSkin = 2;
+
+    public List<SkinItem> skinItemsList { get; set; } = new();
+    public int initSkinIndexNum;
+    public Sprite? skinbg_equipped, skinbg_normal, skinbtn_buy, skinbtn_equipped, skinbtn_selectr;
+
+    public SceneObject XButton { get; set; } = null!;
+    public SceneObject GetCoinButton { get; set; } = null!;
+    public SceneObject AdText { get; set; } = null!;
+    public Label AdRefreshTimeText { get; set; } = null!;
+    public SceneObject CoinImage { get; set; } = null!;
+
+    private Routine? _adTime;
+
+    protected override void OnCreate()
+    {
+        instance = this;
+        var a = Scene.Assets;
+        skinbg_equipped = a.TryLoadSprite("AUI/TasksSkins/skinbg_equipped");
+        skinbg_normal = a.TryLoadSprite("AUI/TasksSkins/skinbg_normal");
+        skinbtn_buy = a.TryLoadSprite("AUI/TasksSkins/skinbtn_buy");
+        skinbtn_equipped = a.TryLoadSprite("AUI/TasksSkins/skinbtn_equipped");
+        skinbtn_selectr = a.TryLoadSprite("AUI/TasksSkins/skinbtn_selectr");
+    }
+
+    protected override void OnDestroyed()
+    {
+        if (instance == this) instance = null;
+    }
+
+    protected override void OnShow()
+    {
+        initSkinIndexNum = GameController.instance!.gameInfo.nowSkinIndex;
+        RefreshInfo();
+        StopRoutine(_adTime);
+        _adTime = StartRoutine(AdCooldown.Show(AdText, AdRefreshTimeText));
+    }
+
+    /// <summary>When a skin not owned goes on sale; null for skins with no sale (0, the login skin's rule aside, and 9 on).</summary>
+    public static bool? ForSale(int skin, GameInfo info) => skin switch
+    {
+        1 => true,
+        LoginSkin => false,
+        3 => info.levelNum >= 20,
+        4 => info.levelNum >= 30,
+        5 => info.levelNum >= 40,
+        6 => info.completeArcadeLevelNum >= 10,
+        7 => info.completeArcadeLevelNum >= 30,
+        8 => info.completeArcadeLevelNum >= 50,
+        _ => null,
+    };
+
+    /// <summary>How a locked skin is won, for its card.</summary>
+    public static string HowToWin(int skin) => skin switch
+    {
+        LoginSkin => "Day 7 reward",
+        3 => "Reach level 20",
+        4 => "Reach level 30",
+        5 => "Reach level 40",
+        6 => "Win 10 arcade",
+        7 => "Win 30 arcade",
+        8 => "Win 50 arcade",
+        _ => "Coming soon",
+    };
+
+    /// <summary>Owned, equipped and for-sale states on every card, from the save.</summary>
+    public void RefreshInfo()
+    {
+        var info = GameController.instance!.gameInfo;
+        foreach (var item in skinItemsList)
+        {
+            int i = item.indexNum;
+            if (info.skinIndexList.Contains(i))
+                SkinItemState(item, i == info.nowSkinIndex ? SkinStateType.Equipped : SkinStateType.NotEquipped);
+            else if (ForSale(i, info) is { } sale)
+                SkinItemState(item, sale ? SkinStateType.CanUnlock : SkinStateType.NotUnlock);
+        }
+    }
+
+    /// <summary>Applies a state to a card; a card not yet for sale keeps its locked look.</summary>
+    public void SkinItemState(SkinItem item, SkinStateType state)
+    {
+        item.stateType = state;
+        if (state == SkinStateType.NotUnlock) return;
+        item.SkinBGImage.Sprite = state == SkinStateType.Equipped ? skinbg_equipped : skinbg_normal;
+        item.SkinBGImage.Color = Color.White;
+        item.SkinImage.Color = Color.White;
+        item.UnlockButton.SetActive(true);
+        item._UnlockButtonImage.Sprite = state switch
+        {
+            SkinStateType.Equipped => skinbtn_equipped,
+            SkinStateType.NotEquipped => skinbtn_selectr,
+            _ => skinbtn_buy,
+        };
+        item.SelectText.SetActive(state == SkinStateType.NotEquipped);
+        item.CoinImage.SetActive(state == SkinStateType.CanUnlock);
+        item.UsingText.SetActive(state == SkinStateType.Equipped);
+        item.LockImage.SetActive(false);
+        item.RedPoint.SetActive(state == SkinStateType.CanUnlock);
+    }
+
+    /// <summary>Whether any card shows its new-for-sale dot (the home screen's skin dot follows it).</summary>
+    public bool HasRedPoint()
+    {
+        RefreshInfo();
+        return skinItemsList.Any(s => s.RedPoint.ActiveSelf);
+    }
+
+    /// <summary>A card's button, after the standard press: select an owned skin, or buy one for sale.</summary>
+    public void UnlockButtonOnClick(SkinItem item)
+    {
+        var gc = GameController.instance!;
+        var ui = UIController.instance!;
+        var info = gc.gameInfo;
+        switch (item.stateType)
+        {
+            case SkinStateType.NotEquipped:
+                Unequip(info);
+                info.nowSkinIndex = item.indexNum;
+                gc.SaveInfo();
+                SkinItemState(item, SkinStateType.Equipped);
+                break;
+            case SkinStateType.CanUnlock:
+                int price = int.TryParse(item.NeedCoinText.Text, out int p) ? p : int.MaxValue;
+                if (info.coinNum < price)
+                {
+                    ui.ShowHit();
+                    return;
+                }
+                Unequip(info);
+                if (!info.skinIndexList.Contains(item.indexNum)) info.skinIndexList.Add(item.indexNum);
+                info.nowSkinIndex = item.indexNum;
+                ui.SpendCoins(price);   // writes the balance with the new skin, in one save
+                SkinItemState(item, SkinStateType.Equipped);
+                break;
+        }
+    }
+
+    private void Unequip(GameInfo info)
+    {
+        if (info.nowSkinIndex >= 0 && info.nowSkinIndex < skinItemsList.Count)
+            SkinItemState(skinItemsList[info.nowSkinIndex], SkinStateType.NotEquipped);
+    }
+
+    /// <summary>Close: home again, and the nuts of both prepared levels take a changed skin.</summary>
+    public void XButtonOnClick()
+    {
+        Owner.SetActive(false);
+        UIController.instance?.HomePanel.SetActive(true);
+        var gc = GameController.instance!;
+        if (gc.gameInfo.nowSkinIndex == initSkinIndexNum) return;
+        var mesh = gc.SkinMesh;
+        foreach (var level in new[] { Level.instance, Level.nextInstance })
+        {
+            if (level is null || level.Owner.IsDestroyed) continue;
+            foreach (var nut in level.allScrewList) nut.MR.Mesh = mesh;
+        }
+        initSkinIndexNum = gc.gameInfo.nowSkinIndex;
+    }
+
+    /// <summary>The free-coins advertisement, after the standard press (offered whatever the cool-down shows).</summary>
+    public void GetCoinButtonOnClick()
+    {
+        AdsController.adsNum = MediationAdController.Get60CoinSelector;
+        AdsController.RewardVideo();
+    }
+
+    /// <summary>The free-coins advertisement paid: 60 coins fly in from the button.</summary>
+    public void GetCoinReward() => UIController.instance?.CreteCoin(true, CoinImage.Position, AdCoins, AdCoinSprites);
+}
