@@ -28,6 +28,8 @@ public sealed class GameApp
         DontDesS.Folder = folder;
         PoolManager.Scene = scene;
         Prefabs.Register(scene.Assets);
+        // Every level the game can reach is read now: a missing or broken one stops here, before any save is written.
+        TemplateChecks.CheckAll(scene.Assets);
         PlayPrefabs.Register(scene.Assets);
         var materials = NutMaterials.Load(scene.Assets);
         var services = ServiceConfig.Load(scene.Assets);

@@ -29,7 +29,6 @@ internal static class Program
 
         Log.Verbose = o.Verbose;
         var folder = DataFolder.Open(o.DataDir);
-        if (!folder.IsWritable) Console.Error.WriteLine($"warning: {folder.Problem}; progress will not be saved this run");
         using var claim = folder.Claim();
         if (claim is null)
         {

@@ -19,10 +19,12 @@ public class AutomationInputTests
     }
 
     [Fact]
-    public void The_device_clock_stops_at_the_last_moment_rather_than_overflow()
+    public void The_latest_time_the_command_line_takes_plays_on_and_the_clock_never_overflows()
     {
-        using var g = new GameFixture(now: new DateTime(9999, 12, 31, 23, 59, 58));
+        using var g = new GameFixture(now: CommandLine.LatestNow);
         g.Run("wait 3");
-        Assert.Equal(DateTime.MaxValue, g.Scene.DeviceClock.Now);
+        Assert.True(g.Game.StartupDone);
+        var clock = new DeviceClock(g.Scene.Clock, DateTime.MaxValue.AddSeconds(-1));
+        Assert.Equal(DateTime.MaxValue, clock.Now);
     }
 }

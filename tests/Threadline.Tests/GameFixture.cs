@@ -100,7 +100,11 @@ public sealed class GameFixture : IDisposable
         foreach (var file in Directory.GetFiles(Path.Combine(real, "Levels")))
             File.Copy(file, Path.Combine(root, "Levels", Path.GetFileName(file)));
         foreach (var (n, json) in levels)
-            File.WriteAllText(Path.Combine(root, "Levels", $"Level{n}.json"), json);
+        {
+            // An empty text stands for a template that is missing from the content.
+            if (json.Length == 0) File.Delete(Path.Combine(root, "Levels", $"Level{n}.json"));
+            else File.WriteAllText(Path.Combine(root, "Levels", $"Level{n}.json"), json);
+        }
         return root;
     }
 

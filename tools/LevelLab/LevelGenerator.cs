@@ -15,9 +15,10 @@ namespace Threadline.LevelLab;
 /// <param name="MinMoves">Shortest solution wanted, at least.</param>
 /// <param name="MaxMoves">Shortest solution wanted, at most.</param>
 /// <param name="RunMax">Longest run of one colour when the nuts are dealt.</param>
+/// <param name="FirstSeed">First seed tried: the shipped deal's, where a stronger solver would now accept an earlier one.</param>
 public sealed record LevelRecipe(int Colours, int Empties, int Fill = 8, int Planks = 0, int Hidden = 0, int Coloured = 0,
     int MinMoves = 0, int MaxMoves = 99, int RunMax = 2, int Groups = 1, int[]? HiddenOn = null, int[]? ColouredOn = null,
-    (int From, int To)[]? Opening = null, bool ExtraHolder = false);
+    (int From, int To)[]? Opening = null, bool ExtraHolder = false, int FirstSeed = 1);
 
 /// <summary>
 /// Deals level templates from recipes with a seeded random, keeps the first deal whose shortest
@@ -62,7 +63,7 @@ public static class LevelGenerator
             [26] = new(6, 2, Planks: 2, Hidden: 6, MinMoves: 16),
             [27] = new(7, 2, Planks: 1, Hidden: 4, MinMoves: 17),
             [28] = new(7, 2, Planks: 2, Hidden: 5, MinMoves: 18),
-            [29] = new(7, 2, Planks: 2, Hidden: 6, RunMax: 1, MinMoves: 19),
+            [29] = new(7, 2, Planks: 2, Hidden: 6, RunMax: 1, MinMoves: 19, FirstSeed: 3),
             [30] = new(7, 2, Planks: 3, Hidden: 6, MinMoves: 19),
             [31] = new(5, 2, Coloured: 2, ColouredOn: [1, 2], Opening: [(2, 1)], MinMoves: 12),
             [32] = new(6, 2, Planks: 1, Coloured: 1, Hidden: 4, MinMoves: 15),
@@ -70,10 +71,10 @@ public static class LevelGenerator
             [34] = new(3, 2, Planks: 1, Groups: 2, RunMax: 1, MinMoves: 5),
             [35] = new(7, 2, Planks: 2, Coloured: 2, Hidden: 6, MinMoves: 18),
             [36] = new(7, 2, Planks: 3, Hidden: 6, MinMoves: 19),
-            [37] = new(8, 2, Planks: 2, Hidden: 4, MinMoves: 20),
+            [37] = new(8, 2, Planks: 2, Hidden: 4, MinMoves: 20, FirstSeed: 3),
             [38] = new(6, 2, Planks: 2, Coloured: 2, Hidden: 8, RunMax: 1, MinMoves: 18),
             [39] = new(8, 2, Planks: 2, Coloured: 1, Hidden: 6, MinMoves: 20),
-            [40] = new(8, 3, Planks: 3, Coloured: 1, Hidden: 8, MinMoves: 20),
+            [40] = new(8, 3, Planks: 3, Coloured: 1, Hidden: 8, MinMoves: 20, FirstSeed: 6),
             [41] = new(6, 2, Planks: 1, Hidden: 4, MinMoves: 14),
             [42] = new(7, 2, Planks: 3, MinMoves: 17),
             [43] = new(7, 2, Coloured: 2, Hidden: 6, MinMoves: 17),
@@ -83,7 +84,7 @@ public static class LevelGenerator
             [47] = new(7, 2, Planks: 2, Hidden: 8, RunMax: 1, MinMoves: 19),
             [48] = new(9, 2, Planks: 2, Hidden: 5, MinMoves: 22),
             [49] = new(8, 2, Planks: 3, Coloured: 2, Hidden: 6, MinMoves: 20),
-            [50] = new(9, 3, Planks: 3, Coloured: 1, Hidden: 8, MinMoves: 22),
+            [50] = new(9, 3, Planks: 3, Coloured: 1, Hidden: 8, MinMoves: 22, FirstSeed: 37),
             [1001] = new(4, 2, Planks: 1, Hidden: 2, MinMoves: 10, MaxMoves: 18),
             [1002] = new(4, 2, Planks: 1, Coloured: 1, Hidden: 3, MinMoves: 11, MaxMoves: 20),
         };
@@ -141,7 +142,7 @@ public static class LevelGenerator
 
     private static (Board Board, int Limit, int Seed, int Shortest)? Deal(int level, LevelRecipe recipe, int tries = 80)
     {
-        for (int seed = 1; seed <= tries; seed++)
+        for (int seed = recipe.FirstSeed; seed <= tries; seed++)
         {
             var rng = new SeededRandom(level * 7919 + seed);
             var board = recipe.Groups > 1 ? DealGroups(rng, recipe) : Deal(rng, recipe, 0, 0);

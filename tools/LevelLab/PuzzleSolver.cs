@@ -3,7 +3,8 @@ namespace Threadline.LevelLab;
 /// <summary>Limits of one search.</summary>
 /// <param name="StateBudget">Boards the exact search may store before it gives up on being exact.</param>
 /// <param name="FallbackWeights">Heuristic weights tried, in order, when the exact search runs out of budget.</param>
-public sealed record SolveOptions(int StateBudget = 2_000_000, IReadOnlyList<int>? FallbackWeights = null)
+/// <param name="Cancel">Stops every search at once (it then ends as out of budget, unsolved).</param>
+public sealed record SolveOptions(int StateBudget = 2_000_000, IReadOnlyList<int>? FallbackWeights = null, CancellationToken Cancel = default)
 {
     public static readonly SolveOptions Default = new();
     internal IReadOnlyList<int> Weights => FallbackWeights ?? [2, 4, 8];
@@ -30,7 +31,7 @@ public static class PuzzleSolver
         options ??= SolveOptions.Default;
         var start = Rules.Start(p);
         if (Rules.IsSolved(start)) return new PuzzleSolution([], true, true, 0, 1, 1, false);
-        var search = new Search(p, 1, options.StateBudget);
+        var search = new Search(p, 1, options.StateBudget, options.Cancel);
         var result = search.Run(start);
         long states = search.States;
         if (result is { } path) return new PuzzleSolution(Replay(p, start, path, search.Table), true, true, path.Count - 1, 1, states, false);
@@ -38,7 +39,8 @@ public static class PuzzleSolver
         int lower = search.FrontierF;
         foreach (int w in options.Weights)
         {
-            var weighted = new Search(p, w, options.StateBudget);
+            if (options.Cancel.IsCancellationRequested) break;
+            var weighted = new Search(p, w, options.StateBudget, options.Cancel);
             var found = weighted.Run(start);
             states += weighted.States;
             if (found is { } wp)
@@ -82,7 +84,7 @@ public static class PuzzleSolver
         return moves;
     }
 
-    private sealed class Search(Puzzle p, int weight, int budget)
+    private sealed class Search(Puzzle p, int weight, int budget, CancellationToken cancel)
     {
         public readonly StateTable Table = new(p.Holders.Count + 1);
         public bool OutOfBudget;
@@ -110,7 +112,7 @@ public static class PuzzleSolver
                 closed[node] = true;
                 Table.CopyKey(node, s);
                 if (Rules.IsSolved(s)) return Path(node);
-                if (Table.Count > budget)
+                if (Table.Count > budget || cancel.IsCancellationRequested)
                 {
                     OutOfBudget = true;
                     FrontierF = f / weight;

@@ -48,9 +48,10 @@ run() {
   fi
 }
 
-# Burns the moves of the board in play: the same two holders tapped again and again.
-burn=()
-for _ in $(seq 45); do burn+=("tap-holder 0" "frames 10" "tap-holder 1" "wait 0.4"); done
+# burn N: N moves on the board in play, the same two holders tapped again and again (a refused move counts too).
+burn() { local n=$1; lines=(); for _ in $(seq "$n"); do lines+=("tap-holder 0" "frames 10" "tap-holder 1" "wait 0.4"); done; }
+# moves-left DIR: the moves the board in play has (the last "state" written in DIR).
+moves_left() { python3 -c "import json,sys; print(json.load(open(sys.argv[1]))['stepMoveNum'])" "$1/state.json"; }
 
 home=("wait 4")
 play=("wait 4" "tap-ui HomePanel/PlayButton" "wait 2")
@@ -62,7 +63,7 @@ seed "$d/start" 12;   run "$d/start" "frames 30" "shot loading" "wait 4" "shot h
                          "tap-ui HomePanel/ChallengeButton" "wait 1" "shot unlock-notice" "key escape" "wait 1" \
                          "tap-ui HomePanel/DailyTaskButton" "wait 1" "shot tasks" "key escape" "wait 1" \
                          "tap-ui HomePanel/SkinButton" "wait 1" "shot skins" "key escape" "wait 1" \
-                         "tap-ui HomePanel/PlayButton" "wait 2" "shot play" "solve" "wait 0.8" "shot result"
+                         "tap-ui HomePanel/PlayButton" "wait 2" "shot play"
 seed "$d/cal" 25;     run "$d/cal" "${home[@]}" "tap-ui HomePanel/CalendarButton" "wait 1" "shot calendar" "key escape" "wait 1" \
                          "tap-ui HomePanel/PlayButton" "wait 1" "shot level-25-group-1"
 seed "$d/gift" 13;    run "$d/gift" "${play[@]}" "solve" "wait 1.2" "shot gift" "tap-ui CompletePanel/GiftPanel/OpenButton" "wait 3" "shot gift-open-another"
@@ -70,11 +71,18 @@ seed "$d/x3" 20;      run "$d/x3" "${play[@]}" "solve" "wait-for CompletePanel/N
                          "tap-ui CompletePanel/NormalPanel/BeiShuBG/AdGetButton" "wait 6" "close-ad" "wait 0.6" "shot confetti"
 seed "$d/unlock" 40;  run "$d/unlock" "${play[@]}" "solve" "wait-for CompletePanel/NormalPanel/BeiShuBG/NormalGetButton" \
                          "tap-ui CompletePanel/NormalPanel/BeiShuBG/NormalGetButton" "wait 5" "shot arcade-unlock"
-seed "$d/arcade" 41;  run "$d/arcade" "${play[@]}" "shot arcade" "tap-holder 0" "frames 12" "tap-holder 1" "until-idle 5"
+seed "$d/arcade" 41;  run "$d/arcade" "${play[@]}" "shot arcade" "tap-holder 0" "frames 12" "tap-holder 1" "wait 2"
                       run "$d/arcade" "${home[@]}" "tap-ui HomePanel/PlayButton" "wait 1" "shot continue-prompt"
-seed "$d/end" 41;     run "$d/end" "${play[@]}" "${burn[@]}" "wait-for FuHuoPanel/NoButton" "shot revive" \
-                         "tap-ui FuHuoPanel/NoButton" "wait 4" "shot arcade-card"
-seed "$d/fail" 17;    run "$d/fail" "${play[@]}" "shot level-17" "${burn[@]}" "wait-for FuHuoPanel/NoButton" "tap-ui FuHuoPanel/NoButton" "wait 2.5" "shot fail"
+# The arcade run down to its last move (the saved run), then out of moves: revive, give up, the arcade card.
+python3 - "$d/arcade/WuXianSaveInfo.txt" <<'PY'
+import json, sys
+p = sys.argv[1]; w = json.load(open(p)); w["wxStepMoveNum"] = 1; json.dump(w, open(p, "w"))
+PY
+                      run "$d/arcade" "${home[@]}" "tap-ui HomePanel/PlayButton" "wait 1" "tap-ui CreatesPanel/WXContinuePanel/Card/ContinueButton" "wait 1" \
+                         "tap-holder 0" "frames 12" "tap-holder 1" "wait-for FuHuoPanel/NoButton" "shot revive" "tap-ui FuHuoPanel/NoButton" "wait 4" "shot arcade-card"
+seed "$d/fail" 17;    run "$d/fail" "${play[@]}" "shot level-17" "state $d/fail/state.json"
+burn "$(moves_left "$d/fail")"
+                      run "$d/fail" "${play[@]}" "${lines[@]}" "wait-for FuHuoPanel/NoButton" "tap-ui FuHuoPanel/NoButton" "wait 2.5" "shot fail"
 seed "$d/lesson4" 4 lessons; run "$d/lesson4" "wait 5" "shot lesson-4"
 seed "$d/lesson7" 7 lessons; run "$d/lesson7" "wait 5" "shot lesson-7"
 for level in 2 5 8 10; do seed "$d/level$level" $level; run "$d/level$level" "wait 4" "shot level-$level"; done

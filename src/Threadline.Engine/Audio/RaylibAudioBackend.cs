@@ -21,7 +21,8 @@ public sealed class RaylibAudioBackend : IAudioBackend
     {
         try
         {
-            Raylib.InitAudioDevice();
+            // Without a sound card the sound system prints pages of errors; they belong in the log.
+            NativeErrorOutput.Capture(Raylib.InitAudioDevice, "audio: ");
             _ready = Raylib.IsAudioDeviceReady();
         }
         catch (DllNotFoundException)

@@ -43,7 +43,11 @@ internal sealed class RaylibGpu : IDisposable
         if (texture.GpuHandle is TextureHandle h) return h.Texture;
         if (_missingTextures.Contains(texture.Path)) return null;
         RlTexture t;
-        if (texture.Pixels is { } pixels) t = FromPixels(pixels, texture.Width, texture.Height);
+        if (texture.Pixels is { } pixels)
+        {
+            t = FromPixels(pixels, texture.Width, texture.Height);
+            texture.Opaque = Texture.AllOpaque(pixels);
+        }
         else
         {
             var file = ResolveTexturePath?.Invoke(texture.Path) ?? (File.Exists(texture.Path) ? texture.Path : null);
@@ -53,13 +57,34 @@ internal sealed class RaylibGpu : IDisposable
                 Log.Warn($"texture '{texture.Path}' has no pixels; drawing it plain");
                 return null;
             }
-            t = Raylib.LoadTexture(file);
+            t = LoadWithOpacity(file, texture);
         }
         Raylib.GenTextureMipmaps(ref t);
         Raylib.SetTextureFilter(t, TextureFilter.Trilinear);
         texture.GpuHandle = new TextureHandle(t);
         _textures.Add(texture);
         return t;
+    }
+
+    /// <summary>Loads a picture file to the GPU, noting on the way whether it has see-through pixels.</summary>
+    private static unsafe RlTexture LoadWithOpacity(string file, Texture texture)
+    {
+        var image = Raylib.LoadImage(file);
+        try
+        {
+            texture.Opaque = image.Format switch
+            {
+                PixelFormat.UncompressedGrayscale or PixelFormat.UncompressedR8G8B8 or PixelFormat.UncompressedR5G6B5 => true,
+                PixelFormat.UncompressedR8G8B8A8 when image.Data is not null =>
+                    Texture.AllOpaque(new ReadOnlySpan<byte>(image.Data, image.Width * image.Height * 4)),
+                _ => false,
+            };
+            return Raylib.LoadTextureFromImage(image);
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
     }
 
     private static unsafe RlTexture FromPixels(byte[] pixels, int width, int height)

@@ -62,7 +62,8 @@ public sealed unsafe class RaylibRenderer : IDisposable
         LastParticles = 0;
         Raylib.ClearBackground(BarColor.ToRl());
         var cam = scene.MainCamera;
-        if (cam is { IsActiveAndEnabled: true })
+        // A full-screen opaque screen (the home screen's picture) hides the world: skip it.
+        if (cam is { IsActiveAndEnabled: true } && !scene.Ui.Hides(cam.ViewRect))
         {
             Raylib.DrawRectangleRec(cam.ViewRect.ToRl(), cam.ClearColor.ToRl());
             DrawBackground(cam);

@@ -64,6 +64,17 @@ public sealed class RaylibUiPainter : IUiPainter, IDisposable
         }
     }
 
+    public void SetClip(RectF? clip)
+    {
+        if (clip is not { } r)
+        {
+            Raylib.EndScissorMode();
+            return;
+        }
+        int x = (int)MathF.Floor(r.X), y = (int)MathF.Floor(r.Y);
+        Raylib.BeginScissorMode(x, y, Math.Max(0, (int)MathF.Ceiling(r.Right) - x), Math.Max(0, (int)MathF.Ceiling(r.Bottom) - y));
+    }
+
     public void DrawImage(RectF rect, Sprite? sprite, Color tint, float rotationDegrees, Vector2 pivot, ImageFill fill)
     {
         float amount = fill.Method == FillMethod.None ? 1 : Math.Clamp(fill.Amount, 0, 1);

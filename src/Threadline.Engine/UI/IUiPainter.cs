@@ -23,6 +23,12 @@ public interface IUiPainter
     void DrawTextTurned(string text, Vector2 pivot, Vector2 pivotInText, float pixelSize, Color color, float rotationDegrees) =>
         DrawText(text, pivot - pivotInText, pixelSize, color);
 
+    /// <summary>
+    /// Limits what is drawn from now on to <paramref name="clip"/> (window pixels), or lifts the
+    /// limit when null. Scroll views set it so a list item half out of view is cut at the edge.
+    /// </summary>
+    void SetClip(RectF? clip) { }
+
     /// <summary>Width and height in pixels of <paramref name="text"/> at <paramref name="pixelSize"/>.</summary>
     Vector2 MeasureText(string text, float pixelSize);
 }

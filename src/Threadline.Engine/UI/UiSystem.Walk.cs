@@ -61,9 +61,21 @@ public sealed partial class UiSystem
     public void Draw(IUiPainter painter)
     {
         Metrics = painter;
+        _paintClip = Unclipped;
         foreach (var canvas in Canvases)
             if (canvas.IsActiveAndEnabled)
                 DrawObject(painter, canvas.Owner, canvas.Owner, UiFrame.Reference, Color.White, Unclipped);
+        ClipTo(painter, Unclipped);
+    }
+
+    private RectF _paintClip = Unclipped;
+
+    // Tells the painter only when the clip changes: each change ends a batch of drawing.
+    private void ClipTo(IUiPainter painter, RectF clip)
+    {
+        if (clip == _paintClip) return;
+        _paintClip = clip;
+        painter.SetClip(clip == Unclipped ? null : clip);
     }
 
     private void DrawObject(IUiPainter painter, SceneObject obj, SceneObject root, in UiFrame parent, Color tint, RectF clip)
@@ -78,6 +90,7 @@ public sealed partial class UiSystem
 
         if (node is { Enabled: true } && Overlaps(clip, frame.WindowBounds(this)))
         {
+            ClipTo(painter, clip);
             foreach (var c in obj.Components)
             {
                 if (!c.Enabled) continue;
@@ -90,6 +103,46 @@ public sealed partial class UiSystem
         for (int i = 0; i < obj.ChildCount; i++)
             DrawObject(painter, obj.GetChild(i), root, frame, tint, clip);
     }
+
+    /// <summary>
+    /// Whether a shown, solid image covers all of <paramref name="windowRect"/>: one not turned,
+    /// not faded by its tint or a canvas group, drawn whole and stretched, and plain or with a
+    /// sprite known to have no see-through pixel. The renderer draws no world behind such a screen.
+    /// </summary>
+    public bool Hides(RectF windowRect)
+    {
+        foreach (var canvas in Canvases)
+            if (canvas.IsActiveAndEnabled && Hides(canvas.Owner, canvas.Owner, UiFrame.Reference, 1f, Unclipped, windowRect))
+                return true;
+        return false;
+    }
+
+    private bool Hides(SceneObject obj, SceneObject root, in UiFrame parent, float alpha, RectF clip, RectF target)
+    {
+        if (!obj.ActiveSelf) return false;
+        if (!ReferenceEquals(obj, root) && obj.GetComponent<Canvas>() is not null) return false;
+        var node = obj.GetComponent<UiNode>();
+        var frame = FrameOf(obj, root, node, parent);
+        if (obj.GetComponent<CanvasGroup>() is { Enabled: true } group) alpha *= group.Alpha;
+        if (alpha < 1f) return false;
+        if (node is { Enabled: true } && Contains(clip, target))
+        {
+            foreach (var c in obj.Components)
+            {
+                if (c is not Image { Enabled: true, Type: ImageType.Simple, PreserveAspect: false } image || image.Color.a < 1f) continue;
+                if (image.Sprite is { Texture.Opaque: not true }) continue;
+                frame.Placement(this, node.Pivot, out var rect, out float rotation, out _);
+                if (MathF.Abs(rotation) < 0.01f && Contains(rect, target)) return true;
+            }
+        }
+        if (obj.GetComponent<ScrollView>() is { Enabled: true }) clip = Intersect(clip, frame.WindowBounds(this));
+        for (int i = 0; i < obj.ChildCount; i++)
+            if (Hides(obj.GetChild(i), root, frame, alpha, clip, target)) return true;
+        return false;
+    }
+
+    private static bool Contains(RectF outer, RectF inner) =>
+        outer.X <= inner.X + 0.5f && outer.Y <= inner.Y + 0.5f && outer.Right >= inner.Right - 0.5f && outer.Bottom >= inner.Bottom - 0.5f;
 
     private static UiFrame FrameOf(SceneObject obj, SceneObject root, UiNode? node, in UiFrame parent) =>
         ReferenceEquals(obj, root) ? UiFrame.Reference : node is null ? parent : node.ComputeFrame(parent);

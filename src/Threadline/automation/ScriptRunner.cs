@@ -36,6 +36,9 @@ public sealed class ScriptRunner
 
     private Scene Scene => _host.Scene;
 
+    /// <summary>Longest the <c>solve</c> line searches for a solution before it fails.</summary>
+    public TimeSpan SolveTimeLimit { get; init; } = TimeSpan.FromSeconds(60);
+
     /// <summary>The script language: the standard lines plus the game's own.</summary>
     public static ScriptGrammar Grammar => ScriptGrammar.Standard()
         // Closes an advertisement card if one is up (a watched one pays first), else does nothing.
@@ -160,7 +163,11 @@ public sealed class ScriptRunner
         if (level.MovesMade > 0 && level.allScrewList.Count == 0) return WaitForWin(line, level, template);
         if (level.MovesMade > 0)
             throw line.Fail("the level has been played already; solve starts from a fresh level (restart it first)");
-        var result = Threadline.LevelLab.LevelSolver.Solve(template);
+        // A board too big to solve gives up after the time limit instead of hanging the run.
+        using var limit = new CancellationTokenSource(SolveTimeLimit);
+        var result = Threadline.LevelLab.LevelSolver.Solve(template, new Threadline.LevelLab.SolveOptions(Cancel: limit.Token));
+        if (!result.Solved && limit.IsCancellationRequested)
+            throw line.Fail($"{template.Source}: the solver found no solution within {SolveTimeLimit.TotalSeconds:0.#} s; giving up");
         if (!result.Solved) throw line.Fail($"{template.Source} has no solution the solver could find");
         foreach (var (from, to) in result.GameMoves)
         {

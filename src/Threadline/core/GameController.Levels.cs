@@ -114,6 +114,7 @@ public sealed partial class GameController
     {
         var path = "Levels/Level" + templateNum.ToString(System.Globalization.CultureInfo.InvariantCulture);
         var template = LevelTemplateReader.Read(Scene.Assets.ReadText(path), path.Substring("Levels/".Length) + ".json");
+        TemplateChecks.Check(template);
         var level = LevelFactory.Build(template, Scene.Root, allScrewItemMaterials, Scene.Assets);
         level.templateNum = templateNum;
         return level;

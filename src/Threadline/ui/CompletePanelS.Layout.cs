@@ -79,7 +79,7 @@ public sealed partial class CompletePanelS
 
         // The gift lies under the progress bar, which the screen borrows for the level just won.
         var gift = ui.Group(panel, "GiftPanel", new Vector2(0, 80));
-        ui.Text(gift, "GiftTopText", new Vector2(0, 282), new Vector2(900, 120), "A gift for you!", 90, UiBuilder.Ink);
+        ui.Text(gift, "GiftTopText", new Vector2(0, 282), new Vector2(900, 120), "A gift for you!", 90);
         ui.Deco(gift, "GiftImage", new Vector2(0, 40), new Vector2(360, 360), ui.Sprite("AUI/Common/gift_big"));
         var open = ui.Button(gift, "OpenButton", new Vector2(0, -250), new Vector2(460, 150), "Open", ui.Sprite("AUI/Common/button_green"), Color.White);
         // A second gift costs an advertisement: the button says so with the ad sign.

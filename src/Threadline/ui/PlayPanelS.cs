@@ -69,11 +69,13 @@ public sealed partial class PlayPanelS : Component
             HomeButton.SetActive(false);
             ToolParent.SetActive(false);
             StepMoveBG.SetActive(false);
+            MoveNumText.Owner.SetActive(false);
             return;
         }
         StepMoveBG.SetActive(true);
         ToolParent.SetActive(true);
         RetryButton.SetActive(true);
+        MoveNumText.Owner.SetActive(true);
         HomeButton.SetActive(n > 10);
         var level = Level.instance;
         if (n > 15)

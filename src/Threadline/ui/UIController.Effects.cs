@@ -163,7 +163,7 @@ public sealed partial class UIController
     }
 
     /// <summary>What the player reads when progress cannot be saved.</summary>
-    public const string SaveNoticeWords = "Progress cannot be saved right now.\nYou can play on; see the log in the data folder.";
+    public const string SaveNoticeWords = "Progress cannot be saved right now.\nYou can play on, but this session will not be kept.";
 
     /// <summary>Tells the player, for a few seconds, that progress is not being saved (shown once a run).</summary>
     public void ShowSaveProblem() => StartRoutine(SaveNotice());
@@ -171,6 +171,8 @@ public sealed partial class UIController
     private IEnumerator<Wait?> SaveNotice()
     {
         var notice = CreatesPanel.FindRequired("SaveNotice");
+        // A failure at start-up waits for the loading screen, which would hide the notice.
+        while (LoadingPanel.ActiveSelf) yield return null;
         notice.SetActive(true);
         yield return Wait.Seconds(6f);
         notice.SetActive(false);

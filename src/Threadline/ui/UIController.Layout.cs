@@ -28,9 +28,10 @@ public sealed partial class UIController
         ui.Text(hint, "HitShowText", new Vector2(0, 14), new Vector2(580, 100), "Not enough coins", 40);
         hint.SetActive(false);
         ui.Text(creates, "TZLastRateText", new Vector2(0, 300), new Vector2(600, 120), "", 64, UiBuilder.Ink).SetActive(false);
-        var notice = ui.Panel(creates, "SaveNotice", new Vector2(0, -560), new Vector2(960, 170), null, Color.FromHex("#34374AE6"));
+        // Between the top bar and the progress bar, clear of the board and its hints.
+        var notice = ui.Panel(creates, "SaveNotice", new Vector2(0, 690), new Vector2(960, 140), null, Color.FromHex("#34374AE6"));
         notice.GetRequiredComponent<UiNode>().RaycastTarget = false;
-        ui.Text(notice, "SaveNoticeText", Vector2.Zero, new Vector2(920, 150), SaveNoticeWords, 34);
+        ui.Text(notice, "SaveNoticeText", Vector2.Zero, new Vector2(920, 120), SaveNoticeWords, 34);
         notice.SetActive(false);
         return creates;
     }

@@ -42,6 +42,32 @@ public class ScrollViewTests
         Assert.Equal(0, content.AnchoredPosition.Y, 3);
     }
 
+    /// <summary>Records each image with the clip in force when it was drawn.</summary>
+    private sealed class ClipPainter : IUiPainter
+    {
+        public RectF? Clip;
+        public readonly List<(RectF Rect, RectF? Clip)> Images = new();
+        public void SetClip(RectF? clip) => Clip = clip;
+        public void DrawImage(RectF rect, Sprite? sprite, Color tint, float rotationDegrees, Vector2 pivot, ImageFill fill) => Images.Add((rect, Clip));
+        public void DrawText(string text, Vector2 position, float pixelSize, Color color) { }
+        public Vector2 MeasureText(string text, float pixelSize) => new(text.Length * pixelSize * 0.5f, pixelSize);
+    }
+
+    [Fact]
+    public void An_item_half_out_of_the_view_is_drawn_cut_at_the_view_and_the_cut_is_lifted_after()
+    {
+        var (f, _, _, _) = List();
+        var view = f.Root.FindRequired("View").GetRequiredComponent<UiNode>();
+        f.Image("After", 0, 0, 50, 50);   // a later sibling of the view, drawn unclipped
+        var painter = new ClipPainter();
+        f.Ui.Draw(painter);
+        Assert.Equal(3, painter.Images.Count);   // the view, its item, the later image
+        Assert.Null(painter.Images[0].Clip);
+        Assert.Equal(view.WindowRect, painter.Images[1].Clip);
+        Assert.Null(painter.Images[2].Clip);
+        Assert.Null(painter.Clip);
+    }
+
     [Fact]
     public void A_cover_over_the_list_takes_the_wheel()
     {

@@ -107,3 +107,50 @@ public class UiLayoutTests
         Assert.True(Vector2.Distance(expected, actual) < 1e-3f, $"expected {expected}, got {actual}");
     }
 }
+
+public class UiCoverTests
+{
+    private static readonly RectF Window = new(0, 0, 540, 960);
+
+    /// <summary>The renderer skips the world only behind a shown, solid, whole, unturned image over all of it.</summary>
+    [Fact]
+    public void Only_a_solid_image_over_the_whole_view_hides_the_world()
+    {
+        var ui = new UiFixture();
+        Assert.False(ui.Ui.Hides(Window));
+        var screen = ui.Image("Screen", 0, 0, 1080, 1920);
+        var texture = new Texture("background.png", 270, 480);
+        screen.Sprite = new Sprite("background", texture);
+        Assert.False(ui.Ui.Hides(Window));         // pixels not read yet: it may be see-through
+        texture.Opaque = true;
+        Assert.True(ui.Ui.Hides(Window));
+        Assert.True(ui.Ui.Hides(new RectF(0, 100, 540, 700)));
+
+        var cases = new (string What, Action Break, Action Mend)[]
+        {
+            ("see-through pixels", () => texture.Opaque = false, () => texture.Opaque = true),
+            ("faded tint", () => screen.Color = new Color(1, 1, 1, 0.9f), () => screen.Color = Color.White),
+            ("canvas group", () => screen.Owner.AddComponent<CanvasGroup>().Alpha = 0.99f, () => screen.Owner.GetComponent<CanvasGroup>()!.Alpha = 1),
+            ("hidden", () => screen.Owner.SetActive(false), () => screen.Owner.SetActive(true)),
+            ("image off", () => screen.Enabled = false, () => screen.Enabled = true),
+            ("partly filled", () => { screen.Type = ImageType.Filled; screen.FillAmount = 0.5f; }, () => screen.Type = ImageType.Simple),
+            ("kept aspect", () => screen.PreserveAspect = true, () => screen.PreserveAspect = false),
+            ("turned", () => screen.Owner.LocalEulerAngles = new System.Numerics.Vector3(0, 0, 5), () => screen.Owner.LocalEulerAngles = default),
+            ("too small", () => screen.Node.Size = new System.Numerics.Vector2(1080, 1800), () => screen.Node.Size = new System.Numerics.Vector2(1080, 1920)),
+        };
+        foreach (var (what, breakIt, mend) in cases)
+        {
+            breakIt();
+            Assert.False(ui.Ui.Hides(Window), what);
+            mend();
+            Assert.True(ui.Ui.Hides(Window), what + " mended");
+        }
+
+        // A plain solid panel hides it too; a dimmer does not.
+        screen.Owner.SetActive(false);
+        var plain = ui.Image("Plain", 0, 0, 1080, 1920);
+        Assert.True(ui.Ui.Hides(Window));
+        plain.Color = new Color(0, 0, 0, 0.6f);
+        Assert.False(ui.Ui.Hides(Window));
+    }
+}

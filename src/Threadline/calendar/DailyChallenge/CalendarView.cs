@@ -33,16 +33,10 @@ public sealed class CalendarView : Component
     public int monthShiftCounter;
     public int maxMonthShift;
 
-    /// <summary>Raised by <see cref="Hide"/>.</summary>
+    /// <summary>Raised by <see cref="Hide"/>; listeners add themselves through <see cref="CalendarManager.CalenderViewClosed"/>.</summary>
     public static Action? calenderViewClosed;
 
     private bool _wired;
-
-    public static event Action? CalenderViewClosed
-    {
-        add => calenderViewClosed += value;
-        remove => calenderViewClosed -= value;
-    }
 
     protected override void OnCreate() => calendarManager ??= CalendarManager.Instance;
 
