@@ -31,7 +31,7 @@ public sealed partial class UIController
         // Between the top bar and the progress bar, clear of the board and its hints.
         var notice = ui.Panel(creates, "SaveNotice", new Vector2(0, 690), new Vector2(960, 140), null, Color.FromHex("#34374AE6"));
         notice.GetRequiredComponent<UiNode>().RaycastTarget = false;
-        ui.Text(notice, "SaveNoticeText", Vector2.Zero, new Vector2(920, 120), SaveNoticeWords, 34);
+        ui.Text(notice, "SaveNoticeText", Vector2.Zero, new Vector2(920, 120), SaveNoticeWords, 33);
         notice.SetActive(false);
         return creates;
     }
