@@ -71,6 +71,18 @@ public class LogicFrames
     [Benchmark, InvocationCount(FramesInFlight)]
     public void FrameWithThreeTransfersInFlight() => _host.RunFrame();
 
+    /// <summary>One walk of the play screen's UI as the window draws it, into a painter that draws nothing.</summary>
+    [Benchmark]
+    public void UiWalk() => _host.Scene.Ui.Draw(NullPainter.Instance);
+
+    private sealed class NullPainter : IUiPainter
+    {
+        public static readonly NullPainter Instance = new();
+        public void DrawImage(RectF rect, Sprite? sprite, Color tint, float rotationDegrees, System.Numerics.Vector2 pivot, ImageFill fill) { }
+        public void DrawText(string text, System.Numerics.Vector2 position, float pixelSize, Color color) { }
+        public System.Numerics.Vector2 MeasureText(string text, float pixelSize) => new(text.Length * pixelSize * 0.5f, pixelSize);
+    }
+
     /// <summary>A whole transfer: the two taps and every frame until the run has landed.</summary>
     [Benchmark]
     public void OneTransfer()

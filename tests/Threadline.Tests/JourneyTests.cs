@@ -111,6 +111,51 @@ public class JourneyTests
         }
     }
 
+    [Fact]
+    public void A_new_player_meets_the_daily_tasks_the_login_reward_and_the_skins_by_level_twelve()
+    {
+        var dir = GameFixture.NewTempDir("journey-daily");
+        var work = GameFixture.NewTempDir("journey-daily-work");
+        Directory.CreateDirectory(work);
+        var previous = Environment.CurrentDirectory;
+        try
+        {
+            Environment.CurrentDirectory = work;
+            using (var g = new GameFixture(dataDir: dir, now: new DateTime(2026, 3, 18, 10, 0, 0)))
+            {
+                g.Script.Run(Script.Load(Journey("daily-twelve.txt"), ScriptRunner.Grammar));
+                Assert.All(g.Level.allScrewList, s => Assert.Same(g.Game.skinMeshFilterList[1], s.MR.Mesh));
+            }
+            using var state = System.Text.Json.JsonDocument.Parse(File.ReadAllText(Path.Combine(work, "tasks-end.json")));
+            var root = state.RootElement;
+            Assert.Equal(12, root.GetProperty("levelNum").GetInt32());
+            Assert.True(root.GetProperty("panels").GetProperty("HomePanel").GetBoolean());
+            Assert.Equal((1, 5, 1), (root.GetProperty("dailyNum").GetInt32(), root.GetProperty("dailyTaskStarNum").GetInt32(), root.GetProperty("nowSkinIndex").GetInt32()));
+            Assert.Equal([0, 1], root.GetProperty("skinIndexList").EnumerateArray().Select(e => e.GetInt32()));
+            var tasks = root.GetProperty("tasks").EnumerateArray().ToList();
+            Assert.Equal([0, 1, 4, 5, 6], tasks.Select(t => t.GetProperty("id").GetInt32()));
+            Assert.Equal([3, 3, 2, 5, 10], tasks.Select(t => t.GetProperty("target").GetInt32()));
+            Assert.Equal(1, tasks[0].GetProperty("progress").GetInt32());   // the bomb lesson's bomb
+            Assert.All(tasks, t => Assert.False(t.GetProperty("claimed").GetBoolean()));
+
+            var info = JsonText.Read<GameInfo>(File.ReadAllText(Path.Combine(dir, SaveStore.GameInfoFile)));
+            Assert.Equal((1, 18, 20260318, 20260318), (info.dailyNum, info.nowDayNum, info.loginClaimDate, info.taskSetDate));
+            Assert.Equal((1, 5, 1), (info.isCompleteTutorialNum, info.dailyTaskStarNum, info.nowSkinIndex));
+            Assert.Equal([0, 1], info.skinIndexList);
+            Assert.Equal(root.GetProperty("coinNum").GetInt32(), info.coinNum);
+            Assert.StartsWith(
+                "{\"keys\":[0,1,4,5,6],\"values\":[{\"taskId\":0,\"taskType\":0,\"taskInfoText\":\"Use 3 Bomb Boosters\",\"useBombNum\":1,\"useRanSeNum\":0," +
+                "\"completeNormalLevelNum\":0,\"completeDailyChallengeLevelNum\":0,\"completeChallengeLevelNum\":0,\"completeArcadeLevelNum\":0,\"isClaim\":false,\"getStar\":5},",
+                File.ReadAllText(Path.Combine(dir, SaveStore.DailyTaskFile)));
+        }
+        finally
+        {
+            Environment.CurrentDirectory = previous;
+            Directory.Delete(work, recursive: true);
+            Directory.Delete(dir, recursive: true);
+        }
+    }
+
     private static string Board(GameFixture g) =>
         g.Level.templateNum + ":" + string.Join("|", g.Level.allDiZuoitemList.Select(d =>
             d.Owner.Name + "=" + string.Join(",", d.screwItemList.Select(s => (int)s.colorType + (s.isBlackScrewItem ? "?" : "")))));

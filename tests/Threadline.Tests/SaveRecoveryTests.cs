@@ -115,4 +115,25 @@ public class SaveRecoveryTests
         Assert.Equal(field == "coinNum" ? Math.Min(expected + 39, SaveLimits.MaxCoins) : 39, saved.coinNum);
         Directory.Delete(dir, recursive: true);
     }
+
+    [Theory]
+    [InlineData("not a save at all")]
+    [InlineData("null")]
+    [InlineData("[]")]
+    [InlineData("{\"keys\":\"x\"}")]
+    [InlineData("{\"keys\":[99],\"values\":[{\"taskId\":99}]}")]
+    public void A_daily_task_file_that_cannot_be_used_is_kept_aside_and_the_day_starts_afresh(string text)
+    {
+        var dir = GameFixture.NewTempDir("hostile-tasks");
+        Directory.CreateDirectory(dir);
+        File.WriteAllText(Path.Combine(dir, SaveStore.DailyTaskFile), text);
+        using (var g = new GameFixture(dataDir: dir))
+        {
+            g.Run("until-idle 10");
+            Assert.True(g.Game.StartupDone);
+        }
+        var kept = Directory.GetFiles(dir, SaveStore.DailyTaskFile + SafeFile.BrokenSuffix + "*");
+        Assert.Equal(text, File.ReadAllText(Assert.Single(kept)));
+        Directory.Delete(dir, recursive: true);
+    }
 }

@@ -21,10 +21,16 @@ public sealed unsafe class RaylibRenderer : IDisposable
     private readonly RlMaterial _toonMaterial;
     private readonly RlMaterial _unlitMaterial;
     private readonly List<MeshRenderer> _drawList = new();
+    // Kept between frames so drawing allocates nothing.
+    private readonly List<MeshRenderer> _meshes = new();
+    private readonly List<ParticleEmitter> _emitters = new();
+    private Vector3 _sortForward;
+    private readonly Comparison<MeshRenderer> _furthestFirst;
     private bool _disposed;
 
     public RaylibRenderer()
     {
+        _furthestFirst = (a, b) => Vector3.Dot(b.Owner.Position, _sortForward).CompareTo(Vector3.Dot(a.Owner.Position, _sortForward));
         _toon = RaylibShader.Load("Toon", ShaderSources.ToonVertex, ShaderSources.ToonFragment);
         _unlit = RaylibShader.Load("Unlit", ShaderSources.UnlitVertex, ShaderSources.UnlitFragment);
         _toonMaterial = Raylib.LoadMaterialDefault();
@@ -105,20 +111,20 @@ public sealed unsafe class RaylibRenderer : IDisposable
     private void DrawMeshes(Scene scene, Camera cam)
     {
         var viewDir = -Vector3.Normalize(cam.Owner.Forward);
-        foreach (var s in new[] { _toon, _unlit })
-        {
-            s.Set("lightDir", LightDirection);
-            s.Set("viewDir", viewDir);
-        }
+        _toon.Set("lightDir", LightDirection);
+        _toon.Set("viewDir", viewDir);
+        _unlit.Set("lightDir", LightDirection);
+        _unlit.Set("viewDir", viewDir);
 
         // Opaque first; see-through materials after, furthest first, so they blend over what is behind.
         _drawList.Clear();
-        foreach (var mr in scene.FindAll<MeshRenderer>())
+        scene.FindAll(_meshes);
+        foreach (var mr in _meshes)
             if (mr.Mesh is not null && mr.Material.GetColor("_BaseColor").a >= 0.999f) DrawOne(mr);
             else if (mr.Mesh is not null) _drawList.Add(mr);
         if (_drawList.Count == 0) return;
-        var forward = cam.Owner.Forward;
-        _drawList.Sort((a, b) => Vector3.Dot(b.Owner.Position, forward).CompareTo(Vector3.Dot(a.Owner.Position, forward)));
+        _sortForward = cam.Owner.Forward;
+        _drawList.Sort(_furthestFirst);
         Rlgl.DisableDepthMask();
         foreach (var mr in _drawList) DrawOne(mr);
         Rlgl.EnableDepthMask();
@@ -194,7 +200,8 @@ public sealed unsafe class RaylibRenderer : IDisposable
         bool any = false;
         var right = cam.Owner.Right;
         var up = cam.Owner.Up;
-        foreach (var emitter in scene.FindAll<ParticleEmitter>())
+        scene.FindAll(_emitters);
+        foreach (var emitter in _emitters)
         {
             if (emitter.Count == 0 || emitter.OverUi != overUi) continue;
             if (!any)

@@ -66,6 +66,14 @@ public sealed class Scene
             if (c is T t && c.IsActiveAndEnabled) yield return t;
     }
 
+    /// <summary>As <see cref="FindAll{T}()"/>, into a list the caller keeps (cleared first), so a frame allocates nothing.</summary>
+    public void FindAll<T>(List<T> into) where T : class
+    {
+        into.Clear();
+        for (int i = 0; i < _components.Count; i++)
+            if (_components[i] is T t && _components[i].IsActiveAndEnabled) into.Add(t);
+    }
+
     /// <summary>Advances one frame of <paramref name="measuredSeconds"/> (ignored in fixed-step mode).</summary>
     public void Step(float measuredSeconds)
     {

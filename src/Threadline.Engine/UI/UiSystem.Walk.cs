@@ -62,9 +62,10 @@ public sealed partial class UiSystem
     {
         Metrics = painter;
         _paintClip = Unclipped;
-        foreach (var canvas in Canvases)
-            if (canvas.IsActiveAndEnabled)
-                DrawObject(painter, canvas.Owner, canvas.Owner, UiFrame.Reference, Color.White, Unclipped);
+        var canvases = Canvases;
+        for (int i = 0; i < canvases.Count; i++)
+            if (canvases[i].IsActiveAndEnabled)
+                DrawObject(painter, canvases[i].Owner, canvases[i].Owner, UiFrame.Reference, Color.White, Unclipped);
         ClipTo(painter, Unclipped);
     }
 
@@ -91,8 +92,11 @@ public sealed partial class UiSystem
         if (node is { Enabled: true } && Overlaps(clip, frame.WindowBounds(this)))
         {
             ClipTo(painter, clip);
-            foreach (var c in obj.Components)
+            // Index loops: a foreach over the read-only list would box its enumerator every frame.
+            var components = obj.Components;
+            for (int k = 0; k < components.Count; k++)
             {
+                var c = components[k];
                 if (!c.Enabled) continue;
                 if (c is Image image) image.Paint(painter, this, frame, node.Pivot, tint);
                 else if (c is Label label) label.Paint(painter, this, frame, tint);
@@ -111,8 +115,9 @@ public sealed partial class UiSystem
     /// </summary>
     public bool Hides(RectF windowRect)
     {
-        foreach (var canvas in Canvases)
-            if (canvas.IsActiveAndEnabled && Hides(canvas.Owner, canvas.Owner, UiFrame.Reference, 1f, Unclipped, windowRect))
+        var canvases = Canvases;
+        for (int i = 0; i < canvases.Count; i++)
+            if (canvases[i].IsActiveAndEnabled && Hides(canvases[i].Owner, canvases[i].Owner, UiFrame.Reference, 1f, Unclipped, windowRect))
                 return true;
         return false;
     }
@@ -127,9 +132,10 @@ public sealed partial class UiSystem
         if (alpha < 1f) return false;
         if (node is { Enabled: true } && Contains(clip, target))
         {
-            foreach (var c in obj.Components)
+            var components = obj.Components;
+            for (int k = 0; k < components.Count; k++)
             {
-                if (c is not Image { Enabled: true, Type: ImageType.Simple, PreserveAspect: false } image || image.Color.a < 1f) continue;
+                if (components[k] is not Image { Enabled: true, Type: ImageType.Simple, PreserveAspect: false } image || image.Color.a < 1f) continue;
                 if (image.Sprite is { Texture.Opaque: not true }) continue;
                 frame.Placement(this, node.Pivot, out var rect, out float rotation, out _);
                 if (MathF.Abs(rotation) < 0.01f && Contains(rect, target)) return true;
@@ -151,8 +157,10 @@ public sealed partial class UiSystem
     private static bool HasShownGraphic(SceneObject obj)
     {
         bool any = false;
-        foreach (var c in obj.Components)
+        var components = obj.Components;
+        for (int k = 0; k < components.Count; k++)
         {
+            var c = components[k];
             if (c is not (Image or Label)) continue;
             if (c.Enabled) return true;
             any = true;

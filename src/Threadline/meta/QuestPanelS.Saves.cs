@@ -42,10 +42,11 @@ public sealed partial class QuestPanelS
     {
         records = null;
         if (text.Length > MaxFileLength) return $"{text.Length} characters, more than a task file can hold";
-        Serialization<int, DailyTaskInfo> file;
+        var file = new Serialization<int, DailyTaskInfo>();
         try
         {
-            file = JsonText.Read<Serialization<int, DailyTaskInfo>>(text);
+            // Filled in place, so a text that is not an object (a bare null, a list) is refused, not read as empty.
+            JsonText.ReadInto(text, file);
         }
         catch (JsonTextException e)
         {
