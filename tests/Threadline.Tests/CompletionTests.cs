@@ -59,7 +59,7 @@ public class CompletionTests
         Assert.Equal(9, g.Level.allDiZuoitemList.Count);
     }
 
-    private static string GroupLevel(int extraPerGroup = 0)
+    internal static string GroupLevel(int extraPerGroup = 0)
     {
         // Three groups along z (markers at 2, 6, 10); each group holds two colours of eight.
         var holders = new List<string>();

@@ -78,30 +78,39 @@ public class SoakTests
 
     private static void CheckInvariants(GameFixture g)
     {
-        var gc = g.Game;
-        Assert.True(gc.gameInfo.coinNum >= 0, "coins went negative");
-        Assert.True(UIController.instance!.CoinNum >= 0, "the counter went negative");
-        var level = Level.instance;
-        if (level is { createNormalLevelIsOver: true } || level is { levelType: LevelType.TiaoZhan, allScrewInitNum: > 0 })
+        if (ScreenWalk.Problem(g.Scene, g.DataDir) is { } problem) Assert.Fail(problem);
+    }
+
+    /// <summary>
+    /// Random taps on whatever can be tapped (buttons and holders), a board now and then won by the
+    /// solver, and every 20 s a way back to the home screen or the board within a few taps.
+    /// Started at shipped levels: the board below level 10, the home screen, group levels, arcade
+    /// play. bench/Threadline.Soak walks for hours.
+    /// </summary>
+    [Theory]
+    [InlineData(5, 1)]
+    [InlineData(13, 2)]
+    [InlineData(17, 3)]
+    [InlineData(25, 4)]
+    [InlineData(34, 5)]
+    [InlineData(41, 6)]
+    public void Random_taps_on_every_screen_never_lose_anything_and_always_leave_a_way_back(int levelNum, int seed)
+    {
+        var info = new GameInfo { levelNum = levelNum, coinNum = 800, nowDayNum = 18 };
+        using var g = new GameFixture(gameInfo: info);
+        g.Run("until-idle 6");
+        var walk = new ScreenWalk(g.Host, g.DataDir, seed);
+        ScreenWalk.Report report;
+        try
         {
-            var seen = new HashSet<ScrewItem>();
-            foreach (var d in level.allDiZuoitemList)
-            {
-                Assert.True(d.screwItemList.Count <= Board.Capacity, $"{d.Owner.Name} holds {d.screwItemList.Count}");
-                foreach (var s in d.screwItemList)
-                {
-                    Assert.True(seen.Add(s), $"{s.Owner.Name} stands on two holders");
-                    Assert.False(s.Owner.IsDestroyed, "a destroyed nut is still on a holder");
-                }
-            }
-            if (level.allScrewInitNum > 0)
-                Assert.Equal(level.allScrewInitNum, level.allScrewList.Count + 8 * gc.jarScrewNeedMList.Count);
+            report = walk.Run(seconds: 5 * 60);
         }
-        foreach (var (file, type) in new[] { (SaveStore.GameInfoFile, typeof(GameInfo)), (SaveStore.WuXianFile, typeof(WuXianSaveInfo)) })
+        catch (InvalidOperationException e)
         {
-            var path = Path.Combine(g.DataDir, file);
-            if (g.Scene.Clock.FrameCount % 30 == 0 && File.Exists(path))
-                _ = typeof(JsonText).GetMethod(nameof(JsonText.Read), 1, new[] { typeof(string) })!.MakeGenericMethod(type).Invoke(null, new object[] { File.ReadAllText(path) });
+            throw new Xunit.Sdk.XunitException($"start at level {levelNum}, seed {seed}: {e.Message}");
         }
+        var seen = string.Join(", ", report.Screens);
+        Assert.True(report.Taps > 30 && report.Presses > 50 && report.WayBacks >= 5, $"the walk did too little: {report} on {seen}");
+        if (levelNum > 10) Assert.Contains("HomePanel", report.Screens);
     }
 }

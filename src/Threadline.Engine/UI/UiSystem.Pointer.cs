@@ -94,6 +94,14 @@ public sealed partial class UiSystem
     /// <remarks>The handlers run at once, inside this call.</remarks>
     public bool Click(SceneObject buttonObject, out string reason)
     {
+        if (!CanClick(buttonObject, out reason)) return false;
+        buttonObject.GetComponent<Button>()!.InvokeClick();
+        return true;
+    }
+
+    /// <summary>Whether a tap at the centre of <paramref name="buttonObject"/> would reach its button now, and if not why.</summary>
+    public bool CanClick(SceneObject buttonObject, out string reason)
+    {
         var path = buttonObject.FullPath;
         var button = buttonObject.GetComponent<Button>();
         if (button is null) { reason = $"'{path}' has no button"; return false; }
@@ -106,9 +114,7 @@ public sealed partial class UiSystem
         if (hit is null) { reason = $"'{path}' does not catch taps"; return false; }
         if (!ReferenceEquals(FindAbove<Button>(hit), button)) { reason = $"'{path}' is covered by '{hit.Owner.FullPath}'"; return false; }
         if (!button.IsInteractable) { reason = $"'{path}' is not interactable"; return false; }
-
         reason = "";
-        button.InvokeClick();
         return true;
     }
 

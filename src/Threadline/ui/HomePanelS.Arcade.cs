@@ -118,6 +118,8 @@ public sealed partial class HomePanelS
     private IEnumerable<Wait?> Restore(Level level, WuXianSaveInfo w)
     {
         var gc = GameController.instance!;
+        // The board is being rebuilt over the next frames: its set-up is not over until StartLevel's is.
+        level.createNormalLevelIsOver = false;
         var rotation = level.allScrewList.Count > 0 ? level.allScrewList[0].Owner.Rotation : Quaternion.Identity;
         foreach (var d in level.allDiZuoitemList.ToList())
         {
