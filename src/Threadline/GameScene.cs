@@ -71,6 +71,8 @@ public static class GameScene
         EffectLooks.AddColours(left, EffectLooks.Candy.Skip(1));
         var right = EffectLooks.Emitter(pars, "CompleteRightPar", EffectLooks.Confetti(new Vector3(-0.45f, 1, 0)), new Vector3(7f, -12f, 0));
         EffectLooks.AddColours(right, EffectLooks.Candy.Skip(1));
+        // The multiplier's confetti celebrates the result card: it flies in front of it.
+        foreach (var e in new[] { left, right }.SelectMany(c => c.Owner.GetComponentsInChildren<ParticleEmitter>())) e.OverUi = true;
         EffectLooks.Emitter(pars, "StarPar", EffectLooks.StarShower(a), CameraRig.Target);
         EffectLooks.Emitter(pars, "HouseDownPar", EffectLooks.Dust(), CameraRig.Target);
         var cubes = EffectLooks.Emitter(pars, "CubePar", EffectLooks.Cubes(), CameraRig.Target);

@@ -23,6 +23,12 @@ public sealed class ParticleEmitter : Component
 
     public ParticleSettings Settings { get; set; } = new();
 
+    /// <summary>
+    /// Drawn after the screens, over everything, instead of among the meshes: for effects that
+    /// celebrate something a screen shows (confetti in front of a result card).
+    /// </summary>
+    public bool OverUi { get; set; }
+
     /// <summary>True while the emitter emits (live particles may outlast it).</summary>
     public bool IsPlaying { get; private set; }
 

@@ -34,6 +34,7 @@ public sealed class WindowHost : GameHost
     private readonly WindowHostOptions _options;
     private bool _closed;
     private readonly IAudioBackend? _audio;
+    private readonly List<bool> _clicks = new();
 
     public WindowHost(Scene scene, WindowHostOptions? options = null) : base(scene)
     {
@@ -46,6 +47,10 @@ public sealed class WindowHost : GameHost
         Raylib.InitWindow(_options.Width, _options.Height, _options.Title);
         if (!Raylib.IsWindowReady()) throw new InvalidOperationException("the window could not be opened (no OpenGL 3.3?)");
         Raylib.SetWindowMinSize(180, 320);
+        // Escape is the game's back key; only closing the window ends the run.
+        Raylib.SetExitKey(KeyboardKey.Null);
+        if (!MouseButtonEvents.TryHook(out var hookProblem))
+            Log.Info($"quick clicks: the button callback could not be hooked ({hookProblem}); a click pressed and released within one frame is lost");
         Raylib.SetTargetFPS(_options.TargetFps);
         scene.Clock.TargetFrameRate = _options.TargetFps;
         Renderer = new RaylibRenderer();
@@ -98,13 +103,22 @@ public sealed class WindowHost : GameHost
     protected override void PollInput()
     {
         if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
+        if (Raylib.IsKeyPressed(KeyboardKey.Escape)) Scene.Keys.Press(Key.Escape);
         Layout();
+        var clicks = MouseButtonEvents.Drain(_clicks);
         if (!PollsPointer) return;
         var pointer = Scene.Pointer;
         pointer.SetPosition(Raylib.GetMousePosition());
+        if (Raylib.GetMouseWheelMove() is var wheel and not 0f) pointer.Scroll(wheel);
+        if (MouseButtonEvents.Hooked)
+        {
+            // Every edge in order: a press and its release in one frame still make a tap.
+            foreach (bool down in clicks)
+                if (down) pointer.Press(); else pointer.Release();
+            return;
+        }
         if (Raylib.IsMouseButtonPressed(MouseButton.Left)) pointer.Press();
         if (Raylib.IsMouseButtonReleased(MouseButton.Left)) pointer.Release();
-        if (Raylib.GetMouseWheelMove() is var wheel and not 0f) pointer.Scroll(wheel);
     }
 
     private void Layout()

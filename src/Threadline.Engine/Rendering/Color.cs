@@ -27,5 +27,8 @@ public record struct Color(float r, float g, float b, float a = 1f)
 
     public Color WithAlpha(float alpha) => this with { a = alpha };
 
+    /// <summary>This colour multiplied channel by channel with <paramref name="other"/>.</summary>
+    public Color Times(Color other) => new(r * other.r, g * other.g, b * other.b, a * other.a);
+
     public Vector4 ToVector4() => new(r, g, b, a);
 }

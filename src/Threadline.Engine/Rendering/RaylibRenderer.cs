@@ -75,10 +75,19 @@ public sealed unsafe class RaylibRenderer : IDisposable
             DrawBackground(cam);
             Begin3D(cam);
             DrawMeshes(scene, cam);
-            DrawEffects(scene, cam);
+            DrawEffects(scene, cam, overUi: false);
             End3D();
         }
         scene.Ui.Draw(Painter);
+        if (cam is { IsActiveAndEnabled: true } && scene.FindAll<ParticleEmitter>().Any(e => e.OverUi && e.Count > 0))
+        {
+            // A second pass over the screens, without the board's depth: nothing hides these.
+            Begin3D(cam);
+            Rlgl.DisableDepthTest();
+            DrawEffects(scene, cam, overUi: true);
+            Rlgl.EnableDepthTest();
+            End3D();
+        }
         Overlay?.Invoke(Painter);
     }
 
@@ -184,9 +193,9 @@ public sealed unsafe class RaylibRenderer : IDisposable
 
     private static Color Scale(Color c, float k) => new(c.r * k, c.g * k, c.b * k, c.a);
 
-    /// <summary>Particles as camera-facing quads, inside the 3D pass so the board hides the ones behind it.</summary>
+    /// <summary>Particles as camera-facing quads, inside the 3D pass so the board hides the ones behind it (those drawn over the screens excepted).</summary>
     /// <remarks>They are depth-tested but write no depth, and blend over whatever is drawn.</remarks>
-    private void DrawEffects(Scene scene, Camera cam)
+    private void DrawEffects(Scene scene, Camera cam, bool overUi)
     {
         bool any = false;
         var right = cam.Owner.Right;
@@ -194,7 +203,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
         scene.FindAll(_emitters);
         foreach (var emitter in _emitters)
         {
-            if (emitter.Count == 0) continue;
+            if (emitter.Count == 0 || emitter.OverUi != overUi) continue;
             if (!any)
             {
                 any = true;

@@ -24,6 +24,7 @@ public sealed class Scene
         Random = new SeededRandom(seed);
         Physics = new HitWorld();
         Pointer = new PointerInput();
+        Keys = new KeyInput();
         Ui = new UiSystem(this);
         Audio = new AudioSystem(new SilentAudioBackend());
         Assets = new AssetStore();
@@ -37,6 +38,7 @@ public sealed class Scene
     public SeededRandom Random { get; }
     public HitWorld Physics { get; }
     public PointerInput Pointer { get; }
+    public KeyInput Keys { get; }
     public UiSystem Ui { get; }
     public AudioSystem Audio { get; set; }
     public AssetStore Assets { get; set; }
@@ -84,6 +86,7 @@ public sealed class Scene
         Tweens.Tick();
         FlushDestroys();
         Pointer.EndFrame();
+        Keys.EndFrame();
     }
 
     public void Pause(bool paused)

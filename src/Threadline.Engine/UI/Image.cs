@@ -31,7 +31,7 @@ public sealed class Image : Component, IColorTarget
 
     protected override void OnCreate() => UiNode.Ensure(Owner).RaycastTarget = true;
 
-    internal void Paint(IUiPainter painter, UiSystem ui, in UiFrame frame, System.Numerics.Vector2 pivot, float alpha)
+    internal void Paint(IUiPainter painter, UiSystem ui, in UiFrame frame, System.Numerics.Vector2 pivot, Color tint)
     {
         frame.Placement(ui, pivot, out var rect, out float rotation, out var pivotWindow);
         if (PreserveAspect && Sprite is { Texture: { Width: > 0, Height: > 0 } t } && rect.Width > 0 && rect.Height > 0)
@@ -41,6 +41,6 @@ public sealed class Image : Component, IColorTarget
             rect = new RectF(rect.X + (rect.Width - w) * pivot.X, rect.Y + (rect.Height - h) * (1 - pivot.Y), w, h);
         }
         var fill = Type == ImageType.Filled ? new ImageFill(FillMethod, FillAmount) : ImageFill.Whole;
-        painter.DrawImage(rect, Sprite, Color with { a = Color.a * alpha }, rotation, pivotWindow, fill);
+        painter.DrawImage(rect, Sprite, Color.Times(tint), rotation, pivotWindow, fill);
     }
 }

@@ -124,7 +124,7 @@ public sealed class Label : Component, IColorTarget
         return new Vector2(lineX + placed.X, top - placed.Y);
     }
 
-    internal void Paint(IUiPainter painter, UiSystem ui, in UiFrame frame, float alpha)
+    internal void Paint(IUiPainter painter, UiSystem ui, in UiFrame frame, Color tint)
     {
         var layout = GetLayout(painter);
         float unitsToPixels = Vector2.TransformNormal(Vector2.UnitY, frame.ToCanvas).Length() * ui.Scale;
@@ -133,7 +133,7 @@ public sealed class Label : Component, IColorTarget
         {
             var run = placed.Run;
             // A tagged colour keeps its own alpha and still fades with the label's.
-            var color = run.Color is { } tagged ? tagged with { a = tagged.a * Color.a * alpha } : Color with { a = Color.a * alpha };
+            var color = run.Color is { } tagged ? (tagged with { a = tagged.a * Color.a }).Times(tint) : Color.Times(tint);
             var origin = RunOrigin(layout, placed);
             float px = run.Size * unitsToPixels;
             if (CharacterOffset is null && CharacterRotation is null)

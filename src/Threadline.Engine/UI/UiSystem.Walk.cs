@@ -55,8 +55,8 @@ public sealed partial class UiSystem
 
     /// <summary>Draws every shown canvas, lowest sort order first. Rects reach the painter in window pixels.</summary>
     /// <remarks>
-    /// Image tints and label colours reach the painter with their alpha multiplied by the canvas
-    /// groups above them; rotations are clockwise on screen, in degrees, about the node's pivot.
+    /// Image tints and label colours reach the painter multiplied by the canvas groups above them
+    /// (their alpha and shade); rotations are clockwise on screen, in degrees, about the node's pivot.
     /// </remarks>
     public void Draw(IUiPainter painter)
     {
@@ -65,7 +65,7 @@ public sealed partial class UiSystem
         var canvases = Canvases;
         for (int i = 0; i < canvases.Count; i++)
             if (canvases[i].IsActiveAndEnabled)
-                DrawObject(painter, canvases[i].Owner, canvases[i].Owner, UiFrame.Reference, 1f, Unclipped);
+                DrawObject(painter, canvases[i].Owner, canvases[i].Owner, UiFrame.Reference, Color.White, Unclipped);
         ClipTo(painter, Unclipped);
     }
 
@@ -79,14 +79,15 @@ public sealed partial class UiSystem
         painter.SetClip(clip == Unclipped ? null : clip);
     }
 
-    private void DrawObject(IUiPainter painter, SceneObject obj, SceneObject root, in UiFrame parent, float alpha, RectF clip)
+    private void DrawObject(IUiPainter painter, SceneObject obj, SceneObject root, in UiFrame parent, Color tint, RectF clip)
     {
         if (!obj.ActiveSelf) return;
         if (!ReferenceEquals(obj, root) && obj.GetComponent<Canvas>() is not null) return;
         var node = obj.GetComponent<UiNode>();
         var frame = FrameOf(obj, root, node, parent);
-        if (obj.GetComponent<CanvasGroup>() is { Enabled: true } group) alpha *= group.Alpha;
-        if (alpha <= 0) return;
+        if (obj.GetComponent<CanvasGroup>() is { Enabled: true } group)
+            tint = new Color(tint.r * group.Shade.r, tint.g * group.Shade.g, tint.b * group.Shade.b, tint.a * group.Shade.a * group.Alpha);
+        if (tint.a <= 0) return;
 
         if (node is { Enabled: true } && Overlaps(clip, frame.WindowBounds(this)))
         {
@@ -97,14 +98,14 @@ public sealed partial class UiSystem
             {
                 var c = components[k];
                 if (!c.Enabled) continue;
-                if (c is Image image) image.Paint(painter, this, frame, node.Pivot, alpha);
-                else if (c is Label label) label.Paint(painter, this, frame, alpha);
+                if (c is Image image) image.Paint(painter, this, frame, node.Pivot, tint);
+                else if (c is Label label) label.Paint(painter, this, frame, tint);
             }
         }
 
         if (obj.GetComponent<ScrollView>() is { Enabled: true }) clip = Intersect(clip, frame.WindowBounds(this));
         for (int i = 0; i < obj.ChildCount; i++)
-            DrawObject(painter, obj.GetChild(i), root, frame, alpha, clip);
+            DrawObject(painter, obj.GetChild(i), root, frame, tint, clip);
     }
 
     /// <summary>

@@ -30,7 +30,8 @@ public sealed class ScriptRunner
             .On("close-ad", CloseAd)
             .On("wheel", l => Wheel(new Vector2(l.Float(0), l.Float(1)), l.Float(2)))
             .On("wait-for", l => WaitFor(l, l.Str(0), 30f))
-            .On("reseed", l => Reseed(l.Int(0)));
+            .On("reseed", l => Reseed(l.Int(0)))
+            .On("key", l => PressKey(l, l.Str(0)));
     }
 
     private Scene Scene => _host.Scene;
@@ -47,7 +48,9 @@ public sealed class ScriptRunner
         // Advances until the UI element at PATH is shown and can be tapped, or fails after 30 s.
         .Define("wait-for", new ScriptArg("PATH", ScriptArgKind.Text))
         // Starts the game's random draws again from seed N, so what follows does not hang on how many came before.
-        .Define("reseed", new ScriptArg("N", ScriptArgKind.Count));
+        .Define("reseed", new ScriptArg("N", ScriptArgKind.Count))
+        // Presses a key for one frame, as the keyboard would (Escape: the back key).
+        .Define("key", new ScriptArg("NAME", ScriptArgKind.Text));
 
     public void Run(IReadOnlyList<ScriptLine> lines)
     {
@@ -252,6 +255,15 @@ public sealed class ScriptRunner
         while (ui.AdBreakPanel.ActiveSelf) _host.RunFrame();   // the "ad break" notice comes first
         if (ui.Owner.Find("AdLayer/AdCard") is not { ActiveInHierarchy: true }) return true;
         return TapUi(line, AdBreakCard.CloseButtonPath);
+    }
+
+    private bool PressKey(ScriptLine line, string name)
+    {
+        if (!Enum.TryParse<Key>(name, ignoreCase: true, out var key))
+            throw line.Fail($"no key '{name}' (keys: {string.Join(", ", Enum.GetNames<Key>())})");
+        Scene.Keys.Press(key);
+        _host.RunFrame();
+        return true;
     }
 
     private bool WriteState(ScriptLine line, string file)

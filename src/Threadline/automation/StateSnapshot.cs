@@ -36,6 +36,9 @@ public static class StateSnapshot
                 foreach (var d in level.allDiZuoitemList) WriteHolder(w, level, d);
             w.WriteEndArray();
             w.WriteNumber("planks", level?.allbanItems.Count ?? 0);
+            w.WriteStartArray("ui");
+            if (ui is not null) WriteTappable(w, scene, ui.Owner);
+            w.WriteEndArray();
             WriteChallenges(w, gc?.gameInfo, ui?.nowPlayChallengeItem);
             WriteCalendar(w);
             MetaKeys.Write(w, gc);
@@ -110,6 +113,40 @@ public static class StateSnapshot
         }
         w.WriteEndArray();
         w.WriteEndObject();
+    }
+
+    /// <summary>
+    /// Every shown button, by its path under the screen controller (as "tap-ui" takes it), with its
+    /// box in window pixels and whether a tap at its centre reaches it (nothing covers it).
+    /// </summary>
+    private static void WriteTappable(Utf8JsonWriter w, Scene scene, SceneObject root)
+    {
+        foreach (var o in root.DepthFirst())
+        {
+            if (!o.ActiveInHierarchy || o.GetComponent<Button>() is not { } button || !button.Enabled) continue;
+            if (button.Node.Canvas is not { IsActiveAndEnabled: true }) continue;
+            var box = button.Node.WindowRect;
+            if (box.Width < 1 || box.Height < 1) continue;
+            var hit = scene.Ui.HitTest(box.Center);
+            w.WriteStartObject();
+            w.WriteString("path", PathUnder(root, o));
+            w.WriteStartObject("box");
+            w.WriteNumber("x", MathF.Round(box.X, 1));
+            w.WriteNumber("y", MathF.Round(box.Y, 1));
+            w.WriteNumber("width", MathF.Round(box.Width, 1));
+            w.WriteNumber("height", MathF.Round(box.Height, 1));
+            w.WriteEndObject();
+            w.WriteBoolean("reachable", hit is not null && hit.Owner.IsDescendantOf(o) && button.IsInteractable);
+            w.WriteEndObject();
+        }
+    }
+
+    private static string PathUnder(SceneObject root, SceneObject o)
+    {
+        var names = new List<string>();
+        for (var p = o; p is not null && p != root; p = p.Parent) names.Add(p.Name);
+        names.Reverse();
+        return string.Join('/', names);
     }
 
     /// <summary>"screen": the holder's box in window pixels (y down) covering its base, post and a full stack.</summary>

@@ -148,7 +148,7 @@ public sealed partial class CalendarPanelS
         var overlay = ui.FullPanel(panel, "RewardPopup", Color.FromHex("#34374AE6"));
         var button = overlay.AddComponent<Button>();
         var card = ui.Deco(overlay, "Card", new Vector2(0, 80), new Vector2(820, 760), ui.Sprite("AUI/Common/panel_small"));
-        var title = ui.Text(card, "TitleText", new Vector2(0, 250), new Vector2(760, 130), "MILESTONE REACHED!", 66, UiBuilder.Ink);
+        var title = ui.Text(card, "TitleText", new Vector2(0, 250), new Vector2(760, 130), "MILESTONE REACHED!", 54, UiBuilder.Ink);
         title.AddComponent(new CurvedText
         {
             textComponent = title.GetRequiredComponent<Label>(),

@@ -139,7 +139,7 @@ public sealed partial class ChallengePanelS
 
     private static Label Caption(UiBuilder ui, SceneObject icon, string name, Vector2 at, string text)
     {
-        var label = ui.Text(icon, name, at, new Vector2(110, 64), text, 42).GetRequiredComponent<Label>();
+        var label = ui.Text(icon, name, at, new Vector2(120, 64), text, 42).GetRequiredComponent<Label>();
         label.AlignX = TextAlignX.Left;
         label.Owner.GetRequiredComponent<UiNode>().Pivot = new Vector2(0.5f, 0.5f);
         return label;

@@ -15,6 +15,9 @@ public sealed partial class LeaderPanelS
     /// </summary>
     public static readonly Vector2 FingerTip = new(-30, 176);
 
+    /// <summary>Where the lessons' hint bubble stands (canvas units).</summary>
+    public static readonly Vector2 HintAt = new(0, -690);
+
     public Image _MyImage { get; private set; } = null!;
     public SceneObject _Finger { get; private set; } = null!;
     public SceneObject _FingerImage { get; private set; } = null!;
@@ -41,9 +44,9 @@ public sealed partial class LeaderPanelS
         var arcade = BuildInfoCard(ui, panel, "WuXianImage", "Arcade Mode", "AUI/Common/crown", "",
             "Endless boards, one after another.\nEvery full holder gives +5 moves.\nHow far can you go?");
 
-        // The hint lies in the band between the board and the booster row, clear of both in every lesson.
-        var bubble = ui.Deco(panel, "HitBG", new Vector2(0, -600), new Vector2(820, 170), ui.Sprite("AUI/Common/row"));
-        var hitText = ui.Text(bubble, "HitText", new Vector2(0, 6), new Vector2(780, 140), "", 44, UiBuilder.Ink);
+        // The hint lies in the band just above the booster row (canvas y -750 to -630); the board keeps above it.
+        var bubble = ui.Deco(panel, "HitBG", HintAt, new Vector2(860, 120), ui.Sprite("AUI/Common/row"));
+        var hitText = ui.Text(bubble, "HitText", new Vector2(0, 4), new Vector2(820, 108), "", 42, UiBuilder.Ink);
         bubble.SetActive(false);
 
         var panlHit = ui.Text(panel, "PanlHitText", Vector2.Zero, new Vector2(1000, 160), "", 56, Color.White);
@@ -80,7 +83,7 @@ public sealed partial class LeaderPanelS
         ui.Text(cap, "PanelTitle", new Vector2(0, 6), new Vector2(640, 110), title, 60);
         var art = ui.Deco(card, "InfoImage", new Vector2(0, 190), pictureText.Length > 0 ? new Vector2(420, 150) : new Vector2(240, 200), ui.Sprite(picture));
         if (pictureText.Length > 0) ui.Text(art, "InfoImageText", new Vector2(0, 6), new Vector2(400, 120), pictureText, 56);
-        ui.Text(card, "InfoText", new Vector2(0, -90), new Vector2(820, 300), body, 44, UiBuilder.Ink);
+        ui.Text(card, "InfoText", new Vector2(0, -90), new Vector2(820, 300), body, 42, UiBuilder.Ink);
         ui.Button(card, "GotItButton", new Vector2(0, -350), new Vector2(460, 150), "Got it!", ui.Sprite("AUI/Common/button_green"), Color.White);
         card.SetActive(false);
         return card;

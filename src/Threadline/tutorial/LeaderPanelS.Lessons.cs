@@ -17,7 +17,7 @@ public sealed partial class LeaderPanelS
         new Vector2(-146, -966), "Bomb Can Destroy 1 Plank");
 
     private static readonly BoosterLesson ShuffleLesson = new("AUI/A/shuffle_on", "Shuffle\nUnlocked!",
-        new Vector2(265, -966), "Shuffle Can Change Color Of Any Nuts");
+        new Vector2(265, -966), "Shuffle Can Change\nColor Of Any Nuts");
 
     private static SceneMask? Spotlight => GameController.instance?._Mask_S?.GetComponent<SceneMask>();
 

@@ -158,13 +158,21 @@ public sealed partial class LeaderPanelS : Component
         Spotlight?.Hide();
     }
 
-    /// <summary>The retry and home buttons of the play screen ignore taps while a lesson shows.</summary>
+    /// <summary>
+    /// The retry and home buttons of the play screen ignore taps while a lesson shows, and look it:
+    /// they are dimmed with the progress bar, which the lessons leave alone too.
+    /// </summary>
     private static void SetPlayButtons(bool interactable)
     {
         if (PlayPanelS.instance is not { } play) return;
         ButtonTakesTaps(play.RetryButton, interactable);
         ButtonTakesTaps(play.HomeButton, interactable);
+        foreach (var o in new[] { play.RetryButton, play.HomeButton, TopPanelS.instance?.LevelLineBG })
+            if (o is not null) (o.GetComponent<CanvasGroup>() ?? o.AddComponent<CanvasGroup>()).Shade = interactable ? Color.White : Dimmed;
     }
+
+    /// <summary>The shade of what a lesson leaves alone.</summary>
+    public static readonly Color Dimmed = new(0.5f, 0.5f, 0.55f);
 
     private static void ButtonTakesTaps(SceneObject button, bool takes) => button.GetRequiredComponent<Button>().Interactable = takes;
 }

@@ -41,10 +41,12 @@ public sealed partial class CompletePanelS
         var panel = ui.Screen(canvas, "CompletePanel", Dim);
         var tiles = LoadTiles(ui.Assets);
         var card = ui.Panel(panel, "NormalPanel", new Vector2(0, 60), new Vector2(900, 1100), ui.Sprite("AUI/Common/panel"), Color.White);
-        var face = ui.Deco(card, "FaceImage", new Vector2(0, 380), new Vector2(300, 300), ui.Sprite("AUI/winface/weinface01"));
-        var top = ui.Text(card, "TopText", new Vector2(0, 170), new Vector2(800, 110), "Amazing!", 96, UiBuilder.Ink);
-        var com = ui.Text(top, "ComText", new Vector2(0, -90), new Vector2(800, 70), "LEVEL COMPLETED!", 52, UiBuilder.InkSoft);
-        var coin = ui.Panel(card, "CoinBG", new Vector2(0, -40), new Vector2(360, 110), ui.Sprite("AUI/Common/badge_pill"), Color.White);
+        // Top to bottom on the card, each clear of the next: the face under the card's band (where
+        // the borrowed progress bar lies), the praise, the coins, the multiplier strip, Next.
+        var face = ui.Deco(card, "FaceImage", new Vector2(0, 262), new Vector2(240, 240), ui.Sprite("AUI/winface/weinface01"));
+        var top = ui.Text(card, "TopText", new Vector2(0, 92), new Vector2(800, 110), "Amazing!", 96, UiBuilder.Ink);
+        var com = ui.Text(top, "ComText", new Vector2(0, -82), new Vector2(800, 66), "LEVEL COMPLETED!", 52, UiBuilder.InkSoft);
+        var coin = ui.Panel(card, "CoinBG", new Vector2(0, -72), new Vector2(360, 110), ui.Sprite("AUI/Common/badge_pill"), Color.White);
         var coinImage = ui.Image(coin, "CoinImage", new Vector2(-110, 0), new Vector2(90, 90), ui.Sprite("AUI/Common/coin"), Color.White);
         var coinText = ui.Text(coin, "CoinNumText", new Vector2(40, 0), new Vector2(220, 90), "x0", 60);
         var next = ui.Button(card, "NextButton", new Vector2(0, -420), new Vector2(460, 150), "Next", ui.Sprite("AUI/Common/button_green"), Color.White);
@@ -67,18 +69,23 @@ public sealed partial class CompletePanelS
 
         var wx = ui.Deco(card, "WuXianPanel", Vector2.Zero, new Vector2(900, 1100), null, new Color(1, 1, 1, 0.85f));
         var noMore = ui.Text(wx, "NoMoreMoveText", new Vector2(0, 120), new Vector2(800, 140), "No more moves!", 90, UiBuilder.Ink);
-        var score = ui.Panel(wx, "ScoreBG", new Vector2(0, 60), new Vector2(620, 170), ui.Sprite("AUI/Common/panel_small"), Color.White);
-        var now = ui.Text(score, "NowScoreText", new Vector2(0, 35), new Vector2(580, 70), "SCORE:  0", 54, UiBuilder.Ink);
-        var best = ui.Text(score, "MaxScoreText", new Vector2(0, -40), new Vector2(580, 60), "Best:  0", 44, UiBuilder.InkSoft);
+        // The arcade card shows the score where the other cards show their coins.
+        var score = ui.Panel(wx, "ScoreBG", new Vector2(0, -44), new Vector2(620, 130), ui.Sprite("AUI/Common/row"), Color.White);
+        var now = ui.Text(score, "NowScoreText", new Vector2(0, 24), new Vector2(580, 62), "SCORE:  0", 50, UiBuilder.Ink);
+        var best = ui.Text(score, "MaxScoreText", new Vector2(0, -32), new Vector2(580, 50), "Best:  0", 40, UiBuilder.InkSoft);
         wx.SetActive(false);
         var unlock = ArcadeUnlockNotice(ui, card);
         unlock.SetActive(false);
 
+        // The gift lies under the progress bar, which the screen borrows for the level just won.
         var gift = ui.Group(panel, "GiftPanel", new Vector2(0, 80));
-        ui.Text(gift, "GiftTopText", new Vector2(0, 420), new Vector2(900, 120), "A gift for you!", 90, UiBuilder.Ink);
-        ui.Deco(gift, "GiftImage", new Vector2(0, 180), new Vector2(420, 420), ui.Sprite("AUI/Common/gift_big"));
+        ui.Text(gift, "GiftTopText", new Vector2(0, 282), new Vector2(900, 120), "A gift for you!", 90);
+        ui.Deco(gift, "GiftImage", new Vector2(0, 40), new Vector2(360, 360), ui.Sprite("AUI/Common/gift_big"));
         var open = ui.Button(gift, "OpenButton", new Vector2(0, -250), new Vector2(460, 150), "Open", ui.Sprite("AUI/Common/button_green"), Color.White);
-        var adOpen = ui.Button(gift, "AdOpenButton", new Vector2(0, -250), new Vector2(460, 150), "Open another", ui.Sprite("AUI/Common/button_gold"), Color.White);
+        // A second gift costs an advertisement: the button says so with the ad sign.
+        var adOpen = ui.Button(gift, "AdOpenButton", new Vector2(0, -250), new Vector2(520, 150), "", ui.Sprite("AUI/Common/button_gold"), Color.White);
+        ui.Deco(adOpen, "AdIcon", new Vector2(-195, 4), new Vector2(88, 88), ui.Sprite("AUI/Icons/ad"));
+        ui.Text(adOpen, "Text", new Vector2(45, 6), new Vector2(380, 120), "Open another", 52);
         var lost = ui.Button(gift, "AdLostButton", new Vector2(0, -430), new Vector2(320, 110), "No thanks", ui.Sprite("AUI/Common/button_grey"), Color.White);
         Reward(ui, gift, new Vector2(0, -40));
         gift.SetActive(false);
@@ -132,9 +139,12 @@ public sealed partial class CompletePanelS
         ui.Image(c, "GiftCoinImage", new Vector2(-90, 0), new Vector2(80, 80), ui.Sprite("AUI/Common/coin"), Color.White);
         ui.Text(c, "GiftCoinNumText", new Vector2(40, 0), new Vector2(180, 90), "x 0", 54);
         var t = ui.Panel(parent, "GiftToolBG", at + new Vector2(180, 0), new Vector2(300, 110), ui.Sprite("AUI/Common/badge_pill"), Color.White);
-        ui.Image(t, "GiftToolImage", new Vector2(-90, 0), new Vector2(80, 80), ui.Sprite("AUI/A1/bombicon"), Color.White);
+        ui.Image(t, "GiftToolImage", new Vector2(-90, 0), new Vector2(84, 84), ui.Sprite(BoosterFace(bomb: true)), Color.White);
         ui.Text(t, "GiftToolNumText", new Vector2(40, 0), new Vector2(180, 90), "x 0", 54);
     }
+
+    /// <summary>A booster's picture in a reward pill: its bright button face, which reads on the dark pill.</summary>
+    public static string BoosterFace(bool bomb) => bomb ? "AUI/A/bomb_on" : "AUI/A/shuffle_on";
 
     // The notice on the card after level 40: arcade mode is open.
     private static SceneObject ArcadeUnlockNotice(UiBuilder ui, SceneObject card)
@@ -142,8 +152,8 @@ public sealed partial class CompletePanelS
         var p = ui.Group(card, "WXUnlockPanel", Vector2.Zero);
         ui.Image(p, "FaceImage_wx", new Vector2(0, 380), new Vector2(300, 300), null, Color.White);
         ui.Text(p, "TopText_wx", new Vector2(0, 170), new Vector2(800, 110), "Arcade unlocked!", 84, UiBuilder.Ink);
-        ui.Text(p, "TopChildText", new Vector2(0, -380), new Vector2(800, 70), "Endless boards, moves and score", 44, UiBuilder.InkSoft);
-        ui.Button(p, "GoButtonWX", new Vector2(0, -500), new Vector2(460, 150), "Go!", ui.Sprite("AUI/Common/button_green"), Color.White);
+        ui.Text(p, "TopChildText", new Vector2(0, -340), new Vector2(800, 70), "Endless boards, moves and score", 44, UiBuilder.InkSoft);
+        ui.Button(p, "GoButtonWX", new Vector2(0, -455), new Vector2(460, 150), "Go!", ui.Sprite("AUI/Common/button_green"), Color.White);
         ui.Image(p, "KingImage_wx", new Vector2(0, 40), new Vector2(120, 100), ui.Sprite("AUI/Common/crown"), Color.White);
         var grid = ui.Image(p, "LevelGridItemWX", Vector2.Zero, new Vector2(110, 110), ui.Sprite("AUI/A1/lv_standby"), Color.White);
         ui.Image(grid, "LockImage", Vector2.Zero, new Vector2(60, 60), ui.Sprite("AUI/Common/lock_small"), Color.White);

@@ -109,12 +109,11 @@ public sealed partial class CompletePanelS
         Scene.Tweens.Fade(wx, 0f, 0.2f);
         NowScoreText.Text = "SCORE:  " + gc.wuxianSaveInfo.wxScore;
         MaxScoreText.Text = "Best:  " + gc.wuxianSaveInfo.wxMaxScore;
-        FaceAndPraise("LEVEL COMPLETED!");
+        // The run's score takes the coins' place on this card; the coins fly from there.
+        FaceAndPraise("");
         yield return Wait.Seconds(0.4f);
         Grow(ScoreBG, 1f, 0.4f);
-        yield return Wait.Seconds(0.3f);
-        Grow(CoinBG, 1f, 0.3f);
-        yield return Wait.Seconds(0.2f);
+        yield return Wait.Seconds(0.5f);
         foreach (var w in Strip(c)) yield return w;
         foreach (var w in Payout(41, c)) yield return w;
         BeiShuBG.SetActive(false);
@@ -222,7 +221,7 @@ public sealed partial class CompletePanelS
         Grow(coinBg, 1f, 0.2f);
         Grow(toolBg, 1f, 0.2f);
         coinBg.FindRequired("GiftCoinNumText").GetRequiredComponent<Label>().Text = "x " + coins;
-        toolBg.FindRequired("GiftToolImage").GetRequiredComponent<Image>().Sprite = Scene.Assets.TryLoadSprite("AUI/A1/bombicon");
+        toolBg.FindRequired("GiftToolImage").GetRequiredComponent<Image>().Sprite = Scene.Assets.TryLoadSprite(BoosterFace(bomb: true));
         toolBg.FindRequired("GiftToolNumText").GetRequiredComponent<Label>().Text = "x 1";
         if (paid)
         {
@@ -262,7 +261,7 @@ public sealed partial class CompletePanelS
         Grow(top, 1f, 0.2f);
         yield return Wait.Seconds(0.1f);
         TopPanelS.instance?.LevelLineBG?.SetActive(false);
-        Scene.Tweens.LocalMove(grid, new Vector3(0, -164, 0), 0.5f).SetEase(Ease.Linear);
+        Scene.Tweens.LocalMove(grid, new Vector3(0, -140, 0), 0.5f).SetEase(Ease.Linear);
         Scene.Tweens.Scale(grid, 3f, 0.5f).SetEase(Ease.InCubic);
         yield return Wait.Seconds(1f);
         Scene.Tweens.Scale(grid, 3.3f, 0.1f).SetLoops(2, LoopType.Yoyo);
@@ -414,7 +413,7 @@ public sealed partial class CompletePanelS
         var toolText = toolBg.FindRequired("GiftToolNumText").GetRequiredComponent<Label>();
         coinText.Text = "x" + item.coinNum;
         toolBg.FindRequired("GiftToolImage").GetRequiredComponent<Image>().Sprite =
-            Scene.Assets.TryLoadSprite(item.bombNum >= 1 ? "AUI/A1/bombicon" : "AUI/A1/shulffleicon");
+            Scene.Assets.TryLoadSprite(BoosterFace(bomb: item.bombNum >= 1));
         toolText.Text = "x" + (item.bombNum >= 1 ? item.bombNum : item.ranSeNum);
         yield return Wait.Seconds(0.2f);
         Scene.Tweens.Scale(adClaim, 1.1f, 0.5f).SetEase(Ease.OutBack).OnComplete(() =>

@@ -131,6 +131,8 @@ public sealed partial class CompletePanelS : Component
         VibrationController.instance?.MediumImpact();
         AudioController.Play(gc.button, gc.gameInfo.soundNum);
         ui.MaskPanel.SetActive(true);
+        // Its pop-in may still run: left alone it would grow the button back after it shrank.
+        Scene.Tweens.KillTarget(b);
         Scene.Tweens.Scale(b, 1.2f, 0.1f).OnComplete(() =>
             Scene.Tweens.Scale(b, 0f, 0.2f).OnComplete(() => ui.MaskPanel.SetActive(false)));
     }

@@ -19,8 +19,9 @@ public sealed partial class HomePanelS
     /// <summary>The arcade card sits this far above the entry after level 40.</summary>
     public const float ArcadeGap = 400f;
 
-    public static readonly Vector2 ViewportSize = new(760, 1300);
-    public static readonly Vector2 ViewportCentre = new(0, 40);
+    // The path runs between the title and the Play button, clear of both.
+    public static readonly Vector2 ViewportSize = new(760, 1260);
+    public static readonly Vector2 ViewportCentre = new(0, 30);
 
     /// <summary>Sideways wave of the path, by entry.</summary>
     public static float PathX(int i) => i >= 40 ? 0f : (i % 4) switch { 1 => 150f, 3 => -150f, _ => 0f };
@@ -64,10 +65,8 @@ public sealed partial class HomePanelS
         for (int i = 0; i < EntryCount; i++) h.allLevelUiItemList.Add(Entry(ui, h.LevelContent, i));
         h.BestScoreText = h.allLevelUiItemList[EntryCount - 1].Owner.FindRequired("BGImage/BestScoreText").GetRequiredComponent<Label>();
 
-        ui.Deco(home, "TitleEmblem", new Vector2(0, 420), new Vector2(300, 300), ui.Sprite("AUI/Common/shine"), Color.White.WithAlpha(0.8f))
-            .AddComponent(new UiSpin { DegreesPerSecond = 12 });
-        ui.Deco(home, "TitleNut", new Vector2(0, 420), new Vector2(180, 180), ui.Sprite("AUI/Skins/skin_hex"));
-        ui.Text(home, "Title", new Vector2(0, 790), new Vector2(1000, 200), "Threadline", 110, UiBuilder.Ink);
+        // Below the coin counter and the settings button, above the path.
+        ui.Text(home, "Title", new Vector2(0, 745), new Vector2(760, 130), "Threadline", 100, UiBuilder.Ink);
 
         h.SettingsButton = ui.Button(home, "SettingsButton", new Vector2(-440, 860), new Vector2(130, 130), "", ui.Sprite("AUI/Buttons/settings"), Color.White);
         (h.ChallengeButton, h.ChallengeRedPointNode) = SideButton(ui, home, "ChallengeButton", new Vector2(410, 330), "AUI/Buttons/challenge", "Challenge", "ChallengeRedPoint");
@@ -117,8 +116,8 @@ public sealed partial class HomePanelS
             // The arcade card: endless levels with the best score.
             var card = ui.Image(o, "BGImage", Vector2.Zero, new Vector2(440, 240), ui.Sprite("AUI/Common/card"), Color.White);
             ui.Text(card, "LevelText", new Vector2(50, 60), new Vector2(320, 80), "ARCADE", 64, UiBuilder.Ink);
-            ui.Text(card, "BestCaption", new Vector2(-60, -40), new Vector2(160, 60), "BEST", 40, UiBuilder.InkSoft);
-            ui.Text(card, "BestScoreText", new Vector2(70, -40), new Vector2(200, 70), "0", 56, UiBuilder.Ink);
+            ui.Text(card, "BestCaption", new Vector2(-110, -40), new Vector2(120, 60), "BEST", 36, UiBuilder.InkSoft);
+            ui.Text(card, "BestScoreText", new Vector2(75, -40), new Vector2(250, 70), "0", 52, UiBuilder.Ink);
             ui.Image(card, "KingImage", new Vector2(-140, 62), new Vector2(96, 96), ui.Sprite("AUI/Common/crown"), Color.White);
             return item;
         }

@@ -43,7 +43,7 @@ public sealed partial class PlayPanelS
         var p = play.AddComponent<PlayPanelS>();
 
         p.StepMoveBG = ui.Panel(play, "StepMoveBG", new Vector2(0, 852), new Vector2(300, 110), ui.Sprite("AUI/Common/moves_badge"), Color.White);
-        p.StepMoveText = ui.Text(p.StepMoveBG, "StepMoveText", new Vector2(0, 4), new Vector2(290, 90), "MOVES: 0", 44).GetRequiredComponent<Label>();
+        p.StepMoveText = ui.Text(p.StepMoveBG, "StepMoveText", new Vector2(0, 4), new Vector2(290, 90), "MOVES: 0", 40).GetRequiredComponent<Label>();
         p.TZLightBG = ui.Group(p.StepMoveBG, "TZLightBG", new Vector2(0, -104));
         var lightBg = ui.Group(p.TZLightBG, "LightBG", Vector2.Zero);
         var lampOff = ui.Sprite("AUI/A/lightoff");
@@ -52,9 +52,10 @@ public sealed partial class PlayPanelS
             .ToList();
         p.TZLightBG.SetActive(false);
 
-        p.ScoreImageBG = ui.Panel(p.StepMoveBG, "ScoreImageBG", new Vector2(0, -100), new Vector2(240, 72), ui.Sprite("AUI/Common/badge_pill"), Color.White);
-        p.ScoreText = ui.Text(p.ScoreImageBG, "ScoreText", new Vector2(14, 2), new Vector2(180, 64), "0", 40).GetRequiredComponent<Label>();
-        p.HuangGuanImage = ui.Deco(p.ScoreImageBG, "HuangGuanImage", new Vector2(-112, 26), new Vector2(84, 84), ui.Sprite("AUI/Common/crown"));
+        p.ScoreImageBG = ui.Panel(p.StepMoveBG, "ScoreImageBG", new Vector2(0, -100), new Vector2(320, 72), ui.Sprite("AUI/Common/badge_pill"), Color.White);
+        ui.Text(p.ScoreImageBG, "ScoreCaption", new Vector2(-82, 2), new Vector2(120, 60), "SCORE", 28);
+        p.ScoreText = ui.Text(p.ScoreImageBG, "ScoreText", new Vector2(58, 2), new Vector2(170, 64), "0", 40).GetRequiredComponent<Label>();
+        p.HuangGuanImage = ui.Deco(p.ScoreImageBG, "HuangGuanImage", new Vector2(-150, 26), new Vector2(84, 84), ui.Sprite("AUI/Common/crown"));
         p.HuangGuanImage.SetActive(false);
         p.ScoreImageBG.SetActive(false);
 
@@ -69,17 +70,19 @@ public sealed partial class PlayPanelS
         p.RetryButton = ui.Button(play, "RetryButton", new Vector2(-450, 852), new Vector2(140, 140), "", ui.Sprite("AUI/Buttons/restart"), Color.White);
         p.HomeButton = ui.Button(play, "HomeButton", new Vector2(-300, 852), new Vector2(140, 140), "", ui.Sprite("AUI/Buttons/home"), Color.White);
         p.HomeButton.SetActive(false);
-        p.SkipButton = ui.Button(play, "SkipButton", new Vector2(440, 700), new Vector2(140, 140), "", ui.Sprite("AUI/Buttons/skip"), Color.White);
+        // Clear of the level sign and the progress bar's right badge.
+        p.SkipButton = ui.Button(play, "SkipButton", new Vector2(440, 560), new Vector2(140, 140), "", ui.Sprite("AUI/Buttons/skip"), Color.White);
         ui.Text(p.SkipButton, "SkipText", new Vector2(0, -92), new Vector2(200, 44), "Skip", 30, UiBuilder.Ink);
         p.SkipButton.SetActive(false);
-        p.MoveNumText = ui.Text(play, "MoveNumText", new Vector2(-440, 770), new Vector2(200, 50), "0", 30, UiBuilder.InkSoft.WithAlpha(0.8f)).GetRequiredComponent<Label>();
+        p.MoveNumText = ui.Text(play, "MoveNumText", new Vector2(-380, 762), new Vector2(300, 44), MovesMadeText(0), 28, UiBuilder.InkSoft).GetRequiredComponent<Label>();
+        p.MoveNumText.AlignX = TextAlignX.Left;
 
         p.ToolParent = ui.Group(play, "ToolParent", new Vector2(0, -840));
         (p.BombButton, p.BombImage, p.BombCoin, p.BombNumText, p.BombLockBG) = Booster(ui, p.ToolParent, "Bomb", -200f, "bomb");
         (p.RanSeButton, p.RanSeImage, p.RanSeCoin, p.RanSeNumText, p.RanSeLockBG) = Booster(ui, p.ToolParent, "RanSe", 200f, "shuffle");
 
         p.TiaoZhanRedBG = ui.Panel(play, "TiaoZhanRedBG", new Vector2(0, 200), new Vector2(1000, 186), ui.Sprite("AUI/Common/ribbon_gold"), Color.White);
-        ui.Text(p.TiaoZhanRedBG, "TiaoZhanText", new Vector2(0, 8), new Vector2(800, 140), "CHALLENGE!", 84, UiBuilder.Ink);
+        ui.Text(p.TiaoZhanRedBG, "TiaoZhanText", new Vector2(0, 8), new Vector2(800, 140), GroupBanner, 84, UiBuilder.Ink);
         p.TiaoZhanRedBG.SetActive(false);
         return p;
     }
@@ -98,6 +101,9 @@ public sealed partial class PlayPanelS
         lockBg.SetActive(false);
         return (b, img, coin, num.GetRequiredComponent<Label>(), lockBg);
     }
+
+    /// <summary>The banner a level in groups opens with.</summary>
+    public const string GroupBanner = "GROUP LEVEL!";
 
     private static Image Fill(SceneObject o) => UiBuilder.Filled(o.GetRequiredComponent<Image>());
 }

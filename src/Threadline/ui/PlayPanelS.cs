@@ -26,11 +26,20 @@ public sealed partial class PlayPanelS : Component
         ButtonPress.Attach(RanSeButton, RanSeButtonOnClick);
     }
 
+    private int _moveNum;
+
+    /// <summary>Moves made in this level, shown small under Retry.</summary>
     public int MoveNum
     {
-        get => ParseInt(MoveNumText.Text);
-        set => MoveNumText.Text = value.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        get => _moveNum;
+        set
+        {
+            _moveNum = value;
+            MoveNumText.Text = MovesMadeText(value);
+        }
     }
+
+    public static string MovesMadeText(int n) => "Moves made: " + n.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
     public int BombNum
     {
@@ -60,11 +69,13 @@ public sealed partial class PlayPanelS : Component
             HomeButton.SetActive(false);
             ToolParent.SetActive(false);
             StepMoveBG.SetActive(false);
+            MoveNumText.Owner.SetActive(false);
             return;
         }
         StepMoveBG.SetActive(true);
         ToolParent.SetActive(true);
         RetryButton.SetActive(true);
+        MoveNumText.Owner.SetActive(true);
         HomeButton.SetActive(n > 10);
         var level = Level.instance;
         if (n > 15)

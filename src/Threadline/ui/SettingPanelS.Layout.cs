@@ -30,11 +30,11 @@ public sealed partial class SettingPanelS
         var homeGroup = ui.Group(body, "HomeBGImage", Vector2.Zero);
         PinToTop(homeGroup, 0);
         var x = ui.Button(homeGroup, "XButton", new Vector2(380, 0), new Vector2(96, 96), "", ui.Sprite("AUI/Common/close"), Color.White);
-        var sound = SwitchRow(ui, homeGroup, "SoundButton", new Vector2(0, -235), "AUI/Icons/sound_on", "Sound");
-        var vibrate = SwitchRow(ui, homeGroup, "VibrateButton", new Vector2(0, -395), "AUI/Icons/vibration_on", "Vibration");
+        var sound = SwitchRow(ui, homeGroup, "SoundButton", new Vector2(0, -364), "AUI/Icons/sound_on", "Sound");
+        var vibrate = SwitchRow(ui, homeGroup, "VibrateButton", new Vector2(0, -514), "AUI/Icons/vibration_on", "Vibration");
 
         var playGroup = ui.Group(body, "PlayBGImage", Vector2.Zero);
-        PinToTop(playGroup, -560);
+        PinToTop(playGroup, PlayGroupTop(overPlay: true));
         var retry = ui.Button(playGroup, "RetryButton", new Vector2(-220, 0), new Vector2(140, 140), "", ui.Sprite("AUI/Buttons/restart"), Color.White);
         var home = ui.Button(playGroup, "HomeButton", new Vector2(0, 0), new Vector2(140, 140), "", ui.Sprite("AUI/Buttons/home"), Color.White);
         var cont = ui.Button(playGroup, "ContinueButton", new Vector2(220, 0), new Vector2(140, 140), "", ui.Sprite("AUI/Buttons/play"), Color.White);
@@ -59,13 +59,17 @@ public sealed partial class SettingPanelS
     }
 
     /// <summary>Height of the settings body; over the home screen it has no in-play row.</summary>
-    public static float SettingsHeight(bool overPlay) => overPlay ? 1020 : 840;
+    /// <remarks>The card's blue band takes its top quarter: the rows start below it at either height.</remarks>
+    public static float SettingsHeight(bool overPlay) => overPlay ? 1096 : 886;
+
+    // Where the in-play group (retry, home, continue; the page buttons 190 below) starts under the top.
+    private static float PlayGroupTop(bool overPlay) => overPlay ? -684 : -474;
 
     /// <summary>Moves the in-play group so that, without its first row, the page buttons close up.</summary>
     private void FitSettings(bool overPlay)
     {
         BGImage.GetRequiredComponent<UiNode>().Size = new Vector2(860, SettingsHeight(overPlay));
-        PinToTop(PlayBGImage, overPlay ? -560 : -395);
+        PinToTop(PlayBGImage, PlayGroupTop(overPlay));
     }
 
     // Anchors a node to the top edge of its parent, <paramref name="y"/> below it.

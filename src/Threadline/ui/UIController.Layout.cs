@@ -12,7 +12,7 @@ public sealed partial class UIController
     {
         var coin = ui.Panel(canvas, "CoinBG", new Vector2(372, 862), new Vector2(280, 84), ui.Sprite("AUI/Common/coin_counter"), Color.White);
         ui.Deco(coin, "CoinImage", new Vector2(-98, 0), new Vector2(84, 84), ui.Sprite("AUI/Common/coin"));
-        ui.Text(coin, "CoinText", new Vector2(28, 2), new Vector2(180, 80), "0", 44);
+        ui.Text(coin, "CoinText", new Vector2(30, 2), new Vector2(190, 80), "0", 42);
         return coin;
     }
 
@@ -31,7 +31,7 @@ public sealed partial class UIController
         // Between the top bar and the progress bar, clear of the board and its hints.
         var notice = ui.Panel(creates, "SaveNotice", new Vector2(0, 690), new Vector2(960, 140), null, Color.FromHex("#34374AE6"));
         notice.GetRequiredComponent<UiNode>().RaycastTarget = false;
-        ui.Text(notice, "SaveNoticeText", Vector2.Zero, new Vector2(920, 120), SaveNoticeWords, 38);
+        ui.Text(notice, "SaveNoticeText", Vector2.Zero, new Vector2(920, 120), SaveNoticeWords, 33);
         notice.SetActive(false);
         return creates;
     }

@@ -16,10 +16,11 @@ public sealed partial class WXContinuePanelS
         var panel = ui.Screen(parent, "WXContinuePanel", Color.FromHex("#4A3B5C99"));
         var kong = ui.Button(panel, "KongButton", Vector2.Zero, UiSystem.ReferenceSize, "", null, Color.Clear);
         var card = ui.Panel(panel, "Card", Vector2.Zero, new Vector2(860, 760), ui.Sprite("AUI/Common/panel"), Color.White);
-        ui.Text(card, "Title", new Vector2(0, 230), new Vector2(800, 120), "Welcome back!", 80, UiBuilder.Ink);
-        ui.Text(card, "Info", new Vector2(0, 110), new Vector2(800, 80), "Your arcade board is waiting.", 44, UiBuilder.InkSoft);
-        var cont = ui.Button(card, "ContinueButton", new Vector2(0, -60), new Vector2(480, 150), "Continue", ui.Sprite("AUI/Common/button_green"), Color.White);
-        var fresh = ui.Button(card, "NewGameButton", new Vector2(0, -240), new Vector2(420, 130), "New game", ui.Sprite("AUI/Common/button_blue"), Color.White);
+        // The greeting sits on the card's purple band, white as every card title.
+        ui.Text(card, "Title", new Vector2(0, 322), new Vector2(800, 100), "Welcome back!", 68);
+        ui.Text(card, "Info", new Vector2(0, 170), new Vector2(800, 80), "Your arcade board is waiting.", 44, UiBuilder.InkSoft);
+        var cont = ui.Button(card, "ContinueButton", new Vector2(0, -10), new Vector2(480, 150), "Continue", ui.Sprite("AUI/Common/button_green"), Color.White);
+        var fresh = ui.Button(card, "NewGameButton", new Vector2(0, -200), new Vector2(420, 130), "New game", ui.Sprite("AUI/Common/button_blue"), Color.White);
         var w = panel.AddComponent<WXContinuePanelS>();
         w.Card = card;
         w.ContinueButton = cont;

@@ -24,6 +24,27 @@ public class UiLayoutTests
     }
 
     [Fact]
+    public void A_group_shade_dims_its_whole_subtree_images_and_text_alike()
+    {
+        var ui = new UiFixture();
+        var panel = ui.Image("Panel", 0, 0, 400, 400);
+        panel.Owner.AddComponent<CanvasGroup>().Shade = new Color(0.5f, 0.5f, 0.5f);
+        var button = ui.Image("Button", 0, 0, 100, 100, panel.Owner);
+        button.Color = new Color(1f, 0.8f, 0.6f, 0.9f);
+        ui.Scene.CreateObject("Text", button.Owner).AddComponent<Label>().Text = "a";
+        var beside = ui.Image("Beside", 300, 0, 100, 100);
+
+        var painter = new RecordingPainter();
+        ui.Ui.Draw(painter);
+
+        Assert.Equal(new Color(0.5f, 0.5f, 0.5f, 1f), painter.Images[0].Tint);
+        Assert.Equal(new Color(0.5f, 0.4f, 0.3f, 0.9f), painter.Images[1].Tint);
+        Assert.Equal(new Color(0.5f, 0.5f, 0.5f, 1f), painter.Texts[0].Color);
+        Assert.Equal(Color.White, painter.Images[2].Tint); // outside the group nothing changes
+        _ = beside;
+    }
+
+    [Fact]
     public void Drawing_walks_canvases_in_sort_order_and_trees_parent_first_with_group_alpha()
     {
         var ui = new UiFixture();

@@ -1,0 +1,92 @@
+#!/usr/bin/env bash
+# The look check in one command: plays the game in its window (under xvfb) to every screen and
+# to the boards worth a look, saves a screenshot of each, and puts them all on one contact sheet.
+#
+#   tools/look/contact-sheet.sh [OUT_DIR]        (default /tmp/threadline-look)
+#
+# OUT_DIR/sheet.png is the sheet; OUT_DIR/shots/ holds the single screenshots at full size.
+# Each shot starts a fresh game on its own data folder seeded with a GameInfo.txt.
+set -euo pipefail
+root=$(cd "$(dirname "$0")/../.." && pwd)
+out=${1:-/tmp/threadline-look}
+rm -rf "$out"
+mkdir -p "$out/shots" "$out/data"
+
+echo "building..."
+dotnet build "$root/src/Threadline" -c Release -v quiet -nologo >/dev/null
+dotnet build "$root/tools/ContactSheet" -c Release -v quiet -nologo >/dev/null
+game_dll="$root/src/Threadline/bin/Release/net10.0/Threadline.dll"
+sheet_dll="$root/tools/ContactSheet/bin/Release/net10.0/contact-sheet.dll"
+xvfb=(xvfb-run -a -s "-screen 0 1280x1024x24")
+
+learned='"leaderBomb":true,"leadeerRanSe":true,"leaderXinZeng":true,"leaderMoveStep":true,"leaderWenHao":true,"leaderYouSeDiZuo":true,"leaderWuXian":true'
+shots=()
+
+# seed DIR LEVEL [lessons]: a data folder at LEVEL with every lesson learned (or none, with "lessons").
+seed() {
+  mkdir -p "$1"
+  local flags=$learned
+  [[ ${3:-} == lessons ]] && flags='"leaderBomb":false'
+  echo "{\"levelNum\":$2,\"coinNum\":123456,\"nowDayNum\":18,$flags}" > "$1/GameInfo.txt"
+}
+
+# run DIR SCRIPT-LINES...: one game on DIR running the lines; "shot NAME" lines become screenshots.
+run() {
+  local dir=$1; shift
+  local script="$dir/script-$RANDOM.txt"
+  : > "$script"
+  for line in "$@"; do
+    if [[ $line == shot\ * ]]; then
+      echo "screenshot $out/shots/${line#shot }.png" >> "$script"
+      shots+=("$out/shots/${line#shot }.png")
+    else
+      echo "$line" >> "$script"
+    fi
+  done
+  if ! "${xvfb[@]}" dotnet "$game_dll" --seed 7 --now 2026-03-18T10:00:00 --data-dir "$dir" --script "$script" > "$dir/run.log" 2>&1; then
+    echo "  $(basename "$dir"): the script stopped: $(grep -m1 "\.txt line" "$dir/run.log" || tail -1 "$dir/run.log")"
+  fi
+}
+
+# burn N: N moves on the board in play, the same two holders tapped again and again (a refused move counts too).
+burn() { local n=$1; lines=(); for _ in $(seq "$n"); do lines+=("tap-holder 0" "frames 10" "tap-holder 1" "wait 0.4"); done; }
+# moves-left DIR: the moves the board in play has (the last "state" written in DIR).
+moves_left() { python3 -c "import json,sys; print(json.load(open(sys.argv[1]))['stepMoveNum'])" "$1/state.json"; }
+
+home=("wait 4")
+play=("wait 4" "tap-ui HomePanel/PlayButton" "wait 2")
+
+echo "playing to each screen..."
+d=$out/data
+seed "$d/start" 12;   run "$d/start" "frames 30" "shot loading" "wait 4" "shot home" \
+                         "tap-ui HomePanel/SettingsButton" "wait 1" "shot settings" "tap-ui SettingPanel/BGImage/HomeBGImage/XButton" "wait 1" \
+                         "tap-ui HomePanel/ChallengeButton" "wait 1" "shot unlock-notice" "key escape" "wait 1" \
+                         "tap-ui HomePanel/DailyTaskButton" "wait 1" "shot tasks" "key escape" "wait 1" \
+                         "tap-ui HomePanel/SkinButton" "wait 1" "shot skins" "key escape" "wait 1" \
+                         "tap-ui HomePanel/PlayButton" "wait 2" "shot play"
+seed "$d/cal" 25;     run "$d/cal" "${home[@]}" "tap-ui HomePanel/CalendarButton" "wait 1" "shot calendar" "key escape" "wait 1" \
+                         "tap-ui HomePanel/PlayButton" "wait 1" "shot level-25-group-1"
+seed "$d/gift" 13;    run "$d/gift" "${play[@]}" "solve" "wait 1.2" "shot gift" "tap-ui CompletePanel/GiftPanel/OpenButton" "wait 3" "shot gift-open-another"
+seed "$d/x3" 20;      run "$d/x3" "${play[@]}" "solve" "wait-for CompletePanel/NormalPanel/BeiShuBG/AdGetButton" "shot result-multiplier" \
+                         "tap-ui CompletePanel/NormalPanel/BeiShuBG/AdGetButton" "wait 6" "close-ad" "wait 0.6" "shot confetti"
+seed "$d/unlock" 40;  run "$d/unlock" "${play[@]}" "solve" "wait-for CompletePanel/NormalPanel/BeiShuBG/NormalGetButton" \
+                         "tap-ui CompletePanel/NormalPanel/BeiShuBG/NormalGetButton" "wait 5" "shot arcade-unlock"
+seed "$d/arcade" 41;  run "$d/arcade" "${play[@]}" "shot arcade" "tap-holder 0" "frames 12" "tap-holder 1" "wait 2"
+                      run "$d/arcade" "${home[@]}" "tap-ui HomePanel/PlayButton" "wait 1" "shot continue-prompt"
+# The arcade run down to its last move (the saved run), then out of moves: revive, give up, the arcade card.
+python3 - "$d/arcade/WuXianSaveInfo.txt" <<'PY'
+import json, sys
+p = sys.argv[1]; w = json.load(open(p)); w["wxStepMoveNum"] = 1; json.dump(w, open(p, "w"))
+PY
+                      run "$d/arcade" "${home[@]}" "tap-ui HomePanel/PlayButton" "wait 1" "tap-ui CreatesPanel/WXContinuePanel/Card/ContinueButton" "wait 1" \
+                         "tap-holder 0" "frames 12" "tap-holder 1" "wait-for FuHuoPanel/NoButton" "shot revive" "tap-ui FuHuoPanel/NoButton" "wait 4" "shot arcade-card"
+seed "$d/fail" 17;    run "$d/fail" "${play[@]}" "shot level-17" "state $d/fail/state.json"
+burn "$(moves_left "$d/fail")"
+                      run "$d/fail" "${play[@]}" "${lines[@]}" "wait-for FuHuoPanel/NoButton" "tap-ui FuHuoPanel/NoButton" "wait 2.5" "shot fail"
+seed "$d/lesson4" 4 lessons; run "$d/lesson4" "wait 5" "shot lesson-4"
+seed "$d/lesson7" 7 lessons; run "$d/lesson7" "wait 5" "shot lesson-7"
+for level in 2 5 8 10; do seed "$d/level$level" $level; run "$d/level$level" "wait 4" "shot level-$level"; done
+seed "$d/level34" 34; run "$d/level34" "${play[@]}" "shot level-34"
+
+echo "putting the sheet together..."
+"${xvfb[@]}" dotnet "$sheet_dll" "$out/sheet.png" 6 "${shots[@]}"
