@@ -102,6 +102,9 @@ public class LessonTests
         using var g = Start(16);
         var ui = UIController.instance!;
         Assert.True(Lesson.LimitedImage.ActiveInHierarchy);
+        var pictured = Lesson.LimitedImage.FindRequired("InfoImage/InfoImageText").GetRequiredComponent<Label>().Text;
+        Assert.Equal("MOVES: " + g.Level.stepMoveNum, pictured);
+        Assert.Equal(PlayPanelS.instance!.StepMoveText.Text, pictured);
         g.TapAt(g.Holder(0).Owner);
         Assert.Null(g.Level.nowDiZuoItem);
         g.Run("tap-ui LeaderPanel/LimitedImage/GotItButton\nwait 0.5");

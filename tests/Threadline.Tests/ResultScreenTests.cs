@@ -13,8 +13,10 @@ public class ResultScreenTests
     public void Levels_below_ten_pay_nothing_show_no_card_and_slide_the_next_level_in(int level)
     {
         using var g = GameFixture.OnTemplate(OneMove, levelNum: level);
+        var sign = g.Scene.Root.AddComponent<SignWatch>();
         g.Move(1, 0);
         g.Run("wait 2\nuntil-idle 10");
+        Assert.Empty(sign.Stale);
         var complete = CompletePanelS.instance!;
         Assert.False(complete.NormalPanel.ActiveSelf);
         Assert.Equal(0, g.Game.gameInfo.coinNum);
@@ -173,6 +175,21 @@ public class ResultScreenTests
         Assert.Equal((10, 20), complete.LastPayout);   // max(10, nuts cleared / 8) with nothing cleared
         Assert.Equal(1002, g.Level.templateNum);
         Assert.Equal(20, g.Game.wuxianSaveInfo.wxStepMoveNum);   // the next board starts a new run
+    }
+
+    /// <summary>Notes every frame in which the level sign names another level than the one being played.</summary>
+    private sealed class SignWatch : Component
+    {
+        public readonly List<string> Stale = new();
+
+        protected override void OnUpdate()
+        {
+            var gc = GameController.instance!;
+            var sign = gc.LevelCanvasNum;
+            if (!sign.ActiveInHierarchy || sign.GetComponent<WorldText>() is not { } title) return;
+            var expected = "Level " + gc.gameInfo.levelNum;
+            if (title.Text != expected) Stale.Add($"frame {Scene.Clock.FrameCount}: \"{title.Text} {gc.LevelRateText.Text}\" while {expected} is played");
+        }
     }
 }
 

@@ -203,6 +203,9 @@ public sealed partial class LeaderPanelS
         var play = PlayPanelS.instance!;
         var card = which == InfoCard.MoveStep ? LimitedImage : WuXianImage;
         play.StepMoveBG.SetActive(true);
+        // The card's picture of the counter reads what the counter itself says.
+        if (which == InfoCard.MoveStep && card.Find("InfoImage/InfoImageText")?.GetComponent<Label>() is { } shown)
+            shown.Text = play.StepMoveText.Text;
         ButtonTakesTaps(play.BombButton, false);
         ButtonTakesTaps(play.RanSeButton, false);
         _holdGateClosed = true;

@@ -333,6 +333,8 @@ public sealed partial class CompletePanelS
         var gc = GameController.instance!;
         var ui = UIController.instance!;
         if (Level.instance is not { } level || level.Owner.IsDestroyed) return;
+        // The sign still names the level just won; it comes back with the new level's name on arrival.
+        gc.LevelCanvasNum.SetActive(false);
         Scene.Tweens.Move(level.Owner, Vector3.Zero, 0.5f).OnComplete(() =>
         {
             foreach (var d in level.allDiZuoitemList) d.initPos = d.Owner.Position;
