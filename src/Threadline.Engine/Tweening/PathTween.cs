@@ -17,6 +17,7 @@ public sealed class PathTween : Tween
     private Vector3[] _path = [];
     private Vector3[] _samples = [];
     private float[] _distance = [];
+    private int _sampleCount;
 
     internal PathTween(SceneObject obj, ReadOnlySpan<Vector3> points, float duration, int resolution, bool local) : base(duration)
     {
@@ -32,7 +33,7 @@ public sealed class PathTween : Tween
     public bool IsLocal { get; }
 
     /// <summary>Length of the sampled path, known once the tween has begun.</summary>
-    public float Length => _distance.Length == 0 ? 0 : _distance[^1];
+    public float Length => _sampleCount == 0 ? 0 : _distance[_sampleCount - 1];
 
     /// <summary>
     /// New points for the next run, for a tween played again with <see cref="TweenRunner.Replay"/>;
@@ -41,7 +42,13 @@ public sealed class PathTween : Tween
     public PathTween SetPoints(ReadOnlySpan<Vector3> points)
     {
         if (points.Length == 0) throw new ArgumentException("a path needs at least one point", nameof(points));
-        if (_path.Length != points.Length + 1) _path = new Vector3[points.Length + 1];
+        if (_path.Length != points.Length + 1)
+        {
+            _path = new Vector3[points.Length + 1];
+            int most = SampleCount(_path.Length, Resolution);
+            _samples = new Vector3[most];
+            _distance = new float[most];
+        }
         points.CopyTo(_path.AsSpan(1));
         return this;
     }
@@ -51,25 +58,20 @@ public sealed class PathTween : Tween
         var start = IsLocal ? _obj.LocalPosition : _obj.Position;
         _path[0] = start;
         ReadOnlySpan<Vector3> pts = Vector3.DistanceSquared(start, _path[1]) < 1e-8f ? _path.AsSpan(1) : _path;
-        int count = SampleCount(pts.Length, Resolution);
-        if (_samples.Length != count)
-        {
-            _samples = new Vector3[count];
-            _distance = new float[count];
-        }
-        Sample(pts, Resolution, _samples);
-        for (int i = 1; i < _samples.Length; i++)
+        _sampleCount = SampleCount(pts.Length, Resolution);
+        Sample(pts, Resolution, _samples.AsSpan(0, _sampleCount));
+        for (int i = 1; i < _sampleCount; i++)
             _distance[i] = _distance[i - 1] + Vector3.Distance(_samples[i - 1], _samples[i]);
     }
 
     /// <summary>The point at fraction <paramref name="p"/> of the path's length.</summary>
     public Vector3 PointAt(float p)
     {
-        if (_samples.Length == 0) return IsLocal ? _obj.LocalPosition : _obj.Position;
-        if (_samples.Length == 1 || p <= 0) return _samples[0];
-        if (p >= 1) return _samples[^1];
+        if (_sampleCount == 0) return IsLocal ? _obj.LocalPosition : _obj.Position;
+        if (_sampleCount == 1 || p <= 0) return _samples[0];
+        if (p >= 1) return _samples[_sampleCount - 1];
         float d = p * Length;
-        int hi = Array.BinarySearch(_distance, d);
+        int hi = Array.BinarySearch(_distance, 0, _sampleCount, d);
         if (hi >= 0) return _samples[hi];
         hi = ~hi;
         int lo = hi - 1;
@@ -84,7 +86,7 @@ public sealed class PathTween : Tween
         {
             float whole = MathF.Floor(p);
             if (whole == p) whole -= 1; // the end of loop k is the end of the path, shifted k − 1 times
-            offset = (_samples[^1] - _samples[0]) * whole;
+            offset = (_samples[_sampleCount - 1] - _samples[0]) * whole;
             p -= whole;
         }
         var v = PointAt(p) + offset;

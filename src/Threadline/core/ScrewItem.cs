@@ -76,17 +76,23 @@ public sealed class ScrewItem : Component
     /// </summary>
     public void FlyAlong(ReadOnlySpan<Vector3> path, Vector3 turn)
     {
-        if (_flight is null)
-        {
-            _flight = Owner.TweenPath(path, 0.5f, resolution: 10).OnComplete(() => MFilter.LocalRotation = Quaternion.Identity);
-            _flightTurn = MFilter.TweenLocalRotate(turn, 0.3f).SetEase(Ease.Linear);
-        }
-        else
-        {
-            Scene.Tweens.Replay(_flight.SetPoints(path));
-            Scene.Tweens.Replay(_flightTurn!.SetAngles(turn));
-        }
+        if (_flight is null) MakeFlight();
+        Scene.Tweens.Replay(_flight!.SetPoints(path));
+        Scene.Tweens.Replay(_flightTurn!.SetAngles(turn));
         RotateShow(0.3f, 1, true);
+    }
+
+    // Made when the nut first shows (with its level) and stopped at once, so even its first flight allocates nothing.
+    protected override void OnStart() => MakeFlight();
+
+    private void MakeFlight()
+    {
+        if (_flight is not null) return;
+        ReadOnlySpan<Vector3> fivePoints = [Owner.Position, Owner.Position, Owner.Position, Owner.Position, Owner.Position];
+        _flight = Owner.TweenPath(fivePoints, 0.5f, resolution: 10).OnComplete(() => MFilter.LocalRotation = Quaternion.Identity);
+        _flightTurn = MFilter.TweenLocalRotate(Vector3.Zero, 0.3f).SetEase(Ease.Linear);
+        _flight.Kill();
+        _flightTurn.Kill();
     }
 
     private static float HorizontalDistance(Vector3 a, Vector3 b) => new Vector2(a.X - b.X, a.Z - b.Z).Length();

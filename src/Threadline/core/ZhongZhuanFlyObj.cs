@@ -165,10 +165,29 @@ public sealed class ZhongZhuanFlyObj : Component
         if (!StillInPlay()) yield break;
 
         target.BoxCol.Enabled = true;
-        foreach (var w in LandingChecks.Run(this, lvl, target, new LandingChecks.Outcome()))
+        var freed = LandingChecks.FreedPlanks(lvl, target);
+        if (freed.Count > 0)
         {
-            yield return w;
-            if (!StillInPlay()) yield break;
+            foreach (var w in lvl.DropFreedPlanks(freed))
+            {
+                yield return w;
+                if (!StillInPlay()) yield break;
+            }
+        }
+        yield return Wait.Seconds(LandingChecks.Settle);
+        if (!StillInPlay()) yield break;
+
+        if (LandingChecks.CompletesTarget(this, target))
+        {
+            foreach (var w in LandingChecks.Completed(lvl, target))
+            {
+                yield return w;
+                if (!StillInPlay()) yield break;
+            }
+        }
+        else
+        {
+            HomePanelS.instance?.SaveWuXianLevelInfo();
         }
         Finish();
     }
