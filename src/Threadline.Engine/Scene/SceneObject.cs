@@ -123,16 +123,20 @@ public sealed partial class SceneObject
     /// <summary>Finds a child by name, or by a path "a/b/c" of child names.</summary>
     public SceneObject? Find(string path)
     {
-        SceneObject? current = this;
-        foreach (var part in path.Split('/'))
+        // Walked a name at a time without splitting the path: panels and parts are looked up every frame.
+        var current = this;
+        var rest = path.AsSpan();
+        while (true)
         {
-            if (current is null) return null;
+            int slash = rest.IndexOf('/');
+            var part = slash < 0 ? rest : rest[..slash];
             SceneObject? next = null;
             foreach (var c in current._children)
-                if (c.Name == part) { next = c; break; }
+                if (part.SequenceEqual(c.Name)) { next = c; break; }
+            if (next is null || slash < 0) return next;
             current = next;
+            rest = rest[(slash + 1)..];
         }
-        return current;
     }
 
     /// <summary>Like <see cref="Find"/>, but a missing child is a content error naming the path.</summary>

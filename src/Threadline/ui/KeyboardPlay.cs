@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Threadline.Engine;
 
 namespace Threadline;
@@ -82,20 +83,22 @@ public sealed class KeyboardPlay : Component
             if (children[i].GetComponent<DiZuoItem>() is { isLockDiZuo: true } extra && !into.Contains(extra) &&
                 extra.Owner.Find("LockSR") is { ActiveSelf: true } && Counts(level, extra, low, high))
                 into.Add(extra);
-        // Rows by depth (nearer the player is lower z), then left to right.
-        into.Sort(ByDepth);
-        for (int start = 0; start < into.Count;)
+        // Rows by depth (nearer the player is lower z), then left to right. Sorted as spans with
+        // comparisons made once: sorting a list through a comparer makes a delegate every call.
+        var span = CollectionsMarshal.AsSpan(into);
+        span.Sort(ByDepth);
+        for (int start = 0; start < span.Length;)
         {
             int end = start + 1;
-            while (end < into.Count && into[end].Owner.Position.Z - into[start].Owner.Position.Z < RowDepth) end++;
-            into.Sort(start, end - start, LeftToRight);
+            while (end < span.Length && span[end].Owner.Position.Z - span[start].Owner.Position.Z < RowDepth) end++;
+            span[start..end].Sort(LeftToRight);
             start = end;
         }
         return into;
     }
 
-    private static readonly IComparer<DiZuoItem> ByDepth = Comparer<DiZuoItem>.Create((a, b) => a.Owner.Position.Z.CompareTo(b.Owner.Position.Z));
-    private static readonly IComparer<DiZuoItem> LeftToRight = Comparer<DiZuoItem>.Create((a, b) => a.Owner.Position.X.CompareTo(b.Owner.Position.X));
+    private static readonly Comparison<DiZuoItem> ByDepth = (a, b) => a.Owner.Position.Z.CompareTo(b.Owner.Position.Z);
+    private static readonly Comparison<DiZuoItem> LeftToRight = (a, b) => a.Owner.Position.X.CompareTo(b.Owner.Position.X);
 
     private static bool Counts(Level level, DiZuoItem d, float low, float high)
     {
