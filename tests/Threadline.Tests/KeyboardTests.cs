@@ -108,15 +108,7 @@ public class KeyboardTests
     [Fact]
     public void The_extra_holder_takes_the_number_of_the_place_it_stands_in_and_its_key_buys_it()
     {
-        // Holders 0 and 1 red (one move completes holder 1), 2 and 3 blue: all in one row, left to right.
-        const string board = """
-            {"stepMoveNum":20,"holders":[
-              {"x":-4.5,"z":0,"nuts":["Color_1","Color_1","Color_1","Color_1"]},
-              {"x":-1.5,"z":0,"nuts":["Color_1","Color_1","Color_1","Color_1"]},
-              {"x":1.5,"z":0,"nuts":["Color_2","Color_2","Color_2","Color_2"]},
-              {"x":4.5,"z":0,"nuts":["Color_2","Color_2","Color_2","Color_2"]}]}
-            """;
-        using var g = GameFixture.OnTemplate(board, levelNum: 12, coins: 500);
+        using var g = GameFixture.OnTemplate(Templates.TwoPairs, levelNum: 12, coins: 500);
         g.Run("key 1\nframes 15\nkey 2\nuntil-idle 15\nwait 1");
         // Holder 1 completed and left; the locked extra holder stands in its place, as number 2.
         Assert.Equal([0, -1, 1, 2], KeyOrder(State(g)));
