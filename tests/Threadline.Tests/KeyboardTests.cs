@@ -44,6 +44,22 @@ public class KeyboardTests
     }
 
     [Fact]
+    public void Enter_presses_the_button_a_lesson_points_at()
+    {
+        // Level 7 teaches the bomb: the finger points at its button and the board waits for it.
+        using var g = new GameFixture(gameInfo: new GameInfo { levelNum = 7, nowDayNum = 18, bombNum = 2 }, lessons: true);
+        var lesson = LeaderPanelS.instance!;
+        for (int f = 0; f < 1800 && !lesson._Finger.ActiveInHierarchy; f++) g.Frames(1);
+        g.Run("wait 1");
+        Assert.True(lesson.IsTeaching);
+        Assert.Equal(2, g.Game.gameInfo.bombNum);
+        g.Run("key enter\nwait 1");
+        var saved = JsonDocument.Parse(File.ReadAllText(Path.Combine(g.DataDir, SaveStore.GameInfoFile))).RootElement;
+        Assert.Equal(1, saved.GetProperty("bombNum").GetInt32());
+        Assert.True(saved.GetProperty("leaderBomb").GetBoolean());
+    }
+
+    [Fact]
     public void From_the_home_screen_through_a_level_and_its_result_card_back_home_by_keys()
     {
         var levels = new Dictionary<int, string> { [16] = Rows, [17] = Templates.Level1, [18] = Templates.Level1 };

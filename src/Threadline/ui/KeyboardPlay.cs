@@ -197,6 +197,7 @@ public sealed class KeyboardPlay : Component
     /// <summary>Space or Enter: the holder in the ring takes it if a click could reach it; else the top screen's main button.</summary>
     private void Go(Level? level)
     {
+        if (PressWhereLessonPoints()) return;
         if (OnBoard(level) && Reachable(_focus ?? _order[0]))
         {
             if (!RingShown || _focus is null)
@@ -210,6 +211,18 @@ public sealed class KeyboardPlay : Component
             return;
         }
         UIController.instance?.Go();
+    }
+
+    /// <summary>
+    /// A lesson's finger on a screen button (a booster, a home button): Enter presses it, as the
+    /// tap the lesson asks for. A finger on the board leaves the key to the holders.
+    /// </summary>
+    private bool PressWhereLessonPoints()
+    {
+        if (LeaderPanelS.instance is not { IsTeaching: true } lesson || !lesson._Finger.ActiveInHierarchy) return false;
+        for (var o = Scene.Ui.HitTest(Scene.Ui.CanvasToWindow(lesson.FingerTipCanvas))?.Owner; o is not null; o = o.Parent)
+            if (o.GetComponent<Button>() is { Enabled: true }) return Scene.Ui.Click(o);
+        return false;
     }
 
     /// <summary>Whether a click on the holder would reach it: no screen element over it but the lesson's see-through mask.</summary>
