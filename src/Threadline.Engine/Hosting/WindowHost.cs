@@ -104,6 +104,7 @@ public sealed class WindowHost : GameHost
     {
         if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
         if (Raylib.IsKeyPressed(KeyboardKey.Escape)) Scene.Keys.Press(Key.Escape);
+        if (Raylib.IsKeyPressed(KeyboardKey.H)) Scene.Keys.Press(Key.H);
         Layout();
         var clicks = MouseButtonEvents.Drain(_clicks);
         if (!PollsPointer) return;

@@ -5,6 +5,7 @@ public enum Key
 {
     /// <summary>The back key: Escape on a keyboard, the back button on a phone.</summary>
     Escape,
+    H,
 }
 
 /// <summary>
