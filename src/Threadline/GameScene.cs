@@ -37,6 +37,7 @@ public static class GameScene
         scene.MainCamera = cam;
         camObj.AddComponent<CameraFraming>();
         SceneMask.Build(camObj, scene.Assets);
+        KeyboardPlay.Build(scene.Root, scene.Assets);
 
         BuildUi(scene);
         BuildController(scene, nutMaterials);

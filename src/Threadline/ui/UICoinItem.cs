@@ -56,13 +56,11 @@ public sealed class UICoinItem : Component
         }
     }
 
-    /// <summary>De Casteljau's construction over the control points.</summary>
-    public static Vector3 Bezier(float t, params Vector3[] points)
+    /// <summary>The cubic Bezier curve over four control points, by De Casteljau's construction.</summary>
+    public static Vector3 Bezier(float t, Vector3 p0, Vector3 p1, Vector3 p2, Vector3 p3)
     {
-        var work = (Vector3[])points.Clone();
-        for (int n = work.Length - 1; n > 0; n--)
-            for (int i = 0; i < n; i++)
-                work[i] = (1 - t) * work[i] + t * work[i + 1];
-        return work[0];
+        Vector3 a = Vector3.Lerp(p0, p1, t), b = Vector3.Lerp(p1, p2, t), c = Vector3.Lerp(p2, p3, t);
+        Vector3 ab = Vector3.Lerp(a, b, t), bc = Vector3.Lerp(b, c, t);
+        return Vector3.Lerp(ab, bc, t);
     }
 }
