@@ -71,7 +71,7 @@ public class HintTests
     public void On_a_board_with_hidden_nuts_the_hint_is_the_same_whatever_their_colours(int level)
     {
         var p = LevelPuzzles.FromTemplate(Shipped.Read(level))[0];
-        Assert.True(PlayerView.AnyHidden(p));
+        Assert.True(Imagined.AnyHidden(new PlayerView(p)));
         var first = Hints.Next([p]);
         Assert.Equal(HintKind.Move, first.Kind);
         var s = Rules.Start(p);
@@ -81,7 +81,7 @@ public class HintTests
         {
             var other = Reshuffled(p, seed);
             if (Enumerable.Range(0, p.Holders.Count).Any(h => !p.Holders[h].Active.SequenceEqual(other.Holders[h].Active))) differentBoards++;
-            Assert.Equal(PlayerView.SeenKey(p), PlayerView.SeenKey(other));
+            Assert.Equal(Imagined.SeenKey(new PlayerView(p)), Imagined.SeenKey(new PlayerView(other)));
             Assert.Equal((first.From, first.To), (Hints.Next([other]).From, Hints.Next([other]).To));
         }
         Assert.True(differentBoards > 0, "the reshuffles must change some hidden colour");
@@ -91,8 +91,8 @@ public class HintTests
     public void An_imagined_board_looks_like_the_real_one_and_fills_every_colour()
     {
         var p = LevelPuzzles.FromTemplate(Shipped.Read(38))[0];
-        var imagined = PlayerView.Imagine(p, 3);
-        Assert.Equal(PlayerView.SeenKey(p), PlayerView.SeenKey(imagined));
+        var imagined = Imagined.Board(new PlayerView(p), 3);
+        Assert.Equal(Imagined.SeenKey(new PlayerView(p)), Imagined.SeenKey(new PlayerView(imagined)));
         var counts = imagined.Holders.SelectMany(h => h.Active.Concat(h.Trapped.SelectMany(t => t))).GroupBy(Rules.ColourOf);
         Assert.All(counts, c => Assert.Equal(0, c.Count() % p.Capacity));
     }

@@ -31,7 +31,7 @@ public static class Hints
     /// <summary>
     /// The next move. On a board without hidden nuts: the first move of a shortest solution of the
     /// group in play. With hidden nuts the true colours must not steer the answer, so several boards
-    /// that look the same (<see cref="PlayerView.Imagine"/>, seeded by what the player sees) are
+    /// that look the same (<see cref="Imagined.Board"/>, seeded by what the player sees) are
     /// solved and the move that starts the most of their shortest solutions is given (ties: the
     /// one met first). It depends on nothing the player cannot see.
     /// </summary>
@@ -41,20 +41,21 @@ public static class Hints
         var live = groups.FirstOrDefault(g => !Rules.IsSolved(Rules.Start(g)));
         if (live is null) return new HintAnswer(HintKind.Solved, -1, -1, 0, 0);
         var solve = new SolveOptions(options.StateBudget, [], options.Cancel);
-        if (!PlayerView.AnyHidden(live))
+        var view = new PlayerView(live);
+        if (!Imagined.AnyHidden(view))
         {
             var r = PuzzleSolver.Solve(live, solve);
             if (r.Solved) return Answer(live, r.Moves[0], 1, r.StatesSearched);
             return new HintAnswer(r.Unsolvable ? HintKind.NoWay : HintKind.TooBig, -1, -1, 1, r.StatesSearched);
         }
-        ulong seen = PlayerView.SeenKey(live);
+        ulong seen = Imagined.SeenKey(view);
         var votes = new List<((int, int) Move, int Count)>();
         long states = 0;
         int solved = 0, unsolvable = 0;
         for (int i = 0; i < options.Imagined; i++)
         {
             if (options.Cancel.IsCancellationRequested) break;
-            var imagined = PlayerView.Imagine(live, unchecked((int)(seen ^ (seen >> 32)) + i));
+            var imagined = Imagined.Board(view, unchecked((int)(seen ^ (seen >> 32)) + i));
             var r = PuzzleSolver.Solve(imagined, solve);
             states += r.StatesSearched;
             if (r.Unsolvable) unsolvable++;

@@ -1,88 +1,70 @@
 namespace Threadline.LevelLab;
 
 /// <summary>
-/// The board as the player sees it: every nut's look (a hidden nut is only "hidden"), the holders'
-/// colour rules and the planks, but not the true colours under the question marks.
+/// A board as a player sees it: every nut still hidden, live or trapped under a plank, carries
+/// one colour of its own (<see cref="Unknown"/>) that no real nut has, so nothing that reads the
+/// view can tell two hidden nuts apart or learn what they are before they show.
 /// </summary>
 /// <remarks>
-/// What the player can still work out is how many nuts of each colour are missing: every colour
-/// fills whole posts, so a colour seen 5 times on the board has at least 3 more under the marks.
-/// <see cref="Imagine"/> deals those missing colours onto the hidden nuts at random, from a seed,
-/// giving a board that looks exactly like the real one. Nothing here reads a hidden nut's colour.
+/// The view is a puzzle of its own, played by the same <see cref="Rules"/>. A move played on it
+/// is exactly the real move as long as it shows no hidden nut; once it does (the outcome's
+/// <c>Revealed</c> is above 0) the view's board holds <see cref="Unknown"/> nuts where the real
+/// board holds colours, so a look-ahead should stop there and let <see cref="See"/> take the real
+/// board again after the real move.
 /// </remarks>
-public static class PlayerView
+public sealed class PlayerView
 {
-    public static bool AnyHidden(Puzzle p) =>
-        p.Holders.Any(h => h.Active.Any(Rules.IsHidden) || h.Trapped.Any(t => t.Any(Rules.IsHidden)));
+    /// <summary>The real puzzle.</summary>
+    public Puzzle Real { get; }
+    /// <summary>The same holders and planks, with every hidden nut's colour replaced by <see cref="Unknown"/>.</summary>
+    public Puzzle View { get; }
+    /// <summary>The colour every hidden nut has on the view; 0 when the puzzle has no hidden nut.</summary>
+    public int Unknown { get; }
 
-    /// <summary>A number that depends only on what the player sees (looks, colour rules, planks): the same for any hidden colours.</summary>
-    public static ulong SeenKey(Puzzle p)
+    public PlayerView(Puzzle real)
     {
-        ulong h = 0xCBF29CE484222325;
-        void Mix(int v)
+        Real = real;
+        bool any = real.Holders.Any(h => h.Active.Concat(h.Trapped.SelectMany(t => t)).Any(Rules.IsHidden));
+        if (!any)
         {
-            h ^= (uint)v;
-            h *= 0x100000001B3;
+            View = real;
+            return;
         }
-        foreach (var holder in p.Holders)
+        Unknown = real.MaxColourCode + 1;
+        var holders = real.Holders.Select(h => h with { Active = Mask(h.Active), Trapped = h.Trapped.Select(Mask).ToArray() }).ToArray();
+        View = new Puzzle(real.Capacity, holders, real.Planks, real.SourceIndex);
+    }
+
+    private byte[] Mask(IReadOnlyList<byte> nuts) => nuts.Select(c => Rules.IsHidden(c) ? (byte)(Unknown | Puzzle.HiddenBit) : c).ToArray();
+
+    /// <summary>The view of the real board <paramref name="real"/>, written into <paramref name="into"/> (same length).</summary>
+    public void See(ulong[] real, ulong[] into)
+    {
+        if (ReferenceEquals(View, Real))
         {
-            Mix(-1 - holder.ColorType);
-            foreach (byte c in holder.Active) Mix(Rules.Look(c));
-            for (int k = 0; k < holder.Trapped.Count; k++)
+            Array.Copy(real, into, real.Length);
+            return;
+        }
+        for (int h = 0; h < real.Length - 1; h++)
+        {
+            ulong w = real[h];
+            if (Rules.Gone(w) || Rules.Count(w) == 0)
             {
-                Mix(-1000 - holder.PlanksTopDown[k]);
-                foreach (byte c in holder.Trapped[k]) Mix(Rules.Look(c));
+                into[h] = w;
+                continue;
             }
+            var nuts = Rules.Unpack(Real, w);
+            for (int k = 0; k < nuts.Length; k++) if (Rules.IsHidden(nuts[k])) nuts[k] = (byte)(Unknown | Puzzle.HiddenBit);
+            into[h] = Rules.Pack(View, nuts);
         }
-        foreach (var plank in p.Planks)
-        {
-            Mix(-2000 - plank.LayerNum);
-            foreach (int hole in plank.Holes) Mix(hole);
-        }
-        return h;
+        into[^1] = real[^1];
     }
 
-    /// <summary>
-    /// The same board with the hidden nuts given colours the player could expect (still marked
-    /// hidden): first what each seen colour lacks to fill its posts, then, if marks are left over,
-    /// whole posts of the seen colours in turn. Dealt in an order drawn from <paramref name="seed"/>.
-    /// </summary>
-    public static Puzzle Imagine(Puzzle p, int seed)
+    /// <summary>The view of <paramref name="real"/> as a new board.</summary>
+    public ulong[] See(ulong[] real)
     {
-        var seen = new SortedDictionary<int, int>();
-        int hidden = 0;
-        foreach (byte c in AllNuts(p))
-        {
-            if (Rules.IsHidden(c)) hidden++;
-            else seen[Rules.ColourOf(c)] = seen.GetValueOrDefault(Rules.ColourOf(c)) + 1;
-        }
-        var pool = new List<byte>();
-        foreach (var (colour, count) in seen)
-            for (int k = count % p.Capacity == 0 ? p.Capacity : count % p.Capacity; k < p.Capacity; k++) pool.Add((byte)colour);
-        for (int turn = 0; pool.Count < hidden && seen.Count > 0; turn++)
-        {
-            int colour = seen.Keys.ElementAt(turn % seen.Count);
-            for (int k = 0; k < p.Capacity; k++) pool.Add((byte)colour);
-        }
-        // A board with every colour already whole and marks left (none the game deals) keeps colour 1 there.
-        while (pool.Count < hidden) pool.Add(1);
-        var random = new Random(seed);
-        for (int i = pool.Count - 1; i > 0; i--)
-        {
-            int j = random.Next(i + 1);
-            (pool[i], pool[j]) = (pool[j], pool[i]);
-        }
-        int next = 0;
-        IReadOnlyList<byte> Deal(IReadOnlyList<byte> nuts) =>
-            nuts.Select(c => Rules.IsHidden(c) ? (byte)(pool[next++] | Puzzle.HiddenBit) : c).ToArray();
-        var holders = p.Holders.Select(h => h with
-        {
-            Active = Deal(h.Active),
-            Trapped = h.Trapped.Select(Deal).ToArray(),
-        }).ToArray();
-        return new Puzzle(p.Capacity, holders, p.Planks, p.SourceIndex);
+        var v = new ulong[real.Length];
+        See(real, v);
+        return v;
     }
-
-    private static IEnumerable<byte> AllNuts(Puzzle p) =>
-        p.Holders.SelectMany(h => h.Active.Concat(h.Trapped.SelectMany(t => t)));
 }
