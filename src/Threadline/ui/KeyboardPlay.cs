@@ -80,22 +80,41 @@ public sealed class KeyboardPlay : Component
         var children = level.Owner.Children;
         for (int i = 0; i < children.Count; i++)
             if (children[i].GetComponent<DiZuoItem>() is { isLockDiZuo: true } extra && !into.Contains(extra) &&
-                extra.Owner.Find("LockSR") is { ActiveSelf: true } && Counts(level, extra, low, high))
+                LockShown(extra.Owner) && Counts(level, extra, low, high))
                 into.Add(extra);
         // Rows by depth (nearer the player is lower z), then left to right.
-        into.Sort(ByDepth);
+        SortBy(into, 0, into.Count, depth: true);
         for (int start = 0; start < into.Count;)
         {
             int end = start + 1;
             while (end < into.Count && into[end].Owner.Position.Z - into[start].Owner.Position.Z < RowDepth) end++;
-            into.Sort(start, end - start, LeftToRight);
+            SortBy(into, start, end, depth: false);
             start = end;
         }
         return into;
     }
 
-    private static readonly IComparer<DiZuoItem> ByDepth = Comparer<DiZuoItem>.Create((a, b) => a.Owner.Position.Z.CompareTo(b.Owner.Position.Z));
-    private static readonly IComparer<DiZuoItem> LeftToRight = Comparer<DiZuoItem>.Create((a, b) => a.Owner.Position.X.CompareTo(b.Owner.Position.X));
+    /// <summary>A stable insertion sort of a few holders by depth or by x (List.Sort with a comparer allocates on every call).</summary>
+    private static void SortBy(List<DiZuoItem> list, int start, int end, bool depth)
+    {
+        for (int i = start + 1; i < end; i++)
+        {
+            var item = list[i];
+            float key = depth ? item.Owner.Position.Z : item.Owner.Position.X;
+            int j = i - 1;
+            for (; j >= start && (depth ? list[j].Owner.Position.Z : list[j].Owner.Position.X) > key; j--) list[j + 1] = list[j];
+            list[j + 1] = item;
+        }
+    }
+
+    /// <summary>The extra holder still shows its price sign: a tap buys it.</summary>
+    private static bool LockShown(SceneObject extra)
+    {
+        var children = extra.Children;
+        for (int i = 0; i < children.Count; i++)
+            if (children[i].Name == "LockSR") return children[i].ActiveSelf;
+        return false;
+    }
 
     private static bool Counts(Level level, DiZuoItem d, float low, float high)
     {
