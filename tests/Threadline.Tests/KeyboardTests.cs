@@ -26,7 +26,7 @@ public class KeyboardTests
         JsonDocument.Parse(File.ReadAllText(Path.Combine(g.DataDir, SaveStore.GameInfoFile))).RootElement.GetProperty("levelNum").GetInt32();
 
     [Fact]
-    public void Level_one_is_played_to_its_end_with_key_presses_only_and_its_lesson_still_leads()
+    public void Levels_one_and_two_are_played_to_their_end_with_key_presses_only_and_their_lessons_still_lead()
     {
         using var g = new GameFixture();
         g.Run("until-idle 15\nwait 1");
@@ -41,6 +41,11 @@ public class KeyboardTests
 
         g.Run($"key {2 - held}\nframes 15\nkey {held + 1}\nuntil-idle 15\nwait 2");
         Assert.Equal(2, SavedLevel(g));
+
+        // Level 2's lesson points its finger from holder to holder: Enter makes each tap it asks for.
+        for (int i = 0; i < 20 && g.Game.gameInfo.levelNum == 2; i++) g.Run("key enter\nframes 20");
+        g.Run("until-idle 15\nwait 2");
+        Assert.Equal(3, SavedLevel(g));
     }
 
     [Fact]
