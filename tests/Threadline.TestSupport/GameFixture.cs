@@ -126,6 +126,15 @@ public static class Templates
 {
     public const string Level1 = """{"stepMoveNum":20,"mainCameraSize":10.5,"holders":[{"x":-1.5,"z":0,"nuts":["Color_1","Color_1","Color_1","Color_1"]},{"x":1.5,"z":0,"nuts":["Color_1","Color_1","Color_1","Color_1"]}]}""";
 
+    /// <summary>One row of four: holders 0 and 1 hold four red each (one move completes holder 1), 2 and 3 four blue.</summary>
+    public const string TwoPairs = """
+        {"stepMoveNum":20,"holders":[
+          {"x":-4.5,"z":0,"nuts":["Color_1","Color_1","Color_1","Color_1"]},
+          {"x":-1.5,"z":0,"nuts":["Color_1","Color_1","Color_1","Color_1"]},
+          {"x":1.5,"z":0,"nuts":["Color_2","Color_2","Color_2","Color_2"]},
+          {"x":4.5,"z":0,"nuts":["Color_2","Color_2","Color_2","Color_2"]}]}
+        """;
+
     /// <summary>Holder 0: blue under three red; holder 1: six red (room for two); holder 2: a green on top; holder 3 empty.</summary>
     public const string Split = """
         {"stepMoveNum":20,"holders":[
