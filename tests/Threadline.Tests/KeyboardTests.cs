@@ -26,7 +26,7 @@ public class KeyboardTests
         JsonDocument.Parse(File.ReadAllText(Path.Combine(g.DataDir, SaveStore.GameInfoFile))).RootElement.GetProperty("levelNum").GetInt32();
 
     [Fact]
-    public void Level_one_is_played_to_its_end_with_key_presses_only_and_its_lesson_still_leads()
+    public void Levels_one_and_two_are_played_to_their_end_with_key_presses_only_and_their_lessons_still_lead()
     {
         using var g = new GameFixture();
         g.Run("until-idle 15\nwait 1");
@@ -41,6 +41,27 @@ public class KeyboardTests
 
         g.Run($"key {2 - held}\nframes 15\nkey {held + 1}\nuntil-idle 15\nwait 2");
         Assert.Equal(2, SavedLevel(g));
+
+        // Level 2's lesson points its finger from holder to holder: Enter makes each tap it asks for.
+        for (int i = 0; i < 20 && g.Game.gameInfo.levelNum == 2; i++) g.Run("key enter\nframes 20");
+        g.Run("until-idle 15\nwait 2");
+        Assert.Equal(3, SavedLevel(g));
+    }
+
+    [Fact]
+    public void Enter_presses_the_button_a_lesson_points_at()
+    {
+        // Level 7 teaches the bomb: the finger points at its button and the board waits for it.
+        using var g = new GameFixture(gameInfo: new GameInfo { levelNum = 7, nowDayNum = 18, bombNum = 2 }, lessons: true);
+        var lesson = LeaderPanelS.instance!;
+        for (int f = 0; f < 1800 && !lesson._Finger.ActiveInHierarchy; f++) g.Frames(1);
+        g.Run("wait 1");
+        Assert.True(lesson.IsTeaching);
+        Assert.Equal(2, g.Game.gameInfo.bombNum);
+        g.Run("key enter\nwait 1");
+        var saved = JsonDocument.Parse(File.ReadAllText(Path.Combine(g.DataDir, SaveStore.GameInfoFile))).RootElement;
+        Assert.Equal(1, saved.GetProperty("bombNum").GetInt32());
+        Assert.True(saved.GetProperty("leaderBomb").GetBoolean());
     }
 
     [Fact]
@@ -106,17 +127,24 @@ public class KeyboardTests
     }
 
     [Fact]
+    public void On_a_board_of_eleven_0_is_the_tenth_and_tab_reaches_the_eleventh_then_wraps()
+    {
+        using var g = new GameFixture(gameInfo: new GameInfo { levelNum = 40, nowDayNum = 18 });
+        g.Run("until-idle 4\nkey enter\nuntil-idle 15");
+        var order = KeyOrder(State(g));
+        Assert.Equal(11, order.Length);
+        g.Run("key 0\nframes 15");
+        Assert.Equal(order[9], State(g).GetProperty("focus").GetInt32());
+        g.Run("key tab");
+        Assert.Equal(order[10], State(g).GetProperty("focus").GetInt32());
+        g.Run("key tab");
+        Assert.Equal(order[0], State(g).GetProperty("focus").GetInt32());
+    }
+
+    [Fact]
     public void The_extra_holder_takes_the_number_of_the_place_it_stands_in_and_its_key_buys_it()
     {
-        // Holders 0 and 1 red (one move completes holder 1), 2 and 3 blue: all in one row, left to right.
-        const string board = """
-            {"stepMoveNum":20,"holders":[
-              {"x":-4.5,"z":0,"nuts":["Color_1","Color_1","Color_1","Color_1"]},
-              {"x":-1.5,"z":0,"nuts":["Color_1","Color_1","Color_1","Color_1"]},
-              {"x":1.5,"z":0,"nuts":["Color_2","Color_2","Color_2","Color_2"]},
-              {"x":4.5,"z":0,"nuts":["Color_2","Color_2","Color_2","Color_2"]}]}
-            """;
-        using var g = GameFixture.OnTemplate(board, levelNum: 12, coins: 500);
+        using var g = GameFixture.OnTemplate(Templates.TwoPairs, levelNum: 12, coins: 500);
         g.Run("key 1\nframes 15\nkey 2\nuntil-idle 15\nwait 1");
         // Holder 1 completed and left; the locked extra holder stands in its place, as number 2.
         Assert.Equal([0, -1, 1, 2], KeyOrder(State(g)));

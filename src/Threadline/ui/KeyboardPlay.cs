@@ -197,6 +197,7 @@ public sealed class KeyboardPlay : Component
     /// <summary>Space or Enter: the holder in the ring takes it if a click could reach it; else the top screen's main button.</summary>
     private void Go(Level? level)
     {
+        if (PressWhereLessonPoints()) return;
         if (OnBoard(level) && Reachable(_focus ?? _order[0]))
         {
             if (!RingShown || _focus is null)
@@ -210,6 +211,26 @@ public sealed class KeyboardPlay : Component
             return;
         }
         UIController.instance?.Go();
+    }
+
+    /// <summary>
+    /// A lesson's finger shown: Enter makes the tap it asks for. On a screen button (a booster, a
+    /// home button) it presses the button; on the board it taps the holder under the fingertip and
+    /// puts the ring there.
+    /// </summary>
+    private bool PressWhereLessonPoints()
+    {
+        if (LeaderPanelS.instance is not { IsTeaching: true } lesson || !lesson._Finger.ActiveInHierarchy) return false;
+        var tip = Scene.Ui.CanvasToWindow(lesson.FingerTipCanvas);
+        for (var o = Scene.Ui.HitTest(tip)?.Owner; o is not null; o = o.Parent)
+            if (o.GetComponent<Button>() is { Enabled: true }) return Scene.Ui.Click(o);
+        if (Scene.MainCamera is not { } cam || !Scene.Physics.Raycast(cam.ScreenPointToRay(tip), out var hit, 50f, Board.TapMask) ||
+            hit.Object.GetComponent<DiZuoItem>() is not { } holder || !_order.Contains(holder))
+            return false;
+        _focus = holder;
+        RingShown = true;
+        Tap(holder);
+        return true;
     }
 
     /// <summary>Whether a click on the holder would reach it: no screen element over it but the lesson's see-through mask.</summary>
