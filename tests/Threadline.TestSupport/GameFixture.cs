@@ -68,6 +68,25 @@ public sealed class GameFixture : IDisposable
         return g;
     }
 
+    /// <summary>A started game at <paramref name="levelNum"/>, with boards for it and the next two levels (and the first arcade boards).</summary>
+    public static GameFixture At(int levelNum, GameInfo? info = null)
+    {
+        var levels = new Dictionary<int, string>
+        {
+            [levelNum] = Templates.Level1,
+            [levelNum + 1] = Templates.Level1,
+            [levelNum + 2] = Templates.Level1,
+            [1001] = Templates.Level1,
+            [1002] = Templates.Level1,
+        };
+        info ??= new GameInfo();
+        info.levelNum = levelNum;
+        info.nowDayNum = 18;
+        var g = new GameFixture(gameInfo: info, levels: levels);
+        g.Run("until-idle 5");
+        return g;
+    }
+
     /// <summary>Sends the top run of holder <paramref name="from"/> to holder <paramref name="to"/> and waits for it to settle.</summary>
     public void Move(int from, int to) => Run($"tap-holder {from}\nframes 15\ntap-holder {to}\nuntil-idle 15");
 

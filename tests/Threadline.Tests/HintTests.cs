@@ -24,7 +24,7 @@ public class HintTests
     private static (int From, int To) AskHint(GameFixture g)
     {
         g.Run("key H");
-        for (int i = 0; i < 600 && HintService.instance!.Thinking; i++) g.Run("frames 1");
+        FramesUntil(g, () => !HintService.instance!.Thinking);
         Assert.False(HintService.instance!.Thinking);
         var hint = State(g).GetProperty("hint");
         Assert.Equal(JsonValueKind.Object, hint.ValueKind);
@@ -91,8 +91,19 @@ public class HintTests
 
     private static void SettleCheck(GameFixture g)
     {
-        for (int i = 0; i < 600 && !HintService.instance!.Idle; i++) g.Run("frames 1");
+        FramesUntil(g, () => HintService.instance!.Idle);
         Assert.True(HintService.instance!.Idle);
+    }
+
+    /// <summary>
+    /// Runs frames until <paramref name="done"/>. The answer comes from another thread within the
+    /// hint's budget of real time, so the wait is bounded in real time too: a count of headless
+    /// frames passes in a blink and runs out first on a busy machine.
+    /// </summary>
+    private static void FramesUntil(GameFixture g, Func<bool> done)
+    {
+        var waited = System.Diagnostics.Stopwatch.StartNew();
+        while (!done() && waited.Elapsed < 2 * HintService.Budget) g.Run("frames 1");
     }
 
     public static TheoryData<int, int?, bool> DeadEnds => new()

@@ -127,6 +127,21 @@ public class KeyboardTests
     }
 
     [Fact]
+    public void On_a_board_of_eleven_0_is_the_tenth_and_tab_reaches_the_eleventh_then_wraps()
+    {
+        using var g = new GameFixture(gameInfo: new GameInfo { levelNum = 40, nowDayNum = 18 });
+        g.Run("until-idle 4\nkey enter\nuntil-idle 15");
+        var order = KeyOrder(State(g));
+        Assert.Equal(11, order.Length);
+        g.Run("key 0\nframes 15");
+        Assert.Equal(order[9], State(g).GetProperty("focus").GetInt32());
+        g.Run("key tab");
+        Assert.Equal(order[10], State(g).GetProperty("focus").GetInt32());
+        g.Run("key tab");
+        Assert.Equal(order[0], State(g).GetProperty("focus").GetInt32());
+    }
+
+    [Fact]
     public void The_extra_holder_takes_the_number_of_the_place_it_stands_in_and_its_key_buys_it()
     {
         using var g = GameFixture.OnTemplate(Templates.TwoPairs, levelNum: 12, coins: 500);

@@ -18,9 +18,9 @@ public enum HintKind
 public readonly record struct HintAnswer(HintKind Kind, int From, int To, int Boards, long StatesSearched);
 
 /// <summary>Limits of one hint or dead-end check.</summary>
-/// <param name="StateBudget">Boards each exact search may store.</param>
+/// <param name="StateBudget">Boards each exact search may store (600 000: well under a second on one core).</param>
 /// <param name="Imagined">Imagined boards solved on a board with hidden nuts.</param>
-public sealed record HintOptions(int StateBudget = 400_000, int Imagined = 5, CancellationToken Cancel = default);
+public sealed record HintOptions(int StateBudget = 600_000, int Imagined = 8, CancellationToken Cancel = default);
 
 /// <summary>
 /// The player's help: the next move of a shortest solution, and whether a board is lost. Both work
@@ -32,8 +32,10 @@ public static class Hints
     /// The next move. On a board without hidden nuts: the first move of a shortest solution of the
     /// group in play. With hidden nuts the true colours must not steer the answer, so several boards
     /// that look the same (<see cref="Imagined.Board"/>, seeded by what the player sees) are
-    /// solved and the move that starts the most of their shortest solutions is given (ties: the
-    /// one met first). It depends on nothing the player cannot see.
+    /// solved; of the first moves of their shortest solutions, the one that starts a shortest
+    /// solution on the most of them is given (ties: the one met first). It depends on nothing the
+    /// player cannot see. A search cut short by <see cref="HintOptions.Cancel"/> answers
+    /// <see cref="HintKind.TooBig"/>, so the answer never depends on how fast the machine is.
     /// </summary>
     public static HintAnswer Next(IReadOnlyList<Puzzle> groups, HintOptions? options = null)
     {
@@ -49,27 +51,53 @@ public static class Hints
             return new HintAnswer(r.Unsolvable ? HintKind.NoWay : HintKind.TooBig, -1, -1, 1, r.StatesSearched);
         }
         ulong seen = Imagined.SeenKey(view);
-        var votes = new List<((int, int) Move, int Count)>();
-        long states = 0;
-        int solved = 0, unsolvable = 0;
+        var boards = new List<(Puzzle Board, int Shortest, (int, int) First)>();
+        var candidates = new List<(int, int)>();
+        var imagined = new Puzzle[options.Imagined];
+        var solutions = new PuzzleSolution[options.Imagined];
+        // The imagined boards are solved side by side; what is made of them goes by their order only.
+        Parallel.For(0, options.Imagined, i =>
+        {
+            imagined[i] = Imagined.Board(view, unchecked((int)(seen ^ (seen >> 32)) + i));
+            solutions[i] = PuzzleSolver.Solve(imagined[i], solve);
+        });
+        long states = solutions.Sum(r => r.StatesSearched);
+        int unsolvable = solutions.Count(r => r.Unsolvable);
         for (int i = 0; i < options.Imagined; i++)
         {
-            if (options.Cancel.IsCancellationRequested) break;
-            var imagined = Imagined.Board(view, unchecked((int)(seen ^ (seen >> 32)) + i));
-            var r = PuzzleSolver.Solve(imagined, solve);
-            states += r.StatesSearched;
-            if (r.Unsolvable) unsolvable++;
+            var r = solutions[i];
             if (!r.Solved) continue;
-            solved++;
-            int at = votes.FindIndex(v => v.Move == r.Moves[0]);
-            if (at < 0) votes.Add((r.Moves[0], 1));
-            else votes[at] = (votes[at].Move, votes[at].Count + 1);
+            boards.Add((imagined[i], r.Moves.Count, r.Moves[0]));
+            if (!candidates.Contains(r.Moves[0])) candidates.Add(r.Moves[0]);
         }
-        if (solved == 0)
+        if (boards.Count == 0)
             return new HintAnswer(unsolvable == options.Imagined ? HintKind.NoWay : HintKind.TooBig, -1, -1, options.Imagined, states);
-        var best = votes[0];
-        foreach (var v in votes) if (v.Count > best.Count) best = v;
-        return Answer(live, best.Move, solved, states);
+        // Each candidate is scored by the imagined boards on which it starts a shortest solution
+        // (a search held to one move fewer than that board's shortest, so it is quick); the first
+        // candidate met wins a tie.
+        var best = candidates[0];
+        int bestScore = -1;
+        foreach (var move in candidates.Count > 1 ? candidates : [])
+        {
+            var optimal = new bool[boards.Count];
+            var searched = new long[boards.Count];
+            Parallel.For(0, boards.Count, i =>
+            {
+                var (board, shortest, first) = boards[i];
+                if (first == move) { optimal[i] = true; return; }
+                var s = Rules.Start(board);
+                if (Rules.Apply(board, s, move.Item1, move.Item2).Kind != MoveKind.Moved) return;
+                if (Rules.IsSolved(s)) { optimal[i] = true; return; }
+                var r = PuzzleSolver.Solve(Rules.PuzzleAt(board, s), solve with { MoveLimit = shortest - 1 });
+                searched[i] = r.StatesSearched;
+                optimal[i] = r.Solved;
+            });
+            states += searched.Sum();
+            int score = optimal.Count(o => o);
+            if (score > bestScore) (best, bestScore) = (move, score);
+        }
+        if (options.Cancel.IsCancellationRequested) return new HintAnswer(HintKind.TooBig, -1, -1, boards.Count, states);
+        return Answer(live, best, boards.Count, states);
     }
 
     private static HintAnswer Answer(Puzzle p, (int From, int To) move, int boards, long states) =>

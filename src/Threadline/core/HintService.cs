@@ -27,9 +27,6 @@ public sealed class HintService : Component
     /// <summary>Longest a hint or a dead-end check may think.</summary>
     public static readonly TimeSpan Budget = TimeSpan.FromSeconds(4);
 
-    /// <summary>Boards each search may store (about a second of searching).</summary>
-    public const int StateBudget = 600_000;
-
     /// <summary>How far the hinted run rises above its post.</summary>
     public const float Lift = 0.5f;
 
@@ -87,6 +84,8 @@ public sealed class HintService : Component
     public void Ask()
     {
         if (!HintsOn || Level.instance is null || !(UIController.instance?.PlayPanel.ActiveSelf ?? false)) return;
+        // A lesson's finger already shows the move it wants.
+        if (LeaderPanelS.instance is { IsTeaching: true }) return;
         if (Thinking) return;
         ClearHint();
         _hintWanted = true;
@@ -192,7 +191,7 @@ public sealed class HintService : Component
             _hintWanted = false;
             var puzzles = LiveBoard.Read(level);
             _hintCancel = new CancellationTokenSource(Budget);
-            var options = new HintOptions(StateBudget, Cancel: _hintCancel.Token);
+            var options = new HintOptions(Cancel: _hintCancel.Token);
             _hintFor = _boardKey;
             _hint = Task.Run(() => Hints.Next(puzzles, options));
         }
@@ -230,7 +229,7 @@ public sealed class HintService : Component
             if (left is <= 0) return; // out of moves: the game's own fail screen says so
             var puzzles = LiveBoard.Read(level);
             _checkCancel = new CancellationTokenSource(Budget);
-            var options = new HintOptions(StateBudget, Cancel: _checkCancel.Token);
+            var options = new HintOptions(Cancel: _checkCancel.Token);
             _checkFor = _boardKey;
             _check = Task.Run(() => Hints.IsLost(puzzles, left, bonus, options));
         }
@@ -255,9 +254,10 @@ public sealed class HintService : Component
     {
         var ui = UIController.instance!;
         var gc = GameController.instance!;
-        if (ui.nowPlayChallengeItem is not null || ui.isPlayCalendarLevelNum > 0) return (level.stepMoveNum, 0);
+        // The counter only runs from level 16 (a challenge or calendar day played earlier has none either).
         int n = gc.gameInfo.levelNum;
         if (n <= 15) return (null, 0);
+        if (ui.nowPlayChallengeItem is not null || ui.isPlayCalendarLevelNum > 0) return (level.stepMoveNum, 0);
         if (ui.IsArcadePlay) return (gc.wuxianSaveInfo.wxStepMoveNum, Level.ArcadeMovesPerHolder);
         return (level.stepMoveNum, 0);
     }
