@@ -36,6 +36,7 @@ public static class StateSnapshot
                 foreach (var d in level.allDiZuoitemList) WriteHolder(w, level, d);
             w.WriteEndArray();
             w.WriteNumber("planks", level?.allbanItems.Count ?? 0);
+            HintService.WriteSnapshot(w, HintService.instance);
             WriteKeys(w, level);
             w.WriteStartArray("ui");
             if (ui is not null) WriteTappable(w, scene, ui.Owner);

@@ -38,8 +38,8 @@ public sealed class KeyboardPlay : Component
     /// <summary>True while the ring is shown (a play key was pressed and the mouse has not been pressed since).</summary>
     public bool RingShown { get; private set; }
 
-    /// <summary>The holder in the ring, while it is shown.</summary>
-    public DiZuoItem? Focus => RingShown ? _focus : null;
+    /// <summary>The holder in the ring, while the ring is drawn (on the board in play).</summary>
+    public DiZuoItem? Focus => _ring.ActiveSelf ? _focus : null;
 
     protected override void OnCreate()
     {
@@ -80,22 +80,41 @@ public sealed class KeyboardPlay : Component
         var children = level.Owner.Children;
         for (int i = 0; i < children.Count; i++)
             if (children[i].GetComponent<DiZuoItem>() is { isLockDiZuo: true } extra && !into.Contains(extra) &&
-                extra.Owner.Find("LockSR") is { ActiveSelf: true } && Counts(level, extra, low, high))
+                LockShown(extra.Owner) && Counts(level, extra, low, high))
                 into.Add(extra);
         // Rows by depth (nearer the player is lower z), then left to right.
-        into.Sort(ByDepth);
+        SortBy(into, 0, into.Count, depth: true);
         for (int start = 0; start < into.Count;)
         {
             int end = start + 1;
             while (end < into.Count && into[end].Owner.Position.Z - into[start].Owner.Position.Z < RowDepth) end++;
-            into.Sort(start, end - start, LeftToRight);
+            SortBy(into, start, end, depth: false);
             start = end;
         }
         return into;
     }
 
-    private static readonly IComparer<DiZuoItem> ByDepth = Comparer<DiZuoItem>.Create((a, b) => a.Owner.Position.Z.CompareTo(b.Owner.Position.Z));
-    private static readonly IComparer<DiZuoItem> LeftToRight = Comparer<DiZuoItem>.Create((a, b) => a.Owner.Position.X.CompareTo(b.Owner.Position.X));
+    /// <summary>A stable insertion sort of a few holders by depth or by x (List.Sort with a comparer allocates on every call).</summary>
+    private static void SortBy(List<DiZuoItem> list, int start, int end, bool depth)
+    {
+        for (int i = start + 1; i < end; i++)
+        {
+            var item = list[i];
+            float key = depth ? item.Owner.Position.Z : item.Owner.Position.X;
+            int j = i - 1;
+            for (; j >= start && (depth ? list[j].Owner.Position.Z : list[j].Owner.Position.X) > key; j--) list[j + 1] = list[j];
+            list[j + 1] = item;
+        }
+    }
+
+    /// <summary>The extra holder still shows its price sign: a tap buys it.</summary>
+    private static bool LockShown(SceneObject extra)
+    {
+        var children = extra.Children;
+        for (int i = 0; i < children.Count; i++)
+            if (children[i].Name == "LockSR") return children[i].ActiveSelf;
+        return false;
+    }
 
     private static bool Counts(Level level, DiZuoItem d, float low, float high)
     {
@@ -178,6 +197,7 @@ public sealed class KeyboardPlay : Component
     /// <summary>Space or Enter: the holder in the ring takes it if a click could reach it; else the top screen's main button.</summary>
     private void Go(Level? level)
     {
+        if (PressWhereLessonPoints()) return;
         if (OnBoard(level) && Reachable(_focus ?? _order[0]))
         {
             if (!RingShown || _focus is null)
@@ -191,6 +211,26 @@ public sealed class KeyboardPlay : Component
             return;
         }
         UIController.instance?.Go();
+    }
+
+    /// <summary>
+    /// A lesson's finger shown: Enter makes the tap it asks for. On a screen button (a booster, a
+    /// home button) it presses the button; on the board it taps the holder under the fingertip and
+    /// puts the ring there.
+    /// </summary>
+    private bool PressWhereLessonPoints()
+    {
+        if (LeaderPanelS.instance is not { IsTeaching: true } lesson || !lesson._Finger.ActiveInHierarchy) return false;
+        var tip = Scene.Ui.CanvasToWindow(lesson.FingerTipCanvas);
+        for (var o = Scene.Ui.HitTest(tip)?.Owner; o is not null; o = o.Parent)
+            if (o.GetComponent<Button>() is { Enabled: true }) return Scene.Ui.Click(o);
+        if (Scene.MainCamera is not { } cam || !Scene.Physics.Raycast(cam.ScreenPointToRay(tip), out var hit, 50f, Board.TapMask) ||
+            hit.Object.GetComponent<DiZuoItem>() is not { } holder || !_order.Contains(holder))
+            return false;
+        _focus = holder;
+        RingShown = true;
+        Tap(holder);
+        return true;
     }
 
     /// <summary>Whether a click on the holder would reach it: no screen element over it but the lesson's see-through mask.</summary>

@@ -41,6 +41,8 @@ public sealed partial class UIController
     /// </summary>
     private static readonly Dictionary<string, string[]> GoButtons = new()
     {
+        // The ad card's one button: close it, or continue once the countdown has run out.
+        ["AdLayer/AdCard"] = ["Card/CloseButton"],
         ["CreatesPanel/WXContinuePanel"] = ["Card/ContinueButton"],
         ["LeaderPanel"] = ["LimitedImage/GotItButton", "WuXianImage/GotItButton"],
         ["FailedPanel"] = ["RetryButton"],
