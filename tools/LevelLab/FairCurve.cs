@@ -28,7 +28,7 @@ public sealed record ChallengeItem(string List, int Index, int Template, int Cut
 public static class FairCurve
 {
     public const int FirstCounted = 16, LastNumbered = 40;
-    public const double Start = 0.95, End = 0.60, HalfWidth = 0.07;
+    public const double Start = 0.95, End = 0.60, HalfWidth = 0.08;
 
     /// <summary>Lowest win rate of a challenge item: hard items (one move fewer), super-hard items (two fewer).</summary>
     public const double HardFloor = 0.40, SuperHardFloor = 0.25;
