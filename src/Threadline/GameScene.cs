@@ -37,6 +37,7 @@ public static class GameScene
         scene.MainCamera = cam;
         camObj.AddComponent<CameraFraming>();
         SceneMask.Build(camObj, scene.Assets);
+        KeyboardPlay.Build(scene.Root, scene.Assets);
 
         BuildUi(scene);
         BuildController(scene, nutMaterials);
@@ -58,6 +59,7 @@ public static class GameScene
         new SceneObject("LevelRateText", sign) { LocalPosition = new Vector3(0, 0, -1.2f) }
             .AddComponent(new WorldText { Text = "0%", Size = 44, Color = UiBuilder.InkSoft });
         BuildCelebrations(scene, new SceneObject("AllPars", o));
+        new SceneObject("HintService", o).AddComponent<HintService>();
         foreach (var n in new[] { "Tool", "BeakerShow", "BeakerP", "BeakerCamera", "DingPos", "ToolTargetPos", "RayCube", "GreenCube", "Slot", "MaskBG", "SpriteMask", "RepairBG" })
             new SceneObject(n, o).SetActive(false);
         o.SetActive(true);

@@ -4,24 +4,8 @@ namespace Threadline.Tests;
 
 public class HomeTests
 {
-    /// <summary>A started game at <paramref name="levelNum"/>, with boards for it and the next two levels (and the first arcade boards).</summary>
-    internal static GameFixture At(int levelNum, GameInfo? info = null)
-    {
-        var levels = new Dictionary<int, string>
-        {
-            [levelNum] = Templates.Level1,
-            [levelNum + 1] = Templates.Level1,
-            [levelNum + 2] = Templates.Level1,
-            [1001] = Templates.Level1,
-            [1002] = Templates.Level1,
-        };
-        info ??= new GameInfo();
-        info.levelNum = levelNum;
-        info.nowDayNum = 18;
-        var g = new GameFixture(gameInfo: info, levels: levels);
-        g.Run("until-idle 5");
-        return g;
-    }
+    /// <summary>The same as <see cref="GameFixture.At"/>.</summary>
+    internal static GameFixture At(int levelNum, GameInfo? info = null) => GameFixture.At(levelNum, info);
 
     [Theory]
     [InlineData(1, 0f)]

@@ -31,14 +31,7 @@ public class ProgressBarTests
     [Fact]
     public void A_completed_holder_fills_the_bar_by_the_share_of_nuts_cleared()
     {
-        const string board = """
-            {"stepMoveNum":20,"holders":[
-              {"x":-4.5,"z":0,"nuts":["Color_1","Color_1","Color_1","Color_1"]},
-              {"x":-1.5,"z":0,"nuts":["Color_1","Color_1","Color_1","Color_1"]},
-              {"x":1.5,"z":0,"nuts":["Color_2","Color_2","Color_2","Color_2"]},
-              {"x":4.5,"z":0,"nuts":["Color_2","Color_2","Color_2","Color_2"]}]}
-            """;
-        using var g = GameFixture.OnTemplate(board);
+        using var g = GameFixture.OnTemplate(Templates.TwoPairs);
         var slider = TopPanelS.instance!.LevelLineSlider;
         Assert.Equal(0f, slider.FillAmount);
         g.Move(0, 1);

@@ -3,7 +3,7 @@ using Threadline;
 using Threadline.Engine;
 using Threadline.LevelLab;
 
-// levellab check FOLDER | solve FILE | solve --plain FILE | generate FOLDER
+// levellab check FOLDER [--model] | curve FOLDER --csv FILE --png FILE | solve FILE | solve --plain FILE | generate FOLDER
 if (args.Length >= 2 && args[0] == "check")
 {
     if (!Directory.Exists(args[1]))
@@ -11,9 +11,36 @@ if (args.Length >= 2 && args[0] == "check")
         Console.Error.WriteLine($"{args[1]}: no such folder");
         return 1;
     }
-    var rows = LevelChecker.Check(args[1]);
-    Console.Write(LevelChecker.Table(rows));
-    return rows.All(r => r.Ok) ? 0 : 1;
+    bool model = args.Contains("--model");
+    var rows = LevelChecker.Check(args[1], games: model ? ModelGames.DefaultGames : 0);
+    var items = model ? LevelChecker.Items(args[1], rows) : [];
+    Console.Write(LevelChecker.Table(rows, items));
+    return rows.All(r => r.Ok) && items.All(i => i.Ok) ? 0 : 1;
+}
+if (args.Length >= 2 && args[0] == "curve")
+{
+    string? csv = Option("--csv"), png = Option("--png");
+    if (!Directory.Exists(args[1]) || (csv is null && png is null))
+    {
+        Console.Error.WriteLine(Directory.Exists(args[1]) ? "usage: levellab curve FOLDER --csv FILE --png FILE" : $"{args[1]}: no such folder");
+        return Directory.Exists(args[1]) ? 2 : 1;
+    }
+    var rows = LevelChecker.Check(args[1], games: ModelGames.DefaultGames);
+    var items = LevelChecker.Items(args[1], rows);
+    var points = CurveChart.Points(rows, items);
+    try
+    {
+        if (csv is not null) File.WriteAllText(csv, CurveChart.Csv(points));
+        if (png is not null) CurveChart.WritePng(points, png);
+    }
+    catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+    {
+        Console.Error.WriteLine(e.Message);
+        return 1;
+    }
+    int unfair = points.Count(p => !p.Ok);
+    Console.WriteLine($"{points.Count} points ({rows.Count} templates, {items.Count} challenge items); {unfair} outside the band{(csv is null ? "" : "; " + csv)}{(png is null ? "" : "; " + png)}");
+    return unfair == 0 ? 0 : 1;
 }
 if (args.Length >= 3 && args[0] == "solve" && args[1] == "--plain")
 {
@@ -73,5 +100,11 @@ if (args.Length >= 2 && args[0] == "generate")
 {
     return LevelGenerator.WriteAll(args[1], Console.Out, args.Skip(2).Select(a => int.Parse(a, CultureInfo.InvariantCulture)).ToList());
 }
-Console.Error.WriteLine("usage: levellab check FOLDER | solve FILE | solve --plain FILE | generate FOLDER");
+Console.Error.WriteLine("usage: levellab check FOLDER [--model] | curve FOLDER --csv FILE --png FILE | solve FILE | solve --plain FILE | generate FOLDER");
 return 2;
+
+string? Option(string name)
+{
+    int at = Array.IndexOf(args, name);
+    return at >= 0 && at + 1 < args.Length ? args[at + 1] : null;
+}

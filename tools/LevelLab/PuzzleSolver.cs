@@ -4,7 +4,10 @@ namespace Threadline.LevelLab;
 /// <param name="StateBudget">Boards the exact search may store before it gives up on being exact.</param>
 /// <param name="FallbackWeights">Heuristic weights tried, in order, when the exact search runs out of budget.</param>
 /// <param name="Cancel">Stops every search at once (it then ends as out of budget, unsolved).</param>
-public sealed record SolveOptions(int StateBudget = 2_000_000, IReadOnlyList<int>? FallbackWeights = null, CancellationToken Cancel = default)
+/// <param name="MoveLimit">When set, only solutions of at most this many moves are looked for: boards whose lower
+/// bound goes past it are dropped, so a search that ends without one reports <see cref="PuzzleSolution.Unsolvable"/>
+/// (no solution within the limit).</param>
+public sealed record SolveOptions(int StateBudget = 2_000_000, IReadOnlyList<int>? FallbackWeights = null, CancellationToken Cancel = default, int? MoveLimit = null)
 {
     public static readonly SolveOptions Default = new();
     internal IReadOnlyList<int> Weights => FallbackWeights ?? [2, 4, 8];
@@ -17,7 +20,7 @@ public sealed record SolveOptions(int StateBudget = 2_000_000, IReadOnlyList<int
 /// <param name="LowerBound">Proven: no solution is shorter than this.</param>
 /// <param name="Weight">1 for the exact search, else the weight w of the weighted search that found it (its length is at most w × shortest).</param>
 /// <param name="StatesSearched">Distinct boards stored, over every search run.</param>
-/// <param name="Unsolvable">The exact search emptied its frontier: no solution exists.</param>
+/// <param name="Unsolvable">The exact search emptied its frontier: no solution exists (within the move limit, when one is set).</param>
 public sealed record PuzzleSolution(IReadOnlyList<(int From, int To)> Moves, bool Solved, bool Exact, int LowerBound, int Weight, long StatesSearched, bool Unsolvable);
 
 /// <summary>
@@ -31,7 +34,8 @@ public static class PuzzleSolver
         options ??= SolveOptions.Default;
         var start = Rules.Start(p);
         if (Rules.IsSolved(start)) return new PuzzleSolution([], true, true, 0, 1, 1, false);
-        var search = new Search(p, 1, options.StateBudget, options.Cancel);
+        int limit = options.MoveLimit ?? int.MaxValue;
+        var search = new Search(p, 1, options.StateBudget, options.Cancel, limit);
         var result = search.Run(start);
         long states = search.States;
         if (result is { } path) return new PuzzleSolution(Replay(p, start, path, search.Table), true, true, path.Count - 1, 1, states, false);
@@ -40,7 +44,7 @@ public static class PuzzleSolver
         foreach (int w in options.Weights)
         {
             if (options.Cancel.IsCancellationRequested) break;
-            var weighted = new Search(p, w, options.StateBudget, options.Cancel);
+            var weighted = new Search(p, w, options.StateBudget, options.Cancel, limit);
             var found = weighted.Run(start);
             states += weighted.States;
             if (found is { } wp)
@@ -84,7 +88,7 @@ public static class PuzzleSolver
         return moves;
     }
 
-    private sealed class Search(Puzzle p, int weight, int budget, CancellationToken cancel)
+    private sealed class Search(Puzzle p, int weight, int budget, CancellationToken cancel, int limit)
     {
         public readonly StateTable Table = new(p.Holders.Count + 1);
         public bool OutOfBudget;
@@ -104,7 +108,7 @@ public static class PuzzleSolver
             Canonical.Write(p, start, key);
             int root = Table.FindOrAdd(key, -1, 0, out _);
             int h0 = Heuristic.Estimate(p, start);
-            if (h0 == int.MaxValue) return null;
+            if (h0 == int.MaxValue || h0 > limit) return null;
             _open.Push(root, weight * h0, 0);
             while (_open.Pop(out int node, out int g, out int f))
             {
@@ -124,7 +128,8 @@ public static class PuzzleSolver
                     Array.Copy(s, next, s.Length);
                     Rules.Apply(p, next, from, to);
                     int h = Heuristic.Estimate(p, next);
-                    if (h == int.MaxValue) continue;
+                    // h never over-estimates, so a board past the limit has no solution within it.
+                    if (h == int.MaxValue || g + 1 + h > limit) continue;
                     Canonical.Write(p, next, key);
                     int child = Table.FindOrAdd(key, node, g + 1, out bool added);
                     if (!added)

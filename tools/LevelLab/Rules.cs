@@ -103,6 +103,26 @@ public static class Rules
         return run;
     }
 
+    /// <summary>
+    /// Board <paramref name="s"/> as a puzzle that starts there: holders that completed and left
+    /// and planks that went are dropped; <see cref="Puzzle.SourceIndex"/> keeps each holder's number.
+    /// </summary>
+    public static Puzzle PuzzleAt(Puzzle p, ulong[] s)
+    {
+        var keep = Enumerable.Range(0, p.Holders.Count).Where(h => !Gone(s[h])).ToArray();
+        var planks = Enumerable.Range(0, p.Planks.Count).Where(k => (s[^1] & (1UL << k)) != 0).ToArray();
+        var holderAt = keep.Select((h, i) => (h, i)).ToDictionary(x => x.h, x => x.i);
+        var plankAt = planks.Select((k, i) => (k, i)).ToDictionary(x => x.k, x => x.i);
+        var holders = keep.Select(h =>
+        {
+            var old = p.Holders[h];
+            var lying = Enumerable.Range(0, old.PlanksTopDown.Count).Where(i => plankAt.ContainsKey(old.PlanksTopDown[i])).ToArray();
+            return new PuzzleHolder(old.ColorType, Unpack(p, s[h]), lying.Select(i => plankAt[old.PlanksTopDown[i]]).ToArray(), lying.Select(i => old.Trapped[i]).ToArray());
+        }).ToArray();
+        var newPlanks = planks.Select(k => new PuzzlePlank(p.Planks[k].LayerNum, p.Planks[k].Holes.Where(holderAt.ContainsKey).Select(h => holderAt[h]).ToArray())).ToArray();
+        return new Puzzle(p.Capacity, holders, newPlanks, keep.Select(h => p.SourceIndex[h]).ToArray());
+    }
+
     public static bool IsSolved(ulong[] s)
     {
         if (s[^1] != 0) return false;

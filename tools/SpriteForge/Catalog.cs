@@ -129,6 +129,7 @@ public static class Catalog
         Add("Common/check_mark", 96, 96, c => CheckBadge(c, 96));
         Add("Common/lock_small", 72, 72, c => Props.Lock(c, 36, 34, 70, Theme.Grey));
         Add("Common/spotlight", 256, 256, Spotlight);
+        Add("Common/focus_ring", 256, 256, FocusRing);
         Add("Common/sparkle", 64, 64, c => Sparkle(c, 64), onDark: true);
         Add("Common/shine", 320, 320, Shine, onDark: true);
         Add("Common/gift_big", 260, 260, c => Props.Gift(c, 130, 128, 252, Theme.Purple));
@@ -612,6 +613,22 @@ public static class Catalog
         using var p = Radial(Theme.Ink.Alpha(0), Theme.Ink.Alpha(0.75f), new SKPoint(128, 128), 128);
         p.Shader = SKShader.CreateRadialGradient(new SKPoint(128, 128), 128, [Theme.Ink.Alpha(0), Theme.Ink.Alpha(0), Theme.Ink.Alpha(0.75f)], [0f, 0.62f, 1f], SKShaderTileMode.Clamp);
         c.DrawRect(0, 0, 256, 256, p);
+    }
+
+    static void FocusRing(SKCanvas c)
+    {
+        // The keyboard's focus: a ring the game lays flat on the floor round a holder's base, so it
+        // marks the holder without covering a nut. Blue is the art set's "select"; a soft glow
+        // outside and a white line inside keep it clear on the cream page.
+        const float cx = 128, cy = 128;
+        using var halo = new SKPaint { IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeWidth = 30, Color = Theme.Blue.Light.Alpha(0.55f), MaskFilter = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, 7) };
+        c.DrawCircle(cx, cy, 104, halo);
+        using var band = Stroke(Theme.Blue.Base, 22);
+        c.DrawCircle(cx, cy, 104, band);
+        using var lip = Stroke(Theme.Blue.Dark, 5);
+        c.DrawCircle(cx, cy, 114, lip);
+        using var line = Stroke(SKColors.White.Alpha(0.9f), 6);
+        c.DrawCircle(cx, cy, 97, line);
     }
 
     static void Sparkle(SKCanvas c, float s)

@@ -10,7 +10,7 @@ public static class Icons
     [
         "home", "settings", "restart", "skip", "sound_on", "sound_off", "vibration_on", "vibration_off",
         "tasks", "skins", "challenge", "calendar", "play", "close", "ad", "plus", "back", "question",
-        "check", "info",
+        "check", "info", "hint", "busy",
     ];
 
     static SKPath Stroked(SKPath p, float w, bool round = true)
@@ -242,6 +242,20 @@ public static class Icons
                     var stem = RoundRect(new SKRect(10.2f * u, 9.5f * u, 13.8f * u, 20.5f * u), 1.8f * u);
                     return Union(dot, stem);
                 }
+            case "hint":
+                {
+                    // A light bulb: round glass, a narrower neck, and two bands of the screw base.
+                    var glass = Circle(c, 9.5f * u, 7 * u);
+                    var neck = RoundRect(new SKRect(8.6f * u, 12 * u, 15.4f * u, 16.6f * u), 1.4f * u);
+                    var band1 = RoundRect(new SKRect(8.8f * u, 17.4f * u, 15.2f * u, 19.2f * u), 0.9f * u);
+                    var band2 = RoundRect(new SKRect(9.8f * u, 20 * u, 14.2f * u, 21.8f * u), 0.9f * u);
+                    using var spark = new SKPath();
+                    spark.AddArc(new SKRect(7.2f * u, 5.2f * u, 16.8f * u, 14.8f * u), 200, 70);
+                    return Minus(Union(glass, neck, band1, band2), Stroked(spark, 1.6f * u));
+                }
+            case "busy":
+                // Three dots: the thinking state of a button.
+                return Union(Circle(5.5f * u, c, 2.4f * u), Circle(c, c, 2.4f * u), Circle(18.5f * u, c, 2.4f * u));
             default:
                 throw new ArgumentException($"unknown icon {name}", nameof(name));
         }
@@ -254,6 +268,8 @@ public static class Icons
         "settings" or "info" or "question" => Theme.Purple,
         "restart" => Theme.Orange,
         "skip" or "play" or "check" or "plus" => Theme.Green,
+        "hint" => Theme.Gold,
+        "busy" => Theme.Grey,
         "sound_on" or "vibration_on" => Theme.Teal,
         "sound_off" or "vibration_off" => Theme.Grey,
         "tasks" => Theme.Orange,

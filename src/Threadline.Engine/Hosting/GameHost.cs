@@ -25,6 +25,9 @@ public abstract class GameHost : IDisposable
 
     public event Action<GameHost>? FrameEnded;
 
+    /// <summary>Fires as each frame begins, before input is polled (a probe measuring one frame brackets it with <see cref="FrameEnded"/>).</summary>
+    public event Action<GameHost>? FrameStarting;
+
     /// <summary>False while a play script drives the pointer, so the real mouse does not interfere.</summary>
     public bool PollsPointer { get; set; } = true;
 
@@ -33,6 +36,7 @@ public abstract class GameHost : IDisposable
     /// <summary>Runs one whole frame.</summary>
     public void RunFrame()
     {
+        FrameStarting?.Invoke(this);
         PollInput();
         Scene.Step(MeasureFrame());
         Draw();

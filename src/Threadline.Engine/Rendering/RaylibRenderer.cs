@@ -89,7 +89,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
             End3D();
         }
         scene.Ui.Draw(Painter);
-        if (cam is { IsActiveAndEnabled: true } && scene.FindAll<ParticleEmitter>().Any(e => e.OverUi && e.Count > 0))
+        if (cam is { IsActiveAndEnabled: true } && AnyEffectOverUi(scene))
         {
             // A second pass over the screens, without the board's depth: nothing hides these.
             Begin3D(cam);
@@ -101,6 +101,15 @@ public sealed unsafe class RaylibRenderer : IDisposable
             End3D();
         }
         Overlay?.Invoke(Painter);
+    }
+
+    /// <summary>Whether an effect with particles is drawn over the screens (into the kept list: a frame allocates nothing).</summary>
+    private bool AnyEffectOverUi(Scene scene)
+    {
+        scene.FindAll(_emitters);
+        foreach (var e in _emitters)
+            if (e.OverUi && e.Count > 0) return true;
+        return false;
     }
 
     private void Begin3D(Camera cam)

@@ -4,7 +4,8 @@ namespace Threadline.Engine;
 public sealed class Routine
 {
     private readonly IEnumerator<Wait?> _body;
-    private Wait? _wait;
+    private Wait _wait;
+    private double _waitEnd;
     private long _waitFrame;
     private bool _stepping;
 
@@ -32,7 +33,7 @@ public sealed class Routine
     {
         if (!IsRunning) return;
         // A wait never ends on the frame it began: "one frame" means the next frame.
-        if (!first && (clock.FrameCount <= _waitFrame || (_wait is not null && !_wait.Done(clock)))) return;
+        if (!first && (clock.FrameCount <= _waitFrame || !_wait.Done(clock, _waitEnd))) return;
         bool more;
         _stepping = true;
         try { more = _body.MoveNext(); }
@@ -41,6 +42,6 @@ public sealed class Routine
         if (!more) { Stop(); return; }
         _wait = _body.Current ?? Wait.Frame;
         _waitFrame = clock.FrameCount;
-        _wait.Begin(clock);
+        _waitEnd = _wait.EndTime(clock);
     }
 }

@@ -4,40 +4,52 @@ namespace Threadline.Engine;
 /// What a routine waits for before it resumes. Yield <c>null</c> or <see cref="Frame"/> for one
 /// frame.
 /// </summary>
-public abstract class Wait
+/// <remarks>
+/// A small value, so a routine that waits every few frames allocates nothing; the routine keeps
+/// the running state (when a timed wait ends).
+/// </remarks>
+public readonly struct Wait
 {
-    public static readonly Wait Frame = new FrameWait();
+    private enum Kind : byte { Frame, Seconds, RealSeconds, Until, While, Tween }
 
-    public static Wait Seconds(float seconds) => new SecondsWait(seconds, unscaled: false);
-    public static Wait RealSeconds(float seconds) => new SecondsWait(seconds, unscaled: true);
-    public static Wait Until(Func<bool> condition) => new ConditionWait(condition, expect: true);
-    public static Wait While(Func<bool> condition) => new ConditionWait(condition, expect: false);
+    private readonly Kind _kind;
+    private readonly float _seconds;
+    private readonly object? _subject; // the condition, or the tween waited for
 
-    /// <summary>Called once when the routine starts waiting.</summary>
-    internal virtual void Begin(GameClock clock) { }
-
-    /// <summary>Called once per frame after the wait began; true resumes the routine.</summary>
-    internal abstract bool Done(GameClock clock);
-
-    private sealed class FrameWait : Wait
+    private Wait(Kind kind, float seconds = 0, object? subject = null)
     {
-        internal override bool Done(GameClock clock) => true;
+        _kind = kind;
+        _seconds = seconds;
+        _subject = subject;
     }
 
-    private sealed class SecondsWait(float seconds, bool unscaled) : Wait
+    public static readonly Wait Frame = default;
+
+    public static Wait Seconds(float seconds) => new(Kind.Seconds, seconds);
+    public static Wait RealSeconds(float seconds) => new(Kind.RealSeconds, seconds);
+    public static Wait Until(Func<bool> condition) => new(Kind.Until, subject: condition);
+    public static Wait While(Func<bool> condition) => new(Kind.While, subject: condition);
+
+    /// <summary>Until <paramref name="tween"/> has completed or been killed.</summary>
+    public static Wait ForTween(Tween tween) => new(Kind.Tween, subject: tween);
+
+    /// <summary>When a wait that began now ends, for timed waits; otherwise unused.</summary>
+    internal double EndTime(GameClock clock) => _kind switch
     {
-        private double _until;
+        Kind.Seconds => clock.Time + _seconds,
+        Kind.RealSeconds => clock.RealTime + _seconds,
+        _ => 0,
+    };
 
-        internal override void Begin(GameClock clock) =>
-            _until = (unscaled ? clock.RealTime : clock.Time) + seconds;
-
+    /// <summary>Checked once per frame after the wait began; true resumes the routine.</summary>
+    internal bool Done(GameClock clock, double endTime) => _kind switch
+    {
         // A tiny tolerance keeps sums of 1/60 steps from missing the frame they land on.
-        internal override bool Done(GameClock clock) =>
-            (unscaled ? clock.RealTime : clock.Time) >= _until - 1e-6;
-    }
-
-    private sealed class ConditionWait(Func<bool> condition, bool expect) : Wait
-    {
-        internal override bool Done(GameClock clock) => condition() == expect;
-    }
+        Kind.Seconds => clock.Time >= endTime - 1e-6,
+        Kind.RealSeconds => clock.RealTime >= endTime - 1e-6,
+        Kind.Until => ((Func<bool>)_subject!)(),
+        Kind.While => !((Func<bool>)_subject!)(),
+        Kind.Tween => !((Tween)_subject!).IsPlaying,
+        _ => true,
+    };
 }

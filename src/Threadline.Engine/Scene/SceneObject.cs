@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Numerics;
 
 namespace Threadline.Engine;
@@ -64,13 +65,31 @@ public sealed partial class SceneObject
     {
         // Children first when hiding is not required by anything; components see the change in
         // tree order, parent before child, which is what screens rely on when they are shown.
-        foreach (var c in _components.ToArray())
+        // A show or hide handler may add or remove components and children, so each list is
+        // walked as it was, in a rented copy: pooled objects shown and hidden allocate nothing.
+        int nc = _components.Count;
+        var components = ArrayPool<Component>.Shared.Rent(nc);
+        _components.CopyTo(components);
+        try
         {
-            if (!c.Enabled) continue;
-            if (nowActive) c.RaiseShow(); else c.RaiseHide();
+            for (int i = 0; i < nc; i++)
+            {
+                var c = components[i];
+                if (!c.Enabled) continue;
+                if (nowActive) c.RaiseShow(); else c.RaiseHide();
+            }
         }
-        foreach (var child in _children.ToArray())
-            if (child._activeSelf) child.PropagateActive(nowActive);
+        finally { ArrayPool<Component>.Shared.Return(components, clearArray: true); }
+
+        int nk = _children.Count;
+        var children = ArrayPool<SceneObject>.Shared.Rent(nk);
+        _children.CopyTo(children);
+        try
+        {
+            for (int i = 0; i < nk; i++)
+                if (children[i]._activeSelf) children[i].PropagateActive(nowActive);
+        }
+        finally { ArrayPool<SceneObject>.Shared.Return(children, clearArray: true); }
     }
 
     public SceneObject GetChild(int index) => _children[index];
@@ -123,16 +142,20 @@ public sealed partial class SceneObject
     /// <summary>Finds a child by name, or by a path "a/b/c" of child names.</summary>
     public SceneObject? Find(string path)
     {
-        SceneObject? current = this;
-        foreach (var part in path.Split('/'))
+        // Walked a name at a time without splitting the path: panels and parts are looked up every frame.
+        var current = this;
+        var rest = path.AsSpan();
+        while (true)
         {
-            if (current is null) return null;
+            int slash = rest.IndexOf('/');
+            var part = slash < 0 ? rest : rest[..slash];
             SceneObject? next = null;
             foreach (var c in current._children)
-                if (c.Name == part) { next = c; break; }
+                if (part.SequenceEqual(c.Name)) { next = c; break; }
+            if (next is null || slash < 0) return next;
             current = next;
+            rest = rest[(slash + 1)..];
         }
-        return current;
     }
 
     /// <summary>Like <see cref="Find"/>, but a missing child is a content error naming the path.</summary>

@@ -13,17 +13,18 @@ namespace Threadline.Engine;
 public sealed class PathTween : Tween
 {
     private readonly SceneObject _obj;
-    private readonly Vector3[] _points;
+    // The start followed by the given points; the start is filled in when the tween begins.
+    private Vector3[] _path = [];
     private Vector3[] _samples = [];
     private float[] _distance = [];
+    private int _sampleCount;
 
-    internal PathTween(SceneObject obj, Vector3[] points, float duration, int resolution, bool local) : base(duration)
+    internal PathTween(SceneObject obj, ReadOnlySpan<Vector3> points, float duration, int resolution, bool local) : base(duration)
     {
-        if (points.Length == 0) throw new ArgumentException("a path needs at least one point", nameof(points));
-        _obj = obj;
-        _points = (Vector3[])points.Clone();
         Resolution = Math.Max(1, resolution);
         IsLocal = local;
+        _obj = obj;
+        SetPoints(points);
     }
 
     /// <summary>Sample points per segment between two path points.</summary>
@@ -32,26 +33,45 @@ public sealed class PathTween : Tween
     public bool IsLocal { get; }
 
     /// <summary>Length of the sampled path, known once the tween has begun.</summary>
-    public float Length => _distance.Length == 0 ? 0 : _distance[^1];
+    public float Length => _sampleCount == 0 ? 0 : _distance[_sampleCount - 1];
+
+    /// <summary>
+    /// New points for the next run, for a tween played again with <see cref="TweenRunner.Replay"/>;
+    /// the buffers are kept while the number of points stays the same.
+    /// </summary>
+    public PathTween SetPoints(ReadOnlySpan<Vector3> points)
+    {
+        if (points.Length == 0) throw new ArgumentException("a path needs at least one point", nameof(points));
+        if (_path.Length != points.Length + 1)
+        {
+            _path = new Vector3[points.Length + 1];
+            int most = SampleCount(_path.Length, Resolution);
+            _samples = new Vector3[most];
+            _distance = new float[most];
+        }
+        points.CopyTo(_path.AsSpan(1));
+        return this;
+    }
 
     protected override void Begin()
     {
         var start = IsLocal ? _obj.LocalPosition : _obj.Position;
-        var pts = Vector3.DistanceSquared(start, _points[0]) < 1e-8f ? _points : [start, .. _points];
-        _samples = Sample(pts, Resolution);
-        _distance = new float[_samples.Length];
-        for (int i = 1; i < _samples.Length; i++)
+        _path[0] = start;
+        ReadOnlySpan<Vector3> pts = Vector3.DistanceSquared(start, _path[1]) < 1e-8f ? _path.AsSpan(1) : _path;
+        _sampleCount = SampleCount(pts.Length, Resolution);
+        Sample(pts, Resolution, _samples.AsSpan(0, _sampleCount));
+        for (int i = 1; i < _sampleCount; i++)
             _distance[i] = _distance[i - 1] + Vector3.Distance(_samples[i - 1], _samples[i]);
     }
 
     /// <summary>The point at fraction <paramref name="p"/> of the path's length.</summary>
     public Vector3 PointAt(float p)
     {
-        if (_samples.Length == 0) return IsLocal ? _obj.LocalPosition : _obj.Position;
-        if (_samples.Length == 1 || p <= 0) return _samples[0];
-        if (p >= 1) return _samples[^1];
+        if (_sampleCount == 0) return IsLocal ? _obj.LocalPosition : _obj.Position;
+        if (_sampleCount == 1 || p <= 0) return _samples[0];
+        if (p >= 1) return _samples[_sampleCount - 1];
         float d = p * Length;
-        int hi = Array.BinarySearch(_distance, d);
+        int hi = Array.BinarySearch(_distance, 0, _sampleCount, d);
         if (hi >= 0) return _samples[hi];
         hi = ~hi;
         int lo = hi - 1;
@@ -66,19 +86,20 @@ public sealed class PathTween : Tween
         {
             float whole = MathF.Floor(p);
             if (whole == p) whole -= 1; // the end of loop k is the end of the path, shifted k − 1 times
-            offset = (_samples[^1] - _samples[0]) * whole;
+            offset = (_samples[_sampleCount - 1] - _samples[0]) * whole;
             p -= whole;
         }
         var v = PointAt(p) + offset;
         if (IsLocal) _obj.LocalPosition = v; else _obj.Position = v;
     }
 
+    private static int SampleCount(int points, int resolution) => points == 1 ? 1 : (points - 1) * resolution + 1;
+
     /// <summary>Uniform Catmull-Rom samples through <paramref name="pts"/>, ends extended by mirroring.</summary>
-    internal static Vector3[] Sample(Vector3[] pts, int resolution)
+    private static void Sample(ReadOnlySpan<Vector3> pts, int resolution, Span<Vector3> result)
     {
-        if (pts.Length == 1) return [pts[0]];
+        if (pts.Length == 1) { result[0] = pts[0]; return; }
         int segments = pts.Length - 1;
-        var result = new Vector3[segments * resolution + 1];
         for (int s = 0; s < segments; s++)
         {
             var p1 = pts[s];
@@ -92,7 +113,6 @@ public sealed class PathTween : Tween
             }
         }
         result[^1] = pts[^1];
-        return result;
     }
 
     private static Vector3 CatmullRom(Vector3 p0, Vector3 p1, Vector3 p2, Vector3 p3, float t)

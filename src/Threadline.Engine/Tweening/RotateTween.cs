@@ -11,7 +11,7 @@ namespace Threadline.Engine;
 public sealed class RotateTween : Tween
 {
     private readonly SceneObject _obj;
-    private readonly Vector3 _euler;
+    private Vector3 _euler;
     private Quaternion _start;
     private Quaternion _target;
     private Vector3 _axis;
@@ -26,6 +26,13 @@ public sealed class RotateTween : Tween
     }
 
     public bool IsLocal { get; }
+
+    /// <summary>New angles (degrees) for the next run, for a tween played again with <see cref="TweenRunner.Replay"/>.</summary>
+    public RotateTween SetAngles(Vector3 euler)
+    {
+        _euler = euler;
+        return this;
+    }
 
     /// <summary>True for a by-amount rotation, false for a rotation to absolute angles.</summary>
     public bool IsBy { get; }

@@ -104,7 +104,7 @@ public abstract class Tween
     }
 
     /// <summary>A wait for routines that ends once this tween has completed or been killed.</summary>
-    public Wait WaitForEnd() => Wait.While(() => IsPlaying);
+    public Wait WaitForEnd() => Wait.ForTween(this);
 
     internal void AssignTarget(object? target)
     {
@@ -119,10 +119,22 @@ public abstract class Tween
 
 
 
+    /// <summary>Set by the runner while the tween is in its list (a finished one leaves it at the next tick).</summary>
+    internal bool Listed;
+
     internal void StartAt(double time, double realTime)
     {
         _startTime = time;
         _startRealTime = realTime;
+    }
+
+    /// <summary>Back to the state of a tween just made: not begun, not complete, not killed.</summary>
+    internal void Rewind()
+    {
+        _begun = false;
+        IsComplete = false;
+        IsKilled = false;
+        Elapsed = 0;
     }
 
     /// <summary>Reads the start value (and anything else fixed for the whole run).</summary>

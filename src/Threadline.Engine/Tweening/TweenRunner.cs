@@ -54,11 +54,11 @@ public sealed class TweenRunner
 
     /// <summary>Moves along a Catmull-Rom curve through world points, <paramref name="resolution"/> samples per segment.</summary>
     public PathTween MovePath(SceneObject obj, ReadOnlySpan<Vector3> points, float seconds, int resolution = 10) =>
-        Add(new PathTween(obj, points.ToArray(), seconds, resolution, local: false), obj);
+        Add(new PathTween(obj, points, seconds, resolution, local: false), obj);
 
     /// <summary>Like <see cref="MovePath"/> with points in the parent's space.</summary>
     public PathTween LocalMovePath(SceneObject obj, ReadOnlySpan<Vector3> points, float seconds, int resolution = 10) =>
-        Add(new PathTween(obj, points.ToArray(), seconds, resolution, local: true), obj);
+        Add(new PathTween(obj, points, seconds, resolution, local: true), obj);
 
     /// <summary>Turns to world Euler angles (degrees) the short way.</summary>
     public RotateTween Rotate(SceneObject obj, Vector3 euler, float seconds) =>
@@ -139,6 +139,18 @@ public sealed class TweenRunner
 
     // ---- control ----------------------------------------------------------------------
 
+    /// <summary>
+    /// Plays a tween made earlier again from its start, as if just made, keeping its settings,
+    /// target and callbacks: for an owner that runs the same motion over and over (a nut's
+    /// flight), so a replay allocates nothing. A tween still playing starts over.
+    /// </summary>
+    public T Replay<T>(T tween) where T : Tween
+    {
+        tween.Rewind();
+        if (tween.Listed) { StartNow(tween); return tween; }
+        return Add(tween, null);
+    }
+
     /// <summary>Stops a tween where it is, without its completion.</summary>
     public void Kill(Tween? tween) => tween?.Kill();
 
@@ -187,7 +199,11 @@ public sealed class TweenRunner
 
         int w = 0;
         for (int r = 0; r < _tweens.Count; r++)
-            if (_tweens[r].IsPlaying) _tweens[w++] = _tweens[r];
+        {
+            var t = _tweens[r];
+            if (t.IsPlaying) _tweens[w++] = t;
+            else t.Listed = false;
+        }
         _tweens.RemoveRange(w, _tweens.Count - w);
     }
 
@@ -204,14 +220,20 @@ public sealed class TweenRunner
 
     private T Add<T>(T tween, object? target) where T : Tween
     {
+        StartNow(tween);
+        if (target is not null) tween.AssignTarget(target);
+        tween.Listed = true;
+        _tweens.Add(tween);
+        return tween;
+    }
+
+    private void StartNow(Tween tween)
+    {
         // Made during a frame before the tween tick: the frame counts in full, as it does for
         // the code that made it. Otherwise (between frames, or from a tween callback) start now.
         bool inFrame = _clock.FrameCount > _tickedFrame;
         tween.StartAt(
             inFrame ? _clock.Time - _clock.DeltaTime : _clock.Time,
             inFrame ? _clock.RealTime - _clock.UnscaledDeltaTime : _clock.RealTime);
-        if (target is not null) tween.AssignTarget(target);
-        _tweens.Add(tween);
-        return tween;
     }
 }

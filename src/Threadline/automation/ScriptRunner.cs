@@ -49,7 +49,7 @@ public sealed class ScriptRunner
         .Define("wait-for", new ScriptArg("PATH", ScriptArgKind.Text))
         // Starts the game's random draws again from seed N, so what follows does not hang on how many came before.
         .Define("reseed", new ScriptArg("N", ScriptArgKind.Count))
-        // Presses a key for one frame, as the keyboard would (Escape: the back key).
+        // Presses a key for one frame, as the keyboard would: a digit, Tab, Space, Enter, R, H, Escape (the back key); Shift+NAME holds Shift.
         .Define("key", new ScriptArg("NAME", ScriptArgKind.Text));
 
     public void Run(IReadOnlyList<ScriptLine> lines)
@@ -259,9 +259,9 @@ public sealed class ScriptRunner
 
     private bool PressKey(ScriptLine line, string name)
     {
-        if (!Enum.TryParse<Key>(name, ignoreCase: true, out var key))
-            throw line.Fail($"no key '{name}' (keys: {string.Join(", ", Enum.GetNames<Key>())})");
-        Scene.Keys.Press(key);
+        if (KeyInput.Parse(name) is not var (key, shift))
+            throw line.Fail($"no key '{name}' (keys: 0-9, {string.Join(", ", Enum.GetNames<Key>().Where(n => !n.StartsWith("Digit", StringComparison.Ordinal)))}, Shift+NAME)");
+        if (shift) Scene.Keys.PressShifted(key); else Scene.Keys.Press(key);
         _host.RunFrame();
         return true;
     }

@@ -36,6 +36,8 @@ public static class StateSnapshot
                 foreach (var d in level.allDiZuoitemList) WriteHolder(w, level, d);
             w.WriteEndArray();
             w.WriteNumber("planks", level?.allbanItems.Count ?? 0);
+            HintService.WriteSnapshot(w, HintService.instance);
+            WriteKeys(w, level);
             w.WriteStartArray("ui");
             if (ui is not null) WriteTappable(w, scene, ui.Owner);
             w.WriteEndArray();
@@ -45,6 +47,23 @@ public static class StateSnapshot
             w.WriteEndObject();
         }
         return System.Text.Encoding.UTF8.GetString(stream.ToArray());
+    }
+
+    /// <summary>
+    /// Keyboard play: "focus", the holder in the focus ring (its index in "holders"), or null while no
+    /// ring is shown; and
+    /// "keyOrder", the holders in the order the digit keys take them (key 1 first), -1 standing for
+    /// the locked extra holder, which is not in "holders" until it is bought.
+    /// </summary>
+    private static void WriteKeys(Utf8JsonWriter w, Level? level)
+    {
+        var focus = KeyboardPlay.instance?.Focus;
+        if (level is not null && focus is not null) w.WriteNumber("focus", level.allDiZuoitemList.IndexOf(focus));
+        else w.WriteNull("focus");
+        w.WriteStartArray("keyOrder");
+        if (level is not null)
+            foreach (var d in KeyboardPlay.KeyOrder(level)) w.WriteNumberValue(level.allDiZuoitemList.IndexOf(d));
+        w.WriteEndArray();
     }
 
     /// <summary>The four challenge lists as saved, and the card in play (null when none).</summary>

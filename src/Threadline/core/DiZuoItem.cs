@@ -39,6 +39,7 @@ public sealed class DiZuoItem : Component
     public void MouseClick()
     {
         VibrationController.instance?.LightImpact();
+        HintService.instance?.OnTap();
         var ui = UIController.instance;
         var level = Level.instance;
         if (ui is null || level is null || !ui.canClick || !ui.PlayPanel.ActiveSelf ||

@@ -6,25 +6,29 @@ namespace Threadline;
 /// What follows a landing, in order: freed planks drop, a completed target leaves, the extra-holder
 /// offer, group progress, the arcade snapshot, and the win sequence when the board is clear.
 /// </summary>
+/// <remarks>
+/// The transfer's routine runs them in two parts, so a plain landing (no plank freed, nothing
+/// completed) waits its moment and ends without making an iterator.
+/// </remarks>
 public static class LandingChecks
 {
-    /// <summary>Runs inside the transfer's routine; sets <see cref="Outcome.Won"/> when the level is won.</summary>
-    public static IEnumerable<Wait?> Run(ZhongZhuanFlyObj transfer, Level level, DiZuoItem target, Outcome outcome)
-    {
-        var freed = level.CheckBanItem(target);
-        if (freed.Count > 0)
-            foreach (var w in level.DropFreedPlanks(freed)) yield return w;
-        yield return Wait.Seconds(0.3f);
+    /// <summary>Seconds between the landing (and any planks' drop) and the completion check.</summary>
+    public const float Settle = 0.3f;
 
-        bool completed = false, won = false;
-        if (target.lastZhongZhuanFlyObj == transfer && Level.IsComplete(target))
-        {
-            completed = true;
-            won = level.CompleteHolder(target);
-        }
-        if (completed && !won)
+    /// <summary>The planks the landing freed; empty (and nothing made) when none.</summary>
+    public static IReadOnlyList<BanItem> FreedPlanks(Level level, DiZuoItem target) => level.CheckBanItem(target);
+
+    /// <summary>True when the landing completed its target, so <see cref="Completed"/> has work to do.</summary>
+    public static bool CompletesTarget(ZhongZhuanFlyObj transfer, DiZuoItem target) =>
+        target.lastZhongZhuanFlyObj == transfer && Level.IsComplete(target);
+
+    /// <summary>The completed target leaves; then the offer, group progress, the snapshot and the win.</summary>
+    public static IEnumerable<Wait?> Completed(Level level, DiZuoItem target)
+    {
+        bool won = level.CompleteHolder(target);
+        if (!won)
             foreach (var w in level.ExtraHolderOffer(target)) yield return w;
-        if (completed && level.levelType == LevelType.TiaoZhan)
+        if (level.levelType == LevelType.TiaoZhan)
         {
             bool groupWon = false;
             foreach (var w in level.GroupStep(v => groupWon = v)) yield return w;
@@ -32,15 +36,6 @@ public static class LandingChecks
         }
         HomePanelS.instance?.SaveWuXianLevelInfo();
         if (won)
-        {
-            outcome.Won = true;
             foreach (var w in level.WinSequence(target)) yield return w;
-        }
-    }
-
-    /// <summary>What the landing led to.</summary>
-    public sealed class Outcome
-    {
-        public bool Won;
     }
 }

@@ -6,6 +6,9 @@ namespace Threadline;
 // Completed holders, group progress and the end of the level.
 public sealed partial class Level
 {
+    /// <summary>Moves an arcade board gives back for each completed holder.</summary>
+    public const int ArcadeMovesPerHolder = 5;
+
     /// <summary>Eight nuts that all match, on an ordinary holder or one of their colour.</summary>
     public static bool IsComplete(DiZuoItem d)
     {
@@ -43,7 +46,7 @@ public sealed partial class Level
 
         if (ui.IsArcadePlay)
         {
-            PlayPanelS.instance?.AddStepAndScore(5, 80);
+            PlayPanelS.instance?.AddStepAndScore(ArcadeMovesPerHolder, 80);
             var marker = PoolManager.CreatObj("Prefabs/AddMoveItem");
             marker.SetParent(ui.CreatesPanel, worldPositionStays: false);
             marker.LocalPosition = new Vector3(overlay, 0);

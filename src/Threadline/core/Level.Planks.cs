@@ -7,16 +7,27 @@ namespace Threadline;
 public sealed partial class Level
 {
     private readonly List<RayHit> _plankHits = new();
+    private readonly List<BanItem> _planksTopFirst = new();
 
     /// <summary>
     /// The planks freed now. Tried from the highest down with their hit shapes switched off at once,
     /// so a plank freed here no longer covers the ones below it in the same check.
     /// </summary>
-    public List<BanItem> CheckBanItem(DiZuoItem? diZuoItem = null)
+    public IReadOnlyList<BanItem> CheckBanItem(DiZuoItem? diZuoItem = null)
     {
         _ = diZuoItem;
-        var freed = new List<BanItem>();
-        var ordered = allbanItems.OrderByDescending(b => b.Owner.Position.Y).ToList();
+        // Checked after every landing: only a landing that frees a plank makes a list.
+        List<BanItem>? freed = null;
+        var ordered = _planksTopFirst;
+        ordered.Clear();
+        foreach (var b in allbanItems)
+        {
+            // Highest first; planks at one height keep their order.
+            int i = ordered.Count;
+            float y = b.Owner.Position.Y;
+            while (i > 0 && ordered[i - 1].Owner.Position.Y < y) i--;
+            ordered.Insert(i, b);
+        }
         foreach (var plank in ordered)
         {
             bool covered = false;
@@ -27,10 +38,10 @@ public sealed partial class Level
             }
             if (covered) continue;
             foreach (var h in plank.HitBoxes) h.Enabled = false;
-            freed.Add(plank);
+            (freed ??= new()).Add(plank);
             allbanItems.Remove(plank);
         }
-        return freed;
+        return freed ?? (IReadOnlyList<BanItem>)[];
     }
 
     /// <summary>The holders whose posts pass through <paramref name="plank"/>, found by their floors below its holes.</summary>
@@ -47,7 +58,7 @@ public sealed partial class Level
     }
 
     /// <summary>Rebuilds the stacks under freed planks and sends the planks flying up, 0.1 s apart.</summary>
-    public IEnumerable<Wait?> DropFreedPlanks(List<BanItem> freed)
+    public IEnumerable<Wait?> DropFreedPlanks(IReadOnlyList<BanItem> freed)
     {
         var holders = new List<DiZuoItem>();
         foreach (var plank in freed)

@@ -27,34 +27,72 @@ public sealed class ScrewItem : Component
 
     public Material Material => MR.Material;
 
+    // The spin of the renderer child: seconds left (below 0: not spinning), whether it waits to
+    // come down over its holder first, and the frame it was asked for (it turns from the next one).
+    private float _spinLeft = -1;
+    private bool _spinWaitsForHolder;
+    private long _spinAskedFrame;
+
+    // The transfer's flight, kept and played again for every transfer of this nut.
+    private PathTween? _flight;
+    private RotateTween? _flightTurn;
+
     /// <summary>Spin the renderer child by 10° a frame for <paramref name="rotateTime"/> seconds.</summary>
     public void RotateShow(float rotateTime, int isUpNum, bool isFlyDown)
     {
         this.isUpNum = isUpNum;
         this.isFlyDown = isFlyDown;
         if (!IsActiveAndEnabled) return;
-        StartRoutine(Spin(rotateTime));
+        _spinLeft = rotateTime;
+        _spinWaitsForHolder = isFlyDown && !OverHolder();
+        _spinAskedFrame = Scene.Clock.FrameCount;
     }
 
-    private IEnumerator<Wait?> Spin(float rotateTime)
+    protected override void OnUpdate()
     {
-        if (isFlyDown)
+        if (_spinLeft < 0 || Scene.Clock.FrameCount == _spinAskedFrame) return;
+        if (_spinWaitsForHolder)
         {
-            while (Owner.Parent is { } holder && HorizontalDistance(Owner.Position, holder.Position) >= 0.1f)
-                yield return null;
+            // It spins from the frame after it has come down over its holder.
+            _spinWaitsForHolder = !OverHolder();
+            return;
         }
-        float timer = 0;
-        while (true)
+        _spinLeft -= Scene.Clock.DeltaTime;
+        if (_spinLeft < 0)
         {
-            yield return null;
-            timer += Scene.Clock.DeltaTime;
-            if (timer > rotateTime)
-            {
-                MFilter.LocalRotation = Quaternion.Identity;
-                yield break;
-            }
-            MFilter.LocalRotation = MFilter.LocalRotation * Quaternion.CreateFromAxisAngle(Vector3.UnitY, isUpNum * 10f * MathF.PI / 180f);
+            MFilter.LocalRotation = Quaternion.Identity;
+            return;
         }
+        MFilter.LocalRotation = MFilter.LocalRotation * Quaternion.CreateFromAxisAngle(Vector3.UnitY, isUpNum * 10f * MathF.PI / 180f);
+    }
+
+    protected override void OnHide() => _spinLeft = -1;
+
+    private bool OverHolder() => Owner.Parent is not { } holder || HorizontalDistance(Owner.Position, holder.Position) < 0.1f;
+
+    /// <summary>
+    /// A transfer's flight along <paramref name="path"/> in half a second, the renderer child
+    /// turning by <paramref name="turn"/> on the way and spinning once it comes down over its holder.
+    /// </summary>
+    public void FlyAlong(ReadOnlySpan<Vector3> path, Vector3 turn)
+    {
+        if (_flight is null) MakeFlight();
+        Scene.Tweens.Replay(_flight!.SetPoints(path));
+        Scene.Tweens.Replay(_flightTurn!.SetAngles(turn));
+        RotateShow(0.3f, 1, true);
+    }
+
+    // Made when the nut first shows (with its level) and stopped at once, so even its first flight allocates nothing.
+    protected override void OnStart() => MakeFlight();
+
+    private void MakeFlight()
+    {
+        if (_flight is not null) return;
+        ReadOnlySpan<Vector3> fivePoints = [Owner.Position, Owner.Position, Owner.Position, Owner.Position, Owner.Position];
+        _flight = Owner.TweenPath(fivePoints, 0.5f, resolution: 10).OnComplete(() => MFilter.LocalRotation = Quaternion.Identity);
+        _flightTurn = MFilter.TweenLocalRotate(Vector3.Zero, 0.3f).SetEase(Ease.Linear);
+        _flight.Kill();
+        _flightTurn.Kill();
     }
 
     private static float HorizontalDistance(Vector3 a, Vector3 b) => new Vector2(a.X - b.X, a.Z - b.Z).Length();

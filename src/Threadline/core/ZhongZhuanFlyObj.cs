@@ -144,19 +144,13 @@ public sealed class ZhongZhuanFlyObj : Component
         for (int i = 0; i < upFlyScrews.Count; i++)
         {
             var s = upFlyScrews[i];
-            var path = new[]
-            {
+            s.FlyAlong([
                 s.Owner.Position,
                 sp + new Vector3(0, 6, 0),
                 apex,
                 tp + new Vector3(0, 6, 0),
                 landingBase + new Vector3(0, lvl.jianJuY * (i + 1), 0),
-            };
-            var nut = s;
-            s.Owner.TweenPath(path, 0.5f, resolution: 10)
-                .OnComplete(() => nut.MFilter.LocalRotation = Quaternion.Identity);
-            s.MFilter.TweenLocalRotate(spin, 0.3f).SetEase(Ease.Linear);
-            s.RotateShow(0.3f, 1, true);
+            ], spin);
             yield return Wait.Seconds(0.1f);
             if (!StillInPlay()) yield break;
         }
@@ -171,10 +165,29 @@ public sealed class ZhongZhuanFlyObj : Component
         if (!StillInPlay()) yield break;
 
         target.BoxCol.Enabled = true;
-        foreach (var w in LandingChecks.Run(this, lvl, target, new LandingChecks.Outcome()))
+        var freed = LandingChecks.FreedPlanks(lvl, target);
+        if (freed.Count > 0)
         {
-            yield return w;
-            if (!StillInPlay()) yield break;
+            foreach (var w in lvl.DropFreedPlanks(freed))
+            {
+                yield return w;
+                if (!StillInPlay()) yield break;
+            }
+        }
+        yield return Wait.Seconds(LandingChecks.Settle);
+        if (!StillInPlay()) yield break;
+
+        if (LandingChecks.CompletesTarget(this, target))
+        {
+            foreach (var w in LandingChecks.Completed(lvl, target))
+            {
+                yield return w;
+                if (!StillInPlay()) yield break;
+            }
+        }
+        else
+        {
+            HomePanelS.instance?.SaveWuXianLevelInfo();
         }
         Finish();
     }

@@ -39,6 +39,8 @@ public sealed class GameInfo : ICheckedRecord
     public int taskSetDate = 0;
     /// <summary>Date (yyyymmdd) of the last daily login claim; 0 in a save from before it was kept.</summary>
     public int loginClaimDate = 0;
+    /// <summary>The Hints switch of the settings: the hint button, the H key and the dead-end notice.</summary>
+    public bool hintsOn = true;
 
     /// <summary>The record a brand-new player starts with, on day <paramref name="dayOfMonth"/>.</summary>
     public static GameInfo FirstRun(int dayOfMonth) => new() { nowDayNum = dayOfMonth };

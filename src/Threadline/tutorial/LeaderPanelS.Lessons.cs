@@ -134,7 +134,7 @@ public sealed partial class LeaderPanelS
         {
             yield return null;
             shown += Scene.Clock.DeltaTime;
-            if (shown > 5f || (shown > 1f && Scene.Pointer.ReleasedThisFrame)) break;
+            if (shown > 5f || (shown > 1f && TappedOn)) break;
         }
         Scene.Tweens.Fade(_MyImage, 0f, 0.2f);
         _ToolText.Owner.SetActive(false);
@@ -276,7 +276,7 @@ public sealed partial class LeaderPanelS
         {
             yield return null;
             shown += Scene.Clock.DeltaTime;
-            if (shown > 1.5f && Scene.Pointer.ReleasedThisFrame) break;
+            if (shown > 1.5f && TappedOn) break;
         }
         LightUp(2);
         PointAt(2);
@@ -321,9 +321,12 @@ public sealed partial class LeaderPanelS
         HoldMask(true);
         yield return Wait.Seconds(0.2f);
         HoldMask(false);
-        yield return Wait.Until(() => Scene.Pointer.ReleasedThisFrame);
+        yield return Wait.Until(() => TappedOn);
         EndLesson(i => i.leaderChallenge = true);
     }
+
+    /// <summary>A tap anywhere, or Enter or Space from the keyboard: the player moves the lesson on.</summary>
+    private bool TappedOn => Scene.Pointer.ReleasedThisFrame || Scene.Keys.WasPressed(Key.Enter) || Scene.Keys.WasPressed(Key.Space);
 
     /// <summary>The fingertip on a screen element, a little off its centre.</summary>
     private void PointAt(SceneObject target, Vector2 offset) =>

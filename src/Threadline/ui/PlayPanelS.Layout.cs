@@ -84,6 +84,7 @@ public sealed partial class PlayPanelS
         p.TiaoZhanRedBG = ui.Panel(play, "TiaoZhanRedBG", new Vector2(0, 200), new Vector2(1000, 186), ui.Sprite("AUI/Common/ribbon_gold"), Color.White);
         ui.Text(p.TiaoZhanRedBG, "TiaoZhanText", new Vector2(0, 8), new Vector2(800, 140), GroupBanner, 84, UiBuilder.Ink);
         p.TiaoZhanRedBG.SetActive(false);
+        BuildHint(ui, play, p);
         return p;
     }
 

@@ -24,6 +24,7 @@ public sealed partial class PlayPanelS : Component
         ButtonPress.Attach(SkipButton, SkipButtonOnClick);
         ButtonPress.Attach(BombButton, BombButtonOnClick);
         ButtonPress.Attach(RanSeButton, RanSeButtonOnClick);
+        WireHint();
     }
 
     private int _moveNum;
@@ -70,12 +71,14 @@ public sealed partial class PlayPanelS : Component
             ToolParent.SetActive(false);
             StepMoveBG.SetActive(false);
             MoveNumText.Owner.SetActive(false);
+            HintButton.SetActive(false);
             return;
         }
         StepMoveBG.SetActive(true);
         ToolParent.SetActive(true);
         RetryButton.SetActive(true);
         MoveNumText.Owner.SetActive(true);
+        HintButton.SetActive(HintService.HintsOn);
         HomeButton.SetActive(n > 10);
         var level = Level.instance;
         if (n > 15)

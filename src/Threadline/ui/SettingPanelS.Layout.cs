@@ -3,8 +3,8 @@ using Threadline.Engine;
 
 namespace Threadline;
 
-// The settings dialog's tree: the card with its cap, the close button, the sound and vibration
-// rows, and the in-play group (retry, home, continue) with the privacy page and the ad debugger.
+// The settings dialog's tree: the card with its cap, the close button, the sound, vibration and
+// hints rows, and the in-play group (retry, home, continue) with the privacy page and the ad debugger.
 public sealed partial class SettingPanelS
 {
     public SceneObject BGImage { get; private set; } = null!;
@@ -12,6 +12,7 @@ public sealed partial class SettingPanelS
     public SceneObject XButton { get; private set; } = null!;
     public SceneObject SoundButton { get; private set; } = null!;
     public SceneObject VibrateButton { get; private set; } = null!;
+    public SceneObject HintsButton { get; private set; } = null!;
     public SceneObject PlayBGImage { get; private set; } = null!;
     public SceneObject PricacyButton { get; private set; } = null!;
     public SceneObject MediationDebuggerButton { get; private set; } = null!;
@@ -32,6 +33,7 @@ public sealed partial class SettingPanelS
         var x = ui.Button(homeGroup, "XButton", new Vector2(380, 0), new Vector2(96, 96), "", ui.Sprite("AUI/Common/close"), Color.White);
         var sound = SwitchRow(ui, homeGroup, "SoundButton", new Vector2(0, -364), "AUI/Icons/sound_on", "Sound");
         var vibrate = SwitchRow(ui, homeGroup, "VibrateButton", new Vector2(0, -514), "AUI/Icons/vibration_on", "Vibration");
+        var hints = SwitchRow(ui, homeGroup, "HintsButton", new Vector2(0, -664), "AUI/Icons/hint", "Hints");
 
         var playGroup = ui.Group(body, "PlayBGImage", Vector2.Zero);
         PinToTop(playGroup, PlayGroupTop(overPlay: true));
@@ -48,6 +50,7 @@ public sealed partial class SettingPanelS
         s.XButton = x;
         s.SoundButton = sound;
         s.VibrateButton = vibrate;
+        s.HintsButton = hints;
         s.PlayBGImage = playGroup;
         s.PricacyButton = privacy;
         s.MediationDebuggerButton = debug;
@@ -60,10 +63,10 @@ public sealed partial class SettingPanelS
 
     /// <summary>Height of the settings body; over the home screen it has no in-play row.</summary>
     /// <remarks>The card's blue band takes its top quarter: the rows start below it at either height.</remarks>
-    public static float SettingsHeight(bool overPlay) => overPlay ? 1096 : 886;
+    public static float SettingsHeight(bool overPlay) => overPlay ? 1246 : 1036;
 
     // Where the in-play group (retry, home, continue; the page buttons 190 below) starts under the top.
-    private static float PlayGroupTop(bool overPlay) => overPlay ? -684 : -474;
+    private static float PlayGroupTop(bool overPlay) => overPlay ? -834 : -624;
 
     /// <summary>Moves the in-play group so that, without its first row, the page buttons close up.</summary>
     private void FitSettings(bool overPlay)

@@ -4,7 +4,7 @@ using Threadline.Engine;
 namespace Threadline;
 
 /// <summary>
-/// Settings over the home or play screen: sound and vibration switches (saved at once), the privacy
+/// Settings over the home or play screen: sound, vibration and hints switches (saved at once), the privacy
 /// page, the ad debugger, and the in-play group (retry, continue, home).
 /// </summary>
 public sealed partial class SettingPanelS : Component
@@ -37,6 +37,7 @@ public sealed partial class SettingPanelS : Component
         XButton.GetRequiredComponent<Button>().OnClick.Add(XButtonOnClick);
         ButtonPress.Attach(SoundButton, SoundButtonOnClick);
         ButtonPress.Attach(VibrateButton, VibrateButtonOnClick);
+        ButtonPress.Attach(HintsButton, HintsButtonOnClick);
         ButtonPress.Attach(RetryButton, RetryButtonOnClick);
         ButtonPress.Attach(ContinueButton, () => Owner.SetActive(false));
         ButtonPress.Attach(HomeButton, HomeButtonOnClick);
@@ -59,6 +60,7 @@ public sealed partial class SettingPanelS : Component
         Scene.Tweens.Scale(BGImage, 1f, 0.5f).SetEase(Ease.OutBack).OnComplete(() => ui.MaskPanel.SetActive(false));
         SoundSwitch.Sprite = info.soundNum > SoundOnAbove ? isOnSprite : isOffSprite;
         VibrateSwitch.Sprite = info.vibrationIsOn ? isOnSprite : isOffSprite;
+        HintsSwitch.Sprite = info.hintsOn ? isOnSprite : isOffSprite;
         // The in-play group belongs to a level under way: over the home screen only the page buttons show.
         bool overPlay = !ui.HomePanel.ActiveSelf;
         RetryButton.SetActive(overPlay);
@@ -69,6 +71,7 @@ public sealed partial class SettingPanelS : Component
 
     private Image SoundSwitch => SoundButton.GetRequiredComponent<Image>();
     private Image VibrateSwitch => VibrateButton.GetRequiredComponent<Image>();
+    private Image HintsSwitch => HintsButton.GetRequiredComponent<Image>();
 
     public void XButtonOnClick()
     {
@@ -93,6 +96,16 @@ public sealed partial class SettingPanelS : Component
         gc.gameInfo.vibrationIsOn = !gc.gameInfo.vibrationIsOn;
         VibrateSwitch.Sprite = gc.gameInfo.vibrationIsOn ? isOnSprite : isOffSprite;
         gc.SaveInfo();
+    }
+
+    /// <summary>Hints on or off: the hint button, the H key and the dead-end notice.</summary>
+    public void HintsButtonOnClick()
+    {
+        var gc = GameController.instance!;
+        gc.gameInfo.hintsOn = !gc.gameInfo.hintsOn;
+        HintsSwitch.Sprite = gc.gameInfo.hintsOn ? isOnSprite : isOffSprite;
+        gc.SaveInfo();
+        HintService.instance?.HintsSwitched();
     }
 
     public void RetryButtonOnClick() => PlayPanelS.instance?.RetryPlay();

@@ -35,27 +35,74 @@ public sealed partial class UIController
     };
 
     /// <summary>
+    /// What Enter (or Space) presses on a screen when no holder takes it: the screen's main way on.
+    /// A screen that takes keys and is not listed keeps the key. It never starts an advertisement:
+    /// those stay a click's choice (the back key declines them).
+    /// </summary>
+    private static readonly Dictionary<string, string[]> GoButtons = new()
+    {
+        // The ad card's one button: close it, or continue once the countdown has run out.
+        ["AdLayer/AdCard"] = ["Card/CloseButton"],
+        ["CreatesPanel/WXContinuePanel"] = ["Card/ContinueButton"],
+        ["LeaderPanel"] = ["LimitedImage/GotItButton", "WuXianImage/GotItButton"],
+        ["FailedPanel"] = ["RetryButton"],
+        ["CompletePanel"] = ["GiftPanel/OpenButton", "NormalPanel/BeiShuBG/NormalGetButton", "NormalPanel/NextButton",
+            "NormalPanel/WXUnlockPanel/GoButtonWX", "ChallengePanel/ChallClaimButton"],
+        ["SettingPanel"] = ["BGImage/PlayBGImage/ContinueButton", "BGImage/HomeBGImage/XButton"],
+        ["DailyPanel"] = ["DailyBG/ClaimButton"],
+        ["PanlUnlcokPanel"] = [""],
+        ["HomePanel"] = ["PlayButton"],
+    };
+
+    /// <summary>What R presses: the level's own Retry wherever one is shown (it asks for no confirmation).</summary>
+    private static readonly Dictionary<string, string[]> RestartButtons = new()
+    {
+        ["PlayPanel"] = ["RetryButton"],
+        ["SettingPanel"] = ["BGImage/PlayBGImage/RetryButton"],
+        ["FailedPanel"] = ["RetryButton"],
+    };
+
+    /// <summary>
     /// The back key: the top screen's way back is pressed as a tap would press it. Mid-level it
     /// opens the settings (retry, home, continue); it never ends the game.
     /// </summary>
     public void Back()
     {
-        for (int i = ScreenTable.Screens.Count - 1; i >= 0; i--)
+        if (TopKeyScreen() is not var (path, shown)) return;
+        if (path == "PlayPanel")
         {
-            var screen = ScreenTable.Screens[i];
-            if (Owner.Find(screen.Path) is not { ActiveInHierarchy: true } shown) continue;
-            if (screen.Path == "PlayPanel")
-            {
-                if (canClick && PlayPanelS.instance is { } play && play.RetryButton.ActiveInHierarchy) SettingPanel.SetActive(true);
-                return;
-            }
-            if (!BackButtons.TryGetValue(screen.Path, out var buttons)) continue;
-            foreach (var path in buttons)
-                if ((path.Length == 0 ? shown : shown.Find(path)) is { ActiveInHierarchy: true } button &&
-                    button.GetComponent<Button>() is not null && Scene.Ui.Click(button))
-                    return;
+            if (canClick && PlayPanelS.instance is { } play && play.RetryButton.ActiveInHierarchy) SettingPanel.SetActive(true);
             return;
         }
+        PressFirst(shown, BackButtons[path]);
+    }
+
+    /// <summary>Enter on a screen: its main button, as a tap would press it; false when nothing was pressed.</summary>
+    public bool Go() => TopKeyScreen() is var (path, shown) && GoButtons.TryGetValue(path, out var buttons) && PressFirst(shown, buttons);
+
+    /// <summary>R: the shown Retry of the top screen, as a tap would press it; false when there is none.</summary>
+    public bool Restart() => TopKeyScreen() is var (path, shown) && RestartButtons.TryGetValue(path, out var buttons) && PressFirst(shown, buttons);
+
+    /// <summary>The top shown screen that takes keys: the play screen or one the back key knows (the others let keys through).</summary>
+    private (string Path, SceneObject Shown)? TopKeyScreen()
+    {
+        for (int i = ScreenTable.Screens.Count - 1; i >= 0; i--)
+        {
+            var path = ScreenTable.Screens[i].Path;
+            if (path != "PlayPanel" && !BackButtons.ContainsKey(path)) continue;
+            if (Owner.Find(path) is { ActiveInHierarchy: true } shown) return (path, shown);
+        }
+        return null;
+    }
+
+    /// <summary>Presses the first of <paramref name="buttons"/> (paths under the screen; "" is the screen itself) that is shown and free to tap.</summary>
+    private bool PressFirst(SceneObject screen, string[] buttons)
+    {
+        foreach (var path in buttons)
+            if ((path.Length == 0 ? screen : screen.Find(path)) is { ActiveInHierarchy: true } button &&
+                button.GetComponent<Button>() is not null && Scene.Ui.Click(button))
+                return true;
+        return false;
     }
 
     protected override void OnUpdate()

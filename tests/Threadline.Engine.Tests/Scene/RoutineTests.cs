@@ -71,4 +71,35 @@ public class RoutineTests
         Assert.Equal(before, ticks);
         Assert.False(r.IsRunning);
     }
+
+    [Fact]
+    public void A_routine_waiting_on_seconds_frames_and_tweens_allocates_nothing_once_running()
+    {
+        var (scene, host) = MakeScene();
+        var tween = scene.Tweens.Value(0f, 1f, 0.1f).SetLoops(-1);
+        int laps = 0;
+        IEnumerator<Wait?> Body()
+        {
+            while (true)
+            {
+                yield return Wait.Seconds(0.05f);
+                yield return Wait.RealSeconds(0.05f);
+                yield return null;
+                yield return Wait.Frame;
+                laps++;
+            }
+        }
+        IEnumerator<Wait?> WaitsForTween()
+        {
+            yield return tween.WaitForEnd();
+            laps = -1000;
+        }
+        host.StartRoutine(Body());
+        host.StartRoutine(WaitsForTween());
+        for (int i = 0; i < 10; i++) scene.Step(0);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 300; i++) scene.Step(0);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.InRange(laps, 30, 60);
+    }
 }

@@ -128,4 +128,54 @@ public class TweenLifetimeTests
         scene.Frames(120);
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
+
+    [Fact]
+    public void A_replayed_tween_runs_its_new_path_from_where_the_object_is_and_completes_once_per_run()
+    {
+        var scene = NewScene();
+        var obj = scene.CreateObject("o");
+        int completions = 0;
+        var path = obj.TweenPath([new(0, 4, 0), new(4, 4, 0)], 0.5f).OnComplete(() => completions++);
+        var turn = obj.TweenLocalRotate(new Vector3(0, 90, 0), 0.5f);
+        scene.Frames(31);
+        AssertNear(new Vector3(4, 4, 0), obj.Position);
+
+        // Replayed mid-run, killed, or finished: each replay is one fresh run, ticked once a frame.
+        scene.Tweens.Replay(path.SetPoints([new(4, 0, 0), new(8, 0, 0), new(8, 2, 0)]));
+        scene.Frames(10);
+        path.Kill();
+        scene.Tweens.Replay(path);
+        scene.Tweens.Replay(path);
+        scene.Tweens.Replay(turn.SetAngles(new Vector3(0, 0, 90)));
+        Assert.Equal(2, scene.Tweens.Count);
+        scene.Frames(31);
+
+        AssertNear(new Vector3(8, 2, 0), obj.Position);
+        AssertSameRotation(EulerMath.FromEuler(new Vector3(0, 0, 90)), obj.LocalRotation);
+        Assert.Equal(2, completions);
+        Assert.Equal(0, scene.Tweens.Count);
+    }
+
+    [Fact]
+    public void Replaying_warm_tweens_allocates_nothing()
+    {
+        var scene = NewScene();
+        var obj = scene.CreateObject("o");
+        var path = obj.TweenPath([new(0, 4, 0), new(2, 6, 0), new(4, 0, 0)], 0.2f);
+        var turn = obj.TweenLocalRotate(new Vector3(0, 179, 0), 0.1f);
+        void Replays(int from, int to)
+        {
+            for (int i = from; i < to; i++)
+            {
+                float x = i % 2 == 0 ? 0 : 4;
+                scene.Tweens.Replay(path.SetPoints([new(x, 4, 0), new(2, 6, 0), new(4 - x, 0, 0)]));
+                scene.Tweens.Replay(turn.SetAngles(new Vector3(0, x * 40, 0)));
+                scene.Frames(15);
+            }
+        }
+        Replays(0, 2);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Replays(2, 22);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
 }

@@ -68,6 +68,25 @@ public sealed class GameFixture : IDisposable
         return g;
     }
 
+    /// <summary>A started game at <paramref name="levelNum"/>, with boards for it and the next two levels (and the first arcade boards).</summary>
+    public static GameFixture At(int levelNum, GameInfo? info = null)
+    {
+        var levels = new Dictionary<int, string>
+        {
+            [levelNum] = Templates.Level1,
+            [levelNum + 1] = Templates.Level1,
+            [levelNum + 2] = Templates.Level1,
+            [1001] = Templates.Level1,
+            [1002] = Templates.Level1,
+        };
+        info ??= new GameInfo();
+        info.levelNum = levelNum;
+        info.nowDayNum = 18;
+        var g = new GameFixture(gameInfo: info, levels: levels);
+        g.Run("until-idle 5");
+        return g;
+    }
+
     /// <summary>Sends the top run of holder <paramref name="from"/> to holder <paramref name="to"/> and waits for it to settle.</summary>
     public void Move(int from, int to) => Run($"tap-holder {from}\nframes 15\ntap-holder {to}\nuntil-idle 15");
 
@@ -125,6 +144,15 @@ public sealed class GameFixture : IDisposable
 public static class Templates
 {
     public const string Level1 = """{"stepMoveNum":20,"mainCameraSize":10.5,"holders":[{"x":-1.5,"z":0,"nuts":["Color_1","Color_1","Color_1","Color_1"]},{"x":1.5,"z":0,"nuts":["Color_1","Color_1","Color_1","Color_1"]}]}""";
+
+    /// <summary>One row of four: holders 0 and 1 hold four red each (one move completes holder 1), 2 and 3 four blue.</summary>
+    public const string TwoPairs = """
+        {"stepMoveNum":20,"holders":[
+          {"x":-4.5,"z":0,"nuts":["Color_1","Color_1","Color_1","Color_1"]},
+          {"x":-1.5,"z":0,"nuts":["Color_1","Color_1","Color_1","Color_1"]},
+          {"x":1.5,"z":0,"nuts":["Color_2","Color_2","Color_2","Color_2"]},
+          {"x":4.5,"z":0,"nuts":["Color_2","Color_2","Color_2","Color_2"]}]}
+        """;
 
     /// <summary>Holder 0: blue under three red; holder 1: six red (room for two); holder 2: a green on top; holder 3 empty.</summary>
     public const string Split = """

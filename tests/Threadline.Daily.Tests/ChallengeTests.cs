@@ -13,7 +13,7 @@ public class ChallengeTests
     {
         var info = new GameInfo { coinNum = coins };
         lists?.Invoke(info);
-        var g = HomeTests.At(levelNum, info);
+        var g = GameFixture.At(levelNum, info);
         g.Run("tap-ui HomePanel/ChallengeButton\nwait 0.5");
         return g;
     }

@@ -1,0 +1,71 @@
+using System.Diagnostics;
+using System.Globalization;
+using Threadline;
+using Threadline.LevelLab;
+
+/// <summary>
+/// The in-game hint's latency: every shipped template played out by its own hints, timing the
+/// hint and the dead-end check on each board on the way (the work the game's worker thread does,
+/// with the game's budgets).
+/// </summary>
+internal static class HintBench
+{
+
+    public static int Run(string[] args)
+    {
+        // On every core, as the game runs it (the imagined boards are solved side by side); for one
+        // core start the process under `taskset -c 0`, so the runtime counts one processor.
+        string folder = args.Length > 0 ? args[0] : Path.Combine("content", "Levels");
+        var files = Directory.GetFiles(folder, "Level*.json")
+            .OrderBy(f => int.Parse(Path.GetFileNameWithoutExtension(f)[5..], CultureInfo.InvariantCulture)).ToList();
+        var allHints = new List<double>();
+        var allChecks = new List<double>();
+        string worstAt = "";
+        Console.WriteLine($"{"template",-15} {"boards",6} {"hint med",9} {"hint max",9} {"check med",10} {"check max",10} {"moves",6} {"end",8}");
+        foreach (var file in files)
+        {
+            var t = LevelTemplateReader.Read(File.ReadAllText(file), Path.GetFileName(file));
+            var groups = LevelPuzzles.FromTemplate(t).ToList();
+            var hints = new List<double>();
+            var checks = new List<double>();
+            int moves = 0;
+            string end = "won";
+            while (true)
+            {
+                var c = Stopwatch.StartNew();
+                var hint = Hints.Next(groups);
+                hints.Add(c.Elapsed.TotalMilliseconds);
+                if (hint.Kind != HintKind.Move)
+                {
+                    end = hint.Kind == HintKind.Solved ? "won" : hint.Kind.ToString();
+                    break;
+                }
+                var p = groups[0];
+                var s = Rules.Start(p);
+                var local = p.SourceIndex.ToList();
+                Rules.Apply(p, s, local.IndexOf(hint.From), local.IndexOf(hint.To));
+                moves++;
+                if (Rules.IsSolved(s)) groups.RemoveAt(0);
+                else groups[0] = Rules.PuzzleAt(p, s);
+                // The game checks from level 16 on against the moves left; the bench does so on every board.
+                c.Restart();
+                Hints.IsLost(groups, t.StepMoveNum - moves);
+                checks.Add(c.Elapsed.TotalMilliseconds);
+            }
+            if (hints.Max() >= allHints.DefaultIfEmpty(0).Max()) worstAt = Path.GetFileName(file);
+            allHints.AddRange(hints);
+            allChecks.AddRange(checks);
+            Console.WriteLine($"{Path.GetFileName(file),-15} {hints.Count,6} {Median(hints),9:0.0} {hints.Max(),9:0.0} {Median(checks),10:0.0} {checks.DefaultIfEmpty(0).Max(),10:0.0} {moves,6} {end,8}");
+        }
+        Console.WriteLine($"hint:  {allHints.Count} boards, median {Median(allHints):0.0} ms, worst {allHints.Max():0.0} ms ({worstAt}); the game's budget is 4000 ms");
+        Console.WriteLine($"check: {allChecks.Count} boards, median {Median(allChecks):0.0} ms, worst {allChecks.Max():0.0} ms");
+        return 0;
+    }
+
+    private static double Median(List<double> xs)
+    {
+        if (xs.Count == 0) return 0;
+        var sorted = xs.Order().ToList();
+        return sorted.Count % 2 == 1 ? sorted[sorted.Count / 2] : (sorted[sorted.Count / 2 - 1] + sorted[sorted.Count / 2]) / 2;
+    }
+}

@@ -1,0 +1,353 @@
+using System.Numerics;
+using Threadline.Engine;
+using Threadline.LevelLab;
+
+namespace Threadline;
+
+/// <summary>
+/// The solver in the player's hands: the hint (H or the hint button) and the dead-end notice.
+/// Both read the board once it is still (<see cref="LiveBoard"/>) and search on a worker thread,
+/// so no frame waits on them; an answer for a board that has changed since is dropped.
+/// </summary>
+/// <remarks>
+/// The hint lifts the source's top run a little and lights the target until the next tap. The
+/// dead-end check runs after every change of the board and shows the notice when no solution
+/// fits in the moves left (boosters not counted); a dismissed notice stays away for the rest of
+/// the attempt. The Hints switch in the settings turns both off.
+/// </remarks>
+public sealed class HintService : Component
+{
+    public static HintService? instance;
+
+    /// <summary>The notice's own words.</summary>
+    public const string DeadEndText = "No way out from here — Restart, or try a booster";
+    public const string TooBigText = "This board is too big to work out a hint in time";
+    public const string NoMoveText = "No move wins from here";
+
+    /// <summary>Longest a hint or a dead-end check may think.</summary>
+    public static readonly TimeSpan Budget = TimeSpan.FromSeconds(4);
+
+    /// <summary>How far the hinted run rises above its post.</summary>
+    public const float Lift = 0.5f;
+
+    /// <summary>The target's light: a warm gold rim around its base and post, breathing.</summary>
+    private static readonly Color Glow = Color.FromHex("#FFB81C");
+    private const float GlowWidth = 70f;
+
+    private Level? _level;
+    private long _boardKey = long.MinValue;
+
+    private Task<HintAnswer>? _hint;
+    private CancellationTokenSource? _hintCancel;
+    private long _hintFor;
+    private bool _hintWanted;
+
+    private Task<bool?>? _check;
+    private CancellationTokenSource? _checkCancel;
+    private long _checkFor;
+    private long _checkedKey = long.MinValue;
+    private bool _dismissed;
+
+    private readonly List<ScrewItem> _lifted = new();
+    private DiZuoItem? _glowing;
+    private MeshRenderer? _glowingPost;
+    // The target's own materials, put back when the hint goes; it wears lit copies meanwhile.
+    private Material? _baseOwn, _postOwn;
+
+    /// <summary>The move on show, as places in the level's holder list.</summary>
+    public (int From, int To)? Shown { get; private set; }
+
+    /// <summary>True while a hint is being worked out.</summary>
+    public bool Thinking => _hint is not null || _hintWanted;
+
+    /// <summary>The plain message in place of a move (too big, no move), or null.</summary>
+    public string? Message { get; private set; }
+
+    /// <summary>Nothing left to work out for the board as it stands (the hint asked for is in, the board checked).</summary>
+    public bool Idle => _hint is null && !_hintWanted && _check is null && (_checkedKey == _boardKey || _dismissed || !HintsOn);
+
+    /// <summary>True while the dead-end notice is up.</summary>
+    public bool DeadEnd { get; private set; }
+
+    protected override void OnCreate() => instance = this;
+
+    protected override void OnDestroyed()
+    {
+        if (instance == this) instance = null;
+        _hintCancel?.Cancel();
+        _checkCancel?.Cancel();
+    }
+
+    public static bool HintsOn => GameController.instance?.gameInfo.hintsOn ?? true;
+
+    /// <summary>The H key and the hint button: work out the next move for the board as it stands.</summary>
+    public void Ask()
+    {
+        if (!HintsOn || Level.instance is null || !(UIController.instance?.PlayPanel.ActiveSelf ?? false)) return;
+        // A lesson's finger already shows the move it wants.
+        if (LeaderPanelS.instance is { IsTeaching: true }) return;
+        if (Thinking) return;
+        ClearHint();
+        _hintWanted = true;
+        ShowButton();
+    }
+
+    /// <summary>A tap on a holder: the hint has been seen.</summary>
+    public void OnTap()
+    {
+        ClearHint();
+        Message = null;
+        ShowMessage();
+        if (DeadEnd) SetDeadEnd(false);
+    }
+
+    /// <summary>The notice's close button.</summary>
+    public void Dismiss()
+    {
+        _dismissed = true;
+        SetDeadEnd(false);
+    }
+
+    /// <summary>The Hints switch was turned: what was on show goes, and the button follows the switch.</summary>
+    public void HintsSwitched()
+    {
+        Cancel();
+        _checkedKey = long.MinValue;
+        ClearHint();
+        Message = null;
+        ShowMessage();
+        SetDeadEnd(false);
+        ShowButton();
+    }
+
+    protected override void OnUpdate()
+    {
+        var level = Level.instance;
+        if (level != _level) NewLevel(level);
+        if (level is null) return;
+        if (HintsOn && Scene.Keys.WasPressed(Key.H)) Ask();
+        bool still = IsStill(level);
+        long key = still ? BoardKey(level) : _boardKey;
+        if (still && key != _boardKey)
+        {
+            // The board changed (a move, a booster): what was worked out for the old one is void.
+            _boardKey = key;
+            if (Shown is not null || Message is not null || DeadEnd) OnTap();
+        }
+        PollHint(level, still);
+        PollCheck(level, still);
+        if (_glowing is { } g) SetGlow(g.DiZuoMR, _glowingPost, 0.7f + 0.3f * MathF.Sin((float)Scene.Clock.Time * 6f));
+
+    }
+
+    private void NewLevel(Level? level)
+    {
+        Cancel();
+        ClearHint();
+        Message = null;
+        ShowMessage();
+        SetDeadEnd(false);
+        _dismissed = false;
+        _level = level;
+        _boardKey = long.MinValue;
+        _checkedKey = long.MinValue;
+        ShowButton();
+    }
+
+    private void Cancel()
+    {
+        _hintCancel?.Cancel();
+        _checkCancel?.Cancel();
+        _hint = null;
+        _check = null;
+        _hintWanted = false;
+    }
+
+    /// <summary>Nothing moving and the board taking taps: no move in flight, no group walking on, no dialog up.</summary>
+    private static bool IsStill(Level level)
+    {
+        var ui = UIController.instance;
+        if (ui is null || !level.IsCurrent || !ui.canClick || ui.screwIsOnFlyNum > 0 || !ui.PlayPanel.ActiveSelf) return false;
+        if (ui.FailedPanel.ActiveSelf || ui.CompletePanel.ActiveSelf || ui.FuHuoPanel.ActiveSelf || ui.SettingPanel.ActiveSelf) return false;
+        return level.createNormalLevelIsOver;
+    }
+
+    /// <summary>A cheap fingerprint of the board (no allocation): nuts, their places and looks, planks, holders, moves.</summary>
+    private static long BoardKey(Level level)
+    {
+        long h = level.MovesMade * 1_000_003L + level.allbanItems.Count * 7919 + level.allDiZuoitemList.Count;
+        foreach (var d in level.allDiZuoitemList)
+        {
+            h = h * 31 + d.screwItemList.Count + (d.Owner.ActiveSelf ? 17 : 0);
+            foreach (var s in d.screwItemList) h = h * 31 + (int)s.colorType * 2 + (s.isBlackScrewItem ? 1 : 0);
+        }
+        return h;
+    }
+
+    private void PollHint(Level level, bool still)
+    {
+        if (_hintWanted && still)
+        {
+            _hintWanted = false;
+            var puzzles = LiveBoard.Read(level);
+            _hintCancel = new CancellationTokenSource(Budget);
+            var options = new HintOptions(Cancel: _hintCancel.Token);
+            _hintFor = _boardKey;
+            _hint = Task.Run(() => Hints.Next(puzzles, options));
+        }
+        if (_hint is not { IsCompleted: true } done) return;
+        _hint = null;
+        ShowButton();
+        if (done.IsFaulted)
+        {
+            Log.Error($"hint: {done.Exception?.GetBaseException().Message}");
+            return;
+        }
+        if (_hintFor != _boardKey) return;
+        var answer = done.Result;
+        switch (answer.Kind)
+        {
+            case HintKind.Move:
+                ShowHint(level, answer.From, answer.To);
+                break;
+            case HintKind.TooBig:
+                Message = TooBigText;
+                break;
+            case HintKind.NoWay:
+                Message = NoMoveText;
+                break;
+        }
+        ShowMessage();
+    }
+
+    private void PollCheck(Level level, bool still)
+    {
+        if (still && _check is null && _boardKey != _checkedKey && HintsOn && !_dismissed && level.MovesMade > 0)
+        {
+            _checkedKey = _boardKey;
+            var (left, bonus) = MovesLeft(level);
+            if (left is <= 0) return; // out of moves: the game's own fail screen says so
+            var puzzles = LiveBoard.Read(level);
+            _checkCancel = new CancellationTokenSource(Budget);
+            var options = new HintOptions(Cancel: _checkCancel.Token);
+            _checkFor = _boardKey;
+            _check = Task.Run(() => Hints.IsLost(puzzles, left, bonus, options));
+        }
+        if (_check is not { IsCompleted: true } done) return;
+        _check = null;
+        if (done.IsFaulted)
+        {
+            Log.Error($"dead-end check: {done.Exception?.GetBaseException().Message}");
+            return;
+        }
+        if (done.Result != true || _checkFor != _boardKey || !still || _dismissed || !HintsOn) return;
+        SetDeadEnd(true);
+        EventLog.Write(Scene, "deadEnd", w => WriteLevel(w, level));
+    }
+
+    /// <summary>Moves the player has left (null: not limited, levels up to 15) and the moves each completed holder gives back (the arcade's).</summary>
+    public static (int? Left, int Bonus) MovesLeft(Level level)
+    {
+        var ui = UIController.instance!;
+        var gc = GameController.instance!;
+        // The counter only runs from level 16 (a challenge or calendar day played earlier has none either).
+        int n = gc.gameInfo.levelNum;
+        if (n <= 15) return (null, 0);
+        if (ui.nowPlayChallengeItem is not null || ui.isPlayCalendarLevelNum > 0) return (level.stepMoveNum, 0);
+        if (ui.IsArcadePlay) return (gc.wuxianSaveInfo.wxStepMoveNum, Level.ArcadeMovesPerHolder);
+        return (level.stepMoveNum, 0);
+    }
+
+    /// <summary>
+    /// The snapshot's keys: <c>hint</c> (null, or the move on show as <c>from</c>/<c>to</c> in the
+    /// holder numbering taps use, null while <c>thinking</c>), <c>hintMessage</c> (the line shown
+    /// instead of a move, or null) and <c>deadEnd</c> (the notice is up).
+    /// </summary>
+    public static void WriteSnapshot(System.Text.Json.Utf8JsonWriter w, HintService? hints)
+    {
+        if (hints is null || (hints.Shown is null && !hints.Thinking)) w.WriteNull("hint");
+        else
+        {
+            w.WriteStartObject("hint");
+            if (hints.Shown is { } m && !hints.Thinking)
+            {
+                w.WriteNumber("from", m.From);
+                w.WriteNumber("to", m.To);
+            }
+            else
+            {
+                w.WriteNull("from");
+                w.WriteNull("to");
+            }
+            w.WriteBoolean("thinking", hints.Thinking);
+            w.WriteEndObject();
+        }
+        if (hints?.Message is { } text) w.WriteString("hintMessage", text);
+        else w.WriteNull("hintMessage");
+        w.WriteBoolean("deadEnd", hints?.DeadEnd ?? false);
+    }
+
+    private static void WriteLevel(System.Text.Json.Utf8JsonWriter w, Level level)
+    {
+        w.WriteNumber("level", GameController.instance?.gameInfo.levelNum ?? 0);
+        w.WriteNumber("template", level.templateNum);
+    }
+
+    private void ShowHint(Level level, int from, int to)
+    {
+        var holders = level.allDiZuoitemList;
+        if (from < 0 || to < 0 || from >= holders.Count || to >= holders.Count) return;
+        Shown = (from, to);
+        foreach (var s in level.DiZuoUpSameScrew(holders[from]))
+        {
+            s.MFilter.LocalPosition = new Vector3(0, Lift, 0);
+            _lifted.Add(s);
+        }
+        _glowing = holders[to];
+        _glowingPost = _glowing.DiZuoMR.Owner.Find("LuoXuanMR")?.GetComponent<MeshRenderer>();
+        _baseOwn = _glowing.DiZuoMR.SharedMaterial;
+        _glowing.DiZuoMR.Material = _baseOwn;
+        if (_glowingPost is { } post)
+        {
+            _postOwn = post.SharedMaterial;
+            post.Material = _postOwn;
+        }
+        EventLog.Write(Scene, "hintShown", w => WriteLevel(w, level));
+    }
+
+    private void ClearHint()
+    {
+        foreach (var s in _lifted)
+            if (!s.Owner.IsDestroyed) s.MFilter.LocalPosition = Vector3.Zero;
+        _lifted.Clear();
+        if (_glowing is { } g && _baseOwn is not null) g.DiZuoMR.SharedMaterial = _baseOwn;
+        if (_glowingPost is { } post && _postOwn is not null) post.SharedMaterial = _postOwn;
+        _baseOwn = _postOwn = null;
+        _glowing = null;
+        _glowingPost = null;
+        Shown = null;
+    }
+
+    private void SetGlow(MeshRenderer holder, MeshRenderer? post, float amount)
+    {
+        Rim(holder.SharedMaterial, _baseOwn, amount);
+        if (post is not null) Rim(post.SharedMaterial, _postOwn, amount);
+    }
+
+    private static void Rim(Material lit, Material? own, float amount)
+    {
+        lit.SetFloat(NutMaterials.OutlineWidth, (own?.GetFloat(NutMaterials.OutlineWidth) ?? 0) + GlowWidth * amount);
+        lit.SetColor(NutMaterials.OutlineColor, Glow);
+        lit.SetColor(NutMaterials.Emissive, new Color(0.25f * amount, 0.17f * amount, 0, 1));
+    }
+
+    private void SetDeadEnd(bool on)
+    {
+        DeadEnd = on;
+        PlayPanelS.instance?.ShowDeadEnd(on);
+    }
+
+    private void ShowButton() => PlayPanelS.instance?.ShowHintButton(HintsOn, Thinking);
+
+    private void ShowMessage() => PlayPanelS.instance?.ShowHintMessage(Message);
+}

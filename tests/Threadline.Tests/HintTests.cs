@@ -1,0 +1,168 @@
+using System.Text.Json;
+using Threadline.Engine;
+using Threadline.LevelLab;
+
+namespace Threadline.Tests;
+
+/// <summary>The hint and the dead-end notice in the running game.</summary>
+public class HintTests
+{
+    private static GameFixture At(int level, GameInfo? info = null)
+    {
+        info ??= new GameInfo();
+        info.levelNum = level;
+        info.nowDayNum = 18;
+        var g = new GameFixture(gameInfo: info);
+        if (level > 10) g.Run("until-idle 4\ntap-ui HomePanel/PlayButton");
+        g.Run("until-idle 20");
+        return g;
+    }
+
+    private static JsonElement State(GameFixture g) => JsonDocument.Parse(StateSnapshot.Write(g.Scene)).RootElement;
+
+    /// <summary>Presses H and runs frames until the answer is in (as a player waiting would).</summary>
+    private static (int From, int To) AskHint(GameFixture g)
+    {
+        g.Run("key H");
+        FramesUntil(g, () => !HintService.instance!.Thinking);
+        Assert.False(HintService.instance!.Thinking);
+        var hint = State(g).GetProperty("hint");
+        Assert.Equal(JsonValueKind.Object, hint.ValueKind);
+        return (hint.GetProperty("from").GetInt32(), hint.GetProperty("to").GetInt32());
+    }
+
+    private static string Describe(Puzzle p) => string.Join(" / ", p.Holders.Select((h, i) =>
+        $"{p.SourceIndex[i]}:{h.ColorType}:[{string.Join(",", h.Active)}]:{string.Join(";", h.PlanksTopDown.Select((k, j) => $"{p.Planks[k].LayerNum}({string.Join(",", p.Planks[k].Holes.Select(x => p.SourceIndex[x]))})[{string.Join(",", h.Trapped[j])}]"))}"));
+
+    // Planks (7, 14), coloured holders (17), hidden nuts (21, 38), groups with planks (25).
+    [Theory]
+    [InlineData(7)]
+    [InlineData(14)]
+    [InlineData(17)]
+    [InlineData(21)]
+    [InlineData(25)]
+    [InlineData(38)]
+    public void The_live_board_reads_as_the_level_tool_reads_its_template(int level)
+    {
+        using var g = At(level);
+        var template = g.Level.template!;
+        Assert.Equal(LevelPuzzles.FromTemplate(template).Select(Describe), LiveBoard.Read(g.Level).Select(Describe));
+    }
+
+    [Theory]
+    [InlineData(14)]   // planks freed on the way
+    [InlineData(25)]   // three groups, the camera walking between them
+    public void Following_the_hints_wins_the_level_in_its_shortest_number_of_moves(int level)
+    {
+        using var g = At(level);
+        var level0 = g.Level;
+        int shortest = LevelSolver.Solve(level0.template!).MoveCount, moves = 0;
+        while (Level.instance == level0 && !UIController.instance!.CompletePanel.ActiveSelf && moves <= shortest)
+        {
+            var (from, to) = AskHint(g);
+            g.Move(from, to);
+            Assert.Null(HintService.instance!.Shown);   // the tap put the hint away
+            moves++;
+            g.Run("frames 30");
+        }
+        g.Run("until-idle 20");
+        Assert.Equal(shortest, moves);
+        Assert.True(Level.instance != level0 || UIController.instance!.CompletePanel.ActiveSelf, "the level was not won");
+    }
+
+    [Fact]
+    public void The_hint_on_the_hardest_shipped_board_is_worked_out_while_the_frames_go_on()
+    {
+        using var g = At(46);
+        g.Run("key H");
+        // The frame that took the key press ended without waiting for the answer.
+        var thinking = State(g).GetProperty("hint");
+        Assert.True(thinking.GetProperty("thinking").GetBoolean());
+        Assert.Equal(JsonValueKind.Null, thinking.GetProperty("from").ValueKind);
+        Assert.Equal("busy", PlayPanelS.instance!.HintButton.GetRequiredComponent<Image>().Sprite?.Name);
+        var (from, to) = AskHint(g);
+        Assert.Equal(JsonValueKind.Null, State(g).GetProperty("hintMessage").ValueKind);
+        var p = LiveBoard.Read(g.Level)[0];
+        var s = Rules.Start(p);
+        Assert.Equal(MoveKind.Moved, Rules.Apply(p, s, from, to).Kind);
+        Assert.Equal("hint", PlayPanelS.instance!.HintButton.GetRequiredComponent<Image>().Sprite?.Name);
+        Assert.Contains("\"event\":\"hintShown\"", File.ReadAllText(Path.Combine(g.DataDir, EventLog.FileName)));
+    }
+
+    private static void SettleCheck(GameFixture g)
+    {
+        FramesUntil(g, () => HintService.instance!.Idle);
+        Assert.True(HintService.instance!.Idle);
+    }
+
+    /// <summary>
+    /// Runs frames until <paramref name="done"/>. The answer comes from another thread within the
+    /// hint's budget of real time, so the wait is bounded in real time too: a count of headless
+    /// frames passes in a blink and runs out first on a busy machine.
+    /// </summary>
+    private static void FramesUntil(GameFixture g, Func<bool> done)
+    {
+        var waited = System.Diagnostics.Stopwatch.StartNew();
+        while (!done() && waited.Elapsed < 2 * HintService.Budget) g.Run("frames 1");
+    }
+
+    public static TheoryData<int, int?, bool> DeadEnds => new()
+    {
+        // level, moves left set before the first move (null: as the level has them), notice expected
+        { 16, null, false },
+        { 16, 3, true },
+        { 5, 1, false },       // up to level 15 moves are not limited
+        { 25, 3, true },       // a group level counts the groups still to come
+    };
+
+    [Theory]
+    [MemberData(nameof(DeadEnds))]
+    public void The_dead_end_notice_shows_on_a_lost_board_and_never_on_a_winnable_one(int level, int? movesLeft, bool notice)
+    {
+        using var g = At(level);
+        if (movesLeft is int m) g.Level.stepMoveNum = m;
+        var (from, to) = AskHint(g);
+        g.Move(from, to);
+        SettleCheck(g);
+        Assert.Equal(notice, State(g).GetProperty("deadEnd").GetBoolean());
+        Assert.Equal(notice, PlayPanelS.instance!.DeadEndBG.ActiveInHierarchy);
+        string events = File.ReadAllText(Path.Combine(g.DataDir, EventLog.FileName));
+        Assert.Equal(notice, events.Contains($"\"event\":\"deadEnd\",\"time\"") && events.Contains($"\"level\":{level}"));
+        if (!notice) return;
+        // Restart from the notice: a fresh board, no notice.
+        var lost = g.Level;
+        g.Run("tap-ui PlayPanel/DeadEndBG/RestartButton\nuntil-idle 20");
+        Assert.NotSame(lost, g.Level);
+        Assert.False(State(g).GetProperty("deadEnd").GetBoolean());
+    }
+
+    [Fact]
+    public void A_dismissed_notice_stays_away_for_the_attempt()
+    {
+        using var g = At(16);
+        g.Level.stepMoveNum = 4;
+        var (from, to) = AskHint(g);
+        g.Move(from, to);
+        SettleCheck(g);
+        Assert.True(HintService.instance!.DeadEnd);
+        g.Run("tap-ui PlayPanel/DeadEndBG/CloseButton\nwait 0.5");
+        Assert.False(HintService.instance.DeadEnd);
+        (from, to) = AskHint(g);
+        g.Move(from, to);
+        SettleCheck(g);
+        Assert.False(HintService.instance.DeadEnd);
+    }
+
+    [Fact]
+    public void The_hints_switch_is_saved_and_off_it_takes_the_button_and_the_key_away()
+    {
+        using var g = At(16);
+        Assert.True(PlayPanelS.instance!.HintButton.ActiveInHierarchy);
+        g.Run("key Escape\nwait 0.8\ntap-ui SettingPanel/BGImage/HomeBGImage/HintsButton\nwait 0.3");
+        Assert.Contains("\"hintsOn\":false", File.ReadAllText(Path.Combine(g.DataDir, SaveStore.GameInfoFile)));
+        g.Run("tap-ui SettingPanel/BGImage/HomeBGImage/XButton\nwait 0.5");
+        Assert.False(PlayPanelS.instance.HintButton.ActiveInHierarchy);
+        g.Run("key H\nframes 30");
+        Assert.Equal(JsonValueKind.Null, State(g).GetProperty("hint").ValueKind);
+    }
+}

@@ -1,0 +1,81 @@
+using System.Globalization;
+using System.Text.Json;
+
+namespace Threadline.LevelLab;
+
+/// <summary>The win rate a template should give the player model, for its place in the game.</summary>
+/// <param name="Low">Lowest fair win rate (0 to 1).</param>
+/// <param name="High">Highest.</param>
+/// <param name="Place">Why: "level 23", "lesson", "arcade", "hard item".</param>
+public readonly record struct Band(double Low, double High, string Place)
+{
+    public bool Holds(double rate) => rate >= Low - 1e-9 && rate <= High + 1e-9;
+    public string Cell => string.Create(CultureInfo.InvariantCulture, $"{Low * 100:0}-{High * 100:0}");
+}
+
+/// <summary>A challenge card: a template played with a lowered limit.</summary>
+public sealed record ChallengeItem(string List, int Index, int Template, int Cut)
+{
+    public string Name => $"{List} {Index + 1}";
+}
+
+/// <summary>
+/// The difficulty curve: from level 16 (where moves start to count) the model's win rate within
+/// the limit eases from 95 % down to 60 % at level 40; the arcade templates sit at 60 %; a
+/// lesson level (a feature is taught there) is easier than its place; a challenge item keeps
+/// a stated rate of its own.
+/// </summary>
+public static class FairCurve
+{
+    public const int FirstCounted = 16, LastNumbered = 40;
+    public const double Start = 0.95, End = 0.60, HalfWidth = 0.07;
+
+    /// <summary>Lowest win rate of a challenge item: hard items (one move fewer), super-hard items (two fewer).</summary>
+    public const double HardFloor = 0.40, SuperHardFloor = 0.25;
+
+    /// <summary>How much harder than the level after it a level may be (in win rate) and still count as steady.</summary>
+    public const double Step = 0.08;
+
+    /// <summary>Levels that teach a feature: the move limit (16), hidden nuts (21), coloured holders (31), and the first arcade level (1001).</summary>
+    public static readonly IReadOnlySet<int> Lessons = new HashSet<int> { 16, 21, 31, 1001 };
+
+    /// <summary>The curve's win rate at a template's place; null where moves do not count (levels 1–15).</summary>
+    public static double? Target(int number) => number switch
+    {
+        < FirstCounted => null,
+        <= LastNumbered => Start - (Start - End) * (number - FirstCounted) / (LastNumbered - FirstCounted),
+        _ => End,
+    };
+
+    public static Band? BandFor(int number)
+    {
+        if (Target(number) is not { } t) return null;
+        if (Lessons.Contains(number)) return new Band(Math.Min(t + 0.05, 0.97), 1, "lesson");
+        return new Band(Math.Max(0, t - HalfWidth), Math.Min(1, t + HalfWidth), number > LastNumbered ? "arcade" : "level");
+    }
+
+    /// <summary>A challenge item's band: winnable at its stated floor, and never easier than the template played without the cut.</summary>
+    public static Band ItemBand(ChallengeItem item, double templateRate) =>
+        new(item.Cut >= 2 ? SuperHardFloor : HardFloor, Math.Max(templateRate, item.Cut >= 2 ? SuperHardFloor : HardFloor), item.Cut >= 2 ? "super-hard" : "hard");
+
+    /// <summary>
+    /// The challenge lists of <c>config/challenges.json</c> beside the levels folder, in display
+    /// order; none when the file is missing (a fixture folder). The hard list lowers the limit by
+    /// one, the super-hard list by two, as the game does when it builds a challenge level.
+    /// </summary>
+    public static IReadOnlyList<ChallengeItem> ChallengeItems(string levelsFolder)
+    {
+        string path = Path.Combine(levelsFolder, "..", "config", "challenges.json");
+        if (!File.Exists(path)) return [];
+        using var doc = JsonDocument.Parse(File.ReadAllText(path));
+        var items = new List<ChallengeItem>();
+        foreach (var (list, cut) in new[] { ("hard", 1), ("superHard", 2) })
+        {
+            if (!doc.RootElement.TryGetProperty(list, out var arr)) continue;
+            int i = 0;
+            foreach (var e in arr.EnumerateArray())
+                items.Add(new ChallengeItem(list == "hard" ? "hard" : "super-hard", i++, e.GetProperty("levelIndexNum").GetInt32(), cut));
+        }
+        return items;
+    }
+}

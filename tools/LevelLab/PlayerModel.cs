@@ -1,0 +1,261 @@
+using Threadline.Engine;
+
+namespace Threadline.LevelLab;
+
+/// <summary>How the player model plays.</summary>
+/// <param name="SlipRate">Share of moves that are a slip: the run sent to a holder that refuses it (or has no room), which costs a move and changes nothing.</param>
+/// <param name="WasteRate">Share of moves made without a plan: any transfer that moves nuts, picked at random.</param>
+/// <param name="Noise">Random spread added to each move's value, so near-equal moves are picked in no fixed order (one block merged is worth 1).</param>
+/// <param name="LookAhead">Moves looked ahead: 1 (this move) or 2 (this move and the best one after it).</param>
+public sealed record PlayerStyle(double SlipRate = 0.02, double WasteRate = 0.03, double Noise = 0.6, int LookAhead = 2)
+{
+    public static readonly PlayerStyle Casual = new();
+}
+
+/// <summary>One game of the model.</summary>
+/// <param name="Won">Every nut cleared within the move cap.</param>
+/// <param name="Moves">Attempted transfers, slips included (every one of them lowers the limit from level 16 on).</param>
+/// <param name="Slips">Moves that were refused or moved nothing.</param>
+/// <param name="Wasted">Moves made without a plan.</param>
+public readonly record struct PlayedGame(bool Won, int Moves, int Slips, int Wasted);
+
+/// <summary>One move of a model's game as the real board took it.</summary>
+public readonly record struct PlayedMove(int From, int To, MoveOutcome Outcome);
+
+/// <summary>
+/// A seeded player who sees what a person sees: it reads the board through a <see cref="PlayerView"/>
+/// (hidden nuts are unknown until they show), weighs each move by the board it leaves and by the
+/// best move after it (two moves ahead at most, and never past a move that shows a hidden nut),
+/// likes merged runs, pure stacks, empty holders, completed holders and freed planks, never takes
+/// back its last move, shuns boards it has already left, and now and then slips or moves without
+/// a plan.
+/// </summary>
+public sealed class PlayerModel
+{
+    // Values of the board the model aims at; one merged block is worth 1.
+    private const double CompleteValue = 10, EmptyValue = 1.5, PureValue = 0.15, PlankCost = 1, HiddenCost = 0.5, FallenCost = 1, RepeatCost = 3, StuckCost = 20, PlankLoadCost = 0.4, LaterCost = 0.5;
+
+    private readonly PlayerView _view;
+    private readonly Puzzle _v;
+    private readonly PlayerStyle _style;
+    private readonly SeededRandom _rng;
+    private readonly ulong[] _real, _seen, _before, _a;
+    private readonly ulong[][] _ahead, _deeper;
+    private const int Beam = 3;
+    private readonly Dictionary<ulong, int> _visited = [];
+    private readonly List<(int From, int To)> _moved = [], _refused = [];
+
+    public PlayerModel(Puzzle p, int seed, PlayerStyle? style = null)
+    {
+        _view = new PlayerView(p);
+        _v = _view.View;
+        _style = style ?? PlayerStyle.Casual;
+        _rng = new SeededRandom(seed);
+        int n = p.Holders.Count + 1;
+        _real = new ulong[n]; _seen = new ulong[n]; _before = new ulong[n]; _a = new ulong[n];
+        _ahead = Enumerable.Range(0, 4).Select(_ => new ulong[n]).ToArray();
+        _deeper = Enumerable.Range(0, 4).Select(_ => new ulong[n]).ToArray();
+    }
+
+    /// <summary>Starts the model's random choices afresh, so the next game is the one this seed gives.</summary>
+    public void Reseed(int seed) => _rng.Reseed(seed);
+
+    /// <summary>Plays one game of <paramref name="p"/>, starting with the <paramref name="opening"/> moves (a lesson's forced taps).</summary>
+    public static PlayedGame Play(Puzzle p, int seed, int maxMoves, PlayerStyle? style = null, IReadOnlyList<(int From, int To)>? opening = null, List<PlayedMove>? log = null) =>
+        new PlayerModel(p, seed, style).Play(maxMoves, opening, log);
+
+    public PlayedGame Play(int maxMoves, IReadOnlyList<(int From, int To)>? opening = null, List<PlayedMove>? log = null)
+    {
+        var p = _view.Real;
+        Array.Copy(Rules.Start(p), _real, _real.Length);
+        _view.See(_real, _seen);
+        _visited.Clear();
+        Visit(_seen);
+        bool hasBefore = false;
+        int last = -1, moves = 0, slips = 0, wasted = 0;
+        while (!Rules.IsSolved(_real))
+        {
+            if (moves >= maxMoves) return new PlayedGame(false, moves, slips, wasted);
+            (int From, int To) move;
+            bool waste = false;
+            if (opening is not null && moves < opening.Count) move = opening[moves];
+            else
+            {
+                var choice = Choose(hasBefore, last);
+                if (choice is not { } c) return new PlayedGame(false, moves, slips, wasted);
+                (move, waste) = (c.Move, c.Waste);
+            }
+            if (!Rules.IsMove(p, _real, move.From, move.To)) throw new InvalidOperationException($"the model tapped {move.From} -> {move.To}, which is no move");
+            var outcome = Rules.Apply(p, _real, move.From, move.To);
+            moves++;
+            log?.Add(new PlayedMove(move.From, move.To, outcome));
+            if (outcome.Kind != MoveKind.Moved) { slips++; continue; }
+            if (waste) wasted++;
+            Array.Copy(_seen, _before, _seen.Length);
+            hasBefore = true;
+            last = move.From * 64 + move.To;
+            _view.See(_real, _seen);
+            Visit(_seen);
+        }
+        return new PlayedGame(true, moves, slips, wasted);
+    }
+
+    private ((int From, int To) Move, bool Waste)? Choose(bool hasBefore, int last)
+    {
+        _moved.Clear();
+        _refused.Clear();
+        int n = _v.Holders.Count;
+        for (int from = 0; from < n; from++)
+            for (int to = 0; to < n; to++)
+            {
+                if (!Rules.IsMove(_v, _seen, from, to)) continue;
+                (Takes(_seen, from, to) ? _moved : _refused).Add((from, to));
+            }
+        if (_moved.Count == 0) return null;
+
+        double roll = _rng.Value;
+        if (roll < _style.SlipRate && _refused.Count > 0) return (_refused[_rng.Range(0, _refused.Count)], false);
+        if (roll < _style.SlipRate + _style.WasteRate) return (_moved[_rng.Range(0, _moved.Count)], true);
+
+        (int, int)? best = null;
+        double bestValue = double.NegativeInfinity;
+        foreach (var m in _moved)
+        {
+            Array.Copy(_seen, _a, _seen.Length);
+            var o = Rules.Apply(_v, _a, m.From, m.To);
+            // Taking back the last move: the board it left is the one it came from.
+            if (hasBefore && m.To * 64 + m.From == last && _a.AsSpan().SequenceEqual(_before)) continue;
+            double value = Eval(_a) - Repeats(_a);
+            if (_style.LookAhead > 1 && o.Revealed == 0 && !Rules.IsSolved(_a)) value = Math.Max(value, BestAhead(_a, m, _style.LookAhead - 1));
+            value += _style.Noise * _rng.Value;
+            if (value > bestValue) { bestValue = value; best = m; }
+        }
+        // Only the take-back is left: a person would take it rather than give up.
+        best ??= _moved[0];
+        return (best.Value, false);
+    }
+
+    /// <summary>
+    /// Value of the best board reached within <paramref name="depth"/> more moves (never the
+    /// straight take-back of the move before, never past a move that shows a hidden nut). Past the
+    /// first of them only the few most promising moves are followed, as a person follows a plan
+    /// or two rather than every line.
+    /// </summary>
+    private double BestAhead(ulong[] board, (int From, int To) before, int depth)
+    {
+        double best = double.NegativeInfinity;
+        int n = _v.Holders.Count;
+        var next = _ahead[depth];
+        Span<(double Value, int From, int To)> top = stackalloc (double, int, int)[Beam];
+        int kept = 0;
+        for (int from = 0; from < n; from++)
+            for (int to = 0; to < n; to++)
+            {
+                if (from == before.To && to == before.From) continue;
+                if (!Rules.IsMove(_v, board, from, to) || !Takes(board, from, to)) continue;
+                Array.Copy(board, next, board.Length);
+                var o = Rules.Apply(_v, next, from, to);
+                double value = Eval(next) - Repeats(next) - LaterCost;
+                best = Math.Max(best, value);
+                if (depth <= 1 || o.Revealed > 0 || Rules.IsSolved(next)) continue;
+                // Keep the best few to look past.
+                if (kept < Beam) top[kept++] = (value, from, to);
+                else if (value > top[Beam - 1].Value) top[Beam - 1] = (value, from, to);
+                else continue;
+                for (int i = kept - 1; i > 0 && top[i].Value > top[i - 1].Value; i--) (top[i], top[i - 1]) = (top[i - 1], top[i]);
+            }
+        for (int i = 0; i < kept; i++)
+        {
+            var deeper = _deeper[depth];
+            Array.Copy(board, deeper, board.Length);
+            Rules.Apply(_v, deeper, top[i].From, top[i].To);
+            best = Math.Max(best, BestAhead(deeper, (top[i].From, top[i].To), depth - 1) - LaterCost);
+        }
+        return best;
+    }
+
+    /// <summary>Would the run on <paramref name="from"/> land on <paramref name="to"/>, as far as the player can see?</summary>
+    private bool Takes(ulong[] s, int from, int to)
+    {
+        int nt = Rules.Count(s[to]);
+        if (nt > 0 && Rules.PackedLook(_v, Rules.Packed(_v, s[to], nt - 1)) != Rules.PackedLook(_v, Rules.Packed(_v, s[from], Rules.Count(s[from]) - 1))) return false;
+        return Rules.Room(_v, s, to) > 0;
+    }
+
+    /// <summary>How good a board looks: fewer blocks, pure stacks, empty and completed holders, no plank and no hidden nut left.</summary>
+    private double Eval(ulong[] s)
+    {
+        double e = 0;
+        ulong planks = s[^1];
+        int unknown = _view.Unknown;
+        for (int h = 0; h < _v.Holders.Count; h++)
+        {
+            ulong w = s[h];
+            if (Rules.Gone(w)) { e += CompleteValue; continue; }
+            var holder = _v.Holders[h];
+            bool onFloor = (planks & _v.HolderPlankMask[h]) == 0;
+            if (!onFloor)
+            {
+                for (int i = 0; i < holder.PlanksTopDown.Count; i++)
+                    if ((planks & (1UL << holder.PlanksTopDown[i])) != 0) e -= _v.TrappedBlocks[h][i];
+            }
+            int count = Rules.Count(w);
+            if (count == 0) { if (onFloor) e += EmptyValue; continue; }
+            int blocks = 0, hidden = 0, baseRun = 0;
+            ulong prev = ulong.MaxValue;
+            for (int k = 0; k < count; k++)
+            {
+                ulong nut = Rules.Packed(_v, w, k);
+                bool dark = (nut & _v.HiddenFlag) != 0;
+                bool isUnknown = dark || (unknown != 0 && Rules.PackedColour(_v, nut) == unknown);
+                if (dark) hidden++;
+                // An unknown nut is a block of its own: nothing says it goes with its neighbour.
+                if (isUnknown || nut != prev) blocks++;
+                if (blocks == 1 && !isUnknown) baseRun++;
+                prev = isUnknown ? ulong.MaxValue : nut;
+            }
+            e -= blocks + HiddenCost * hidden;
+            // Nuts standing on a plank keep it lying: a person clears them to free what lies below.
+            if (!onFloor) e -= PlankLoadCost * count;
+            int bottom = Rules.PackedColour(_v, Rules.Packed(_v, w, 0));
+            bool accepted = holder.ColorType == 0 || holder.ColorType == bottom;
+            if (onFloor && !accepted) e -= FallenCost;
+            // A colour gathered from the floor up is on its way to completing; the longer the run the surer.
+            if (onFloor && accepted) e += PureValue * baseRun * baseRun / 8;
+        }
+        for (ulong m = planks; m != 0; m &= m - 1) e -= PlankCost;
+        // A board with no transfer left is lost, and one with a single transfer nearly so.
+        int open = Mobility(s, 2);
+        if (open < 2 && !Rules.IsSolved(s)) e -= open == 0 ? StuckCost : StuckCost / 4;
+        return e;
+    }
+
+    /// <summary>Transfers that would move nuts, counted up to <paramref name="enough"/>.</summary>
+    private int Mobility(ulong[] s, int enough)
+    {
+        int n = _v.Holders.Count, found = 0;
+        for (int from = 0; from < n; from++)
+        {
+            if (Rules.Gone(s[from]) || Rules.Count(s[from]) == 0) continue;
+            for (int to = 0; to < n; to++)
+                if (to != from && !Rules.Gone(s[to]) && Takes(s, from, to) && ++found >= enough) return found;
+        }
+        return found;
+    }
+
+    private void Visit(ulong[] s)
+    {
+        ulong h = Hash(s);
+        _visited[h] = _visited.GetValueOrDefault(h) + 1;
+    }
+
+    /// <summary>What going back to a board costs: more each time it was left already, so no loop lasts.</summary>
+    private double Repeats(ulong[] s) => RepeatCost * _visited.GetValueOrDefault(Hash(s));
+
+    private static ulong Hash(ulong[] s)
+    {
+        ulong h = 14695981039346656037UL;
+        foreach (ulong w in s) h = (h ^ w) * 1099511628211UL;
+        return h;
+    }
+}
