@@ -88,4 +88,45 @@ public class TransferTests
         g.Run("until-idle 10\ntap-holder 0\nframes 15\ntap-holder 3\nuntil-idle 10");
         Assert.Equal("1,1,1", g.Stack(3));
     }
+
+    /// <summary>Two pairs of holders that send a run of three back and forth, never completing one.</summary>
+    private const string Shuttles = """
+        {"stepMoveNum":99,"holders":[
+          {"x":-4.5,"z":0,"nuts":["Color_1","Color_1","Color_1"]},{"x":-1.5,"z":0,"nuts":[]},
+          {"x":1.5,"z":0,"nuts":["Color_2","Color_2","Color_2"]},{"x":4.5,"z":0,"nuts":[]}]}
+        """;
+
+    [Fact]
+    public void Once_warm_frames_with_runs_in_flight_allocate_nothing_between_taps()
+    {
+        // Hints off: the dead-end check starts a search after every move, which is work per move.
+        var info = new GameInfo { levelNum = 3, nowDayNum = 18, hintsOn = false };
+        var levels = new Dictionary<int, string> { [3] = Shuttles, [4] = Templates.Level1 };
+        using var g = new GameFixture(gameInfo: info, levels: levels);
+        g.Run("until-idle 15");
+
+        var frames = new List<(long Bytes, bool Tap, bool Flying)>(4096);
+        long before = 0;
+        bool wasDown = false, measuring = false;
+        g.Host.FrameStarting += _ => before = GC.GetAllocatedBytesForCurrentThread();
+        g.Host.FrameEnded += h =>
+        {
+            long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            bool down = h.Scene.Pointer.IsDown;
+            if (measuring) frames.Add((bytes, down != wasDown, UIController.instance!.screwIsOnFlyNum > 0));
+            wasDown = down;
+        };
+        // Both pairs fly at once, there and back: the first rounds warm the pools and the code.
+        const string Round = "tap-holder 0\nframes 12\ntap-holder 1\nframes 6\ntap-holder 2\nframes 12\ntap-holder 3\nuntil-idle 15\n" +
+                             "tap-holder 1\nframes 12\ntap-holder 0\nframes 6\ntap-holder 3\nframes 12\ntap-holder 2\nuntil-idle 15\nframes 30";
+        for (int i = 0; i < 3; i++) g.Run(Round);
+        measuring = true;
+        for (int i = 0; i < 3; i++) g.Run(Round);
+
+        Assert.Equal("1,1,1", g.Stack(0));
+        Assert.True(frames.Count(f => f.Flying && !f.Tap) > 300, "runs were in flight for most of the window");
+        var allocating = frames.Select((f, i) => (f, i)).Where(x => !x.f.Tap && x.f.Bytes > 0).ToList();
+        Assert.True(allocating.Count == 0,
+            $"{allocating.Count} of {frames.Count} frames allocated, e.g. frame {allocating.FirstOrDefault().i}: {allocating.FirstOrDefault().f.Bytes} B");
+    }
 }

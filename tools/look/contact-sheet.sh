@@ -87,6 +87,8 @@ seed "$d/lesson4" 4 lessons; run "$d/lesson4" "wait 5" "shot lesson-4"
 seed "$d/lesson7" 7 lessons; run "$d/lesson7" "wait 5" "shot lesson-7"
 for level in 2 5 8 10; do seed "$d/level$level" $level; run "$d/level$level" "wait 4" "shot level-$level"; done
 seed "$d/level34" 34; run "$d/level34" "${play[@]}" "shot level-34"
+# The keyboard's focus ring on the busiest board: key 5 lifts the first holder of the second row and rings it.
+seed "$d/keys" 40;    run "$d/keys" "${play[@]}" "key 5" "frames 20" "shot focus-ring"
 
 echo "putting the sheet together..."
 "${xvfb[@]}" dotnet "$sheet_dll" "$out/sheet.png" 6 "${shots[@]}"

@@ -54,6 +54,9 @@ public sealed class Scene
 
     public IReadOnlyList<Component> AllComponents => _components;
 
+    /// <summary>Moves on whenever an object is shown, hidden, moved or destroyed: what each object keeps of <see cref="SceneObject.ActiveInHierarchy"/> is good while it stands.</summary>
+    internal long ActivationStamp;
+
     /// <summary>Creates an object under <paramref name="parent"/>, or at the top of the scene.</summary>
     public SceneObject CreateObject(string name, SceneObject? parent = null) => new(name, parent ?? Root);
 

@@ -242,8 +242,12 @@ public sealed class HintService : Component
         }
         if (done.Result != true || _checkFor != _boardKey || !still || _dismissed || !HintsOn) return;
         SetDeadEnd(true);
-        EventLog.Write(Scene, "deadEnd", w => WriteLevel(w, level));
+        LogDeadEnd(level);
     }
+
+    // Its own method: a lambda over a parameter makes its closure whenever the method is entered,
+    // and the check above runs every frame.
+    private void LogDeadEnd(Level level) => EventLog.Write(Scene, "deadEnd", w => WriteLevel(w, level));
 
     /// <summary>Moves the player has left (null: not limited, levels up to 15) and the moves each completed holder gives back (the arcade's).</summary>
     public static (int? Left, int Bonus) MovesLeft(Level level)

@@ -48,6 +48,13 @@ public sealed partial class HomePanelS
     public void SaveWuXianLevelInfo()
     {
         if (!ArcadeInForce || Level.instance is not { } level || level.Owner.IsDestroyed) return;
+        SaveBoard(level);
+    }
+
+    // Apart from the check above, which runs after every landing: the closures below would be
+    // made on entry even when nothing is saved.
+    private static void SaveBoard(Level level)
+    {
         var gc = GameController.instance!;
         var w = gc.wuxianSaveInfo;
         w.diZuoItemNameList = level.allDiZuoitemList.Select(d => d.Owner.Name).ToList();

@@ -38,8 +38,8 @@ public sealed class KeyboardPlay : Component
     /// <summary>True while the ring is shown (a play key was pressed and the mouse has not been pressed since).</summary>
     public bool RingShown { get; private set; }
 
-    /// <summary>The holder in the ring, while it is shown.</summary>
-    public DiZuoItem? Focus => RingShown ? _focus : null;
+    /// <summary>The holder in the ring, while the ring is drawn (on the board in play).</summary>
+    public DiZuoItem? Focus => _ring.ActiveSelf ? _focus : null;
 
     protected override void OnCreate()
     {
