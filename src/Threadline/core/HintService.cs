@@ -80,12 +80,17 @@ public sealed class HintService : Component
 
     public static bool HintsOn => GameController.instance?.gameInfo.hintsOn ?? true;
 
+    /// <summary>The hint button shows while hints are on and no lesson is showing its own move.</summary>
+    public static bool ButtonWanted => HintsOn && LeaderPanelS.instance is not { IsTeaching: true };
+
+    private bool _buttonWanted = true;
+
     /// <summary>The H key and the hint button: work out the next move for the board as it stands.</summary>
     public void Ask()
     {
         if (!HintsOn || Level.instance is null || !(UIController.instance?.PlayPanel.ActiveSelf ?? false)) return;
         // A lesson's finger already shows the move it wants.
-        if (LeaderPanelS.instance is { IsTeaching: true }) return;
+        if (!ButtonWanted) return;
         if (Thinking) return;
         ClearHint();
         _hintWanted = true;
@@ -125,6 +130,7 @@ public sealed class HintService : Component
         var level = Level.instance;
         if (level != _level) NewLevel(level);
         if (level is null) return;
+        if (ButtonWanted != _buttonWanted) ShowButton();
         if (HintsOn && Scene.Keys.WasPressed(Key.H)) Ask();
         bool still = IsStill(level);
         long key = still ? BoardKey(level) : _boardKey;
@@ -369,7 +375,11 @@ public sealed class HintService : Component
         PlayPanelS.instance?.ShowDeadEnd(on);
     }
 
-    private void ShowButton() => PlayPanelS.instance?.ShowHintButton(HintsOn, Thinking);
+    private void ShowButton()
+    {
+        _buttonWanted = ButtonWanted;
+        PlayPanelS.instance?.ShowHintButton(_buttonWanted, Thinking);
+    }
 
     private void ShowMessage() => PlayPanelS.instance?.ShowHintMessage(Message);
 }
