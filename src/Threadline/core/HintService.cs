@@ -189,7 +189,11 @@ public sealed class HintService : Component
         if (_hintWanted && still)
         {
             _hintWanted = false;
-            var puzzles = LiveBoard.Read(level);
+            if (Read(level) is not { } puzzles)
+            {
+                ShowButton();
+                return;
+            }
             _hintCancel = new CancellationTokenSource(Budget);
             var options = new HintOptions(Cancel: _hintCancel.Token);
             _hintFor = _boardKey;
@@ -227,7 +231,7 @@ public sealed class HintService : Component
             _checkedKey = _boardKey;
             var (left, bonus) = MovesLeft(level);
             if (left is <= 0) return; // out of moves: the game's own fail screen says so
-            var puzzles = LiveBoard.Read(level);
+            if (Read(level) is not { } puzzles) return;
             _checkCancel = new CancellationTokenSource(Budget);
             var options = new HintOptions(Cancel: _checkCancel.Token);
             _checkFor = _boardKey;
@@ -248,6 +252,20 @@ public sealed class HintService : Component
     // Its own method: a lambda over a parameter makes its closure whenever the method is entered,
     // and the check above runs every frame.
     private void LogDeadEnd(Level level) => EventLog.Write(Scene, "deadEnd", w => WriteLevel(w, level));
+
+    /// <summary>The board as LevelLab's puzzles; null (and a log line) for a board the rules cannot take, which then gets no help.</summary>
+    private static IReadOnlyList<Puzzle>? Read(Level level)
+    {
+        try
+        {
+            return LiveBoard.Read(level);
+        }
+        catch (ArgumentException e)
+        {
+            Log.Info($"hint: the board of template {level.templateNum} cannot be read: {e.Message}");
+            return null;
+        }
+    }
 
     /// <summary>Moves the player has left (null: not limited, levels up to 15) and the moves each completed holder gives back (the arcade's).</summary>
     public static (int? Left, int Bonus) MovesLeft(Level level)
