@@ -52,6 +52,9 @@ public sealed class Scene
     /// <summary>Raised once per frame, after UI dispatch and before component updates.</summary>
     public event Action? BeforeUpdate;
 
+    /// <summary>Raised once per frame once everything has moved (components, routines, tweens), just before the frame is drawn.</summary>
+    public event Action? AfterUpdate;
+
     public IReadOnlyList<Component> AllComponents => _components;
 
     /// <summary>Moves on whenever an object is shown, hidden, moved or destroyed: what each object keeps of <see cref="SceneObject.ActiveInHierarchy"/> is good while it stands.</summary>
@@ -88,6 +91,7 @@ public sealed class Scene
         Routines.Tick();
         Tweens.Tick();
         FlushDestroys();
+        AfterUpdate?.Invoke();
         Pointer.EndFrame();
         Keys.EndFrame();
     }
