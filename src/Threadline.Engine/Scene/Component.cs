@@ -28,7 +28,9 @@ public abstract class Component
         {
             if (_enabled == value) return;
             _enabled = value;
-            if (_owner is null || !_owner.ActiveInHierarchy) return;
+            if (_owner is null) return;
+            _owner.Scene.ActivationStamp++;
+            if (!_owner.ActiveInHierarchy) return;
             if (value) RaiseShow(); else RaiseHide();
         }
     }

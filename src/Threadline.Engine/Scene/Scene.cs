@@ -57,8 +57,15 @@ public sealed class Scene
 
     public IReadOnlyList<Component> AllComponents => _components;
 
-    /// <summary>Moves on whenever an object is shown, hidden, moved or destroyed: what each object keeps of <see cref="SceneObject.ActiveInHierarchy"/> is good while it stands.</summary>
+    /// <summary>
+    /// Moves on whenever an object is shown, hidden, moved or destroyed, or a component is added or
+    /// enabled: what each object keeps of <see cref="SceneObject.ActiveInHierarchy"/>, and the
+    /// components still waiting to start, are good while it stands.
+    /// </summary>
     internal long ActivationStamp;
+
+    // The stamp when the waiting components were last looked at.
+    private long _pendingLookedAt = -1;
 
     /// <summary>Creates an object under <paramref name="parent"/>, or at the top of the scene.</summary>
     public SceneObject CreateObject(string name, SceneObject? parent = null) => new(name, parent ?? Root);
@@ -110,6 +117,7 @@ public sealed class Scene
     {
         _components.Add(c);
         _pendingStart.Add(c);
+        ActivationStamp++;
     }
 
     internal void Unregister(Component c)
@@ -126,7 +134,10 @@ public sealed class Scene
 
     private void StartPending()
     {
-        if (_pendingStart.Count == 0) return;
+        // Most waiting components sit on hidden screens and pools; none of them can start until
+        // something is shown, added or enabled.
+        if (_pendingStart.Count == 0 || _pendingLookedAt == ActivationStamp) return;
+        _pendingLookedAt = ActivationStamp;
         _updateSnapshot.Clear();
         foreach (var c in _pendingStart)
             if (c.IsActiveAndEnabled) _updateSnapshot.Add(c);
