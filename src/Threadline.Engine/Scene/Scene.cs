@@ -55,6 +55,9 @@ public sealed class Scene
     /// <summary>Raised once per frame, after UI dispatch and before component updates.</summary>
     public event Action? BeforeUpdate;
 
+    /// <summary>Raised once per frame once everything has moved (components, routines, tweens), just before the frame is drawn.</summary>
+    public event Action? AfterUpdate;
+
     public IReadOnlyList<Component> AllComponents => _components;
 
     /// <summary>
@@ -98,6 +101,7 @@ public sealed class Scene
         Routines.Tick();
         Tweens.Tick();
         FlushDestroys();
+        AfterUpdate?.Invoke();
         Pointer.EndFrame();
         Keys.EndFrame();
     }
