@@ -59,8 +59,11 @@ public static class ModelGames
         return new ModelResult(games, wins, cap, slips, wasted, clock.Elapsed.TotalMilliseconds);
     }
 
-    /// <summary>The cap on one game: far enough past the limit that the moves needed by most games are seen.</summary>
-    public static int CapFor(int shortest, int limit) => Math.Max(limit, 3 * shortest) + 20;
+    /// <summary>
+    /// The cap on one game: past the limit and past twice the shortest solution (the most a fair
+    /// limit allows), so every game that could count is played out; a game still going there is lost.
+    /// </summary>
+    public static int CapFor(int shortest, int limit) => Math.Max(limit, 2 * shortest) + 10;
 
     private static int Seed(int number, int game, int group) => unchecked(number * 1_000_003 + game * 7_919 + group);
 }

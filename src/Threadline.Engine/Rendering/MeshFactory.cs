@@ -194,8 +194,12 @@ public static class MeshFactory
         const int columns = PostColumns, perTurn = PostRowsPerTurn;
         float fade = 0.12f, r0 = PostRadius, dome = PostRadius * 0.9f;
         float straightTop = top - dome;
-        // Rows start a turn below the bottom so that, wound up by a turn, they still cover it; heights are clamped to the ends.
-        int rows = Math.Max(2, (int)MathF.Ceiling((straightTop - bottom) / pitch * perTurn)) + perTurn;
+        // Rows start a turn below the bottom so that, wound up by a turn, they still cover it; heights
+        // are clamped to the ends. They stand on heights that are whole steps of the thread, so a post
+        // cut lower or higher has the same rows where they overlap.
+        float step = pitch / perTurn;
+        int firstRow = (int)MathF.Floor(bottom / step + 1e-3f) - perTurn;
+        int rows = Math.Max(2, (int)MathF.Ceiling((straightTop - bottom) / step) + perTurn + 1);
 
         // Radius of the surface at angle t and height y; the ridge fades out at both ends.
         float Radius(float t, float y)
@@ -210,7 +214,7 @@ public static class MeshFactory
         var at = new Vector3[(rows + 1) * (columns + 1)];
         for (int row = 0; row <= rows; row++)
         {
-            float rowY = bottom + pitch * (row - perTurn) / perTurn;
+            float rowY = step * (firstRow + row);
             for (int col = 0; col <= columns; col++)
             {
                 float t = 2 * MathF.PI * col / columns;
