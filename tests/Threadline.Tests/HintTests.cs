@@ -95,9 +95,13 @@ public class HintTests
     }
 
     [Fact]
-    public void The_hint_on_the_hardest_shipped_board_is_worked_out_while_the_frames_go_on()
+    public void The_hint_on_the_largest_shipped_board_is_worked_out_while_the_frames_go_on()
     {
-        using var g = At(46);
+        // Level 50's board (12 holders, 72 nuts, 8 hidden: the slowest hint of the set), played as
+        // level 39 (from level 41 on the game deals arcade boards).
+        var board = File.ReadAllText(Path.Combine(AssetStore.FindContentRoot()!, "Levels", "Level50.json"));
+        using var g = GameFixture.OnTemplate(board, levelNum: 39);
+        Assert.Equal(12, g.Level.allDiZuoitemList.Count);
         g.Run("key H");
         // The frame that took the key press ended without waiting for the answer.
         var thinking = State(g).GetProperty("hint");

@@ -25,7 +25,7 @@ public sealed class HintService : Component
     public const string NoMoveText = "No move wins from here";
 
     /// <summary>Longest a hint or a dead-end check may think.</summary>
-    public static readonly TimeSpan Budget = TimeSpan.FromSeconds(4);
+    public static readonly TimeSpan Budget = TimeSpan.FromSeconds(6);
 
     /// <summary>How far the hinted run rises above its post.</summary>
     public const float Lift = 0.5f;
