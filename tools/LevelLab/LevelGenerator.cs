@@ -167,7 +167,7 @@ public static class LevelGenerator
             {
                 // Where moves count, the limit comes from the player model's games; a deal the model
                 // rarely wins at all is a wall whatever its limit, and the next seed is dealt instead.
-                var games = ModelGames.Play(t, level, ModelGames.CapFor(shortest, 0));
+                var games = ModelGames.Play(t, level, ModelGames.CapFor(shortest));
                 if (FairCurve.FairLimit(games, level, shortest, shortest + margin, cut) is not { } fair)
                 {
                     Debug($"seed {seed}: no limit puts the model in the band (it wins {games.WinRate(shortest + margin) * 100:0}% within {shortest + margin} moves, {games.WinRate(2 * shortest) * 100:0}% within {2 * shortest})");

@@ -60,10 +60,12 @@ public static class ModelGames
     }
 
     /// <summary>
-    /// The cap on one game: past the limit and past twice the shortest solution (the most a fair
-    /// limit allows), so every game that could count is played out; a game still going there is lost.
+    /// The cap on one game when a limit is being chosen: past twice the shortest solution (the most
+    /// a fair limit allows), so every game that could count is played out; a game still going there
+    /// is lost. The check needs less: a game not won within the template's limit is lost there,
+    /// and the model's moves do not depend on the cap, so its figures are the same either way.
     /// </summary>
-    public static int CapFor(int shortest, int limit) => Math.Max(limit, 2 * shortest) + 10;
+    public static int CapFor(int shortest) => 2 * shortest + 10;
 
     private static int Seed(int number, int game, int group) => unchecked(number * 1_000_003 + game * 7_919 + group);
 }

@@ -212,12 +212,15 @@ public sealed class PlayerModel
     {
         double e = 0;
         ulong planks = s[^1];
-        int unknown = _view.Unknown;
+        int unknown = _view.Unknown, bits = _v.NutBits;
+        ulong nutMask = _v.NutMask, hiddenFlag = _v.HiddenFlag, colourMask = _v.ColourMask;
+        var plankMask = _v.HolderPlankMask;
+        var rules = _v.ColorTypes;
         for (int h = 0; h < _n; h++)
         {
             ulong w = s[h];
             if (Rules.Gone(w)) { e += CompleteValue; continue; }
-            bool onFloor = (planks & _v.HolderPlankMask[h]) == 0;
+            bool onFloor = (planks & plankMask[h]) == 0;
             if (!onFloor)
             {
                 var lying = _v.PlanksTopDown[h];
@@ -227,12 +230,12 @@ public sealed class PlayerModel
             int count = Rules.Count(w);
             if (count == 0) { if (onFloor) e += EmptyValue; continue; }
             int blocks = 0, hidden = 0, baseRun = 0;
-            ulong prev = ulong.MaxValue;
-            for (int k = 0; k < count; k++)
+            ulong prev = ulong.MaxValue, rest = w;
+            for (int k = 0; k < count; k++, rest >>= bits)
             {
-                ulong nut = Rules.Packed(_v, w, k);
-                bool dark = (nut & _v.HiddenFlag) != 0;
-                bool isUnknown = dark || (unknown != 0 && Rules.PackedColour(_v, nut) == unknown);
+                ulong nut = rest & nutMask;
+                bool dark = (nut & hiddenFlag) != 0;
+                bool isUnknown = dark || (unknown != 0 && (int)(nut & colourMask) == unknown);
                 if (dark) hidden++;
                 // An unknown nut is a block of its own: nothing says it goes with its neighbour.
                 if (isUnknown || nut != prev) blocks++;
@@ -242,8 +245,8 @@ public sealed class PlayerModel
             e -= blocks + HiddenCost * hidden;
             // Nuts standing on a plank keep it lying: a person clears them to free what lies below.
             if (!onFloor) e -= PlankLoadCost * count;
-            int bottom = Rules.PackedColour(_v, Rules.Packed(_v, w, 0));
-            int rule = _v.ColorTypes[h];
+            int bottom = (int)(w & nutMask & colourMask);
+            int rule = rules[h];
             bool accepted = rule == 0 || rule == bottom;
             if (onFloor && !accepted) e -= FallenCost;
             // A colour gathered from the floor up is on its way to completing; the longer the run the surer.
