@@ -117,6 +117,26 @@ public class HintTests
         Assert.Contains("\"event\":\"hintShown\"", File.ReadAllText(Path.Combine(g.DataDir, EventLog.FileName)));
     }
 
+    [Fact]
+    public void A_hint_worked_out_for_a_board_the_player_has_since_changed_is_dropped()
+    {
+        var board = File.ReadAllText(Path.Combine(AssetStore.FindContentRoot()!, "Levels", "Level50.json"));
+        using var g = GameFixture.OnTemplate(board, levelNum: 39);
+        var p = LiveBoard.Read(g.Level)[0];
+        var move = (from f in Enumerable.Range(0, p.Holders.Count)
+                    from t in Enumerable.Range(0, p.Holders.Count)
+                    let s = Rules.Start(p)
+                    where Rules.IsMove(p, s, f, t) && Rules.Apply(p, s, f, t).Kind == MoveKind.Moved
+                    select (f, t)).First();
+        // The search on this board takes about a second; the move below takes a few milliseconds headless.
+        g.Run("key H");
+        g.Move(move.f, move.t);
+        for (int i = 0; i < 100_000 && HintService.instance!.Thinking; i++) g.Run("frames 1");
+        Assert.False(HintService.instance!.Thinking);
+        Assert.Null(HintService.instance.Shown);
+        Assert.Equal(JsonValueKind.Null, State(g).GetProperty("hint").ValueKind);
+    }
+
     private static void SettleCheck(GameFixture g)
     {
         FramesUntil(g, () => HintService.instance!.Idle);

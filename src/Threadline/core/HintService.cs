@@ -205,7 +205,9 @@ public sealed class HintService : Component
             _hintFor = _boardKey;
             _hint = Task.Run(() => Hints.Next(puzzles, options));
         }
-        if (_hint is not { IsCompleted: true } done) return;
+        // Taken in only on a still board, whose fingerprint is then fresh: an answer for a board
+        // that has moved on since is dropped.
+        if (_hint is not { IsCompleted: true } done || !still) return;
         _hint = null;
         ShowButton();
         if (done.IsFaulted)
@@ -243,14 +245,14 @@ public sealed class HintService : Component
             _checkFor = _boardKey;
             _check = Task.Run(() => Hints.IsLost(puzzles, left, bonus, options));
         }
-        if (_check is not { IsCompleted: true } done) return;
+        if (_check is not { IsCompleted: true } done || !still) return;
         _check = null;
         if (done.IsFaulted)
         {
             Log.Error($"dead-end check: {done.Exception?.GetBaseException().Message}");
             return;
         }
-        if (done.Result != true || _checkFor != _boardKey || !still || _dismissed || !HintsOn) return;
+        if (done.Result != true || _checkFor != _boardKey || _dismissed || !HintsOn) return;
         SetDeadEnd(true);
         LogDeadEnd(level);
     }
