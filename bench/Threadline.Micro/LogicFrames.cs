@@ -26,12 +26,12 @@ public class LogicFrames
         _content = MakeContent();
         _data = Path.Combine(Path.GetTempPath(), "threadline-micro-" + Guid.NewGuid().ToString("N"));
         var app = GameApp.Create(DataFolder.Open(_data), seed: 1, assets: new AssetStore(_content));
-        // The dead-end check searches the board on a worker after every move (about half a
-        // megabyte there): the hint's own cost, left out of the transfer's.
-        app.Game.gameInfo.hintsOn = false;
         _host = new HeadlessHost(app.Scene) { PollsPointer = false };
         _script = new ScriptRunner(_host);
         _script.Run(Script.Parse("until-idle 10", "bench"));
+        // The dead-end check searches the board on a worker after every move (a few hundred
+        // kilobytes there): the hint's own cost, left out of the transfer's.
+        GameController.instance!.gameInfo.hintsOn = false;
         // Even cycles send pair p's run from holder 2p to 2p + 1, odd cycles send it back.
         _taps = [.. Enumerable.Range(0, 2).SelectMany(odd => Enumerable.Range(0, 3).Select(p =>
             Script.Parse(odd == 0 ? $"tap-holder {2 * p}\ntap-holder {2 * p + 1}" : $"tap-holder {2 * p + 1}\ntap-holder {2 * p}", "bench")))];
