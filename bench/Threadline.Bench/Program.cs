@@ -1,23 +1,44 @@
 using System.Diagnostics;
-using System.Numerics;
-using Raylib_cs;
-using Threadline.Demo;
 using Threadline.Engine;
 
 namespace Threadline.Bench;
 
-// Frame cost of the busy board (14 holders x 8 nuts) at 540 x 960 with no frame cap: once through
-// the engine's window host and renderer, once as a bare raylib loop issuing the same draws.
-// For finding where the time goes, the bare loop skips its outline passes with
-// BENCH_NO_OUTLINE=1 and draws nothing but the clear with BENCH_EMPTY=1.
+// Frame cost of the game's own screens at 540 x 960 with no frame cap, each drawn two ways in the
+// same window: by the game (the window host stepping the real game scene and its renderer) and by
+// a bare raylib loop replaying the raylib calls of one recorded game frame. Both are warmed, then
+// the runs alternate (which goes first swaps every round).
+//   Threadline.Bench [frames per run] [rounds] [screen ...] [--shots DIR]
+//   Threadline.Bench compare BEFORE_DIR AFTER_DIR [DIFF_DIR]     pixel difference of two shot folders
+//   Threadline.Bench zoom FILE X Y W H K OUT                      a part of a shot enlarged K times
+//   Threadline.Bench meshes                                       triangles of the board's meshes
 internal static class Program
 {
-    private const int Holders = 14;
+    private const int Warmup = 120;
 
     private static int Main(string[] args)
     {
-        int frames = args.Length > 0 && int.TryParse(args[0], out var f) ? f : 600;
-        const int warmup = 60;
+        if (args is ["compare", var before, var after, ..])
+            return Compare.Run(before, after, args.Length > 3 ? args[3] : null);
+        if (args is ["zoom", var file, var x, var y, var w, var h, var k, var output])
+            return Compare.Zoom(file, int.Parse(x), int.Parse(y), int.Parse(w), int.Parse(h), int.Parse(k), output);
+
+        if (args is ["meshes"])
+        {
+            foreach (var m in new[] { GameMeshes.Nut, GameMeshes.Post, GameMeshes.HolderBase })
+                Console.WriteLine($"{m.Name,-12}{m.Indices.Length / 3,6} triangles{m.Vertices.Length,6} vertices");
+            return 0;
+        }
+        var rest = args.ToList();
+        string? shots = null;
+        if (rest.IndexOf("--shots") is var at and >= 0 && at + 1 < rest.Count)
+        {
+            shots = rest[at + 1];
+            rest.RemoveRange(at, 2);
+        }
+        var numbers = rest.Where(a => int.TryParse(a, out _)).Select(int.Parse).ToArray();
+        int frames = numbers.Length > 0 ? numbers[0] : 300, rounds = numbers.Length > 1 ? numbers[1] : 5;
+        var names = rest.Where(Screens.Known).ToArray();
+        if (names.Length == 0) names = Screens.All;
         if (WindowHost.DisplayProblem() is { } problem)
         {
             Console.Error.WriteLine(problem);
@@ -25,130 +46,82 @@ internal static class Program
         }
         Log.ToConsole = false;
 
-        var engine = RunEngine(frames, warmup, out int draws);
-        var bare = RunBare(frames, warmup);
-
-        Console.WriteLine($"Board: {Holders} holders x 8 nuts, 540 x 960, no frame cap, {frames} frames after {warmup} warm-up; {draws} mesh draws per frame");
-        Console.WriteLine($"{"run",-14}{"median ms",11}{"p99 ms",10}{"mean ms",10}{"fps",8}");
-        Print("engine", engine);
-        Print("bare raylib", bare);
-        Console.WriteLine($"engine / bare (median): {Median(engine) / Median(bare):0.00}");
+        Console.WriteLine($"540 x 960, no frame cap; per screen {Warmup} warm-up frames each way, then {rounds} rounds of {frames} frames each way, alternating");
+        Console.WriteLine($"{"screen",-9}{"draws",6} | {"game median",11}{"p99",7} | {"bare median",11}{"p99",7} | {"ratio median (spread)",22} | {"ratio p99 (spread)",20}");
+        using var screens = new Screens();
+        foreach (var name in names)
+        {
+            var r = Measure(screens.Open(name), frames, rounds, shots is null ? null : Path.Combine(Directory.CreateDirectory(shots).FullName, name + ".png"));
+            Console.WriteLine($"{name,-9}{r.Draws,6} | {Mid(r.Game, 0.5),11:0.00}{Mid(r.Game, 0.99),7:0.00} | {Mid(r.Bare, 0.5),11:0.00}{Mid(r.Bare, 0.99),7:0.00} | {Ratios(r, 0.5),22} | {Ratios(r, 0.99),20}");
+        }
+        Console.WriteLine("times in ms (the median over the rounds of each run's median or 99th percentile); ratio = game / bare per round: median of the rounds (lowest-highest)");
         return 0;
     }
 
-    private static List<double> RunEngine(int frames, int warmup, out int draws)
+    private sealed record Result(int Draws, List<double[]> Game, List<double[]> Bare);
+
+    private static Result Measure(Scene scene, int frames, int rounds, string? shot)
     {
-        var scene = DemoScene.Build(seed: 7, holders: Holders, full: true);
         using var host = new WindowHost(scene, new WindowHostOptions { TargetFps = 0, Title = "Threadline bench" });
-        var times = new List<double>();
-        var clock = Stopwatch.StartNew();
-        host.FrameEnded += h =>
+        // The frame recorded (and saved, when asked) is the 61st of each screen, so shots of two builds show the same moment.
+        for (int i = 0; i < 60; i++) host.RunFrame();
+        var trace = new DrawTrace();
+        host.Renderer.Trace = trace;
+        if (shot is not null) host.SaveScreenshot(shot);
+        else host.RunFrame();
+        host.Renderer.Trace = null;
+        for (int i = 0; i < Warmup; i++) host.RunFrame();
+        using var bare = new BareLoop(trace);
+        // The bare loop's picture of the same frame, to check by pixel difference that it draws what the game drew.
+        if (shot is not null) bare.Shot(Path.ChangeExtension(shot, null) + "-bare.png");
+        for (int i = 0; i < Warmup; i++) bare.Frame();
+
+        var game = new List<double[]>();
+        var plain = new List<double[]>();
+        for (int round = 0; round < rounds; round++)
         {
-            if (h.FramesRun > warmup) times.Add(clock.Elapsed.TotalMilliseconds);
-            clock.Restart();
-        };
-        host.Run(frames + warmup);
-        draws = host.Renderer.LastDrawCalls;
-        return times;
-    }
-
-    private static void Print(string name, List<double> ms) =>
-        Console.WriteLine($"{name,-14}{Median(ms),11:0.00}{Percentile(ms, 0.99),10:0.00}{ms.Average(),10:0.00}{1000 / ms.Average(),8:0}");
-
-    private static double Median(List<double> ms) => Percentile(ms, 0.5);
-
-    private static double Percentile(List<double> ms, double p)
-    {
-        var s = ms.Order().ToArray();
-        return s[Math.Clamp((int)Math.Ceiling(p * s.Length) - 1, 0, s.Length - 1)];
-    }
-
-    private static unsafe List<double> RunBare(int frames, int warmup)
-    {
-        // The same board, flattened to (mesh, world matrix, material) triples up front.
-        var scene = DemoScene.Build(seed: 7, holders: Holders, full: true);
-        var cam = scene.MainCamera!;
-        var items = scene.FindAll<MeshRenderer>().Select(r => (r.Mesh!, r.Owner.WorldMatrix, r.Material)).ToList();
-
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
-        Raylib.InitWindow(540, 960, "Threadline bench (bare)");
-        Raylib.SetTargetFPS(0);
-        var shader = Raylib.LoadShaderFromMemory(ShaderSources.ToonVertex, ShaderSources.ToonFragment);
-        var material = Raylib.LoadMaterialDefault();
-        material.Shader = shader;
-        var uploaded = new Dictionary<Engine.Mesh, Raylib_cs.Mesh>();
-        foreach (var (mesh, _, _) in items)
-            if (!uploaded.ContainsKey(mesh)) uploaded[mesh] = Upload(mesh);
-        int Loc(string n) => Raylib.GetShaderLocation(shader, n);
-        int lBase = Loc("_BaseColor"), l1 = Loc("_1st_ShadeColor"), l2 = Loc("_2nd_ShadeColor"), lEm = Loc("_Emissive_Color"),
-            lOut = Loc("_Outline_Color"), lHigh = Loc("_HighColor_Power"), lWidth = Loc("outlineWidth"), lPass = Loc("outlinePass");
-        Raylib.SetShaderValue(shader, Loc("lightDir"), Vector3.Normalize(new Vector3(-0.45f, 0.8f, -0.55f)), ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(shader, Loc("viewDir"), -cam.Owner.Forward, ShaderUniformDataType.Vec3);
-        var proj = Matrix4x4.Transpose(cam.ProjectionMatrix);
-        var view = Matrix4x4.Transpose(cam.ViewMatrix);
-        var flat = items.Select(i => (uploaded[i.Item1], Matrix4x4.Transpose(i.Item2), i.Item3)).ToArray();
-
-        var times = new List<double>();
-        var clock = Stopwatch.StartNew();
-        for (int frame = 0; frame < frames + warmup && !Raylib.WindowShouldClose(); frame++)
-        {
-            Raylib.BeginDrawing();
-            Raylib.ClearBackground(new Raylib_cs.Color(126, 195, 230, 255));
-            Raylib.BeginMode3D(new Camera3D { Position = new Vector3(0, 0, -1), Up = Vector3.UnitY, FovY = 2, Projection = CameraProjection.Orthographic });
-            Rlgl.SetMatrixProjection(proj);
-            Rlgl.SetMatrixModelView(view);
-            foreach (var (mesh, world, m) in Environment.GetEnvironmentVariable("BENCH_EMPTY") == "1" ? [] : flat)
+            if (round % 2 == 0)
             {
-                Raylib.SetShaderValue(shader, lBase, m.GetColor("_BaseColor").ToVector4(), ShaderUniformDataType.Vec4);
-                Raylib.SetShaderValue(shader, l1, m.GetColor("_1st_ShadeColor").ToVector4(), ShaderUniformDataType.Vec4);
-                Raylib.SetShaderValue(shader, l2, m.GetColor("_2nd_ShadeColor").ToVector4(), ShaderUniformDataType.Vec4);
-                Raylib.SetShaderValue(shader, lEm, Vector4.Zero, ShaderUniformDataType.Vec4);
-                Raylib.SetShaderValue(shader, lHigh, m.GetFloat("_HighColor_Power"), ShaderUniformDataType.Float);
-                Raylib.SetShaderValue(shader, lWidth, 0f, ShaderUniformDataType.Float);
-                Raylib.SetShaderValue(shader, lPass, 0f, ShaderUniformDataType.Float);
-                Raylib.DrawMesh(mesh, material, world);
-                if (Environment.GetEnvironmentVariable("BENCH_NO_OUTLINE") == "1") continue;
-                Raylib.SetShaderValue(shader, lOut, m.GetColor("_Outline_Color").ToVector4(), ShaderUniformDataType.Vec4);
-                Raylib.SetShaderValue(shader, lWidth, m.GetFloat("_Outline_Width") * ShaderSources.OutlineUnit, ShaderUniformDataType.Float);
-                Raylib.SetShaderValue(shader, lPass, 1f, ShaderUniformDataType.Float);
-                Rlgl.SetCullFace(0);
-                Raylib.DrawMesh(mesh, material, world);
-                Rlgl.SetCullFace(1);
+                game.Add(Time(frames, host.RunFrame));
+                plain.Add(Time(frames, bare.Frame));
             }
-            Raylib.EndMode3D();
-            Raylib.EndDrawing();
-            if (frame >= warmup) times.Add(clock.Elapsed.TotalMilliseconds);
-            clock.Restart();
+            else
+            {
+                plain.Add(Time(frames, bare.Frame));
+                game.Add(Time(frames, host.RunFrame));
+            }
         }
-        foreach (var m in uploaded.Values) Raylib.UnloadMesh(m);
-        Raylib.MemFree(material.Maps);
-        Raylib.UnloadShader(shader);
-        Raylib.CloseWindow();
-        return times;
+        return new Result(bare.MeshDraws, game, plain);
     }
 
-    private static unsafe Raylib_cs.Mesh Upload(Engine.Mesh mesh)
+    /// <summary>Each frame's time, from the end of the frame before to the end of its buffer swap.</summary>
+    private static double[] Time(int frames, Action frame)
     {
-        var rl = new Raylib_cs.Mesh(mesh.Vertices.Length, mesh.Indices.Length / 3);
-        rl.AllocVertices();
-        rl.AllocNormals();
-        rl.AllocTexCoords();
-        rl.AllocTangents();
-        rl.AllocIndices();
-        mesh.Vertices.CopyTo(rl.VerticesAs<Vector3>());
-        mesh.Normals.CopyTo(rl.NormalsAs<Vector3>());
-        mesh.Uvs.CopyTo(rl.TexCoordsAs<Vector2>());
-        var ts = rl.TangentsAs<Vector4>();
-        for (int i = 0; i < mesh.Normals.Length; i++) ts[i] = new Vector4(mesh.Normals[i], 0);
-        var ids = rl.IndicesAs<ushort>();
-        for (int t = 0; t < mesh.Indices.Length; t += 3)
+        var ms = new double[frames];
+        var clock = Stopwatch.StartNew();
+        for (int i = 0; i < frames; i++)
         {
-            ids[t] = (ushort)mesh.Indices[t];
-            ids[t + 1] = (ushort)mesh.Indices[t + 2];
-            ids[t + 2] = (ushort)mesh.Indices[t + 1];
+            frame();
+            ms[i] = clock.Elapsed.TotalMilliseconds;
+            clock.Restart();
         }
-        Raylib.UploadMesh(ref rl, false);
-        return rl;
+        Array.Sort(ms);
+        return ms;
+    }
+
+    private static double At(double[] sorted, double p) => sorted[Math.Clamp((int)Math.Ceiling(p * sorted.Length) - 1, 0, sorted.Length - 1)];
+
+    private static double Median(IEnumerable<double> xs)
+    {
+        var s = xs.Order().ToArray();
+        return s.Length % 2 == 1 ? s[s.Length / 2] : (s[s.Length / 2 - 1] + s[s.Length / 2]) / 2;
+    }
+
+    private static double Mid(List<double[]> runs, double p) => Median(runs.Select(r => At(r, p)));
+
+    private static string Ratios(Result r, double p)
+    {
+        var ratios = r.Game.Zip(r.Bare, (g, b) => At(g, p) / At(b, p)).ToArray();
+        return $"{Median(ratios):0.00} ({ratios.Min():0.00}-{ratios.Max():0.00})";
     }
 }

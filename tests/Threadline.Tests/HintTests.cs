@@ -71,9 +71,37 @@ public class HintTests
     }
 
     [Fact]
-    public void The_hint_on_the_hardest_shipped_board_is_worked_out_while_the_frames_go_on()
+    public void The_extra_holder_counts_once_it_is_bought_and_not_while_it_is_locked()
     {
-        using var g = At(46);
+        static string H(float x, string nuts) => $$"""{"x":{{x}},"z":0,"nuts":[{{nuts}}]}""";
+        static string N(int color, int count) => string.Join(",", Enumerable.Repeat($"\"Color_{color}\"", count));
+        var t = $$"""{"stepMoveNum":20,"holders":[{{H(-3, N(1, 7))}},{{H(0, N(1, 1))}},{{H(3, N(2, 3) + "," + N(3, 5))}},{{H(6, N(3, 3) + "," + N(2, 5))}}]}""";
+        using var g = GameFixture.OnTemplate(t, levelNum: 12, coins: 200);
+        g.Move(1, 0);
+        var extra = g.Level.diZuoItemLock!;
+        g.Run("wait 0.4");
+        Assert.Equal(3, LiveBoard.Read(g.Level)[0].Holders.Count);
+        g.TapAt(extra.Owner);
+        g.Run("wait 0.5");
+        var p = LiveBoard.Read(g.Level)[0];
+        Assert.Equal(4, p.Holders.Count);
+        int at = g.Level.allDiZuoitemList.IndexOf(extra);
+        Assert.Equal((0, 0), (p.Holders[p.SourceIndex.ToList().IndexOf(at)].ColorType, p.Holders[p.SourceIndex.ToList().IndexOf(at)].Active.Count));
+        // The hint's move is the first of the shortest way (three moves) from the board with the extra holder.
+        Assert.Equal(3, PuzzleSolver.Solve(p).Moves.Count);
+        var (from, to) = AskHint(g);
+        g.Move(from, to);
+        Assert.Equal(2, PuzzleSolver.Solve(LiveBoard.Read(g.Level)[0]).Moves.Count);
+    }
+
+    [Fact]
+    public void The_hint_on_the_largest_shipped_board_is_worked_out_while_the_frames_go_on()
+    {
+        // Level 50's board (12 holders, 72 nuts, 8 hidden: the slowest hint of the set), played as
+        // level 39 (from level 41 on the game deals arcade boards).
+        var board = File.ReadAllText(Path.Combine(AssetStore.FindContentRoot()!, "Levels", "Level50.json"));
+        using var g = GameFixture.OnTemplate(board, levelNum: 39);
+        Assert.Equal(12, g.Level.allDiZuoitemList.Count);
         g.Run("key H");
         // The frame that took the key press ended without waiting for the answer.
         var thinking = State(g).GetProperty("hint");
@@ -87,6 +115,26 @@ public class HintTests
         Assert.Equal(MoveKind.Moved, Rules.Apply(p, s, from, to).Kind);
         Assert.Equal("hint", PlayPanelS.instance!.HintButton.GetRequiredComponent<Image>().Sprite?.Name);
         Assert.Contains("\"event\":\"hintShown\"", File.ReadAllText(Path.Combine(g.DataDir, EventLog.FileName)));
+    }
+
+    [Fact]
+    public void A_hint_worked_out_for_a_board_the_player_has_since_changed_is_dropped()
+    {
+        var board = File.ReadAllText(Path.Combine(AssetStore.FindContentRoot()!, "Levels", "Level50.json"));
+        using var g = GameFixture.OnTemplate(board, levelNum: 39);
+        var p = LiveBoard.Read(g.Level)[0];
+        var move = (from f in Enumerable.Range(0, p.Holders.Count)
+                    from t in Enumerable.Range(0, p.Holders.Count)
+                    let s = Rules.Start(p)
+                    where Rules.IsMove(p, s, f, t) && Rules.Apply(p, s, f, t).Kind == MoveKind.Moved
+                    select (f, t)).First();
+        // The search on this board takes about a second; the move below takes a few milliseconds headless.
+        g.Run("key H");
+        g.Move(move.f, move.t);
+        for (int i = 0; i < 100_000 && HintService.instance!.Thinking; i++) g.Run("frames 1");
+        Assert.False(HintService.instance!.Thinking);
+        Assert.Null(HintService.instance.Shown);
+        Assert.Equal(JsonValueKind.Null, State(g).GetProperty("hint").ValueKind);
     }
 
     private static void SettleCheck(GameFixture g)
@@ -151,6 +199,17 @@ public class HintTests
         g.Move(from, to);
         SettleCheck(g);
         Assert.False(HintService.instance.DeadEnd);
+    }
+
+    [Fact]
+    public void While_a_lesson_shows_its_move_there_is_no_hint()
+    {
+        using var g = new GameFixture(gameInfo: new GameInfo { levelNum = 2, nowDayNum = 18 }, lessons: true);
+        g.Run("until-idle 10\nframes 30");
+        Assert.True(LeaderPanelS.instance!.IsTeaching);
+        Assert.False(PlayPanelS.instance!.HintButton.ActiveInHierarchy);
+        g.Run("key H\nframes 30");
+        Assert.Equal(JsonValueKind.Null, State(g).GetProperty("hint").ValueKind);
     }
 
     [Fact]

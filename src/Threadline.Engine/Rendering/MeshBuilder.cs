@@ -99,6 +99,38 @@ public sealed class MeshBuilder
         }
     }
 
+    /// <summary>
+    /// A flat face between two rings of different lengths: <paramref name="ringB"/> has a point in the
+    /// direction of each point of <paramref name="ringA"/> (at <paramref name="starts"/>) and more in
+    /// between. The profile runs from A to B, or from B to A when <paramref name="fromB"/>.
+    /// </summary>
+    public void AddZip(IReadOnlyList<Vector3> ringA, IReadOnlyList<Vector3> ringB, IReadOnlyList<int> starts, bool fromB, float vA = 0, float vB = 1)
+    {
+        int n = ringA.Count, m = ringB.Count;
+        int firstA = VertexCount;
+        var normal = Vector3.Zero;
+        for (int i = 0; i < n; i++) normal += Vector3.Cross(ringA[i], ringA[(i + 1) % n]);
+        // Rings turn from +x towards +z, so the sum above points down; a face walked from A to B faces up.
+        normal = SafeNormalize(fromB ? normal : -normal);
+        for (int i = 0; i < n; i++) AddVertex(ringA[i], normal, new((float)i / n, vA));
+        int firstB = VertexCount;
+        for (int j = 0; j < m; j++) AddVertex(ringB[j], normal, new((float)j / m, vB));
+        void Tri(int a, int b, int c)
+        {
+            if (fromB) AddTriangle(a, c, b); else AddTriangle(a, b, c);
+        }
+        // Each B point joins the A point nearer to it round the ring: the first half of an edge's B
+        // points fan from the edge's start, the rest from its end, with one triangle across between.
+        for (int i = 0; i < n; i++)
+        {
+            int a0 = firstA + i, a1 = firstA + (i + 1) % n;
+            int start = starts[i], end = i + 1 < n ? starts[i + 1] : m, mid = start + (end - start) / 2;
+            for (int j = start; j < mid; j++) Tri(a0, firstB + j, firstB + j + 1);
+            Tri(a0, firstB + mid, a1);
+            for (int j = mid; j < end; j++) Tri(a1, firstB + j, firstB + (j + 1) % m);
+        }
+    }
+
     /// <summary>Closes a ring with a fan to <paramref name="centre"/>; <paramref name="centreFirst"/>
     /// when the centre comes before the ring on the profile (a bottom cap).</summary>
     public void AddFan(IReadOnlyList<Vector3> ring, Vector3 centre, bool centreFirst)

@@ -25,14 +25,11 @@ public static class MeshFactory
     public const float PostThreadDepth = 0.05f;
     public const float PostTop = 5.1f;
 
-    // Points round a nut: 4 per hex side. Software GL runs vertex work on one thread, so rings stay lean.
-    private const int NutRing = 24;
-
     /// <summary>A nut with <paramref name="sides"/> flat sides (6: hex) and a round bore.</summary>
     public static Mesh CreateNut(int sides = 6)
     {
-        if (sides < 3 || NutRing % sides != 0) throw new ArgumentOutOfRangeException(nameof(sides), sides, $"sides must divide {NutRing}");
-        return CreateNut(Polygon(sides, NutRadius), sides == 6 ? "Nut" : $"Nut{sides}");
+        if (sides < 3) throw new ArgumentOutOfRangeException(nameof(sides), sides, "a nut needs at least 3 sides");
+        return CreateNut(RegularCorners(sides, NutRadius), sides == 6 ? "Nut" : $"Nut{sides}");
     }
 
     /// <summary>
@@ -40,6 +37,11 @@ public static class MeshFactory
     /// turning from +x towards +z, every point seen from the origin in its own direction), with the
     /// usual height, bevelled rims and a round bore of <see cref="NutBoreRadius"/>.
     /// </summary>
+    /// <remarks>
+    /// The outside takes one flat face per outline edge; only the bore gets points in between (the
+    /// top and bottom faces zip the two together), so a hex nut has 144 triangles where a bore-fine
+    /// outside had 288: the nut is the board's most drawn mesh, and software GL pays per triangle.
+    /// </remarks>
     /// <exception cref="ArgumentException">The outline has under 3 points or comes closer to the bore than its top bevel needs.</exception>
     public static Mesh CreateNut(IReadOnlyList<Vector2> outline, string name, float inset = 0.07f)
     {
@@ -48,30 +50,34 @@ public static class MeshFactory
         if (closest < NutBoreRadius + inset + 0.01f)
             throw new ArgumentException($"nut outline '{name}' comes within {closest:F3} of the centre; the bore and bevel need {NutBoreRadius + inset + 0.01f:F3}", nameof(outline));
         float h = NutHeight / 2, bevel = 0.06f;
-        var outer = Densify(outline, MaxBoreStepDegrees);
+        var outer = outline.ToArray();
         var inner = outer.Select(p => p * ((p.Length() - inset) / p.Length())).ToArray();
-        var bore = outer.Select(p => Vector2.Normalize(p) * NutBoreRadius).ToArray();
+        var bore = Densify(outline, MaxBoreStepDegrees, out var starts).Select(p => Vector2.Normalize(p) * NutBoreRadius).ToArray();
 
         var b = new MeshBuilder();
-        var rings = new[]
-        {
-            At(bore, -h), At(inner, -h), At(outer, -h + bevel), At(outer, h - bevel), At(inner, h), At(bore, h), At(bore, -h),
-        };
-        for (int i = 0; i + 1 < rings.Length; i++)
-            b.AddBand(rings[i], rings[i + 1], smooth: i == rings.Length - 2, i / 6f, (i + 1) / 6f);
+        // The profile from the bottom face outwards, up the side, across the top and down the bore.
+        b.AddZip(At(inner, -h), At(bore, -h), starts, fromB: true, 0, 1 / 6f);
+        b.AddBand(At(inner, -h), At(outer, -h + bevel), smooth: false, 1 / 6f, 2 / 6f);
+        b.AddBand(At(outer, -h + bevel), At(outer, h - bevel), smooth: false, 2 / 6f, 3 / 6f);
+        b.AddBand(At(outer, h - bevel), At(inner, h), smooth: false, 3 / 6f, 4 / 6f);
+        b.AddZip(At(inner, h), At(bore, h), starts, fromB: false, 4 / 6f, 5 / 6f);
+        b.AddBand(At(bore, h), At(bore, -h), smooth: true, 5 / 6f, 1);
         return b.Build(name);
     }
 
-    // The bore ring takes one point per outline point, in its direction: long straight edges get
-    // points in between so the bore stays round (a 15° step is the hexagon's own).
+    // The bore ring takes one point per outline point, in its direction, and more in between where
+    // the outline turns further than 15° from one point to the next, so the bore stays round.
     private const float MaxBoreStepDegrees = 15.01f;
 
-    private static Vector2[] Densify(IReadOnlyList<Vector2> outline, float maxDegrees)
+    /// <summary>The outline with points added on edges that turn further than <paramref name="maxDegrees"/>; <paramref name="starts"/>: where each outline point landed.</summary>
+    private static Vector2[] Densify(IReadOnlyList<Vector2> outline, float maxDegrees, out int[] starts)
     {
         static float Cross(Vector2 u, Vector2 v) => u.X * v.Y - u.Y * v.X;
         var pts = new List<Vector2>();
+        starts = new int[outline.Count];
         for (int i = 0; i < outline.Count; i++)
         {
+            starts[i] = pts.Count;
             var a = outline[i];
             var b = outline[(i + 1) % outline.Count];
             float turn = MathF.Atan2(Cross(a, b), Vector2.Dot(a, b));
@@ -178,12 +184,22 @@ public static class MeshFactory
     }
 
     /// <summary>The threaded post: a cylinder with a helical ridge from <paramref name="bottom"/> to a domed top.</summary>
+    /// <remarks>
+    /// The grid's rows wind with the thread (each row keeps one phase of the ridge all the way round),
+    /// so the ridge stays smooth with few columns and four rows a turn: the post is the board's most
+    /// drawn mesh, and software GL pays per triangle.
+    /// </remarks>
     public static Mesh CreatePost(float bottom = 0.5f, float top = PostTop, float pitch = 0.2f)
     {
-        const int columns = 16;
+        const int columns = PostColumns, perTurn = PostRowsPerTurn;
         float fade = 0.12f, r0 = PostRadius, dome = PostRadius * 0.9f;
         float straightTop = top - dome;
-        int rows = Math.Max(2, (int)MathF.Ceiling((straightTop - bottom) / pitch * 4));
+        // Rows start a turn below the bottom so that, wound up by a turn, they still cover it; heights
+        // are clamped to the ends. They stand on heights that are whole steps of the thread, so a post
+        // cut lower or higher has the same rows where they overlap.
+        float step = pitch / perTurn;
+        int firstRow = (int)MathF.Floor(bottom / step + 1e-3f) - perTurn;
+        int rows = Math.Max(2, (int)MathF.Ceiling((straightTop - bottom) / step) + perTurn + 1);
 
         // Radius of the surface at angle t and height y; the ridge fades out at both ends.
         float Radius(float t, float y)
@@ -195,12 +211,14 @@ public static class MeshFactory
 
         var b = new MeshBuilder();
         int first = b.VertexCount;
+        var at = new Vector3[(rows + 1) * (columns + 1)];
         for (int row = 0; row <= rows; row++)
         {
-            float y = bottom + (straightTop - bottom) * row / rows;
+            float rowY = step * (firstRow + row);
             for (int col = 0; col <= columns; col++)
             {
-                float t = 2 * MathF.PI * (col % columns) / columns;
+                float t = 2 * MathF.PI * col / columns;
+                float y = Math.Clamp(rowY + pitch * (1 - (float)col / columns), bottom, straightTop);
                 float r = Radius(t, y);
                 const float e = 1e-3f;
                 float dr_dt = (Radius(t + e, y) - Radius(t - e, y)) / (2 * e);
@@ -209,23 +227,29 @@ public static class MeshFactory
                 var dt = new Vector3(dr_dt * c - r * s, 0, dr_dt * s + r * c);
                 var dy = new Vector3(dr_dy * c, 1, dr_dy * s);
                 var n = Vector3.Normalize(Vector3.Cross(dy, dt));
-                b.AddVertex(new Vector3(r * c, y, r * s), n, new((float)col / columns, y));
+                at[row * (columns + 1) + col] = new Vector3(r * c, y, r * s);
+                b.AddVertex(at[row * (columns + 1) + col], n, new((float)col / columns, y));
             }
+        }
+        // Where the winding rows are clamped to the ends, some triangles have no area: they are left out.
+        void Triangle(int i, int j, int k)
+        {
+            if (Vector3.Cross(at[j] - at[i], at[k] - at[i]).LengthSquared() > 1e-12f) b.AddTriangle(first + i, first + j, first + k);
         }
         for (int row = 0; row < rows; row++)
         {
             for (int col = 0; col < columns; col++)
             {
-                int a0 = first + row * (columns + 1) + col, a1 = a0 + 1, b0 = a0 + columns + 1, b1 = b0 + 1;
-                b.AddTriangle(a0, b0, a1);
-                b.AddTriangle(a1, b0, b1);
+                int a0 = row * (columns + 1) + col, a1 = a0 + 1, b0 = a0 + columns + 1, b1 = b0 + 1;
+                Triangle(a0, b0, a1);
+                Triangle(a1, b0, b1);
             }
         }
 
         var bottomRing = Circle(columns, r0, bottom);
         b.AddFan(bottomRing, new Vector3(0, bottom, 0), centreFirst: true);
         var prev = Circle(columns, r0, straightTop);
-        const int domeRows = 3;
+        const int domeRows = PostDomeRows;
         for (int i = 1; i <= domeRows; i++)
         {
             float a = MathF.PI / 2 * i / (domeRows + 1);
@@ -236,6 +260,10 @@ public static class MeshFactory
         b.AddFan(prev, new Vector3(0, top, 0), centreFirst: false);
         return b.Build("Post");
     }
+
+    // 12 columns and four rows a turn: at the window's size the post looks as it did with 16 and
+    // unwound rows, at three-quarters of the triangles; three rows a turn shows in the shading.
+    private const int PostColumns = 12, PostRowsPerTurn = 4, PostDomeRows = 2;
 
     /// <summary>
     /// A board of <paramref name="length"/> along x (centred on the origin) with round holes
@@ -375,21 +403,6 @@ public static class MeshFactory
         }
         b.AddFan(prev!, new Vector3(0, radius, 0), centreFirst: false);
         return b.Build("Sphere");
-    }
-
-    /// <summary>A regular polygon of circumradius <paramref name="radius"/>, corners from +x, resampled to the nut ring size.</summary>
-    private static Vector2[] Polygon(int sides, float radius)
-    {
-        int per = NutRing / sides;
-        var pts = new Vector2[NutRing];
-        for (int s = 0; s < sides; s++)
-        {
-            float a0 = 2 * MathF.PI * s / sides, a1 = 2 * MathF.PI * (s + 1) / sides;
-            var c0 = new Vector2(MathF.Cos(a0), MathF.Sin(a0)) * radius;
-            var c1 = new Vector2(MathF.Cos(a1), MathF.Sin(a1)) * radius;
-            for (int k = 0; k < per; k++) pts[s * per + k] = Vector2.Lerp(c0, c1, (float)k / per);
-        }
-        return pts;
     }
 
     private static Vector2[] RoundedRect(float hx, float hz, float r)

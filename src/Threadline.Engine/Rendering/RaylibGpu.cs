@@ -25,6 +25,9 @@ internal sealed class RaylibGpu : IDisposable
         public readonly RlTexture Texture = texture;
     }
 
+    /// <summary>Where the renderer and its painter record their raylib calls, when set.</summary>
+    public DrawTrace? Trace { get; set; }
+
     /// <summary>Maps a texture's path to a file on disk, or null when it has none.</summary>
     public Func<string, string?>? ResolveTexturePath { get; set; }
 
@@ -167,7 +170,7 @@ internal sealed class RaylibGpu : IDisposable
 }
 
 /// <summary>A loaded shader with its uniform locations looked up once.</summary>
-internal sealed class RaylibShader(Shader shader) : IDisposable
+internal sealed class RaylibShader(Shader shader, RaylibGpu gpu) : IDisposable
 {
     private readonly Dictionary<string, int> _locations = new();
     public Shader Shader { get; } = shader;
@@ -181,32 +184,40 @@ internal sealed class RaylibShader(Shader shader) : IDisposable
     public void Set(string name, Vector4 value)
     {
         int loc = Location(name);
-        if (loc >= 0) Raylib.SetShaderValue(Shader, loc, value, ShaderUniformDataType.Vec4);
+        if (loc < 0) return;
+        Raylib.SetShaderValue(Shader, loc, value, ShaderUniformDataType.Vec4);
+        gpu.Trace?.Add(new UniformCall(Shader, loc, value, ShaderUniformDataType.Vec4));
     }
 
     public void Set(string name, Vector3 value)
     {
         int loc = Location(name);
-        if (loc >= 0) Raylib.SetShaderValue(Shader, loc, value, ShaderUniformDataType.Vec3);
+        if (loc < 0) return;
+        Raylib.SetShaderValue(Shader, loc, value, ShaderUniformDataType.Vec3);
+        gpu.Trace?.Add(new UniformCall(Shader, loc, new Vector4(value, 0), ShaderUniformDataType.Vec3));
     }
 
     public void Set(string name, Vector2 value)
     {
         int loc = Location(name);
-        if (loc >= 0) Raylib.SetShaderValue(Shader, loc, value, ShaderUniformDataType.Vec2);
+        if (loc < 0) return;
+        Raylib.SetShaderValue(Shader, loc, value, ShaderUniformDataType.Vec2);
+        gpu.Trace?.Add(new UniformCall(Shader, loc, new Vector4(value, 0, 0), ShaderUniformDataType.Vec2));
     }
 
     public void Set(string name, float value)
     {
         int loc = Location(name);
-        if (loc >= 0) Raylib.SetShaderValue(Shader, loc, value, ShaderUniformDataType.Float);
+        if (loc < 0) return;
+        Raylib.SetShaderValue(Shader, loc, value, ShaderUniformDataType.Float);
+        gpu.Trace?.Add(new UniformCall(Shader, loc, new Vector4(value, 0, 0, 0), ShaderUniformDataType.Float));
     }
 
-    public static RaylibShader Load(string name, string vertex, string fragment)
+    public static RaylibShader Load(string name, string vertex, string fragment, RaylibGpu gpu)
     {
         var s = Raylib.LoadShaderFromMemory(vertex, fragment);
         if (!Raylib.IsShaderValid(s)) throw new InvalidOperationException($"shader '{name}' did not compile (see the raylib log above)");
-        return new RaylibShader(s);
+        return new RaylibShader(s, gpu);
     }
 
     public void Dispose() => Raylib.UnloadShader(Shader);

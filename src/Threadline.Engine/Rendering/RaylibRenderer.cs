@@ -31,8 +31,8 @@ public sealed unsafe class RaylibRenderer : IDisposable
     public RaylibRenderer()
     {
         _furthestFirst = (a, b) => Vector3.Dot(b.Owner.Position, _sortForward).CompareTo(Vector3.Dot(a.Owner.Position, _sortForward));
-        _toon = RaylibShader.Load("Toon", ShaderSources.ToonVertex, ShaderSources.ToonFragment);
-        _unlit = RaylibShader.Load("Unlit", ShaderSources.UnlitVertex, ShaderSources.UnlitFragment);
+        _toon = RaylibShader.Load("Toon", ShaderSources.ToonVertex, ShaderSources.ToonFragment, _gpu);
+        _unlit = RaylibShader.Load("Unlit", ShaderSources.UnlitVertex, ShaderSources.UnlitFragment, _gpu);
         _toonMaterial = Raylib.LoadMaterialDefault();
         _toonMaterial.Shader = _toon.Shader;
         _unlitMaterial = Raylib.LoadMaterialDefault();
@@ -58,6 +58,13 @@ public sealed unsafe class RaylibRenderer : IDisposable
     /// <summary>Drawn after the UI, for debug read-outs and stand-in screens.</summary>
     public Action<IUiPainter>? Overlay { get; set; }
 
+    /// <summary>When set, every <see cref="Draw"/> records its raylib calls there (the last frame's only).</summary>
+    public DrawTrace? Trace
+    {
+        get => _gpu.Trace;
+        set => _gpu.Trace = value;
+    }
+
     /// <summary>Mesh draws issued by the last <see cref="Draw"/> (outline passes included).</summary>
     public int LastDrawCalls { get; private set; }
 
@@ -66,12 +73,15 @@ public sealed unsafe class RaylibRenderer : IDisposable
         ObjectDisposedException.ThrowIf(_disposed, this);
         LastDrawCalls = 0;
         LastParticles = 0;
+        Trace?.Clear();
         Raylib.ClearBackground(BarColor.ToRl());
+        Trace?.Add(new ClearCall(BarColor.ToRl()));
         var cam = scene.MainCamera;
         // A full-screen opaque screen (the home screen's picture) hides the world: skip it.
         if (cam is { IsActiveAndEnabled: true } && !scene.Ui.Hides(cam.ViewRect))
         {
             Raylib.DrawRectangleRec(cam.ViewRect.ToRl(), cam.ClearColor.ToRl());
+            Trace?.Add(new RectangleCall(cam.ViewRect.ToRl(), cam.ClearColor.ToRl()));
             DrawBackground(cam);
             Begin3D(cam);
             DrawMeshes(scene, cam);
@@ -84,8 +94,10 @@ public sealed unsafe class RaylibRenderer : IDisposable
             // A second pass over the screens, without the board's depth: nothing hides these.
             Begin3D(cam);
             Rlgl.DisableDepthTest();
+            Trace?.Add(new StateCall(RenderState.DepthTestOff));
             DrawEffects(scene, cam, overUi: true);
             Rlgl.EnableDepthTest();
+            Trace?.Add(new StateCall(RenderState.DepthTestOn));
             End3D();
         }
         Overlay?.Invoke(Painter);
@@ -100,21 +112,27 @@ public sealed unsafe class RaylibRenderer : IDisposable
         return false;
     }
 
-    private static void Begin3D(Camera cam)
+    private void Begin3D(Camera cam)
     {
         // BeginMode3D flushes the 2D batch, saves the 2D projection and turns depth on; the
         // camera's own matrices then replace raylib's, which assume a right-handed eye space.
-        Raylib.BeginMode3D(new Camera3D { Position = new Vector3(0, 0, -1), Target = Vector3.Zero, Up = Vector3.UnitY, FovY = 2, Projection = CameraProjection.Orthographic });
-        Rlgl.SetMatrixProjection(cam.ProjectionMatrix.ToRl());
-        Rlgl.SetMatrixModelView(cam.ViewMatrix.ToRl());
+        var camera = new Camera3D { Position = new Vector3(0, 0, -1), Target = Vector3.Zero, Up = Vector3.UnitY, FovY = 2, Projection = CameraProjection.Orthographic };
+        var projection = cam.ProjectionMatrix.ToRl();
+        var view = cam.ViewMatrix.ToRl();
+        Raylib.BeginMode3D(camera);
+        Rlgl.SetMatrixProjection(projection);
+        Rlgl.SetMatrixModelView(view);
         var r = cam.ViewRect;
-        Rlgl.Viewport((int)MathF.Round(r.X), (int)MathF.Round(Raylib.GetRenderHeight() - r.Y - r.Height), (int)MathF.Round(r.Width), (int)MathF.Round(r.Height));
+        int x = (int)MathF.Round(r.X), y = (int)MathF.Round(Raylib.GetRenderHeight() - r.Y - r.Height), w = (int)MathF.Round(r.Width), h = (int)MathF.Round(r.Height);
+        Rlgl.Viewport(x, y, w, h);
+        Trace?.Add(new Begin3DCall(camera, projection, view, x, y, w, h));
     }
 
-    private static void End3D()
+    private void End3D()
     {
         Raylib.EndMode3D();
         Rlgl.Viewport(0, 0, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+        Trace?.Add(new End3DCall(Raylib.GetRenderWidth(), Raylib.GetRenderHeight()));
     }
 
     private void DrawMeshes(Scene scene, Camera cam)
@@ -126,17 +144,40 @@ public sealed unsafe class RaylibRenderer : IDisposable
         _unlit.Set("viewDir", viewDir);
 
         // Opaque first; see-through materials after, furthest first, so they blend over what is behind.
+        // What lies wholly outside the view (the other groups of a level, most of the next level) is skipped.
         _drawList.Clear();
         scene.FindAll(_meshes);
+        var view = cam.ViewMatrix;
+        float halfHeight = cam.OrthographicSize, halfWidth = halfHeight * cam.Aspect;
         foreach (var mr in _meshes)
-            if (mr.Mesh is not null && mr.Material.GetColor("_BaseColor").a >= 0.999f) DrawOne(mr);
-            else if (mr.Mesh is not null) _drawList.Add(mr);
+        {
+            if (mr.Mesh is not { } mesh || !InView(mesh, mr.Owner.WorldMatrix * view, halfWidth, halfHeight, cam.Near, cam.Far)) continue;
+            if (mr.Material.GetColor("_BaseColor").a >= 0.999f) DrawOne(mr);
+            else _drawList.Add(mr);
+        }
         if (_drawList.Count == 0) return;
         _sortForward = cam.Owner.Forward;
         _drawList.Sort(_furthestFirst);
         Rlgl.DisableDepthMask();
+        Trace?.Add(new StateCall(RenderState.DepthMaskOff));
         foreach (var mr in _drawList) DrawOne(mr);
         Rlgl.EnableDepthMask();
+        Trace?.Add(new StateCall(RenderState.DepthMaskOn));
+    }
+
+    /// <summary>Room left round a mesh's box for its outline hull, in world units.</summary>
+    private const float CullMargin = 0.25f;
+
+    /// <summary>Whether any of <paramref name="mesh"/>'s box, placed by <paramref name="toView"/> (world × view), falls inside the camera's view box.</summary>
+    internal static bool InView(Mesh mesh, Matrix4x4 toView, float halfWidth, float halfHeight, float near, float far)
+    {
+        var (centre, e) = mesh.Box;
+        var c = Vector3.Transform(centre, toView);
+        // Half-size of the placed box along each view axis: each local half-size spread by the matrix's absolute columns.
+        float ex = MathF.Abs(toView.M11) * e.X + MathF.Abs(toView.M21) * e.Y + MathF.Abs(toView.M31) * e.Z + CullMargin;
+        float ey = MathF.Abs(toView.M12) * e.X + MathF.Abs(toView.M22) * e.Y + MathF.Abs(toView.M32) * e.Z + CullMargin;
+        float ez = MathF.Abs(toView.M13) * e.X + MathF.Abs(toView.M23) * e.Y + MathF.Abs(toView.M33) * e.Z + CullMargin;
+        return MathF.Abs(c.X) - ex <= halfWidth && MathF.Abs(c.Y) - ey <= halfHeight && c.Z + ez >= near && c.Z - ez <= far;
     }
 
     private void DrawOne(MeshRenderer mr)
@@ -164,29 +205,39 @@ public sealed unsafe class RaylibRenderer : IDisposable
             shader.Set("outlineWidth", 0f);
             shader.Set("outlinePass", 0f);
         }
-        Raylib.DrawMesh(mesh, rlMat, world);
-        LastDrawCalls++;
+        DrawMesh(mesh, rlMat, world);
 
         float outline = unlit ? 0 : mat.GetFloat("_Outline_Width");
         if (outline <= 0) return;
         var outlineColor = mat.HasColor("_Outline_Color") ? mat.GetColor("_Outline_Color") : DefaultOutline;
         float width = outline * ShaderSources.OutlineUnit;
         shader.Set("outlinePass", 1f);
-        Rlgl.SetCullFace(0); // the inverted hull: keep only the faces turned away
+        SetCullFace(RenderState.CullFront); // the inverted hull: keep only the faces turned away
         if (Luminance(outlineColor) > 0.6f)
         {
             // A light outline gets a dark rim outside it: the wider hull lies behind the narrower one,
             // so only its outer band shows.
             shader.Set("_Outline_Color", DefaultOutline.ToVector4());
             shader.Set("outlineWidth", width + ShaderSources.OutlineRim);
-            Raylib.DrawMesh(mesh, rlMat, world);
-            LastDrawCalls++;
+            DrawMesh(mesh, rlMat, world);
         }
         shader.Set("_Outline_Color", outlineColor.ToVector4());
         shader.Set("outlineWidth", width);
-        Raylib.DrawMesh(mesh, rlMat, world);
-        Rlgl.SetCullFace(1);
+        DrawMesh(mesh, rlMat, world);
+        SetCullFace(RenderState.CullBack);
+    }
+
+    private unsafe void DrawMesh(Raylib_cs.Mesh mesh, RlMaterial material, Matrix4x4 world)
+    {
+        Raylib.DrawMesh(mesh, material, world);
         LastDrawCalls++;
+        Trace?.Add(new MeshCall(mesh, material, material.Maps[(int)MaterialMapIndex.Albedo].Texture, world));
+    }
+
+    private void SetCullFace(RenderState cull)
+    {
+        Rlgl.SetCullFace(cull == RenderState.CullFront ? 0 : 1);
+        Trace?.Add(new StateCall(cull));
     }
 
     private static readonly Color DefaultOutline = new(0.29f, 0.23f, 0.36f);
@@ -198,6 +249,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
         if (cam.Background is not { } bg || _gpu.GetTexture(bg) is not { } tex) return;
         var r = cam.ViewRect;
         Raylib.DrawTexturePro(tex, new Rectangle(0, 0, tex.Width, tex.Height), r.ToRl(), Vector2.Zero, 0, Raylib_cs.Color.White);
+        Trace?.Add(new TextureCall(tex, new Rectangle(0, 0, tex.Width, tex.Height), r.ToRl(), Vector2.Zero, 0, Raylib_cs.Color.White));
     }
 
     private static Color Scale(Color c, float k) => new(c.r * k, c.g * k, c.b * k, c.a);
@@ -219,8 +271,12 @@ public sealed unsafe class RaylibRenderer : IDisposable
                 Rlgl.DrawRenderBatchActive();
                 Rlgl.DisableBackfaceCulling();
                 Rlgl.DisableDepthMask();
+                Trace?.Add(new StateCall(RenderState.Flush));
+                Trace?.Add(new StateCall(RenderState.BackfaceCullingOff));
+                Trace?.Add(new StateCall(RenderState.DepthMaskOff));
             }
             var tex = emitter.Settings.Sprite is { } sprite && _gpu.GetTexture(sprite.Texture) is { } t ? t : SoftDot();
+            var corners = Trace is null ? null : new List<QuadCorner>();
             Rlgl.SetTexture(tex.Id);
             Rlgl.Begin(DrawMode.Quads);
             foreach (ref readonly var p in emitter.Particles)
@@ -233,24 +289,29 @@ public sealed unsafe class RaylibRenderer : IDisposable
                 var ay = up * cos - right * sin;
                 var at = emitter.WorldPosition(p);
                 Rlgl.Color4ub(c.R, c.G, c.B, c.A);
-                Corner(at - ax + ay, 0, 0);
-                Corner(at - ax - ay, 0, 1);
-                Corner(at + ax - ay, 1, 1);
-                Corner(at + ax + ay, 1, 0);
+                Corner(at - ax + ay, 0, 0, c, corners);
+                Corner(at - ax - ay, 0, 1, c, corners);
+                Corner(at + ax - ay, 1, 1, c, corners);
+                Corner(at + ax + ay, 1, 0, c, corners);
                 LastParticles++;
             }
             Rlgl.End();
+            if (corners is not null) Trace?.Add(new QuadsCall(tex.Id, corners.ToArray(), Flat: false));
         }
         if (!any) return;
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetTexture(0);
         Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
+        if (Trace is { } trace)
+            foreach (var state in (ReadOnlySpan<RenderState>)[RenderState.Flush, RenderState.NoTexture, RenderState.DepthMaskOn, RenderState.BackfaceCullingOn])
+                trace.Add(new StateCall(state));
 
-        static void Corner(Vector3 v, float u, float w)
+        static void Corner(Vector3 v, float u, float w, Raylib_cs.Color c, List<QuadCorner>? corners)
         {
             Rlgl.TexCoord2f(u, w);
             Rlgl.Vertex3f(v.X, v.Y, v.Z);
+            corners?.Add(new QuadCorner(v, new Vector2(u, w), c));
         }
     }
 

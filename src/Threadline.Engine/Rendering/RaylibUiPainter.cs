@@ -69,10 +69,13 @@ public sealed class RaylibUiPainter : IUiPainter, IDisposable
         if (clip is not { } r)
         {
             Raylib.EndScissorMode();
+            _gpu.Trace?.Add(new StateCall(RenderState.ScissorOff));
             return;
         }
         int x = (int)MathF.Floor(r.X), y = (int)MathF.Floor(r.Y);
-        Raylib.BeginScissorMode(x, y, Math.Max(0, (int)MathF.Ceiling(r.Right) - x), Math.Max(0, (int)MathF.Ceiling(r.Bottom) - y));
+        int w = Math.Max(0, (int)MathF.Ceiling(r.Right) - x), h = Math.Max(0, (int)MathF.Ceiling(r.Bottom) - y);
+        Raylib.BeginScissorMode(x, y, w, h);
+        _gpu.Trace?.Add(new ScissorCall(x, y, w, h));
     }
 
     public void DrawImage(RectF rect, Sprite? sprite, Color tint, float rotationDegrees, Vector2 pivot, ImageFill fill)
@@ -86,7 +89,7 @@ public sealed class RaylibUiPainter : IUiPainter, IDisposable
 
         if (fill.Method == FillMethod.Radial && amount < 1)
         {
-            DrawRadial(rect, tex, color, rotationDegrees, pivot, amount);
+            DrawRadial(rect, tex, color, rotationDegrees, pivot, amount, _gpu.Trace);
             return;
         }
 
@@ -106,11 +109,13 @@ public sealed class RaylibUiPainter : IUiPainter, IDisposable
             dst = rect with { Y = rect.Y + rect.Height * cut, Height = rect.Height * amount };
         }
         var origin = pivot - new Vector2(dst.X, dst.Y);
-        Raylib.DrawTexturePro(tex, src, new Rectangle(pivot.X, pivot.Y, dst.Width, dst.Height), origin, rotationDegrees, color);
+        var at = new Rectangle(pivot.X, pivot.Y, dst.Width, dst.Height);
+        Raylib.DrawTexturePro(tex, src, at, origin, rotationDegrees, color);
+        _gpu.Trace?.Add(new TextureCall(tex, src, at, origin, rotationDegrees, color));
     }
 
     // A clockwise wedge from 12 o'clock, as a fan of textured triangles.
-    private static void DrawRadial(RectF rect, Texture2D tex, Raylib_cs.Color color, float rotationDegrees, Vector2 pivot, float amount)
+    private static void DrawRadial(RectF rect, Texture2D tex, Raylib_cs.Color color, float rotationDegrees, Vector2 pivot, float amount, DrawTrace? trace)
     {
         const int steps = 48;
         int n = Math.Max(1, (int)MathF.Ceiling(steps * amount));
@@ -133,6 +138,7 @@ public sealed class RaylibUiPainter : IUiPainter, IDisposable
 
         // Degenerate quads (the last corner repeated), as raylib's own fans are: its 2D batch is
         // made of quads, and counter-clockwise on screen so culling keeps them.
+        var corners = trace is null ? null : new List<QuadCorner>();
         Rlgl.SetTexture(tex.Id);
         Rlgl.Begin(DrawMode.Quads);
         Rlgl.Color4ub(color.R, color.G, color.B, color.A);
@@ -142,14 +148,24 @@ public sealed class RaylibUiPainter : IUiPainter, IDisposable
         for (int i = 1; i <= n; i++)
         {
             var next = Point(total * i / n, out var nextUv);
-            Rlgl.TexCoord2f(0.5f, 0.5f); Rlgl.Vertex2f(c.X, c.Y);
-            Rlgl.TexCoord2f(nextUv.X, nextUv.Y); Rlgl.Vertex2f(next.X, next.Y);
-            Rlgl.TexCoord2f(prevUv.X, prevUv.Y); Rlgl.Vertex2f(prev.X, prev.Y);
-            Rlgl.TexCoord2f(prevUv.X, prevUv.Y); Rlgl.Vertex2f(prev.X, prev.Y);
+            Corner(c, new Vector2(0.5f, 0.5f));
+            Corner(next, nextUv);
+            Corner(prev, prevUv);
+            Corner(prev, prevUv);
             (prev, prevUv) = (next, nextUv);
         }
         Rlgl.End();
         Rlgl.SetTexture(0);
+        if (trace is null) return;
+        trace.Add(new QuadsCall(tex.Id, corners!.ToArray(), Flat: true));
+        trace.Add(new StateCall(RenderState.NoTexture));
+
+        void Corner(Vector2 p, Vector2 uv)
+        {
+            Rlgl.TexCoord2f(uv.X, uv.Y);
+            Rlgl.Vertex2f(p.X, p.Y);
+            corners?.Add(new QuadCorner(new Vector3(p, 0), uv, color));
+        }
     }
 
     /// <summary>Colour of the soft shadow under light text (the art set's plum ink at 30 %).</summary>
@@ -162,9 +178,9 @@ public sealed class RaylibUiPainter : IUiPainter, IDisposable
         if (TextShadow.a > 0 && color.r + color.g + color.b > 2.6f)
         {
             var shadow = TextShadow with { a = TextShadow.a * color.a };
-            Raylib.DrawTextEx(_font, text, position + new Vector2(0, MathF.Max(1, pixelSize * 0.06f)), pixelSize, Spacing(pixelSize), shadow.ToRl());
+            Text(text, position + new Vector2(0, MathF.Max(1, pixelSize * 0.06f)), pixelSize, shadow.ToRl());
         }
-        Raylib.DrawTextEx(_font, text, position, pixelSize, Spacing(pixelSize), color.ToRl());
+        Text(text, position, pixelSize, color.ToRl());
     }
 
     public void DrawTextTurned(string text, Vector2 pivot, Vector2 pivotInText, float pixelSize, Color color, float rotationDegrees)
@@ -174,9 +190,21 @@ public sealed class RaylibUiPainter : IUiPainter, IDisposable
         {
             var shadow = TextShadow with { a = TextShadow.a * color.a };
             var drop = new Vector2(0, MathF.Max(1, pixelSize * 0.06f));
-            Raylib.DrawTextPro(_font, text, pivot + drop, pivotInText, rotationDegrees, pixelSize, Spacing(pixelSize), shadow.ToRl());
+            TurnedText(text, pivot + drop, pivotInText, rotationDegrees, pixelSize, shadow.ToRl());
         }
-        Raylib.DrawTextPro(_font, text, pivot, pivotInText, rotationDegrees, pixelSize, Spacing(pixelSize), color.ToRl());
+        TurnedText(text, pivot, pivotInText, rotationDegrees, pixelSize, color.ToRl());
+    }
+
+    private void Text(string text, Vector2 position, float pixelSize, Raylib_cs.Color color)
+    {
+        Raylib.DrawTextEx(_font, text, position, pixelSize, Spacing(pixelSize), color);
+        _gpu.Trace?.Add(new TextCall(_font, text, position, pixelSize, Spacing(pixelSize), color));
+    }
+
+    private void TurnedText(string text, Vector2 pivot, Vector2 pivotInText, float rotationDegrees, float pixelSize, Raylib_cs.Color color)
+    {
+        Raylib.DrawTextPro(_font, text, pivot, pivotInText, rotationDegrees, pixelSize, Spacing(pixelSize), color);
+        _gpu.Trace?.Add(new TurnedTextCall(_font, text, pivot, pivotInText, rotationDegrees, pixelSize, Spacing(pixelSize), color));
     }
 
     public Vector2 MeasureText(string text, float pixelSize) =>

@@ -14,6 +14,8 @@ public abstract class Component
     private SceneObject? _owner;
     private bool _enabled = true;
     internal bool Started;
+    // Place in the scene's order of adding: updates run in it.
+    internal long Order;
     internal List<Routine>? Routines;
 
     public SceneObject Owner => _owner ?? throw new InvalidOperationException($"{GetType().Name} is not attached");
@@ -28,7 +30,9 @@ public abstract class Component
         {
             if (_enabled == value) return;
             _enabled = value;
-            if (_owner is null || !_owner.ActiveInHierarchy) return;
+            if (_owner is null) return;
+            _owner.Scene.ActivationStamp++;
+            if (!_owner.ActiveInHierarchy) return;
             if (value) RaiseShow(); else RaiseHide();
         }
     }

@@ -12,6 +12,9 @@ public sealed class Scene
 {
     private readonly List<Component> _components = new();
     private readonly List<Component> _pendingStart = new();
+    // The started components, in the order they were added: the ones a frame updates.
+    private readonly List<Component> _started = new();
+    private long _nextOrder;
     private readonly List<Component> _updateSnapshot = new();
     private readonly List<SceneObject> _pendingDestroy = new();
 
@@ -52,7 +55,20 @@ public sealed class Scene
     /// <summary>Raised once per frame, after UI dispatch and before component updates.</summary>
     public event Action? BeforeUpdate;
 
+    /// <summary>Raised once per frame once everything has moved (components, routines, tweens), just before the frame is drawn.</summary>
+    public event Action? AfterUpdate;
+
     public IReadOnlyList<Component> AllComponents => _components;
+
+    /// <summary>
+    /// Moves on whenever an object is shown, hidden, moved or destroyed, or a component is added or
+    /// enabled: what each object keeps of <see cref="SceneObject.ActiveInHierarchy"/>, and the
+    /// components still waiting to start, are good while it stands.
+    /// </summary>
+    internal long ActivationStamp;
+
+    // The stamp when the waiting components were last looked at.
+    private long _pendingLookedAt = -1;
 
     /// <summary>Creates an object under <paramref name="parent"/>, or at the top of the scene.</summary>
     public SceneObject CreateObject(string name, SceneObject? parent = null) => new(name, parent ?? Root);
@@ -85,6 +101,7 @@ public sealed class Scene
         Routines.Tick();
         Tweens.Tick();
         FlushDestroys();
+        AfterUpdate?.Invoke();
         Pointer.EndFrame();
         Keys.EndFrame();
     }
@@ -101,14 +118,17 @@ public sealed class Scene
 
     internal void Register(Component c)
     {
+        c.Order = _nextOrder++;
         _components.Add(c);
         _pendingStart.Add(c);
+        ActivationStamp++;
     }
 
     internal void Unregister(Component c)
     {
         _components.Remove(c);
         _pendingStart.Remove(c);
+        if (c.Started) _started.Remove(c);
         Tweens.KillTarget(c);
     }
 
@@ -119,23 +139,36 @@ public sealed class Scene
 
     private void StartPending()
     {
-        if (_pendingStart.Count == 0) return;
+        // Most waiting components sit on hidden screens and pools; none of them can start until
+        // something is shown, added or enabled.
+        if (_pendingStart.Count == 0 || _pendingLookedAt == ActivationStamp) return;
+        _pendingLookedAt = ActivationStamp;
         _updateSnapshot.Clear();
         foreach (var c in _pendingStart)
             if (c.IsActiveAndEnabled) _updateSnapshot.Add(c);
         foreach (var c in _updateSnapshot)
         {
             _pendingStart.Remove(c);
-            if (!c.Started && c.IsActiveAndEnabled) c.RaiseStart();
+            if (c.Started || !c.IsActiveAndEnabled) continue;
+            AddStarted(c);
+            c.RaiseStart();
         }
+    }
+
+    /// <summary>Puts a component among the started ones at its place in the order of adding (nearly always the end).</summary>
+    private void AddStarted(Component c)
+    {
+        int i = _started.Count;
+        while (i > 0 && _started[i - 1].Order > c.Order) i--;
+        _started.Insert(i, c);
     }
 
     private void UpdateComponents()
     {
         _updateSnapshot.Clear();
-        _updateSnapshot.AddRange(_components);
+        _updateSnapshot.AddRange(_started);
         foreach (var c in _updateSnapshot)
-            if (c.Started && c.IsActiveAndEnabled) c.OnUpdate();
+            if (c.IsActiveAndEnabled) c.OnUpdate();
     }
 
     private void FlushDestroys()

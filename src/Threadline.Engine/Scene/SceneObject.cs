@@ -16,6 +16,8 @@ public sealed partial class SceneObject
     private readonly List<SceneObject> _children = new();
     private readonly List<Component> _components = new();
     private bool _activeSelf = true;
+    private bool _activeInHierarchy;
+    private long _activeStamp = -1;
 
     /// <summary>Creates an object under <paramref name="parent"/> with an identity local pose.</summary>
     public SceneObject(string name, SceneObject parent)
@@ -48,7 +50,23 @@ public sealed partial class SceneObject
 
     public bool ActiveSelf => _activeSelf;
 
-    public bool ActiveInHierarchy => _activeSelf && (Parent is null ? IsRooted : Parent.ActiveInHierarchy);
+    /// <remarks>
+    /// Asked for every component every frame, so the answer is kept until anything in the scene is
+    /// shown, hidden, moved or destroyed (<see cref="Scene.ActivationStamp"/>); then it is worked
+    /// out again from the parent's, exactly as without the keeping.
+    /// </remarks>
+    public bool ActiveInHierarchy
+    {
+        get
+        {
+            if (_activeStamp != Scene.ActivationStamp)
+            {
+                _activeInHierarchy = _activeSelf && (Parent is null ? IsRooted : Parent.ActiveInHierarchy);
+                _activeStamp = Scene.ActivationStamp;
+            }
+            return _activeInHierarchy;
+        }
+    }
 
     private bool IsRooted => ReferenceEquals(this, Scene.Root);
 
@@ -57,6 +75,7 @@ public sealed partial class SceneObject
         if (_activeSelf == value) return;
         bool was = ActiveInHierarchy;
         _activeSelf = value;
+        Scene.ActivationStamp++;
         bool now = ActiveInHierarchy;
         if (was != now) PropagateActive(now);
     }
@@ -125,6 +144,7 @@ public sealed partial class SceneObject
         Parent?._children.Remove(this);
         Parent = parent;
         parent._children.Add(this);
+        Scene.ActivationStamp++;
 
         if (worldPositionStays) SetWorldPose(wp, wr, ws); else MarkDirty();
 
@@ -226,6 +246,7 @@ public sealed partial class SceneObject
         foreach (var c in _components.ToArray()) c.RaiseDestroyed();
         Parent?._children.Remove(this);
         Parent = null;
+        Scene.ActivationStamp++;
         IsDestroyed = true;
     }
 

@@ -16,6 +16,21 @@ public static class GameMeshes
     public static Mesh Post => _post ??= MeshFactory.CreatePost();
     public static Mesh Box => _box ??= MeshFactory.CreateBox(Vector3.One);
 
+    private static readonly Mesh?[] PostsFrom = new Mesh?[Board.Capacity + 1];
+
+    /// <summary>
+    /// The post from inside the nut in slot <paramref name="coveredSlots"/> − 1 up: what can be seen
+    /// of it while nuts rest in every slot below that (0: the whole post).
+    /// </summary>
+    public static Mesh PostFrom(int coveredSlots)
+    {
+        if (coveredSlots <= 0) return Post;
+        int k = Math.Min(coveredSlots, Board.Capacity);
+        // Started 0.1 below the top nut's centre: the bore shows the post a little way down, and
+        // the thread's fade at the cut end stays inside the nut.
+        return PostsFrom[k] ??= MeshFactory.CreatePost(bottom: Board.SlotLocalY(k - 1) - 0.1f);
+    }
+
     /// <summary>A unit quad in the x-y plane facing −z: symbols and marks on faces.</summary>
     public static Mesh Quad => _quad ??= MeshFactory.CreateQuad();
 

@@ -89,6 +89,7 @@ public static class LevelFactory
         var di = new SceneObject("DiMR", mr);
         di.AddComponent(new MeshRenderer { Mesh = GameMeshes.HolderBase, Material = HolderMaterial() });
         di.SetActive(false);
+        o.AddComponent<PostCover>();
         // A coloured holder shows its colour's symbol on the front of its base.
         NutLook.AddSymbol(mr, centreY: MeshFactory.BaseHeight / 2);
         return holder;

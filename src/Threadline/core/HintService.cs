@@ -25,7 +25,7 @@ public sealed class HintService : Component
     public const string NoMoveText = "No move wins from here";
 
     /// <summary>Longest a hint or a dead-end check may think.</summary>
-    public static readonly TimeSpan Budget = TimeSpan.FromSeconds(4);
+    public static readonly TimeSpan Budget = TimeSpan.FromSeconds(6);
 
     /// <summary>How far the hinted run rises above its post.</summary>
     public const float Lift = 0.5f;
@@ -80,12 +80,17 @@ public sealed class HintService : Component
 
     public static bool HintsOn => GameController.instance?.gameInfo.hintsOn ?? true;
 
+    /// <summary>The hint button shows while hints are on and no lesson is showing its own move.</summary>
+    public static bool ButtonWanted => HintsOn && LeaderPanelS.instance is not { IsTeaching: true };
+
+    private bool _buttonWanted = true;
+
     /// <summary>The H key and the hint button: work out the next move for the board as it stands.</summary>
     public void Ask()
     {
         if (!HintsOn || Level.instance is null || !(UIController.instance?.PlayPanel.ActiveSelf ?? false)) return;
         // A lesson's finger already shows the move it wants.
-        if (LeaderPanelS.instance is { IsTeaching: true }) return;
+        if (!ButtonWanted) return;
         if (Thinking) return;
         ClearHint();
         _hintWanted = true;
@@ -125,6 +130,7 @@ public sealed class HintService : Component
         var level = Level.instance;
         if (level != _level) NewLevel(level);
         if (level is null) return;
+        if (ButtonWanted != _buttonWanted) ShowButton();
         if (HintsOn && Scene.Keys.WasPressed(Key.H)) Ask();
         bool still = IsStill(level);
         long key = still ? BoardKey(level) : _boardKey;
@@ -189,13 +195,19 @@ public sealed class HintService : Component
         if (_hintWanted && still)
         {
             _hintWanted = false;
-            var puzzles = LiveBoard.Read(level);
+            if (Read(level) is not { } puzzles)
+            {
+                ShowButton();
+                return;
+            }
             _hintCancel = new CancellationTokenSource(Budget);
             var options = new HintOptions(Cancel: _hintCancel.Token);
             _hintFor = _boardKey;
             _hint = Task.Run(() => Hints.Next(puzzles, options));
         }
-        if (_hint is not { IsCompleted: true } done) return;
+        // Taken in only on a still board, whose fingerprint is then fresh: an answer for a board
+        // that has moved on since is dropped.
+        if (_hint is not { IsCompleted: true } done || !still) return;
         _hint = null;
         ShowButton();
         if (done.IsFaulted)
@@ -227,20 +239,20 @@ public sealed class HintService : Component
             _checkedKey = _boardKey;
             var (left, bonus) = MovesLeft(level);
             if (left is <= 0) return; // out of moves: the game's own fail screen says so
-            var puzzles = LiveBoard.Read(level);
+            if (Read(level) is not { } puzzles) return;
             _checkCancel = new CancellationTokenSource(Budget);
             var options = new HintOptions(Cancel: _checkCancel.Token);
             _checkFor = _boardKey;
             _check = Task.Run(() => Hints.IsLost(puzzles, left, bonus, options));
         }
-        if (_check is not { IsCompleted: true } done) return;
+        if (_check is not { IsCompleted: true } done || !still) return;
         _check = null;
         if (done.IsFaulted)
         {
             Log.Error($"dead-end check: {done.Exception?.GetBaseException().Message}");
             return;
         }
-        if (done.Result != true || _checkFor != _boardKey || !still || _dismissed || !HintsOn) return;
+        if (done.Result != true || _checkFor != _boardKey || _dismissed || !HintsOn) return;
         SetDeadEnd(true);
         LogDeadEnd(level);
     }
@@ -248,6 +260,20 @@ public sealed class HintService : Component
     // Its own method: a lambda over a parameter makes its closure whenever the method is entered,
     // and the check above runs every frame.
     private void LogDeadEnd(Level level) => EventLog.Write(Scene, "deadEnd", w => WriteLevel(w, level));
+
+    /// <summary>The board as LevelLab's puzzles; null (and a log line) for a board the rules cannot take, which then gets no help.</summary>
+    private static IReadOnlyList<Puzzle>? Read(Level level)
+    {
+        try
+        {
+            return LiveBoard.Read(level);
+        }
+        catch (ArgumentException e)
+        {
+            Log.Info($"hint: the board of template {level.templateNum} cannot be read: {e.Message}");
+            return null;
+        }
+    }
 
     /// <summary>Moves the player has left (null: not limited, levels up to 15) and the moves each completed holder gives back (the arcade's).</summary>
     public static (int? Left, int Bonus) MovesLeft(Level level)
@@ -351,7 +377,11 @@ public sealed class HintService : Component
         PlayPanelS.instance?.ShowDeadEnd(on);
     }
 
-    private void ShowButton() => PlayPanelS.instance?.ShowHintButton(HintsOn, Thinking);
+    private void ShowButton()
+    {
+        _buttonWanted = ButtonWanted;
+        PlayPanelS.instance?.ShowHintButton(_buttonWanted, Thinking);
+    }
 
     private void ShowMessage() => PlayPanelS.instance?.ShowHintMessage(Message);
 }

@@ -78,7 +78,11 @@ public static class NutLook
     private static readonly Dictionary<Mesh, float> Fronts = new();
 
     /// <summary>Local z of the most forward point of <paramref name="mesh"/> in the column (|x| within half a symbol) a face symbol covers.</summary>
-    /// <remarks>Faces are upright walls, so the column's front is the face whatever the symbol's height.</remarks>
+    /// <remarks>
+    /// Faces are upright walls, so the column's front is the face whatever the symbol's height. A
+    /// flat face may have no corner in the column (a hex side is one quad), so edges crossing x = 0
+    /// count where they cross it.
+    /// </remarks>
     public static float FrontOf(Mesh mesh)
     {
         if (Fronts.TryGetValue(mesh, out var z)) return z;
@@ -86,6 +90,15 @@ public static class NutLook
         float half = SymbolSize / 2;
         foreach (var v in mesh.Vertices)
             if (MathF.Abs(v.X) <= half && v.Z < z) z = v.Z;
+        var ids = mesh.Indices;
+        for (int t = 0; t + 2 < ids.Length; t += 3)
+            for (int k = 0; k < 3; k++)
+            {
+                var (p, q) = (mesh.Vertices[ids[t + k]], mesh.Vertices[ids[t + (k + 1) % 3]]);
+                if ((p.X < 0) == (q.X < 0) || p.X == q.X) continue;
+                float at = p.Z + (q.Z - p.Z) * (0 - p.X) / (q.X - p.X);
+                if (at < z) z = at;
+            }
         return Fronts[mesh] = z;
     }
 

@@ -4,7 +4,7 @@ using Threadline.Engine;
 namespace Threadline;
 
 // The solver's help on the play screen: the hint button under the coin counter, its message line,
-// and the dead-end notice over the level bar (see HintService).
+// and the dead-end notice over the level sign (see HintService).
 public sealed partial class PlayPanelS
 {
     public SceneObject HintButton { get; private set; } = null!;
@@ -19,13 +19,14 @@ public sealed partial class PlayPanelS
     {
         // Right under the coin counter, clear of the skip button below it and of the level bar.
         p.HintButton = ui.Button(play, "HintButton", new Vector2(440, 738), new Vector2(120, 120), "", ui.Sprite("AUI/Buttons/hint"), Color.White);
-        p.HintMessage = ui.Text(play, "HintMessage", new Vector2(0, 652), new Vector2(660, 56), "", 30, UiBuilder.Ink).GetRequiredComponent<Label>();
+        p.HintMessage = ui.Text(play, "HintMessage", new Vector2(0, 640), new Vector2(960, 56), "", 30, UiBuilder.Ink).GetRequiredComponent<Label>();
         p.HintMessage.Owner.SetActive(false);
 
-        p.DeadEndBG = ui.Panel(play, "DeadEndBG", new Vector2(0, 610), new Vector2(980, 230), ui.Sprite("AUI/Common/panel_small"), Color.White);
-        ui.Text(p.DeadEndBG, "DeadEndText", new Vector2(0, 42), new Vector2(900, 70), HintService.DeadEndText, 34, UiBuilder.Ink);
-        p.DeadEndRestartButton = ui.Button(p.DeadEndBG, "RestartButton", new Vector2(0, -50), new Vector2(300, 92), "Restart", ui.Sprite("AUI/Common/button_purple"), Color.White);
-        p.DeadEndCloseButton = ui.Button(p.DeadEndBG, "CloseButton", new Vector2(438, 64), new Vector2(80, 80), "", ui.Sprite("AUI/Common/close"), Color.White);
+        // Over the level sign, between the level bar and the top of the board's band.
+        p.DeadEndBG = ui.Panel(play, "DeadEndBG", new Vector2(0, 384), new Vector2(1000, 180), ui.Sprite("AUI/Common/card"), Color.White);
+        ui.Text(p.DeadEndBG, "DeadEndText", new Vector2(-20, 40), new Vector2(860, 56), HintService.DeadEndText, 32, UiBuilder.Ink);
+        p.DeadEndRestartButton = ui.Button(p.DeadEndBG, "RestartButton", new Vector2(0, -38), new Vector2(260, 72), "Restart", ui.Sprite("AUI/Common/button_purple"), Color.White);
+        p.DeadEndCloseButton = ui.Button(p.DeadEndBG, "CloseButton", new Vector2(456, 46), new Vector2(64, 64), "", ui.Sprite("AUI/Common/close"), Color.White);
         p.DeadEndBG.SetActive(false);
     }
 

@@ -78,7 +78,7 @@ public sealed partial class PlayPanelS : Component
         ToolParent.SetActive(true);
         RetryButton.SetActive(true);
         MoveNumText.Owner.SetActive(true);
-        HintButton.SetActive(HintService.HintsOn);
+        HintButton.SetActive(HintService.ButtonWanted);
         HomeButton.SetActive(n > 10);
         var level = Level.instance;
         if (n > 15)

@@ -31,9 +31,9 @@ public sealed partial class SettingPanelS
         var homeGroup = ui.Group(body, "HomeBGImage", Vector2.Zero);
         PinToTop(homeGroup, 0);
         var x = ui.Button(homeGroup, "XButton", new Vector2(380, 0), new Vector2(96, 96), "", ui.Sprite("AUI/Common/close"), Color.White);
-        var sound = SwitchRow(ui, homeGroup, "SoundButton", new Vector2(0, -364), "AUI/Icons/sound_on", "Sound");
-        var vibrate = SwitchRow(ui, homeGroup, "VibrateButton", new Vector2(0, -514), "AUI/Icons/vibration_on", "Vibration");
-        var hints = SwitchRow(ui, homeGroup, "HintsButton", new Vector2(0, -664), "AUI/Icons/hint", "Hints");
+        var sound = SwitchRow(ui, homeGroup, "SoundButton", new Vector2(0, -394), "AUI/Icons/sound_on", "Sound");
+        var vibrate = SwitchRow(ui, homeGroup, "VibrateButton", new Vector2(0, -544), "AUI/Icons/vibration_on", "Vibration");
+        var hints = SwitchRow(ui, homeGroup, "HintsButton", new Vector2(0, -694), "AUI/Icons/hint", "Hints");
 
         var playGroup = ui.Group(body, "PlayBGImage", Vector2.Zero);
         PinToTop(playGroup, PlayGroupTop(overPlay: true));
@@ -63,10 +63,10 @@ public sealed partial class SettingPanelS
 
     /// <summary>Height of the settings body; over the home screen it has no in-play row.</summary>
     /// <remarks>The card's blue band takes its top quarter: the rows start below it at either height.</remarks>
-    public static float SettingsHeight(bool overPlay) => overPlay ? 1246 : 1036;
+    public static float SettingsHeight(bool overPlay) => overPlay ? 1276 : 1066;
 
     // Where the in-play group (retry, home, continue; the page buttons 190 below) starts under the top.
-    private static float PlayGroupTop(bool overPlay) => overPlay ? -834 : -624;
+    private static float PlayGroupTop(bool overPlay) => overPlay ? -864 : -654;
 
     /// <summary>Moves the in-play group so that, without its first row, the page buttons close up.</summary>
     private void FitSettings(bool overPlay)

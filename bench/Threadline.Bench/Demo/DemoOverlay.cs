@@ -1,7 +1,7 @@
 using System.Numerics;
 using Threadline.Engine;
 
-namespace Threadline.Demo;
+namespace Threadline.Bench.Demo;
 
 // UI SHIM (render branch): the demo's title, bar and button drawn straight through the painter.
 // Once the UI widgets land, build these as canvas nodes (label, filled image, button) instead.

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Threadline.Engine;
 
-namespace Threadline.Demo;
+namespace Threadline.Bench.Demo;
 
 /// <summary>
 /// A showcase board: holders with toon-shaded nut stacks, a plank, one nut lifted with its
