@@ -25,7 +25,7 @@ public readonly record struct PlayedMove(int From, int To, MoveOutcome Outcome);
 /// <summary>
 /// A seeded player who sees what a person sees: it reads the board through a <see cref="PlayerView"/>
 /// (hidden nuts are unknown until they show), weighs each move by the board it leaves and by the
-/// best move after it (two moves ahead at most, and never past a move that shows a hidden nut),
+/// best few lines after it (three moves ahead at most, and never past a move that shows a hidden nut),
 /// likes merged runs, pure stacks, empty holders, completed holders and freed planks, never takes
 /// back its last move, shuns boards it has already left, and now and then slips or moves without
 /// a plan.
