@@ -57,7 +57,7 @@ internal static class HintBench
             allChecks.AddRange(checks);
             Console.WriteLine($"{Path.GetFileName(file),-15} {hints.Count,6} {Median(hints),9:0.0} {hints.Max(),9:0.0} {Median(checks),10:0.0} {checks.DefaultIfEmpty(0).Max(),10:0.0} {moves,6} {end,8}");
         }
-        Console.WriteLine($"hint:  {allHints.Count} boards, median {Median(allHints):0.0} ms, worst {allHints.Max():0.0} ms ({worstAt}); the game's budget is 4000 ms");
+        Console.WriteLine($"hint:  {allHints.Count} boards, median {Median(allHints):0.0} ms, worst {allHints.Max():0.0} ms ({worstAt}); the game's budget is 6000 ms");
         Console.WriteLine($"check: {allChecks.Count} boards, median {Median(allChecks):0.0} ms, worst {allChecks.Max():0.0} ms");
         return 0;
     }

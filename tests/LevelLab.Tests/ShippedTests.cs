@@ -26,11 +26,15 @@ public class ShippedTests
     private static readonly int[] Numbers = [.. Enumerable.Range(1, 50), 1001, 1002];
 
     [Fact]
-    public void EveryTemplateSolvesWithinItsLimit()
+    public void EveryTemplateSolvesWithinAFairLimit()
     {
-        var rows = LevelChecker.Check(Shipped.Levels);
+        // The whole check, the player model's games included: solvable, framed, and every level and
+        // challenge card inside its band of the difficulty curve.
+        var rows = LevelChecker.Check(Shipped.Levels, games: ModelGames.DefaultGames);
         Assert.Equal(Numbers.Select(n => $"Level{n}.json"), rows.Select(r => r.File));
-        Assert.All(rows, r => Assert.True(r.Ok, $"{r.File}: {r.Error}"));
+        Assert.All(rows, r => Assert.True(r.Ok, $"{r.File}: {r.Error ?? r.Framing?.Fault ?? r.Unfair}"));
+        Assert.All(rows.Where(r => r.Number >= FairCurve.FirstCounted), r => Assert.NotNull(r.Band));
+        Assert.All(LevelChecker.Items(Shipped.Levels, rows), i => Assert.True(i.Ok, $"{i.Item.Name}: {i.Unfair}"));
         Assert.All(rows, r => Assert.True(r.Result!.Exact, r.File));
         Assert.All(rows.Where(r => LevelChecker.TemplateNumber(r.File) >= 1000), r => Assert.Equal(30, r.Template!.StepMoveNum));
     }

@@ -95,9 +95,13 @@ public class HintTests
     }
 
     [Fact]
-    public void The_hint_on_the_hardest_shipped_board_is_worked_out_while_the_frames_go_on()
+    public void The_hint_on_the_largest_shipped_board_is_worked_out_while_the_frames_go_on()
     {
-        using var g = At(46);
+        // Level 50's board (12 holders, 72 nuts, 8 hidden: the slowest hint of the set), played as
+        // level 39 (from level 41 on the game deals arcade boards).
+        var board = File.ReadAllText(Path.Combine(AssetStore.FindContentRoot()!, "Levels", "Level50.json"));
+        using var g = GameFixture.OnTemplate(board, levelNum: 39);
+        Assert.Equal(12, g.Level.allDiZuoitemList.Count);
         g.Run("key H");
         // The frame that took the key press ended without waiting for the answer.
         var thinking = State(g).GetProperty("hint");
@@ -111,6 +115,26 @@ public class HintTests
         Assert.Equal(MoveKind.Moved, Rules.Apply(p, s, from, to).Kind);
         Assert.Equal("hint", PlayPanelS.instance!.HintButton.GetRequiredComponent<Image>().Sprite?.Name);
         Assert.Contains("\"event\":\"hintShown\"", File.ReadAllText(Path.Combine(g.DataDir, EventLog.FileName)));
+    }
+
+    [Fact]
+    public void A_hint_worked_out_for_a_board_the_player_has_since_changed_is_dropped()
+    {
+        var board = File.ReadAllText(Path.Combine(AssetStore.FindContentRoot()!, "Levels", "Level50.json"));
+        using var g = GameFixture.OnTemplate(board, levelNum: 39);
+        var p = LiveBoard.Read(g.Level)[0];
+        var move = (from f in Enumerable.Range(0, p.Holders.Count)
+                    from t in Enumerable.Range(0, p.Holders.Count)
+                    let s = Rules.Start(p)
+                    where Rules.IsMove(p, s, f, t) && Rules.Apply(p, s, f, t).Kind == MoveKind.Moved
+                    select (f, t)).First();
+        // The search on this board takes about a second; the move below takes a few milliseconds headless.
+        g.Run("key H");
+        g.Move(move.f, move.t);
+        for (int i = 0; i < 100_000 && HintService.instance!.Thinking; i++) g.Run("frames 1");
+        Assert.False(HintService.instance!.Thinking);
+        Assert.Null(HintService.instance.Shown);
+        Assert.Equal(JsonValueKind.Null, State(g).GetProperty("hint").ValueKind);
     }
 
     private static void SettleCheck(GameFixture g)

@@ -3,7 +3,7 @@ using Threadline;
 using Threadline.Engine;
 using Threadline.LevelLab;
 
-// levellab check FOLDER [--model] | curve FOLDER --csv FILE --png FILE | solve FILE | solve --plain FILE | generate FOLDER
+// levellab check FOLDER [--no-model] | curve FOLDER --csv FILE --png FILE | solve FILE | solve --plain FILE | generate FOLDER
 if (args.Length >= 2 && args[0] == "check")
 {
     if (!Directory.Exists(args[1]))
@@ -11,7 +11,7 @@ if (args.Length >= 2 && args[0] == "check")
         Console.Error.WriteLine($"{args[1]}: no such folder");
         return 1;
     }
-    bool model = args.Contains("--model");
+    bool model = !args.Contains("--no-model");
     var rows = LevelChecker.Check(args[1], games: model ? ModelGames.DefaultGames : 0);
     var items = model ? LevelChecker.Items(args[1], rows) : [];
     Console.Write(LevelChecker.Table(rows, items));
@@ -100,7 +100,7 @@ if (args.Length >= 2 && args[0] == "generate")
 {
     return LevelGenerator.WriteAll(args[1], Console.Out, args.Skip(2).Select(a => int.Parse(a, CultureInfo.InvariantCulture)).ToList());
 }
-Console.Error.WriteLine("usage: levellab check FOLDER [--model] | curve FOLDER --csv FILE --png FILE | solve FILE | solve --plain FILE | generate FOLDER");
+Console.Error.WriteLine("usage: levellab check FOLDER [--no-model] | curve FOLDER --csv FILE --png FILE | solve FILE | solve --plain FILE | generate FOLDER");
 return 2;
 
 string? Option(string name)

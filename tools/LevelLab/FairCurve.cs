@@ -28,7 +28,7 @@ public sealed record ChallengeItem(string List, int Index, int Template, int Cut
 public static class FairCurve
 {
     public const int FirstCounted = 16, LastNumbered = 40;
-    public const double Start = 0.95, End = 0.60, HalfWidth = 0.07;
+    public const double Start = 0.95, End = 0.60, HalfWidth = 0.08;
 
     /// <summary>Lowest win rate of a challenge item: hard items (one move fewer), super-hard items (two fewer).</summary>
     public const double HardFloor = 0.40, SuperHardFloor = 0.25;
@@ -36,8 +36,12 @@ public static class FairCurve
     /// <summary>How much harder than the level after it a level may be (in win rate) and still count as steady.</summary>
     public const double Step = 0.08;
 
-    /// <summary>Levels that teach a feature: the move limit (16), hidden nuts (21), coloured holders (31), and the first arcade level (1001).</summary>
-    public static readonly IReadOnlySet<int> Lessons = new HashSet<int> { 16, 21, 31, 1001 };
+    /// <summary>
+    /// Levels that teach a feature: the move limit (16), hidden nuts (21), coloured holders (31),
+    /// and the arcade's opening pair (1001 teaches it; both are first played from the fresh arcade
+    /// record's 30 moves, which their templates keep).
+    /// </summary>
+    public static readonly IReadOnlySet<int> Lessons = new HashSet<int> { 16, 21, 31, 1001, 1002 };
 
     /// <summary>The curve's win rate at a template's place; null where moves do not count (levels 1–15).</summary>
     public static double? Target(int number) => number switch
@@ -46,6 +50,31 @@ public static class FairCurve
         <= LastNumbered => Start - (Start - End) * (number - FirstCounted) / (LastNumbered - FirstCounted),
         _ => End,
     };
+
+    /// <summary>The win rate a limit is set for: the curve's, or for a lesson a little over it.</summary>
+    public static double? Aim(int number) => Target(number) is not { } t ? null : Lessons.Contains(number) ? Math.Min(0.98, t + 0.10) : t;
+
+    /// <summary>
+    /// The limit that puts the model's win rate nearest the aim for the template's place, from
+    /// <paramref name="fewest"/> moves up to twice the shortest solution (what the levels before
+    /// 16 allow; more is no limit), such that a challenge card on the template (<paramref name="cut"/>
+    /// moves fewer, 0 for none) stays above its floor. Null when no such limit keeps the model in
+    /// the band: a board it rarely wins at all is a wall whatever its limit, and one it wins nearly
+    /// always with the fewest moves allowed is no step up the curve.
+    /// </summary>
+    public static int? FairLimit(ModelResult games, int number, int shortest, int fewest, int cut = 0)
+    {
+        if (Aim(number) is not { } aim || BandFor(number) is not { } band) return null;
+        double floor = cut >= 2 ? SuperHardFloor : cut == 1 ? HardFloor : 0;
+        int best = -1;
+        double gap = double.MaxValue;
+        for (int limit = fewest; limit <= Math.Min(games.Cap, 2 * shortest); limit++)
+        {
+            double rate = games.WinRate(limit), g = Math.Abs(rate - aim);
+            if (band.Holds(rate) && games.WinRate(limit - cut) >= floor - 1e-9 && g < gap - 1e-9) (gap, best) = (g, limit);
+        }
+        return best >= 0 ? best : null;
+    }
 
     public static Band? BandFor(int number)
     {

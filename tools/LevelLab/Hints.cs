@@ -56,7 +56,7 @@ public static class Hints
         var imagined = new Puzzle[options.Imagined];
         var solutions = new PuzzleSolution[options.Imagined];
         // The imagined boards are solved side by side; what is made of them goes by their order only.
-        Parallel.For(0, options.Imagined, i =>
+        Parallel.For(0, options.Imagined, Cores, i =>
         {
             imagined[i] = Imagined.Board(view, unchecked((int)(seen ^ (seen >> 32)) + i));
             solutions[i] = PuzzleSolver.Solve(imagined[i], solve);
@@ -81,7 +81,7 @@ public static class Hints
         {
             var optimal = new bool[boards.Count];
             var searched = new long[boards.Count];
-            Parallel.For(0, boards.Count, i =>
+            Parallel.For(0, boards.Count, Cores, i =>
             {
                 var (board, shortest, first) = boards[i];
                 if (first == move) { optimal[i] = true; return; }
@@ -99,6 +99,9 @@ public static class Hints
         if (options.Cancel.IsCancellationRequested) return new HintAnswer(HintKind.TooBig, -1, -1, boards.Count, states);
         return Answer(live, best, boards.Count, states);
     }
+
+    /// <summary>Every core but one, so the game drawing its frames keeps one to itself.</summary>
+    private static readonly ParallelOptions Cores = new() { MaxDegreeOfParallelism = Math.Max(1, Environment.ProcessorCount - 1) };
 
     private static HintAnswer Answer(Puzzle p, (int From, int To) move, int boards, long states) =>
         new(HintKind.Move, p.SourceIndex[move.From], p.SourceIndex[move.To], boards, states);

@@ -37,8 +37,8 @@ public static class LevelChecker
     public static IReadOnlyList<CheckRow> Check(string folder, SolveOptions? options = null, int games = 0)
     {
         var files = Directory.GetFiles(folder, "Level*.json").OrderBy(TemplateNumber).ThenBy(f => f, StringComparer.Ordinal).ToArray();
-        var rows = new CheckRow[files.Length];
-        Parallel.For(0, files.Length, i => rows[i] = CheckFile(files[i], options));
+        // Solved one after another, so each row's time is that template's own.
+        var rows = files.Select(f => CheckFile(f, options)).ToArray();
         // The framing looks at the levels around each one too: the one it waits beside as a greyed preview.
         var all = rows.Where(r => r.Template is not null).GroupBy(r => TemplateNumber(r.File)).ToDictionary(g => g.Key, g => g.First().Template!);
         var framed = rows.Select(r => r.Template is { } t ? r with { Framing = FramingCheck.Check(t, TemplateNumber(r.File), all) } : r).ToArray();
@@ -52,8 +52,8 @@ public static class LevelChecker
         Parallel.For(0, rows.Length, i =>
         {
             var r = rows[i];
-            played[i] = r.Template is { } t && r.Result is { Solved: true } s
-                ? r with { Model = ModelGames.Play(t, r.Number, ModelGames.CapFor(s.MoveCount, t.StepMoveNum), games), Band = FairCurve.BandFor(r.Number) }
+            played[i] = r.Template is { } t && r.Result is { Solved: true }
+                ? r with { Model = ModelGames.Play(t, r.Number, t.StepMoveNum, games), Band = FairCurve.BandFor(r.Number) }
                 : r;
         });
         var byNumber = played.Where(r => r.Model is not null).GroupBy(r => r.Number).ToDictionary(g => g.Key, g => g.First());
@@ -132,7 +132,7 @@ public static class LevelChecker
             w.WriteLine($"{r.File,-15} {t.Holders.Count,4} {t.NutCount,4} {colours,3} {t.Planks.Count,3} {s.Groups,3} {hidden,3} {shortest,5} {exact,5} {t.StepMoveNum,5} {(s.Solved ? r.Margin : 0),6} {s.BlindMoves,5} {s.StatesSearched,9} {s.Milliseconds,7:0.0} {r.Framing?.Cell ?? "-",5}{modelCells}  {(r.Ok ? "ok" : "FAILED: " + (r.Error ?? r.Framing?.Fault ?? r.Unfair))}");
         }
         int ok = rows.Count(r => r.Ok);
-        w.WriteLine($"{ok}/{rows.Count} templates ok; {rows.Sum(r => r.Result?.StatesSearched ?? 0)} states; {rows.Sum(r => r.Result?.Milliseconds ?? 0):0} ms solving{(model ? $"; {rows.Sum(r => r.Model?.Milliseconds ?? 0):0} ms of model games ({rows.FirstOrDefault(r => r.Model is not null)?.Model?.Games} per template)" : "")}");
+        w.WriteLine($"{ok}/{rows.Count} templates ok; {rows.Sum(r => r.Result?.StatesSearched ?? 0)} states; {rows.Sum(r => r.Result?.Milliseconds ?? 0):0} ms solving{(model ? $"; {rows.FirstOrDefault(r => r.Model is not null)?.Model?.Games} model games per template" : "")}");
         if (items is { Count: > 0 })
         {
             w.WriteLine();

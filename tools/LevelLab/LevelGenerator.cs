@@ -26,13 +26,17 @@ public sealed record LevelRecipe(int Colours, int Empties, int Fill = 8, int Pla
 /// </summary>
 public static class LevelGenerator
 {
-    /// <summary>Moves above the shortest solution a level allows: generous before level 16, then slowly tighter.</summary>
-    public static int LimitFor(int level, int shortest) => level switch
-    {
-        <= 15 => Math.Max(20, shortest * 2),
-        >= 1000 => 30,
-        _ => shortest + Math.Max(4, 10 - (level - 16) / 5),
-    };
+    /// <summary>The move limit of a level where moves do not count (before level 16): generous. From level 16 on the player model's games set it (<see cref="FairCurve.FairLimit"/>).</summary>
+    public static int LimitFor(int level, int shortest) => Math.Max(20, shortest * 2);
+
+    /// <summary>
+    /// The arcade's first two levels (1001, 1002) are first played from the moves of a fresh arcade
+    /// record (30), so their templates keep that limit and a retry plays with what the first try had.
+    /// </summary>
+    public const int ArcadeFirst = 1001, ArcadeStartMoves = 30;
+
+    /// <summary>Seeds tried for a level where moves count: many deals that the solver accepts are walls for a player.</summary>
+    private const int CountedTries = 250;
 
     public static IReadOnlyDictionary<int, LevelRecipe> Recipes { get; } = BuildRecipes();
 
@@ -95,11 +99,23 @@ public static class LevelGenerator
     {
         int failed = 0;
         var made = new Dictionary<int, (Board Board, int Limit, int Seed, int Shortest)>();
-        foreach (var (level, recipe) in Recipes.OrderBy(k => k.Key))
+        // Levels deal apart from each other (each has its own seeds), so they deal in parallel.
+        var dealt = new (Board Board, int Limit, int Seed, int Shortest)?[Recipes.Count];
+        var recipes = Recipes.OrderBy(k => k.Key).ToArray();
+        // A template played as a challenge card keeps two moves to spare on its shortest solution
+        // under the card's cut, and the card stays winnable at its stated floor.
+        var cuts = FairCurve.ChallengeItems(folder).GroupBy(c => c.Template).ToDictionary(g => g.Key, g => g.Max(c => c.Cut));
+        Parallel.For(0, recipes.Length, i =>
         {
-            var m = Deal(level, recipe);
-            if (m is null) { failed++; if (only is not { Count: > 0 } || only.Contains(level)) log.WriteLine($"Level{level}: no deal fits the recipe"); continue; }
-            made[level] = m.Value;
+            int level = recipes[i].Key;
+            int cut = cuts.GetValueOrDefault(level);
+            dealt[i] = Deal(level, recipes[i].Value, FairCurve.Target(level) is null ? 80 : CountedTries, cut);
+        });
+        for (int i = 0; i < recipes.Length; i++)
+        {
+            int level = recipes[i].Key;
+            if (dealt[i] is not { } m) { failed++; if (only is not { Count: > 0 } || only.Contains(level)) log.WriteLine($"Level{level}: no deal fits the recipe"); continue; }
+            made[level] = m;
         }
         SizeCameras(made.ToDictionary(k => k.Key, k => k.Value.Board));
         foreach (var (level, m) in made)
@@ -140,7 +156,36 @@ public static class LevelGenerator
         return (b.ToJson(m.Value.Limit), m.Value.Seed, m.Value.Shortest);
     }
 
-    private static (Board Board, int Limit, int Seed, int Shortest)? Deal(int level, LevelRecipe recipe, int tries = 80)
+    private static (Board Board, int Limit, int Seed, int Shortest)? Deal(int level, LevelRecipe recipe, int tries = 80, int cut = 0)
+    {
+        int margin = cut > 0 ? cut + 2 : 1;
+        foreach (var (board, t, seed, shortest) in Candidates(level, recipe, tries))
+        {
+            int limit = LimitFor(level, shortest);
+            if (level >= ArcadeFirst) limit = ArcadeStartMoves;
+            else if (FairCurve.Target(level) is not null)
+            {
+                // Where moves count, the limit comes from the player model's games; a deal the model
+                // rarely wins at all is a wall whatever its limit, and the next seed is dealt instead.
+                var games = ModelGames.Play(t, level, ModelGames.CapFor(shortest));
+                if (FairCurve.FairLimit(games, level, shortest, shortest + margin, cut) is not { } fair)
+                {
+                    Debug($"seed {seed}: no limit puts the model in the band (it wins {games.WinRate(shortest + margin) * 100:0}% within {shortest + margin} moves, {games.WinRate(2 * shortest) * 100:0}% within {2 * shortest})");
+                    continue;
+                }
+                limit = fair;
+            }
+            if (recipe.Opening is { } open && !OpeningFits(t, open, limit)) continue;
+            return (board, limit, seed, shortest);
+        }
+        return null;
+    }
+
+    /// <summary>Every deal of the recipe, seed by seed, whose exact shortest solution lies in the recipe's range.</summary>
+    public static IEnumerable<(LevelTemplate Template, int Seed, int Shortest)> Deals(int level, LevelRecipe recipe, int tries = 80) =>
+        Candidates(level, recipe, tries).Select(c => (c.Template, c.Seed, c.Shortest));
+
+    private static IEnumerable<(Board Board, LevelTemplate Template, int Seed, int Shortest)> Candidates(int level, LevelRecipe recipe, int tries)
     {
         for (int seed = recipe.FirstSeed; seed <= tries; seed++)
         {
@@ -162,11 +207,8 @@ public static class LevelGenerator
             }
             Debug($"seed {seed}: solved {r.Solved} exact {r.Exact} moves {r.MoveCount} states {r.StatesSearched}");
             if (!r.Solved || !r.Exact || r.MoveCount < recipe.MinMoves || r.MoveCount > recipe.MaxMoves) continue;
-            int limit = LimitFor(level, r.MoveCount);
-            if (recipe.Opening is { } open && !OpeningFits(t, open, limit)) continue;
-            return (board, limit, seed, r.MoveCount);
+            yield return (board, t, seed, r.MoveCount);
         }
-        return null;
     }
 
     private static void Debug(string line)

@@ -59,8 +59,13 @@ public static class ModelGames
         return new ModelResult(games, wins, cap, slips, wasted, clock.Elapsed.TotalMilliseconds);
     }
 
-    /// <summary>The cap on one game: far enough past the limit that the moves needed by most games are seen.</summary>
-    public static int CapFor(int shortest, int limit) => Math.Max(limit, 3 * shortest) + 20;
+    /// <summary>
+    /// The cap on one game when a limit is being chosen: past twice the shortest solution (the most
+    /// a fair limit allows), so every game that could count is played out; a game still going there
+    /// is lost. The check needs less: a game not won within the template's limit is lost there,
+    /// and the model's moves do not depend on the cap, so its figures are the same either way.
+    /// </summary>
+    public static int CapFor(int shortest) => 2 * shortest + 10;
 
     private static int Seed(int number, int game, int group) => unchecked(number * 1_000_003 + game * 7_919 + group);
 }

@@ -6,8 +6,8 @@ namespace Threadline.LevelLab;
 /// <param name="SlipRate">Share of moves that are a slip: the run sent to a holder that refuses it (or has no room), which costs a move and changes nothing.</param>
 /// <param name="WasteRate">Share of moves made without a plan: any transfer that moves nuts, picked at random.</param>
 /// <param name="Noise">Random spread added to each move's value, so near-equal moves are picked in no fixed order (one block merged is worth 1).</param>
-/// <param name="LookAhead">Moves looked ahead: 1 (this move) or 2 (this move and the best one after it).</param>
-public sealed record PlayerStyle(double SlipRate = 0.02, double WasteRate = 0.03, double Noise = 0.6, int LookAhead = 2)
+/// <param name="LookAhead">Moves looked ahead, 1 to 4: this move, and the best few lines of the moves after it.</param>
+public sealed record PlayerStyle(double SlipRate = 0.02, double WasteRate = 0.03, double Noise = 0.6, int LookAhead = 3)
 {
     public static readonly PlayerStyle Casual = new();
 }
@@ -25,7 +25,7 @@ public readonly record struct PlayedMove(int From, int To, MoveOutcome Outcome);
 /// <summary>
 /// A seeded player who sees what a person sees: it reads the board through a <see cref="PlayerView"/>
 /// (hidden nuts are unknown until they show), weighs each move by the board it leaves and by the
-/// best move after it (two moves ahead at most, and never past a move that shows a hidden nut),
+/// best few lines after it (three moves ahead at most, and never past a move that shows a hidden nut),
 /// likes merged runs, pure stacks, empty holders, completed holders and freed planks, never takes
 /// back its last move, shuns boards it has already left, and now and then slips or moves without
 /// a plan.
@@ -33,23 +33,27 @@ public readonly record struct PlayedMove(int From, int To, MoveOutcome Outcome);
 public sealed class PlayerModel
 {
     // Values of the board the model aims at; one merged block is worth 1.
-    private const double CompleteValue = 10, EmptyValue = 1.5, PureValue = 0.15, PlankCost = 1, HiddenCost = 0.5, FallenCost = 1, RepeatCost = 3, StuckCost = 20, PlankLoadCost = 0.4, LaterCost = 0.5;
+    private const double CompleteValue = 10, EmptyValue = 1.5, PureValue = 0.15, PlankCost = 1, HiddenCost = 0.5, FallenCost = 1, RepeatCost = 3, StuckCost = 20, PlankLoadCost = 0.4, LaterCost = 0.5, Foresight = 0.8;
 
     private readonly PlayerView _view;
     private readonly Puzzle _v;
+    private readonly int _n;
     private readonly PlayerStyle _style;
     private readonly SeededRandom _rng;
     private readonly ulong[] _real, _seen, _before, _a;
     private readonly ulong[][] _ahead, _deeper;
     private const int Beam = 3;
     private readonly Dictionary<ulong, int> _visited = [];
+    private readonly Dictionary<ulong, double> _values = [];
     private readonly List<(int From, int To)> _moved = [], _refused = [];
 
     public PlayerModel(Puzzle p, int seed, PlayerStyle? style = null)
     {
         _view = new PlayerView(p);
         _v = _view.View;
+        _n = p.Holders.Count;
         _style = style ?? PlayerStyle.Casual;
+        if (_style.LookAhead is < 1 or > 4) throw new ArgumentOutOfRangeException(nameof(style), "the model looks 1 to 4 moves ahead");
         _rng = new SeededRandom(seed);
         int n = p.Holders.Count + 1;
         _real = new ulong[n]; _seen = new ulong[n]; _before = new ulong[n]; _a = new ulong[n];
@@ -104,13 +108,14 @@ public sealed class PlayerModel
     {
         _moved.Clear();
         _refused.Clear();
-        int n = _v.Holders.Count;
+        _values.Clear();
+        int n = _n;
+        Span<ulong> look = stackalloc ulong[n];
+        Span<int> count = stackalloc int[n], room = stackalloc int[n];
+        Scan(_seen, look, count, room);
         for (int from = 0; from < n; from++)
             for (int to = 0; to < n; to++)
-            {
-                if (!Rules.IsMove(_v, _seen, from, to)) continue;
-                (Takes(_seen, from, to) ? _moved : _refused).Add((from, to));
-            }
+                if (IsMove(count, from, to)) (Takes(look, count, room, from, to) ? _moved : _refused).Add((from, to));
         if (_moved.Count == 0) return null;
 
         double roll = _rng.Value;
@@ -125,8 +130,10 @@ public sealed class PlayerModel
             var o = Rules.Apply(_v, _a, m.From, m.To);
             // Taking back the last move: the board it left is the one it came from.
             if (hasBefore && m.To * 64 + m.From == last && _a.AsSpan().SequenceEqual(_before)) continue;
-            double value = Eval(_a) - Repeats(_a);
-            if (_style.LookAhead > 1 && o.Revealed == 0 && !Rules.IsSolved(_a)) value = Math.Max(value, BestAhead(_a, m, _style.LookAhead - 1));
+            double value = Value(_a);
+            // What the move leaves counts in full; what a line after it promises counts a little
+            // less (a sure gain now beats the same gain two moves on).
+            if (_style.LookAhead > 1 && o.Revealed == 0 && !Rules.IsSolved(_a)) value += Foresight * Math.Max(0, BestAhead(_a, m, _style.LookAhead - 1) - value);
             value += _style.Noise * _rng.Value;
             if (value > bestValue) { bestValue = value; best = m; }
         }
@@ -144,18 +151,21 @@ public sealed class PlayerModel
     private double BestAhead(ulong[] board, (int From, int To) before, int depth)
     {
         double best = double.NegativeInfinity;
-        int n = _v.Holders.Count;
+        int n = _n;
         var next = _ahead[depth];
         Span<(double Value, int From, int To)> top = stackalloc (double, int, int)[Beam];
+        Span<ulong> look = stackalloc ulong[n];
+        Span<int> count = stackalloc int[n], room = stackalloc int[n];
+        Scan(board, look, count, room);
         int kept = 0;
         for (int from = 0; from < n; from++)
             for (int to = 0; to < n; to++)
             {
                 if (from == before.To && to == before.From) continue;
-                if (!Rules.IsMove(_v, board, from, to) || !Takes(board, from, to)) continue;
+                if (!IsMove(count, from, to) || !Takes(look, count, room, from, to)) continue;
                 Array.Copy(board, next, board.Length);
                 var o = Rules.Apply(_v, next, from, to);
-                double value = Eval(next) - Repeats(next) - LaterCost;
+                double value = Value(next) - LaterCost;
                 best = Math.Max(best, value);
                 if (depth <= 1 || o.Revealed > 0 || Rules.IsSolved(next)) continue;
                 // Keep the best few to look past.
@@ -174,40 +184,58 @@ public sealed class PlayerModel
         return best;
     }
 
-    /// <summary>Would the run on <paramref name="from"/> land on <paramref name="to"/>, as far as the player can see?</summary>
-    private bool Takes(ulong[] s, int from, int to)
+    /// <summary>
+    /// What the move tests need of each holder, read once per board: the look of its top nut, its
+    /// stack's size (−1 once it has left) and the room left below its "TopPos".
+    /// </summary>
+    private void Scan(ulong[] s, Span<ulong> look, Span<int> count, Span<int> room)
     {
-        int nt = Rules.Count(s[to]);
-        if (nt > 0 && Rules.PackedLook(_v, Rules.Packed(_v, s[to], nt - 1)) != Rules.PackedLook(_v, Rules.Packed(_v, s[from], Rules.Count(s[from]) - 1))) return false;
-        return Rules.Room(_v, s, to) > 0;
+        for (int h = 0; h < count.Length; h++)
+        {
+            ulong w = s[h];
+            if (Rules.Gone(w)) { count[h] = -1; continue; }
+            int c = count[h] = Rules.Count(w);
+            look[h] = c > 0 ? Rules.PackedLook(_v, Rules.Packed(_v, w, c - 1)) : 0;
+            room[h] = Rules.Room(_v, s, h);
+        }
     }
+
+    /// <summary><see cref="Rules.IsMove"/> on a scanned board.</summary>
+    private bool IsMove(ReadOnlySpan<int> count, int from, int to) => from != to && count[from] > 0 && count[to] >= 0 && count[to] != _v.Capacity;
+
+    /// <summary>Would the run on <paramref name="from"/> land on <paramref name="to"/>, as far as the player can see (on a scanned board)?</summary>
+    private static bool Takes(ReadOnlySpan<ulong> look, ReadOnlySpan<int> count, ReadOnlySpan<int> room, int from, int to) =>
+        (count[to] == 0 || look[to] == look[from]) && room[to] > 0;
 
     /// <summary>How good a board looks: fewer blocks, pure stacks, empty and completed holders, no plank and no hidden nut left.</summary>
     private double Eval(ulong[] s)
     {
         double e = 0;
         ulong planks = s[^1];
-        int unknown = _view.Unknown;
-        for (int h = 0; h < _v.Holders.Count; h++)
+        int unknown = _view.Unknown, bits = _v.NutBits;
+        ulong nutMask = _v.NutMask, hiddenFlag = _v.HiddenFlag, colourMask = _v.ColourMask;
+        var plankMask = _v.HolderPlankMask;
+        var rules = _v.ColorTypes;
+        for (int h = 0; h < _n; h++)
         {
             ulong w = s[h];
             if (Rules.Gone(w)) { e += CompleteValue; continue; }
-            var holder = _v.Holders[h];
-            bool onFloor = (planks & _v.HolderPlankMask[h]) == 0;
+            bool onFloor = (planks & plankMask[h]) == 0;
             if (!onFloor)
             {
-                for (int i = 0; i < holder.PlanksTopDown.Count; i++)
-                    if ((planks & (1UL << holder.PlanksTopDown[i])) != 0) e -= _v.TrappedBlocks[h][i];
+                var lying = _v.PlanksTopDown[h];
+                for (int i = 0; i < lying.Length; i++)
+                    if ((planks & (1UL << lying[i])) != 0) e -= _v.TrappedBlocks[h][i];
             }
             int count = Rules.Count(w);
             if (count == 0) { if (onFloor) e += EmptyValue; continue; }
             int blocks = 0, hidden = 0, baseRun = 0;
-            ulong prev = ulong.MaxValue;
-            for (int k = 0; k < count; k++)
+            ulong prev = ulong.MaxValue, rest = w;
+            for (int k = 0; k < count; k++, rest >>= bits)
             {
-                ulong nut = Rules.Packed(_v, w, k);
-                bool dark = (nut & _v.HiddenFlag) != 0;
-                bool isUnknown = dark || (unknown != 0 && Rules.PackedColour(_v, nut) == unknown);
+                ulong nut = rest & nutMask;
+                bool dark = (nut & hiddenFlag) != 0;
+                bool isUnknown = dark || (unknown != 0 && (int)(nut & colourMask) == unknown);
                 if (dark) hidden++;
                 // An unknown nut is a block of its own: nothing says it goes with its neighbour.
                 if (isUnknown || nut != prev) blocks++;
@@ -217,8 +245,9 @@ public sealed class PlayerModel
             e -= blocks + HiddenCost * hidden;
             // Nuts standing on a plank keep it lying: a person clears them to free what lies below.
             if (!onFloor) e -= PlankLoadCost * count;
-            int bottom = Rules.PackedColour(_v, Rules.Packed(_v, w, 0));
-            bool accepted = holder.ColorType == 0 || holder.ColorType == bottom;
+            int bottom = (int)(w & nutMask & colourMask);
+            int rule = rules[h];
+            bool accepted = rule == 0 || rule == bottom;
             if (onFloor && !accepted) e -= FallenCost;
             // A colour gathered from the floor up is on its way to completing; the longer the run the surer.
             if (onFloor && accepted) e += PureValue * baseRun * baseRun / 8;
@@ -233,14 +262,25 @@ public sealed class PlayerModel
     /// <summary>Transfers that would move nuts, counted up to <paramref name="enough"/>.</summary>
     private int Mobility(ulong[] s, int enough)
     {
-        int n = _v.Holders.Count, found = 0;
+        int n = _n, found = 0;
+        Span<ulong> look = stackalloc ulong[n];
+        Span<int> count = stackalloc int[n], room = stackalloc int[n];
+        Scan(s, look, count, room);
         for (int from = 0; from < n; from++)
         {
-            if (Rules.Gone(s[from]) || Rules.Count(s[from]) == 0) continue;
+            if (count[from] <= 0) continue;
             for (int to = 0; to < n; to++)
-                if (to != from && !Rules.Gone(s[to]) && Takes(s, from, to) && ++found >= enough) return found;
+                if (to != from && count[to] >= 0 && Takes(look, count, room, from, to) && ++found >= enough) return found;
         }
         return found;
+    }
+
+    /// <summary>A board's value to the model: how good it looks, less what going back to it costs (more each time it was left already, so no loop lasts). Boards met again while weighing one move (the same two moves in either order) are valued once.</summary>
+    private double Value(ulong[] s)
+    {
+        ulong h = Hash(s);
+        if (!_values.TryGetValue(h, out double e)) _values[h] = e = Eval(s);
+        return e - RepeatCost * _visited.GetValueOrDefault(h);
     }
 
     private void Visit(ulong[] s)
@@ -248,9 +288,6 @@ public sealed class PlayerModel
         ulong h = Hash(s);
         _visited[h] = _visited.GetValueOrDefault(h) + 1;
     }
-
-    /// <summary>What going back to a board costs: more each time it was left already, so no loop lasts.</summary>
-    private double Repeats(ulong[] s) => RepeatCost * _visited.GetValueOrDefault(Hash(s));
 
     private static ulong Hash(ulong[] s)
     {

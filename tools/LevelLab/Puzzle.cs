@@ -37,6 +37,11 @@ public sealed class Puzzle
     public IReadOnlyList<int> SourceIndex { get; }
 
     internal readonly ulong[] HolderPlankMask;
+    /// <summary>Each holder's planks, highest first, as arrays (read on every move: no enumerator, no interface call).</summary>
+    internal readonly int[][] PlanksTopDown;
+    internal readonly int[] PlankLayer;
+    internal readonly int[][] PlankHoles;
+    internal readonly int[] ColorTypes;
     internal readonly int[] PlanksByHeight;
     internal readonly int[][] TrappedBlocks;
     internal readonly (int Colour, int Count)[][][] TrappedColours;
@@ -65,6 +70,10 @@ public sealed class Puzzle
         Planks = planks;
         SourceIndex = sourceIndex ?? Enumerable.Range(0, holders.Count).ToArray();
         HolderPlankMask = new ulong[holders.Count];
+        PlanksTopDown = holders.Select(h => h.PlanksTopDown.ToArray()).ToArray();
+        PlankLayer = planks.Select(k => k.LayerNum).ToArray();
+        PlankHoles = planks.Select(k => k.Holes.ToArray()).ToArray();
+        ColorTypes = holders.Select(h => h.ColorType).ToArray();
         for (int p = 0; p < planks.Count; p++)
             foreach (int h in planks[p].Holes) HolderPlankMask[h] |= 1UL << p;
         var classes = Enumerable.Range(0, holders.Count).GroupBy(h => holders[h].ColorType).Where(g => g.Count() > 1).Select(g => g.ToArray()).ToArray();

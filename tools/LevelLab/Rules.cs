@@ -84,8 +84,8 @@ public static class Rules
     {
         ulong planks = s[^1];
         if ((planks & p.HolderPlankMask[h]) == 0) return 0;
-        foreach (int k in p.Holders[h].PlanksTopDown)
-            if ((planks & (1UL << k)) != 0) return p.Planks[k].LayerNum;
+        foreach (int k in p.PlanksTopDown[h])
+            if ((planks & (1UL << k)) != 0) return p.PlankLayer[k];
         return 0;
     }
 
@@ -177,7 +177,7 @@ public static class Rules
         if ((first & p.HiddenFlag) != 0) return false;
         for (int k = 1; k < p.Capacity; k++)
             if (Packed(p, w, k) != first) return false;
-        int rule = p.Holders[h].ColorType;
+        int rule = p.ColorTypes[h];
         return rule == 0 || rule == PackedColour(p, first);
     }
 
@@ -208,14 +208,14 @@ public static class Rules
             ulong bit = 1UL << k;
             if ((planks & bit) == 0) continue;
             bool clear = true;
-            foreach (int h in p.Planks[k].Holes)
+            foreach (int h in p.PlankHoles[k])
             {
                 if (Count(s[h]) != 0 || TopPlank(p, planks, h) != k) { clear = false; break; }
             }
             if (!clear) continue;
             planks &= ~bit;
             freed++;
-            foreach (int h in p.Planks[k].Holes)
+            foreach (int h in p.PlankHoles[k])
             {
                 var holder = p.Holders[h];
                 int at = IndexOf(holder.PlanksTopDown, k);
@@ -232,7 +232,7 @@ public static class Rules
 
     private static int TopPlank(Puzzle p, ulong planks, int h)
     {
-        foreach (int k in p.Holders[h].PlanksTopDown)
+        foreach (int k in p.PlanksTopDown[h])
             if ((planks & (1UL << k)) != 0) return k;
         return -1;
     }

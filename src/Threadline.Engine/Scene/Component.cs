@@ -14,6 +14,8 @@ public abstract class Component
     private SceneObject? _owner;
     private bool _enabled = true;
     internal bool Started;
+    // Place in the scene's order of adding: updates run in it.
+    internal long Order;
     internal List<Routine>? Routines;
 
     public SceneObject Owner => _owner ?? throw new InvalidOperationException($"{GetType().Name} is not attached");

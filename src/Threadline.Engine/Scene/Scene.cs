@@ -12,6 +12,9 @@ public sealed class Scene
 {
     private readonly List<Component> _components = new();
     private readonly List<Component> _pendingStart = new();
+    // The started components, in the order they were added: the ones a frame updates.
+    private readonly List<Component> _started = new();
+    private long _nextOrder;
     private readonly List<Component> _updateSnapshot = new();
     private readonly List<SceneObject> _pendingDestroy = new();
 
@@ -115,6 +118,7 @@ public sealed class Scene
 
     internal void Register(Component c)
     {
+        c.Order = _nextOrder++;
         _components.Add(c);
         _pendingStart.Add(c);
         ActivationStamp++;
@@ -124,6 +128,7 @@ public sealed class Scene
     {
         _components.Remove(c);
         _pendingStart.Remove(c);
+        if (c.Started) _started.Remove(c);
         Tweens.KillTarget(c);
     }
 
@@ -144,16 +149,26 @@ public sealed class Scene
         foreach (var c in _updateSnapshot)
         {
             _pendingStart.Remove(c);
-            if (!c.Started && c.IsActiveAndEnabled) c.RaiseStart();
+            if (c.Started || !c.IsActiveAndEnabled) continue;
+            AddStarted(c);
+            c.RaiseStart();
         }
+    }
+
+    /// <summary>Puts a component among the started ones at its place in the order of adding (nearly always the end).</summary>
+    private void AddStarted(Component c)
+    {
+        int i = _started.Count;
+        while (i > 0 && _started[i - 1].Order > c.Order) i--;
+        _started.Insert(i, c);
     }
 
     private void UpdateComponents()
     {
         _updateSnapshot.Clear();
-        _updateSnapshot.AddRange(_components);
+        _updateSnapshot.AddRange(_started);
         foreach (var c in _updateSnapshot)
-            if (c.Started && c.IsActiveAndEnabled) c.OnUpdate();
+            if (c.IsActiveAndEnabled) c.OnUpdate();
     }
 
     private void FlushDestroys()

@@ -108,15 +108,23 @@ public sealed class ScriptRunner
         var level = Level.instance ?? throw line.Fail("no level is in play");
         if (index < 0 || index >= level.allDiZuoitemList.Count)
             throw line.Fail($"the level has {level.allDiZuoitemList.Count} holders");
-        var cam = Scene.MainCamera ?? throw line.Fail("there is no camera");
-        var holder = level.allDiZuoitemList[index].Owner;
-        // Aim at the top of the post: a holder in a nearer row may cover the lower part of one behind it.
-        var screen = cam.WorldToScreenPoint(holder.Position + new Vector3(0, LevelFactory.HolderTapSize.Y * 0.88f, 0));
-        var at = new Vector2(screen.X, screen.Y);
-        if (Scene.Ui.HitTest(at) is { } cover && !(UIController.MaskPassesTaps && cover.Owner == UIController.instance?.MaskPanel))
-            throw line.Fail($"holder {index} is covered by '{cover.Owner.FullPath}'");
+        if (Scene.MainCamera is null) throw line.Fail("there is no camera");
+        var at = HolderTapPoint(level, index);
+        if (Cover(at) is { } cover) throw line.Fail($"holder {index} is covered by '{cover.Owner.FullPath}'");
         return TapScreen(at);
     }
+
+    /// <summary>Where a tap on holder <paramref name="index"/> lands: the top of its post, as a holder in a nearer row may cover the lower part of one behind it.</summary>
+    private Vector2 HolderTapPoint(Level level, int index)
+    {
+        var holder = level.allDiZuoitemList[index].Owner;
+        var screen = Scene.MainCamera!.WorldToScreenPoint(holder.Position + new Vector3(0, LevelFactory.HolderTapSize.Y * 0.88f, 0));
+        return new Vector2(screen.X, screen.Y);
+    }
+
+    /// <summary>The screen element a tap at <paramref name="at"/> would hit instead of the board, if any.</summary>
+    private UiNode? Cover(Vector2 at) =>
+        Scene.Ui.HitTest(at) is { } cover && !(UIController.MaskPassesTaps && cover.Owner == UIController.instance?.MaskPanel) ? cover : null;
 
     private bool Wheel(Vector2 windowPixels, float notches)
     {
@@ -216,12 +224,14 @@ public sealed class ScriptRunner
         if (level.MovesMade > 0 && Level.instance == level) UntilIdle(line, 15f);
     }
 
-    /// <summary>Waits, as a player would, until holder <paramref name="index"/> takes taps (a lesson may hold it back a moment).</summary>
+    /// <summary>Waits, as a player would, until holder <paramref name="index"/> takes taps (a lesson may hold it back a moment) and nothing on the screen covers it.</summary>
     private void WaitTappable(ScriptLine line, int index)
     {
         double until = Scene.Clock.Time + 10;
+        // A banner still showing over the board (a group level's sign) is waited out as a player would.
         while (Level.instance is { } level && index < level.allDiZuoitemList.Count &&
-               !(level.allDiZuoitemList[index].BoxCol.Enabled && UIController.instance is { canClick: true }))
+               !(level.allDiZuoitemList[index].BoxCol.Enabled && UIController.instance is { canClick: true } &&
+                 (Scene.MainCamera is null || Cover(HolderTapPoint(level, index)) is null)))
         {
             if (Scene.Clock.Time >= until) throw line.Fail($"holder {index} did not take taps within 10 s");
             _host.RunFrame();

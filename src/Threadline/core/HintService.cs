@@ -25,7 +25,7 @@ public sealed class HintService : Component
     public const string NoMoveText = "No move wins from here";
 
     /// <summary>Longest a hint or a dead-end check may think.</summary>
-    public static readonly TimeSpan Budget = TimeSpan.FromSeconds(4);
+    public static readonly TimeSpan Budget = TimeSpan.FromSeconds(6);
 
     /// <summary>How far the hinted run rises above its post.</summary>
     public const float Lift = 0.5f;
@@ -205,7 +205,9 @@ public sealed class HintService : Component
             _hintFor = _boardKey;
             _hint = Task.Run(() => Hints.Next(puzzles, options));
         }
-        if (_hint is not { IsCompleted: true } done) return;
+        // Taken in only on a still board, whose fingerprint is then fresh: an answer for a board
+        // that has moved on since is dropped.
+        if (_hint is not { IsCompleted: true } done || !still) return;
         _hint = null;
         ShowButton();
         if (done.IsFaulted)
@@ -243,14 +245,14 @@ public sealed class HintService : Component
             _checkFor = _boardKey;
             _check = Task.Run(() => Hints.IsLost(puzzles, left, bonus, options));
         }
-        if (_check is not { IsCompleted: true } done) return;
+        if (_check is not { IsCompleted: true } done || !still) return;
         _check = null;
         if (done.IsFaulted)
         {
             Log.Error($"dead-end check: {done.Exception?.GetBaseException().Message}");
             return;
         }
-        if (done.Result != true || _checkFor != _boardKey || !still || _dismissed || !HintsOn) return;
+        if (done.Result != true || _checkFor != _boardKey || _dismissed || !HintsOn) return;
         SetDeadEnd(true);
         LogDeadEnd(level);
     }

@@ -49,6 +49,58 @@ public class SceneObjectTests
         Assert.Contains("b/missing", ex.Message);
     }
 
+    /// <summary>Each object keeps whether it is shown until the scene changes: any show, hide, move or destroy must be seen.</summary>
+    [Fact]
+    public void Shown_in_the_hierarchy_stays_true_to_the_tree_through_random_shows_hides_moves_and_destroys()
+    {
+        var scene = new Scene();
+        var random = new Random(5);
+        var all = new List<SceneObject> { scene.CreateObject("o0") };
+        static bool Walked(SceneObject o) =>
+            o.ActiveSelf && (o.Parent is null ? o == o.Scene.Root : Walked(o.Parent));
+        for (int step = 0; step < 3000; step++)
+        {
+            var live = all.Where(o => !o.IsDestroyed).ToList();
+            var o = live[random.Next(live.Count)];
+            switch (random.Next(6))
+            {
+                case 0: all.Add(scene.CreateObject("o" + all.Count, o)); break;
+                case 1: case 2: o.SetActive(!o.ActiveSelf); break;
+                case 3:
+                    var to = live[random.Next(live.Count)];
+                    if (o != all[0] && !to.IsDescendantOf(o)) o.SetParent(to);
+                    break;
+                case 4: if (o != all[0]) o.Destroy(); break;
+                default: scene.Step(1 / 60f); break;
+            }
+            foreach (var x in all)
+                Assert.True(Walked(x) == x.ActiveInHierarchy, $"step {step}: {x.FullPath}");
+        }
+    }
+
+    /// <summary>Updates run in the order components were added, also when an earlier one starts later.</summary>
+    [Fact]
+    public void Updates_follow_the_order_of_adding_whenever_each_component_started()
+    {
+        var scene = new Scene();
+        var order = new List<string>();
+        var hidden = scene.CreateObject("hidden");
+        hidden.SetActive(false);
+        hidden.AddComponent(new Named("first", order));
+        scene.CreateObject("shown").AddComponent(new Named("second", order));
+        scene.Step(1 / 60f);
+        Assert.Equal(["second"], order);
+        hidden.SetActive(true);
+        order.Clear();
+        scene.Step(1 / 60f);
+        Assert.Equal(["first", "second"], order);
+    }
+
+    private sealed class Named(string name, List<string> log) : Component
+    {
+        protected internal override void OnUpdate() => log.Add(name);
+    }
+
     [Fact]
     public void Reparenting_keeps_the_world_pose_unless_asked_not_to()
     {
