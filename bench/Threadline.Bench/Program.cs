@@ -7,7 +7,7 @@ namespace Threadline.Bench;
 // same window: by the game (the window host stepping the real game scene and its renderer) and by
 // a bare raylib loop replaying the raylib calls of one recorded game frame. Both are warmed, then
 // the runs alternate (which goes first swaps every round).
-//   Threadline.Bench [frames per run] [rounds] [screen ...] [--shots DIR]
+//   Threadline.Bench [frames per run] [rounds] [screen ... | every] [--shots DIR]
 //   Threadline.Bench compare BEFORE_DIR AFTER_DIR [DIFF_DIR]     pixel difference of two shot folders
 //   Threadline.Bench zoom FILE X Y W H K OUT                      a part of a shot enlarged K times
 //   Threadline.Bench meshes                                       triangles of the board's meshes
@@ -37,7 +37,7 @@ internal static class Program
         }
         var numbers = rest.Where(a => int.TryParse(a, out _)).Select(int.Parse).ToArray();
         int frames = numbers.Length > 0 ? numbers[0] : 300, rounds = numbers.Length > 1 ? numbers[1] : 5;
-        var names = rest.Where(Screens.Known).ToArray();
+        var names = rest.Contains("every") ? [.. Screens.All, .. Screens.Others.Keys] : rest.Where(Screens.Known).ToArray();
         if (names.Length == 0) names = Screens.All;
         if (WindowHost.DisplayProblem() is { } problem)
         {

@@ -22,6 +22,17 @@ internal sealed class Screens : IDisposable
 
     public static readonly string[] All = ["home", "level25", "result", "board40"];
 
+    /// <summary>The other screens, each opened from the home screen (or, "paused", from level 25's board) by its button.</summary>
+    public static readonly Dictionary<string, string> Others = new()
+    {
+        ["tasks"] = "tap-ui HomePanel/DailyTaskButton",
+        ["skins"] = "tap-ui HomePanel/SkinButton",
+        ["challenge"] = "tap-ui HomePanel/ChallengeButton",
+        ["calendar"] = "tap-ui HomePanel/CalendarButton",
+        ["settings"] = "tap-ui HomePanel/SettingsButton",
+        ["paused"] = "tap-ui HomePanel/PlayButton\nuntil-idle 20\nkey Escape",
+    };
+
     private readonly string _content;
     private readonly List<string> _dataDirs = new();
 
@@ -47,12 +58,13 @@ internal sealed class Screens : IDisposable
         var script = new ScriptRunner(host);
         void Run(string lines) => script.Run(Script.Parse(lines, "bench", ScriptRunner.Grammar));
         Run("until-idle 6\nwait 1");
-        if (screen != "home") Run("tap-ui HomePanel/PlayButton\nuntil-idle 20\nwait 1");
+        if (Others.TryGetValue(screen, out var open)) Run(open + "\nwait 2");
+        else if (screen != "home") Run("tap-ui HomePanel/PlayButton\nuntil-idle 20\nwait 1");
         if (screen == "result") Run("solve\nwait-for CompletePanel/NormalPanel/NextButton\nwait 2");
         return app.Scene;
     }
 
-    public static bool Known(string screen) => All.Contains(screen) || screen == "demo";
+    public static bool Known(string screen) => All.Contains(screen) || Others.ContainsKey(screen) || screen == "demo";
 
     private string Save(int level)
     {

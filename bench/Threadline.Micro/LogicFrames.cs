@@ -29,6 +29,9 @@ public class LogicFrames
         _host = new HeadlessHost(app.Scene) { PollsPointer = false };
         _script = new ScriptRunner(_host);
         _script.Run(Script.Parse("until-idle 10", "bench"));
+        // The dead-end check searches the board on a worker after every move (a few hundred
+        // kilobytes there): the hint's own cost, left out of the transfer's.
+        GameController.instance!.gameInfo.hintsOn = false;
         // Even cycles send pair p's run from holder 2p to 2p + 1, odd cycles send it back.
         _taps = [.. Enumerable.Range(0, 2).SelectMany(odd => Enumerable.Range(0, 3).Select(p =>
             Script.Parse(odd == 0 ? $"tap-holder {2 * p}\ntap-holder {2 * p + 1}" : $"tap-holder {2 * p + 1}\ntap-holder {2 * p}", "bench")))];
@@ -91,7 +94,7 @@ public class LogicFrames
         while (UIController.instance!.screwIsOnFlyNum > 0) _host.RunFrame();
     }
 
-    /// <summary>The real content folder with the 14-holder board as levels 1 and 2.</summary>
+    /// <summary>The real content folder with the 14-holder board as levels 1 to 3.</summary>
     private static string MakeContent()
     {
         var real = AssetStore.FindContentRoot() ?? throw new InvalidOperationException("content folder not found");
@@ -99,6 +102,9 @@ public class LogicFrames
         Directory.CreateDirectory(Path.Combine(root, "Levels"));
         foreach (var dir in new[] { "AUI", "AudioRes", "config" })
             Directory.CreateSymbolicLink(Path.Combine(root, dir), Path.Combine(real, dir));
+        // Every shipped level, as the game checks them all at start-up; the bench board replaces the first three.
+        foreach (var file in Directory.GetFiles(Path.Combine(real, "Levels")))
+            File.Copy(file, Path.Combine(root, "Levels", Path.GetFileName(file)));
         var sb = new StringBuilder("{\"stepMoveNum\":999,\"mainCameraSize\":14,\"holders\":[");
         for (int i = 0; i < Pairs * 2; i++)
         {
@@ -108,8 +114,8 @@ public class LogicFrames
             sb.Append(i == 0 ? "" : ",").Append($"{{\"x\":{x},\"z\":{z},\"nuts\":[{nuts}]}}");
         }
         sb.Append("]}");
-        File.WriteAllText(Path.Combine(root, "Levels", "Level1.json"), sb.ToString());
-        File.WriteAllText(Path.Combine(root, "Levels", "Level2.json"), sb.ToString());
+        // The game builds the levels that follow ahead of time: the same board for those.
+        for (int n = 1; n <= 3; n++) File.WriteAllText(Path.Combine(root, "Levels", $"Level{n}.json"), sb.ToString());
         return root;
     }
 }

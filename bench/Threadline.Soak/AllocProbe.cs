@@ -16,7 +16,7 @@ internal static class AllocProbe
     private static readonly string[] Situations =
         ["tap", "nuts in flight", "coins in flight", "camera moving", "result card", "board idle", "home", "other"];
 
-    public static int Run(bool drawn, string scriptPath, int startLevel)
+    public static int Run(bool drawn, bool hints, string scriptPath, int startLevel)
     {
         Log.ToConsole = false;
         if (drawn && WindowHost.DisplayProblem() is { } problem)
@@ -39,7 +39,7 @@ internal static class AllocProbe
         var dir = Path.Combine(Path.GetTempPath(), "threadline-alloc-" + Guid.NewGuid().ToString("N"));
         try
         {
-            int result = Play(drawn, warmUp, measured, dir, startLevel, frames);
+            int result = Play(drawn, hints, warmUp, measured, dir, startLevel, frames);
             if (result != 0) return result;
         }
         finally
@@ -47,7 +47,7 @@ internal static class AllocProbe
             try { Directory.Delete(dir, recursive: true); } catch (IOException) { }
         }
 
-        Console.WriteLine($"Bytes allocated per frame, {(drawn ? "drawn in the window" : "headless")}, measured part of {Path.GetFileName(scriptPath)} from level {startLevel}");
+        Console.WriteLine($"Bytes allocated per frame, {(drawn ? "drawn in the window" : "headless")}{(hints ? "" : ", hints off")}, measured part of {Path.GetFileName(scriptPath)} from level {startLevel}");
         Console.WriteLine($"{"situation",-18}{"frames",8}{"median",8}{"max",9}{"total",11}{"frames > 0",12}");
         long all = 0, allFrames = 0;
         for (int i = 0; i < Situations.Length; i++)
@@ -64,11 +64,11 @@ internal static class AllocProbe
         return 0;
     }
 
-    private static int Play(bool drawn, IReadOnlyList<ScriptLine> warmUp, IReadOnlyList<ScriptLine> measured, string dir,
+    private static int Play(bool drawn, bool hints, IReadOnlyList<ScriptLine> warmUp, IReadOnlyList<ScriptLine> measured, string dir,
         int startLevel, List<long>[] frames)
     {
         Directory.CreateDirectory(dir);
-        var info = new GameInfo { levelNum = startLevel, coinNum = 800, nowDayNum = 18 };
+        var info = new GameInfo { levelNum = startLevel, coinNum = 800, nowDayNum = 18, hintsOn = hints };
         info.leaderBomb = info.leadeerRanSe = info.leaderXinZeng = info.leaderMoveStep = true;
         info.leaderWenHao = info.leaderYouSeDiZuo = info.leaderWuXian = info.leaderChallenge = true;
         File.WriteAllText(Path.Combine(dir, SaveStore.GameInfoFile), JsonText.Write(info));
@@ -120,9 +120,10 @@ internal static class AllocProbe
     public static int FromArgs(string[] args)
     {
         bool drawn = args.Contains("drawn");
-        var rest = args.Where(a => a is not ("alloc" or "drawn" or "headless")).ToArray();
+        bool hints = !args.Contains("hints-off");
+        var rest = args.Where(a => a is not ("alloc" or "drawn" or "headless" or "hints-off")).ToArray();
         string script = rest.FirstOrDefault(a => !int.TryParse(a, out _)) ?? Path.Combine(AppContext.BaseDirectory, "alloc-run.txt");
         int level = rest.Where(a => int.TryParse(a, out _)).Select(a => int.Parse(a, CultureInfo.InvariantCulture)).FirstOrDefault(22);
-        return Run(drawn, script, level);
+        return Run(drawn, hints, script, level);
     }
 }

@@ -80,9 +80,12 @@ public sealed unsafe class RaylibRenderer : IDisposable
         // A full-screen opaque screen (the home screen's picture) hides the world: skip it.
         if (cam is { IsActiveAndEnabled: true } && !scene.Ui.Hides(cam.ViewRect))
         {
-            Raylib.DrawRectangleRec(cam.ViewRect.ToRl(), cam.ClearColor.ToRl());
-            Trace?.Add(new RectangleCall(cam.ViewRect.ToRl(), cam.ClearColor.ToRl()));
-            DrawBackground(cam);
+            // An opaque page picture covers the view area: it is not filled with the clear colour first.
+            if (!DrawBackground(cam))
+            {
+                Raylib.DrawRectangleRec(cam.ViewRect.ToRl(), cam.ClearColor.ToRl());
+                Trace?.Add(new RectangleCall(cam.ViewRect.ToRl(), cam.ClearColor.ToRl()));
+            }
             Begin3D(cam);
             DrawMeshes(scene, cam);
             DrawEffects(scene, cam, overUi: false);
@@ -244,12 +247,19 @@ public sealed unsafe class RaylibRenderer : IDisposable
 
     private static float Luminance(Color c) => 0.2126f * c.r + 0.7152f * c.g + 0.0722f * c.b;
 
-    private void DrawBackground(Camera cam)
+    /// <summary>Draws the camera's page picture over its view area, or the clear colour first when the picture can be seen through; false when it drew nothing.</summary>
+    private bool DrawBackground(Camera cam)
     {
-        if (cam.Background is not { } bg || _gpu.GetTexture(bg) is not { } tex) return;
+        if (cam.Background is not { } bg || _gpu.GetTexture(bg) is not { } tex) return false;
+        if (bg.Opaque != true)
+        {
+            Raylib.DrawRectangleRec(cam.ViewRect.ToRl(), cam.ClearColor.ToRl());
+            Trace?.Add(new RectangleCall(cam.ViewRect.ToRl(), cam.ClearColor.ToRl()));
+        }
         var r = cam.ViewRect;
         Raylib.DrawTexturePro(tex, new Rectangle(0, 0, tex.Width, tex.Height), r.ToRl(), Vector2.Zero, 0, Raylib_cs.Color.White);
         Trace?.Add(new TextureCall(tex, new Rectangle(0, 0, tex.Width, tex.Height), r.ToRl(), Vector2.Zero, 0, Raylib_cs.Color.White));
+        return true;
     }
 
     private static Color Scale(Color c, float k) => new(c.r * k, c.g * k, c.b * k, c.a);

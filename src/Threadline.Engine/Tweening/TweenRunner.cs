@@ -209,14 +209,12 @@ public sealed class TweenRunner
 
     private Vector3Tween Position(SceneObject obj, Vector3 to, float seconds, Axes axes, bool local)
     {
-        var tween = local
-            ? new Vector3Tween(() => obj.LocalPosition, v => obj.LocalPosition = v, null, to, seconds, axes)
-            : new Vector3Tween(() => obj.Position, v => obj.Position = v, null, to, seconds, axes);
-        return Add(tween, obj);
+        var part = local ? TransformPart.LocalPosition : TransformPart.Position;
+        return Add(new Vector3Tween(obj, part, to, seconds, axes), obj);
     }
 
     private Vector3Tween LocalScale(SceneObject obj, Vector3 to, float seconds, Axes axes) =>
-        Add(new Vector3Tween(() => obj.LocalScale, v => obj.LocalScale = v, null, to, seconds, axes), obj);
+        Add(new Vector3Tween(obj, TransformPart.LocalScale, to, seconds, axes), obj);
 
     private T Add<T>(T tween, object? target) where T : Tween
     {

@@ -12,11 +12,17 @@ public enum Axes
     All = X | Y | Z,
 }
 
+/// <summary>The part of a scene object's transform a <see cref="Vector3Tween"/> writes directly.</summary>
+internal enum TransformPart { None, Position, LocalPosition, LocalScale }
+
 /// <summary>A tween of a <see cref="Vector3"/> through a getter and a setter (positions, scales, any vector).</summary>
 public sealed class Vector3Tween : Tween
 {
-    private readonly Func<Vector3> _get;
-    private readonly Action<Vector3> _set;
+    private readonly Func<Vector3>? _get;
+    private readonly Action<Vector3>? _set;
+    // Moves and scales read and write the object itself: no getter and setter closures to make.
+    private readonly SceneObject? _obj;
+    private readonly TransformPart _part;
     private readonly Vector3? _from;
     private readonly Vector3 _to;
 
@@ -30,6 +36,33 @@ public sealed class Vector3Tween : Tween
         Axes = axes;
     }
 
+    internal Vector3Tween(SceneObject obj, TransformPart part, Vector3 to, float duration, Axes axes) : base(duration)
+    {
+        _obj = obj;
+        _part = part;
+        _to = to;
+        Axes = axes;
+    }
+
+    private Vector3 Get() => _part switch
+    {
+        TransformPart.Position => _obj!.Position,
+        TransformPart.LocalPosition => _obj!.LocalPosition,
+        TransformPart.LocalScale => _obj!.LocalScale,
+        _ => _get!(),
+    };
+
+    private void Set(Vector3 v)
+    {
+        switch (_part)
+        {
+            case TransformPart.Position: _obj!.Position = v; break;
+            case TransformPart.LocalPosition: _obj!.LocalPosition = v; break;
+            case TransformPart.LocalScale: _obj!.LocalScale = v; break;
+            default: _set!(v); break;
+        }
+    }
+
     public Axes Axes { get; }
 
     /// <summary>When set, the end is the start plus the given value ("move by").</summary>
@@ -40,7 +73,7 @@ public sealed class Vector3Tween : Tween
 
     protected override void Begin()
     {
-        StartValue = _from ?? _get();
+        StartValue = _from ?? Get();
         EndValue = Relative ? StartValue + _to : _to;
     }
 
@@ -49,12 +82,12 @@ public sealed class Vector3Tween : Tween
         var v = new Vector3(Lerp(StartValue.X, EndValue.X, p), Lerp(StartValue.Y, EndValue.Y, p), Lerp(StartValue.Z, EndValue.Z, p));
         if (Axes != Axes.All)
         {
-            var now = _get();
+            var now = Get();
             if ((Axes & Axes.X) == 0) v.X = now.X;
             if ((Axes & Axes.Y) == 0) v.Y = now.Y;
             if ((Axes & Axes.Z) == 0) v.Z = now.Z;
         }
-        _set(v);
+        Set(v);
     }
 }
 

@@ -8,16 +8,18 @@ public sealed class ParWaitTimeDestory : Component
 {
     public int waitTime = 3;
 
+    // Timed in its own update rather than a routine, so a pooled effect shown again allocates nothing.
+    private double _returnAt;
+
     protected override void OnShow()
     {
         Owner.GetComponent<ParticleEmitter>()?.Play();
-        StartRoutine(Return());
+        _returnAt = Scene.Clock.Time + waitTime;
     }
 
-    private IEnumerator<Wait?> Return()
+    protected override void OnUpdate()
     {
-        yield return Wait.Seconds(waitTime);
-        PoolManager.Destroy(Owner);
+        if (Scene.Clock.Time >= _returnAt - 1e-6) PoolManager.Destroy(Owner);
     }
 }
 
