@@ -100,8 +100,8 @@ public static class Hints
         return Answer(live, best, boards.Count, states);
     }
 
-    /// <summary>Every core but one, so the game drawing its frames keeps one to itself.</summary>
-    private static readonly ParallelOptions Cores = new() { MaxDegreeOfParallelism = Math.Max(1, Environment.ProcessorCount - 1) };
+    /// <summary>Every core but one, so the game drawing its frames keeps one to itself, and at most four: each search holds its own table of boards.</summary>
+    private static readonly ParallelOptions Cores = new() { MaxDegreeOfParallelism = Math.Clamp(Environment.ProcessorCount - 1, 1, 4) };
 
     private static HintAnswer Answer(Puzzle p, (int From, int To) move, int boards, long states) =>
         new(HintKind.Move, p.SourceIndex[move.From], p.SourceIndex[move.To], boards, states);

@@ -43,6 +43,7 @@ public sealed class PlayerModel
     private readonly ulong[] _real, _seen, _before, _a;
     private readonly ulong[][] _ahead, _deeper;
     private const int Beam = 3;
+    private const int KeptValues = 1 << 17;
     private readonly Dictionary<ulong, int> _visited = [];
     private readonly Dictionary<ulong, double> _values = [];
     private readonly List<(int From, int To)> _moved = [], _refused = [];
@@ -108,7 +109,6 @@ public sealed class PlayerModel
     {
         _moved.Clear();
         _refused.Clear();
-        _values.Clear();
         int n = _n;
         Span<ulong> look = stackalloc ulong[n];
         Span<int> count = stackalloc int[n], room = stackalloc int[n];
@@ -216,18 +216,29 @@ public sealed class PlayerModel
         ulong nutMask = _v.NutMask, hiddenFlag = _v.HiddenFlag, colourMask = _v.ColourMask;
         var plankMask = _v.HolderPlankMask;
         var rules = _v.ColorTypes;
+        // What the move tests need, read on the way (as Scan does): top look, stack size, room.
+        Span<ulong> look = stackalloc ulong[_n];
+        Span<int> counts = stackalloc int[_n], room = stackalloc int[_n];
         for (int h = 0; h < _n; h++)
         {
             ulong w = s[h];
-            if (Rules.Gone(w)) { e += CompleteValue; continue; }
+            if (Rules.Gone(w)) { counts[h] = -1; e += CompleteValue; continue; }
             bool onFloor = (planks & plankMask[h]) == 0;
+            int floor = 0;
             if (!onFloor)
             {
                 var lying = _v.PlanksTopDown[h];
                 for (int i = 0; i < lying.Length; i++)
-                    if ((planks & (1UL << lying[i])) != 0) e -= _v.TrappedBlocks[h][i];
+                {
+                    if ((planks & (1UL << lying[i])) == 0) continue;
+                    if (floor == 0) floor = _v.PlankLayer[lying[i]];
+                    e -= _v.TrappedBlocks[h][i];
+                }
             }
             int count = Rules.Count(w);
+            counts[h] = count;
+            room[h] = _v.Capacity - floor - count;
+            look[h] = count > 0 ? Rules.PackedLook(_v, Rules.Packed(_v, w, count - 1)) : 0;
             if (count == 0) { if (onFloor) e += EmptyValue; continue; }
             int blocks = 0, hidden = 0, baseRun = 0;
             ulong prev = ulong.MaxValue, rest = w;
@@ -254,32 +265,37 @@ public sealed class PlayerModel
         }
         for (ulong m = planks; m != 0; m &= m - 1) e -= PlankCost;
         // A board with no transfer left is lost, and one with a single transfer nearly so.
-        int open = Mobility(s, 2);
+        int open = Mobility(look, counts, room, 2);
         if (open < 2 && !Rules.IsSolved(s)) e -= open == 0 ? StuckCost : StuckCost / 4;
         return e;
     }
 
-    /// <summary>Transfers that would move nuts, counted up to <paramref name="enough"/>.</summary>
-    private int Mobility(ulong[] s, int enough)
+    /// <summary>Transfers that would move nuts on a scanned board, counted up to <paramref name="enough"/>.</summary>
+    private int Mobility(ReadOnlySpan<ulong> look, ReadOnlySpan<int> count, ReadOnlySpan<int> room, int enough)
     {
-        int n = _n, found = 0;
-        Span<ulong> look = stackalloc ulong[n];
-        Span<int> count = stackalloc int[n], room = stackalloc int[n];
-        Scan(s, look, count, room);
-        for (int from = 0; from < n; from++)
+        int found = 0;
+        for (int from = 0; from < _n; from++)
         {
             if (count[from] <= 0) continue;
-            for (int to = 0; to < n; to++)
+            for (int to = 0; to < _n; to++)
                 if (to != from && count[to] >= 0 && Takes(look, count, room, from, to) && ++found >= enough) return found;
         }
         return found;
     }
 
-    /// <summary>A board's value to the model: how good it looks, less what going back to it costs (more each time it was left already, so no loop lasts). Boards met again while weighing one move (the same two moves in either order) are valued once.</summary>
+    /// <summary>
+    /// A board's value to the model: how good it looks, less what going back to it costs (more each
+    /// time it was left already, so no loop lasts). How a board looks depends on the board alone, so
+    /// it is worked out once and kept (for the next moves and games too, up to a bound).
+    /// </summary>
     private double Value(ulong[] s)
     {
         ulong h = Hash(s);
-        if (!_values.TryGetValue(h, out double e)) _values[h] = e = Eval(s);
+        if (!_values.TryGetValue(h, out double e))
+        {
+            if (_values.Count >= KeptValues) _values.Clear();
+            _values[h] = e = Eval(s);
+        }
         return e - RepeatCost * _visited.GetValueOrDefault(h);
     }
 
