@@ -1,3 +1,4 @@
+using System.Numerics;
 using Threadline.Engine;
 using Threadline.LevelLab;
 
@@ -43,6 +44,10 @@ public class NextLevelTests
     /// <summary>Every shipped level from 12 on (before it, lessons and cards come between levels) and every arcade board.</summary>
     public static TheoryData<int> SlidInLevels() => new(Enumerable.Range(12, 39));
 
+    private static readonly string[] RewardButtons =
+        ["CompletePanel/GiftPanel/OpenButton", "CompletePanel/GiftPanel/AdLostButton", "CompletePanel/NormalPanel/BeiShuBG/NormalGetButton",
+         "CompletePanel/NormalPanel/NextButton"];
+
     /// <summary>
     /// The board a player gets after a win is the one the level tool proved: the level built ahead
     /// as the greyed preview and slid in reads as its template does (planks, trapped nuts, groups).
@@ -64,7 +69,13 @@ public class NextLevelTests
         g.Run("until-idle 4\ntap-ui HomePanel/PlayButton\nuntil-idle 20");
         Assert.Equal(before, g.Level.templateNum);
         g.Run("solve\nwait 3.5\nclose-ad\nuntil-idle 20");
+        // Some wins hand out a gift or a reward first; the player takes it and the level slides in.
+        foreach (var button in RewardButtons)
+            if (UIController.instance!.Owner.Find(button) is { ActiveInHierarchy: true })
+                g.Run($"tap-ui {button}\nwait 1\nclose-ad\nuntil-idle 20");
         Assert.Equal(template, g.Level.templateNum);
+        Assert.False(UIController.instance!.CompletePanel.ActiveSelf, "the level won before is still being closed");
+        Assert.Equal(Vector3.Zero, g.Level.Owner.Position);
         Assert.Equal(LevelPuzzles.FromTemplate(g.Level.template!).Select(HintTests.Describe), LiveBoard.Read(g.Level).Select(HintTests.Describe));
         Directory.Delete(dir, recursive: true);
     }
