@@ -43,6 +43,7 @@ public sealed class PlayerModel
     private readonly ulong[] _real, _seen, _before, _a;
     private readonly ulong[][] _ahead, _deeper;
     private const int Beam = 3;
+    private const int KeptValues = 1 << 17;
     private readonly Dictionary<ulong, int> _visited = [];
     private readonly Dictionary<ulong, double> _values = [];
     private readonly List<(int From, int To)> _moved = [], _refused = [];
@@ -108,7 +109,6 @@ public sealed class PlayerModel
     {
         _moved.Clear();
         _refused.Clear();
-        _values.Clear();
         int n = _n;
         Span<ulong> look = stackalloc ulong[n];
         Span<int> count = stackalloc int[n], room = stackalloc int[n];
@@ -283,11 +283,19 @@ public sealed class PlayerModel
         return found;
     }
 
-    /// <summary>A board's value to the model: how good it looks, less what going back to it costs (more each time it was left already, so no loop lasts). Boards met again while weighing one move (the same two moves in either order) are valued once.</summary>
+    /// <summary>
+    /// A board's value to the model: how good it looks, less what going back to it costs (more each
+    /// time it was left already, so no loop lasts). How a board looks depends on the board alone, so
+    /// it is worked out once and kept (for the next moves and games too, up to a bound).
+    /// </summary>
     private double Value(ulong[] s)
     {
         ulong h = Hash(s);
-        if (!_values.TryGetValue(h, out double e)) _values[h] = e = Eval(s);
+        if (!_values.TryGetValue(h, out double e))
+        {
+            if (_values.Count >= KeptValues) _values.Clear();
+            _values[h] = e = Eval(s);
+        }
         return e - RepeatCost * _visited.GetValueOrDefault(h);
     }
 

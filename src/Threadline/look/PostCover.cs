@@ -59,8 +59,9 @@ public sealed class PostCover : Component
 
     private static bool RestsAt(SceneObject holder, ScrewItem nut, int slot)
     {
-        if (nut.Owner.IsDestroyed || !nut.MR.IsActiveAndEnabled || nut.MR.Mesh is null) return false;
-        var m = nut.MFilter.WorldMatrix;
+        // The nut's own renderer is looked up rather than asked of the nut, whose lazily kept one is the game's to settle.
+        if (nut.Owner.IsDestroyed || nut.Owner.Find("ScrewMR")?.GetComponent<MeshRenderer>() is not { IsActiveAndEnabled: true, Mesh: not null } body) return false;
+        var m = body.Owner.WorldMatrix;
         var local = holder.InverseTransformPoint(m.Translation);
         var axis = new Vector2(local.X, local.Z);
         // Scale: the length of the nut's own x axis in the world (1 when full size; the holder's scale is 1 on the board).
