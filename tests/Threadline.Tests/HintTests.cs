@@ -31,7 +31,7 @@ public class HintTests
         return (hint.GetProperty("from").GetInt32(), hint.GetProperty("to").GetInt32());
     }
 
-    private static string Describe(Puzzle p) => string.Join(" / ", p.Holders.Select((h, i) =>
+    internal static string Describe(Puzzle p) => string.Join(" / ", p.Holders.Select((h, i) =>
         $"{p.SourceIndex[i]}:{h.ColorType}:[{string.Join(",", h.Active)}]:{string.Join(";", h.PlanksTopDown.Select((k, j) => $"{p.Planks[k].LayerNum}({string.Join(",", p.Planks[k].Holes.Select(x => p.SourceIndex[x]))})[{string.Join(",", h.Trapped[j])}]"))}"));
 
     // Planks (7, 14), coloured holders (17), hidden nuts (21, 38), groups with planks (25).
