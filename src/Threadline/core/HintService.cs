@@ -24,7 +24,7 @@ public sealed class HintService : Component
     public const string TooBigText = "This board is too big to work out a hint in time";
     public const string NoMoveText = "No move wins from here";
 
-    /// <summary>Longest a hint or a dead-end check may think.</summary>
+    /// <summary>Longest a hint or a dead-end check may think in the window.</summary>
     public static readonly TimeSpan Budget = TimeSpan.FromSeconds(6);
 
     /// <summary>How far the hinted run rises above its post.</summary>
@@ -161,6 +161,12 @@ public sealed class HintService : Component
 
     }
 
+    /// <summary>
+    /// A search's stop: in the window after <see cref="Budget"/>; headless never, so only its count
+    /// of boards bounds it and its answer does not hang on the machine's speed either.
+    /// </summary>
+    private CancellationTokenSource Limit() => Waits ? new CancellationTokenSource() : new CancellationTokenSource(Budget);
+
     /// <summary>Waits for a search to end; its fault, if any, is reported where its answer is taken in.</summary>
     private static void Finish(Task? job)
     {
@@ -226,7 +232,7 @@ public sealed class HintService : Component
                 ShowButton();
                 return;
             }
-            _hintCancel = new CancellationTokenSource(Budget);
+            _hintCancel = Limit();
             var options = new HintOptions(Cancel: _hintCancel.Token);
             _hintFor = _boardKey;
             _hint = Task.Run(() => Hints.Next(puzzles, options));
@@ -266,7 +272,7 @@ public sealed class HintService : Component
             var (left, bonus) = MovesLeft(level);
             if (left is <= 0) return; // out of moves: the game's own fail screen says so
             if (Read(level) is not { } puzzles) return;
-            _checkCancel = new CancellationTokenSource(Budget);
+            _checkCancel = Limit();
             var options = new HintOptions(Cancel: _checkCancel.Token);
             _checkFor = _boardKey;
             _check = Task.Run(() => Hints.IsLost(puzzles, left, bonus, options));
