@@ -43,6 +43,12 @@ public static class PuzzleSolver
         }
     }
 
+    /// <summary>
+    /// Lets go of the tables kept between searches (after a big board they hold hundreds of
+    /// megabytes). Call it where a collection's pause goes unseen, such as between levels.
+    /// </summary>
+    public static void DropKeptTables() => Scratch.DropKept();
+
     /// <summary>Solves on the given tables, whatever an earlier search left in them.</summary>
     internal static PuzzleSolution Solve(Puzzle p, SolveOptions options, Scratch scratch)
     {
@@ -125,6 +131,11 @@ public static class PuzzleSolver
         public static void Return(Scratch s)
         {
             lock (Pool) if (Pool.Count < Kept) Pool.Push(s);
+        }
+
+        public static void DropKept()
+        {
+            lock (Pool) Pool.Clear();
         }
 
         public void Reset(int stride)

@@ -181,6 +181,9 @@ public sealed class HintService : Component
     private void NewLevel(Level? level)
     {
         Cancel();
+        // The solver's tables from the last level's searches go now, between levels, rather than
+        // staying at their biggest for the rest of the session.
+        PuzzleSolver.DropKeptTables();
         ClearHint();
         Message = null;
         ShowMessage();
