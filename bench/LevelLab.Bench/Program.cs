@@ -5,6 +5,7 @@ using Threadline.LevelLab;
 
 if (args.Length > 0 && args[0] == "plain") return PlainBench.Run(args[1..]);
 if (args.Length > 0 && args[0] == "hint") return HintBench.Run(args[1..]);
+if (args.Length > 0 && args[0] == "pauses") return HintPauses.Run(args[1..]);
 if (args.Length > 0 && args[0] == "model") return ModelBench.Run(args[1..]);
 
 // Whole level set on one thread: LevelLab's A* against a plain breadth-first search on the same

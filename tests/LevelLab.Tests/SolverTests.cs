@@ -127,6 +127,29 @@ public class SolverTests
         Assert.Equal(popped.OrderBy(x => x.F).ThenByDescending(x => x.G).Select(x => (x.F, x.G)), popped.Select(x => (x.F, x.G)));
     }
 
+    /// <summary>
+    /// One set of tables used search after search (boards of other sizes, a search stopped with
+    /// boards still waiting, one out of budget) answers each board as fresh tables do.
+    /// </summary>
+    [Fact]
+    public void ReusedTablesAnswerAsFreshOnes()
+    {
+        var boards = new[]
+        {
+            (RandomPlain(8, 4, 2, seed: 3), SolveOptions.Default),
+            (RandomPlain(3, 3, 2, seed: 4), SolveOptions.Default),
+            (RandomPlain(20, 4, 2, seed: 1), new SolveOptions(StateBudget: 5_000, FallbackWeights: [8])),
+            (LevelPuzzles.FromTemplate(Shipped.Read(38))[0], SolveOptions.Default),
+            (RandomPlain(4, 4, 2, seed: 5), SolveOptions.Default),
+            (RandomPlain(2, 5, 1, seed: 6), new SolveOptions(MoveLimit: 1)),
+        };
+        var reused = new PuzzleSolver.Scratch();
+        foreach (var (p, options) in boards)
+            Assert.Equal(Describe(PuzzleSolver.Solve(p, options, new PuzzleSolver.Scratch())), Describe(PuzzleSolver.Solve(p, options, reused)));
+
+        static string Describe(PuzzleSolution r) => $"{r with { Moves = [] }} {string.Join(' ', r.Moves)}";
+    }
+
     internal static Puzzle RandomPlain(int colours, int capacity, int empties, int seed)
     {
         var rng = new SeededRandom(seed);

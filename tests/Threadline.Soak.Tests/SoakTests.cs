@@ -37,13 +37,63 @@ public class SoakTests
     [InlineData(6)]
     public void Random_play_keeps_every_nut_every_save_and_the_balance(int seed)
     {
+        using var g = Game();
+        const int frames = 60 * 60 * 15;   // fifteen minutes of game time
+        var (taps, presses) = Play(g, seed, frames, f =>
+        {
+            try
+            {
+                CheckInvariants(g);
+            }
+            catch (Exception e)
+            {
+                throw new Xunit.Sdk.XunitException($"seed {seed}, frame {f}: {e.Message}");
+            }
+        });
+        Assert.True(taps > 5000 && presses > 50, $"the soak played too little: {taps} taps, {presses} presses");
+    }
+
+    /// <summary>
+    /// The same seed plays the same game: the dead-end check and the hint answer on a fixed frame
+    /// headless, however fast their worker thread runs, so the notice (which a random tap may hit)
+    /// comes and goes on the same frames in both runs.
+    /// </summary>
+    [Fact]
+    public void The_same_seed_plays_the_same_game_dead_end_notices_included()
+    {
+        (string Trace, int DeadEndFrames, string Snapshot) Run()
+        {
+            using var g = Game();
+            var trace = new System.Text.StringBuilder();
+            int deadEnds = 0;
+            Play(g, seed: 3, frames: 60 * 60 * 2, f =>
+            {
+                var h = HintService.instance!;
+                if (h.DeadEnd) deadEnds++;
+                trace.Append(h.DeadEnd ? 'D' : h.Thinking ? 't' : '.').Append(Level.instance?.MovesMade ?? -1);
+            });
+            return (trace.ToString(), deadEnds, StateSnapshot.Write(g.Scene));
+        }
+        var first = Run();
+        var second = Run();
+        Assert.True(first.DeadEndFrames > 0, "no dead end was met: the run proves nothing about the notice");
+        Assert.Equal(first.Trace, second.Trace);
+        Assert.Equal(first.Snapshot, second.Snapshot);
+    }
+
+    private static GameFixture Game()
+    {
         var levels = new Dictionary<int, string>();
         for (int n = 15; n <= 41; n++) levels[n] = Boards[n % Boards.Length];
         var info = new GameInfo { levelNum = 15, coinNum = 500, nowDayNum = 18, bombNum = 3, ranSeNum = 3 };
-        using var g = new GameFixture(gameInfo: info, levels: levels);
+        return new GameFixture(gameInfo: info, levels: levels);
+    }
+
+    /// <summary>Seeded random taps on holders and presses of the play screen's buttons; <paramref name="afterFrame"/> after every frame.</summary>
+    private static (int Taps, int Presses) Play(GameFixture g, int seed, int frames, Action<int> afterFrame)
+    {
         var random = new Random(seed);
         var ui = UIController.instance!;
-        const int frames = 60 * 60 * 15;   // fifteen minutes of game time
         int taps = 0, presses = 0;
         for (int f = 0; f < frames; f++)
         {
@@ -64,16 +114,9 @@ public class SoakTests
             // An ad card stays up until it is closed; close it now and then, off the random stream.
             if (f % 400 == 0 && ui.Owner.Find(AdBreakCard.CloseButtonPath) is { ActiveInHierarchy: true } close && g.Scene.Ui.Click(close)) presses++;
             g.Frames(1);
-            try
-            {
-                CheckInvariants(g);
-            }
-            catch (Exception e)
-            {
-                throw new Xunit.Sdk.XunitException($"seed {seed}, frame {f}: {e.Message}");
-            }
+            afterFrame(f);
         }
-        Assert.True(taps > 5000 && presses > 50, $"the soak played too little: {taps} taps, {presses} presses");
+        return (taps, presses);
     }
 
     private static void CheckInvariants(GameFixture g)

@@ -31,7 +31,7 @@ public class HintTests
         return (hint.GetProperty("from").GetInt32(), hint.GetProperty("to").GetInt32());
     }
 
-    private static string Describe(Puzzle p) => string.Join(" / ", p.Holders.Select((h, i) =>
+    internal static string Describe(Puzzle p) => string.Join(" / ", p.Holders.Select((h, i) =>
         $"{p.SourceIndex[i]}:{h.ColorType}:[{string.Join(",", h.Active)}]:{string.Join(";", h.PlanksTopDown.Select((k, j) => $"{p.Planks[k].LayerNum}({string.Join(",", p.Planks[k].Holes.Select(x => p.SourceIndex[x]))})[{string.Join(",", h.Trapped[j])}]"))}"));
 
     // Planks (7, 14), coloured holders (17), hidden nuts (21, 38), groups with planks (25).
@@ -102,8 +102,9 @@ public class HintTests
         var board = File.ReadAllText(Path.Combine(AssetStore.FindContentRoot()!, "Levels", "Level50.json"));
         using var g = GameFixture.OnTemplate(board, levelNum: 39);
         Assert.Equal(12, g.Level.allDiZuoitemList.Count);
-        g.Run("key H");
-        // The frame that took the key press ended without waiting for the answer.
+        HintService.instance!.WaitsNextFrame = false;   // as in the window
+        g.Run("key H\nframes 3");
+        // Neither the frame that took the key press nor the ones after it waited for the answer.
         var thinking = State(g).GetProperty("hint");
         Assert.True(thinking.GetProperty("thinking").GetBoolean());
         Assert.Equal(JsonValueKind.Null, thinking.GetProperty("from").ValueKind);
@@ -129,12 +130,25 @@ public class HintTests
                     where Rules.IsMove(p, s, f, t) && Rules.Apply(p, s, f, t).Kind == MoveKind.Moved
                     select (f, t)).First();
         // The search on this board takes about a second; the move below takes a few milliseconds headless.
+        HintService.instance!.WaitsNextFrame = false;
         g.Run("key H");
         g.Move(move.f, move.t);
         for (int i = 0; i < 100_000 && HintService.instance!.Thinking; i++) g.Run("frames 1");
         Assert.False(HintService.instance!.Thinking);
         Assert.Null(HintService.instance.Shown);
         Assert.Equal(JsonValueKind.Null, State(g).GetProperty("hint").ValueKind);
+    }
+
+    [Fact]
+    public void Headless_the_answer_lands_on_the_frame_after_the_question_however_long_it_thinks()
+    {
+        var board = File.ReadAllText(Path.Combine(AssetStore.FindContentRoot()!, "Levels", "Level50.json"));
+        using var g = GameFixture.OnTemplate(board, levelNum: 39);
+        g.Run("key H");
+        Assert.True(HintService.instance!.Thinking);
+        g.Run("frames 1");
+        Assert.False(HintService.instance.Thinking);
+        Assert.NotNull(HintService.instance.Shown);
     }
 
     private static void SettleCheck(GameFixture g)

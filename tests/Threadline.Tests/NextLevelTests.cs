@@ -1,4 +1,6 @@
+using System.Numerics;
 using Threadline.Engine;
+using Threadline.LevelLab;
 
 namespace Threadline.Tests;
 
@@ -37,6 +39,45 @@ public class NextLevelTests
         AssertStacks(g.Level);
         g.Run("solve");
         Assert.Equal(27, g.Game.gameInfo.levelNum);
+    }
+
+    /// <summary>Every shipped level from 12 on (before it, lessons and cards come between levels) and every arcade board.</summary>
+    public static TheoryData<int> SlidInLevels() => new(Enumerable.Range(12, 39));
+
+    private static readonly string[] RewardButtons =
+        ["CompletePanel/GiftPanel/OpenButton", "CompletePanel/GiftPanel/AdLostButton", "CompletePanel/NormalPanel/BeiShuBG/NormalGetButton",
+         "CompletePanel/NormalPanel/NextButton"];
+
+    /// <summary>
+    /// The board a player gets after a win is the one the level tool proved: the level built ahead
+    /// as the greyed preview and slid in reads as its template does (planks, trapped nuts, groups).
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(SlidInLevels))]
+    public void A_level_slid_in_after_a_win_reads_as_its_template(int template)
+    {
+        // The level before it is one quick move; an arcade board follows a won arcade board.
+        bool arcade = template > 40;
+        int before = arcade ? 1002 : template - 1;
+        var dir = GameFixture.NewTempDir("slide-in");
+        Directory.CreateDirectory(dir);
+        if (arcade)
+            File.WriteAllText(Path.Combine(dir, SaveStore.WuXianFile),
+                JsonText.Write(new WuXianSaveInfo { wxNowLevelNum = before, wxNextLevelNum = template, wxStepMoveNum = 30 }));
+        using var g = new GameFixture(dataDir: dir, gameInfo: new GameInfo { levelNum = arcade ? 41 : before, nowDayNum = 18 },
+            levels: new Dictionary<int, string> { [before] = Templates.Level1 });
+        g.Run("until-idle 4\ntap-ui HomePanel/PlayButton\nuntil-idle 20");
+        Assert.Equal(before, g.Level.templateNum);
+        g.Run("solve\nwait 3.5\nclose-ad\nuntil-idle 20");
+        // Some wins hand out a gift or a reward first; the player takes it and the level slides in.
+        foreach (var button in RewardButtons)
+            if (UIController.instance!.Owner.Find(button) is { ActiveInHierarchy: true })
+                g.Run($"tap-ui {button}\nwait 1\nclose-ad\nuntil-idle 20");
+        Assert.Equal(template, g.Level.templateNum);
+        Assert.False(UIController.instance!.CompletePanel.ActiveSelf, "the level won before is still being closed");
+        Assert.Equal(Vector3.Zero, g.Level.Owner.Position);
+        Assert.Equal(LevelPuzzles.FromTemplate(g.Level.template!).Select(HintTests.Describe), LiveBoard.Read(g.Level).Select(HintTests.Describe));
+        Directory.Delete(dir, recursive: true);
     }
 
     /// <summary>Each holder's stack is the template's nuts above its highest plank, and every nut is the level's own.</summary>

@@ -32,10 +32,24 @@ public static class PuzzleSolver
     public static PuzzleSolution Solve(Puzzle p, SolveOptions? options = null)
     {
         options ??= SolveOptions.Default;
+        var scratch = Scratch.Rent();
+        try
+        {
+            return Solve(p, options, scratch);
+        }
+        finally
+        {
+            Scratch.Return(scratch);
+        }
+    }
+
+    /// <summary>Solves on the given tables, whatever an earlier search left in them.</summary>
+    internal static PuzzleSolution Solve(Puzzle p, SolveOptions options, Scratch scratch)
+    {
         var start = Rules.Start(p);
         if (Rules.IsSolved(start)) return new PuzzleSolution([], true, true, 0, 1, 1, false);
         int limit = options.MoveLimit ?? int.MaxValue;
-        var search = new Search(p, 1, options.StateBudget, options.Cancel, limit);
+        var search = new Search(p, 1, options.StateBudget, options.Cancel, limit, scratch);
         var result = search.Run(start);
         long states = search.States;
         if (result is { } path) return new PuzzleSolution(Replay(p, start, path, search.Table), true, true, path.Count - 1, 1, states, false);
@@ -44,7 +58,7 @@ public static class PuzzleSolver
         foreach (int w in options.Weights)
         {
             if (options.Cancel.IsCancellationRequested) break;
-            var weighted = new Search(p, w, options.StateBudget, options.Cancel, limit);
+            var weighted = new Search(p, w, options.StateBudget, options.Cancel, limit, scratch);
             var found = weighted.Run(start);
             states += weighted.States;
             if (found is { } wp)
@@ -88,15 +102,59 @@ public static class PuzzleSolver
         return moves;
     }
 
-    private sealed class Search(Puzzle p, int weight, int budget, CancellationToken cancel, int limit)
+    /// <summary>
+    /// A search's tables (boards met, boards waiting, boards done), kept between searches: a hint
+    /// on a big board fills a hundred megabytes of them, and allocating that afresh for every
+    /// search sets off full collections that pause every thread, the game's frames included.
+    /// </summary>
+    internal sealed class Scratch
     {
-        public readonly StateTable Table = new(p.Holders.Count + 1);
+        /// <summary>Kept for reuse at most: as many as the hint runs side by side.</summary>
+        private const int Kept = 4;
+        private static readonly Stack<Scratch> Pool = new();
+
+        public readonly StateTable Table = new(1);
+        public readonly OpenList Open = new();
+        public readonly BitSet Closed = new();
+
+        public static Scratch Rent()
+        {
+            lock (Pool) return Pool.Count > 0 ? Pool.Pop() : new Scratch();
+        }
+
+        public static void Return(Scratch s)
+        {
+            lock (Pool) if (Pool.Count < Kept) Pool.Push(s);
+        }
+
+        public void Reset(int stride)
+        {
+            Table.Reset(stride);
+            Open.Clear();
+            Closed.Clear();
+        }
+    }
+
+    private sealed class Search
+    {
+        public readonly StateTable Table;
         public bool OutOfBudget;
         public int FrontierF;
         public long States => Table.Count;
 
-        private readonly OpenList _open = new();
+        private readonly Puzzle p;
+        private readonly int weight, budget, limit;
+        private readonly CancellationToken cancel;
+        private readonly OpenList _open;
+        private readonly BitSet _closed;
         private readonly List<(int, int)> _moves = [];
+
+        public Search(Puzzle p, int weight, int budget, CancellationToken cancel, int limit, Scratch scratch)
+        {
+            (this.p, this.weight, this.budget, this.cancel, this.limit) = (p, weight, budget, cancel, limit);
+            scratch.Reset(p.Holders.Count + 1);
+            (Table, _open, _closed) = (scratch.Table, scratch.Open, scratch.Closed);
+        }
 
         public List<int>? Run(ulong[] start)
         {
@@ -104,7 +162,7 @@ public static class PuzzleSolver
             var key = new ulong[n + 1];
             var s = new ulong[n + 1];
             var next = new ulong[n + 1];
-            var closed = new BitSet();
+            var closed = _closed;
             Canonical.Write(p, start, key);
             int root = Table.FindOrAdd(key, -1, 0, out _);
             int h0 = Heuristic.Estimate(p, start);
@@ -183,6 +241,17 @@ internal sealed class OpenList
         if (f < _minF) _minF = f;
     }
 
+    /// <summary>Empties the list, keeping its rows and stacks.</summary>
+    public void Clear()
+    {
+        foreach (var row in _rows)
+            if (row is not null)
+                foreach (var stack in row) stack?.Clear();
+        Array.Clear(_countAt);
+        _minF = int.MaxValue;
+        _count = 0;
+    }
+
     public bool Pop(out int node, out int g, out int f)
     {
         node = -1; g = 0; f = 0;
@@ -208,6 +277,8 @@ internal sealed class OpenList
 internal sealed class BitSet
 {
     private ulong[] _bits = new ulong[1024];
+
+    public void Clear() => Array.Clear(_bits);
 
     public bool this[int i]
     {

@@ -6,7 +6,9 @@ namespace Threadline.LevelLab;
 /// </summary>
 internal sealed class StateTable
 {
-    private readonly int _stride;
+    private const int FirstCapacity = 1 << 12;
+
+    private int _stride;
     private ulong[] _keys;
     private int[] _parent;
     private int[] _g;
@@ -15,15 +17,32 @@ internal sealed class StateTable
 
     public int Count { get; private set; }
 
-    public StateTable(int stride, int capacity = 1 << 12)
+    public StateTable(int stride, int capacity = FirstCapacity)
     {
         _stride = stride;
         _keys = new ulong[capacity * stride];
         _parent = new int[capacity];
         _g = new int[capacity];
         _slots = new int[capacity * 2];
-        Array.Fill(_slots, -1);
-        _mask = _slots.Length - 1;
+        UseSlots(_slots.Length);
+    }
+
+    /// <summary>
+    /// Empties the table for boards of <paramref name="stride"/> words, keeping its arrays: a
+    /// search after a big one allocates nothing, so it gives the garbage collector nothing to do.
+    /// </summary>
+    public void Reset(int stride)
+    {
+        _stride = stride;
+        Count = 0;
+        UseSlots(Math.Min(_slots.Length, FirstCapacity * 2));
+    }
+
+    /// <summary>Hashes into the first <paramref name="size"/> slots (a power of two), all empty.</summary>
+    private void UseSlots(int size)
+    {
+        Array.Fill(_slots, -1, 0, size);
+        _mask = size - 1;
     }
 
     public int Parent(int node) => _parent[node];
@@ -62,32 +81,28 @@ internal sealed class StateTable
             if (key.SequenceEqual(Key(node))) { added = false; return node; }
             slot = (slot + 1) & _mask;
         }
-        if (Count * _stride + _stride > _keys.Length) Grow();
+        if ((Count + 1) * _stride > _keys.Length) Array.Resize(ref _keys, Math.Max(_keys.Length * 2, (Count + 1) * _stride));
+        if (Count == _parent.Length)
+        {
+            Array.Resize(ref _parent, Count * 2);
+            Array.Resize(ref _g, Count * 2);
+        }
         int id = Count++;
         key.CopyTo(_keys.AsSpan(id * _stride));
         _parent[id] = parent;
         _g[id] = g;
-        if (Count * 2 > _slots.Length) Rehash();
+        if (Count * 2 > _mask + 1) Rehash();
         else _slots[slot] = id;
         added = true;
         return id;
     }
 
-    private void Grow()
-    {
-        int cap = _parent.Length * 2;
-        Array.Resize(ref _keys, cap * _stride);
-        Array.Resize(ref _parent, cap);
-        Array.Resize(ref _g, cap);
-    }
-
     private void Rehash()
     {
-        int size = _slots.Length * 2;
+        int size = (_mask + 1) * 2;
         while (size < Count * 3) size *= 2;
-        _slots = new int[size];
-        Array.Fill(_slots, -1);
-        _mask = _slots.Length - 1;
+        if (size > _slots.Length) _slots = new int[size];
+        UseSlots(size);
         for (int id = 0; id < Count; id++)
         {
             int slot = (int)(Hash(Key(id)) & (ulong)_mask);

@@ -103,7 +103,7 @@ public static class LevelFactory
         nut.isBlackScrewItem = n.Hidden;
         o.AddComponent(new HitBox { Size = NutHitSize });
         var mr = new SceneObject("ScrewMR", o);
-        mr.AddComponent(new MeshRenderer { Mesh = GameController.instance?.SkinMesh ?? GameMeshes.Nut, Material = material });
+        nut.KeepRenderer(mr.AddComponent(new MeshRenderer { Mesh = GameController.instance?.SkinMesh ?? GameMeshes.Nut, Material = material }));
         NutLook.AddSymbol(mr);
         return nut;
     }

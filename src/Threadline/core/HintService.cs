@@ -7,7 +7,7 @@ namespace Threadline;
 /// <summary>
 /// The solver in the player's hands: the hint (H or the hint button) and the dead-end notice.
 /// Both read the board once it is still (<see cref="LiveBoard"/>) and search on a worker thread,
-/// so no frame waits on them; an answer for a board that has changed since is dropped.
+/// so no frame in the window waits on them; an answer for a board that has changed since is dropped.
 /// </summary>
 /// <remarks>
 /// The hint lifts the source's top run a little and lights the target until the next tap. The
@@ -24,7 +24,7 @@ public sealed class HintService : Component
     public const string TooBigText = "This board is too big to work out a hint in time";
     public const string NoMoveText = "No move wins from here";
 
-    /// <summary>Longest a hint or a dead-end check may think.</summary>
+    /// <summary>Longest a hint or a dead-end check may think in the window.</summary>
     public static readonly TimeSpan Budget = TimeSpan.FromSeconds(6);
 
     /// <summary>How far the hinted run rises above its post.</summary>
@@ -78,6 +78,16 @@ public sealed class HintService : Component
         _checkCancel?.Cancel();
     }
 
+    /// <summary>
+    /// Whether a search started in one frame is waited for at the start of the next. Null: as the
+    /// host has it. On fixed-step frames (the headless host: nothing drawn, no frame rate to keep)
+    /// it is, so an answer always lands on the same frame and a seeded run takes the same path
+    /// however fast the worker thread runs; in the window a frame never waits.
+    /// </summary>
+    public bool? WaitsNextFrame { get; set; }
+
+    private bool Waits => WaitsNextFrame ?? Scene.Clock.FixedStep is not null;
+
     public static bool HintsOn => GameController.instance?.gameInfo.hintsOn ?? true;
 
     /// <summary>The hint button shows while hints are on and no lesson is showing its own move.</summary>
@@ -127,6 +137,11 @@ public sealed class HintService : Component
 
     protected override void OnUpdate()
     {
+        if (Waits)
+        {
+            Finish(_hint);
+            Finish(_check);
+        }
         var level = Level.instance;
         if (level != _level) NewLevel(level);
         if (level is null) return;
@@ -144,6 +159,23 @@ public sealed class HintService : Component
         PollCheck(level, still);
         if (_glowing is { } g) SetGlow(g.DiZuoMR, _glowingPost, 0.7f + 0.3f * MathF.Sin((float)Scene.Clock.Time * 6f));
 
+    }
+
+    /// <summary>
+    /// A search's stop: in the window after <see cref="Budget"/>; headless never, so only its count
+    /// of boards bounds it and its answer does not hang on the machine's speed either.
+    /// </summary>
+    private CancellationTokenSource Limit() => Waits ? new CancellationTokenSource() : new CancellationTokenSource(Budget);
+
+    /// <summary>Waits for a search to end; its fault, if any, is reported where its answer is taken in.</summary>
+    private static void Finish(Task? job)
+    {
+        if (job is null || job.IsCompleted) return;
+        try
+        {
+            job.Wait();
+        }
+        catch (AggregateException) { }
     }
 
     private void NewLevel(Level? level)
@@ -200,7 +232,7 @@ public sealed class HintService : Component
                 ShowButton();
                 return;
             }
-            _hintCancel = new CancellationTokenSource(Budget);
+            _hintCancel = Limit();
             var options = new HintOptions(Cancel: _hintCancel.Token);
             _hintFor = _boardKey;
             _hint = Task.Run(() => Hints.Next(puzzles, options));
@@ -240,7 +272,7 @@ public sealed class HintService : Component
             var (left, bonus) = MovesLeft(level);
             if (left is <= 0) return; // out of moves: the game's own fail screen says so
             if (Read(level) is not { } puzzles) return;
-            _checkCancel = new CancellationTokenSource(Budget);
+            _checkCancel = Limit();
             var options = new HintOptions(Cancel: _checkCancel.Token);
             _checkFor = _boardKey;
             _check = Task.Run(() => Hints.IsLost(puzzles, left, bonus, options));

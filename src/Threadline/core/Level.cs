@@ -251,6 +251,10 @@ public sealed partial class Level : Component
             }
             var pos = b.Owner.Position;
             b.Owner.Position = new Vector3(pos.X, jianJuY * (b.layerNum - 1) - 7.03f, pos.Z);
+            // Stacks are read next, and a plank is the floor of the stack above it. A greyed preview
+            // switched its planks' hit shapes off; read without them, the nuts trapped below would
+            // join the live stacks when a level in groups re-reads its board on sliding in.
+            foreach (var h in b.HitBoxes) h.Enabled = true;
         }
     }
 

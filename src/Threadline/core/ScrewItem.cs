@@ -20,6 +20,12 @@ public sealed class ScrewItem : Component
     public MeshRenderer MR => _mr ??= Owner.GetComponentInChildren<MeshRenderer>()
         ?? throw new ContentException($"nut '{Owner.FullPath}' has no renderer");
 
+    /// <summary>
+    /// Binds the nut's body renderer when the nut is built, so the colour, skin and spin always go
+    /// to the body and never to its symbol quad, whoever asks first and whatever is shown then.
+    /// </summary>
+    public void KeepRenderer(MeshRenderer body) => _mr = body;
+
     /// <summary>The object carrying the renderer; the skin mesh goes there and spins turn it.</summary>
     public SceneObject MFilter => MR.Owner;
 
