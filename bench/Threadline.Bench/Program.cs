@@ -25,7 +25,9 @@ internal static class Program
         if (args is ["meshes"])
         {
             foreach (var m in new[] { GameMeshes.Nut, GameMeshes.Post, GameMeshes.HolderBase })
-                Console.WriteLine($"{m.Name,-12}{m.Indices.Length / 3,6} triangles{m.Vertices.Length,6} vertices");
+                Console.WriteLine($"{m.Name,-24}{m.Indices.Length / 3,6} triangles{m.Vertices.Length,6} vertices");
+            for (int slots = 1; slots <= Board.Capacity; slots++)
+                Console.WriteLine($"{$"post over {slots} nuts",-24}{GameMeshes.PostFrom(slots).Indices.Length / 3,6} triangles");
             return 0;
         }
         var rest = args.ToList();
