@@ -21,6 +21,7 @@ public class ArcadeRestoreTests
         var real = new AssetStore(AssetStore.FindContentRoot()!);
         var t = LevelTemplateReader.Read(real.ReadText("Levels/Level" + template), $"Level{template}.json");
         var solution = LevelLab.LevelSolver.Solve(t).GameMoves;
+        List<string> saved;
         int played = solution.Count / 2;
         var dir = GameFixture.NewTempDir("arcade-restore");
         Directory.CreateDirectory(dir);
@@ -34,6 +35,7 @@ public class ArcadeRestoreTests
             // Half the solution: a group level is then past its first group.
             foreach (var (from, to) in solution.Take(played)) first.Move(from, to);
             Assert.Equal(played, first.Level.MovesMade);
+            saved = LiveBoard.Read(first.Level).Select(BoardText.Of).ToList();
         }
 
         using var g = new GameFixture(dataDir: dir);
@@ -44,6 +46,8 @@ public class ArcadeRestoreTests
         var level = g.Level;
         Assert.Equal(template, level.templateNum);
         Assert.True(ScriptRunner.IsIdle(), "the restored board does not take taps");
+        // The hint and the dead-end check reason about the board the player left, nut for nut.
+        Assert.Equal(saved, LiveBoard.Read(level).Select(BoardText.Of));
         foreach (var (from, to) in solution.Skip(played))
         {
             if (Level.instance != level) break;

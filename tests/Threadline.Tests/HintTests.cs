@@ -31,9 +31,6 @@ public class HintTests
         return (hint.GetProperty("from").GetInt32(), hint.GetProperty("to").GetInt32());
     }
 
-    internal static string Describe(Puzzle p) => string.Join(" / ", p.Holders.Select((h, i) =>
-        $"{p.SourceIndex[i]}:{h.ColorType}:[{string.Join(",", h.Active)}]:{string.Join(";", h.PlanksTopDown.Select((k, j) => $"{p.Planks[k].LayerNum}({string.Join(",", p.Planks[k].Holes.Select(x => p.SourceIndex[x]))})[{string.Join(",", h.Trapped[j])}]"))}"));
-
     // Planks (7, 14), coloured holders (17), hidden nuts (21, 38), groups with planks (25).
     [Theory]
     [InlineData(7)]
@@ -46,7 +43,7 @@ public class HintTests
     {
         using var g = At(level);
         var template = g.Level.template!;
-        Assert.Equal(LevelPuzzles.FromTemplate(template).Select(Describe), LiveBoard.Read(g.Level).Select(Describe));
+        Assert.Equal(LevelPuzzles.FromTemplate(template).Select(BoardText.Of), LiveBoard.Read(g.Level).Select(BoardText.Of));
     }
 
     [Theory]

@@ -76,7 +76,7 @@ public class NextLevelTests
         Assert.Equal(template, g.Level.templateNum);
         Assert.False(UIController.instance!.CompletePanel.ActiveSelf, "the level won before is still being closed");
         Assert.Equal(Vector3.Zero, g.Level.Owner.Position);
-        Assert.Equal(LevelPuzzles.FromTemplate(g.Level.template!).Select(HintTests.Describe), LiveBoard.Read(g.Level).Select(HintTests.Describe));
+        Assert.Equal(LevelPuzzles.FromTemplate(g.Level.template!).Select(BoardText.Of), LiveBoard.Read(g.Level).Select(BoardText.Of));
         Directory.Delete(dir, recursive: true);
     }
 

@@ -68,7 +68,8 @@ public static class LiveBoard
         float baseY = d.Owner.Position.Y;
         foreach (var nut in d.Owner.Children.Select(c => c.GetComponent<ScrewItem>()))
         {
-            if (nut is null || d.screwItemList.Contains(nut)) continue;
+            // A hidden nut is no part of the board (a restored arcade board keeps its built nuts hidden).
+            if (nut is null || !nut.Owner.ActiveSelf || d.screwItemList.Contains(nut)) continue;
             float y = nut.Owner.Position.Y - baseY;
             int slot = (int)MathF.Round((y - Board.SlotY0) / Board.JianJuY);
             // Under the lowest plank whose slot is above the nut's.
