@@ -12,18 +12,36 @@ public class JourneyTests
     private static string Journey(string name) =>
         Path.Combine(AppContext.BaseDirectory, "Journeys", name);
 
-    [Fact]
-    public void From_level_one_to_arcade_play_and_back_after_a_restart()
+    /// <summary>
+    /// Runs <paramref name="body"/> with a fresh data folder and a fresh working folder (where the
+    /// scripts' state lines write) as the current directory; both are removed afterwards.
+    /// </summary>
+    private static void InFreshFolders(string name, Action<string, string> body)
     {
-        var dir = GameFixture.NewTempDir("journey");
-        var work = GameFixture.NewTempDir("journey-work");
+        var dir = GameFixture.NewTempDir(name);
+        var work = GameFixture.NewTempDir(name + "-work");
         Directory.CreateDirectory(work);
-        string board;
-        (int Moves, int Score) run;
         var previous = Environment.CurrentDirectory;
         try
         {
-            Environment.CurrentDirectory = work;   // the script's state line writes here
+            Environment.CurrentDirectory = work;
+            body(dir, work);
+        }
+        finally
+        {
+            Environment.CurrentDirectory = previous;
+            Directory.Delete(work, recursive: true);
+            Directory.Delete(dir, recursive: true);
+        }
+    }
+
+    [Fact]
+    public void From_level_one_to_arcade_play_and_back_after_a_restart()
+    {
+        InFreshFolders("journey", (dir, work) =>
+        {
+            string board;
+            (int Moves, int Score) run;
             using (var g = new GameFixture(dataDir: dir))
             {
                 g.Script.Run(Script.Load(Journey("first-forty.txt"), ScriptRunner.Grammar));
@@ -47,13 +65,7 @@ public class JourneyTests
             Assert.Equal(board, Board(again));
             Assert.Equal(run, (again.Game.wuxianSaveInfo.wxStepMoveNum, again.Game.wuxianSaveInfo.wxScore));
             Assert.True(UIController.instance!.canClick);
-        }
-        finally
-        {
-            Environment.CurrentDirectory = previous;
-            Directory.Delete(work, recursive: true);
-            Directory.Delete(dir, recursive: true);
-        }
+        });
     }
 
     /// <summary>After level 16 the first hard card was bought (240 coins), played as "Challenge 1" and won.</summary>
@@ -75,13 +87,8 @@ public class JourneyTests
     [Fact]
     public void From_level_21_three_daily_challenges_are_won_and_the_third_pays_the_first_milestone()
     {
-        var dir = GameFixture.NewTempDir("journey-daily");
-        var work = GameFixture.NewTempDir("journey-daily-work");
-        Directory.CreateDirectory(work);
-        var previous = Environment.CurrentDirectory;
-        try
+        InFreshFolders("journey-daily", (dir, work) =>
         {
-            Environment.CurrentDirectory = work;
             using (var g = new GameFixture(now: new DateTime(2026, 3, 18, 10, 0, 0), dataDir: dir, gameInfo: new GameInfo { levelNum = 21, nowDayNum = 18, coinNum = 30 }))
             {
                 g.Script.Run(Script.Load(Journey("daily-challenge.txt"), ScriptRunner.Grammar));
@@ -102,25 +109,14 @@ public class JourneyTests
             var stored = new Preferences(DataFolder.Open(dir)).GetString(VarnelStudios.Suite.DailyChallenge.CalendarManager.PreferenceKey);
             Assert.Contains("\"completedDates\":[\"20260318\",\"20260331\",\"20260330\"]", stored);
             Assert.Contains("\"claimedReward\":[true,false,false]", stored);
-        }
-        finally
-        {
-            Environment.CurrentDirectory = previous;
-            Directory.Delete(work, recursive: true);
-            Directory.Delete(dir, recursive: true);
-        }
+        });
     }
 
     [Fact]
     public void A_new_player_meets_the_daily_tasks_the_login_reward_and_the_skins_by_level_twelve()
     {
-        var dir = GameFixture.NewTempDir("journey-daily");
-        var work = GameFixture.NewTempDir("journey-daily-work");
-        Directory.CreateDirectory(work);
-        var previous = Environment.CurrentDirectory;
-        try
+        InFreshFolders("journey-daily", (dir, work) =>
         {
-            Environment.CurrentDirectory = work;
             using (var g = new GameFixture(dataDir: dir, now: new DateTime(2026, 3, 18, 10, 0, 0)))
             {
                 g.Script.Run(Script.Load(Journey("daily-twelve.txt"), ScriptRunner.Grammar));
@@ -147,13 +143,7 @@ public class JourneyTests
                 "{\"keys\":[0,1,4,5,6],\"values\":[{\"taskId\":0,\"taskType\":0,\"taskInfoText\":\"Use 3 Bomb Boosters\",\"useBombNum\":1,\"useRanSeNum\":0," +
                 "\"completeNormalLevelNum\":0,\"completeDailyChallengeLevelNum\":0,\"completeChallengeLevelNum\":0,\"completeArcadeLevelNum\":0,\"isClaim\":false,\"getStar\":5},",
                 File.ReadAllText(Path.Combine(dir, SaveStore.DailyTaskFile)));
-        }
-        finally
-        {
-            Environment.CurrentDirectory = previous;
-            Directory.Delete(work, recursive: true);
-            Directory.Delete(dir, recursive: true);
-        }
+        });
     }
 
     private static string Board(GameFixture g) =>
