@@ -71,7 +71,8 @@ seed "$d/x3" 20;      run "$d/x3" "${play[@]}" "solve" "wait-for CompletePanel/N
                          "tap-ui CompletePanel/NormalPanel/BeiShuBG/AdGetButton" "wait 6" "close-ad" "wait 0.6" "shot confetti"
 seed "$d/unlock" 40;  run "$d/unlock" "${play[@]}" "solve" "wait-for CompletePanel/NormalPanel/BeiShuBG/NormalGetButton" \
                          "tap-ui CompletePanel/NormalPanel/BeiShuBG/NormalGetButton" "wait 5" "shot arcade-unlock"
-seed "$d/arcade" 41;  run "$d/arcade" "${play[@]}" "shot arcade" "tap-holder 0" "frames 12" "tap-holder 1" "wait 2"
+# One move that lands (the first of the opening arcade board's solution), so the run is saved.
+seed "$d/arcade" 41;  run "$d/arcade" "${play[@]}" "shot arcade" "tap-holder 3" "frames 12" "tap-holder 4" "wait 2"
                       run "$d/arcade" "${home[@]}" "tap-ui HomePanel/PlayButton" "wait 1" "shot continue-prompt"
 # The arcade run down to its last move (the saved run), then out of moves: revive, give up, the arcade card.
 python3 - "$d/arcade/WuXianSaveInfo.txt" <<'PY'
