@@ -22,8 +22,8 @@ public sealed partial class PlayPanelS
         p.HintMessage = ui.Text(play, "HintMessage", new Vector2(0, 640), new Vector2(960, 56), "", 30, UiBuilder.Ink).GetRequiredComponent<Label>();
         p.HintMessage.Owner.SetActive(false);
 
-        // Over the level sign, between the level bar and the top of the board's band.
-        p.DeadEndBG = ui.Panel(play, "DeadEndBG", new Vector2(0, 384), new Vector2(1000, 180), ui.Sprite("AUI/Common/card"), Color.White);
+        // Over the level sign, below the skip button's label and above the top of the board's band.
+        p.DeadEndBG = ui.Panel(play, "DeadEndBG", new Vector2(0, 366), new Vector2(1000, 180), ui.Sprite("AUI/Common/card"), Color.White);
         ui.Text(p.DeadEndBG, "DeadEndText", new Vector2(-20, 40), new Vector2(860, 56), HintService.DeadEndText, 32, UiBuilder.Ink);
         p.DeadEndRestartButton = ui.Button(p.DeadEndBG, "RestartButton", new Vector2(0, -38), new Vector2(260, 72), "Restart", ui.Sprite("AUI/Common/button_purple"), Color.White);
         p.DeadEndCloseButton = ui.Button(p.DeadEndBG, "CloseButton", new Vector2(456, 46), new Vector2(64, 64), "", ui.Sprite("AUI/Common/close"), Color.White);
