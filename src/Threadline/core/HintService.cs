@@ -210,7 +210,8 @@ public sealed class HintService : Component
         var ui = UIController.instance;
         if (ui is null || !level.IsCurrent || !ui.canClick || ui.screwIsOnFlyNum > 0 || !ui.PlayPanel.ActiveSelf) return false;
         if (ui.FailedPanel.ActiveSelf || ui.CompletePanel.ActiveSelf || ui.FuHuoPanel.ActiveSelf || ui.SettingPanel.ActiveSelf) return false;
-        return level.createNormalLevelIsOver;
+        // A booster at work or moves being taken back: the board is on its way to another one.
+        return level.createNormalLevelIsOver && level.boostersWorking == 0 && !level.Undoing;
     }
 
     /// <summary>A cheap fingerprint of the board (no allocation): nuts, their places and looks, planks, holders, moves.</summary>

@@ -19,6 +19,7 @@ public sealed class ZhongZhuanFlyObj : Component
     public Level? level;
 
     private bool _counted;
+    private MoveRecord? _record;
     private readonly List<RayHit> _hits = new();
 
     /// <summary>Starts a transfer from the level's selected holder to the tapped one.</summary>
@@ -57,6 +58,15 @@ public sealed class ZhongZhuanFlyObj : Component
         }
 
         for (int i = 0; i < run.Count; i++) (i < fit ? upFlyScrews : downReturnScrews).Add(run[i]);
+        _record = null;
+        if (upFlyScrews.Count > 0)
+        {
+            // Where the run stood, for the undo: the top of what lies under it.
+            foreach (var s in run) s.BoxCol.Enabled = false;
+            var runBase = level.GetRayDownPos(source);
+            foreach (var s in run) s.BoxCol.Enabled = true;
+            _record = level.BeginMove(source, target, upFlyScrews, run, runBase);
+        }
 
         foreach (var s in upFlyScrews)
         {
@@ -165,6 +175,13 @@ public sealed class ZhongZhuanFlyObj : Component
         if (!StillInPlay()) yield break;
 
         target.BoxCol.Enabled = true;
+        // Landings run their checks in the order of the moves, so each can be taken back in turn.
+        while (_record is not null && !lvl.TurnToLand(_record))
+        {
+            yield return null;
+            if (!StillInPlay()) yield break;
+        }
+        lvl.recording = _record;
         var freed = LandingChecks.FreedPlanks(lvl, target);
         if (freed.Count > 0)
         {
@@ -203,6 +220,12 @@ public sealed class ZhongZhuanFlyObj : Component
     /// <summary>Ends the flight: the in-flight count goes down and the object goes back to the pool.</summary>
     public void Finish()
     {
+        if (_record is not null)
+        {
+            _record.Landed = true;
+            if (level is { } lvl && lvl.recording == _record) lvl.recording = null;
+            _record = null;
+        }
         if (_counted && UIController.instance is { } ui) ui.screwIsOnFlyNum = Math.Max(0, ui.screwIsOnFlyNum - 1);
         _counted = false;
         level = null;
@@ -211,7 +234,10 @@ public sealed class ZhongZhuanFlyObj : Component
 
     protected override void OnHide()
     {
-        // Hidden by the pool or by a level teardown: never leave the in-flight count raised.
+        // Hidden by the pool or by a level teardown: never leave the in-flight count raised, nor a
+        // landing waiting behind this one.
+        if (_record is not null) _record.Landed = true;
+        _record = null;
         if (_counted && UIController.instance is { } ui) ui.screwIsOnFlyNum = Math.Max(0, ui.screwIsOnFlyNum - 1);
         _counted = false;
     }

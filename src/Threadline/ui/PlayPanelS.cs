@@ -147,12 +147,13 @@ public sealed partial class PlayPanelS : Component
     private void BombButtonOnClick()
     {
         var gc = GameController.instance!;
-        if (!BombImage.ActiveSelf || Level.instance is not { allbanItems.Count: > 0 }) return;
+        if (!BombImage.ActiveSelf || Level.instance is not { allbanItems.Count: > 0, Undoing: false } level) return;
         if (gc.gameInfo.bombNum <= 0)
         {
             RequestAd(0);
             return;
         }
+        level.ForgetMoves();
         var o = PoolManager.CreatObj("Par/Bomb");
         (o.GetComponent<Bomb>() ?? o.AddComponent<Bomb>()).ShowBomb();
         gc.gameInfo.bombNum--;
@@ -170,7 +171,7 @@ public sealed partial class PlayPanelS : Component
     private void RanSeButtonOnClick()
     {
         var gc = GameController.instance!;
-        if (!RanSeImage.ActiveSelf) return;
+        if (!RanSeImage.ActiveSelf || Level.instance is { Undoing: true }) return;
         if (gc.gameInfo.ranSeNum > 0)
         {
             Level.instance?.RanSe();
