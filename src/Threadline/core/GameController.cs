@@ -68,6 +68,9 @@ public sealed partial class GameController : Component
         var ui = UIController.instance ?? throw new ContentException("the scene has no UIController");
         LoadOrCreateSaves();
         isOtherDay = DayChange.IsNewTaskDay(gameInfo, Scene.DeviceClock.Now);
+        // The day-change event starts now the saves are in: it is raised for today next frame,
+        // then at each midnight; the tasks, the login reward and the calendar listen to it.
+        Scene.WatchDays();
         if (Level.tempInstance is { } existing && Level.instance is null) Level.instance = existing;
 
         ui.CoinNum = gameInfo.coinNum;

@@ -43,9 +43,13 @@ public sealed partial class DailyPanelS : Component
     public SceneObject ClaimButton { get; set; } = null!;
     public SceneObject XButton { get; set; } = null!;
 
+    /// <summary>A day turned while the game ran: the reward is offered on the next visit home.</summary>
+    private bool _offerOnHome;
+
     protected override void OnCreate()
     {
         instance = this;
+        Scene.Days.DayTurned += DayTurned;
         dayok = Scene.Assets.TryLoadSprite("AUI/ChallengeDaily/dayok");
         daybigok = Scene.Assets.TryLoadSprite("AUI/ChallengeDaily/daybigok");
     }
@@ -53,12 +57,41 @@ public sealed partial class DailyPanelS : Component
     protected override void OnDestroyed()
     {
         if (instance == this) instance = null;
+        Scene.Days.DayTurned -= DayTurned;
+    }
+
+    /// <summary>
+    /// The day-change event while the game runs (the start's own day is offered by start-up): an
+    /// open screen shows the new day's card in place; otherwise the reward waits for the home
+    /// screen, now if it is showing, and is offered there once.
+    /// </summary>
+    private void DayTurned(DateTime now)
+    {
+        if (GameController.instance is not { StartupDone: true } gc) return;
+        if (!DayChange.LoginRewardDue(gc.gameInfo, now)) return;
+        if (Owner.ActiveSelf)
+        {
+            if (!_claiming) OnShow();
+            return;
+        }
+        _offerOnHome = true;
+        OfferOnHome();
+    }
+
+    /// <summary>The home screen is up: a reward due since the day turned is offered, once, unless a lesson or another screen is over it.</summary>
+    public void OfferOnHome()
+    {
+        var ui = UIController.instance;
+        if (!_offerOnHome || ui is null || !ui.HomePanel.ActiveSelf || ui.LeaderPanel.ActiveSelf) return;
+        if (ui.WXContinuePanel.ActiveSelf || ui.SettingPanel.ActiveSelf) return;
+        _offerOnHome = false;
+        Owner.SetActive(true);
     }
 
     protected override void OnShow()
     {
         var info = GameController.instance!.gameInfo;
-        if (!DayChange.LoginRewardDue(info, Scene.DeviceClock.Now))
+        if (!DayChange.LoginRewardDue(info, DayChange.Now(Scene)))
         {
             Owner.SetActive(false);
             return;
@@ -94,11 +127,11 @@ public sealed partial class DailyPanelS : Component
     {
         var gc = GameController.instance!;
         var info = gc.gameInfo;
-        if (!DayChange.LoginRewardDue(info, Scene.DeviceClock.Now)) return;
+        if (!DayChange.LoginRewardDue(info, DayChange.Now(Scene))) return;
         int day = info.dailyNum;
         var step = Ladder[day];
         // The reward and the claim are one write, before the show, so nothing is lost if it is cut short.
-        var now = Scene.DeviceClock.Now;
+        var now = DayChange.Now(Scene);
         gc.Wallet.Give($"login reward, day {day + 1}", step.Reward, claimed =>
         {
             if (step.Skin && !claimed.skinIndexList.Contains(SkinPanelS.LoginSkin)) claimed.skinIndexList.Add(SkinPanelS.LoginSkin);

@@ -19,8 +19,20 @@ public sealed partial class QuestPanelS : Component
     /// <summary>Stars the star advertisement pays.</summary>
     public const int AdStars = 5;
 
-    /// <summary>The tasks offered every day, in row order.</summary>
+    /// <summary>The tasks offered every day once arcade mode is open, in row order.</summary>
     public static readonly int[] DaySet = [0, 1, 4, 5, 6];
+
+    /// <summary>
+    /// The day's set before arcade mode opens (level 41): the two arcade rows, which cannot move yet,
+    /// give way to "Complete 5 levels" and "Complete 20 levels", which count the numbered levels won.
+    /// </summary>
+    public static readonly int[] DaySetBeforeArcade = [0, 1, 4, 2, 7];
+
+    /// <summary>The first level of arcade mode, from which the arcade rows can move.</summary>
+    public const int ArcadeFirstLevel = 41;
+
+    /// <summary>The day's set for a player at <paramref name="levelNum"/>.</summary>
+    public static int[] DaySetFor(int levelNum) => levelNum >= ArcadeFirstLevel ? DaySet : DaySetBeforeArcade;
 
     /// <summary>Star bar gifts, by marker: threshold, coins, boosters (the 50-star gift's two are bombs or shuffles).</summary>
     public static readonly (int Stars, int Coins, int Boosters)[] Gifts = [(15, 30, 1), (30, 45, 1), (50, 80, 2)];
@@ -62,11 +74,16 @@ public sealed partial class QuestPanelS : Component
     private bool _setUp;
     private Routine? _adTime;
 
-    protected override void OnCreate() => instance = this;
+    protected override void OnCreate()
+    {
+        instance = this;
+        Scene.Days.DayTurned += DayTurned;
+    }
 
     protected override void OnDestroyed()
     {
         if (instance == this) instance = null;
+        Scene.Days.DayTurned -= DayTurned;
     }
 
     protected override void OnShow()
@@ -130,25 +147,11 @@ public sealed partial class QuestPanelS : Component
         claimoff ??= Scene.Assets.TryLoadSprite("AUI/TasksSkins/claimoff");
         ReadDailyTaskInfoDic();
         var info = gc.gameInfo;
-        if (gc.isOtherDay)
-        {
-            info.dailyTaskStarNum = 0;
-            info.isCompleteTutorialNum += 1;
-            info.claimedTaskIds.Clear();
-            dailyTaskInfoDic.Clear();
-        }
+        if (gc.isOtherDay) BeginDay(info);
         // The fresh set is written before the record dates it: a stop between the two makes the
         // same new day again at the next start, never today's date over yesterday's tasks.
-        if (dailyTaskInfoDic.Count == 0)
-        {
-            foreach (int id in DaySet)
-            {
-                var d = allDailyTaskInfoDic_Init[id];
-                dailyTaskInfoDic[id] = Record(id, (TaskType)d.taskType, d.taskInfoText, 0, d.getStar);
-            }
-            SaveDailyTaskInfoDic();
-        }
-        int today = DayChange.DateNumber(Scene.DeviceClock.Now);
+        if (dailyTaskInfoDic.Count == 0) MakeDaySet(info.levelNum);
+        int today = DayChange.DateNumber(DayChange.Now(Scene));
         if (gc.isOtherDay || info.taskSetDate != today)
         {
             info.taskSetDate = today;
@@ -157,6 +160,52 @@ public sealed partial class QuestPanelS : Component
         MarkPaidClaims(info);
         Bind();
         ShowTutorialRow(info.isCompleteTutorialNum < 2);
+    }
+
+    /// <summary>
+    /// The day-change event: a date later than the one the day's set was made on starts a new day
+    /// at once, the open screen redrawn in place. The start's own day is taken by <see cref="SetUp"/>.
+    /// </summary>
+    private void DayTurned(DateTime now)
+    {
+        if (GameController.instance is not { } gc) return;
+        SetUp();
+        var info = gc.gameInfo;
+        if (!DayChange.IsNewTaskDay(info, now)) return;
+        BeginDay(info);
+        MakeDaySet(info.levelNum);   // before the record dates it, as at the start
+        info.taskSetDate = DayChange.DateNumber(now);
+        gc.SaveInfo();
+        Bind();
+        ShowTutorialRow(info.isCompleteTutorialNum < 2);
+        if (Owner.ActiveSelf) RefreshInfo();
+        if (UIController.instance is { } ui && ui.HomePanel.ActiveSelf) HomePanelS.instance?.RedPointInButtonShow();
+    }
+
+    /// <summary>A new day: no stars yet, one more day for the tutorial row, and the old records go.</summary>
+    private void BeginDay(GameInfo info)
+    {
+        info.dailyTaskStarNum = 0;
+        info.isCompleteTutorialNum += 1;
+        info.claimedTaskIds.Clear();
+        dailyTaskInfoDic.Clear();
+    }
+
+    /// <summary>
+    /// A fresh day's set for a player at <paramref name="levelNum"/>. A row standing in for an arcade
+    /// row pays that row's stars, so the five claims still fill the bar of 50 at every stage.
+    /// </summary>
+    private void MakeDaySet(int levelNum)
+    {
+        dailyTaskInfoDic.Clear();
+        var set = DaySetFor(levelNum);
+        for (int row = 0; row < set.Length; row++)
+        {
+            var d = allDailyTaskInfoDic_Init[set[row]];
+            int stars = allDailyTaskInfoDic_Init[DaySet[row]].getStar;
+            dailyTaskInfoDic[d.taskId] = Record(d.taskId, (TaskType)d.taskType, d.taskInfoText, 0, stars);
+        }
+        SaveDailyTaskInfoDic();
     }
 
     private void Bind()

@@ -73,13 +73,23 @@ public sealed class CalendarManager : Component
     protected override void OnDestroyed()
     {
         if (Instance == this) Instance = null;
+        Scene.Days.DayTurned -= DayTurned;
     }
 
-    protected override void OnStart() => Init();
+    protected override void OnStart()
+    {
+        Init();
+        // The calendar turns with the run's one day-change event (midnight, or the clock jumping ahead).
+        Scene.Days.DayTurned += DayTurned;
+        Scene.WatchDays();
+    }
+
+    private DateTime _today;
 
     private void Init()
     {
         var now = Now;
+        _today = now.Date;
         timeToNextDay = SecondsToNextDay(now);
         calendarData = new CalendarData();
         if (config.savePrefsData) LoadData();
@@ -87,16 +97,17 @@ public sealed class CalendarManager : Component
         calendarView?.Init();
     }
 
-    protected override void OnUpdate()
+    private void DayTurned(DateTime now)
     {
-        timeToNextDay -= Scene.Clock.UnscaledDeltaTime;
-        if (timeToNextDay >= 0) return;
-        var now = Now;
         timeToNextDay = SecondsToNextDay(now);
+        if (now.Date == _today) return;
+        _today = now.Date;
         SetSelectedDate(now);
         // The grid marks the new today and walks to it.
         calendarView?.Redraw();
     }
+
+    protected override void OnUpdate() => timeToNextDay -= Scene.Clock.UnscaledDeltaTime;
 
     // The last day the calendar can hold has no next one.
     private static double SecondsToNextDay(DateTime now) =>
