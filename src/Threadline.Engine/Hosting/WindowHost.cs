@@ -136,7 +136,7 @@ public sealed class WindowHost : GameHost
         (KeyboardKey.Tab, Key.Tab), (KeyboardKey.Space, Key.Space),
         (KeyboardKey.Enter, Key.Enter), (KeyboardKey.KpEnter, Key.Enter),
         (KeyboardKey.Left, Key.Left), (KeyboardKey.Right, Key.Right),
-        (KeyboardKey.H, Key.H), (KeyboardKey.R, Key.R),
+        (KeyboardKey.H, Key.H), (KeyboardKey.R, Key.R), (KeyboardKey.U, Key.U),
     ];
 
     private static void PollKeys(KeyInput keys)

@@ -41,6 +41,8 @@ public sealed class GameInfo : ICheckedRecord
     public int loginClaimDate = 0;
     /// <summary>The Hints switch of the settings: the hint button, the H key and the dead-end notice.</summary>
     public bool hintsOn = true;
+    /// <summary>Undos in stock, used once a level's free undos are spent.</summary>
+    public int undoNum = 0;
     /// <summary>The day's tasks whose stars are paid, kept with the stars so a claim is never paid twice nor lost.</summary>
     public List<int> claimedTaskIds = new();
     /// <summary>Calendar milestones paid, as yyyymm × 10 + milestone index, kept with the coins they paid.</summary>
@@ -63,6 +65,7 @@ public sealed class GameInfo : ICheckedRecord
         coinNum = RecordChecks.Clamp(nameof(coinNum), coinNum, 0, SaveLimits.MaxCoins, changed);
         bombNum = RecordChecks.Clamp(nameof(bombNum), bombNum, 0, SaveLimits.MaxBoosters, changed);
         ranSeNum = RecordChecks.Clamp(nameof(ranSeNum), ranSeNum, 0, SaveLimits.MaxBoosters, changed);
+        undoNum = RecordChecks.Clamp(nameof(undoNum), undoNum, 0, SaveLimits.MaxBoosters, changed);
         attempNum = RecordChecks.Clamp(nameof(attempNum), attempNum, 1, int.MaxValue - 1, changed);
         dailyNum = RecordChecks.Clamp(nameof(dailyNum), dailyNum, 0, 7, changed);
         completeArcadeLevelNum = RecordChecks.Clamp(nameof(completeArcadeLevelNum), completeArcadeLevelNum, 0, SaveLimits.MaxLevelNum, changed);

@@ -25,6 +25,7 @@ public sealed partial class PlayPanelS : Component
         ButtonPress.Attach(BombButton, BombButtonOnClick);
         ButtonPress.Attach(RanSeButton, RanSeButtonOnClick);
         WireHint();
+        WireUndo();
     }
 
     private int _moveNum;
@@ -101,6 +102,7 @@ public sealed partial class PlayPanelS : Component
             ScoreImageBG.SetActive(false);
         }
         SetBooster(n > 6, gc.gameInfo.bombNum, BombImage, BombNumText, BombCoin, BombLockBG, BombButton, "AUI/A/bomb_on", "AUI/A/bomb_off", -200);
+        ShowUndoBooster(n);
         SetBooster(n > 14, gc.gameInfo.ranSeNum, RanSeImage, RanSeNumText, RanSeCoin, RanSeLockBG, RanSeButton, "AUI/A/shuffle_on", "AUI/A/shuffle_off", 200);
         var top = TopPanelS.instance?.LevelLineBG;
         top?.SetActive(n <= 40);
