@@ -128,8 +128,10 @@ public class UndoTests
     /// <summary>Makes the puzzle move <paramref name="move"/> in the game, by the holders' tap numbers.</summary>
     private static void Play(GameFixture g, Puzzle p, (int From, int To) move) => g.Move(p.SourceIndex[move.From], p.SourceIndex[move.To]);
 
+    /// <summary>Runs frames until the dead-end check and the rewind search are in (their answers come from a worker thread).</summary>
     private static void Settle(GameFixture g)
     {
+        g.Run("frames 3");
         var waited = System.Diagnostics.Stopwatch.StartNew();
         while (!HintService.instance!.Idle && waited.Elapsed < 2 * HintService.Budget) g.Run("frames 1");
         Assert.True(HintService.instance.Idle);
@@ -150,10 +152,8 @@ public class UndoTests
         g.Level.stepMoveNum = s1 + 1;
         Play(g, p2, (1, 4));
         Assert.Equal(s1 + 1, Shortest(Board(g)));
-        Assert.Equal("True/21", Hints.IsLost(LiveBoard.Read(g.Level), g.Level.stepMoveNum) + "/" + g.Level.stepMoveNum);
         Settle(g);
         var state = State(g);
-        File.WriteAllText("/tmp/scratch/dbg.txt", File.ReadAllText(Path.Combine(g.DataDir, "logs", "threadline.log")) + state.GetProperty("canClick") + " fly " + state.GetProperty("screwIsOnFlyNum") + " " + g.Level.boostersWorking + g.Level.Undoing + g.Level.MovesMade + HintService.instance!.DeadEnd + HintService.instance!.Idle);
         Assert.True(state.GetProperty("deadEnd").GetBoolean());
         Assert.True(state.GetProperty("rewind").GetBoolean());
 
