@@ -178,7 +178,8 @@ public sealed class HintService : Component
             _boardKey = key;
             if (Shown is not null || Message is not null || DeadEnd) OnTap();
         }
-        if (still && key != _restingKey)
+        // The boards a rewind may go back to (it is offered by the notice, so only with hints on).
+        if (still && key != _restingKey && HintsOn)
         {
             _restingKey = key;
             if (Read(level) is { } board) level.NoteRestingBoard(board);

@@ -41,12 +41,12 @@ public sealed class GameInfo : ICheckedRecord
     public int loginClaimDate = 0;
     /// <summary>The Hints switch of the settings: the hint button, the H key and the dead-end notice.</summary>
     public bool hintsOn = true;
-    /// <summary>Undos in stock, used once a level's free undos are spent.</summary>
-    public int undoNum = 0;
     /// <summary>The day's tasks whose stars are paid, kept with the stars so a claim is never paid twice nor lost.</summary>
     public List<int> claimedTaskIds = new();
     /// <summary>Calendar milestones paid, as yyyymm × 10 + milestone index, kept with the coins they paid.</summary>
     public List<int> calendarMilestonesPaid = new();
+    /// <summary>Undos in stock, used once a level's free undos are spent.</summary>
+    public int undoNum = 0;
 
     /// <summary>The record a brand-new player starts with, on day <paramref name="dayOfMonth"/>.</summary>
     public static GameInfo FirstRun(int dayOfMonth) => new() { nowDayNum = dayOfMonth };
