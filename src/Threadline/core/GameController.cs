@@ -32,6 +32,11 @@ public sealed partial class GameController : Component
     public bool isGetNTPTime;
     public int beforeTempNum;
 
+    private Wallet? _wallet;
+
+    /// <summary>The one way coins and boosters are granted and spent.</summary>
+    public Wallet Wallet => _wallet ??= new Wallet(this);
+
     /// <summary>Where the save files live and how they are written.</summary>
     public SaveStore Saves { get; set; } = null!;
 
@@ -70,6 +75,9 @@ public sealed partial class GameController : Component
 
         ui.CoinNum = gameInfo.coinNum;
         yield return null;
+
+        // Every part has read its saves by now: claims a stop cut in two are made whole.
+        VarnelStudios.Suite.DailyChallenge.CalendarManager.Instance?.MarkPaid(gameInfo.calendarMilestonesPaid);
 
         BuildColorTable();
         yield return Wait.Seconds(0.1f);

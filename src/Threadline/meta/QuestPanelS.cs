@@ -148,13 +148,16 @@ public sealed partial class QuestPanelS : Component
         ReadDailyTaskInfoDic();
         var info = gc.gameInfo;
         if (gc.isOtherDay) BeginDay(info);
+        // The fresh set is written before the record dates it: a stop between the two makes the
+        // same new day again at the next start, never today's date over yesterday's tasks.
+        if (dailyTaskInfoDic.Count == 0) MakeDaySet(info.levelNum);
         int today = DayChange.DateNumber(DayChange.Now(Scene));
         if (gc.isOtherDay || info.taskSetDate != today)
         {
             info.taskSetDate = today;
             gc.SaveInfo();
         }
-        if (dailyTaskInfoDic.Count == 0) MakeDaySet(info.levelNum);
+        MarkPaidClaims(info);
         Bind();
         ShowTutorialRow(info.isCompleteTutorialNum < 2);
     }
@@ -170,9 +173,9 @@ public sealed partial class QuestPanelS : Component
         var info = gc.gameInfo;
         if (!DayChange.IsNewTaskDay(info, now)) return;
         BeginDay(info);
+        MakeDaySet(info.levelNum);   // before the record dates it, as at the start
         info.taskSetDate = DayChange.DateNumber(now);
         gc.SaveInfo();
-        MakeDaySet(info.levelNum);
         Bind();
         ShowTutorialRow(info.isCompleteTutorialNum < 2);
         if (Owner.ActiveSelf) RefreshInfo();
@@ -184,6 +187,7 @@ public sealed partial class QuestPanelS : Component
     {
         info.dailyTaskStarNum = 0;
         info.isCompleteTutorialNum += 1;
+        info.claimedTaskIds.Clear();
         dailyTaskInfoDic.Clear();
     }
 
@@ -284,11 +288,28 @@ public sealed partial class QuestPanelS : Component
     public void ClaimButtonOnClick(TaskItem row)
     {
         if (row.ClaimButtonText.Color.r <= 0.9f || row.dailyTaskInfo is not { } r || r.isClaim) return;
+        // The stars go into the save with the claim's own mark; the task file follows, and a stop
+        // between the two is mended at the next start (see MarkPaidClaims).
+        GetStar(r.getStar, info => { if (!info.claimedTaskIds.Contains(r.taskId)) info.claimedTaskIds.Add(r.taskId); });
         r.isClaim = true;
         SaveDailyTaskInfoDic();
         row.OkImage.SetActive(true);
         row.ClaimButton.SetActive(false);
-        GetStar(r.getStar);
+    }
+
+    /// <summary>A task whose stars the record holds is claimed in the task file too (a stop came between the two writes).</summary>
+    private void MarkPaidClaims(GameInfo info)
+    {
+        bool mended = false;
+        foreach (var r in dailyTaskInfoDic.Values)
+        {
+            if (r.isClaim || !info.claimedTaskIds.Contains(r.taskId)) continue;
+            r.isClaim = true;
+            mended = true;
+        }
+        if (!mended) return;
+        Log.Info($"{SaveStore.DailyTaskFile}: claims whose stars were already paid are marked claimed");
+        SaveDailyTaskInfoDic();
     }
 
     /// <summary>The star advertisement, after the standard press: only once the shared cool-down has run out.</summary>
@@ -311,23 +332,21 @@ public sealed partial class QuestPanelS : Component
     /// kept at once; the bar, the marker and the gift card then play out on the screen controller,
     /// so closing the screen mid-way loses nothing.
     /// </summary>
-    public void GetStar(int starNum)
+    public void GetStar(int starNum, Action<GameInfo>? record = null)
     {
         SetUp();
         var gc = GameController.instance!;
-        var info = gc.gameInfo;
-        int before = info.dailyTaskStarNum;
-        info.dailyTaskStarNum += starNum;
-        int gift = GiftCrossed(before, info.dailyTaskStarNum);
-        bool shuffle = false;
-        if (gift >= 0)
+        int before = gc.gameInfo.dailyTaskStarNum, after = before + starNum;
+        int gift = GiftCrossed(before, after);
+        bool shuffle = gift == 1 || (gift == 2 && Scene.Random.Range(0, 2) == 1);
+        // The stars, the gift they cross and the caller's claim are one write.
+        var paid = gift < 0 ? [] : new[] { Grant.Coins(Gifts[gift].Coins), new Grant(shuffle ? Holding.Shuffle : Holding.Bomb, Gifts[gift].Boosters) };
+        gc.Wallet.Give($"star gift at {(gift < 0 ? 0 : Gifts[gift].Stars)} stars", paid, info =>
         {
-            shuffle = gift == 1 || (gift == 2 && Scene.Random.Range(0, 2) == 1);
-            if (shuffle) info.ranSeNum += Gifts[gift].Boosters;
-            else info.bombNum += Gifts[gift].Boosters;
-        }
-        gc.SaveInfo();
-        UIController.instance!.StartRoutine(IEStar(info.dailyTaskStarNum, gift, shuffle));
+            info.dailyTaskStarNum = after;
+            record?.Invoke(info);
+        });
+        UIController.instance!.StartRoutine(IEStar(after, gift, shuffle));
     }
 
     /// <summary>The marker of the highest threshold T with before &lt; T ≤ after, or −1.</summary>
@@ -373,7 +392,7 @@ public sealed partial class QuestPanelS : Component
         GiftToolNumText.Text = "x" + Gifts[gift].Boosters;
         yield return Wait.Seconds(0.5f);
 
-        ui.CreteCoin(true, GiftCoinBG.Position, Gifts[gift].Coins, 10);
+        ui.FlyPaidCoins(true, GiftCoinBG.Position, Gifts[gift].Coins, 10);
         Pulse(GiftToolImage.Owner, 1.2f, 0.2f);
         yield return Wait.Seconds(2f);
         ui.MaskPanel.SetActive(false);
