@@ -98,6 +98,7 @@ public class ChallengeTests
         using var g = Open(16, coins);
         var item = Screen.hardChallengeItemList[0];
         g.Run($"tap-ui {Hard}(0)/PlayButton\nframes 20");
+        if (bought) g.Run("tap-ui CreatesPanel/ConfirmPanel/Card/BuyButton\nframes 20");
         var saved = Saved(g);
         var ui = UIController.instance!;
         if (bought)
