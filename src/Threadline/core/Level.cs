@@ -95,7 +95,7 @@ public sealed partial class Level : Component
         if (sign.GetComponent<WorldText>() is { } title) title.Text = "Level " + gc.gameInfo.levelNum;
         sign.Position = ui.LevelCanvasNumPos();
         sign.LocalScale = new Vector3(ui.initLevelCanvasNumScale);
-        gc.LevelRateText.Text = "0%";
+        gc.ShowFreshProgress();
         if (gc.gameInfo.levelNum == 40 || ui.nowPlayChallengeItem is not null || ui.isPlayCalendarLevelNum > 0)
             sign.SetActive(false);
     }

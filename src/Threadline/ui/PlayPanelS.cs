@@ -29,7 +29,7 @@ public sealed partial class PlayPanelS : Component
 
     private int _moveNum;
 
-    /// <summary>Moves made in this level, shown small under Retry.</summary>
+    /// <summary>Moves made in this level, shown small under Retry on levels without a move limit.</summary>
     public int MoveNum
     {
         get => _moveNum;
@@ -77,7 +77,6 @@ public sealed partial class PlayPanelS : Component
         StepMoveBG.SetActive(true);
         ToolParent.SetActive(true);
         RetryButton.SetActive(true);
-        MoveNumText.Owner.SetActive(true);
         HintButton.SetActive(HintService.ButtonWanted);
         HomeButton.SetActive(n > 10);
         var level = Level.instance;
@@ -129,6 +128,8 @@ public sealed partial class PlayPanelS : Component
         {
             CalendarBG.SetActive(false);
         }
+        // One move counter: the moves made, until a level counts its moves down on the badge.
+        MoveNumText.Owner.SetActive(!StepMoveBG.ActiveSelf);
         if (ui.nowPlayChallengeItem is null && ui.isPlayCalendarLevelNum <= 0)
             LeaderPanelS.instance?.StartLessonFor(n);
     }
