@@ -42,7 +42,12 @@ public class SettingsTests
         if (level > 10) g.Run("tap-ui HomePanel/PlayButton\nwait 0.5");
         var board = Level.instance;
         ui.SettingPanel.SetActive(true);
-        g.Run($"wait 0.8\ntap-ui {Body}/PlayBGImage/HomeButton\nwait 1");
+        g.Run("wait 0.8");
+        // Before the home screen has opened there is no Home to press, here as on the play screen.
+        var settings = SettingPanelS.instance!;
+        Assert.Equal(goesHome, settings.HomeButton.ActiveInHierarchy);
+        Assert.True(settings.RetryButton.ActiveInHierarchy && settings.ContinueButton.ActiveInHierarchy);
+        if (goesHome) g.Run($"tap-ui {Body}/PlayBGImage/HomeButton\nwait 1");
         Assert.Equal(goesHome, ui.HomePanel.ActiveSelf);
         Assert.Equal(!goesHome, ui.PlayPanel.ActiveSelf);
         Assert.Equal(!goesHome, ui.SettingPanel.ActiveSelf);

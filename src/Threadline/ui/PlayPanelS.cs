@@ -78,7 +78,7 @@ public sealed partial class PlayPanelS : Component
         ToolParent.SetActive(true);
         RetryButton.SetActive(true);
         HintButton.SetActive(HintService.ButtonWanted);
-        HomeButton.SetActive(n > 10);
+        HomeButton.SetActive(SettingPanelS.HomeOpens(n));
         var level = Level.instance;
         if (n > 15)
         {
@@ -99,8 +99,8 @@ public sealed partial class PlayPanelS : Component
         {
             ScoreImageBG.SetActive(false);
         }
-        SetBooster(n > 6, gc.gameInfo.bombNum, BombImage, BombNumText, BombCoin, BombLockBG, BombButton, "AUI/A/bomb_on", "AUI/A/bomb_off", -200);
-        SetBooster(n > 14, gc.gameInfo.ranSeNum, RanSeImage, RanSeNumText, RanSeCoin, RanSeLockBG, RanSeButton, "AUI/A/shuffle_on", "AUI/A/shuffle_off", 200);
+        SetBooster(n >= BombOpensAt, gc.gameInfo.bombNum, BombImage, BombNumText, BombCoin, BombLockBG, BombButton, "AUI/A/bomb_on", "AUI/A/bomb_off", -200);
+        SetBooster(n >= ShuffleOpensAt, gc.gameInfo.ranSeNum, RanSeImage, RanSeNumText, RanSeCoin, RanSeLockBG, RanSeButton, "AUI/A/shuffle_on", "AUI/A/shuffle_off", 200);
         var top = TopPanelS.instance?.LevelLineBG;
         top?.SetActive(n <= 40);
         if (ui.nowPlayChallengeItem is { } item)
@@ -145,9 +145,24 @@ public sealed partial class PlayPanelS : Component
         RanSeCoin.SetActive(true);
     }
 
+    /// <summary>The levels from which the boosters can be used.</summary>
+    public const int BombOpensAt = 7, ShuffleOpensAt = 15;
+
+    /// <summary>What a tap on a locked booster says.</summary>
+    public static string OpensAtText(string booster, int level) => $"{booster} opens at level {level}";
+
+    // A locked booster answers a tap with the level it opens at.
+    private static bool TellIfLocked(SceneObject lockBg, string booster, int level)
+    {
+        if (!lockBg.ActiveSelf) return false;
+        UIController.instance?.ShowHit(OpensAtText(booster, level));
+        return true;
+    }
+
     private void BombButtonOnClick()
     {
         var gc = GameController.instance!;
+        if (TellIfLocked(BombLockBG, "The bomb", BombOpensAt)) return;
         if (!BombImage.ActiveSelf || Level.instance is not { allbanItems.Count: > 0 }) return;
         if (gc.gameInfo.bombNum <= 0)
         {
@@ -171,6 +186,7 @@ public sealed partial class PlayPanelS : Component
     private void RanSeButtonOnClick()
     {
         var gc = GameController.instance!;
+        if (TellIfLocked(RanSeLockBG, "The shuffle", ShuffleOpensAt)) return;
         if (!RanSeImage.ActiveSelf) return;
         if (gc.gameInfo.ranSeNum > 0)
         {

@@ -107,6 +107,7 @@ public sealed partial class UIController
 
     protected override void OnUpdate()
     {
+        CarryOutHeldTaps();
         if (Scene.Keys.WasPressed(Key.Escape)) Back();
     }
 }

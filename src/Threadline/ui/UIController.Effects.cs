@@ -141,9 +141,16 @@ public sealed partial class UIController
         BlackPanel.SetActive(false);
     }
 
+    /// <summary>The short hint's words when coins are short.</summary>
+    public const string NotEnoughCoins = "Not enough coins";
+
     /// <summary>The short hint (not enough coins); a second one restarts it.</summary>
-    public void ShowHit()
+    public void ShowHit() => ShowHit(NotEnoughCoins);
+
+    /// <summary>The short hint with <paramref name="words"/> (a line or two); a second one restarts it.</summary>
+    public void ShowHit(string words)
     {
+        HitShow.FindRequired("HitShowText").GetRequiredComponent<Label>().Text = words;
         StopRoutine(cST);
         cST = StartRoutine(Hint());
     }
