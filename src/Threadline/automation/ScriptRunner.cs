@@ -167,10 +167,12 @@ public sealed class ScriptRunner
         UntilIdle(line, 30f);
         var level = Level.instance ?? throw line.Fail("no level is in play");
         var template = level.template ?? throw line.Fail("the level in play was not built from a template");
+        if (level.MovesMade > 0 && level.allScrewList.Count > 0)
+            throw line.Fail("the level has been played already; solve starts from a fresh level (restart it first)");
         FollowLesson(line, level);
         if (level.MovesMade > 0 && level.allScrewList.Count == 0) return WaitForWin(line, level, template);
-        if (level.MovesMade > 0)
-            throw line.Fail("the level has been played already; solve starts from a fresh level (restart it first)");
+        // A lesson that shows the first moves and then lets go leaves the rest to be solved from where it ended.
+        if (level.MovesMade > 0) return PlayOnFromHere(line, level, template);
         // A board too big to solve gives up after the time limit instead of hanging the run.
         using var limit = new CancellationTokenSource(SolveTimeLimit);
         var result = Threadline.LevelLab.LevelSolver.Solve(template, new Threadline.LevelLab.SolveOptions(Cancel: limit.Token));
@@ -180,6 +182,26 @@ public sealed class ScriptRunner
         foreach (var (from, to) in result.GameMoves)
         {
             if (Level.instance != level) throw line.Fail("the level ended before its solution was played out");
+            WaitTappable(line, from);
+            TapHolder(line, from);
+            Frames(12);
+            WaitTappable(line, to);
+            TapHolder(line, to);
+            UntilIdle(line, 15f);
+        }
+        return WaitForWin(line, level, template);
+    }
+
+    /// <summary>Plays a level already under way to its end: the first move of a shortest solution of the board as it stands, again and again.</summary>
+    private bool PlayOnFromHere(ScriptLine line, Level level, LevelTemplate template)
+    {
+        using var limit = new CancellationTokenSource(SolveTimeLimit);
+        while (Level.instance == level && level.allScrewList.Count > 0)
+        {
+            var board = LiveBoard.Read(level)[0];
+            var result = Threadline.LevelLab.PuzzleSolver.Solve(board, new Threadline.LevelLab.SolveOptions(Cancel: limit.Token));
+            if (!result.Solved || result.Moves.Count == 0) throw line.Fail($"{template.Source}: no solution from the board the lesson left");
+            var (from, to) = result.Moves[0];
             WaitTappable(line, from);
             TapHolder(line, from);
             Frames(12);
