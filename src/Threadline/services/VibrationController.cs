@@ -13,6 +13,12 @@ public sealed class VibrationController : Component
     /// <summary>Impulses given since start, in order ("medium").</summary>
     public List<string> Impulses { get; } = new();
 
+    /// <summary>
+    /// Whether the machine has something that vibrates. A desktop has not, so the setting is not
+    /// offered there; a host with a vibration motor sets this.
+    /// </summary>
+    public bool HasDevice { get; set; }
+
     protected override void OnCreate() => instance = this;
 
     protected override void OnDestroyed()

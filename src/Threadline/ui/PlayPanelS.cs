@@ -110,7 +110,8 @@ public sealed partial class PlayPanelS : Component
             ScoreImageBG.SetActive(false);
             ChallengSliderBG.SetActive(true);
             ChallengeSlider.FillAmount = 0;
-            ChallengeNameText.Text = "Challenge " + (item.listIndex + 1);
+            // The board's sign names the challenge; the bar says which list it belongs to.
+            ChallengeNameText.Text = item.isSuperHard ? "Super Hard" : "Hard";
             StepMoveText.Text = "MOVES: " + (level?.stepMoveNum ?? 0);
         }
         else
@@ -123,6 +124,9 @@ public sealed partial class PlayPanelS : Component
             ScoreImageBG.SetActive(false);
             CalendarBG.SetActive(true);
             CalendarSlider.FillAmount = 0;
+            CalendarDateText.Text = VarnelStudios.Suite.DailyChallenge.CalendarManager.Instance is { HasSelectedDay: true } calendar
+                ? calendar.selectedDate.ToString("d MMMM", System.Globalization.CultureInfo.InvariantCulture)
+                : "";
             StepMoveText.Text = "MOVES: " + (level?.stepMoveNum ?? 0);
         }
         else

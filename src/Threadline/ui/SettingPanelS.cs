@@ -66,7 +66,9 @@ public sealed partial class SettingPanelS : Component
         RetryButton.SetActive(overPlay);
         ContinueButton.SetActive(overPlay);
         HomeButton.SetActive(overPlay);
-        FitSettings(overPlay);
+        // Players see what works on their machine: vibration where a device can vibrate, and the
+        // ad layer's debugger only for developers (--verbose).
+        FitSettings(overPlay, vibration: VibrationController.instance is { HasDevice: true }, debugger: Log.Verbose);
     }
 
     private Image SoundSwitch => SoundButton.GetRequiredComponent<Image>();
