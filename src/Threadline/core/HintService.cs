@@ -120,6 +120,7 @@ public sealed class HintService : Component
     public void Dismiss()
     {
         _dismissed = true;
+        if (_level is not null) _level.DeadEndDismissed = true;
         SetDeadEnd(false);
     }
 
@@ -188,7 +189,7 @@ public sealed class HintService : Component
         Message = null;
         ShowMessage();
         SetDeadEnd(false);
-        _dismissed = false;
+        _dismissed = level is { DeadEndDismissed: true };
         _level = level;
         _boardKey = long.MinValue;
         _checkedKey = long.MinValue;

@@ -133,7 +133,8 @@ public sealed partial class PlayPanelS : Component
         {
             CalendarBG.SetActive(false);
         }
-        if (ui.nowPlayChallengeItem is null && ui.isPlayCalendarLevelNum <= 0)
+        // A board picked up from a save is past the steps its lesson lays out for the fresh board.
+        if (ui.nowPlayChallengeItem is null && ui.isPlayCalendarLevelNum <= 0 && level is not { Resumed: true })
             LeaderPanelS.instance?.StartLessonFor(n);
     }
 
@@ -157,17 +158,17 @@ public sealed partial class PlayPanelS : Component
             RequestAd(0);
             return;
         }
+        if (!gc.Wallet.Spend("bomb used", Grant.Bombs(1))) return;
         var o = PoolManager.CreatObj("Par/Bomb");
         (o.GetComponent<Bomb>() ?? o.AddComponent<Bomb>()).ShowBomb();
-        gc.gameInfo.bombNum--;
         BombNum = gc.gameInfo.bombNum;
+        if (Level.instance is { } bombed) bombed.BombsUsed++;
         if (gc.gameInfo.bombNum <= 0)
         {
             BombImage.GetRequiredComponent<Image>().Sprite = Scene.Assets.LoadSprite("AUI/A/bomb_off");
             BombNumText.Owner.SetActive(false);
             BombCoin.SetActive(true);
         }
-        gc.SaveInfo();
         QuestPanelS.TaskChangeValueAndSaveInfo(TaskType.UseBomb);
     }
 
@@ -196,16 +197,16 @@ public sealed partial class PlayPanelS : Component
     }
 
     /// <summary>Reward of the "Bomb" advertisement: one more bomb in stock.</summary>
-    public void BombAdReward() => GrantBooster(ref GameController.instance!.gameInfo.bombNum, BombImage, BombNumText, BombCoin, "AUI/A/bomb_on");
+    public void BombAdReward() => GrantBooster(Holding.Bomb, BombImage, BombNumText, BombCoin, "AUI/A/bomb_on");
 
     /// <summary>Reward of the "stain" advertisement: one more shuffle in stock.</summary>
-    public void RanSeAdReward() => GrantBooster(ref GameController.instance!.gameInfo.ranSeNum, RanSeImage, RanSeNumText, RanSeCoin, "AUI/A/shuffle_on");
+    public void RanSeAdReward() => GrantBooster(Holding.Shuffle, RanSeImage, RanSeNumText, RanSeCoin, "AUI/A/shuffle_on");
 
-    private void GrantBooster(ref int stock, SceneObject image, Label numText, SceneObject coin, string sprite)
+    private void GrantBooster(Holding kind, SceneObject image, Label numText, SceneObject coin, string sprite)
     {
-        stock++;
-        int now = stock;
-        GameController.instance!.SaveInfo();
+        var wallet = GameController.instance!.Wallet;
+        wallet.Give("advertisement watched", new Grant(kind, 1));
+        int now = wallet.Count(kind);
         image.GetRequiredComponent<Image>().Sprite = Scene.Assets.LoadSprite(sprite);
         numText.Owner.SetActive(true);
         coin.SetActive(false);
@@ -244,6 +245,8 @@ public sealed partial class PlayPanelS : Component
     private IEnumerator<Wait?> Home()
     {
         var ui = UIController.instance!;
+        // A challenge or calendar level left for home is over; a numbered board stays in play for the next Play.
+        if (ui.nowPlayChallengeItem is not null || ui.isPlayCalendarLevelNum > 0) GameController.instance?.ClearLevelBoard();
         if (ui.nowPlayChallengeItem is not null)
         {
             ui.nowPlayChallengeItem = null;
@@ -319,6 +322,7 @@ public sealed partial class PlayPanelS : Component
     {
         var ui = UIController.instance!;
         var gc = GameController.instance!;
+        gc.ClearLevelBoard();
         gc.CreateLevel();
         if (ui.nowPlayChallengeItem is null && ui.isPlayCalendarLevelNum <= 0 && Level.instance is { } level)
         {
