@@ -16,6 +16,12 @@ public sealed record WindowHostOptions
     /// <summary>When set, the last frame of the run is saved there as a PNG.</summary>
     public string? ScreenshotPath { get; init; }
 
+    /// <summary>PNG shown as the window's icon (title bar, task bar); unset or missing: the system's default.</summary>
+    public string? IconFile { get; init; }
+
+    /// <summary>TrueType font the UI's text is drawn in; unset or missing: raylib's built-in font (one warning).</summary>
+    public string? FontFile { get; init; }
+
     /// <summary>Makes the audio backend once the window is open; unset, the scene keeps its silent one.</summary>
     public Func<IAudioBackend>? AudioBackend { get; init; }
 }
@@ -47,13 +53,14 @@ public sealed class WindowHost : GameHost
         Raylib.InitWindow(_options.Width, _options.Height, _options.Title);
         if (!Raylib.IsWindowReady()) throw new InvalidOperationException("the window could not be opened (no OpenGL 3.3?)");
         Raylib.SetWindowMinSize(180, 320);
+        SetIcon(_options.IconFile);
         // Escape is the game's back key; only closing the window ends the run.
         Raylib.SetExitKey(KeyboardKey.Null);
         if (!MouseButtonEvents.TryHook(out var hookProblem))
             Log.Info($"quick clicks: the button callback could not be hooked ({hookProblem}); a click pressed and released within one frame is lost");
         Raylib.SetTargetFPS(_options.TargetFps);
         scene.Clock.TargetFrameRate = _options.TargetFps;
-        Renderer = new RaylibRenderer();
+        Renderer = new RaylibRenderer(_options.FontFile);
         if (_options.AudioBackend is { } makeAudio) scene.Audio = new AudioSystem(_audio = makeAudio());
         Layout();
     }
@@ -71,6 +78,22 @@ public sealed class WindowHost : GameHost
         {
             // An exception must not cross back into native code; a lost log line is harmless.
         }
+    }
+
+    private static void SetIcon(string? file)
+    {
+        if (file is null) return;
+        if (!File.Exists(file))
+        {
+            Log.Warn($"the window icon {file} is missing; the window keeps the system's default icon");
+            return;
+        }
+        var image = Raylib.LoadImage(file);
+        if (image.Width <= 0) return; // raylib logged why
+        // The window takes the icon in RGBA8 whatever the PNG holds.
+        Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+        Raylib.SetWindowIcon(image);
+        Raylib.UnloadImage(image);
     }
 
     /// <summary>Why a window cannot be opened here, or null. Without a display raylib would crash the process.</summary>

@@ -49,6 +49,19 @@ public sealed class Scene
     /// <summary>The device's local date and time (starts at <c>--now</c> when given).</summary>
     public DeviceClock DeviceClock { get; set; }
 
+    /// <summary>The day-change event for the whole run, looked at once per frame once started.</summary>
+    public DayWatch Days { get; } = new();
+
+    /// <summary>True once something asked for the day-change event (see <see cref="WatchDays"/>).</summary>
+    private bool _watchingDays;
+
+    /// <summary>
+    /// Starts the day-change event. It is first raised, for today, in the next frame once every
+    /// component made so far has started (so listeners find their data loaded), then as the date
+    /// moves on. Asking again changes nothing.
+    /// </summary>
+    public void WatchDays() => _watchingDays = true;
+
     /// <summary>The camera the 3D scene is drawn with and taps are cast from.</summary>
     public Camera? MainCamera { get; set; }
 
@@ -96,6 +109,7 @@ public sealed class Scene
         Clock.Advance(measuredSeconds);
         Ui.DispatchPointer();
         StartPending();
+        if (_watchingDays) Days.Look(DeviceClock.Now);
         BeforeUpdate?.Invoke();
         UpdateComponents();
         Routines.Tick();

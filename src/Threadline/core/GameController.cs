@@ -32,6 +32,11 @@ public sealed partial class GameController : Component
     public bool isGetNTPTime;
     public int beforeTempNum;
 
+    private Wallet? _wallet;
+
+    /// <summary>The one way coins and boosters are granted and spent.</summary>
+    public Wallet Wallet => _wallet ??= new Wallet(this);
+
     /// <summary>Where the save files live and how they are written.</summary>
     public SaveStore Saves { get; set; } = null!;
 
@@ -63,10 +68,16 @@ public sealed partial class GameController : Component
         var ui = UIController.instance ?? throw new ContentException("the scene has no UIController");
         LoadOrCreateSaves();
         isOtherDay = DayChange.IsNewTaskDay(gameInfo, Scene.DeviceClock.Now);
+        // The day-change event starts now the saves are in: it is raised for today next frame,
+        // then at each midnight; the tasks, the login reward and the calendar listen to it.
+        Scene.WatchDays();
         if (Level.tempInstance is { } existing && Level.instance is null) Level.instance = existing;
 
         ui.CoinNum = gameInfo.coinNum;
         yield return null;
+
+        // Every part has read its saves by now: claims a stop cut in two are made whole.
+        VarnelStudios.Suite.DailyChallenge.CalendarManager.Instance?.MarkPaid(gameInfo.calendarMilestonesPaid);
 
         BuildColorTable();
         yield return Wait.Seconds(0.1f);

@@ -49,13 +49,12 @@ public sealed partial class Level
         }
         StartRoutine(CompleteAfterShuffle());
         AudioController.Play(gc.ranSe, gc.gameInfo.soundNum);
-        if (gc.gameInfo.ranSeNum > 0)
+        if (gc.Wallet.Spend("shuffle used", Grant.Shuffles(1)))
         {
-            gc.gameInfo.ranSeNum--;
             PlayPanelS.instance?.ShowRanSeStock();
             QuestPanelS.TaskChangeValueAndSaveInfo(TaskType.UseRanSe);
         }
-        gc.SaveInfo();
+        else gc.SaveInfo();
     }
 
     private IEnumerator<Wait?> CompleteAfterShuffle()
@@ -96,12 +95,11 @@ public sealed partial class Level
         ui.canClick = true;
         if (gc.gameInfo.levelNum != ExtraHolderFreeLevel)
         {
-            if (gc.gameInfo.coinNum < ExtraHolderPrice)
+            if (!ui.SpendCoins(ExtraHolderPrice, "extra holder"))
             {
                 ui.ShowHit();
                 return;
             }
-            ui.SpendCoins(ExtraHolderPrice);
             ui.CoinBG.LocalScale = Vector3.One;
             Scene.Tweens.Scale(ui.CoinBG, 1.1f, 0.1f).SetLoops(2, LoopType.Yoyo);
         }

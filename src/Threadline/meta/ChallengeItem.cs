@@ -53,6 +53,9 @@ public sealed class ChallengeItem : Component
         else Play();
     }
 
+    /// <summary>What winning this card pays, <paramref name="times"/> over.</summary>
+    public Grant[] Rewards(int times = 1) => [Grant.Coins(coinNum * times), Grant.Bombs(bombNum * times), Grant.Shuffles(ranSeNum * times)];
+
     private void Buy()
     {
         var gc = GameController.instance!;
@@ -62,14 +65,17 @@ public sealed class ChallengeItem : Component
             Log.Warn($"challenge {listIndex + 1}: the price caption '{_NeedCoinText.Text}' is not a number; nothing bought");
             return;
         }
-        if (gc.gameInfo.coinNum < price)
+        // The price and the unlock are one write.
+        bool paid = ui.SpendCoins(price, $"challenge {listIndex + 1} unlocked", info =>
+        {
+            var bought = isSuperHard ? info.challengeSuperHardIndexList_Unlock : info.challengeHardIndexList_Unlock;
+            if (!bought.Contains(listIndex)) bought.Add(listIndex);
+        });
+        if (!paid)
         {
             ui.ShowHit();
             return;
         }
-        var bought = isSuperHard ? gc.gameInfo.challengeSuperHardIndexList_Unlock : gc.gameInfo.challengeHardIndexList_Unlock;
-        if (!bought.Contains(listIndex)) bought.Add(listIndex);
-        ui.SpendCoins(price);   // writes the balance and saves the record with the purchase in it
         ChallengePanelS.instance?.ChallengeItemState(this, ChallStateType.NowPlay);
     }
 

@@ -197,17 +197,18 @@ public sealed partial class ChallengePanelS : Component
     }
 
     /// <summary>
-    /// Records the card being played as won and saves. A card already recorded is not added again
-    /// (a won card cannot be played, but the record stays clean whatever happens).
+    /// Records the card being played as won, with its reward, in one write, the moment it is won
+    /// (a doubled claim adds the second share later). A card already recorded is neither added nor
+    /// paid again.
     /// </summary>
     public void CompleteToSaveinfo()
     {
         var gc = GameController.instance!;
         if (UIController.instance?.nowPlayChallengeItem is not { } item) return;
-        List<int>? won = hardChallengeItemList.Contains(item) ? gc.gameInfo.challengeHardIndexList_Complete
-            : SuperHardChallengeItemList.Contains(item) ? gc.gameInfo.challengeSuperHardIndexList_Complete
-            : null;
-        if (won is not null && !won.Contains(item.listIndex)) won.Add(item.listIndex);
-        gc.SaveInfo();
+        bool hard = hardChallengeItemList.Contains(item);
+        if (!hard && !SuperHardChallengeItemList.Contains(item)) return;
+        var won = hard ? gc.gameInfo.challengeHardIndexList_Complete : gc.gameInfo.challengeSuperHardIndexList_Complete;
+        if (won.Contains(item.listIndex)) return;
+        gc.Wallet.Give($"challenge {item.listIndex + 1} won", item.Rewards(), _ => won.Add(item.listIndex));
     }
 }

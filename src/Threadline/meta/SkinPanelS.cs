@@ -139,15 +139,19 @@ public sealed partial class SkinPanelS : Component
                 break;
             case SkinStateType.CanUnlock:
                 int price = int.TryParse(item.NeedCoinText.Text, out int p) ? p : int.MaxValue;
-                if (info.coinNum < price)
+                int wasEquipped = info.nowSkinIndex;
+                // The price and the skin are one write.
+                bool paid = ui.SpendCoins(price, $"skin {item.indexNum} bought", bought =>
+                {
+                    if (!bought.skinIndexList.Contains(item.indexNum)) bought.skinIndexList.Add(item.indexNum);
+                    bought.nowSkinIndex = item.indexNum;
+                });
+                if (!paid)
                 {
                     ui.ShowHit();
                     return;
                 }
-                Unequip(info);
-                if (!info.skinIndexList.Contains(item.indexNum)) info.skinIndexList.Add(item.indexNum);
-                info.nowSkinIndex = item.indexNum;
-                ui.SpendCoins(price);   // writes the balance with the new skin, in one save
+                if (wasEquipped >= 0 && wasEquipped < skinItemsList.Count) SkinItemState(skinItemsList[wasEquipped], SkinStateType.NotEquipped);
                 SkinItemState(item, SkinStateType.Equipped);
                 break;
         }
@@ -183,5 +187,5 @@ public sealed partial class SkinPanelS : Component
     }
 
     /// <summary>The free-coins advertisement paid: 60 coins fly in from the button.</summary>
-    public void GetCoinReward() => UIController.instance?.CreteCoin(true, CoinImage.Position, AdCoins, AdCoinSprites);
+    public void GetCoinReward() => UIController.instance?.CreteCoin(true, CoinImage.Position, AdCoins, AdCoinSprites, "free-coins advertisement");
 }

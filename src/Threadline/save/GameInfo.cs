@@ -41,16 +41,13 @@ public sealed class GameInfo : ICheckedRecord
     public int loginClaimDate = 0;
     /// <summary>The Hints switch of the settings: the hint button, the H key and the dead-end notice.</summary>
     public bool hintsOn = true;
+    /// <summary>The day's tasks whose stars are paid, kept with the stars so a claim is never paid twice nor lost.</summary>
+    public List<int> claimedTaskIds = new();
+    /// <summary>Calendar milestones paid, as yyyymm × 10 + milestone index, kept with the coins they paid.</summary>
+    public List<int> calendarMilestonesPaid = new();
 
     /// <summary>The record a brand-new player starts with, on day <paramref name="dayOfMonth"/>.</summary>
     public static GameInfo FirstRun(int dayOfMonth) => new() { nowDayNum = dayOfMonth };
-
-    /// <summary>Adds (or with a negative amount takes) coins, kept within 0 … <see cref="SaveLimits.MaxCoins"/>.</summary>
-    public void AddCoins(int amount) => coinNum = SaveLimits.Add(coinNum, amount, SaveLimits.MaxCoins);
-
-    public void AddBombs(int amount) => bombNum = SaveLimits.Add(bombNum, amount, SaveLimits.MaxBoosters);
-
-    public void AddRanSe(int amount) => ranSeNum = SaveLimits.Add(ranSeNum, amount, SaveLimits.MaxBoosters);
 
     /// <summary>Progress that cannot be guessed (the level, the coins) must be there and make sense.</summary>
     public string? Unusable(IReadOnlyCollection<string> missing)

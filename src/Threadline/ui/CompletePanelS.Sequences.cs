@@ -35,15 +35,12 @@ public sealed partial class CompletePanelS
 
         // The win's reward goes into the same write as the next level, so no stop on this screen
         // keeps one without the other; the card and the coin flight then only show what is paid.
-        gc.gameInfo.levelNum = L + 1;
-        gc.gameInfo.attempNum = 1;
-        if (L == 13)
+        Grant[] won = L == 13 ? [Grant.Coins(GiftCoins), Grant.Bombs(1)] : L >= 10 ? [Grant.Coins(c)] : [];
+        gc.Wallet.Give($"level {L} won", won, info =>
         {
-            gc.gameInfo.AddCoins(GiftCoins);
-            gc.gameInfo.AddBombs(1);
-        }
-        else if (L >= 10) gc.gameInfo.AddCoins(c);
-        gc.SaveInfo();
+            info.levelNum = L + 1;
+            info.attempNum = 1;
+        });
 
         gc.ChangeNextToNowLevel();
         ParkNextLevel();
@@ -228,8 +225,8 @@ public sealed partial class CompletePanelS
             ui.ShowPaidNow(coins);
             return;
         }
-        gc.gameInfo.AddBombs(1);
-        ui.GrantCoinsNow(coins);
+        gc.Wallet.Give("gift box advertisement", [Grant.Coins(coins), Grant.Bombs(1)]);
+        ui.ShowPaidNow(coins);
     }
 
     private IEnumerable<Wait?> ArcadeUnlock()
@@ -440,13 +437,10 @@ public sealed partial class CompletePanelS
         adClaim.LocalScale = Vector3.Zero;
         claim.LocalScale = Vector3.Zero;
         int m = challBeiShuNum;
-        // Boosters, coins and the won challenge are kept in one write.
-        gc.gameInfo.AddBombs(m * item.bombNum);
-        gc.gameInfo.AddRanSe(m * item.ranSeNum);
-        gc.gameInfo.AddCoins(m * item.coinNum);
+        // The win paid one share when it was won; the advertisement's claim adds the second.
+        if (m > 1) gc.Wallet.Give($"challenge {item.listIndex + 1} reward doubled", item.Rewards(m - 1));
         ui.FlyPaidCoins(true, coinBg.Position, m * item.coinNum, 10);
         Scene.Tweens.Scale(toolBg, 1.1f, 0.2f).SetLoops(2, LoopType.Yoyo);
-        ChallengePanelS.instance?.CompleteToSaveinfo();
         yield return Wait.Seconds(2f);
         if (ChallengePanelS.instance is { } challenges && challenges.UnopenedBox(gc.gameInfo) is int set && TZRewardPanelS.instance is { } box)
             foreach (var w in box.OpenBox(set, challenges.SetReward)) yield return w;
@@ -499,10 +493,11 @@ public sealed partial class CompletePanelS
         var gc = GameController.instance!;
         ui.MaskPanel.SetActive(true);
         // The coins and the next level are saved together before anything is shown.
-        gc.gameInfo.attempNum = 1;
-        gc.gameInfo.levelNum++;
-        gc.gameInfo.AddCoins(createCoinNum);
-        gc.SaveInfo();
+        gc.Wallet.Give($"level {gc.gameInfo.levelNum} won", Grant.Coins(createCoinNum), info =>
+        {
+            info.attempNum = 1;
+            info.levelNum++;
+        });
         ui.FlyPaidCoins(true, CoinImage.Position, createCoinNum, 30);
         AudioController.Play(gc.coinExplose, gc.gameInfo.soundNum);
         yield return Wait.Seconds(1f);

@@ -89,11 +89,15 @@ public sealed partial class CompletePanelS : Component
         IEnumerator<Wait?> sequence;
         if (ui.nowPlayChallengeItem is not null)
         {
+            // The win and its reward are kept the moment it is won, whatever happens on the card.
+            ChallengePanelS.instance?.CompleteToSaveinfo();
             QuestPanelS.TaskChangeValueAndSaveInfo(TaskType.CompleteChallengeLevel);
             sequence = ChallengeWin();
         }
         else if (ui.isPlayCalendarLevelNum > 0)
         {
+            // The day is kept the moment it is won; the card then plays and the calendar hears of it.
+            CalendarPanelS.instance?.calendarManager.KeepChallengeWon();
             QuestPanelS.TaskChangeValueAndSaveInfo(TaskType.CompleteDailyChallengeLevel);
             sequence = CalendarWin();
         }
@@ -237,7 +241,7 @@ public sealed partial class CompletePanelS : Component
         }
         LastPayout = (beShuNum * c, sprites);
         // The base coins were paid with the win; a multiplier adds the rest now.
-        if (beShuNum > 1) ui.PayCoins((beShuNum - 1) * c);
+        if (beShuNum > 1) ui.PayCoins((beShuNum - 1) * c, $"win reward x{beShuNum}");
         ui.FlyPaidCoins(true, CoinImage.Position, beShuNum * c, sprites);
         AudioController.Play(gc.coinExplose, gc.gameInfo.soundNum);
         yield return Wait.Seconds(1f);

@@ -153,9 +153,9 @@ public sealed partial class PlayPanelS : Component
             RequestAd(0);
             return;
         }
+        if (!gc.Wallet.Spend("bomb used", Grant.Bombs(1))) return;
         var o = PoolManager.CreatObj("Par/Bomb");
         (o.GetComponent<Bomb>() ?? o.AddComponent<Bomb>()).ShowBomb();
-        gc.gameInfo.bombNum--;
         BombNum = gc.gameInfo.bombNum;
         if (gc.gameInfo.bombNum <= 0)
         {
@@ -163,7 +163,6 @@ public sealed partial class PlayPanelS : Component
             BombNumText.Owner.SetActive(false);
             BombCoin.SetActive(true);
         }
-        gc.SaveInfo();
         QuestPanelS.TaskChangeValueAndSaveInfo(TaskType.UseBomb);
     }
 
@@ -192,16 +191,16 @@ public sealed partial class PlayPanelS : Component
     }
 
     /// <summary>Reward of the "Bomb" advertisement: one more bomb in stock.</summary>
-    public void BombAdReward() => GrantBooster(ref GameController.instance!.gameInfo.bombNum, BombImage, BombNumText, BombCoin, "AUI/A/bomb_on");
+    public void BombAdReward() => GrantBooster(Holding.Bomb, BombImage, BombNumText, BombCoin, "AUI/A/bomb_on");
 
     /// <summary>Reward of the "stain" advertisement: one more shuffle in stock.</summary>
-    public void RanSeAdReward() => GrantBooster(ref GameController.instance!.gameInfo.ranSeNum, RanSeImage, RanSeNumText, RanSeCoin, "AUI/A/shuffle_on");
+    public void RanSeAdReward() => GrantBooster(Holding.Shuffle, RanSeImage, RanSeNumText, RanSeCoin, "AUI/A/shuffle_on");
 
-    private void GrantBooster(ref int stock, SceneObject image, Label numText, SceneObject coin, string sprite)
+    private void GrantBooster(Holding kind, SceneObject image, Label numText, SceneObject coin, string sprite)
     {
-        stock++;
-        int now = stock;
-        GameController.instance!.SaveInfo();
+        var wallet = GameController.instance!.Wallet;
+        wallet.Give("advertisement watched", new Grant(kind, 1));
+        int now = wallet.Count(kind);
         image.GetRequiredComponent<Image>().Sprite = Scene.Assets.LoadSprite(sprite);
         numText.Owner.SetActive(true);
         coin.SetActive(false);

@@ -43,6 +43,10 @@ public sealed partial class SettingPanelS
         var privacy = ui.Button(playGroup, "PricacyButton", new Vector2(0, -190), new Vector2(460, 110), "Privacy policy", ui.Sprite("AUI/Common/button_purple"), Color.White);
         var debug = ui.Button(playGroup, "MediationDebuggerButton", new Vector2(0, -290), new Vector2(300, 64), "", null, Color.Clear);
         ui.Text(debug, "Text", Vector2.Zero, new Vector2(300, 56), "Ad debugger", 32, UiBuilder.InkSoft);
+        // The version a player quotes in a bug report, at the foot of the card at either height.
+        var version = ui.Text(body, "VersionText", Vector2.Zero, new Vector2(600, 44), "Version " + GameVersion.Number, 30, UiBuilder.InkSoft).GetRequiredComponent<UiNode>();
+        version.AnchorMin = version.AnchorMax = new Vector2(0.5f, 0f);
+        version.AnchoredPosition = new Vector2(0, 46);
 
         var s = panel.AddComponent<SettingPanelS>();
         s.BGImage = body;

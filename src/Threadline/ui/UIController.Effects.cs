@@ -7,19 +7,14 @@ namespace Threadline;
 public sealed partial class UIController
 {
     /// <summary>Grants coins: the balance is saved at once, and the counter counts up to it.</summary>
-    public void GetCoin(int coinNum)
+    public void GetCoin(int coinNum, string cause = "coins")
     {
-        PayCoins(coinNum);
+        PayCoins(coinNum, cause);
         CountIn(coinNum);
     }
 
-    /// <summary>Adds coins to the saved balance (within its limit) and saves it; the counter is left to the caller.</summary>
-    public void PayCoins(int amount)
-    {
-        var gc = GameController.instance!;
-        gc.gameInfo.AddCoins(amount);
-        gc.SaveInfo();
-    }
+    /// <summary>Adds coins to the saved balance through the wallet (within its limit, saved at once); the counter is left to the caller.</summary>
+    public void PayCoins(int amount, string cause = "coins") => GameController.instance!.Wallet.Give(cause, Grant.Coins(amount));
 
     /// <summary>
     /// Counts the shown balance up by coins already paid; a second call merges into the running
@@ -37,9 +32,9 @@ public sealed partial class UIController
     }
 
     /// <summary>Coins granted at once (the gift box): saved now, and a running count-up still ends on the right total.</summary>
-    public void GrantCoinsNow(int amount)
+    public void GrantCoinsNow(int amount, string cause = "coins")
     {
-        PayCoins(amount);
+        PayCoins(amount, cause);
         ShowPaidNow(amount);
     }
 
@@ -50,14 +45,17 @@ public sealed partial class UIController
         if (cGetCoin is { IsRunning: true }) allCoin += amount;
     }
 
-    /// <summary>Spending while coins count in: the spent coins stay spent when the count-up ends.</summary>
-    public void SpendCoins(int amount)
+    /// <summary>
+    /// Spends coins through the wallet, with <paramref name="record"/> (what they buy) in the same
+    /// write; false, with nothing spent, when the balance is short. Coins counting in stay spent
+    /// when the count-up ends.
+    /// </summary>
+    public bool SpendCoins(int amount, string cause, Action<GameInfo>? record = null)
     {
-        var gc = GameController.instance!;
-        gc.gameInfo.AddCoins(-amount);
-        gc.SaveInfo();
+        if (!GameController.instance!.Wallet.Spend(cause, Grant.Coins(amount), record)) return false;
         CoinNum -= amount;
         if (cGetCoin is { IsRunning: true }) allCoin -= amount;
+        return true;
     }
 
     private IEnumerator<Wait?> CountUp()
@@ -83,9 +81,9 @@ public sealed partial class UIController
     /// Grants coins shown as <paramref name="createNum"/> coin sprites flying to the counter: the
     /// balance is saved at once, the counter counts up as the sprites land.
     /// </summary>
-    public void CreteCoin(bool isCreateCoin, Vector3 targetPos, int allCoinNum, int createNum)
+    public void CreteCoin(bool isCreateCoin, Vector3 targetPos, int allCoinNum, int createNum, string cause = "coins")
     {
-        PayCoins(allCoinNum);
+        PayCoins(allCoinNum, cause);
         FlyPaidCoins(isCreateCoin, targetPos, allCoinNum, createNum);
     }
 
