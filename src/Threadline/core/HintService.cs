@@ -127,6 +127,7 @@ public sealed class HintService : Component
     public void Dismiss()
     {
         _dismissed = true;
+        if (_level is not null) _level.DeadEndDismissed = true;
         SetDeadEnd(false);
     }
 
@@ -194,7 +195,7 @@ public sealed class HintService : Component
         Message = null;
         ShowMessage();
         SetDeadEnd(false);
-        _dismissed = false;
+        _dismissed = level is { DeadEndDismissed: true };
         _level = level;
         _boardKey = long.MinValue;
         _checkedKey = long.MinValue;

@@ -45,6 +45,17 @@ public sealed partial class Level : Component
     /// <summary>Moves attempted on this level object (the solver starts only from a fresh board).</summary>
     public int MovesMade { get; set; }
 
+    /// <summary>Boosters used on this board, and whether the extra holder was bought for it.</summary>
+    public int BombsUsed { get; set; }
+    public int ShufflesUsed { get; set; }
+    public bool ExtraHolderBought { get; set; }
+
+    /// <summary>The player closed the dead-end notice on this board.</summary>
+    public bool DeadEndDismissed { get; set; }
+
+    /// <summary>The board was picked up from a save: its lesson, laid out for the fresh board, does not run.</summary>
+    public bool Resumed { get; set; }
+
     /// <summary>Template number this level was built from.</summary>
     public int templateNum;
 

@@ -85,6 +85,8 @@ public sealed partial class CompletePanelS : Component
     {
         var gc = GameController.instance!;
         var ui = UIController.instance!;
+        // Won: nothing is left to pick up.
+        gc.ClearLevelBoard();
         if (gc.gameInfo.levelNum > 14) HomePanelS.instance?.ChallengeRedPoint(true);
         IEnumerator<Wait?> sequence;
         if (ui.nowPlayChallengeItem is not null)

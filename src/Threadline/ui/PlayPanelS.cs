@@ -129,7 +129,8 @@ public sealed partial class PlayPanelS : Component
         {
             CalendarBG.SetActive(false);
         }
-        if (ui.nowPlayChallengeItem is null && ui.isPlayCalendarLevelNum <= 0)
+        // A board picked up from a save is past the steps its lesson lays out for the fresh board.
+        if (ui.nowPlayChallengeItem is null && ui.isPlayCalendarLevelNum <= 0 && level is not { Resumed: true })
             LeaderPanelS.instance?.StartLessonFor(n);
     }
 
@@ -157,6 +158,7 @@ public sealed partial class PlayPanelS : Component
         var o = PoolManager.CreatObj("Par/Bomb");
         (o.GetComponent<Bomb>() ?? o.AddComponent<Bomb>()).ShowBomb();
         BombNum = gc.gameInfo.bombNum;
+        if (Level.instance is { } bombed) bombed.BombsUsed++;
         if (gc.gameInfo.bombNum <= 0)
         {
             BombImage.GetRequiredComponent<Image>().Sprite = Scene.Assets.LoadSprite("AUI/A/bomb_off");
@@ -239,6 +241,8 @@ public sealed partial class PlayPanelS : Component
     private IEnumerator<Wait?> Home()
     {
         var ui = UIController.instance!;
+        // A challenge or calendar level left for home is over; a numbered board stays in play for the next Play.
+        if (ui.nowPlayChallengeItem is not null || ui.isPlayCalendarLevelNum > 0) GameController.instance?.ClearLevelBoard();
         if (ui.nowPlayChallengeItem is not null)
         {
             ui.nowPlayChallengeItem = null;
@@ -314,6 +318,7 @@ public sealed partial class PlayPanelS : Component
     {
         var ui = UIController.instance!;
         var gc = GameController.instance!;
+        gc.ClearLevelBoard();
         gc.CreateLevel();
         if (ui.nowPlayChallengeItem is null && ui.isPlayCalendarLevelNum <= 0 && Level.instance is { } level)
         {
