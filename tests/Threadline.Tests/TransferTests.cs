@@ -41,11 +41,11 @@ public class TransferTests
     public void Tapping_an_empty_holder_shakes_it_back_to_where_it_stood()
     {
         using var g = GameFixture.OnTemplate(Templates.Split);
-        var before = VibrationController.instance!.Impulses.Count;
+        var before = VibrationController.instance!.Given;
         g.Run("tap-holder 3\nwait 1");
         Assert.Null(g.Level.nowDiZuoItem);
         Assert.Equal(g.Holder(3).initPos, g.Holder(3).Owner.Position);
-        Assert.Equal(before + 2, VibrationController.instance.Impulses.Count); // the tap's and the shake's
+        Assert.Equal(before + 2, VibrationController.instance.Given); // the tap's and the shake's
     }
 
     [Fact]
