@@ -13,6 +13,7 @@ public class SettingsTests
     {
         using var g = HomeTests.At(12, new GameInfo { soundNum = 0.2f, vibrationIsOn = true });
         var s = SettingPanelS.instance!;
+        VibrationController.instance!.HasDevice = true;   // a machine that can vibrate is offered the switch
         g.Run("tap-ui HomePanel/SettingsButton\nwait 0.8");
         Assert.True(UIController.instance!.SettingPanel.ActiveSelf);
         Assert.Equal("pick_off", s.SoundButton.GetRequiredComponent<Image>().Sprite?.Name);

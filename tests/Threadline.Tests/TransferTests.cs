@@ -41,11 +41,11 @@ public class TransferTests
     public void Tapping_an_empty_holder_shakes_it_back_to_where_it_stood()
     {
         using var g = GameFixture.OnTemplate(Templates.Split);
-        var before = VibrationController.instance!.Impulses.Count;
+        var before = VibrationController.instance!.Given;
         g.Run("tap-holder 3\nwait 1");
         Assert.Null(g.Level.nowDiZuoItem);
         Assert.Equal(g.Holder(3).initPos, g.Holder(3).Owner.Position);
-        Assert.Equal(before + 2, VibrationController.instance.Impulses.Count); // the tap's and the shake's
+        Assert.Equal(before + 2, VibrationController.instance.Given); // the tap's and the shake's
     }
 
     [Fact]
@@ -105,15 +105,21 @@ public class TransferTests
         using var g = new GameFixture(gameInfo: info, levels: levels);
         g.Run("until-idle 15");
 
+        // A tap, and the board's save after a landing, are work of their own: those frames may allocate.
         var frames = new List<(long Bytes, bool Tap, bool Flying)>(4096);
-        long before = 0;
+        long before = 0, writes = 0;
         bool wasDown = false, measuring = false;
-        g.Host.FrameStarting += _ => before = GC.GetAllocatedBytesForCurrentThread();
+        g.Host.FrameStarting += _ =>
+        {
+            before = GC.GetAllocatedBytesForCurrentThread();
+            writes = g.Game.Saves.Writes;
+        };
         g.Host.FrameEnded += h =>
         {
             long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
             bool down = h.Scene.Pointer.IsDown;
-            if (measuring) frames.Add((bytes, down != wasDown, UIController.instance!.screwIsOnFlyNum > 0));
+            bool saved = g.Game.Saves.Writes != writes;
+            if (measuring) frames.Add((bytes, down != wasDown || saved, UIController.instance!.screwIsOnFlyNum > 0));
             wasDown = down;
         };
         // Both pairs fly at once, there and back: the first rounds warm the pools and the code.

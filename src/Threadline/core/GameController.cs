@@ -125,7 +125,15 @@ public sealed partial class GameController : Component
         while (ui.LoadingPanel.ActiveSelf) yield return null;
 
         ui.PlayPanel.SetActive(false);
-        if (gameInfo.levelNum <= 10)
+        LookForResume();
+        if (PendingResume is { } resume && WXContinuePanelS.instance is { } prompt)
+        {
+            // An interrupted level comes first: the prompt offers it, and the login reward waits for home.
+            if (gameInfo.levelNum <= 10) ui.HomePanel.SetActive(false);
+            if (gameInfo.levelNum > 10) DailyPanelS.instance?.OfferOnNextHome();
+            prompt.OfferLevel(resume);
+        }
+        else if (gameInfo.levelNum <= 10)
         {
             ui.HomePanel.SetActive(false);
             ui.PlayPanel.SetActive(true);

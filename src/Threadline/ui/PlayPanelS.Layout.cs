@@ -19,6 +19,7 @@ public sealed partial class PlayPanelS
     public Label ChallengeNameText { get; private set; } = null!;
     public SceneObject CalendarBG { get; private set; } = null!;
     public Image CalendarSlider { get; private set; } = null!;
+    public Label CalendarDateText { get; private set; } = null!;
     public SceneObject RetryButton { get; private set; } = null!;
     public SceneObject HomeButton { get; private set; } = null!;
     public SceneObject SkipButton { get; private set; } = null!;
@@ -67,6 +68,7 @@ public sealed partial class PlayPanelS
         p.ChallengSliderBG.SetActive(false);
         p.CalendarBG = ui.Panel(p.StepMoveBG, "CalendarBG", new Vector2(0, -104), new Vector2(440, 44), ui.Sprite("AUI/Common/bar_track"), Color.White);
         p.CalendarSlider = Fill(ui.Deco(p.CalendarBG, "CalendarSlider", Vector2.Zero, new Vector2(440, 44), ui.Sprite("AUI/Common/bar_fill")));
+        p.CalendarDateText = ui.Text(p.CalendarBG, "CalendarDateText", new Vector2(0, -52), new Vector2(440, 50), "", 30, UiBuilder.Ink).GetRequiredComponent<Label>();
         p.CalendarBG.SetActive(false);
 
         p.RetryButton = ui.Button(play, "RetryButton", new Vector2(-450, 852), new Vector2(140, 140), "", ui.Sprite("AUI/Buttons/restart"), Color.White);

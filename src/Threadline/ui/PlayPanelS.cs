@@ -109,7 +109,8 @@ public sealed partial class PlayPanelS : Component
             ScoreImageBG.SetActive(false);
             ChallengSliderBG.SetActive(true);
             ChallengeSlider.FillAmount = 0;
-            ChallengeNameText.Text = "Challenge " + (item.listIndex + 1);
+            // The board's sign names the challenge; the bar says which list it belongs to.
+            ChallengeNameText.Text = item.isSuperHard ? "Super Hard" : "Hard";
             StepMoveText.Text = "MOVES: " + (level?.stepMoveNum ?? 0);
         }
         else
@@ -122,6 +123,9 @@ public sealed partial class PlayPanelS : Component
             ScoreImageBG.SetActive(false);
             CalendarBG.SetActive(true);
             CalendarSlider.FillAmount = 0;
+            CalendarDateText.Text = VarnelStudios.Suite.DailyChallenge.CalendarManager.Instance is { HasSelectedDay: true } calendar
+                ? calendar.selectedDate.ToString("d MMMM", System.Globalization.CultureInfo.InvariantCulture)
+                : "";
             StepMoveText.Text = "MOVES: " + (level?.stepMoveNum ?? 0);
         }
         else
@@ -130,7 +134,8 @@ public sealed partial class PlayPanelS : Component
         }
         // One move counter: the moves made, until a level counts its moves down on the badge.
         MoveNumText.Owner.SetActive(!StepMoveBG.ActiveSelf);
-        if (ui.nowPlayChallengeItem is null && ui.isPlayCalendarLevelNum <= 0)
+        // A board picked up from a save is past the steps its lesson lays out for the fresh board.
+        if (ui.nowPlayChallengeItem is null && ui.isPlayCalendarLevelNum <= 0 && level is not { Resumed: true })
             LeaderPanelS.instance?.StartLessonFor(n);
     }
 
@@ -173,6 +178,7 @@ public sealed partial class PlayPanelS : Component
         var o = PoolManager.CreatObj("Par/Bomb");
         (o.GetComponent<Bomb>() ?? o.AddComponent<Bomb>()).ShowBomb();
         BombNum = gc.gameInfo.bombNum;
+        if (Level.instance is { } bombed) bombed.BombsUsed++;
         if (gc.gameInfo.bombNum <= 0)
         {
             BombImage.GetRequiredComponent<Image>().Sprite = Scene.Assets.LoadSprite("AUI/A/bomb_off");
@@ -256,6 +262,8 @@ public sealed partial class PlayPanelS : Component
     private IEnumerator<Wait?> Home()
     {
         var ui = UIController.instance!;
+        // A challenge or calendar level left for home is over; a numbered board stays in play for the next Play.
+        if (ui.nowPlayChallengeItem is not null || ui.isPlayCalendarLevelNum > 0) GameController.instance?.ClearLevelBoard();
         if (ui.nowPlayChallengeItem is not null)
         {
             ui.nowPlayChallengeItem = null;
@@ -331,6 +339,7 @@ public sealed partial class PlayPanelS : Component
     {
         var ui = UIController.instance!;
         var gc = GameController.instance!;
+        gc.ClearLevelBoard();
         gc.CreateLevel();
         if (ui.nowPlayChallengeItem is null && ui.isPlayCalendarLevelNum <= 0 && Level.instance is { } level)
         {

@@ -71,7 +71,9 @@ public sealed partial class SettingPanelS : Component
         HomeButton.SetActive(homeOpen);
         RetryButton.LocalPosition = new System.Numerics.Vector3(homeOpen ? -220 : -130, 0, 0);
         ContinueButton.LocalPosition = new System.Numerics.Vector3(homeOpen ? 220 : 130, 0, 0);
-        FitSettings(overPlay);
+        // Players see what works on their machine: vibration where a device can vibrate, and the
+        // ad layer's debugger only for developers (--verbose).
+        FitSettings(overPlay, vibration: VibrationController.instance is { HasDevice: true }, debugger: Log.Verbose);
     }
 
     private Image SoundSwitch => SoundButton.GetRequiredComponent<Image>();

@@ -212,7 +212,21 @@ public sealed partial class UIController
         PlayPanelS.instance?.ShowUIOnOrOff(true);
         PlayPanelS.instance?.ScoreImageBG.SetActive(false);
         canClick = true;
-        gc.LevelCanvasNum.SetActive(false);
+    }
+
+    /// <summary>
+    /// Seconds after a screen's advertisement button starts to grow that its way to decline (give
+    /// up, no thanks, the plain claim) grows in: shown as plainly and almost as soon, never held back.
+    /// </summary>
+    public const float DeclineAfter = 0.5f;
+
+    /// <summary>The name of the board in play, on its sign and on its result card.</summary>
+    public string BoardName()
+    {
+        if (nowPlayChallengeItem is { } item) return "Challenge " + (item.listIndex + 1);
+        if (isPlayCalendarLevelNum > 0) return "Daily challenge";
+        if (GameController.instance is not { } gc) return "";
+        return gc.gameInfo.levelNum > 40 ? "Arcade" : "Level " + gc.gameInfo.levelNum;
     }
 
     /// <summary>Reward of the "Resurrection" advertisement: ten more moves and play goes on.</summary>
