@@ -139,7 +139,7 @@ public sealed partial class ChallengePanelS : Component
         item._MyImage.Color = locked ? new Color(0.78f, 0.76f, 0.84f, 1f) : Color.White;
         item._OkText.SetActive(done);
         item._OkImage.SetActive(done);
-        item._NumText.Owner.SetActive(!done);
+        item._NumText.Owner.SetActive(true);
         item._RewardText.SetActive(open);
         item._Toolmage.Owner.SetActive(open);
         item._CoinImage.SetActive(open);
@@ -155,6 +155,7 @@ public sealed partial class ChallengePanelS : Component
             item._PlayButtonPlayText.SetActive(bought);
             item._PlayButtonUnlockText.SetActive(!bought);
             item._PlayButtonImage.Sprite = bought ? _playSprite : _buySprite;
+            UiBuilder.InkLabels(item._PlayButton);
         }
         if (locked) item._NoLockText.Text = "Reach\nlevel " + item.Gate;
         ShowPrice(item, state);

@@ -53,7 +53,7 @@ public sealed partial class SkinPanelS : Component
         _adTime = StartRoutine(AdCooldown.Show(AdText, AdRefreshTimeText));
     }
 
-    /// <summary>When a skin not owned goes on sale; null for skins with no sale (0, the login skin's rule aside, and 9 on).</summary>
+    /// <summary>When a skin not owned goes on sale; null for a skin with no sale (0, which every player owns, and any past the last).</summary>
     public static bool? ForSale(int skin, GameInfo info) => skin switch
     {
         1 => true,
@@ -64,8 +64,12 @@ public sealed partial class SkinPanelS : Component
         6 => info.completeArcadeLevelNum >= 10,
         7 => info.completeArcadeLevelNum >= 30,
         8 => info.completeArcadeLevelNum >= 50,
+        LastSkin => info.completeArcadeLevelNum >= LastSkinArcadeWins,
         _ => null,
     };
+
+    /// <summary>The last skin goes on sale after this many arcade boards, the step after 10, 30 and 50.</summary>
+    public const int LastSkin = 9, LastSkinArcadeWins = 100;
 
     /// <summary>How a locked skin is won, for its card.</summary>
     public static string HowToWin(int skin) => skin switch
@@ -77,7 +81,8 @@ public sealed partial class SkinPanelS : Component
         6 => "Win 10 arcade",
         7 => "Win 30 arcade",
         8 => "Win 50 arcade",
-        _ => "Coming soon",
+        LastSkin => $"Win {LastSkinArcadeWins} arcade",
+        _ => "",
     };
 
     /// <summary>Owned, equipped and for-sale states on every card, from the save.</summary>

@@ -56,6 +56,7 @@ public static class ScreenTable
             var parent = slash < 0 ? canvas : canvas.FindRequired(screen.Path[..slash]);
             screen.Build(ui, parent);
         }
+        foreach (var button in canvas.GetComponentsInChildren<Button>()) UiBuilder.InkLabels(button.Owner);
     }
 
     /// <summary>
