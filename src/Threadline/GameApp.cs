@@ -16,6 +16,17 @@ public sealed class GameApp
     /// <summary>The player's display choices (prefs.json in the data folder), read once at start.</summary>
     public Preferences Preferences { get; }
 
+    /// <summary>The font the game draws its text in, and the window's icon, under the content folder.</summary>
+    public const string FontFile = "fonts/DejaVuSans-Bold.ttf", IconFile = "icon.png";
+
+    /// <summary>The game's window: its title with the version, its icon, its shipped font.</summary>
+    public static WindowHostOptions WindowOptions(AssetStore assets) => new()
+    {
+        Title = GameVersion.Title,
+        IconFile = Path.Combine(assets.ContentRoot, IconFile),
+        FontFile = Path.Combine(assets.ContentRoot, FontFile),
+    };
+
     public GameController Game => GameController.instance ?? throw new InvalidOperationException("the game controller is gone");
 
     /// <summary>Builds a game on <paramref name="folder"/>; statics of an earlier game in this process are reset.</summary>

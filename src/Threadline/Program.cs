@@ -13,6 +13,7 @@ internal static class Program
 
     private static int Main(string[] args)
     {
+        WindowsConsole.AttachToParent();
         var parsed = CommandLine.Parse(args);
         if (!parsed.Ok)
         {
@@ -24,6 +25,11 @@ internal static class Program
         if (o.Help)
         {
             Console.WriteLine(CommandLine.Usage);
+            return 0;
+        }
+        if (o.Version)
+        {
+            Console.WriteLine(GameVersion.Title);
             return 0;
         }
 
@@ -65,7 +71,7 @@ internal static class Program
             return 1;
         }
         UrlOpener.Default = UrlOpener.Desktop;
-        using var host = new WindowHost(app.Scene, new WindowHostOptions
+        using var host = new WindowHost(app.Scene, GameApp.WindowOptions(app.Scene.Assets) with
         {
             ScreenshotPath = o.ScreenshotFile,
             AudioBackend = () => new RaylibAudioBackend(),

@@ -58,6 +58,8 @@ public sealed class Bomb : Component
 
         plank.Owner.Destroy();
         level.boostersWorking = Math.Max(0, level.boostersWorking - 1);
+        // The plank is gone from the board: the saved board says so too.
+        if (Level.instance == level) HomePanelS.instance?.SaveWuXianLevelInfo();
         yield return Wait.Seconds(0.4f);
 
         framing?.Settle(camPos);

@@ -51,6 +51,7 @@ public sealed partial class Level
         }
         StartRoutine(CompleteAfterShuffle());
         AudioController.Play(gc.ranSe, gc.gameInfo.soundNum);
+        ShufflesUsed++;
         if (gc.Wallet.Spend("shuffle used", Grant.Shuffles(1)))
         {
             PlayPanelS.instance?.ShowRanSeStock();
@@ -63,6 +64,7 @@ public sealed partial class Level
     {
         yield return Wait.Seconds(0.8f);
         CheckComplete();
+        if (!NoNutLeft) HomePanelS.instance?.SaveWuXianLevelInfo();
         boostersWorking = Math.Max(0, boostersWorking - 1);
     }
 
@@ -109,6 +111,7 @@ public sealed partial class Level
         ForgetMoves();
         if (!allDiZuoitemList.Contains(d)) allDiZuoitemList.Add(d);
         diZuoItemLock ??= d;
+        ExtraHolderBought = true;
         d.Owner.Find("LockSR")?.SetActive(false);
         Grow(d.Owner.FindRequired("DiZuoMR/LuoXuanMR"), 0.4f);
         Grow(d.Owner.FindRequired("DiZuoMR/DiMR"), 0.2f);

@@ -9,8 +9,8 @@ namespace Threadline;
 // is how many moves a player may try, and free tries would make it mean nothing.
 public sealed partial class PlayPanelS
 {
-    /// <summary>The first level whose play screen has the undo button unlocked.</summary>
-    public const int UndoFirstLevel = 5;
+    /// <summary>The level from which undo can be used.</summary>
+    public const int UndoOpensAt = 5;
 
     public SceneObject UndoButton { get; private set; } = null!;
     public SceneObject UndoImage { get; private set; } = null!;
@@ -26,7 +26,7 @@ public sealed partial class PlayPanelS
         (Level.instance?.freeUndosLeft ?? 0) + (GameController.instance?.Wallet.Count(Holding.Undo) ?? 0);
 
     private void ShowUndoBooster(int levelNum) =>
-        SetBooster(levelNum >= UndoFirstLevel, UndoCharges, UndoImage, UndoNumText, UndoCoin, UndoLockBG, UndoButton, "AUI/A/undo_on", "AUI/A/undo_off", 0);
+        SetBooster(levelNum >= UndoOpensAt, UndoCharges, UndoImage, UndoNumText, UndoCoin, UndoLockBG, UndoButton, "AUI/A/undo_on", "AUI/A/undo_off", 0);
 
     /// <summary>The undo button's count and look after the charges changed.</summary>
     public void ShowUndoStock()
@@ -119,7 +119,10 @@ public sealed partial class PlayPanelS
 
     private void WireUndo()
     {
-        ButtonPress.Attach(UndoButton, UndoPressed);
+        ButtonPress.Attach(UndoButton, () =>
+        {
+            if (!TellIfLocked(UndoLockBG, "Undo", UndoOpensAt)) UndoPressed();
+        });
         ButtonPress.Attach(DeadEndRewindButton, RewindPressed);
     }
 }
