@@ -101,6 +101,36 @@ public class UndoTests
         Assert.Equal(before.wxStepMoveNum - 2 + (what.StartsWith("completes") ? Level.ArcadeMovesPerHolder : 0), g.Game.wuxianSaveInfo.wxStepMoveNum);
     }
 
+    [Fact]
+    public void Undo_of_the_move_that_ended_a_group_brings_the_group_back_and_greys_the_next()
+    {
+        using var g = GameFixture.OnTemplate(CompletionTests.GroupLevel(), levelNum: PlayPanelS.UndoOpensAt);
+        var cam = g.Scene.MainCamera!.Owner;
+        var h = g.Level.allDiZuoitemList.ToList();
+        int I(int k) => g.Level.allDiZuoitemList.IndexOf(h[k]);
+        g.Move(I(1), I(0));
+        string before = string.Join(" | ", LiveBoard.Read(g.Level).Select(BoardText.Of));
+        var camBefore = cam.Position;
+        g.Move(I(3), I(2));
+        g.Run("until-idle 10");
+        Assert.Equal("33%", g.Level.zuRateText!.Text);
+        Assert.True(h[4].BoxCol.Enabled);
+
+        g.Run("undo\nwait 1");
+        Assert.Equal(before, string.Join(" | ", LiveBoard.Read(g.Level).Select(BoardText.Of)));
+        Assert.Equal("0%", g.Level.zuRateText.Text);
+        Assert.True(System.Numerics.Vector3.Distance(camBefore, cam.Position) < 0.01f);
+        Assert.True(h[2].Owner.ActiveSelf && h[3].Owner.ActiveSelf && h[2].BoxCol.Enabled);
+        Assert.False(h[4].BoxCol.Enabled);   // the next group waits, greyed, again
+        Assert.Equal(NutMaterials.PreviewGrey, h[4].screwItemList[0].Material.GetColor(NutMaterials.FirstShade));
+
+        // Played again, the group ends as it did.
+        g.Move(I(3), I(2));
+        g.Run("until-idle 10");
+        Assert.Equal("33%", g.Level.zuRateText.Text);
+        Assert.True(h[4].BoxCol.Enabled);
+    }
+
     private static bool Vector3Near(System.Numerics.Vector3 a, System.Numerics.Vector3 b) => System.Numerics.Vector3.Distance(a, b) < 0.05f;
 
     [Fact]
