@@ -131,6 +131,23 @@ public class UndoTests
         Assert.True(h[4].BoxCol.Enabled);
     }
 
+    [Fact]
+    public void The_dead_end_notice_never_flashes_while_the_bomb_is_at_work_on_a_winnable_board()
+    {
+        // Red trapped under one plank on holders 0 and 1, blue on it; three moves win, or the bomb and two.
+        var t = $$"""{"stepMoveNum":20,"holders":[{{H(-4.5f, 0, N(1, 2))}},{{H(-1.5f, 0, N(1, 2) + "," + N(2, 2))}},{{H(1.5f, 0, N(1, 4))}},{{H(4.5f, 0, N(2, 6))}}],"planks":[{"layerNum":3,"holes":[0,1]}]}""";
+        using var g = GameFixture.OnTemplate(t, levelNum: 16);
+        g.Move(2, 3);   // refused: a move made, so the check runs
+        g.Run("tap-ui PlayPanel/ToolParent/BombButton");
+        for (int f = 0; f < 300; f++)
+        {
+            g.Run("frames 1");
+            Assert.False(HintService.instance!.DeadEnd, $"the notice showed {f} frames into the bomb's work");
+        }
+        Assert.Empty(g.Level.allbanItems);
+        Assert.Equal("1,1", g.Stack(0));
+    }
+
     private static bool Vector3Near(System.Numerics.Vector3 a, System.Numerics.Vector3 b) => System.Numerics.Vector3.Distance(a, b) < 0.05f;
 
     [Fact]
