@@ -85,8 +85,10 @@ public sealed partial class HomePanelS
             }
             else if (SavedBoardProblem(level, w) is { } problem)
             {
-                // A board that does not fit its template is not rebuilt: the level starts afresh.
+                // A board that does not fit its template is not rebuilt: the file is kept aside as
+                // it stands and the level starts afresh, the run's score kept.
                 Log.Warn($"{SaveStore.WuXianFile}: the saved arcade board is not restored: {problem}; starting the board afresh");
+                gc.Saves.Folder.KeepAside(SaveStore.WuXianFile);
                 w.wxStepMoveNum = level.stepMoveNum;
                 SaveWuXianLevelInfo();
             }
@@ -102,6 +104,12 @@ public sealed partial class HomePanelS
     /// <summary>Why a saved board cannot be rebuilt on <paramref name="level"/>, or null when it can.</summary>
     public static string? SavedBoardProblem(Level level, WuXianSaveInfo w)
     {
+        if (!level.allDiZuoitemList.Any(d => w.diZuoItemNameList.Contains(d.Owner.Name)))
+            return "diZuoItemNameList: names none of the board's holders";
+        // A board in groups is played group by group behind its planks; the last group, with no
+        // plank left, cannot be set up again.
+        if (level.levelType == LevelType.TiaoZhan && !level.allbanItems.Any(b => w.banItemNameList.Contains(b.Owner.Name)))
+            return "banItemNameList: a board in groups needs one of its planks";
         var places = level.allDiZuoitemList.Select(d => d.Owner.Position).DefaultIfEmpty(level.Owner.Position).ToList();
         var perPost = new Dictionary<(int, int), int>();
         for (int i = 0; i < w.screwItemInfoList.Count; i++)
