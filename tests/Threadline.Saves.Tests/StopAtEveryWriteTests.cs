@@ -69,7 +69,7 @@ public class StopAtEveryWriteTests
             "tap-ui ChallengePanel/HardBG/Content/ChallengeItem (0)/PlayButton\nwait 1\nsolve\nwait-for CompletePanel/ChallengePanel/ChallClaimButton\ntap-ui CompletePanel/ChallengePanel/ChallClaimButton\nwait 4",
             d => [new("challenge 1", d.Info.challengeHardIndexList_Complete.Contains(0), d.Info.coinNum > 10)]),
         ["skin"] = new(At(20, coins: 5000), "until-idle 4\ntap-ui HomePanel/SkinButton\nwait 0.5", null,
-            "tap-ui SkinPanel/SkinItems/SkinItem (1)/UnlockButton\nwait 0.5\ntap-ui SkinPanel/XButton\nwait 0.5",
+            "tap-ui SkinPanel/SkinItems/SkinItem (1)/UnlockButton\nwait 0.5\ntap-ui CreatesPanel/ConfirmPanel/Card/BuyButton\nwait 0.5\ntap-ui SkinPanel/XButton\nwait 0.5",
             d => [new("skin 1", d.Info.skinIndexList.Contains(1), d.Info.coinNum < 5000)]),
         ["level win"] = new(At(12), "until-idle 4\ntap-ui HomePanel/PlayButton\nuntil-idle 15", null, "solve\nwait 8",
             d => [new("the win of level 12", d.Info.levelNum == 13, d.Info.coinNum > 10)]),
