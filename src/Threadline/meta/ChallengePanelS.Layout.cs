@@ -135,6 +135,8 @@ public sealed partial class ChallengePanelS
         item._PlayButtonUnlockText = buy;
         ui.Deco(buy, "PriceCoin", new Vector2(-68, 0), new Vector2(64, 64), ui.Sprite("AUI/Common/coin"));
         item._NeedCoinText = ui.Text(buy, "NeedCoinText", new Vector2(30, 0), new Vector2(130, 80), "", 50).GetRequiredComponent<Label>();
+        item._MissingText = ui.Text(card, "MissingText", new Vector2(272, -72), new Vector2(260, 36), "", 28, PriceTag.MissingInk).GetRequiredComponent<Label>();
+        item._MissingText.Owner.SetActive(false);
         return item;
     }
 

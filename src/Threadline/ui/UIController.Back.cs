@@ -19,6 +19,7 @@ public sealed partial class UIController
         ["MaskPanel"] = [],
         ["CreatesPanel/AdBreakPanel"] = [],
         ["CreatesPanel/WXContinuePanel"] = ["KongButton"],
+        ["CreatesPanel/ConfirmPanel"] = ["Card/CancelButton"],
         ["LeaderPanel"] = ["LimitedImage/GotItButton", "WuXianImage/GotItButton"],
         ["FuHuoPanel"] = ["NoButton"],
         ["FailedPanel"] = [],
@@ -44,6 +45,7 @@ public sealed partial class UIController
         // The ad card's one button: close it, or continue once the countdown has run out.
         ["AdLayer/AdCard"] = ["Card/CloseButton"],
         ["CreatesPanel/WXContinuePanel"] = ["Card/ContinueButton"],
+        ["CreatesPanel/ConfirmPanel"] = ["Card/BuyButton"],
         ["LeaderPanel"] = ["LimitedImage/GotItButton", "WuXianImage/GotItButton"],
         ["FailedPanel"] = ["RetryButton"],
         ["CompletePanel"] = ["GiftPanel/OpenButton", "NormalPanel/BeiShuBG/NormalGetButton", "NormalPanel/NextButton",
