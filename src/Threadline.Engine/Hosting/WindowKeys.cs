@@ -41,6 +41,7 @@ public static class WindowKeys
         [KeyboardKey.Right] = Key.Right,
         [KeyboardKey.H] = Key.H,
         [KeyboardKey.R] = Key.R,
+        [KeyboardKey.U] = Key.U,
     };
 
     // Held, these walk on as they do in other programs.
