@@ -49,7 +49,7 @@ public sealed class KeysPanelS : Component
         {
             var row = ui.Group(card, $"Row ({i})", new Vector2(0, y));
             MetaLayout.Text(ui, row, "KeyText", new Vector2(-280, 0), new Vector2(280, 76), Keys[i].Keys, 38, UiBuilder.Ink);
-            MetaLayout.Text(ui, row, "DoesText", new Vector2(140, 0), new Vector2(520, 76), Keys[i].Does, 32, UiBuilder.InkSoft, TextAlignX.Left);
+            MetaLayout.Text(ui, row, "DoesText", new Vector2(150, 0), new Vector2(560, 76), Keys[i].Does, 30, UiBuilder.InkSoft, TextAlignX.Left);
         }
         var k = panel.AddComponent<KeysPanelS>();
         k.Card = card;
