@@ -126,7 +126,7 @@ public sealed class WindowHost : GameHost
     protected override void PollInput()
     {
         if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
-        PollKeys(Scene.Keys);
+        if (PollsKeys) PollKeys(Scene.Keys);
         Layout();
         var clicks = MouseButtonEvents.Drain(_clicks);
         if (!PollsPointer) return;

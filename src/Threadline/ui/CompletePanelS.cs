@@ -83,6 +83,7 @@ public sealed partial class CompletePanelS : Component
 
     protected override void OnShow()
     {
+        AttemptRecorder.instance?.End(ReplayResult.Won);
         var gc = GameController.instance!;
         var ui = UIController.instance!;
         if (gc.gameInfo.levelNum > 14) HomePanelS.instance?.ChallengeRedPoint(true);

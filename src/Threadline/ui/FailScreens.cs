@@ -94,6 +94,7 @@ public sealed partial class FailedPanelS : Component
         play.ShowUIOnOrOff(false);
         FaceImage.Sprite = Scene.Assets.TryLoadSprite("AUI/loseface/loseface0" + Scene.Random.Range(1, 5));
         NPMController.LevelFailed();
+        AttemptRecorder.instance?.End(ReplayResult.Lost);
         ui.Finger.SetActive(false);
         MyImage.Color = new Color(0.169f, 0.18f, 0.2f, 0);
         RetryButton.LocalScale = Vector3.Zero;
