@@ -297,16 +297,11 @@ public static class Catalog
             }
         }
         c.Restore();
-        // Left medallion where the game puts the level number.
+        // Left medallion where the game puts the level number, on a won row too.
         using var medal = Circle(r.Left + 90, r.MidY - 2, 58);
         Inset(c, medal, SKColors.White.Alpha(0.9f), Theme.Ink.Alpha(0.2f));
-        if (done)
-        {
-            using var tick = Circle(r.Left + 90, r.MidY - 2, 40);
-            Candy(c, tick, Theme.Green, 4, shadow: false);
-            Props.Check(c, r.Left + 90, r.MidY - 2, 62);
-        }
-        // Right well for the reward.
+        // Right well for the buy or play button; a won row has no button, and the game puts its tick there.
+        if (done) return;
         using var well = RoundRect(new SKRect(r.Right - 300, r.Top + 30, r.Right - 30, r.Bottom - 30), 30);
         using var wp = Fill(Theme.Ink.Alpha(0.16f));
         c.DrawPath(well, wp);

@@ -89,7 +89,7 @@ public sealed class DataFolder
 
     /// <summary>Reads a file through <see cref="SafeFile"/>, logging any file it had to move aside or fall back from.</summary>
     public SafeReadResult ReadText(string name, Func<string, bool>? accept = null) =>
-        ReadText(name, accept is null ? null : text => accept(text) ? null : "damaged", long.MaxValue);
+        ReadText(name, accept is null ? null : text => accept(text) ? null : "damaged", SafeFile.DefaultMaxBytes);
 
     /// <summary>Reads a file through <see cref="SafeFile"/>, refusing texts <paramref name="problemOf"/> finds fault with and files over <paramref name="maxBytes"/>.</summary>
     public SafeReadResult ReadText(string name, Func<string, string?>? problemOf, long maxBytes)
@@ -107,26 +107,44 @@ public sealed class DataFolder
     /// <summary>
     /// Claims the folder for this run, so two copies of the game never write over each other's
     /// progress: the returned handle holds an exclusive lock on <see cref="LockFileName"/> until
-    /// disposed (the system drops it when the process ends, however it ends). Null when another
-    /// running game holds the folder. A folder that cannot be written needs no claim and gets an
-    /// empty handle.
+    /// disposed (the system drops it when the process ends, however it ends). Null only when another
+    /// running game holds that lock. Anything else in the lock's place (a folder, a link, a file this
+    /// user cannot open) is damage, not a running game: it is moved aside as "NAME.broken-N" and a
+    /// fresh lock taken. A folder that cannot be written needs no claim and gets an empty handle.
     /// </summary>
     public IDisposable? Claim()
     {
-        if (!IsWritable) return new FileStream(System.IO.Path.GetTempFileName(), FileMode.Open, FileAccess.Read, FileShare.ReadWrite, 1, FileOptions.DeleteOnClose);
-        try
+        if (!IsWritable) return EmptyClaim();
+        var path = FileFor(LockFileName);
+        for (int attempt = 0; ; attempt++)
         {
-            return new FileStream(FileFor(LockFileName), FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
-        }
-        catch (IOException)
-        {
-            return null;
-        }
-        catch (UnauthorizedAccessException)
-        {
-            return null;
+            try
+            {
+                if (new FileInfo(path).LinkTarget is not null || Directory.Exists(path)) throw new UnauthorizedAccessException($"{path} is not a plain file");
+                return new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
+            }
+            catch (IOException e) when (IsHeldElsewhere(e))
+            {
+                return null;
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                if (attempt > 0 || SafeFile.MoveAside(path) is not { } aside)
+                {
+                    // The lock cannot be had at all: play on unguarded rather than refuse to start.
+                    Log.Warn($"cannot take the lock {path}: {e.Message}; running without it");
+                    return EmptyClaim();
+                }
+                Log.Warn($"the lock {path} was damaged ({e.Message}); kept it as {aside}");
+            }
         }
     }
+
+    /// <summary>The error of a lock another process holds: EWOULDBLOCK on Linux (11) and macOS (35), a sharing violation on Windows.</summary>
+    private static bool IsHeldElsewhere(IOException e) => e.GetType() == typeof(IOException) && e.HResult is 11 or 35 or unchecked((int)0x80070020);
+
+    private static FileStream EmptyClaim() =>
+        new(System.IO.Path.GetTempFileName(), FileMode.Open, FileAccess.Read, FileShare.ReadWrite, 1, FileOptions.DeleteOnClose);
 
     public bool Exists(string name) => File.Exists(FileFor(name)) || File.Exists(FileFor(name) + SafeFile.BackupSuffix);
 

@@ -167,10 +167,13 @@ public sealed class ScriptRunner
         UntilIdle(line, 30f);
         var level = Level.instance ?? throw line.Fail("no level is in play");
         var template = level.template ?? throw line.Fail("the level in play was not built from a template");
+        if (!level.Resumed && level.MovesMade > 0 && level.allScrewList.Count > 0)
+            throw line.Fail("the level has been played already; solve starts from a fresh level (restart it first)");
         FollowLesson(line, level);
         if (level.MovesMade > 0 && level.allScrewList.Count == 0) return WaitForWin(line, level, template);
-        if (level.MovesMade > 0)
-            throw line.Fail("the level has been played already; solve starts from a fresh level (restart it first)");
+        // A board picked up from a save, or one a lesson has shown the first moves of and then let
+        // go, is solved from where it stands.
+        if (level.Resumed || level.MovesMade > 0) return SolveFromHere(line, level, template);
         // A board too big to solve gives up after the time limit instead of hanging the run.
         using var limit = new CancellationTokenSource(SolveTimeLimit);
         var result = Threadline.LevelLab.LevelSolver.Solve(template, new Threadline.LevelLab.SolveOptions(Cancel: limit.Token));
@@ -185,6 +188,33 @@ public sealed class ScriptRunner
             Frames(12);
             WaitTappable(line, to);
             TapHolder(line, to);
+            UntilIdle(line, 15f);
+        }
+        return WaitForWin(line, level, template);
+    }
+
+    /// <summary>
+    /// A board under way (picked up from a save, or left by a lesson) is played from where it stands: move by move, the first move
+    /// of a shortest solution of the group in play, as the board reads at that moment.
+    /// </summary>
+    private bool SolveFromHere(ScriptLine line, Level level, LevelTemplate template)
+    {
+        for (int step = 0; Level.instance == level && level.allScrewList.Count > 0; step++)
+        {
+            if (step > 500) throw line.Fail($"{template.Source}: the board picked up was not won in 500 moves");
+            UntilIdle(line, 30f);
+            if (Level.instance != level || level.allScrewList.Count == 0 || level.NoNutLeft) break;
+            var puzzle = LiveBoard.Read(level)[0];
+            using var limit = new CancellationTokenSource(SolveTimeLimit);
+            var answer = Threadline.LevelLab.PuzzleSolver.Solve(puzzle, new Threadline.LevelLab.SolveOptions(Cancel: limit.Token));
+            if (!answer.Solved || answer.Moves.Count == 0) throw line.Fail($"{template.Source}: the board picked up has no solution the solver could find");
+            var (from, to) = answer.Moves[0];
+            int a = puzzle.SourceIndex[from], b = puzzle.SourceIndex[to];
+            WaitTappable(line, a);
+            TapHolder(line, a);
+            Frames(12);
+            WaitTappable(line, b);
+            TapHolder(line, b);
             UntilIdle(line, 15f);
         }
         return WaitForWin(line, level, template);

@@ -55,6 +55,8 @@ public sealed class Bomb : Component
         yield return Wait.Seconds(0.2f);
 
         plank.Owner.Destroy();
+        // The plank is gone from the board: the saved board says so too.
+        if (Level.instance == level) HomePanelS.instance?.SaveWuXianLevelInfo();
         yield return Wait.Seconds(0.4f);
 
         framing?.Settle(camPos);

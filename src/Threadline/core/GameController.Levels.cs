@@ -122,6 +122,17 @@ public sealed partial class GameController
         return level;
     }
 
+    /// <summary>
+    /// A level taking the stage starts from nothing done, however it came (a new level, Retry, R):
+    /// 0% on its sign, an empty progress bar and no moves made.
+    /// </summary>
+    public void ShowFreshProgress()
+    {
+        LevelRateText.Text = "0%";
+        TopPanelS.instance?.EmptyFill();
+        if (PlayPanelS.instance is { } play) play.MoveNum = 0;
+    }
+
     /// <summary>Destroys a level object; transfers still flying over it notice and go back to the pool.</summary>
     public static void DestroyLevel(Level? level)
     {

@@ -27,6 +27,13 @@ public sealed class HintService : Component
     /// <summary>Longest a hint or a dead-end check may think in the window.</summary>
     public static readonly TimeSpan Budget = TimeSpan.FromSeconds(6);
 
+    /// <summary>
+    /// Bytes the search tables of one hint, and of one dead-end check, may take (the searches give
+    /// up there as on their time budget): both running at once stay under a hundred megabytes, and
+    /// the game's working set with them.
+    /// </summary>
+    public const long MemoryBudget = HintOptions.DefaultMemoryBudget;
+
     /// <summary>How far the hinted run rises above its post.</summary>
     public const float Lift = 0.5f;
 
@@ -120,6 +127,7 @@ public sealed class HintService : Component
     public void Dismiss()
     {
         _dismissed = true;
+        if (_level is not null) _level.DeadEndDismissed = true;
         SetDeadEnd(false);
     }
 
@@ -180,15 +188,14 @@ public sealed class HintService : Component
 
     private void NewLevel(Level? level)
     {
+        // The solver keeps its tables for the next level's searches: held to the memory budget, they
+        // stay small, and reusing them spares the collector the tables' churn level after level.
         Cancel();
-        // The solver's tables from the last level's searches go now, between levels, rather than
-        // staying at their biggest for the rest of the session.
-        PuzzleSolver.DropKeptTables();
         ClearHint();
         Message = null;
         ShowMessage();
         SetDeadEnd(false);
-        _dismissed = false;
+        _dismissed = level is { DeadEndDismissed: true };
         _level = level;
         _boardKey = long.MinValue;
         _checkedKey = long.MinValue;
@@ -236,9 +243,12 @@ public sealed class HintService : Component
                 return;
             }
             _hintCancel = Limit();
-            var options = new HintOptions(Cancel: _hintCancel.Token);
+            var options = new HintOptions(Cancel: _hintCancel.Token, MemoryBudget: MemoryBudget);
             _hintFor = _boardKey;
             _hint = Task.Run(() => Hints.Next(puzzles, options));
+            // Never taken in on the frame it was asked: a quick answer would land on this frame or
+            // the next by the worker's luck, and a seeded run would then depend on the machine's load.
+            return;
         }
         // Taken in only on a still board, whose fingerprint is then fresh: an answer for a board
         // that has moved on since is dropped.
@@ -276,9 +286,10 @@ public sealed class HintService : Component
             if (left is <= 0) return; // out of moves: the game's own fail screen says so
             if (Read(level) is not { } puzzles) return;
             _checkCancel = Limit();
-            var options = new HintOptions(Cancel: _checkCancel.Token);
+            var options = new HintOptions(Cancel: _checkCancel.Token, MemoryBudget: MemoryBudget);
             _checkFor = _boardKey;
             _check = Task.Run(() => Hints.IsLost(puzzles, left, bonus, options));
+            return;   // as the hint: taken in from the next frame on, however quick the answer
         }
         if (_check is not { IsCompleted: true } done || !still) return;
         _check = null;

@@ -49,6 +49,7 @@ public sealed partial class Level
         }
         StartRoutine(CompleteAfterShuffle());
         AudioController.Play(gc.ranSe, gc.gameInfo.soundNum);
+        ShufflesUsed++;
         if (gc.Wallet.Spend("shuffle used", Grant.Shuffles(1)))
         {
             PlayPanelS.instance?.ShowRanSeStock();
@@ -61,6 +62,7 @@ public sealed partial class Level
     {
         yield return Wait.Seconds(0.8f);
         CheckComplete();
+        if (!NoNutLeft) HomePanelS.instance?.SaveWuXianLevelInfo();
     }
 
     /// <summary>After a completed ordinary holder, once per level or group from level 11: the locked extra holder appears in its place.</summary>
@@ -105,6 +107,7 @@ public sealed partial class Level
         }
         if (!allDiZuoitemList.Contains(d)) allDiZuoitemList.Add(d);
         diZuoItemLock ??= d;
+        ExtraHolderBought = true;
         d.Owner.Find("LockSR")?.SetActive(false);
         Grow(d.Owner.FindRequired("DiZuoMR/LuoXuanMR"), 0.4f);
         Grow(d.Owner.FindRequired("DiZuoMR/DiMR"), 0.2f);

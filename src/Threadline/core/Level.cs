@@ -45,6 +45,17 @@ public sealed partial class Level : Component
     /// <summary>Moves attempted on this level object (the solver starts only from a fresh board).</summary>
     public int MovesMade { get; set; }
 
+    /// <summary>Boosters used on this board, and whether the extra holder was bought for it.</summary>
+    public int BombsUsed { get; set; }
+    public int ShufflesUsed { get; set; }
+    public bool ExtraHolderBought { get; set; }
+
+    /// <summary>The player closed the dead-end notice on this board.</summary>
+    public bool DeadEndDismissed { get; set; }
+
+    /// <summary>The board was picked up from a save: its lesson, laid out for the fresh board, does not run.</summary>
+    public bool Resumed { get; set; }
+
     /// <summary>Template number this level was built from.</summary>
     public int templateNum;
 
@@ -92,11 +103,12 @@ public sealed partial class Level : Component
         CameraFraming.instance?.PutInPlay(this);
         var sign = gc.LevelCanvasNum;
         sign.SetActive(true);
-        if (sign.GetComponent<WorldText>() is { } title) title.Text = "Level " + gc.gameInfo.levelNum;
+        // Every board is named on its sign: a numbered level, the arcade, a challenge or the day's challenge.
+        if (sign.GetComponent<WorldText>() is { } title) title.Text = ui.BoardName();
         sign.Position = ui.LevelCanvasNumPos();
         sign.LocalScale = new Vector3(ui.initLevelCanvasNumScale);
-        gc.LevelRateText.Text = "0%";
-        if (gc.gameInfo.levelNum == 40 || ui.nowPlayChallengeItem is not null || ui.isPlayCalendarLevelNum > 0)
+        gc.ShowFreshProgress();
+        if (gc.gameInfo.levelNum == 40 && ui.nowPlayChallengeItem is null && ui.isPlayCalendarLevelNum <= 0)
             sign.SetActive(false);
     }
 

@@ -78,6 +78,9 @@ public sealed partial class DailyPanelS : Component
         OfferOnHome();
     }
 
+    /// <summary>Start-up had something else to offer first: the reward waits for the next visit home.</summary>
+    public void OfferOnNextHome() => _offerOnHome = true;
+
     /// <summary>The home screen is up: a reward due since the day turned is offered, once, unless a lesson or another screen is over it.</summary>
     public void OfferOnHome()
     {

@@ -34,10 +34,10 @@ public sealed partial class FuHuoPanelS : Component
         Scene.Tweens.Scale(TopText, 1f, 0.5f);
         yield return Wait.Seconds(0.2f);
         Scene.Tweens.Scale(YesButton, 1.1f, 0.5f);
-        yield return Wait.Seconds(0.5f);
-        Scene.Tweens.Scale(YesButton, 1f, 0.5f).SetLoops(-1, LoopType.Yoyo);
-        yield return Wait.Seconds(1.5f);
+        yield return Wait.Seconds(UIController.DeclineAfter);
+        // Giving up is offered as plainly as the advertisement, right after it.
         Scene.Tweens.Scale(NoButton, 1f, 0.5f);
+        Scene.Tweens.Scale(YesButton, 1f, 0.5f).SetLoops(-1, LoopType.Yoyo);
     }
 
     private void YesButtonOnClick()

@@ -139,9 +139,16 @@ public sealed partial class UIController
         BlackPanel.SetActive(false);
     }
 
+    /// <summary>The short hint's words when coins are short.</summary>
+    public const string NotEnoughCoins = "Not enough coins";
+
     /// <summary>The short hint (not enough coins); a second one restarts it.</summary>
-    public void ShowHit()
+    public void ShowHit() => ShowHit(NotEnoughCoins);
+
+    /// <summary>The short hint with <paramref name="words"/> (a line or two); a second one restarts it.</summary>
+    public void ShowHit(string words)
     {
+        HitShow.FindRequired("HitShowText").GetRequiredComponent<Label>().Text = words;
         StopRoutine(cST);
         cST = StartRoutine(Hint());
     }
@@ -213,7 +220,21 @@ public sealed partial class UIController
         PlayPanelS.instance?.ShowUIOnOrOff(true);
         PlayPanelS.instance?.ScoreImageBG.SetActive(false);
         canClick = true;
-        gc.LevelCanvasNum.SetActive(false);
+    }
+
+    /// <summary>
+    /// Seconds after a screen's advertisement button starts to grow that its way to decline (give
+    /// up, no thanks, the plain claim) grows in: shown as plainly and almost as soon, never held back.
+    /// </summary>
+    public const float DeclineAfter = 0.5f;
+
+    /// <summary>The name of the board in play, on its sign and on its result card.</summary>
+    public string BoardName()
+    {
+        if (nowPlayChallengeItem is { } item) return "Challenge " + (item.listIndex + 1);
+        if (isPlayCalendarLevelNum > 0) return "Daily challenge";
+        if (GameController.instance is not { } gc) return "";
+        return gc.gameInfo.levelNum > 40 ? "Arcade" : "Level " + gc.gameInfo.levelNum;
     }
 
     /// <summary>Reward of the "Resurrection" advertisement: ten more moves and play goes on.</summary>
