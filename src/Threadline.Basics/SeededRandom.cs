@@ -6,8 +6,8 @@ namespace Threadline.Engine;
 /// <remarks>
 /// The source counts its draws, so its state is (<see cref="Seed"/>, <see cref="Draws"/>): a replay
 /// of an attempt puts it back there with <see cref="Restore"/>. Every draw takes exactly one step of
-/// the generator (whole-number ranges never span more than <see cref="int.MaxValue"/>), so skipping
-/// that many steps lands where the draws left it.
+/// the generator (two for a whole-number range wider than <see cref="int.MaxValue"/>, counted as
+/// two draws), so skipping that many steps lands where the draws left it.
 /// </remarks>
 public sealed class SeededRandom(int seed)
 {
@@ -34,8 +34,8 @@ public sealed class SeededRandom(int seed)
     /// <summary>A whole number in [min, maxExclusive).</summary>
     public int Range(int min, int maxExclusive)
     {
-        if ((long)maxExclusive - min > int.MaxValue) throw new ArgumentOutOfRangeException(nameof(maxExclusive), "a range wider than int.MaxValue would take two steps of the generator");
-        Draws++;
+        // A range wider than int.MaxValue takes two steps of the generator.
+        Draws += (long)maxExclusive - min > int.MaxValue ? 2 : 1;
         return _random.Next(min, maxExclusive);
     }
 

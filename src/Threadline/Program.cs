@@ -135,6 +135,7 @@ internal static class Program
                 outcome = new ReplayPlayer(replay, host).Run();
                 // The end stays on screen a moment (the result card opening) before the window goes.
                 for (int i = 0; i < 180 && host.CanRun; i++) host.RunFrame();
+                if (o.ScreenshotFile is { } shot && host.CanRun) host.SaveScreenshot(shot);
             }
             Console.WriteLine(outcome.Message);
             return outcome.Reproduced ? 0 : 1;
@@ -170,6 +171,7 @@ internal static class Program
             return 1;
         }
         UrlOpener.Default = UrlOpener.Desktop;
+        ReplayViewer.Open = ReplayViewer.InNewWindow;
         using var host = new WindowHost(app.Scene, GameApp.WindowOptions(app.Scene.Assets) with
         {
             ScreenshotPath = o.ScreenshotFile,

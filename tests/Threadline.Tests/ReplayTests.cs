@@ -93,6 +93,26 @@ public class ReplayTests
     }
 
     [Fact]
+    public void The_result_card_offers_the_attempt_just_won_to_watch()
+    {
+        using var g = GameFixture.OnTemplate(Templates.TwoPairs, levelNum: 12);
+        var opened = new List<string>();
+        ReplayViewer.Open = opened.Add;
+        try
+        {
+            g.Run("tap-holder 1\nframes 15\ntap-holder 0\nuntil-idle\ntap-holder 2\nframes 15\ntap-holder 1\n" +
+                  "wait-for CompletePanel/NormalPanel/WatchButton\ntap-ui CompletePanel/NormalPanel/WatchButton\nwait 1");
+            Assert.Equal([AttemptRecorder.instance!.LastWonFile!], opened);
+            var watched = Replay.Load(opened[0]);
+            Assert.Equal((ReplayResult.Won, 12), (watched.Result!.Kind, watched.LevelNum));
+        }
+        finally
+        {
+            ReplayViewer.Open = ReplayViewer.LogOnly;
+        }
+    }
+
+    [Fact]
     public void Only_the_last_few_attempts_of_a_level_are_kept()
     {
         using var g = GameFixture.OnTemplate(Templates.TwoPairs);

@@ -130,8 +130,10 @@ public sealed class AttemptRecorder : Component
         a.FrameSeconds.Add(Scene.Clock.UnscaledDeltaTime);
         var ui = Scene.Ui;
         var pointer = Scene.Pointer;
-        foreach (var e in pointer.Events)
-            a.Inputs.Add(new ReplayInput(_frame, e.IsPress ? ReplayInputKind.Press : ReplayInputKind.Release, ui.WindowToCanvas(e.Position)));
+        // Indexed, not foreach: a frame with nothing in it allocates nothing.
+        var events = pointer.Events;
+        for (int i = 0; i < events.Count; i++)
+            a.Inputs.Add(new ReplayInput(_frame, events[i].IsPress ? ReplayInputKind.Press : ReplayInputKind.Release, ui.WindowToCanvas(events[i].Position)));
         // A drag (a list scrolled by hand) moves while held: where the pointer is each frame matters then.
         if (pointer.IsDown && !pointer.PressedThisFrame && _lastDrag != pointer.Position)
             a.Inputs.Add(new ReplayInput(_frame, ReplayInputKind.Move, ui.WindowToCanvas(pointer.Position)));

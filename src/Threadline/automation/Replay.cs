@@ -64,7 +64,8 @@ public sealed class Replay
     public long Draws { get; init; }
     public DateTime Now { get; init; }
     public Dictionary<string, byte[]> Saves { get; init; } = new(StringComparer.Ordinal);
-    public List<float> FrameSeconds { get; } = new();
+    /// <summary>Each frame's length in seconds, as runs of equal lengths (a fixed-step run is one run).</summary>
+    public FrameTimes FrameSeconds { get; } = new();
     public List<ReplayInput> Inputs { get; } = new();
     public ReplayResult? Result { get; set; }
 
@@ -84,9 +85,10 @@ public sealed class Replay
             var name = Path.GetFileName(file);
             try
             {
-                if (IsSaveFile(name) && new FileInfo(file).Length <= 1 << 20) saves[name] = File.ReadAllBytes(file);
+                // Never a pipe or a device in a save file's place: opening one could wait for ever.
+                if (IsSaveFile(name) && SafeFile.NotRegular(file) is null && new FileInfo(file).Length <= 1 << 20) saves[name] = File.ReadAllBytes(file);
             }
-            catch (IOException) { } // a file that went while being read is simply not part of the picture
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { } // a file that went while being read is simply not part of the picture
         }
         return saves;
     }
@@ -116,15 +118,12 @@ public sealed class Replay
             foreach (var (name, bytes) in Saves) w.WriteBase64String(name, bytes);
             w.WriteEndObject();
             w.WriteStartArray("frames");
-            for (int i = 0; i < FrameSeconds.Count;)
+            foreach (var (count, seconds) in FrameSeconds.Runs)
             {
-                int run = 1;
-                while (i + run < FrameSeconds.Count && FrameSeconds[i + run] == FrameSeconds[i]) run++;
                 w.WriteStartArray();
-                w.WriteNumberValue(run);
-                w.WriteNumberValue(FrameSeconds[i]);
+                w.WriteNumberValue(count);
+                w.WriteNumberValue(seconds);
                 w.WriteEndArray();
-                i += run;
             }
             w.WriteEndArray();
             w.WriteStartArray("input");
@@ -242,7 +241,7 @@ public sealed class Replay
             float seconds = run[1].GetSingle();
             if (count <= 0 || !(seconds >= 0 && seconds <= 1)) throw new ReplayException($"{name}: field \"frames\": [{count}, {seconds}] is not a run of frames");
             if (replay.FrameSeconds.Count + (long)count > 10_000_000) throw new ReplayException($"{name}: field \"frames\": too many frames");
-            for (int i = 0; i < count; i++) replay.FrameSeconds.Add(seconds);
+            replay.FrameSeconds.Add(seconds, count);
         }
         int last = -1;
         foreach (var e in Field(root, "input", name).EnumerateArray())
@@ -288,6 +287,41 @@ public sealed class Replay
         o.TryGetProperty(field, out var v) && v.ValueKind is not (JsonValueKind.Null or JsonValueKind.Undefined)
             ? v
             : throw new ReplayException($"{name}: the recording lacks the field \"{field}\"");
+}
+
+/// <summary>Frame lengths kept as runs: adding a frame as long as the last one only counts it.</summary>
+public sealed class FrameTimes
+{
+    private readonly List<(int Count, float Seconds)> _runs = new();
+    private int[] _starts = [];
+
+    public int Count { get; private set; }
+
+    public IReadOnlyList<(int Count, float Seconds)> Runs => _runs;
+
+    public void Add(float seconds, int count = 1)
+    {
+        if (_runs.Count > 0 && _runs[^1].Seconds == seconds) _runs[^1] = (_runs[^1].Count + count, seconds);
+        else _runs.Add((count, seconds));
+        Count += count;
+        _starts = [];
+    }
+
+    /// <summary>The length of frame <paramref name="frame"/>.</summary>
+    public float this[int frame]
+    {
+        get
+        {
+            if ((uint)frame >= (uint)Count) throw new ArgumentOutOfRangeException(nameof(frame));
+            if (_starts.Length != _runs.Count)
+            {
+                _starts = new int[_runs.Count];
+                for (int i = 1; i < _runs.Count; i++) _starts[i] = _starts[i - 1] + _runs[i - 1].Count;
+            }
+            int at = Array.BinarySearch(_starts, frame);
+            return _runs[at >= 0 ? at : ~at - 1].Seconds;
+        }
+    }
 }
 
 /// <summary>A recording that cannot be played back; the message says why, for the player.</summary>
