@@ -23,7 +23,7 @@ public static class ReplayViewer
         var info = new ProcessStartInfo(program) { UseShellExecute = false };
         // Started as `dotnet Threadline.dll`, the game is the library the host ran.
         if (Path.GetFileNameWithoutExtension(program).Equals("dotnet", StringComparison.OrdinalIgnoreCase))
-            info.ArgumentList.Add(typeof(ReplayViewer).Assembly.Location);
+            info.ArgumentList.Add(Environment.GetCommandLineArgs()[0]);
         info.ArgumentList.Add("--replay");
         info.ArgumentList.Add(file);
         try
