@@ -41,6 +41,8 @@ public static class WindowKeys
         [KeyboardKey.Right] = Key.Right,
         [KeyboardKey.H] = Key.H,
         [KeyboardKey.R] = Key.R,
+        [KeyboardKey.U] = Key.U,
+        [KeyboardKey.F1] = Key.F1,
     };
 
     // Held, these walk on as they do in other programs.

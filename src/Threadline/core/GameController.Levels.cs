@@ -103,6 +103,10 @@ public sealed partial class GameController
         {
             wuxianSaveInfo.wxNowLevelNum = wuxianSaveInfo.wxNextLevelNum;
             wuxianSaveInfo.wxNextLevelNum = 0;
+            // The won board goes in the same write: a template is never saved with another's board.
+            wuxianSaveInfo.diZuoItemNameList.Clear();
+            wuxianSaveInfo.banItemNameList.Clear();
+            wuxianSaveInfo.screwItemInfoList.Clear();
             SaveWuXianSaveInfo();
         }
         jarScrewNeedMList.Clear();

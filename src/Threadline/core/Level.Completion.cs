@@ -54,16 +54,8 @@ public sealed partial class Level
             marker.GetRequiredComponent<AddMoveItem>().Show();
         }
 
-        int percent = allScrewInitNum == 0 ? 0 : (int)(gc.jarScrewNeedMList.Count * 8f / allScrewInitNum * 100f);
-        gc.LevelRateText.Text = percent + "%";
         gc.LevelCanvasNum.LocalScale = new Vector3(ui.initLevelCanvasNumScale);
-        TopPanelS.instance?.LevelSliderShowAnim();
-
-        float done = allScrewInitNum == 0 ? 0 : (allScrewInitNum - allScrewList.Count) / (float)allScrewInitNum;
-        var play = PlayPanelS.instance;
-        if (play is not null && ui.nowPlayChallengeItem is not null) Scene.Tweens.Value(() => play.ChallengeSlider.FillAmount, v => play.ChallengeSlider.FillAmount = v, done, 0.2f);
-        if (play is not null && ui.isPlayCalendarLevelNum > 0) Scene.Tweens.Value(() => play.CalendarSlider.FillAmount, v => play.CalendarSlider.FillAmount = v, done, 0.2f);
-
+        ShowProgress(0.2f);
         return NoNutLeft;
     }
 

@@ -19,6 +19,7 @@ public sealed class ZhongZhuanFlyObj : Component
     public Level? level;
 
     private bool _counted, _sourceHeld, _targetHeld;
+    private MoveRecord? _record;
 
     // A holder the flight uses takes no tap until the flight lets it go; taps on it meanwhile wait (UIController.TapHolder).
     private void Hold(DiZuoItem holder, ref bool held, bool hold)
@@ -72,6 +73,15 @@ public sealed class ZhongZhuanFlyObj : Component
         }
 
         for (int i = 0; i < run.Count; i++) (i < fit ? upFlyScrews : downReturnScrews).Add(run[i]);
+        _record = null;
+        if (upFlyScrews.Count > 0)
+        {
+            // Where the run stood, for the undo: the top of what lies under it.
+            foreach (var s in run) s.BoxCol.Enabled = false;
+            var runBase = level.GetRayDownPos(source);
+            foreach (var s in run) s.BoxCol.Enabled = true;
+            _record = level.BeginMove(source, target, upFlyScrews, run, runBase);
+        }
 
         foreach (var s in upFlyScrews)
         {
@@ -164,6 +174,13 @@ public sealed class ZhongZhuanFlyObj : Component
         if (!StillInPlay()) yield break;
 
         Hold(target, ref _targetHeld, false);
+        // Landings run their checks in the order of the moves, so each can be taken back in turn.
+        while (_record is not null && !lvl.TurnToLand(_record))
+        {
+            yield return null;
+            if (!StillInPlay()) yield break;
+        }
+        lvl.recording = _record;
         var freed = LandingChecks.FreedPlanks(lvl, target);
         if (freed.Count > 0)
         {
@@ -202,6 +219,12 @@ public sealed class ZhongZhuanFlyObj : Component
     /// <summary>Ends the flight: the in-flight count goes down and the object goes back to the pool.</summary>
     public void Finish()
     {
+        if (_record is not null)
+        {
+            _record.Landed = true;
+            if (level is { } lvl && lvl.recording == _record) lvl.recording = null;
+            _record = null;
+        }
         LetGo();
         if (_counted && UIController.instance is { } ui) ui.screwIsOnFlyNum = Math.Max(0, ui.screwIsOnFlyNum - 1);
         _counted = false;
@@ -211,7 +234,10 @@ public sealed class ZhongZhuanFlyObj : Component
 
     protected override void OnHide()
     {
-        // Hidden by the pool or by a level teardown: never leave the in-flight count raised nor a holder held.
+        // Hidden by the pool or by a level teardown: never leave the in-flight count raised, a holder
+        // held, nor a landing waiting behind this one.
+        if (_record is not null) _record.Landed = true;
+        _record = null;
         LetGo();
         if (_counted && UIController.instance is { } ui) ui.screwIsOnFlyNum = Math.Max(0, ui.screwIsOnFlyNum - 1);
         _counted = false;

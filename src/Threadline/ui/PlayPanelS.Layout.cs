@@ -84,11 +84,13 @@ public sealed partial class PlayPanelS
         p.ToolParent = ui.Group(play, "ToolParent", new Vector2(0, -840));
         (p.BombButton, p.BombImage, p.BombCoin, p.BombNumText, p.BombLockBG) = Booster(ui, p.ToolParent, "Bomb", -200f, "bomb");
         (p.RanSeButton, p.RanSeImage, p.RanSeCoin, p.RanSeNumText, p.RanSeLockBG) = Booster(ui, p.ToolParent, "RanSe", 200f, "shuffle");
+        BuildUndo(ui, p);
 
         p.TiaoZhanRedBG = ui.Panel(play, "TiaoZhanRedBG", new Vector2(0, 200), new Vector2(1000, 186), ui.Sprite("AUI/Common/ribbon_gold"), Color.White);
         ui.Text(p.TiaoZhanRedBG, "TiaoZhanText", new Vector2(0, 8), new Vector2(800, 140), GroupBanner, 84, UiBuilder.Ink);
         p.TiaoZhanRedBG.SetActive(false);
         BuildHint(ui, play, p);
+        NextLevelTag.Build(ui, play);
         return p;
     }
 

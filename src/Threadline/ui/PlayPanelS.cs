@@ -25,6 +25,7 @@ public sealed partial class PlayPanelS : Component
         ButtonPress.Attach(BombButton, BombButtonOnClick);
         ButtonPress.Attach(RanSeButton, RanSeButtonOnClick);
         WireHint();
+        WireUndo();
     }
 
     private int _moveNum;
@@ -100,6 +101,7 @@ public sealed partial class PlayPanelS : Component
             ScoreImageBG.SetActive(false);
         }
         SetBooster(n >= BombOpensAt, gc.gameInfo.bombNum, BombImage, BombNumText, BombCoin, BombLockBG, BombButton, "AUI/A/bomb_on", "AUI/A/bomb_off", -200);
+        ShowUndoBooster(n);
         SetBooster(n >= ShuffleOpensAt, gc.gameInfo.ranSeNum, RanSeImage, RanSeNumText, RanSeCoin, RanSeLockBG, RanSeButton, "AUI/A/shuffle_on", "AUI/A/shuffle_off", 200);
         var top = TopPanelS.instance?.LevelLineBG;
         top?.SetActive(n <= 40);
@@ -168,13 +170,14 @@ public sealed partial class PlayPanelS : Component
     {
         var gc = GameController.instance!;
         if (TellIfLocked(BombLockBG, "The bomb", BombOpensAt)) return;
-        if (!BombImage.ActiveSelf || Level.instance is not { allbanItems.Count: > 0 }) return;
+        if (!BombImage.ActiveSelf || Level.instance is not { allbanItems.Count: > 0, Undoing: false } level) return;
         if (gc.gameInfo.bombNum <= 0)
         {
             RequestAd(0);
             return;
         }
         if (!gc.Wallet.Spend("bomb used", Grant.Bombs(1))) return;
+        level.ForgetMoves();
         var o = PoolManager.CreatObj("Par/Bomb");
         (o.GetComponent<Bomb>() ?? o.AddComponent<Bomb>()).ShowBomb();
         BombNum = gc.gameInfo.bombNum;
@@ -192,7 +195,7 @@ public sealed partial class PlayPanelS : Component
     {
         var gc = GameController.instance!;
         if (TellIfLocked(RanSeLockBG, "The shuffle", ShuffleOpensAt)) return;
-        if (!RanSeImage.ActiveSelf) return;
+        if (!RanSeImage.ActiveSelf || Level.instance is { Undoing: true }) return;
         if (gc.gameInfo.ranSeNum > 0)
         {
             Level.instance?.RanSe();
