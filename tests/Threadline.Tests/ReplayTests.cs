@@ -13,7 +13,7 @@ public class ReplayTests
     public static TheoryData<string, string, int, string, string> Attempts => new()
     {
         { "a win", Templates.TwoPairs, 3, "tap-holder 1\nframes 15\ntap-holder 0\nuntil-idle\ntap-holder 2\nframes 15\ntap-holder 1\nwait 3", ReplayResult.Won },
-        { "a loss", OneMoveToLose, 16, "tap-holder 1\nframes 15\ntap-holder 0\nwait 4\ntap-ui FuHuoPanel/NoButton\nwait 3", ReplayResult.Lost },
+        { "a loss", OneMoveToLose, 16, "tap-holder 1\nframes 15\ntap-holder 0\nwait 6", ReplayResult.Lost },
         { "a bomb", Templates.TwoPairs, 7, "tap-ui PlayPanel/ToolParent/BombButton\nwait 2\nuntil-idle\nsolve\nwait 3", ReplayResult.Won },
         { "a hint and the keys", Templates.TwoPairs, 3, "key H\nframes 5\nkey 2\nframes 15\nkey 1\nuntil-idle\nkey 3\nframes 15\nkey 2\nwait 3", ReplayResult.Won },
         { "a shuffle after a retry", ThreeColours, 16, "key R\nuntil-idle 5\ntap-ui PlayPanel/ToolParent/RanSeButton\nwait 2\nuntil-idle\ntap-holder 0\nframes 15\ntap-holder 6\nuntil-idle", ReplayResult.Left },
