@@ -11,6 +11,12 @@
 #
 # Reports (HTML, JSON, and the mutants listed as text) go to $MUTATE_OUT (default
 # /tmp/threadline-mutate), one folder per project; the score of each is printed at the end.
+# $MUTATE_TESTS narrows the tests run against each mutant (a `dotnet test --filter` expression,
+# e.g. "FullyQualifiedName~RulesTests|FullyQualifiedName~SolverTests"): the level set's long
+# tests and the player model run minutes per mutant under Stryker's instrumentation.
+#
+# Stryker builds and swaps the mutated assembly in the test projects' bin folders: while it runs,
+# build nothing in the same tree (run it in a clone if you go on working).
 #
 # Left out of every run: tests that start the game as a child process (the kill soak): the child
 # runs without Stryker's switch for the active mutant, so it can only ever see the code unmutated.
@@ -85,7 +91,7 @@ for p in "${!by_project[@]}"; do
     name=$(basename "$p" .csproj)
     args=(--project "$(basename "$p")" --configuration Release -c "$cores" --skip-version-check
           -r Progress -r Html -r Json -r ClearText -O "$out/$name"
-          --test-case-filter "FullyQualifiedName!~KillTests")
+          --test-case-filter "FullyQualifiedName!~KillTests${MUTATE_TESTS:+&($MUTATE_TESTS)}")
     for t in "${tests[@]}"; do args+=(-tp "$root/$t/$(basename "$t").csproj"); done
     for f in "${mine[@]}"; do args+=(-m "**/${f#*/*/}"); done
     echo "== $name: ${mine[*]} against ${tests[*]}"
