@@ -123,10 +123,12 @@ public sealed class WindowHost : GameHost
         Log.Info($"screenshot saved: {full}");
     }
 
+    private readonly List<KeyboardKey> _keysPressed = new();
+
     protected override void PollInput()
     {
-        if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
-        PollKeys(Scene.Keys);
+        var pressed = WindowKeys.DrainPressed(_keysPressed);
+        if (WindowKeys.Feed(Scene.Keys, pressed, k => Raylib.IsKeyDown(k), k => Raylib.IsKeyPressedRepeat(k))) Raylib.ToggleBorderlessWindowed();
         Layout();
         var clicks = MouseButtonEvents.Drain(_clicks);
         if (!PollsPointer) return;
@@ -142,32 +144,6 @@ public sealed class WindowHost : GameHost
         }
         if (Raylib.IsMouseButtonPressed(MouseButton.Left)) pointer.Press();
         if (Raylib.IsMouseButtonReleased(MouseButton.Left)) pointer.Release();
-    }
-
-    /// <summary>The keyboard keys the game reads, by the raylib keys that press them.</summary>
-    private static readonly (KeyboardKey From, Key To)[] KeyMap =
-    [
-        (KeyboardKey.Escape, Key.Escape),
-        (KeyboardKey.Zero, Key.Digit0), (KeyboardKey.One, Key.Digit1), (KeyboardKey.Two, Key.Digit2),
-        (KeyboardKey.Three, Key.Digit3), (KeyboardKey.Four, Key.Digit4), (KeyboardKey.Five, Key.Digit5),
-        (KeyboardKey.Six, Key.Digit6), (KeyboardKey.Seven, Key.Digit7), (KeyboardKey.Eight, Key.Digit8),
-        (KeyboardKey.Nine, Key.Digit9),
-        (KeyboardKey.Kp0, Key.Digit0), (KeyboardKey.Kp1, Key.Digit1), (KeyboardKey.Kp2, Key.Digit2),
-        (KeyboardKey.Kp3, Key.Digit3), (KeyboardKey.Kp4, Key.Digit4), (KeyboardKey.Kp5, Key.Digit5),
-        (KeyboardKey.Kp6, Key.Digit6), (KeyboardKey.Kp7, Key.Digit7), (KeyboardKey.Kp8, Key.Digit8),
-        (KeyboardKey.Kp9, Key.Digit9),
-        (KeyboardKey.Tab, Key.Tab), (KeyboardKey.Space, Key.Space),
-        (KeyboardKey.Enter, Key.Enter), (KeyboardKey.KpEnter, Key.Enter),
-        (KeyboardKey.Left, Key.Left), (KeyboardKey.Right, Key.Right),
-        (KeyboardKey.H, Key.H), (KeyboardKey.R, Key.R),
-    ];
-
-    private static void PollKeys(KeyInput keys)
-    {
-        // Pressed or repeated: a held Tab walks on, as it does in other programs.
-        foreach (var (from, to) in KeyMap)
-            if (Raylib.IsKeyPressed(from) || (to is Key.Tab or Key.Left or Key.Right && Raylib.IsKeyPressedRepeat(from))) keys.Press(to);
-        if (keys.Any && (Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift))) keys.ShiftHeld = true;
     }
 
     private void Layout()

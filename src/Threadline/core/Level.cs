@@ -103,11 +103,12 @@ public sealed partial class Level : Component
         CameraFraming.instance?.PutInPlay(this);
         var sign = gc.LevelCanvasNum;
         sign.SetActive(true);
-        if (sign.GetComponent<WorldText>() is { } title) title.Text = "Level " + gc.gameInfo.levelNum;
+        // Every board is named on its sign: a numbered level, the arcade, a challenge or the day's challenge.
+        if (sign.GetComponent<WorldText>() is { } title) title.Text = ui.BoardName();
         sign.Position = ui.LevelCanvasNumPos();
         sign.LocalScale = new Vector3(ui.initLevelCanvasNumScale);
-        gc.LevelRateText.Text = "0%";
-        if (gc.gameInfo.levelNum == 40 || ui.nowPlayChallengeItem is not null || ui.isPlayCalendarLevelNum > 0)
+        gc.ShowFreshProgress();
+        if (gc.gameInfo.levelNum == 40 && ui.nowPlayChallengeItem is null && ui.isPlayCalendarLevelNum <= 0)
             sign.SetActive(false);
     }
 

@@ -139,7 +139,7 @@ public sealed partial class ChallengePanelS : Component
         item._MyImage.Color = locked ? new Color(0.78f, 0.76f, 0.84f, 1f) : Color.White;
         item._OkText.SetActive(done);
         item._OkImage.SetActive(done);
-        item._NumText.Owner.SetActive(!done);
+        item._NumText.Owner.SetActive(true);
         item._RewardText.SetActive(open);
         item._Toolmage.Owner.SetActive(open);
         item._CoinImage.SetActive(open);
@@ -155,8 +155,32 @@ public sealed partial class ChallengePanelS : Component
             item._PlayButtonPlayText.SetActive(bought);
             item._PlayButtonUnlockText.SetActive(!bought);
             item._PlayButtonImage.Sprite = bought ? _playSprite : _buySprite;
+            UiBuilder.InkLabels(item._PlayButton);
         }
         if (locked) item._NoLockText.Text = "Reach\nlevel " + item.Gate;
+        ShowPrice(item, state);
+    }
+
+    private int _pricesShownFor = -1;
+
+    /// <summary>A price the balance cannot pay is dimmed, with the coins still missing; other cards show none.</summary>
+    private static void ShowPrice(ChallengeItem item, ChallStateType state)
+    {
+        var missing = item._MissingText;
+        if (state == ChallStateType.willUnlock && PriceTag.Of(item._NeedCoinText) is { } price)
+            PriceTag.Show(item._PlayButton, missing.Owner, missing, price, GameController.instance!.gameInfo.coinNum);
+        else
+            PriceTag.Hide(item._PlayButton, missing.Owner);
+    }
+
+    // Coins that arrive while the screen is open light the prices they pay.
+    protected override void OnUpdate()
+    {
+        int coins = GameController.instance?.gameInfo.coinNum ?? 0;
+        if (coins == _pricesShownFor) return;
+        _pricesShownFor = coins;
+        foreach (var item in hardChallengeItemList.Concat(SuperHardChallengeItemList))
+            if (item._PlayButton.ActiveSelf) ShowPrice(item, item._PlayButtonUnlockText.ActiveSelf ? ChallStateType.willUnlock : ChallStateType.NowPlay);
     }
 
     public void HardButtonOnClick()

@@ -45,6 +45,8 @@ public sealed class GameInfo : ICheckedRecord
     public List<int> claimedTaskIds = new();
     /// <summary>Calendar milestones paid, as yyyymm × 10 + milestone index, kept with the coins they paid.</summary>
     public List<int> calendarMilestonesPaid = new();
+    /// <summary>Undos in stock, used once a level's free undos are spent.</summary>
+    public int undoNum = 0;
 
     /// <summary>The record a brand-new player starts with, on day <paramref name="dayOfMonth"/>.</summary>
     public static GameInfo FirstRun(int dayOfMonth) => new() { nowDayNum = dayOfMonth };
@@ -63,6 +65,7 @@ public sealed class GameInfo : ICheckedRecord
         coinNum = RecordChecks.Clamp(nameof(coinNum), coinNum, 0, SaveLimits.MaxCoins, changed);
         bombNum = RecordChecks.Clamp(nameof(bombNum), bombNum, 0, SaveLimits.MaxBoosters, changed);
         ranSeNum = RecordChecks.Clamp(nameof(ranSeNum), ranSeNum, 0, SaveLimits.MaxBoosters, changed);
+        undoNum = RecordChecks.Clamp(nameof(undoNum), undoNum, 0, SaveLimits.MaxBoosters, changed);
         attempNum = RecordChecks.Clamp(nameof(attempNum), attempNum, 1, int.MaxValue - 1, changed);
         dailyNum = RecordChecks.Clamp(nameof(dailyNum), dailyNum, 0, 7, changed);
         completeArcadeLevelNum = RecordChecks.Clamp(nameof(completeArcadeLevelNum), completeArcadeLevelNum, 0, SaveLimits.MaxLevelNum, changed);

@@ -21,6 +21,12 @@ public sealed class VibrationController : Component
     /// <summary>Impulses given since start, all counted.</summary>
     public long Given { get; private set; }
 
+    /// <summary>
+    /// Whether the machine has something that vibrates. A desktop has not, so the setting is not
+    /// offered there; a host with a vibration motor sets this.
+    /// </summary>
+    public bool HasDevice { get; set; }
+
     protected override void OnCreate() => instance = this;
 
     protected override void OnDestroyed()

@@ -107,7 +107,8 @@ public sealed partial class CompletePanelS
         NowScoreText.Text = "SCORE:  " + gc.wuxianSaveInfo.wxScore;
         MaxScoreText.Text = "Best:  " + gc.wuxianSaveInfo.wxMaxScore;
         // The run's score takes the coins' place on this card; the coins fly from there.
-        FaceAndPraise("");
+        CardHeader("Arcade");
+        FaceAndPraise("", gc.wuxianSaveInfo.wxScore);
         yield return Wait.Seconds(0.4f);
         Grow(ScoreBG, 1f, 0.4f);
         yield return Wait.Seconds(0.5f);
@@ -121,6 +122,7 @@ public sealed partial class CompletePanelS
     {
         NormalPanel.SetActive(true);
         WuXianPanel.Owner.SetActive(false);
+        CardHeader(null);
         FaceAndPraise(L == 10 ? "TUTORIAL COMPLETED!" : "LEVEL COMPLETED!");
         yield return Wait.Seconds(0.2f);
         Grow(CoinBG, 1f, 0.2f);
@@ -180,11 +182,16 @@ public sealed partial class CompletePanelS
         adOpenIsOK = false;
         Grow(adOpen, 1f, 0.5f);
         float timer = 0;
+        bool declineShown = false;
         while (true)
         {
             yield return null;
             timer += Scene.Clock.DeltaTime;
-            if (timer > 2f && lost.LocalScale.X < 0.2f) lost.LocalScale = Vector3.One;
+            if (!declineShown && timer >= UIController.DeclineAfter)
+            {
+                declineShown = true;
+                Grow(lost, 1f, 0.3f, Ease.OutQuad);   // no overshoot: a scale above 1.1 is its press
+            }
             if (adOpenIsOK)
             {
                 Scene.Tweens.KillTarget(box);
@@ -337,10 +344,10 @@ public sealed partial class CompletePanelS
             foreach (var d in level.allDiZuoitemList) d.initPos = d.Owner.Position;
             var sign = gc.LevelCanvasNum;
             sign.SetActive(true);
-            if (sign.GetComponent<WorldText>() is { } title) title.Text = "Level " + gc.gameInfo.levelNum;
+            if (sign.GetComponent<WorldText>() is { } title) title.Text = ui.BoardName();
             Scene.Tweens.Move(sign, ui.LevelCanvasNumPos(), 0.2f);
             Scene.Tweens.Scale(sign, ui.initLevelCanvasNumScale, 0.2f).SetEase(Ease.OutBack);
-            gc.LevelRateText.Text = "0%";
+            gc.ShowFreshProgress();
             if (gc.gameInfo.levelNum == 40) sign.SetActive(false);
             if (level.OpensItself)
             {
@@ -418,13 +425,9 @@ public sealed partial class CompletePanelS
         Scene.Tweens.Scale(adClaim, 1.1f, 0.5f).SetEase(Ease.OutBack).OnComplete(() =>
             Scene.Tweens.Scale(adClaim, 1f, 0.6f).SetLoops(-1, LoopType.Yoyo));
         challBeiShuNum = 0;
-        float timer = 0;
-        while (challBeiShuNum < 1)
-        {
-            yield return null;
-            timer += Scene.Clock.DeltaTime;
-            if (timer > 2f && claim.LocalScale.X < 0.1f) claim.LocalScale = Vector3.One;
-        }
+        yield return Wait.Seconds(UIController.DeclineAfter);
+        if (challBeiShuNum < 1) Grow(claim, 1f, 0.3f);
+        while (challBeiShuNum < 1) yield return null;
         ui.MaskPanel.SetActive(true);
         if (challBeiShuNum == 2)
         {
@@ -481,6 +484,7 @@ public sealed partial class CompletePanelS
         NormalPanel.SetActive(true);
         WuXianPanel.Owner.SetActive(false);
         BeiShuBG.SetActive(false);
+        CardHeader(UIController.instance!.BoardName());
         FaceAndPraise("CHALLENGE COMPLETED!");
     }
 

@@ -143,7 +143,26 @@ public sealed partial class CompletePanelS : Component
             Scene.Tweens.Scale(b, 0f, 0.2f).OnComplete(() => ui.MaskPanel.SetActive(false)));
     }
 
-    private void FaceAndPraise(string com)
+    /// <summary>The card's band names the board, unless the level's progress bar lies there (null).</summary>
+    private void CardHeader(string? title)
+    {
+        HeaderText.Text = title ?? "";
+        HeaderText.Owner.SetActive(title is not null);
+    }
+
+    /// <summary>
+    /// The praise word: one of four at random, except at the end of an arcade run, where it
+    /// follows the score (no praise for a run that scored nothing).
+    /// </summary>
+    public static string PraiseFor(int? arcadeScore, int best, Func<int, int> pick) => arcadeScore switch
+    {
+        null => Praise[pick(Praise.Length)],
+        <= 0 => "Nice try!",
+        { } score when score >= best => "New best!",
+        _ => Praise[pick(Praise.Length)],
+    };
+
+    private void FaceAndPraise(string com, int? arcadeScore = null)
     {
         var k = Scene.Random.Range(1, 5);
         FaceImage.Sprite = Scene.Assets.TryLoadSprite("AUI/winface/weinface0" + k);
@@ -154,8 +173,11 @@ public sealed partial class CompletePanelS : Component
         face.LocalScale = Vector3.Zero;
         CoinBG.LocalScale = Vector3.Zero;
         TopText.Owner.LocalScale = Vector3.Zero;
+        // No second line where there is nothing to say (the arcade card shows its score there).
         ComText.Text = com;
-        TopText.Text = Praise[Scene.Random.Range(0, Praise.Length)];
+        ComText.Owner.SetActive(com.Length > 0);
+        int best = GameController.instance?.wuxianSaveInfo.wxMaxScore ?? 0;
+        TopText.Text = PraiseFor(arcadeScore, best, n => Scene.Random.Range(0, n));
         Scene.Tweens.Scale(face, 1f, 0.5f).SetEase(Ease.OutBack).OnComplete(() =>
         {
             Scene.Tweens.ShakeRotation(face, 2f, new Vector3(0, 0, 20), 10, 90, false, true).SetLoops(-1, LoopType.Yoyo);
