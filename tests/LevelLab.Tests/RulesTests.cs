@@ -111,6 +111,8 @@ public class RulesTests
         Assert.Equal("3", Stack(p, s[0]));
         Assert.Equal("1,1,1", Stack(p, s[2]));
         Assert.Equal((0, 1UL), (Rules.Count(s[1]), s[^1]));
+        // Holder 0's floor is the lower plank now: room for five above it and its one nut.
+        Assert.Equal(8 - 2 - 1, Rules.Room(p, s, 0));
     }
 
     [Fact]
@@ -121,6 +123,7 @@ public class RulesTests
                            """[{"layerNum":6,"holes":[0]}]""");
         Assert.Equal(0, Rules.Room(p, s, 0));
         Assert.True(Rules.IsMove(p, s, 1, 0));
+        Assert.False(Rules.IsMove(p, s, 2, 0));   // an empty holder has nothing to send
         var before = (ulong[])s.Clone();
         var r = Rules.Apply(p, s, 1, 0);
         Assert.Equal((MoveKind.NothingFits, 0, 2, false, 0), (r.Kind, r.Flown, r.DroppedBack, r.TargetCompleted, r.PlanksFreed));
