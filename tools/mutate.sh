@@ -11,7 +11,8 @@
 #
 # Reports (HTML, JSON, and the mutants listed as text) go to $MUTATE_OUT (default
 # /tmp/threadline-mutate), one folder per project; the score of each is printed at the end.
-# $MUTATE_TESTS narrows the tests run against each mutant (a `dotnet test --filter` expression,
+# $MUTATE_TEST_PROJECTS (folders under tests/, space-separated) replaces the test projects chosen
+# for the files; $MUTATE_TESTS narrows the tests run against each mutant (a `dotnet test --filter` expression,
 # e.g. "FullyQualifiedName~RulesTests|FullyQualifiedName~SolverTests"): the level set's long
 # tests and the player model run minutes per mutant under Stryker's instrumentation.
 #
@@ -87,7 +88,7 @@ done
 summary=()
 for p in "${!by_project[@]}"; do
     read -r -a mine <<<"${by_project[$p]}"
-    read -r -a tests <<<"$(tests_of "$p" "${mine[@]}")"
+    read -r -a tests <<<"${MUTATE_TEST_PROJECTS:-$(tests_of "$p" "${mine[@]}")}"
     name=$(basename "$p" .csproj)
     args=(--project "$(basename "$p")" --configuration Release -c "$cores" --skip-version-check
           -r Progress -r Html -r Json -r ClearText -O "$out/$name"
