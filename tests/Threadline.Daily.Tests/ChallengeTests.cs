@@ -270,7 +270,7 @@ public class ChallengeTests
     [Fact]
     public void The_home_lesson_shows_the_challenge_button_then_the_first_card_once()
     {
-        using var g = new GameFixture(gameInfo: new GameInfo { levelNum = 17, nowDayNum = 18 }, lessons: true);
+        using var g = new GameFixture(gameInfo: new GameInfo { levelNum = 17, nowDayNum = 18, leaderDailyTask = true }, lessons: true);
         g.Run("until-idle 5");
         var lesson = LeaderPanelS.instance!;
         var home = HomePanelS.instance!;

@@ -145,6 +145,57 @@ public class StopAtEveryWriteTests
         }
     }
 
+    private const string DailyTaskLesson =
+        "wait-for HomePanel/DailyTaskButton\ntap-ui HomePanel/DailyTaskButton\nwait-for QuestPanel/QuestBG/TaskItem_Tutorial/ClaimButton\nwait 0.5\n" +
+        "tap-ui QuestPanel/QuestBG/TaskItem_Tutorial/ClaimButton\nwait-for QuestPanel/XButton\ntap-ui QuestPanel/XButton\nwait-for DailyPanel/DailyBG/ClaimButton";
+
+    [Fact]
+    public void A_stop_between_level_10s_win_and_the_end_of_its_lesson_teaches_it_again_with_its_stars_and_login_reward()
+    {
+        var info = GameFixture.Learned(new GameInfo { levelNum = 10, nowDayNum = 18 });
+        info.leaderDailyTask = false;
+        const string win = "until-idle 10\nsolve\nwait 3.5\nclose-ad\nwait-for CompletePanel/NormalPanel/NextButton\ntap-ui CompletePanel/NormalPanel/NextButton\n";
+        for (int n = 0; ; n++)
+        {
+            var dir = GameFixture.NewTempDir("stop-lesson");
+            try
+            {
+                int made;
+                using (var g = new GameFixture(now: Now, dataDir: dir, gameInfo: info, lessons: true))
+                {
+                    g.Run("until-idle 10");
+                    var folder = g.Game.Saves.Folder;
+                    int before = folder.WritesMade;
+                    folder.StopAfterWrites = before + n;
+                    g.Run(win + DailyTaskLesson);
+                    made = folder.WritesMade - before;
+                }
+                using (var again = new GameFixture(now: Now, dataDir: dir))
+                {
+                    again.Run("until-idle 10");
+                    var saved = again.Game.gameInfo;
+                    if (saved.levelNum == 11 && !saved.leaderDailyTask)
+                    {
+                        Assert.True(UIController.instance!.LeaderPanel.ActiveSelf, $"stopped after write {n + 1}: the lesson cut short is not taught again");
+                        again.Run(DailyTaskLesson);
+                    }
+                    if (saved.levelNum == 11)
+                    {
+                        // The lesson's stars are had, and the login reward it makes due is offered.
+                        Assert.Equal(5, again.Game.gameInfo.dailyTaskStarNum);
+                        again.Run("wait-for DailyPanel/DailyBG/ClaimButton\nwait 1\ntap-ui DailyPanel/DailyBG/ClaimButton\nwait 4");
+                        Assert.Equal(1, JsonText.Read<GameInfo>(File.ReadAllText(Path.Combine(dir, SaveStore.GameInfoFile))).dailyNum);
+                    }
+                }
+                if (n >= made) return;
+            }
+            finally
+            {
+                Directory.Delete(dir, recursive: true);
+            }
+        }
+    }
+
     /// <summary>Plays the flow, stopping the disk after <paramref name="stopAfter"/> of its writes; returns how many it made.</summary>
     private static int Walk(Flow flow, int? stopAfter, out Claim[] claims)
     {

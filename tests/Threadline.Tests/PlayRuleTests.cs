@@ -147,7 +147,7 @@ public class SavedAtOnceTests
     [MemberData(nameof(Steps))]
     public void The_step_is_in_the_file_at_once(string what, int levelNum, bool lessons, string prelude, string step, string saved)
     {
-        using var g = new GameFixture(gameInfo: new GameInfo { levelNum = levelNum, nowDayNum = 18 }, lessons: lessons);
+        using var g = new GameFixture(gameInfo: new GameInfo { levelNum = levelNum, nowDayNum = 18, leaderDailyTask = true }, lessons: lessons);
         var path = Path.Combine(g.DataDir, SaveStore.GameInfoFile);
         g.Run("until-idle 4\n" + prelude);
         Assert.DoesNotContain(saved, File.ReadAllText(path));

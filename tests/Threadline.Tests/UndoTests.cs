@@ -101,6 +101,53 @@ public class UndoTests
         Assert.Equal(before.wxStepMoveNum - 2 + (what.StartsWith("completes") ? Level.ArcadeMovesPerHolder : 0), g.Game.wuxianSaveInfo.wxStepMoveNum);
     }
 
+    [Fact]
+    public void Undo_of_the_move_that_ended_a_group_brings_the_group_back_and_greys_the_next()
+    {
+        using var g = GameFixture.OnTemplate(CompletionTests.GroupLevel(), levelNum: PlayPanelS.UndoOpensAt);
+        var cam = g.Scene.MainCamera!.Owner;
+        var h = g.Level.allDiZuoitemList.ToList();
+        int I(int k) => g.Level.allDiZuoitemList.IndexOf(h[k]);
+        g.Move(I(1), I(0));
+        string before = string.Join(" | ", LiveBoard.Read(g.Level).Select(BoardText.Of));
+        var camBefore = cam.Position;
+        g.Move(I(3), I(2));
+        g.Run("until-idle 10");
+        Assert.Equal("33%", g.Level.zuRateText!.Text);
+        Assert.True(h[4].BoxCol.Enabled);
+
+        g.Run("tap-ui PlayPanel/ToolParent/UndoButton\nuntil-idle 10\nwait 1");
+        Assert.Equal(before, string.Join(" | ", LiveBoard.Read(g.Level).Select(BoardText.Of)));
+        Assert.Equal("0%", g.Level.zuRateText.Text);
+        Assert.True(System.Numerics.Vector3.Distance(camBefore, cam.Position) < 0.01f);
+        Assert.True(h[2].Owner.ActiveSelf && h[3].Owner.ActiveSelf && h[2].BoxCol.Enabled);
+        Assert.False(h[4].BoxCol.Enabled);   // the next group waits, greyed, again
+        Assert.Equal(NutMaterials.PreviewGrey, h[4].screwItemList[0].Material.GetColor(NutMaterials.FirstShade));
+
+        // Played again, the group ends as it did.
+        g.Move(I(3), I(2));
+        g.Run("until-idle 10");
+        Assert.Equal("33%", g.Level.zuRateText.Text);
+        Assert.True(h[4].BoxCol.Enabled);
+    }
+
+    [Fact]
+    public void The_dead_end_notice_never_flashes_while_the_bomb_is_at_work_on_a_winnable_board()
+    {
+        // Red trapped under one plank on holders 0 and 1, blue on it; three moves win, or the bomb and two.
+        var t = $$"""{"stepMoveNum":20,"holders":[{{H(-4.5f, 0, N(1, 2))}},{{H(-1.5f, 0, N(1, 2) + "," + N(2, 2))}},{{H(1.5f, 0, N(1, 4))}},{{H(4.5f, 0, N(2, 6))}}],"planks":[{"layerNum":3,"holes":[0,1]}]}""";
+        using var g = GameFixture.OnTemplate(t, levelNum: 16);
+        g.Move(2, 3);   // refused: a move made, so the check runs
+        g.Run("tap-ui PlayPanel/ToolParent/BombButton");
+        for (int f = 0; f < 300; f++)
+        {
+            g.Run("frames 1");
+            Assert.False(HintService.instance!.DeadEnd, $"the notice showed {f} frames into the bomb's work");
+        }
+        Assert.Empty(g.Level.allbanItems);
+        Assert.Equal("1,1", g.Stack(0));
+    }
+
     private static bool Vector3Near(System.Numerics.Vector3 a, System.Numerics.Vector3 b) => System.Numerics.Vector3.Distance(a, b) < 0.05f;
 
     [Fact]
@@ -119,6 +166,19 @@ public class UndoTests
         Assert.Equal(left, g.Level.stepMoveNum);
         Assert.Single(g.Level.history);
         Assert.True(PlayPanelS.instance!.UndoCoin.ActiveInHierarchy);   // the advertisement marker
+
+        // The advertisement the press asked for, watched: one undo in stock, saved; then it is used.
+        var ads = MediationAdController.instance!;
+        var card = ads.Network.Card;
+        Assert.True(card.IsOpen);
+        Assert.Equal(MediationAdController.UndoSelector, ads.adsNum);
+        g.Run($"wait {ads.Network.Settings.RewardedSeconds}\ntap-ui {AdBreakCard.CloseButtonPath}\nframes 2");
+        string SavedStock() => JsonDocument.Parse(File.ReadAllText(Path.Combine(g.DataDir, SaveStore.GameInfoFile))).RootElement.GetProperty("undoNum").ToString();
+        Assert.Equal("1", SavedStock());
+        Assert.Equal(1, State(g).GetProperty("undo").GetInt32());
+        g.Run("tap-ui PlayPanel/ToolParent/UndoButton\nuntil-idle 10");
+        Assert.Empty(g.Level.history);
+        Assert.Equal("0", SavedStock());
     }
 
     private static Puzzle Board(GameFixture g) => LiveBoard.Read(g.Level)[0];

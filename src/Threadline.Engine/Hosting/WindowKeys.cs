@@ -42,6 +42,7 @@ public static class WindowKeys
         [KeyboardKey.H] = Key.H,
         [KeyboardKey.R] = Key.R,
         [KeyboardKey.U] = Key.U,
+        [KeyboardKey.F1] = Key.F1,
     };
 
     // Held, these walk on as they do in other programs.

@@ -15,6 +15,8 @@ public enum Key
     H,
     R,
     U,
+    /// <summary>The help key: the card that lists the keys.</summary>
+    F1,
 }
 
 /// <summary>

@@ -140,6 +140,11 @@ public sealed partial class GameController : Component
             PlayPanelS.instance?.ShowUIOnOrOff(true);
             ui.canClick = true;
         }
+        else if (LeaderPanelS.DailyTaskLessonDue(gameInfo) && LeaderPanelS.instance is { } leader)
+        {
+            // Cut short last time: taught again, and it opens the login reward at its end.
+            leader.LeaderDailyTask();
+        }
         else if (!ui.LeaderPanel.ActiveSelf)
         {
             ui.DailyPanel.SetActive(true);

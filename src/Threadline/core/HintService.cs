@@ -457,7 +457,7 @@ public sealed class HintService : Component
         if (hints?.Message is { } text) w.WriteString("hintMessage", text);
         else w.WriteNull("hintMessage");
         w.WriteBoolean("deadEnd", hints?.DeadEnd ?? false);
-        w.WriteNumber("undo", PlayPanelS.UndoCharges);
+        w.WriteNumber("undo", PlayPanelS.UsableUndos);
         w.WriteBoolean("rewind", hints?.RewindOffered ?? false);
     }
 

@@ -7,7 +7,7 @@ namespace Threadline;
 // building a level never stalls one frame.
 public sealed partial class Level
 {
-    public static readonly Color PlankGrey = new(0.4f, 0.4f, 0.4f, 1f);
+    public static readonly Color PlankGrey = new(0.72f, 0.72f, 0.72f, 1f);
     public static readonly Color PlankShade = new(0.84f, 0.49f, 0.07f, 1f);
 
     private IEnumerator<Wait?> IENormal()

@@ -167,10 +167,11 @@ public sealed partial class ChallengePanelS : Component
     private static void ShowPrice(ChallengeItem item, ChallStateType state)
     {
         var missing = item._MissingText;
+        var strip = missing.Owner.Parent ?? missing.Owner;
         if (state == ChallStateType.willUnlock && PriceTag.Of(item._NeedCoinText) is { } price)
-            PriceTag.Show(item._PlayButton, missing.Owner, missing, price, GameController.instance!.gameInfo.coinNum);
+            PriceTag.Show(item._PlayButton, strip, missing, price, GameController.instance!.gameInfo.coinNum);
         else
-            PriceTag.Hide(item._PlayButton, missing.Owner);
+            PriceTag.Hide(item._PlayButton, strip);
     }
 
     // Coins that arrive while the screen is open light the prices they pay.

@@ -73,7 +73,9 @@ public sealed class ConfirmPanelS : Component
         // The dark area around the card takes the taps that miss it, so nothing under it is pressed.
         var kong = ui.Button(panel, "KongButton", Vector2.Zero, UiSystem.ReferenceSize, "", null, Color.Clear);
         var card = ui.Panel(panel, "Card", Vector2.Zero, new Vector2(860, 560), ui.Sprite("AUI/Common/panel_small"), Color.White);
-        var question = ui.Text(card, "QuestionText", new Vector2(0, 120), new Vector2(780, 150), "", 56, UiBuilder.Ink);
+        // The title sits on the card's coloured band, white as every card title; the question below it.
+        ui.Text(card, "Title", new Vector2(0, 222), new Vector2(760, 90), "Are you sure?", 60);
+        var question = ui.Text(card, "QuestionText", new Vector2(0, 40), new Vector2(780, 150), "", 50, UiBuilder.Ink);
         var buy = ui.Button(card, "BuyButton", new Vector2(-190, -130), new Vector2(320, 130), "Buy", ui.Sprite("AUI/Common/button_green"), Color.White);
         var cancel = ui.Button(card, "CancelButton", new Vector2(190, -130), new Vector2(320, 130), "Cancel", ui.Sprite("AUI/Common/button_blue"), Color.White);
         var c = panel.AddComponent<ConfirmPanelS>();

@@ -41,6 +41,8 @@ public sealed class GameInfo : ICheckedRecord
     public int loginClaimDate = 0;
     /// <summary>The Hints switch of the settings: the hint button, the H key and the dead-end notice.</summary>
     public bool hintsOn = true;
+    /// <summary>The daily-task lesson after level 10 has paid its stars and made the login reward due.</summary>
+    public bool leaderDailyTask = false;
     /// <summary>The day's tasks whose stars are paid, kept with the stars so a claim is never paid twice nor lost.</summary>
     public List<int> claimedTaskIds = new();
     /// <summary>Calendar milestones paid, as yyyymm × 10 + milestone index, kept with the coins they paid.</summary>
@@ -57,6 +59,12 @@ public sealed class GameInfo : ICheckedRecord
         if (RecordChecks.Missing(missing, nameof(levelNum), nameof(coinNum)) is { } m) return m;
         if (levelNum is < 1 or > SaveLimits.MaxLevelNum) return $"levelNum {levelNum} is not a level (1 … {SaveLimits.MaxLevelNum})";
         return null;
+    }
+
+    /// <summary>A save from before the daily-task lesson was kept had that lesson behind it once past level 10.</summary>
+    public void FillMissing(IReadOnlyCollection<string> missing)
+    {
+        if (missing.Contains(nameof(leaderDailyTask))) leaderDailyTask = levelNum > 10;
     }
 
     public IEnumerable<string> Clamp()

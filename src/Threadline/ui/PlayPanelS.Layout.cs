@@ -90,6 +90,7 @@ public sealed partial class PlayPanelS
         ui.Text(p.TiaoZhanRedBG, "TiaoZhanText", new Vector2(0, 8), new Vector2(800, 140), GroupBanner, 84, UiBuilder.Ink);
         p.TiaoZhanRedBG.SetActive(false);
         BuildHint(ui, play, p);
+        NextLevelTag.Build(ui, play);
         return p;
     }
 

@@ -21,9 +21,12 @@ public sealed partial class PlayPanelS
     private static void BuildUndo(UiBuilder ui, PlayPanelS p) =>
         (p.UndoButton, p.UndoImage, p.UndoCoin, p.UndoNumText, p.UndoLockBG) = Booster(ui, p.ToolParent, "Undo", 0f, "undo");
 
-    /// <summary>Undos the player can use now: this attempt's free ones and the stock.</summary>
+    /// <summary>Undos the player holds now: this attempt's free ones and the stock.</summary>
     public static int UndoCharges =>
         (Level.instance?.freeUndosLeft ?? 0) + (GameController.instance?.Wallet.Count(Holding.Undo) ?? 0);
+
+    /// <summary>Undos the player can use now: none before undo opens.</summary>
+    public static int UsableUndos => GameController.instance is { gameInfo.levelNum: >= UndoOpensAt } ? UndoCharges : 0;
 
     private void ShowUndoBooster(int levelNum) =>
         SetBooster(levelNum >= UndoOpensAt, UndoCharges, UndoImage, UndoNumText, UndoCoin, UndoLockBG, UndoButton, "AUI/A/undo_on", "AUI/A/undo_off", 0);
@@ -90,6 +93,8 @@ public sealed partial class PlayPanelS
     private static bool ReadyToTakeBack(Level level)
     {
         var ui = UIController.instance;
+        // A lesson waits for the move it shows: it is not taken back under it.
+        if (LeaderPanelS.instance is { IsTeaching: true }) return false;
         return ui is { canClick: true, screwIsOnFlyNum: 0 } && level.IsCurrent && level.CanUndo && level.boostersWorking == 0 &&
                ui.PlayPanel.ActiveSelf && !ui.FailedPanel.ActiveSelf && !ui.CompletePanel.ActiveSelf &&
                !ui.FuHuoPanel.ActiveSelf && !ui.SettingPanel.ActiveSelf;

@@ -38,6 +38,7 @@ public static class ScreenTable
         new("CreatesPanel", UIController.BuildEffectsLayer),
         new("CreatesPanel/WXContinuePanel", WXContinuePanelS.Build),
         new("CreatesPanel/ConfirmPanel", ConfirmPanelS.Build),
+        new("CreatesPanel/KeysPanel", KeysPanelS.Build),
         new("CreatesPanel/AdBreakPanel", UIController.BuildAdBreakNotice),
         new("MaskPanel", UIController.BuildMask),
         new("BlackPanel", UIController.BuildCurtain),

@@ -38,6 +38,7 @@ public sealed partial class SettingPanelS : Component
         ButtonPress.Attach(SoundButton, SoundButtonOnClick);
         ButtonPress.Attach(VibrateButton, VibrateButtonOnClick);
         ButtonPress.Attach(HintsButton, HintsButtonOnClick);
+        ButtonPress.Attach(KeysButton, () => KeysPanelS.instance?.Owner.SetActive(true));
         ButtonPress.Attach(RetryButton, RetryButtonOnClick);
         ButtonPress.Attach(ContinueButton, () => Owner.SetActive(false));
         ButtonPress.Attach(HomeButton, HomeButtonOnClick);
