@@ -13,9 +13,9 @@ public static class CurveChart
     public static IReadOnlyList<CurvePoint> Points(IReadOnlyList<CheckRow> rows, IReadOnlyList<ItemRow> items)
     {
         var points = rows.Where(r => r.Template is not null).Select(r => new CurvePoint(r.Number, r.File, null, r.Template!.StepMoveNum,
-            r.Result is { Solved: true } s ? s.MoveCount : 0, r.Model?.Median, r.WinRate, r.Band, r.Ok)).ToList();
+            r.Result is { Solved: true } s ? s.MoveCount : 0, r.Ensemble?.Pooled.Median, r.WinRate, r.Band, r.Ok)).ToList();
         points.AddRange(items.Select(i => new CurvePoint(i.Item.Template, $"Level{i.Item.Template}.json", i.Item.Name, i.Limit,
-            i.Template?.Result is { Solved: true } s ? s.MoveCount : 0, i.Template?.Model?.Median, i.WinRate, i.Band, i.Ok)));
+            i.Template?.Result is { Solved: true } s ? s.MoveCount : 0, i.Template?.Ensemble?.Pooled.Median, i.WinRate, i.Band, i.Ok)));
         return points;
     }
 

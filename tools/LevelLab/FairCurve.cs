@@ -36,6 +36,39 @@ public static class FairCurve
     /// <summary>How much harder than the level after it a level may be (in win rate) and still count as steady.</summary>
     public const double Step = 0.08;
 
+    /// <summary>How far under the band's floor the weakest strategy may win.</summary>
+    public const double WeakestGap = 0.30;
+
+    /// <summary>How far the fit strategies' win rate and the held-out ones' may differ.</summary>
+    public const double Disagreement = 0.15;
+
+    /// <summary>Traps that fail a template: common (this share of games or more) and deep (this many moves or more played after the fatal one).</summary>
+    public const double CommonTraps = 0.25;
+    public const int DeepTraps = 8;
+
+    /// <summary>A lesson teaches: at most this share of games may walk into a lost board, and no first move may lose.</summary>
+    public const double LessonTraps = 0.05;
+
+    /// <summary>Why the template's traps fail it, or null.</summary>
+    public static string? TrapFault(EnsembleResult e, int number)
+    {
+        string rate = string.Create(CultureInfo.InvariantCulture, $"{e.TrapRate * 100:0}%");
+        if (IsLesson(number))
+        {
+            if (e.TrapRate > LessonTraps + 1e-9) return $"a lesson that traps: {rate} of games walk into a lost board";
+            if (e.FatalFirst > 0) return $"a lesson that traps: {e.FatalFirst} of its {e.FirstChoices} first moves lose at once";
+            return null;
+        }
+        if (e.TrapRate >= CommonTraps - 1e-9 && e.TrapDepth >= DeepTraps)
+            return $"deep, common traps: {rate} of games walk into a lost board, then play {e.TrapDepth} moves on";
+        if (e.FirstChoices > 0 && 2 * e.FatalFirst > e.FirstChoices)
+            return $"{e.FatalFirst} of its {e.FirstChoices} first moves lose at once";
+        return null;
+    }
+
+    /// <summary>Levels that teach: the hand-made first five and the feature lessons.</summary>
+    public static bool IsLesson(int number) => number is >= 1 and <= 5 || Lessons.Contains(number);
+
     /// <summary>
     /// Levels that teach a feature: the move limit (16), hidden nuts (21), coloured holders (31),
     /// and the arcade's opening pair (1001 teaches it; both are first played from the fresh arcade
