@@ -50,16 +50,17 @@ public static class FairCurve
     public const double LessonTraps = 0.05;
 
     /// <summary>Why the template's traps fail it, or null.</summary>
-    public static string? TrapFault(EnsembleResult e, int number)
+    /// <param name="slack">Taken off the share that counts as common (the generator keeps a margin, so the check's held-out games pass too).</param>
+    public static string? TrapFault(EnsembleResult e, int number, double slack = 0)
     {
         string rate = string.Create(CultureInfo.InvariantCulture, $"{e.TrapRate * 100:0}%");
         if (IsLesson(number))
         {
-            if (e.TrapRate > LessonTraps + 1e-9) return $"a lesson that traps: {rate} of games walk into a lost board";
+            if (e.TrapRate > LessonTraps - slack / 5 + 1e-9) return $"a lesson that traps: {rate} of games walk into a lost board";
             if (e.FatalFirst > 0) return $"a lesson that traps: {e.FatalFirst} of its {e.FirstChoices} first moves lose at once";
             return null;
         }
-        if (e.TrapRate >= CommonTraps - 1e-9 && e.TrapDepth >= DeepTraps)
+        if (e.TrapRate >= CommonTraps - slack - 1e-9 && e.TrapDepth >= DeepTraps)
             return $"deep, common traps: {rate} of games walk into a lost board, then play {e.TrapDepth} moves on";
         if (e.FirstChoices > 0 && 2 * e.FatalFirst > e.FirstChoices)
             return $"{e.FatalFirst} of its {e.FirstChoices} first moves lose at once";
@@ -88,23 +89,26 @@ public static class FairCurve
     public static double? Aim(int number) => Target(number) is not { } t ? null : Lessons.Contains(number) ? Math.Min(0.98, t + 0.10) : t;
 
     /// <summary>
-    /// The limit that puts the model's win rate nearest the aim for the template's place, from
-    /// <paramref name="fewest"/> moves up to twice the shortest solution (what the levels before
-    /// 16 allow; more is no limit), such that a challenge card on the template (<paramref name="cut"/>
-    /// moves fewer, 0 for none) stays above its floor. Null when no such limit keeps the model in
-    /// the band: a board it rarely wins at all is a wall whatever its limit, and one it wins nearly
-    /// always with the fewest moves allowed is no step up the curve.
+    /// The limit that puts the fit strategies' median win rate nearest the aim for the template's
+    /// place, from <paramref name="fewest"/> moves up to twice the shortest solution (what the
+    /// levels before 16 allow; more is no limit), with the weakest fit strategy within
+    /// <see cref="WeakestGap"/> of the band (less a safety margin, so held-out players stay there too) and
+    /// a challenge card on the template (<paramref name="cut"/> moves fewer, 0 for none) above its
+    /// floor. Null when no such limit exists: a board the ensemble rarely wins at all is a wall
+    /// whatever its limit, and one it wins nearly always with the fewest moves allowed is no step up.
     /// </summary>
-    public static int? FairLimit(ModelResult games, int number, int shortest, int fewest, int cut = 0)
+    public static int? FairLimit(EnsembleResult games, int number, int shortest, int fewest, int cut = 0)
     {
         if (Aim(number) is not { } aim || BandFor(number) is not { } band) return null;
         double floor = cut >= 2 ? SuperHardFloor : cut == 1 ? HardFloor : 0;
         int best = -1;
         double gap = double.MaxValue;
-        for (int limit = fewest; limit <= Math.Min(games.Cap, 2 * shortest); limit++)
+        int cap = games.Runs.Min(r => r.Games.Cap);
+        for (int limit = fewest; limit <= Math.Min(cap, 2 * shortest); limit++)
         {
-            double rate = games.WinRate(limit), g = Math.Abs(rate - aim);
-            if (band.Holds(rate) && games.WinRate(limit - cut) >= floor - 1e-9 && g < gap - 1e-9) (gap, best) = (g, limit);
+            double rate = games.Fit(limit), g = Math.Abs(rate - aim);
+            double weakest = games.Runs.Min(r => r.Games.WinRate(limit));
+            if (band.Holds(rate) && weakest >= band.Low - WeakestGap + 0.05 && games.Fit(limit - cut) >= floor + 0.05 && g < gap - 1e-9) (gap, best) = (g, limit);
         }
         return best >= 0 ? best : null;
     }

@@ -140,7 +140,7 @@ public static class LevelChecker
             string shortest = s.Solved ? s.MoveCount.ToString(CultureInfo.InvariantCulture) : "-";
             string exact = s.Exact ? "yes" : $"<={s.Weight}x";
             string modelCells = model ? EnsembleCells(r) : "";
-            w.WriteLine($"{r.File,-15} {t.Holders.Count,4} {t.NutCount,4} {colours,3} {t.Planks.Count,3} {s.Groups,3} {hidden,3} {shortest,5} {exact,5} {t.StepMoveNum,5} {(s.Solved ? r.Margin : 0),6} {s.BlindMoves,5} {s.StatesSearched,9} {s.Milliseconds,7:0.0} {r.Framing?.Cell ?? "-",5}{modelCells}  {(r.Ok ? "ok" : "FAILED: " + (r.Error ?? r.Framing?.Fault ?? r.Unfair))}");
+            w.WriteLine($"{r.File,-15} {t.Holders.Count,4} {t.NutCount,4} {colours,3} {t.Planks.Count,3} {s.Groups,3} {hidden,3} {shortest,5} {exact,5} {t.StepMoveNum,5} {(s.Solved ? r.Margin : 0),6} {s.BlindMoves,5} {s.StatesSearched,9} {s.Milliseconds,7:0.0} {r.Framing?.Cell ?? "-",5}{modelCells}  {(r.Ok ? "ok" : "FAILED: " + string.Join("; ", new[] { r.Error, r.Framing?.Fault, r.Unfair }.Where(f => f is not null)))}");
         }
         int ok = rows.Count(r => r.Ok);
         w.WriteLine($"{ok}/{rows.Count} templates ok; {rows.Sum(r => r.Result?.StatesSearched ?? 0)} states; {rows.Sum(r => r.Result?.Milliseconds ?? 0):0} ms solving{(model ? $"; {rows.FirstOrDefault(r => r.Ensemble is not null)?.Ensemble?.Runs[0].Games.Games} games per strategy and seed set" : "")}");

@@ -38,6 +38,12 @@ public static class LevelGenerator
     /// <summary>Seeds tried for a level where moves count: many deals that the solver accepts are walls for a player.</summary>
     private const int CountedTries = 250;
 
+    /// <summary>Games per fit strategy on each deal.</summary>
+    private const int GeneratorGames = 100;
+
+    /// <summary>The generator's margin on the trap rule: the check's held-out strategies and seeds trap a little more often than the fit ones.</summary>
+    private const double TrapSlack = 0.10;
+
     public static IReadOnlyDictionary<int, LevelRecipe> Recipes { get; } = BuildRecipes();
 
     private static Dictionary<int, LevelRecipe> BuildRecipes()
@@ -163,14 +169,20 @@ public static class LevelGenerator
         {
             int limit = LimitFor(level, shortest);
             if (level >= ArcadeFirst) limit = ArcadeStartMoves;
-            else if (FairCurve.Target(level) is not null)
+            // The fit strategies play every deal; one that traps them (or, on a lesson, at all) is dealt again.
+            var games = Ensemble.Play(t, level, FairCurve.Target(level) is null ? limit : Math.Max(limit, ModelGames.CapFor(shortest)), GeneratorGames, fitOnly: true);
+            if (FairCurve.TrapFault(games, level, TrapSlack) is { } trap)
             {
-                // Where moves count, the limit comes from the player model's games; a deal the model
-                // rarely wins at all is a wall whatever its limit, and the next seed is dealt instead.
-                var games = ModelGames.Play(t, level, ModelGames.CapFor(shortest));
+                Debug($"seed {seed}: {trap}");
+                continue;
+            }
+            if (FairCurve.Target(level) is not null && level < ArcadeFirst)
+            {
+                // Where moves count, the limit comes from the ensemble's games; a deal it rarely
+                // wins at all is a wall whatever its limit, and the next seed is dealt instead.
                 if (FairCurve.FairLimit(games, level, shortest, shortest + margin, cut) is not { } fair)
                 {
-                    Debug($"seed {seed}: no limit puts the model in the band (it wins {games.WinRate(shortest + margin) * 100:0}% within {shortest + margin} moves, {games.WinRate(2 * shortest) * 100:0}% within {2 * shortest})");
+                    Debug($"seed {seed}: no limit puts the ensemble in the band (fit median {games.Fit(shortest + margin) * 100:0}% within {shortest + margin} moves, {games.Fit(2 * shortest) * 100:0}% within {2 * shortest})");
                     continue;
                 }
                 limit = fair;
