@@ -108,10 +108,20 @@ public static class FairCurve
         {
             double rate = games.Fit(limit), g = Math.Abs(rate - aim);
             double weakest = games.Runs.Min(r => r.Games.WinRate(limit));
-            if (band.Holds(rate) && weakest >= band.Low - WeakestGap + 0.05 && games.Fit(limit - cut) >= floor + 0.05 && g < gap - 1e-9) (gap, best) = (g, limit);
+            if (band.Holds(rate) && weakest >= band.Low - WeakestGap + WeakestMargin && games.Fit(limit - cut) >= floor + 0.05 && g < gap - 1e-9) (gap, best) = (g, limit);
         }
-        return best >= 0 ? best : null;
+        // Held-out players and seeds scatter around the fit figure: a limit that only reaches the band's edge is no fit.
+        return best >= 0 && gap <= AimTolerance ? best : null;
     }
+
+    /// <summary>
+    /// The generator's margin on the weakest strategy: the held-out ones include a hastier player
+    /// than any fit one, so the weakest fit strategy must stay this far above the check's allowance.
+    /// </summary>
+    public const double WeakestMargin = 0.15;
+
+    /// <summary>How far from the aim the fit strategies' median may land for the generator to keep a deal.</summary>
+    public const double AimTolerance = 0.04;
 
     public static Band? BandFor(int number)
     {
