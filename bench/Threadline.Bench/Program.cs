@@ -64,7 +64,7 @@ internal static class Program
 
     private static Result Measure(Scene scene, int frames, int rounds, string? shot)
     {
-        using var host = new WindowHost(scene, new WindowHostOptions { TargetFps = 0, Title = "Threadline bench" });
+        using var host = new WindowHost(scene, GameApp.WindowOptions(scene.Assets) with { TargetFps = 0, Title = "Threadline bench" });
         // The frame recorded (and saved, when asked) is the 61st of each screen, so shots of two builds show the same moment.
         for (int i = 0; i < 60; i++) host.RunFrame();
         var trace = new DrawTrace();

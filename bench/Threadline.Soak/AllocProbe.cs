@@ -74,7 +74,7 @@ internal static class AllocProbe
         File.WriteAllText(Path.Combine(dir, SaveStore.GameInfoFile), JsonText.Write(info));
         var app = GameApp.Create(DataFolder.Open(dir), seed: 3, now: new DateTime(2026, 3, 18, 10, 0, 0));
         using GameHost host = drawn
-            ? new WindowHost(app.Scene, new WindowHostOptions { Title = "Threadline alloc probe" }) { PollsPointer = false }
+            ? new WindowHost(app.Scene, GameApp.WindowOptions(app.Scene.Assets) with { Title = "Threadline alloc probe" }) { PollsPointer = false }
             : new HeadlessHost(app.Scene) { PollsPointer = false };
         long before = 0;
         bool wasDown = false, measuring = false;

@@ -7,7 +7,9 @@ using Threadline.Engine;
 //   dotnet run --project bench/Threadline.Soak -c Release -- [game minutes per run] [seeds] [start levels]
 //   dotnet run --project bench/Threadline.Soak -c Release -- 60 1,2,3 5,13,17,25,34,41
 //   dotnet run --project bench/Threadline.Soak -c Release -- alloc [drawn] [hints-off] [script] [start level]   # bytes per frame
+//   dotnet run --project bench/Threadline.Soak -c Release -- memory [drawn] [game minutes] [seed] [start level]  # working set
 if (args.Length > 0 && args[0] == "alloc") return AllocProbe.FromArgs(args);
+if (args.Length > 0 && args[0] == "memory") return MemorySoak.FromArgs(args);
 int minutes = args.Length > 0 ? int.Parse(args[0], System.Globalization.CultureInfo.InvariantCulture) : 30;
 int[] seeds = args.Length > 1 ? Numbers(args[1]) : new[] { 1, 2, 3 };
 int[] levels = args.Length > 2 ? Numbers(args[2]) : new[] { 5, 13, 17, 25, 34, 41 };

@@ -16,6 +16,17 @@ public sealed class GameApp
     /// <summary>The player's display choices (prefs.json in the data folder), read once at start.</summary>
     public Preferences Preferences { get; }
 
+    /// <summary>The font the game draws its text in, and the window's icon, under the content folder.</summary>
+    public const string FontFile = "fonts/DejaVuSans-Bold.ttf", IconFile = "icon.png";
+
+    /// <summary>The game's window: its title with the version, its icon, its shipped font.</summary>
+    public static WindowHostOptions WindowOptions(AssetStore assets) => new()
+    {
+        Title = GameVersion.Title,
+        IconFile = Path.Combine(assets.ContentRoot, IconFile),
+        FontFile = Path.Combine(assets.ContentRoot, FontFile),
+    };
+
     public GameController Game => GameController.instance ?? throw new InvalidOperationException("the game controller is gone");
 
     /// <summary>Builds a game on <paramref name="folder"/>; statics of an earlier game in this process are reset.</summary>
@@ -33,6 +44,7 @@ public sealed class GameApp
         PlayPrefabs.Register(scene.Assets);
         var materials = NutMaterials.Load(scene.Assets);
         var services = ServiceConfig.Load(scene.Assets);
+        CrashReport.Secrets = [services.AttributionAppToken];
         var preferences = new Preferences(folder);
         NutLook.Load(preferences, materials, scene.Assets);
         GameScene.Build(scene, materials);
@@ -40,6 +52,7 @@ public sealed class GameApp
         VarnelStudios.Suite.DailyChallenge.CalendarManager.Instance!.preferences = preferences;
         ServiceObjects.Create(scene, services);
         folder.SaveFailed += _ => UIController.instance?.ShowSaveProblem();
+        new SceneObject("AttemptRecorder", scene.Root).AddComponent<AttemptRecorder>().Attach(folder);
         if (NTPDate.instance is { } ntp)
         {
             ntp.NTP_SERVER = services.NtpServer;

@@ -138,4 +138,22 @@ public class HintTests
         Assert.Equal(HintKind.TooBig, Hints.Next([p], new HintOptions(StateBudget: 50)).Kind);
         Assert.Null(Hints.IsLost([p], 200, 0, new HintOptions(StateBudget: 50)));
     }
+
+    [Fact]
+    public void A_memory_budget_stops_a_search_as_its_state_budget_does_and_the_kept_tables_stay_within_theirs()
+    {
+        var p = LevelPuzzles.FromTemplate(Shipped.Read(46))[0];
+        const long Small = 1 << 20;
+        Assert.Equal(HintKind.TooBig, Hints.Next([p], new HintOptions(MemoryBudget: Small)).Kind);
+        Assert.Null(Hints.IsLost([p], 200, 0, new HintOptions(MemoryBudget: Small)));
+        var r = PuzzleSolver.Solve(p, new SolveOptions(FallbackWeights: [], MemoryBudget: Small));
+        Assert.False(r.Solved);
+        int n = p.Holders.Count;
+        Assert.InRange(r.StatesSearched, 1, Small / SolveOptions.BytesPerBoard(n) + n * n + 1);
+
+        // Searches side by side on big budgets: what is kept for the next ones stays within its own bound.
+        var big = new SolveOptions(StateBudget: 400_000, FallbackWeights: [], MemoryBudget: 40L << 20);
+        Parallel.For(0, 6, new ParallelOptions { MaxDegreeOfParallelism = 6 }, _ => PuzzleSolver.Solve(p, big));
+        Assert.InRange(PuzzleSolver.KeptTableBytes, 1, PuzzleSolver.KeptTablesBudget);
+    }
 }

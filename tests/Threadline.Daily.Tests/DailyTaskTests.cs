@@ -75,7 +75,8 @@ public class DailyTaskTests
                 Assert.Equal(newDay ? 1 : 0, saved.isCompleteTutorialNum);
                 Assert.Equal(date, saved.taskSetDate);
                 Assert.Equal(newDay ? 0 : 2, SavedTasks(g).values[0].useBombNum);
-                Assert.Equal([0, 1, 4, 5, 6], SavedTasks(g).keys);
+                // A new day at level 12 gets the set before arcade mode; the same day keeps the saved set as it is.
+                Assert.Equal(newDay ? QuestPanelS.DaySetBeforeArcade : QuestPanelS.DaySet, SavedTasks(g).keys);
             }
             // A second start the same day keeps the day, whatever the login ladder says.
             using var again = new GameFixture(now: now.AddHours(3), dataDir: dir);
@@ -92,7 +93,7 @@ public class DailyTaskTests
     [Fact]
     public void Counts_are_capped_at_their_target_one_arcade_win_moves_both_arcade_rows_and_a_claim_pays_once()
     {
-        using var g = Home();
+        using var g = Home(new GameInfo { levelNum = 41, nowDayNum = 18, dailyNum = 7, taskSetDate = 20260318, isCompleteTutorialNum = 2 });
         for (int i = 0; i < 4; i++) QuestPanelS.TaskChangeValueAndSaveInfo(TaskType.UseBomb);
         QuestPanelS.TaskChangeValueAndSaveInfo(TaskType.CompleteArcadeLevel);
         Assert.Equal(4, SavedTasks(g).values[0].useBombNum);   // counted without limit, clamped on the next redraw
@@ -192,7 +193,7 @@ public class DailyTaskTests
             using var g = Home(taskFile: text);
             using var cleanUp = new TempDir(g.DataDir);
             Assert.True(g.Game.StartupDone);
-            Assert.Equal([0, 1, 4, 5, 6], SavedTasks(g).keys);
+            Assert.Equal(QuestPanelS.DaySetBeforeArcade, SavedTasks(g).keys);
             Assert.All(SavedTasks(g).values, r => Assert.Equal(0, r.useBombNum));
             var kept = Directory.GetFiles(g.DataDir, SaveStore.DailyTaskFile + SafeFile.BrokenSuffix + "*");
             Assert.Equal(text, File.ReadAllText(Assert.Single(kept)));
@@ -223,7 +224,7 @@ public class DailyTaskTests
                 Assert.True(HomePanelS.instance.DailyTaskRedPoint.ActiveSelf);
             }
             using var again = Home(new GameInfo { levelNum = 12, nowDayNum = 18, dailyNum = 7, taskSetDate = 20260318, isCompleteTutorialNum = 1 }, dataDir: dir);
-            Assert.Equal([0, 1, 4, 5, 6], Quest.TaskItemsList.Select(r => r.dailyTaskInfo!.taskId));
+            Assert.Equal(QuestPanelS.DaySetBeforeArcade, Quest.TaskItemsList.Select(r => r.dailyTaskInfo!.taskId));
             Assert.Equal(3, Quest.TaskItemsList[1].dailyTaskInfo!.useRanSeNum);
         }
         finally

@@ -129,9 +129,10 @@ public class JourneyTests
             Assert.Equal((1, 5, 1), (root.GetProperty("dailyNum").GetInt32(), root.GetProperty("dailyTaskStarNum").GetInt32(), root.GetProperty("nowSkinIndex").GetInt32()));
             Assert.Equal([0, 1], root.GetProperty("skinIndexList").EnumerateArray().Select(e => e.GetInt32()));
             var tasks = root.GetProperty("tasks").EnumerateArray().ToList();
-            Assert.Equal([0, 1, 4, 5, 6], tasks.Select(t => t.GetProperty("id").GetInt32()));
-            Assert.Equal([3, 3, 2, 5, 10], tasks.Select(t => t.GetProperty("target").GetInt32()));
-            Assert.Equal(1, tasks[0].GetProperty("progress").GetInt32());   // the bomb lesson's bomb
+            // Before arcade mode the level rows stand in for the arcade ones; the levels won today count.
+            Assert.Equal([0, 1, 4, 2, 7], tasks.Select(t => t.GetProperty("id").GetInt32()));
+            Assert.Equal([3, 3, 2, 5, 20], tasks.Select(t => t.GetProperty("target").GetInt32()));
+            Assert.Equal([1, 0, 0, 5, 11], tasks.Select(t => t.GetProperty("progress").GetInt32()));   // the bomb lesson's bomb, eleven levels
             Assert.All(tasks, t => Assert.False(t.GetProperty("claimed").GetBoolean()));
 
             var info = JsonText.Read<GameInfo>(File.ReadAllText(Path.Combine(dir, SaveStore.GameInfoFile)));
@@ -140,7 +141,7 @@ public class JourneyTests
             Assert.Equal([0, 1], info.skinIndexList);
             Assert.Equal(root.GetProperty("coinNum").GetInt32(), info.coinNum);
             Assert.StartsWith(
-                "{\"keys\":[0,1,4,5,6],\"values\":[{\"taskId\":0,\"taskType\":0,\"taskInfoText\":\"Use 3 Bomb Boosters\",\"useBombNum\":1,\"useRanSeNum\":0," +
+                "{\"keys\":[0,1,4,2,7],\"values\":[{\"taskId\":0,\"taskType\":0,\"taskInfoText\":\"Use 3 Bomb Boosters\",\"useBombNum\":1,\"useRanSeNum\":0," +
                 "\"completeNormalLevelNum\":0,\"completeDailyChallengeLevelNum\":0,\"completeChallengeLevelNum\":0,\"completeArcadeLevelNum\":0,\"isClaim\":false,\"getStar\":5},",
                 File.ReadAllText(Path.Combine(dir, SaveStore.DailyTaskFile)));
         });

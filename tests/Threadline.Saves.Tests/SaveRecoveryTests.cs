@@ -136,4 +136,67 @@ public class SaveRecoveryTests
         Assert.Equal(text, File.ReadAllText(Assert.Single(kept)));
         Directory.Delete(dir, recursive: true);
     }
+
+    public static TheoryData<string, string> NotFiles()
+    {
+        var data = new TheoryData<string, string>();
+        foreach (var file in new[] { SaveStore.GameInfoFile, SaveStore.SaveNumsFile, SaveStore.WuXianFile, SaveStore.DailyTaskFile, Preferences.FileName })
+            foreach (var kind in new[] { "pipe", "device link", "folder", "dangling link" })
+                data.Add(file, kind);
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(NotFiles))]
+    public void Something_that_is_not_a_file_in_a_save_file_place_is_kept_aside_and_the_start_goes_on(string file, string kind)
+    {
+        var dir = GameFixture.NewTempDir("not-a-file");
+        Directory.CreateDirectory(dir);
+        var path = Path.Combine(dir, file);
+        switch (kind)
+        {
+            case "pipe": System.Diagnostics.Process.Start("mkfifo", path)!.WaitForExit(); break;
+            case "device link": File.CreateSymbolicLink(path, "/dev/zero"); break;
+            case "folder": Directory.CreateDirectory(Path.Combine(path, "inside")); break;
+            default: File.CreateSymbolicLink(path, Path.Combine(dir, "gone")); break;
+        }
+        if (GoodCopy.TryGetValue(file, out var copy)) File.WriteAllText(path + SafeFile.BackupSuffix, copy);
+        try
+        {
+            // On a thread of its own, so a read that blocks fails the test instead of hanging it.
+            object? mark = null;
+            int level = 0;
+            Exception? failed = null;
+            var start = new Thread(() =>
+            {
+                try
+                {
+                    using var g = new GameFixture(dataDir: dir);
+                    g.Run("until-idle 10");
+                    Assert.True(g.Game.StartupDone);
+                    mark = GoodMark.ContainsKey(file) ? Mark(g.Game, file) : null;
+                    level = g.Game.gameInfo.levelNum;
+                }
+                catch (Exception e)
+                {
+                    failed = e;
+                }
+            })
+            { IsBackground = true };
+            start.Start();
+            Assert.True(start.Join(TimeSpan.FromSeconds(60)), $"the start with a {kind} as {file} did not finish");
+            Assert.Null(failed);
+            if (GoodMark.TryGetValue(file, out var good)) Assert.Equal(good, mark);
+            else Assert.Equal(1, level);   // first-run values
+            var kept = Directory.GetFileSystemEntries(dir, file + SafeFile.BrokenSuffix + "*");
+            var aside = Assert.Single(kept);
+            if (file != Preferences.FileName) Assert.Null(SafeFile.NotRegular(path));   // written afresh, a plain file again
+            Assert.Equal(kind.EndsWith("link"), new FileInfo(aside).LinkTarget is not null);
+            Assert.Equal(kind == "folder", Directory.Exists(aside) && new FileInfo(aside).LinkTarget is null);
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
+    }
 }

@@ -56,9 +56,9 @@ public class ColourAndSoundTests
         using var g = new GameFixture();
         g.Run("until-idle 10");
         g.Game.gameInfo.vibrationIsOn = false;
-        int before = VibrationController.instance!.Impulses.Count;
+        long before = VibrationController.instance!.Given;
         g.Run("tap-holder 0\nframes 5");
-        Assert.Equal(before, VibrationController.instance.Impulses.Count);
+        Assert.Equal(before, VibrationController.instance.Given);
         Assert.NotNull(g.Level.nowDiZuoItem);
     }
 }

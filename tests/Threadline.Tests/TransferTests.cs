@@ -34,18 +34,39 @@ public class TransferTests
         Assert.Equal(1, PlayPanelS.instance!.MoveNum);
         Assert.Equal(movesLeft, g.Level.stepMoveNum);
         Assert.Equal(g.Holder(2).initPos, g.Holder(2).Owner.Position);
+        Assert.Equal(g.Holder(0).initPos, g.Holder(0).Owner.Position);
         Assert.Contains("medium", VibrationController.instance!.Impulses);
+    }
+
+    [Fact]
+    public void The_first_refused_moves_say_why_and_that_they_count_then_only_shake()
+    {
+        using var g = GameFixture.OnTemplate(Templates.Split);
+        var ui = UIController.instance!;
+        var words = ui.HitShow.FindRequired("HitShowText").GetRequiredComponent<Label>();
+        for (int i = 0; i < RefusedMove.Explained + 1; i++)
+        {
+            g.Run("tap-holder 2\nframes 15\ntap-holder 0\nframes 6");
+            bool explained = i < RefusedMove.Explained;
+            Assert.Equal(explained, ui.HitShow.ActiveSelf);
+            if (explained) Assert.Equal(RefusedMove.NoMatch, words.Text);
+            // Both holders shake, the one that refused and the one the nuts drop back to.
+            Assert.NotEqual(g.Holder(0).initPos, g.Holder(0).Owner.Position);
+            Assert.NotEqual(g.Holder(2).initPos, g.Holder(2).Owner.Position);
+            g.Run("wait 2");
+        }
+        Assert.Equal(RefusedMove.Explained + 1, PlayPanelS.instance!.MoveNum);
     }
 
     [Fact]
     public void Tapping_an_empty_holder_shakes_it_back_to_where_it_stood()
     {
         using var g = GameFixture.OnTemplate(Templates.Split);
-        var before = VibrationController.instance!.Impulses.Count;
+        var before = VibrationController.instance!.Given;
         g.Run("tap-holder 3\nwait 1");
         Assert.Null(g.Level.nowDiZuoItem);
         Assert.Equal(g.Holder(3).initPos, g.Holder(3).Owner.Position);
-        Assert.Equal(before + 2, VibrationController.instance.Impulses.Count); // the tap's and the shake's
+        Assert.Equal(before + 2, VibrationController.instance.Given); // the tap's and the shake's
     }
 
     [Fact]
@@ -105,15 +126,21 @@ public class TransferTests
         using var g = new GameFixture(gameInfo: info, levels: levels);
         g.Run("until-idle 15");
 
+        // A tap, and the board's save after a landing, are work of their own: those frames may allocate.
         var frames = new List<(long Bytes, bool Tap, bool Flying)>(4096);
-        long before = 0;
+        long before = 0, writes = 0;
         bool wasDown = false, measuring = false;
-        g.Host.FrameStarting += _ => before = GC.GetAllocatedBytesForCurrentThread();
+        g.Host.FrameStarting += _ =>
+        {
+            before = GC.GetAllocatedBytesForCurrentThread();
+            writes = g.Game.Saves.Writes;
+        };
         g.Host.FrameEnded += h =>
         {
             long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
             bool down = h.Scene.Pointer.IsDown;
-            if (measuring) frames.Add((bytes, down != wasDown, UIController.instance!.screwIsOnFlyNum > 0));
+            bool saved = g.Game.Saves.Writes != writes;
+            if (measuring) frames.Add((bytes, down != wasDown || saved, UIController.instance!.screwIsOnFlyNum > 0));
             wasDown = down;
         };
         // Both pairs fly at once, there and back: the first rounds warm the pools and the code.
@@ -128,5 +155,53 @@ public class TransferTests
         var allocating = frames.Select((f, i) => (f, i)).Where(x => !x.f.Tap && x.f.Bytes > 0).ToList();
         Assert.True(allocating.Count == 0,
             $"{allocating.Count} of {frames.Count} frames allocated, e.g. frame {allocating.FirstOrDefault().i}: {allocating.FirstOrDefault().f.Bytes} B");
+    }
+
+    /// <summary>Holder 0: two red; 1 and 3 empty; 2: one blue. One row.</summary>
+    private const string QuickClicks = """
+        {"stepMoveNum":30,"holders":[
+          {"x":-4.5,"z":0,"nuts":["Color_1","Color_1"]},
+          {"x":-1.5,"z":0,"nuts":[]},
+          {"x":1.5,"z":0,"nuts":["Color_2"]},
+          {"x":4.5,"z":0,"nuts":[]}]}
+        """;
+
+    [Fact]
+    public void A_click_on_a_holder_whose_nuts_are_still_flying_is_carried_out_once_they_have_left()
+    {
+        using var g = GameFixture.OnTemplate(QuickClicks);
+        // Red to holder 1; at once blue lifted and sent to holder 0, which is still sending its red.
+        g.Run("tap-holder 0\nframes 12\ntap-holder 1\nframes 1\ntap-holder 2\nframes 1\ntap-holder 0\nuntil-idle 10");
+        Assert.Equal(("2", "1,1", ""), (g.Stack(0), g.Stack(1), g.Stack(2)));
+        Assert.Null(g.Level.nowDiZuoItem);
+        Assert.Equal(2, PlayPanelS.instance!.MoveNum);
+        AllNutsAtRest(g);
+    }
+
+    [Fact]
+    public void A_click_every_frame_during_a_transfer_leaves_no_nut_in_mid_air()
+    {
+        using var g = GameFixture.OnTemplate(QuickClicks);
+        g.Run("tap-holder 0\nframes 12\ntap-holder 1");
+        // Every frame for the whole flight and its landing, a click on the next holder in turn.
+        for (int frame = 0; frame < 90; frame++) g.Run($"tap-holder {frame % 4}\nframes 1");
+        g.Run("until-idle 10\nwait 0.5");
+        Assert.Equal(3, g.Level.allDiZuoitemList.Sum(d => d.screwItemList.Count));
+        AllNutsAtRest(g);
+    }
+
+    /// <summary>Every nut stands in its slot, but the selected holder's top run, which hovers one unit above it.</summary>
+    private static void AllNutsAtRest(GameFixture g)
+    {
+        var level = g.Level;
+        var lifted = level.nowDiZuoItem is { } selected ? level.DiZuoUpSameScrew(selected) : [];
+        foreach (var d in level.allDiZuoitemList)
+            for (int k = 0; k < d.screwItemList.Count; k++)
+            {
+                var nut = d.screwItemList[k];
+                float rise = lifted.Contains(nut) ? 1f : 0f;
+                Assert.Equal(Board.SlotLocalY(k) + rise, nut.Owner.Position.Y - d.Owner.Position.Y, 2);
+                Assert.Equal(d.Owner.Position.X, nut.Owner.Position.X, 2);
+            }
     }
 }

@@ -20,7 +20,17 @@ public readonly record struct HintAnswer(HintKind Kind, int From, int To, int Bo
 /// <summary>Limits of one hint or dead-end check.</summary>
 /// <param name="StateBudget">Boards each exact search may store (600 000: well under a second on one core).</param>
 /// <param name="Imagined">Imagined boards solved on a board with hidden nuts.</param>
-public sealed record HintOptions(int StateBudget = 600_000, int Imagined = 8, CancellationToken Cancel = default);
+/// <param name="MemoryBudget">Bytes the search tables of one hint or check may take in all, shared by the searches
+/// that run side by side (null: no limit but the state budget). A search that reaches its share gives up
+/// as on its state budget, rather than grow: the game stays small whatever board it is asked about.</param>
+public sealed record HintOptions(int StateBudget = 600_000, int Imagined = 8, CancellationToken Cancel = default, long? MemoryBudget = HintOptions.DefaultMemoryBudget)
+{
+    /// <summary>32 MB: tens of thousands of boards per search; every shipped board gets the same hints and checks as with no limit (24 MB would do).</summary>
+    public const long DefaultMemoryBudget = 32L << 20;
+
+    /// <summary>The options of each of <paramref name="sideBySide"/> searches run at once.</summary>
+    internal SolveOptions Solve(int sideBySide) => new(StateBudget, [], Cancel, MemoryBudget: MemoryBudget / Math.Max(1, sideBySide));
+}
 
 /// <summary>
 /// The player's help: the next move of a shortest solution, and whether a board is lost. Both work
@@ -42,11 +52,10 @@ public static class Hints
         options ??= new HintOptions();
         var live = groups.FirstOrDefault(g => !Rules.IsSolved(Rules.Start(g)));
         if (live is null) return new HintAnswer(HintKind.Solved, -1, -1, 0, 0);
-        var solve = new SolveOptions(options.StateBudget, [], options.Cancel);
         var view = new PlayerView(live);
         if (!Imagined.AnyHidden(view))
         {
-            var r = PuzzleSolver.Solve(live, solve);
+            var r = PuzzleSolver.Solve(live, options.Solve(1));
             if (r.Solved) return Answer(live, r.Moves[0], 1, r.StatesSearched);
             return new HintAnswer(r.Unsolvable ? HintKind.NoWay : HintKind.TooBig, -1, -1, 1, r.StatesSearched);
         }
@@ -55,6 +64,7 @@ public static class Hints
         var candidates = new List<(int, int)>();
         var imagined = new Puzzle[options.Imagined];
         var solutions = new PuzzleSolution[options.Imagined];
+        var solve = options.Solve(Cores.MaxDegreeOfParallelism);
         // The imagined boards are solved side by side; what is made of them goes by their order only.
         Parallel.For(0, options.Imagined, Cores, i =>
         {
@@ -123,7 +133,7 @@ public static class Hints
         int later = 0;
         for (int i = 1; i < groups.Count; i++)
         {
-            var r = PuzzleSolver.Solve(groups[i], new SolveOptions(options.StateBudget, [], options.Cancel));
+            var r = PuzzleSolver.Solve(groups[i], options.Solve(1));
             if (r.Unsolvable) return true;
             if (!r.Solved) return null;
             later += r.Moves.Count;
@@ -131,7 +141,7 @@ public static class Hints
         if (groups.Count == 0) return false;
         int? own = limit is int all ? all - later : null;
         if (own < 0) return true;
-        var first = PuzzleSolver.Solve(groups[0], new SolveOptions(options.StateBudget, [], options.Cancel, own));
+        var first = PuzzleSolver.Solve(groups[0], options.Solve(1) with { MoveLimit = own });
         if (first.Solved) return false;
         return first.Unsolvable ? true : null;
     }

@@ -7,10 +7,25 @@ namespace Threadline.LevelLab;
 /// <param name="MoveLimit">When set, only solutions of at most this many moves are looked for: boards whose lower
 /// bound goes past it are dropped, so a search that ends without one reports <see cref="PuzzleSolution.Unsolvable"/>
 /// (no solution within the limit).</param>
-public sealed record SolveOptions(int StateBudget = 2_000_000, IReadOnlyList<int>? FallbackWeights = null, CancellationToken Cancel = default, int? MoveLimit = null)
+/// <param name="MemoryBudget">When set, bytes each search's tables may take at most: the boards it may store are cut
+/// to what fits (<see cref="BoardsWithin"/>), and it gives up there as on its <paramref name="StateBudget"/>.</param>
+public sealed record SolveOptions(int StateBudget = 2_000_000, IReadOnlyList<int>? FallbackWeights = null, CancellationToken Cancel = default,
+    int? MoveLimit = null, long? MemoryBudget = null)
 {
     public static readonly SolveOptions Default = new();
     internal IReadOnlyList<int> Weights => FallbackWeights ?? [2, 4, 8];
+
+    /// <summary>
+    /// Most bytes one stored board can cost a search on <paramref name="holders"/> holders: its key
+    /// (a word per holder and one for the planks), parent and move count, its share of the hash
+    /// slots (at most six per board), and its place in the open list (a stack entry, with the
+    /// stacks' growth).
+    /// </summary>
+    public static long BytesPerBoard(int holders) => 8L * (holders + 1) + 8 + 6 * 4 + 16;
+
+    /// <summary>Boards a search on <paramref name="holders"/> holders may store: the state budget, cut to the memory budget.</summary>
+    public int BoardsWithin(int holders) =>
+        MemoryBudget is long bytes ? (int)Math.Clamp(bytes / BytesPerBoard(holders), 1, StateBudget) : StateBudget;
 }
 
 /// <summary>The answer for one puzzle.</summary>
@@ -43,11 +58,11 @@ public static class PuzzleSolver
         }
     }
 
-    /// <summary>
-    /// Lets go of the tables kept between searches (after a big board they hold hundreds of
-    /// megabytes). Call it where a collection's pause goes unseen, such as between levels.
-    /// </summary>
-    public static void DropKeptTables() => Scratch.DropKept();
+    /// <summary>Bytes of the tables kept for the next searches (at most <see cref="KeptTablesBudget"/>).</summary>
+    public static long KeptTableBytes => Scratch.KeptNow();
+
+    /// <summary>Bytes of tables kept between searches at most; a search's table that would pass it is let go.</summary>
+    public const long KeptTablesBudget = Scratch.KeptBytes;
 
     /// <summary>Solves on the given tables, whatever an earlier search left in them.</summary>
     internal static PuzzleSolution Solve(Puzzle p, SolveOptions options, Scratch scratch)
@@ -55,7 +70,8 @@ public static class PuzzleSolver
         var start = Rules.Start(p);
         if (Rules.IsSolved(start)) return new PuzzleSolution([], true, true, 0, 1, 1, false);
         int limit = options.MoveLimit ?? int.MaxValue;
-        var search = new Search(p, 1, options.StateBudget, options.Cancel, limit, scratch);
+        int budget = options.BoardsWithin(p.Holders.Count);
+        var search = new Search(p, 1, budget, options.Cancel, limit, scratch);
         var result = search.Run(start);
         long states = search.States;
         if (result is { } path) return new PuzzleSolution(Replay(p, start, path, search.Table), true, true, path.Count - 1, 1, states, false);
@@ -64,7 +80,7 @@ public static class PuzzleSolver
         foreach (int w in options.Weights)
         {
             if (options.Cancel.IsCancellationRequested) break;
-            var weighted = new Search(p, w, options.StateBudget, options.Cancel, limit, scratch);
+            var weighted = new Search(p, w, budget, options.Cancel, limit, scratch);
             var found = weighted.Run(start);
             states += weighted.States;
             if (found is { } wp)
@@ -110,13 +126,19 @@ public static class PuzzleSolver
 
     /// <summary>
     /// A search's tables (boards met, boards waiting, boards done), kept between searches: a hint
-    /// on a big board fills a hundred megabytes of them, and allocating that afresh for every
+    /// on a big board fills tens of megabytes of them, and allocating that afresh for every
     /// search sets off full collections that pause every thread, the game's frames included.
+    /// What is kept is bounded (<see cref="KeptBytes"/>); a search's own memory budget bounds
+    /// each table.
     /// </summary>
     internal sealed class Scratch
     {
         /// <summary>Kept for reuse at most: as many as the hint runs side by side.</summary>
         private const int Kept = 4;
+
+        /// <summary>Bytes of tables kept between searches at most; a table that would pass it is let go.</summary>
+        public const long KeptBytes = 64L << 20;
+
         private static readonly Stack<Scratch> Pool = new();
 
         public readonly StateTable Table = new(1);
@@ -130,17 +152,23 @@ public static class PuzzleSolver
 
         public static void Return(Scratch s)
         {
-            lock (Pool) if (Pool.Count < Kept) Pool.Push(s);
+            lock (Pool)
+                if (Pool.Count < Kept && Pool.Sum(k => k.Bytes) + s.Bytes <= KeptBytes) Pool.Push(s);
         }
 
-        public static void DropKept()
+        /// <summary>Bytes the tables hold now (their arrays as allocated, not what the last search used).</summary>
+        public long Bytes => Table.Bytes + Open.Bytes + Closed.Bytes;
+
+        /// <summary>Bytes of the tables kept for the next searches.</summary>
+        public static long KeptNow()
         {
-            lock (Pool) Pool.Clear();
+            lock (Pool) return Pool.Sum(k => k.Bytes);
         }
 
-        public void Reset(int stride)
+        /// <summary>Empties the tables for boards of <paramref name="stride"/> words; the table grows to <paramref name="boards"/> at most.</summary>
+        public void Reset(int stride, int boards)
         {
-            Table.Reset(stride);
+            Table.Reset(stride, boards);
             Open.Clear();
             Closed.Clear();
         }
@@ -163,7 +191,8 @@ public static class PuzzleSolver
         public Search(Puzzle p, int weight, int budget, CancellationToken cancel, int limit, Scratch scratch)
         {
             (this.p, this.weight, this.budget, this.cancel, this.limit) = (p, weight, budget, cancel, limit);
-            scratch.Reset(p.Holders.Count + 1);
+            // A board expanded at the budget still adds its children: room for one board's moves more.
+            scratch.Reset(p.Holders.Count + 1, budget + p.Holders.Count * p.Holders.Count + 1);
             (Table, _open, _closed) = (scratch.Table, scratch.Open, scratch.Closed);
         }
 
@@ -235,6 +264,19 @@ internal sealed class OpenList
 
     public long Count => _count;
 
+    /// <summary>Bytes of the entries the stacks have room for (their own small objects left out).</summary>
+    public long Bytes
+    {
+        get
+        {
+            long bytes = 4L * _rows.Length + 8L * _rows.Length;
+            foreach (var row in _rows)
+                if (row is not null)
+                    foreach (var stack in row) bytes += stack is null ? 8 : 8 + 4L * stack.Capacity;
+            return bytes;
+        }
+    }
+
     public void Push(int node, int f, int g)
     {
         if (f >= _rows.Length)
@@ -288,6 +330,8 @@ internal sealed class OpenList
 internal sealed class BitSet
 {
     private ulong[] _bits = new ulong[1024];
+
+    public long Bytes => 8L * _bits.Length;
 
     public void Clear() => Array.Clear(_bits);
 

@@ -14,6 +14,7 @@ internal sealed class StateTable
     private int[] _g;
     private int[] _slots;
     private int _mask;
+    private int _most = int.MaxValue;
 
     public int Count { get; private set; }
 
@@ -30,10 +31,13 @@ internal sealed class StateTable
     /// <summary>
     /// Empties the table for boards of <paramref name="stride"/> words, keeping its arrays: a
     /// search after a big one allocates nothing, so it gives the garbage collector nothing to do.
+    /// From now on the table grows to <paramref name="most"/> boards at most (a search that stops
+    /// there never pays for the doubling past it).
     /// </summary>
-    public void Reset(int stride)
+    public void Reset(int stride, int most = int.MaxValue)
     {
         _stride = stride;
+        _most = most;
         Count = 0;
         UseSlots(Math.Min(_slots.Length, FirstCapacity * 2));
     }
@@ -44,6 +48,9 @@ internal sealed class StateTable
         Array.Fill(_slots, -1, 0, size);
         _mask = size - 1;
     }
+
+    /// <summary>Bytes of its arrays as allocated.</summary>
+    public long Bytes => 8L * _keys.Length + 4L * (_parent.Length + _g.Length + _slots.Length);
 
     public int Parent(int node) => _parent[node];
     public int G(int node) => _g[node];
@@ -81,11 +88,12 @@ internal sealed class StateTable
             if (key.SequenceEqual(Key(node))) { added = false; return node; }
             slot = (slot + 1) & _mask;
         }
-        if ((Count + 1) * _stride > _keys.Length) Array.Resize(ref _keys, Math.Max(_keys.Length * 2, (Count + 1) * _stride));
+        if ((Count + 1) * _stride > _keys.Length) Array.Resize(ref _keys, Grown(_keys.Length / _stride) * _stride);
         if (Count == _parent.Length)
         {
-            Array.Resize(ref _parent, Count * 2);
-            Array.Resize(ref _g, Count * 2);
+            int size = Grown(Count);
+            Array.Resize(ref _parent, size);
+            Array.Resize(ref _g, size);
         }
         int id = Count++;
         key.CopyTo(_keys.AsSpan(id * _stride));
@@ -96,6 +104,9 @@ internal sealed class StateTable
         added = true;
         return id;
     }
+
+    /// <summary>Room for twice <paramref name="boards"/>, but not past the most the table may hold (and always one more).</summary>
+    private int Grown(int boards) => Math.Max(Count + 1, (int)Math.Min(2L * Math.Max(boards, 1), Math.Max(_most, FirstCapacity)));
 
     private void Rehash()
     {

@@ -24,6 +24,8 @@ public static class Catalog
         Add("A/bomb_off", 180, 180, c => BoosterButton(c, 180, Theme.Grey, false, (cv, s) => Props.Bomb(cv, 90, 86, s, false)));
         Add("A/shuffle_on", 180, 180, c => BoosterButton(c, 180, Theme.Blue, true, (cv, s) => Props.Shuffle(cv, 90, 84, s, true)));
         Add("A/shuffle_off", 180, 180, c => BoosterButton(c, 180, Theme.Grey, false, (cv, s) => Props.Shuffle(cv, 90, 84, s, false)));
+        Add("A/undo_on", 180, 180, c => BoosterButton(c, 180, Theme.Gold, true, (cv, s) => Props.Undo(cv, 90, 80, s, true)));
+        Add("A/undo_off", 180, 180, c => BoosterButton(c, 180, Theme.Grey, false, (cv, s) => Props.Undo(cv, 90, 80, s, false)));
 
         // Group lamps of the play screen: off (not reached), ok (done), on (the group being played).
         Add("A/lightoff", 72, 72, c => Lamp(c, 72, Theme.Grey, false, false));
@@ -297,16 +299,11 @@ public static class Catalog
             }
         }
         c.Restore();
-        // Left medallion where the game puts the level number.
+        // Left medallion where the game puts the level number, on a won row too.
         using var medal = Circle(r.Left + 90, r.MidY - 2, 58);
         Inset(c, medal, SKColors.White.Alpha(0.9f), Theme.Ink.Alpha(0.2f));
-        if (done)
-        {
-            using var tick = Circle(r.Left + 90, r.MidY - 2, 40);
-            Candy(c, tick, Theme.Green, 4, shadow: false);
-            Props.Check(c, r.Left + 90, r.MidY - 2, 62);
-        }
-        // Right well for the reward.
+        // Right well for the buy or play button; a won row has no button, and the game puts its tick there.
+        if (done) return;
         using var well = RoundRect(new SKRect(r.Right - 300, r.Top + 30, r.Right - 30, r.Bottom - 30), 30);
         using var wp = Fill(Theme.Ink.Alpha(0.16f));
         c.DrawPath(well, wp);

@@ -34,12 +34,17 @@ public sealed class AssetStore
         ?? throw new ContentException($"no '{ContentFolderName}' folder next to {AppContext.BaseDirectory} or in a folder above it");
 
     /// <summary>
-    /// The "content" folder next to the program, else the first one found walking up from there
-    /// (a build inside the repository), else from the working folder; null when there is none.
+    /// The "content" folder next to the program, else in the macOS app bundle's Resources folder
+    /// beside the program's (Threadline.app/Contents/MacOS → Contents/Resources/content), else the
+    /// first one found walking up from there (a build inside the repository), else from the
+    /// working folder; null when there is none.
     /// </summary>
     public static string? FindContentRoot(string? startFolder = null)
     {
-        foreach (var start in new[] { startFolder ?? AppContext.BaseDirectory, Directory.GetCurrentDirectory() })
+        var programFolder = startFolder ?? AppContext.BaseDirectory;
+        var inBundle = Path.GetFullPath(Path.Combine(programFolder, "..", "Resources", ContentFolderName));
+        if (!Directory.Exists(Path.Combine(programFolder, ContentFolderName)) && Directory.Exists(inBundle)) return inBundle;
+        foreach (var start in new[] { programFolder, Directory.GetCurrentDirectory() })
         {
             for (var dir = new DirectoryInfo(start); dir is not null; dir = dir.Parent)
             {

@@ -10,6 +10,11 @@ public static class Log
     private static readonly object Gate = new();
     private static LogFile? _file;
 
+    /// <summary>How many of the latest lines <see cref="Recent"/> keeps (a crash report quotes them).</summary>
+    public const int RecentCapacity = 200;
+
+    private static readonly Queue<string> _recent = new(RecentCapacity);
+
     public static event Action<string>? Line;
 
     /// <summary>When false, lines reach listeners and the file only (tests and benchmarks keep the console quiet).</summary>
@@ -40,10 +45,18 @@ public static class Log
         }
     }
 
+    /// <summary>The latest lines written, oldest first (at most <see cref="RecentCapacity"/>).</summary>
+    public static IReadOnlyList<string> Recent()
+    {
+        lock (Gate) return _recent.ToArray();
+    }
+
     private static void Write(string line, bool forPlayer)
     {
         lock (Gate)
         {
+            if (_recent.Count == RecentCapacity) _recent.Dequeue();
+            _recent.Enqueue(line);
             if (ToConsole && (forPlayer || Verbose)) Console.Error.WriteLine(line);
             _file?.Write(line);
             Line?.Invoke(line);

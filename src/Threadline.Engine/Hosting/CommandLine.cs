@@ -28,6 +28,12 @@ public sealed record CommandLineOptions
 
     /// <summary>--help was given: print <see cref="CommandLine.Usage"/> and exit 0.</summary>
     public bool Help { get; init; }
+
+    /// <summary>--version was given: print the version and exit 0.</summary>
+    public bool Version { get; init; }
+
+    /// <summary>A recorded attempt to play back (headless: checked against its recorded result).</summary>
+    public string? ReplayFile { get; init; }
 }
 
 /// <summary>The result of <see cref="CommandLine.Parse"/>: options, or an error to print with the usage text.</summary>
@@ -60,6 +66,9 @@ public static class CommandLine
           --screenshot FILE    save a PNG of the last frame (window only)
           --verbose            show the full log in the terminal too (it always goes to
                                logs/threadline.log in the data folder)
+          --replay FILE        play back a recorded attempt (with --headless: check that
+                               it ends as recorded; exit code 0 if it does, 1 if not)
+          --version            print the version and exit
           --help               show this text
         """;
 
@@ -82,8 +91,8 @@ public static class CommandLine
             if (name == "-h") name = "--help";
             if (!seen.Add(name)) return Fail($"{name} given twice");
 
-            var takesValue = name is "--data-dir" or "--seed" or "--now" or "--script" or "--frames" or "--screenshot";
-            if (!takesValue && name is not ("--headless" or "--help" or "--verbose")) return Fail($"unknown option '{arg}'");
+            var takesValue = name is "--data-dir" or "--seed" or "--now" or "--script" or "--frames" or "--screenshot" or "--replay";
+            if (!takesValue && name is not ("--headless" or "--help" or "--verbose" or "--version")) return Fail($"unknown option '{arg}'");
             if (!takesValue && inline is not null) return Fail($"{name} takes no value");
             string value = "";
             if (takesValue)
@@ -98,6 +107,8 @@ public static class CommandLine
             {
                 case "--headless": o = o with { Headless = true }; break;
                 case "--help": o = o with { Help = true }; break;
+                case "--version": o = o with { Version = true }; break;
+                case "--replay": o = o with { ReplayFile = value }; break;
                 case "--verbose": o = o with { Verbose = true }; break;
                 case "--data-dir": o = o with { DataDir = value }; break;
                 case "--script": o = o with { ScriptFile = value }; break;
@@ -121,6 +132,7 @@ public static class CommandLine
                     break;
             }
         }
+        if (o.ReplayFile is not null && o.ScriptFile is not null) return Fail("--replay and --script cannot be used together");
         if (o.Headless && o.ScreenshotFile is not null) return Fail("--screenshot needs the window; it cannot be used with --headless");
         return new CommandLineResult(o, null);
     }

@@ -28,7 +28,8 @@ public sealed unsafe class RaylibRenderer : IDisposable
     private readonly Comparison<MeshRenderer> _furthestFirst;
     private bool _disposed;
 
-    public RaylibRenderer()
+    /// <param name="fontFile">The TrueType font the UI's text is drawn in; null or missing: raylib's built-in font.</param>
+    public RaylibRenderer(string? fontFile = null)
     {
         _furthestFirst = (a, b) => Vector3.Dot(b.Owner.Position, _sortForward).CompareTo(Vector3.Dot(a.Owner.Position, _sortForward));
         _toon = RaylibShader.Load("Toon", ShaderSources.ToonVertex, ShaderSources.ToonFragment, _gpu);
@@ -37,7 +38,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
         _toonMaterial.Shader = _toon.Shader;
         _unlitMaterial = Raylib.LoadMaterialDefault();
         _unlitMaterial.Shader = _unlit.Shader;
-        Painter = new RaylibUiPainter(_gpu);
+        Painter = new RaylibUiPainter(_gpu, fontFile);
     }
 
     public RaylibUiPainter Painter { get; }

@@ -1,12 +1,11 @@
-using System.Diagnostics;
 using System.Numerics;
 using Raylib_cs;
 
 namespace Threadline.Engine;
 
 /// <summary>
-/// Draws UI images and text with raylib in window pixels. Text uses DejaVu Sans Bold when
-/// fontconfig finds it, raylib's built-in font otherwise.
+/// Draws UI images and text with raylib in window pixels. Text uses the TrueType font file the
+/// host names (the game ships its own), raylib's built-in font when there is none or it cannot be read.
 /// </summary>
 public sealed class RaylibUiPainter : IUiPainter, IDisposable
 {
@@ -15,10 +14,10 @@ public sealed class RaylibUiPainter : IUiPainter, IDisposable
     private readonly Font _font;
     private readonly bool _ownsFont;
 
-    internal RaylibUiPainter(RaylibGpu gpu)
+    internal RaylibUiPainter(RaylibGpu gpu, string? fontFile)
     {
         _gpu = gpu;
-        var file = FindFontFile();
+        var file = fontFile is not null && File.Exists(fontFile) ? fontFile : null;
         if (file is not null)
         {
             var codepoints = FontCodepoints();
@@ -27,7 +26,9 @@ public sealed class RaylibUiPainter : IUiPainter, IDisposable
         }
         if (!_ownsFont)
         {
-            Log.Warn("no TrueType font found (fc-match 'DejaVu Sans:bold'); using raylib's built-in font");
+            Log.Warn(fontFile is null ? "no font file given; using raylib's built-in font"
+                : file is null ? $"the font file {fontFile} is missing; using raylib's built-in font"
+                : $"the font file {fontFile} could not be read; using raylib's built-in font");
             _font = Raylib.GetFontDefault();
         }
         else
@@ -45,23 +46,6 @@ public sealed class RaylibUiPainter : IUiPainter, IDisposable
         for (int c = 160; c < 256; c++) cps.Add(c);
         cps.AddRange(new[] { 0x2022, 0x2026, 0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x20AC, 0x2190, 0x2192, 0x2605, 0x2713, 0x221E });
         return cps.ToArray();
-    }
-
-    private static string? FindFontFile()
-    {
-        try
-        {
-            var psi = new ProcessStartInfo("fc-match", ["-f", "%{file}", "DejaVu Sans:bold"]) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-            using var p = Process.Start(psi);
-            if (p is null) return null;
-            var file = p.StandardOutput.ReadToEnd().Trim();
-            p.WaitForExit(2000);
-            return file.Length > 0 && File.Exists(file) ? file : null;
-        }
-        catch (System.ComponentModel.Win32Exception)
-        {
-            return null; // no fontconfig on this machine
-        }
     }
 
     public void SetClip(RectF? clip)

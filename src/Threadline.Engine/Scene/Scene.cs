@@ -49,6 +49,19 @@ public sealed class Scene
     /// <summary>The device's local date and time (starts at <c>--now</c> when given).</summary>
     public DeviceClock DeviceClock { get; set; }
 
+    /// <summary>The day-change event for the whole run, looked at once per frame once started.</summary>
+    public DayWatch Days { get; } = new();
+
+    /// <summary>True once something asked for the day-change event (see <see cref="WatchDays"/>).</summary>
+    private bool _watchingDays;
+
+    /// <summary>
+    /// Starts the day-change event. It is first raised, for today, in the next frame once every
+    /// component made so far has started (so listeners find their data loaded), then as the date
+    /// moves on. Asking again changes nothing.
+    /// </summary>
+    public void WatchDays() => _watchingDays = true;
+
     /// <summary>The camera the 3D scene is drawn with and taps are cast from.</summary>
     public Camera? MainCamera { get; set; }
 
@@ -91,11 +104,20 @@ public sealed class Scene
     }
 
     /// <summary>Advances one frame of <paramref name="measuredSeconds"/> (ignored in fixed-step mode).</summary>
+    /// <summary>
+    /// Fires at the start of each <see cref="Step"/>, once the clock has advanced and before anything
+    /// reads the frame's pointer and keys: what it sees is exactly what the frame will act on.
+    /// </summary>
+    public event Action? InputTaken;
+
     public void Step(float measuredSeconds)
     {
         Clock.Advance(measuredSeconds);
+        // The frame's time and input are settled from here on: a recording reads them now.
+        InputTaken?.Invoke();
         Ui.DispatchPointer();
         StartPending();
+        if (_watchingDays) Days.Look(DeviceClock.Now);
         BeforeUpdate?.Invoke();
         UpdateComponents();
         Routines.Tick();

@@ -63,9 +63,19 @@ public sealed class DataFolder
     /// <summary>The full path of a file in the folder: the folder, "/", the name.</summary>
     public string FileFor(string name) => Path + "/" + name.TrimStart('/', '\\');
 
+    /// <summary>Writes made through <see cref="WriteText"/> so far (the ones <see cref="StopAfterWrites"/> held back included).</summary>
+    public int WritesMade { get; private set; }
+
+    /// <summary>
+    /// For kill tests: once this many writes are made, later ones leave the disk alone (and report
+    /// success, as a game killed at that moment would never learn otherwise). Null writes everything.
+    /// </summary>
+    public int? StopAfterWrites { get; set; }
+
     /// <summary>Writes a file through <see cref="SafeFile"/>; a failure is logged the first time only.</summary>
     public SafeWriteResult WriteText(string name, string text)
     {
+        if (++WritesMade > StopAfterWrites) return new SafeWriteResult(FileFor(name), null);
         var result = SafeFile.Write(FileFor(name), text);
         foreach (var m in result.MovedAside) Log.Warn($"a folder stood in the way of {name}; kept it as {m}");
         if (result.Ok)
@@ -89,7 +99,7 @@ public sealed class DataFolder
 
     /// <summary>Reads a file through <see cref="SafeFile"/>, logging any file it had to move aside or fall back from.</summary>
     public SafeReadResult ReadText(string name, Func<string, bool>? accept = null) =>
-        ReadText(name, accept is null ? null : text => accept(text) ? null : "damaged", long.MaxValue);
+        ReadText(name, accept is null ? null : text => accept(text) ? null : "damaged", SafeFile.DefaultMaxBytes);
 
     /// <summary>Reads a file through <see cref="SafeFile"/>, refusing texts <paramref name="problemOf"/> finds fault with and files over <paramref name="maxBytes"/>.</summary>
     public SafeReadResult ReadText(string name, Func<string, string?>? problemOf, long maxBytes)
@@ -101,32 +111,56 @@ public sealed class DataFolder
         return result;
     }
 
+    /// <summary>Keeps <paramref name="name"/> as it stands under "NAME.broken-N" (a file the game cannot use though it reads), logged.</summary>
+    public void KeepAside(string name)
+    {
+        if (SafeFile.MoveAside(FileFor(name)) is { } kept) Log.Warn($"kept {name} as {kept}");
+    }
+
     /// <summary>Name of the file a running game holds locked in its data folder.</summary>
     public const string LockFileName = ".running";
 
     /// <summary>
     /// Claims the folder for this run, so two copies of the game never write over each other's
     /// progress: the returned handle holds an exclusive lock on <see cref="LockFileName"/> until
-    /// disposed (the system drops it when the process ends, however it ends). Null when another
-    /// running game holds the folder. A folder that cannot be written needs no claim and gets an
-    /// empty handle.
+    /// disposed (the system drops it when the process ends, however it ends). Null only when another
+    /// running game holds that lock. Anything else in the lock's place (a folder, a link, a file this
+    /// user cannot open) is damage, not a running game: it is moved aside as "NAME.broken-N" and a
+    /// fresh lock taken. A folder that cannot be written needs no claim and gets an empty handle.
     /// </summary>
     public IDisposable? Claim()
     {
-        if (!IsWritable) return new FileStream(System.IO.Path.GetTempFileName(), FileMode.Open, FileAccess.Read, FileShare.ReadWrite, 1, FileOptions.DeleteOnClose);
-        try
+        if (!IsWritable) return EmptyClaim();
+        var path = FileFor(LockFileName);
+        for (int attempt = 0; ; attempt++)
         {
-            return new FileStream(FileFor(LockFileName), FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
-        }
-        catch (IOException)
-        {
-            return null;
-        }
-        catch (UnauthorizedAccessException)
-        {
-            return null;
+            try
+            {
+                if (new FileInfo(path).LinkTarget is not null || Directory.Exists(path)) throw new UnauthorizedAccessException($"{path} is not a plain file");
+                return new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
+            }
+            catch (IOException e) when (IsHeldElsewhere(e))
+            {
+                return null;
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                if (attempt > 0 || SafeFile.MoveAside(path) is not { } aside)
+                {
+                    // The lock cannot be had at all: play on unguarded rather than refuse to start.
+                    Log.Warn($"cannot take the lock {path}: {e.Message}; running without it");
+                    return EmptyClaim();
+                }
+                Log.Warn($"the lock {path} was damaged ({e.Message}); kept it as {aside}");
+            }
         }
     }
+
+    /// <summary>The error of a lock another process holds: EWOULDBLOCK on Linux (11) and macOS (35), a sharing violation on Windows.</summary>
+    private static bool IsHeldElsewhere(IOException e) => e.GetType() == typeof(IOException) && e.HResult is 11 or 35 or unchecked((int)0x80070020);
+
+    private static FileStream EmptyClaim() =>
+        new(System.IO.Path.GetTempFileName(), FileMode.Open, FileAccess.Read, FileShare.ReadWrite, 1, FileOptions.DeleteOnClose);
 
     public bool Exists(string name) => File.Exists(FileFor(name)) || File.Exists(FileFor(name) + SafeFile.BackupSuffix);
 

@@ -99,38 +99,50 @@ public static class SafeFile
         public static extern int close(int fd);
     }
 
+    /// <summary>Largest file <see cref="Read(string, Func{string, bool}?)"/> reads when no bound is given.</summary>
+    public const long DefaultMaxBytes = 2 << 20;
+
     /// <summary>
     /// Reads <paramref name="path"/>, or its previous copy when the file is missing, unreadable or
     /// refused by <paramref name="accept"/> (for example because it does not parse).
     /// </summary>
     /// <remarks>An existing file that is unreadable or refused is moved aside before the copy is tried.</remarks>
     public static SafeReadResult Read(string path, Func<string, bool>? accept = null) =>
-        Read(path, accept is null ? null : text => accept(text) ? null : "damaged", long.MaxValue);
+        Read(path, accept is null ? null : text => accept(text) ? null : "damaged", DefaultMaxBytes);
 
     /// <summary>
     /// Reads <paramref name="path"/>, or its previous copy when the file is missing, unreadable,
-    /// larger than <paramref name="maxBytes"/> or refused by <paramref name="problemOf"/>, which
-    /// returns why a text cannot be used (null when it can).
+    /// not a regular file, larger than <paramref name="maxBytes"/> or refused by
+    /// <paramref name="problemOf"/>, which returns why a text cannot be used (null when it can).
     /// </summary>
-    /// <remarks>An existing file that is unreadable, too large or refused is moved aside, byte for byte, before the copy is tried.</remarks>
+    /// <remarks>
+    /// Only a regular file (or a link to one) is opened, so a pipe, a device or a folder in its place
+    /// never blocks or floods the read; at most <paramref name="maxBytes"/> + 1 bytes are read. Anything
+    /// else found there is moved aside as it stands (a link as the link), before the copy is tried.
+    /// </remarks>
     public static SafeReadResult Read(string path, Func<string, string?>? problemOf, long maxBytes)
     {
         var moved = new List<string>();
         var problems = new List<string>();
         foreach (var (candidate, source) in new[] { (path, SafeFileSource.File), (path + BackupSuffix, SafeFileSource.Backup) })
         {
-            if (!File.Exists(candidate)) continue;
+            if (!File.Exists(candidate) && !Directory.Exists(candidate)) continue;
             string text;
             try
             {
-                long size = new FileInfo(candidate).Length;
-                if (size > maxBytes)
+                if (NotRegular(candidate) is { } why)
                 {
-                    problems.Add($"{candidate} is {size} bytes, more than the {maxBytes} a save may hold");
+                    problems.Add($"{candidate} {why}");
                     SetAside(candidate, moved, problems);
                     continue;
                 }
-                text = File.ReadAllText(candidate, Utf8);
+                if (ReadBounded(candidate, maxBytes) is not { } read)
+                {
+                    problems.Add($"{candidate} is more than the {maxBytes} bytes a save may hold");
+                    SetAside(candidate, moved, problems);
+                    continue;
+                }
+                text = read;
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
@@ -143,6 +155,44 @@ public static class SafeFile
             SetAside(candidate, moved, problems);
         }
         return new SafeReadResult(null, SafeFileSource.None, moved, problems);
+    }
+
+    /// <summary>
+    /// Why <paramref name="path"/> is not a regular file with something in it, or null when it is.
+    /// A pipe, a socket and a device all report a size of 0 (and so does an empty file, which holds
+    /// no save either), so none of them is ever opened.
+    /// </summary>
+    public static string? NotRegular(string path)
+    {
+        FileSystemInfo target = new FileInfo(path);
+        if (target.LinkTarget is not null)
+        {
+            var final = target.ResolveLinkTarget(returnFinalTarget: true);
+            if (final is null || !(File.Exists(final.FullName) || Directory.Exists(final.FullName))) return "is a link to nothing";
+            target = final;
+        }
+        if (Directory.Exists(target.FullName)) return "is a folder, not a file";
+        return new FileInfo(target.FullName).Length == 0 ? "holds nothing (an empty file, a pipe or a device)" : null;
+    }
+
+    /// <summary>The text of <paramref name="path"/>, or null when it holds more than <paramref name="maxBytes"/> (never reading past one byte more).</summary>
+    private static string? ReadBounded(string path, long maxBytes)
+    {
+        using var fs = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite, 1, FileOptions.SequentialScan);
+        var buffer = new MemoryStream();
+        var chunk = new byte[64 * 1024];
+        long limit = maxBytes == long.MaxValue ? long.MaxValue : maxBytes + 1;
+        while (buffer.Length < limit)
+        {
+            int n = fs.Read(chunk, 0, (int)Math.Min(chunk.Length, limit - buffer.Length));
+            if (n == 0) break;
+            buffer.Write(chunk, 0, n);
+        }
+        if (buffer.Length > maxBytes) return null;
+        var bytes = buffer.GetBuffer().AsSpan(0, (int)buffer.Length);
+        // A byte-order mark is not part of the text.
+        if (bytes.StartsWith((ReadOnlySpan<byte>)[0xEF, 0xBB, 0xBF])) bytes = bytes[3..];
+        return Utf8.GetString(bytes);
     }
 
     /// <summary>Renames <paramref name="path"/> to the first free "NAME.broken-N"; returns the new name, or null if it could not.</summary>

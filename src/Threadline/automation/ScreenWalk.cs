@@ -23,7 +23,7 @@ public sealed class ScreenWalk
     {
         "CloseButton", "XButton", "BackButton", "NoButton", "AdLostButton", "GotItButton", "NextButton",
         "NormalGetButton", "ChallClaimButton", "ContinueButton", "GoButtonWX", "OpenButton", "RetryButton",
-        "HomeButton", "PlayButton",
+        "HomeButton", "PlayButton", "CancelButton",
     };
 
     private readonly GameHost _host;
@@ -37,8 +37,18 @@ public sealed class ScreenWalk
     private readonly HashSet<Level> _decided = new();
     private int _taps, _presses, _wayBacks, _wins;
 
-    public ScreenWalk(GameHost host, string dataDir, int seed)
+    /// <summary>Keys pressed now and then besides the taps (the back key, H, holder numbers, focus and R).</summary>
+    private static readonly Key[] WalkKeys =
     {
+        Key.Escape, Key.Escape, Key.H, Key.Digit1, Key.Digit2, Key.Digit3, Key.Digit4, Key.Digit5, Key.Tab, Key.Space, Key.Enter, Key.R,
+    };
+
+    private readonly bool _keys;
+
+    /// <param name="keys">Also press keys now and then; without them the walk draws the same taps as it always has.</param>
+    public ScreenWalk(GameHost host, string dataDir, int seed, bool keys = false)
+    {
+        _keys = keys;
         _host = host;
         _script = new ScriptRunner(host);
         _dataDir = dataDir;
@@ -63,6 +73,7 @@ public sealed class ScreenWalk
             int roll = _random.Next(100);
             if (roll < 10) TapHolder();
             else if (roll < 13) PressSomething();
+            else if (_keys && roll == 13) PressKey();
             Frame();
             WinAFreshBoard();
             if (Scene.Clock.Time >= nextWayBack)
@@ -125,6 +136,13 @@ public sealed class ScreenWalk
         var b = buttons[_random.Next(buttons.Count)];
         if (Level.instance is { } level && b.Owner.IsDescendantOf(UIController.instance!.PlayPanel)) _touched.Add(level);
         Tap(b.Node.WindowCenter);
+        _presses++;
+    }
+
+    private void PressKey()
+    {
+        if (Level.instance is { } level && UIController.instance is { PlayPanel.ActiveSelf: true }) _touched.Add(level);
+        Scene.Keys.Press(WalkKeys[_random.Next(WalkKeys.Length)]);
         _presses++;
     }
 

@@ -41,6 +41,9 @@ public static class StateSnapshot
             w.WriteStartArray("ui");
             if (ui is not null) WriteTappable(w, scene, ui.Owner);
             w.WriteEndArray();
+            w.WriteStartArray("texts");
+            WriteTexts(w, scene, ui?.Owner);
+            w.WriteEndArray();
             WriteChallenges(w, gc?.gameInfo, ui?.nowPlayChallengeItem);
             WriteCalendar(w);
             MetaKeys.Write(w, gc);
@@ -158,6 +161,87 @@ public static class StateSnapshot
             w.WriteBoolean("reachable", hit is not null && hit.Owner.IsDescendantOf(o) && button.IsInteractable);
             w.WriteEndObject();
         }
+    }
+
+    /// <summary>
+    /// Every shown text: its path (under the screen controller as in "ui"; a label of another canvas
+    /// starts with that canvas's name), its text, its label's box and "ink", the box its letters
+    /// cover as they are drawn, both in window pixels. Empty labels are listed too (text "").
+    /// </summary>
+    private static void WriteTexts(Utf8JsonWriter w, Scene scene, SceneObject? screens)
+    {
+        var letters = new List<RectF>();
+        foreach (var canvas in scene.Ui.Canvases)
+        {
+            if (!canvas.IsActiveAndEnabled) continue;
+            var root = canvas.Owner;
+            foreach (var o in root.DepthFirst())
+            {
+                if (!o.ActiveInHierarchy || o.GetComponent<Label>() is not { Enabled: true } label) continue;
+                if (o != root && o.GetComponent<Canvas>() is not null) continue;
+                if (label.Color.a <= 0 || Faded(o)) continue;
+                var node = label.Node;
+                // A list's labels show only within its viewport; one scrolled out of it is not shown.
+                var view = Viewport(o);
+                var box = Clip(node.WindowRect, view);
+                if (box.Width < 1 || box.Height < 1) continue;
+                label.GetCharacterRects(letters, scene.Ui.Metrics);
+                w.WriteStartObject();
+                w.WriteString("path", root == screens ? PathUnder(root, o) : root.Name + "/" + PathUnder(root, o));
+                w.WriteString("text", label.PlainText);
+                WriteBox(w, "box", box);
+                if (letters.Count > 0) WriteBox(w, "ink", Clip(InkBox(scene, node, letters), view));
+                else w.WriteNull("ink");
+                w.WriteEndObject();
+            }
+        }
+    }
+
+    // The window rect of the scroll view <paramref name="o"/> lies in, if any.
+    private static RectF? Viewport(SceneObject o)
+    {
+        for (var p = o.Parent; p is not null; p = p.Parent)
+            if (p.GetComponent<ScrollView>() is { Enabled: true } && p.GetComponent<UiNode>() is { } n) return n.WindowRect;
+        return null;
+    }
+
+    private static RectF Clip(RectF r, RectF? view)
+    {
+        if (view is not { } v) return r;
+        float x0 = MathF.Max(r.X, v.X), y0 = MathF.Max(r.Y, v.Y), x1 = MathF.Min(r.Right, v.Right), y1 = MathF.Min(r.Bottom, v.Bottom);
+        return new RectF(x0, y0, MathF.Max(0, x1 - x0), MathF.Max(0, y1 - y0));
+    }
+
+    // A canvas group faded out hides what lies under it.
+    private static bool Faded(SceneObject o)
+    {
+        for (var p = o; p is not null; p = p.Parent)
+            if (p.GetComponent<CanvasGroup>() is { Enabled: true } g && (g.Alpha <= 0 || g.Shade.a <= 0)) return true;
+        return false;
+    }
+
+    // The letters' union, from the label's own space (y up) to window pixels (y down).
+    private static RectF InkBox(Scene scene, UiNode node, List<RectF> letters)
+    {
+        float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
+        foreach (var r in letters)
+            foreach (var corner in new[] { new System.Numerics.Vector2(r.X, r.Y), new System.Numerics.Vector2(r.Right, r.Bottom) })
+            {
+                var p = scene.Ui.CanvasToWindow(node.LocalToCanvasPoint(corner));
+                x0 = MathF.Min(x0, p.X); x1 = MathF.Max(x1, p.X);
+                y0 = MathF.Min(y0, p.Y); y1 = MathF.Max(y1, p.Y);
+            }
+        return new RectF(x0, y0, x1 - x0, y1 - y0);
+    }
+
+    private static void WriteBox(Utf8JsonWriter w, string name, RectF box)
+    {
+        w.WriteStartObject(name);
+        w.WriteNumber("x", MathF.Round(box.X, 1));
+        w.WriteNumber("y", MathF.Round(box.Y, 1));
+        w.WriteNumber("width", MathF.Round(box.Width, 1));
+        w.WriteNumber("height", MathF.Round(box.Height, 1));
+        w.WriteEndObject();
     }
 
     private static string PathUnder(SceneObject root, SceneObject o)

@@ -107,8 +107,13 @@ public sealed partial class CalendarPanelS
         today.SetActive(false);
         return cell.AddComponent(new DayLabel
         {
-            rootOpen = open, rootSelected = selected, rootCleared = cleared, rootToday = today,
-            textDayLabel = number.GetRequiredComponent<Label>(), buttonLabel = button, canvasGroup = group,
+            rootOpen = open,
+            rootSelected = selected,
+            rootCleared = cleared,
+            rootToday = today,
+            textDayLabel = number.GetRequiredComponent<Label>(),
+            buttonLabel = button,
+            canvasGroup = group,
         });
     }
 
@@ -136,7 +141,10 @@ public sealed partial class CalendarPanelS
             glow.SetActive(false);
             markers.Add(root.AddComponent(new RewardUI
             {
-                rootRt = root, imageReward = picture.GetRequiredComponent<Image>(), textTargetNumber = target.GetRequiredComponent<Label>(), rootVfx = glow,
+                rootRt = root,
+                imageReward = picture.GetRequiredComponent<Image>(),
+                textTargetNumber = target.GetRequiredComponent<Label>(),
+                rootVfx = glow,
             }));
         }
         slider.AddComponent(new RewardSliderView { progressBar = fill, rewardUIs = markers, textCurrentLevel = count.GetRequiredComponent<Label>() });

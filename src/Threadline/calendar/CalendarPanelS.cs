@@ -19,7 +19,11 @@ public sealed partial class CalendarPanelS : Component
     /// <summary>Calendar attempts draw their template from this range, both ends included.</summary>
     public const int FirstTemplate = GameController.ArcadeFirstTemplate, LastTemplate = GameController.ArcadeLastTemplate;
 
-    public const string CoinsId = "coins", BombId = "bomb";
+    public const string CoinsId = "coins", BombId = "bomb", ShuffleId = "shuffle";
+
+    /// <summary>What the calendar's reward ids pay.</summary>
+    public static readonly IReadOnlyDictionary<string, Holding> RewardKinds =
+        new Dictionary<string, Holding> { [CoinsId] = Holding.Coins, [BombId] = Holding.Bomb, [ShuffleId] = Holding.Shuffle };
 
     public CalendarView calendarView = null!;
     public CalendarManager calendarManager = null!;
@@ -73,23 +77,26 @@ public sealed partial class CalendarPanelS : Component
         calendarManager.FinishChallenge();
     }
 
-    /// <summary>Pays a milestone: "coins" to the balance, "bomb" to the bomb stock; the balance is shown and saved either way.</summary>
+    /// <summary>
+    /// Pays a milestone through the wallet ("coins", "bomb", "shuffle"), with the milestone's key in
+    /// the same write, so a milestone already paid is not paid again; the balance is shown at once.
+    /// </summary>
     public void OnRewardClaimed(Reward reward)
     {
         var gc = GameController.instance!;
         Log.Info(string.Format(System.Globalization.CultureInfo.InvariantCulture, "Reward received: {0} {1}", reward.amount, reward.id));
-        var ui = UIController.instance;
-        if (reward.id == CoinsId && ui is not null)
+        if (!RewardKinds.TryGetValue(reward.id, out var kind))
         {
-            // Through the one way coins are granted, so a count-up still running ends on the right total.
-            ui.GrantCoinsNow(reward.amount);
+            Log.Warn($"daily challenge: a reward '{reward.id}' is not one the game pays; nothing was paid");
             return;
         }
-        if (reward.id == CoinsId) gc.gameInfo.coinNum += reward.amount;
-        else if (reward.id == BombId) gc.gameInfo.bombNum += reward.amount;
-        else Log.Warn($"daily challenge: a reward '{reward.id}' is not one the game pays; nothing was paid");
-        if (ui is { cGetCoin.IsRunning: not true }) ui.CoinNum = gc.gameInfo.coinNum;
-        gc.SaveInfo();
+        int key = reward is ClaimedReward c ? c.ClaimKey : 0;
+        if (key != 0 && gc.gameInfo.calendarMilestonesPaid.Contains(key)) return;
+        gc.Wallet.Give($"calendar milestone {key}", new Grant(kind, reward.amount), info =>
+        {
+            if (key != 0) info.calendarMilestonesPaid.Add(key);
+        });
+        if (kind == Holding.Coins) UIController.instance?.ShowPaidNow(reward.amount);
     }
 
     public void XButtonOnClick()

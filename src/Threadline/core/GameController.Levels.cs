@@ -24,6 +24,7 @@ public sealed partial class GameController
     /// <summary>Destroys the current level and builds it again from the chosen template, then starts it.</summary>
     public void CreateLevel()
     {
+        AttemptRecorder.instance?.LevelBuilding();
         foreach (var o in createScrewList) o.Destroy();
         createScrewList.Clear();
         DestroyLevel(Level.instance);
@@ -94,6 +95,7 @@ public sealed partial class GameController
     /// <summary>Makes the pre-built next level current and pre-builds the one after it.</summary>
     public void ChangeNextToNowLevel()
     {
+        AttemptRecorder.instance?.Begin(AttemptStart.Next);
         DestroyLevel(Level.instance);
         if (Level.nextInstance is null) return;
         Level.instance = Level.nextInstance;
@@ -101,6 +103,10 @@ public sealed partial class GameController
         {
             wuxianSaveInfo.wxNowLevelNum = wuxianSaveInfo.wxNextLevelNum;
             wuxianSaveInfo.wxNextLevelNum = 0;
+            // The won board goes in the same write: a template is never saved with another's board.
+            wuxianSaveInfo.diZuoItemNameList.Clear();
+            wuxianSaveInfo.banItemNameList.Clear();
+            wuxianSaveInfo.screwItemInfoList.Clear();
             SaveWuXianSaveInfo();
         }
         jarScrewNeedMList.Clear();
@@ -118,6 +124,17 @@ public sealed partial class GameController
         var level = LevelFactory.Build(template, Scene.Root, allScrewItemMaterials, Scene.Assets);
         level.templateNum = templateNum;
         return level;
+    }
+
+    /// <summary>
+    /// A level taking the stage starts from nothing done, however it came (a new level, Retry, R):
+    /// 0% on its sign, an empty progress bar and no moves made.
+    /// </summary>
+    public void ShowFreshProgress()
+    {
+        LevelRateText.Text = "0%";
+        TopPanelS.instance?.EmptyFill();
+        if (PlayPanelS.instance is { } play) play.MoveNum = 0;
     }
 
     /// <summary>Destroys a level object; transfers still flying over it notice and go back to the pool.</summary>

@@ -9,6 +9,7 @@ public sealed partial class GameController
         gameInfo = Saves.Load(SaveStore.GameInfoFile, () => GameInfo.FirstRun(today), out _);
         saveNums = Saves.Load(SaveStore.SaveNumsFile, () => new SaveNums(), out _);
         wuxianSaveInfo = Saves.Load(SaveStore.WuXianFile, () => new WuXianSaveInfo(), out _);
+        levelSaveInfo = Saves.Exists(SaveStore.LevelFile) ? Saves.Load(SaveStore.LevelFile, () => new LevelSaveInfo(), out _) : new LevelSaveInfo();
     }
 
     public void SaveInfo() => Saves.Save(SaveStore.GameInfoFile, gameInfo);

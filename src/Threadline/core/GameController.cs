@@ -27,10 +27,15 @@ public sealed partial class GameController : Component
     public List<Material> jarScrewNeedMList = new();
     public Texture? banTex2D;
     public Sprite? lightoff, lightok, lighton;
-    public AudioClip? button, bomb, ranSe, coinExplose, coinNumAdd, complete, extraslot, screwOk, screwFlyDown;
+    public AudioClip? button, bomb, ranSe, coinExplose, coinNumAdd, complete, extraslot, screwOk, screwFlyDown, refused;
     public bool isOtherDay;
     public bool isGetNTPTime;
     public int beforeTempNum;
+
+    private Wallet? _wallet;
+
+    /// <summary>The one way coins and boosters are granted and spent.</summary>
+    public Wallet Wallet => _wallet ??= new Wallet(this);
 
     /// <summary>Where the save files live and how they are written.</summary>
     public SaveStore Saves { get; set; } = null!;
@@ -63,10 +68,16 @@ public sealed partial class GameController : Component
         var ui = UIController.instance ?? throw new ContentException("the scene has no UIController");
         LoadOrCreateSaves();
         isOtherDay = DayChange.IsNewTaskDay(gameInfo, Scene.DeviceClock.Now);
+        // The day-change event starts now the saves are in: it is raised for today next frame,
+        // then at each midnight; the tasks, the login reward and the calendar listen to it.
+        Scene.WatchDays();
         if (Level.tempInstance is { } existing && Level.instance is null) Level.instance = existing;
 
         ui.CoinNum = gameInfo.coinNum;
         yield return null;
+
+        // Every part has read its saves by now: claims a stop cut in two are made whole.
+        VarnelStudios.Suite.DailyChallenge.CalendarManager.Instance?.MarkPaid(gameInfo.calendarMilestonesPaid);
 
         BuildColorTable();
         yield return Wait.Seconds(0.1f);
@@ -83,6 +94,7 @@ public sealed partial class GameController : Component
 
         screwOk = a.LoadClip("AudioRes/screwOk");
         screwFlyDown = a.LoadClip("AudioRes/screwFlyDown");
+        refused = a.LoadClip("AudioRes/refused");
         ui.HomePanel.SetActive(true);
         ui.PlayPanel.SetActive(true);
         if (Level.instance is null) CreateLevel();
@@ -113,12 +125,25 @@ public sealed partial class GameController : Component
         while (ui.LoadingPanel.ActiveSelf) yield return null;
 
         ui.PlayPanel.SetActive(false);
-        if (gameInfo.levelNum <= 10)
+        LookForResume();
+        if (PendingResume is { } resume && WXContinuePanelS.instance is { } prompt)
+        {
+            // An interrupted level comes first: the prompt offers it, and the login reward waits for home.
+            if (gameInfo.levelNum <= 10) ui.HomePanel.SetActive(false);
+            if (gameInfo.levelNum > 10) DailyPanelS.instance?.OfferOnNextHome();
+            prompt.OfferLevel(resume);
+        }
+        else if (gameInfo.levelNum <= 10)
         {
             ui.HomePanel.SetActive(false);
             ui.PlayPanel.SetActive(true);
             PlayPanelS.instance?.ShowUIOnOrOff(true);
             ui.canClick = true;
+        }
+        else if (LeaderPanelS.DailyTaskLessonDue(gameInfo) && LeaderPanelS.instance is { } leader)
+        {
+            // Cut short last time: taught again, and it opens the login reward at its end.
+            leader.LeaderDailyTask();
         }
         else if (!ui.LeaderPanel.ActiveSelf)
         {

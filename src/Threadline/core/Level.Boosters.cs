@@ -40,6 +40,8 @@ public sealed partial class Level
             Log.Info("没有2种颜色及以上");
             return;
         }
+        ForgetMoves();
+        boostersWorking++;
         var material = targetNut.Material.Clone();
         // A hidden target still carries its real colours in the level table.
         foreach (var s in batch)
@@ -49,19 +51,21 @@ public sealed partial class Level
         }
         StartRoutine(CompleteAfterShuffle());
         AudioController.Play(gc.ranSe, gc.gameInfo.soundNum);
-        if (gc.gameInfo.ranSeNum > 0)
+        ShufflesUsed++;
+        if (gc.Wallet.Spend("shuffle used", Grant.Shuffles(1)))
         {
-            gc.gameInfo.ranSeNum--;
             PlayPanelS.instance?.ShowRanSeStock();
             QuestPanelS.TaskChangeValueAndSaveInfo(TaskType.UseRanSe);
         }
-        gc.SaveInfo();
+        else gc.SaveInfo();
     }
 
     private IEnumerator<Wait?> CompleteAfterShuffle()
     {
         yield return Wait.Seconds(0.8f);
         CheckComplete();
+        if (!NoNutLeft) HomePanelS.instance?.SaveWuXianLevelInfo();
+        boostersWorking = Math.Max(0, boostersWorking - 1);
     }
 
     /// <summary>After a completed ordinary holder, once per level or group from level 11: the locked extra holder appears in its place.</summary>
@@ -96,17 +100,18 @@ public sealed partial class Level
         ui.canClick = true;
         if (gc.gameInfo.levelNum != ExtraHolderFreeLevel)
         {
-            if (gc.gameInfo.coinNum < ExtraHolderPrice)
+            if (!ui.SpendCoins(ExtraHolderPrice, "extra holder"))
             {
                 ui.ShowHit();
                 return;
             }
-            ui.SpendCoins(ExtraHolderPrice);
             ui.CoinBG.LocalScale = Vector3.One;
             Scene.Tweens.Scale(ui.CoinBG, 1.1f, 0.1f).SetLoops(2, LoopType.Yoyo);
         }
+        ForgetMoves();
         if (!allDiZuoitemList.Contains(d)) allDiZuoitemList.Add(d);
         diZuoItemLock ??= d;
+        ExtraHolderBought = true;
         d.Owner.Find("LockSR")?.SetActive(false);
         Grow(d.Owner.FindRequired("DiZuoMR/LuoXuanMR"), 0.4f);
         Grow(d.Owner.FindRequired("DiZuoMR/DiMR"), 0.2f);

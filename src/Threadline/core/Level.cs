@@ -45,6 +45,17 @@ public sealed partial class Level : Component
     /// <summary>Moves attempted on this level object (the solver starts only from a fresh board).</summary>
     public int MovesMade { get; set; }
 
+    /// <summary>Boosters used on this board, and whether the extra holder was bought for it.</summary>
+    public int BombsUsed { get; set; }
+    public int ShufflesUsed { get; set; }
+    public bool ExtraHolderBought { get; set; }
+
+    /// <summary>The player closed the dead-end notice on this board.</summary>
+    public bool DeadEndDismissed { get; set; }
+
+    /// <summary>The board was picked up from a save: its lesson, laid out for the fresh board, does not run.</summary>
+    public bool Resumed { get; set; }
+
     /// <summary>Template number this level was built from.</summary>
     public int templateNum;
 
@@ -92,11 +103,12 @@ public sealed partial class Level : Component
         CameraFraming.instance?.PutInPlay(this);
         var sign = gc.LevelCanvasNum;
         sign.SetActive(true);
-        if (sign.GetComponent<WorldText>() is { } title) title.Text = "Level " + gc.gameInfo.levelNum;
+        // Every board is named on its sign: a numbered level, the arcade, a challenge or the day's challenge.
+        if (sign.GetComponent<WorldText>() is { } title) title.Text = ui.BoardName();
         sign.Position = ui.LevelCanvasNumPos();
         sign.LocalScale = new Vector3(ui.initLevelCanvasNumScale);
-        gc.LevelRateText.Text = "0%";
-        if (gc.gameInfo.levelNum == 40 || ui.nowPlayChallengeItem is not null || ui.isPlayCalendarLevelNum > 0)
+        gc.ShowFreshProgress();
+        if (gc.gameInfo.levelNum == 40 && ui.nowPlayChallengeItem is null && ui.isPlayCalendarLevelNum <= 0)
             sign.SetActive(false);
     }
 
@@ -137,13 +149,38 @@ public sealed partial class Level : Component
                 s.colorType = info.screwColorType;
     }
 
+    /// <summary>
+    /// A challenge or calendar board shows what a lesson not yet met would teach as ordinary: hidden
+    /// nuts in their colour (<see cref="GameInfo.leaderWenHao"/>), coloured holders plain
+    /// (<see cref="GameInfo.leaderYouSeDiZuo"/>).
+    /// </summary>
+    private static bool ShownPlain(Func<GameInfo, bool> learned)
+    {
+        var ui = UIController.instance;
+        bool specialLevel = ui is not null && (ui.nowPlayChallengeItem is not null || ui.isPlayCalendarLevelNum > 0);
+        return specialLevel && GameController.instance?.gameInfo is { } info && !learned(info);
+    }
+
+    /// <summary>The template as this board shows it: with <see cref="ShownPlain"/> what a lesson not yet met would teach is ordinary.</summary>
+    public LevelTemplate? ShownTemplate()
+    {
+        if (template is not { } t) return null;
+        bool plainNuts = ShownPlain(i => i.leaderWenHao), plainHolders = ShownPlain(i => i.leaderYouSeDiZuo);
+        if (!plainNuts && !plainHolders) return t;
+        return t with
+        {
+            Holders = t.Holders.Select(h => h with
+            {
+                ColorType = plainHolders ? ColorType.Normal_0 : h.ColorType,
+                Nuts = plainNuts ? h.Nuts.Select(n => n with { Hidden = false }).ToList() : h.Nuts,
+            }).ToList(),
+        };
+    }
+
     /// <summary>Makes a nut hidden: dark grey with a question mark (not in lessons not yet met).</summary>
     public void ChangeToBlackScrewItem(ScrewItem screwItem)
     {
-        var ui = UIController.instance;
-        var info = GameController.instance?.gameInfo;
-        bool specialLevel = ui is not null && (ui.nowPlayChallengeItem is not null || ui.isPlayCalendarLevelNum > 0);
-        if (specialLevel && info is { leaderWenHao: false })
+        if (ShownPlain(i => i.leaderWenHao))
         {
             screwItem.isBlackScrewItem = false;
             return;
@@ -158,13 +195,11 @@ public sealed partial class Level : Component
     /// <summary>Paints coloured holders in their colour (or, in a lesson not yet met, makes them ordinary).</summary>
     public void ChangeDiZuoItemColor()
     {
-        var ui = UIController.instance;
-        var info = GameController.instance?.gameInfo;
-        bool specialLevel = ui is not null && (ui.nowPlayChallengeItem is not null || ui.isPlayCalendarLevelNum > 0);
+        bool plain = ShownPlain(i => i.leaderYouSeDiZuo);
         foreach (var d in allDiZuoitemList)
         {
             if (d.colorType == ColorType.Normal_0) continue;
-            if (specialLevel && info is { leaderYouSeDiZuo: false })
+            if (plain)
             {
                 d.colorType = ColorType.Normal_0;
                 continue;

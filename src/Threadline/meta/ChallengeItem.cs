@@ -39,6 +39,8 @@ public sealed class ChallengeItem : Component
     public Label _ToolRText = null!, _CoinRText = null!, _NeedCoinText = null!, _NoLockText = null!, _NumText = null!;
     public Image _PlayButtonImage = null!;
     public SceneObject _PlayButton = null!, _PlayButtonPlayText = null!, _PlayButtonUnlockText = null!;
+    /// <summary>"Need 120 more" under the buy button while its price is above the balance.</summary>
+    public Label _MissingText = null!;
 
     /// <summary>Moves taken off the template's limit: one on the hard list, two on the super-hard list.</summary>
     public int MoveCut => isSuperHard ? 2 : 1;
@@ -53,6 +55,9 @@ public sealed class ChallengeItem : Component
         else Play();
     }
 
+    /// <summary>What winning this card pays, <paramref name="times"/> over.</summary>
+    public Grant[] Rewards(int times = 1) => [Grant.Coins(coinNum * times), Grant.Bombs(bombNum * times), Grant.Shuffles(ranSeNum * times)];
+
     private void Buy()
     {
         var gc = GameController.instance!;
@@ -62,14 +67,30 @@ public sealed class ChallengeItem : Component
             Log.Warn($"challenge {listIndex + 1}: the price caption '{_NeedCoinText.Text}' is not a number; nothing bought");
             return;
         }
-        if (gc.gameInfo.coinNum < price)
+        if (!gc.Wallet.CanAfford(Grant.Coins(price)))
         {
             ui.ShowHit();
             return;
         }
-        var bought = isSuperHard ? gc.gameInfo.challengeSuperHardIndexList_Unlock : gc.gameInfo.challengeHardIndexList_Unlock;
-        if (!bought.Contains(listIndex)) bought.Add(listIndex);
-        ui.SpendCoins(price);   // writes the balance and saves the record with the purchase in it
+        ConfirmPanelS.BeforeBuying("Challenge " + (listIndex + 1), price, () => Unlock(price));
+    }
+
+    /// <summary>The purchase itself, once confirmed: the price and the unlock in one write.</summary>
+    private void Unlock(int price)
+    {
+        var ui = UIController.instance!;
+        if (_PlayButtonPlayText.ActiveSelf) return;
+        // The price and the unlock are one write.
+        bool paid = ui.SpendCoins(price, $"challenge {listIndex + 1} unlocked", info =>
+        {
+            var bought = isSuperHard ? info.challengeSuperHardIndexList_Unlock : info.challengeHardIndexList_Unlock;
+            if (!bought.Contains(listIndex)) bought.Add(listIndex);
+        });
+        if (!paid)
+        {
+            ui.ShowHit();
+            return;
+        }
         ChallengePanelS.instance?.ChallengeItemState(this, ChallStateType.NowPlay);
     }
 

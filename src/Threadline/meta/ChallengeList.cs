@@ -4,7 +4,11 @@ using Threadline.Engine;
 namespace Threadline;
 
 /// <summary>One entry of content/config/challenges.json: the template it replays and what a win pays.</summary>
-public sealed record ChallengeEntry(int LevelIndexNum, int CoinNum, int BombNum, int RanSeNum, string ToolRText);
+public sealed record ChallengeEntry(int LevelIndexNum, int CoinNum, int BombNum, int RanSeNum, string ToolRText)
+{
+    /// <summary>What winning it pays, <paramref name="times"/> over.</summary>
+    public Grant[] Rewards(int times = 1) => [Grant.Coins(CoinNum * times), Grant.Bombs(BombNum * times), Grant.Shuffles(RanSeNum * times)];
+}
 
 /// <summary>The two challenge lists in display order, and the reward box paid for each finished set of hard items.</summary>
 public sealed record ChallengeList(IReadOnlyList<ChallengeEntry> Hard, IReadOnlyList<ChallengeEntry> SuperHard, ChallengeEntry SetReward)

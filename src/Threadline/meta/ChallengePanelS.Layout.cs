@@ -104,12 +104,13 @@ public sealed partial class ChallengePanelS
         });
         item._MyImage = card.GetRequiredComponent<Image>();
 
-        // The round window at the left holds the card's number (the won card's picture has a tick there).
+        // The round window at the left holds the card's number on every card; on a won card the
+        // tick fills the well at the right where the button was, and "Completed!" sits between them.
         var circle = new Vector2(-342, 8);
         item._NumText = ui.Text(card, "NumText", circle, new Vector2(110, 100), (index + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), 56, UiBuilder.Ink)
             .GetRequiredComponent<Label>();
-        item._OkImage = ui.Deco(card, "OkImage", circle, new Vector2(100, 100), ui.Sprite("AUI/Common/check_mark"));
-        item._OkText = ui.Text(card, "OkText", new Vector2(40, 6), new Vector2(560, 90), "Completed!", 56, UiBuilder.Ink);
+        item._OkImage = ui.Deco(card, "OkImage", new Vector2(272, 8), new Vector2(100, 100), ui.Sprite("AUI/Common/check_mark"));
+        item._OkText = ui.Text(card, "OkText", new Vector2(-50, 6), new Vector2(420, 90), "Completed!", 56, UiBuilder.Ink);
 
         item._RewardText = ui.Text(card, "RewardText", new Vector2(-100, 52), new Vector2(300, 50), "Reward", 36);
         item._CoinImage = ui.Deco(card, "CoinImage", new Vector2(-220, -26), new Vector2(72, 72), ui.Sprite("AUI/Common/coin"));
@@ -134,6 +135,10 @@ public sealed partial class ChallengePanelS
         item._PlayButtonUnlockText = buy;
         ui.Deco(buy, "PriceCoin", new Vector2(-68, 0), new Vector2(64, 64), ui.Sprite("AUI/Common/coin"));
         item._NeedCoinText = ui.Text(buy, "NeedCoinText", new Vector2(30, 0), new Vector2(130, 80), "", 50).GetRequiredComponent<Label>();
+        // On a pale strip across the foot of the buy button, so it reads on the purple card.
+        var missing = ui.Deco(card, "MissingBG", new Vector2(272, -62), new Vector2(250, 36), ui.Sprite("AUI/Common/card"), Color.White);
+        item._MissingText = MetaLayout.Text(ui, missing, "MissingText", Vector2.Zero, new Vector2(240, 32), "", 26, PriceTag.MissingInk);
+        missing.SetActive(false);
         return item;
     }
 

@@ -139,7 +139,7 @@ public sealed partial class ChallengePanelS : Component
         item._MyImage.Color = locked ? new Color(0.78f, 0.76f, 0.84f, 1f) : Color.White;
         item._OkText.SetActive(done);
         item._OkImage.SetActive(done);
-        item._NumText.Owner.SetActive(!done);
+        item._NumText.Owner.SetActive(true);
         item._RewardText.SetActive(open);
         item._Toolmage.Owner.SetActive(open);
         item._CoinImage.SetActive(open);
@@ -155,8 +155,33 @@ public sealed partial class ChallengePanelS : Component
             item._PlayButtonPlayText.SetActive(bought);
             item._PlayButtonUnlockText.SetActive(!bought);
             item._PlayButtonImage.Sprite = bought ? _playSprite : _buySprite;
+            UiBuilder.InkLabels(item._PlayButton);
         }
         if (locked) item._NoLockText.Text = "Reach\nlevel " + item.Gate;
+        ShowPrice(item, state);
+    }
+
+    private int _pricesShownFor = -1;
+
+    /// <summary>A price the balance cannot pay is dimmed, with the coins still missing; other cards show none.</summary>
+    private static void ShowPrice(ChallengeItem item, ChallStateType state)
+    {
+        var missing = item._MissingText;
+        var strip = missing.Owner.Parent ?? missing.Owner;
+        if (state == ChallStateType.willUnlock && PriceTag.Of(item._NeedCoinText) is { } price)
+            PriceTag.Show(item._PlayButton, strip, missing, price, GameController.instance!.gameInfo.coinNum);
+        else
+            PriceTag.Hide(item._PlayButton, strip);
+    }
+
+    // Coins that arrive while the screen is open light the prices they pay.
+    protected override void OnUpdate()
+    {
+        int coins = GameController.instance?.gameInfo.coinNum ?? 0;
+        if (coins == _pricesShownFor) return;
+        _pricesShownFor = coins;
+        foreach (var item in hardChallengeItemList.Concat(SuperHardChallengeItemList))
+            if (item._PlayButton.ActiveSelf) ShowPrice(item, item._PlayButtonUnlockText.ActiveSelf ? ChallStateType.willUnlock : ChallStateType.NowPlay);
     }
 
     public void HardButtonOnClick()
@@ -197,17 +222,18 @@ public sealed partial class ChallengePanelS : Component
     }
 
     /// <summary>
-    /// Records the card being played as won and saves. A card already recorded is not added again
-    /// (a won card cannot be played, but the record stays clean whatever happens).
+    /// Records the card being played as won, with its reward, in one write, the moment it is won
+    /// (a doubled claim adds the second share later). A card already recorded is neither added nor
+    /// paid again.
     /// </summary>
     public void CompleteToSaveinfo()
     {
         var gc = GameController.instance!;
         if (UIController.instance?.nowPlayChallengeItem is not { } item) return;
-        List<int>? won = hardChallengeItemList.Contains(item) ? gc.gameInfo.challengeHardIndexList_Complete
-            : SuperHardChallengeItemList.Contains(item) ? gc.gameInfo.challengeSuperHardIndexList_Complete
-            : null;
-        if (won is not null && !won.Contains(item.listIndex)) won.Add(item.listIndex);
-        gc.SaveInfo();
+        bool hard = hardChallengeItemList.Contains(item);
+        if (!hard && !SuperHardChallengeItemList.Contains(item)) return;
+        var won = hard ? gc.gameInfo.challengeHardIndexList_Complete : gc.gameInfo.challengeSuperHardIndexList_Complete;
+        if (won.Contains(item.listIndex)) return;
+        gc.Wallet.Give($"challenge {item.listIndex + 1} won", item.Rewards(), _ => won.Add(item.listIndex));
     }
 }

@@ -40,8 +40,8 @@ public sealed partial class DailyPanelS
         day._MyImage = o.GetRequiredComponent<Image>();
         MetaLayout.Text(ui, o, "DayText", new Vector2(0, 104), new Vector2(200, 50), "Day " + (i + 1), 34, Ink);
         float x = big ? -100 : 0;
-        string picture = step.Coins > 0 ? "AUI/Common/coin_big" : step.Bombs > 0 ? "AUI/A1/bombicon" : "AUI/A1/shulffleicon";
-        string amount = step.Coins > 0 ? step.Coins.ToString(CultureInfo.InvariantCulture) : "x" + (step.Bombs + step.Shuffles);
+        string picture = MetaLayout.Icon(step.Reward.Kind);
+        string amount = step.Reward.Kind == Holding.Coins ? step.Reward.Count.ToString(CultureInfo.InvariantCulture) : "x" + step.Reward.Count;
         day.RewardImage = ui.Deco(o, "RewardImage", new Vector2(x, 10), new Vector2(120, 120), ui.Sprite(picture));
         day.CoinText = MetaLayout.Text(ui, o, "CoinText", new Vector2(x, -84), new Vector2(200, 56), amount, 42, Ink).Owner;
         if (big)

@@ -27,11 +27,11 @@ public sealed partial class DailyPanelS : Component
     /// <summary>Steps of the ladder.</summary>
     public const int Rewards = 7;
 
-    /// <summary>The ladder by claims so far: coins, bombs, shuffles, whether the login skin comes too, and the coin sprites.</summary>
-    public static readonly (int Coins, int Bombs, int Shuffles, bool Skin, int Sprites)[] Ladder =
+    /// <summary>The ladder by claims so far: the reward, whether the login skin comes too, and the coin sprites.</summary>
+    public static readonly (Grant Reward, bool Skin, int Sprites)[] Ladder =
     [
-        (20, 0, 0, false, 10), (25, 0, 0, false, 10), (0, 2, 0, false, 0), (40, 0, 0, false, 12),
-        (0, 0, 2, false, 0), (40, 0, 0, false, 15), (100, 0, 0, true, 20),
+        (Grant.Coins(20), false, 10), (Grant.Coins(25), false, 10), (Grant.Bombs(2), false, 0), (Grant.Coins(40), false, 12),
+        (Grant.Shuffles(2), false, 0), (Grant.Coins(40), false, 15), (Grant.Coins(100), true, 20),
     ];
 
     public List<DayItem> dayItemsList { get; set; } = new();
@@ -43,9 +43,13 @@ public sealed partial class DailyPanelS : Component
     public SceneObject ClaimButton { get; set; } = null!;
     public SceneObject XButton { get; set; } = null!;
 
+    /// <summary>A day turned while the game ran: the reward is offered on the next visit home.</summary>
+    private bool _offerOnHome;
+
     protected override void OnCreate()
     {
         instance = this;
+        Scene.Days.DayTurned += DayTurned;
         dayok = Scene.Assets.TryLoadSprite("AUI/ChallengeDaily/dayok");
         daybigok = Scene.Assets.TryLoadSprite("AUI/ChallengeDaily/daybigok");
     }
@@ -53,12 +57,44 @@ public sealed partial class DailyPanelS : Component
     protected override void OnDestroyed()
     {
         if (instance == this) instance = null;
+        Scene.Days.DayTurned -= DayTurned;
+    }
+
+    /// <summary>
+    /// The day-change event while the game runs (the start's own day is offered by start-up): an
+    /// open screen shows the new day's card in place; otherwise the reward waits for the home
+    /// screen, now if it is showing, and is offered there once.
+    /// </summary>
+    private void DayTurned(DateTime now)
+    {
+        if (GameController.instance is not { StartupDone: true } gc) return;
+        if (!DayChange.LoginRewardDue(gc.gameInfo, now)) return;
+        if (Owner.ActiveSelf)
+        {
+            if (!_claiming) OnShow();
+            return;
+        }
+        _offerOnHome = true;
+        OfferOnHome();
+    }
+
+    /// <summary>Start-up had something else to offer first: the reward waits for the next visit home.</summary>
+    public void OfferOnNextHome() => _offerOnHome = true;
+
+    /// <summary>The home screen is up: a reward due since the day turned is offered, once, unless a lesson or another screen is over it.</summary>
+    public void OfferOnHome()
+    {
+        var ui = UIController.instance;
+        if (!_offerOnHome || ui is null || !ui.HomePanel.ActiveSelf || ui.LeaderPanel.ActiveSelf) return;
+        if (ui.WXContinuePanel.ActiveSelf || ui.SettingPanel.ActiveSelf) return;
+        _offerOnHome = false;
+        Owner.SetActive(true);
     }
 
     protected override void OnShow()
     {
         var info = GameController.instance!.gameInfo;
-        if (!DayChange.LoginRewardDue(info, Scene.DeviceClock.Now))
+        if (!DayChange.LoginRewardDue(info, DayChange.Now(Scene)))
         {
             Owner.SetActive(false);
             return;
@@ -94,22 +130,22 @@ public sealed partial class DailyPanelS : Component
     {
         var gc = GameController.instance!;
         var info = gc.gameInfo;
-        if (!DayChange.LoginRewardDue(info, Scene.DeviceClock.Now)) return;
+        if (!DayChange.LoginRewardDue(info, DayChange.Now(Scene))) return;
         int day = info.dailyNum;
         var step = Ladder[day];
-        // The reward and the claim are kept together before the show, so nothing is lost if it is cut short.
-        info.bombNum += step.Bombs;
-        info.ranSeNum += step.Shuffles;
-        if (step.Skin && !info.skinIndexList.Contains(SkinPanelS.LoginSkin)) info.skinIndexList.Add(SkinPanelS.LoginSkin);
-        var now = Scene.DeviceClock.Now;
-        info.dailyNum = day + 1;
-        info.nowDayNum = now.Day;
-        info.loginClaimDate = DayChange.DateNumber(now);
-        gc.SaveInfo();
+        // The reward and the claim are one write, before the show, so nothing is lost if it is cut short.
+        var now = DayChange.Now(Scene);
+        gc.Wallet.Give($"login reward, day {day + 1}", step.Reward, claimed =>
+        {
+            if (step.Skin && !claimed.skinIndexList.Contains(SkinPanelS.LoginSkin)) claimed.skinIndexList.Add(SkinPanelS.LoginSkin);
+            claimed.dailyNum = day + 1;
+            claimed.nowDayNum = now.Day;
+            claimed.loginClaimDate = DayChange.DateNumber(now);
+        });
         _claiming = true;
         UIController.instance!.MaskPanel.SetActive(true);
         Scene.Tweens.KillTarget(ClaimButton);
-        StartRoutine(IEClaim(dayItemsList[day], day, step.Coins, step.Sprites));
+        StartRoutine(IEClaim(dayItemsList[day], day, step.Reward.Kind == Holding.Coins ? step.Reward.Count : 0, step.Sprites));
     }
 
     private IEnumerator<Wait?> IEClaim(DayItem card, int day, int coins, int sprites)
@@ -118,7 +154,7 @@ public sealed partial class DailyPanelS : Component
         var tweens = Scene.Tweens;
         tweens.KillTarget(card.Owner);
         card.Owner.LocalScale = Vector3.One;
-        if (coins > 0) ui.CreteCoin(true, card.RewardImage.Position, coins, sprites);
+        if (coins > 0) ui.FlyPaidCoins(true, card.RewardImage.Position, coins, sprites);
         var wiggle = day == Rewards - 1 ? card.RewardImage1! : coins > 0 ? null : card.RewardImage;
         if (wiggle is null)
         {

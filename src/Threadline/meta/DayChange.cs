@@ -1,3 +1,5 @@
+using Threadline.Engine;
+
 namespace Threadline;
 
 /// <summary>
@@ -8,6 +10,12 @@ namespace Threadline;
 /// </summary>
 public static class DayChange
 {
+    /// <summary>
+    /// Today for the daily features: the clock's time, but never a date before the latest one this
+    /// run has seen, so a clock set back does not bring a day (or its login reward) round again.
+    /// </summary>
+    public static DateTime Now(Scene scene) => scene.Days.NotBefore(scene.DeviceClock.Now);
+
     /// <summary>A date as the number yyyymmdd, the form the save keeps.</summary>
     public static int DateNumber(DateTime day) => day.Year * 10000 + day.Month * 100 + day.Day;
 

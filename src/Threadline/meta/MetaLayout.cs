@@ -18,6 +18,15 @@ public static class MetaLayout
         return page;
     }
 
+    /// <summary>The picture of a holding on the reward cards.</summary>
+    public static string Icon(Holding kind) => kind switch
+    {
+        Holding.Coins => "AUI/Common/coin_big",
+        Holding.Bomb => "AUI/A1/bombicon",
+        Holding.Undo => "AUI/A/undo_on",
+        _ => "AUI/A1/shulffleicon",
+    };
+
     public static SceneObject CloseButton(UiBuilder ui, SceneObject parent, Vector2 at, float side = 120) =>
         ui.Button(parent, "XButton", at, new Vector2(side, side), "", ui.Sprite("AUI/Common/close"), Color.White);
 

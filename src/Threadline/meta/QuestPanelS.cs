@@ -19,8 +19,20 @@ public sealed partial class QuestPanelS : Component
     /// <summary>Stars the star advertisement pays.</summary>
     public const int AdStars = 5;
 
-    /// <summary>The tasks offered every day, in row order.</summary>
+    /// <summary>The tasks offered every day once arcade mode is open, in row order.</summary>
     public static readonly int[] DaySet = [0, 1, 4, 5, 6];
+
+    /// <summary>
+    /// The day's set before arcade mode opens (level 41): the two arcade rows, which cannot move yet,
+    /// give way to "Complete 5 levels" and "Complete 20 levels", which count the numbered levels won.
+    /// </summary>
+    public static readonly int[] DaySetBeforeArcade = [0, 1, 4, 2, 7];
+
+    /// <summary>The first level of arcade mode, from which the arcade rows can move.</summary>
+    public const int ArcadeFirstLevel = 41;
+
+    /// <summary>The day's set for a player at <paramref name="levelNum"/>.</summary>
+    public static int[] DaySetFor(int levelNum) => levelNum >= ArcadeFirstLevel ? DaySet : DaySetBeforeArcade;
 
     /// <summary>Star bar gifts, by marker: threshold, coins, boosters (the 50-star gift's two are bombs or shuffles).</summary>
     public static readonly (int Stars, int Coins, int Boosters)[] Gifts = [(15, 30, 1), (30, 45, 1), (50, 80, 2)];
@@ -62,11 +74,16 @@ public sealed partial class QuestPanelS : Component
     private bool _setUp;
     private Routine? _adTime;
 
-    protected override void OnCreate() => instance = this;
+    protected override void OnCreate()
+    {
+        instance = this;
+        Scene.Days.DayTurned += DayTurned;
+    }
 
     protected override void OnDestroyed()
     {
         if (instance == this) instance = null;
+        Scene.Days.DayTurned -= DayTurned;
     }
 
     protected override void OnShow()
@@ -130,29 +147,65 @@ public sealed partial class QuestPanelS : Component
         claimoff ??= Scene.Assets.TryLoadSprite("AUI/TasksSkins/claimoff");
         ReadDailyTaskInfoDic();
         var info = gc.gameInfo;
-        if (gc.isOtherDay)
-        {
-            info.dailyTaskStarNum = 0;
-            info.isCompleteTutorialNum += 1;
-            dailyTaskInfoDic.Clear();
-        }
-        int today = DayChange.DateNumber(Scene.DeviceClock.Now);
+        if (gc.isOtherDay) BeginDay(info);
+        // The fresh set is written before the record dates it: a stop between the two makes the
+        // same new day again at the next start, never today's date over yesterday's tasks.
+        if (dailyTaskInfoDic.Count == 0) MakeDaySet(info.levelNum);
+        int today = DayChange.DateNumber(DayChange.Now(Scene));
         if (gc.isOtherDay || info.taskSetDate != today)
         {
             info.taskSetDate = today;
             gc.SaveInfo();
         }
-        if (dailyTaskInfoDic.Count == 0)
-        {
-            foreach (int id in DaySet)
-            {
-                var d = allDailyTaskInfoDic_Init[id];
-                dailyTaskInfoDic[id] = Record(id, (TaskType)d.taskType, d.taskInfoText, 0, d.getStar);
-            }
-            SaveDailyTaskInfoDic();
-        }
+        MarkPaidClaims(info);
         Bind();
         ShowTutorialRow(info.isCompleteTutorialNum < 2);
+    }
+
+    /// <summary>
+    /// The day-change event: a date later than the one the day's set was made on starts a new day
+    /// at once, the open screen redrawn in place. The start's own day is taken by <see cref="SetUp"/>.
+    /// </summary>
+    private void DayTurned(DateTime now)
+    {
+        if (GameController.instance is not { } gc) return;
+        SetUp();
+        var info = gc.gameInfo;
+        if (!DayChange.IsNewTaskDay(info, now)) return;
+        BeginDay(info);
+        MakeDaySet(info.levelNum);   // before the record dates it, as at the start
+        info.taskSetDate = DayChange.DateNumber(now);
+        gc.SaveInfo();
+        Bind();
+        ShowTutorialRow(info.isCompleteTutorialNum < 2);
+        if (Owner.ActiveSelf) RefreshInfo();
+        if (UIController.instance is { } ui && ui.HomePanel.ActiveSelf) HomePanelS.instance?.RedPointInButtonShow();
+    }
+
+    /// <summary>A new day: no stars yet, one more day for the tutorial row, and the old records go.</summary>
+    private void BeginDay(GameInfo info)
+    {
+        info.dailyTaskStarNum = 0;
+        info.isCompleteTutorialNum += 1;
+        info.claimedTaskIds.Clear();
+        dailyTaskInfoDic.Clear();
+    }
+
+    /// <summary>
+    /// A fresh day's set for a player at <paramref name="levelNum"/>. A row standing in for an arcade
+    /// row pays that row's stars, so the five claims still fill the bar of 50 at every stage.
+    /// </summary>
+    private void MakeDaySet(int levelNum)
+    {
+        dailyTaskInfoDic.Clear();
+        var set = DaySetFor(levelNum);
+        for (int row = 0; row < set.Length; row++)
+        {
+            var d = allDailyTaskInfoDic_Init[set[row]];
+            int stars = allDailyTaskInfoDic_Init[DaySet[row]].getStar;
+            dailyTaskInfoDic[d.taskId] = Record(d.taskId, (TaskType)d.taskType, d.taskInfoText, 0, stars);
+        }
+        SaveDailyTaskInfoDic();
     }
 
     private void Bind()
@@ -235,11 +288,28 @@ public sealed partial class QuestPanelS : Component
     public void ClaimButtonOnClick(TaskItem row)
     {
         if (row.ClaimButtonText.Color.r <= 0.9f || row.dailyTaskInfo is not { } r || r.isClaim) return;
+        // The stars go into the save with the claim's own mark; the task file follows, and a stop
+        // between the two is mended at the next start (see MarkPaidClaims).
+        GetStar(r.getStar, info => { if (!info.claimedTaskIds.Contains(r.taskId)) info.claimedTaskIds.Add(r.taskId); });
         r.isClaim = true;
         SaveDailyTaskInfoDic();
         row.OkImage.SetActive(true);
         row.ClaimButton.SetActive(false);
-        GetStar(r.getStar);
+    }
+
+    /// <summary>A task whose stars the record holds is claimed in the task file too (a stop came between the two writes).</summary>
+    private void MarkPaidClaims(GameInfo info)
+    {
+        bool mended = false;
+        foreach (var r in dailyTaskInfoDic.Values)
+        {
+            if (r.isClaim || !info.claimedTaskIds.Contains(r.taskId)) continue;
+            r.isClaim = true;
+            mended = true;
+        }
+        if (!mended) return;
+        Log.Info($"{SaveStore.DailyTaskFile}: claims whose stars were already paid are marked claimed");
+        SaveDailyTaskInfoDic();
     }
 
     /// <summary>The star advertisement, after the standard press: only once the shared cool-down has run out.</summary>
@@ -262,23 +332,21 @@ public sealed partial class QuestPanelS : Component
     /// kept at once; the bar, the marker and the gift card then play out on the screen controller,
     /// so closing the screen mid-way loses nothing.
     /// </summary>
-    public void GetStar(int starNum)
+    public void GetStar(int starNum, Action<GameInfo>? record = null)
     {
         SetUp();
         var gc = GameController.instance!;
-        var info = gc.gameInfo;
-        int before = info.dailyTaskStarNum;
-        info.dailyTaskStarNum += starNum;
-        int gift = GiftCrossed(before, info.dailyTaskStarNum);
-        bool shuffle = false;
-        if (gift >= 0)
+        int before = gc.gameInfo.dailyTaskStarNum, after = before + starNum;
+        int gift = GiftCrossed(before, after);
+        bool shuffle = gift == 1 || (gift == 2 && Scene.Random.Range(0, 2) == 1);
+        // The stars, the gift they cross and the caller's claim are one write.
+        var paid = gift < 0 ? [] : new[] { Grant.Coins(Gifts[gift].Coins), new Grant(shuffle ? Holding.Shuffle : Holding.Bomb, Gifts[gift].Boosters) };
+        gc.Wallet.Give($"star gift at {(gift < 0 ? 0 : Gifts[gift].Stars)} stars", paid, info =>
         {
-            shuffle = gift == 1 || (gift == 2 && Scene.Random.Range(0, 2) == 1);
-            if (shuffle) info.ranSeNum += Gifts[gift].Boosters;
-            else info.bombNum += Gifts[gift].Boosters;
-        }
-        gc.SaveInfo();
-        UIController.instance!.StartRoutine(IEStar(info.dailyTaskStarNum, gift, shuffle));
+            info.dailyTaskStarNum = after;
+            record?.Invoke(info);
+        });
+        UIController.instance!.StartRoutine(IEStar(after, gift, shuffle));
     }
 
     /// <summary>The marker of the highest threshold T with before &lt; T ≤ after, or −1.</summary>
@@ -324,7 +392,7 @@ public sealed partial class QuestPanelS : Component
         GiftToolNumText.Text = "x" + Gifts[gift].Boosters;
         yield return Wait.Seconds(0.5f);
 
-        ui.CreteCoin(true, GiftCoinBG.Position, Gifts[gift].Coins, 10);
+        ui.FlyPaidCoins(true, GiftCoinBG.Position, Gifts[gift].Coins, 10);
         Pulse(GiftToolImage.Owner, 1.2f, 0.2f);
         yield return Wait.Seconds(2f);
         ui.MaskPanel.SetActive(false);

@@ -53,7 +53,7 @@ public sealed partial class SkinPanelS : Component
         _adTime = StartRoutine(AdCooldown.Show(AdText, AdRefreshTimeText));
     }
 
-    /// <summary>When a skin not owned goes on sale; null for skins with no sale (0, the login skin's rule aside, and 9 on).</summary>
+    /// <summary>When a skin not owned goes on sale; null for a skin with no sale (0, which every player owns, and any past the last).</summary>
     public static bool? ForSale(int skin, GameInfo info) => skin switch
     {
         1 => true,
@@ -64,8 +64,12 @@ public sealed partial class SkinPanelS : Component
         6 => info.completeArcadeLevelNum >= 10,
         7 => info.completeArcadeLevelNum >= 30,
         8 => info.completeArcadeLevelNum >= 50,
+        LastSkin => info.completeArcadeLevelNum >= LastSkinArcadeWins,
         _ => null,
     };
+
+    /// <summary>The last skin goes on sale after this many arcade boards, the step after 10, 30 and 50.</summary>
+    public const int LastSkin = 9, LastSkinArcadeWins = 100;
 
     /// <summary>How a locked skin is won, for its card.</summary>
     public static string HowToWin(int skin) => skin switch
@@ -77,7 +81,8 @@ public sealed partial class SkinPanelS : Component
         6 => "Win 10 arcade",
         7 => "Win 30 arcade",
         8 => "Win 50 arcade",
-        _ => "Coming soon",
+        LastSkin => $"Win {LastSkinArcadeWins} arcade",
+        _ => "",
     };
 
     /// <summary>Owned, equipped and for-sale states on every card, from the save.</summary>
@@ -114,6 +119,28 @@ public sealed partial class SkinPanelS : Component
         item.UsingText.SetActive(state == SkinStateType.Equipped);
         item.LockImage.SetActive(false);
         item.RedPoint.SetActive(state == SkinStateType.CanUnlock);
+        ShowPrice(item);
+    }
+
+    private int _pricesShownFor = -1;
+
+    /// <summary>A price the balance cannot pay is dimmed, with the coins still missing; other cards show none.</summary>
+    private void ShowPrice(SkinItem item)
+    {
+        var missingNode = item.MissingText.Owner.Parent ?? item.MissingText.Owner;
+        if (item.stateType == SkinStateType.CanUnlock && PriceTag.Of(item.NeedCoinText) is { } price)
+            PriceTag.Show(item.UnlockButton, missingNode, item.MissingText, price, GameController.instance!.gameInfo.coinNum);
+        else
+            PriceTag.Hide(item.UnlockButton, missingNode);
+    }
+
+    // Coins that arrive while the screen is open (the coin advertisement) light the prices they pay.
+    protected override void OnUpdate()
+    {
+        int coins = GameController.instance?.gameInfo.coinNum ?? 0;
+        if (coins == _pricesShownFor) return;
+        _pricesShownFor = coins;
+        foreach (var item in skinItemsList) ShowPrice(item);
     }
 
     /// <summary>Whether any card shows its new-for-sale dot (the home screen's skin dot follows it).</summary>
@@ -138,19 +165,38 @@ public sealed partial class SkinPanelS : Component
                 SkinItemState(item, SkinStateType.Equipped);
                 break;
             case SkinStateType.CanUnlock:
-                int price = int.TryParse(item.NeedCoinText.Text, out int p) ? p : int.MaxValue;
-                if (info.coinNum < price)
+                int price = PriceTag.Of(item.NeedCoinText) ?? int.MaxValue;
+                if (!gc.Wallet.CanAfford(Grant.Coins(price)))
                 {
                     ui.ShowHit();
                     return;
                 }
-                Unequip(info);
-                if (!info.skinIndexList.Contains(item.indexNum)) info.skinIndexList.Add(item.indexNum);
-                info.nowSkinIndex = item.indexNum;
-                ui.SpendCoins(price);   // writes the balance with the new skin, in one save
-                SkinItemState(item, SkinStateType.Equipped);
+                ConfirmPanelS.BeforeBuying(item.SkinNameText.Text, price, () => Buy(item, price));
                 break;
         }
+    }
+
+    /// <summary>The purchase itself, once confirmed: the price and the skin in one write, and the skin put on.</summary>
+    private void Buy(SkinItem item, int price)
+    {
+        var gc = GameController.instance!;
+        var ui = UIController.instance!;
+        var info = gc.gameInfo;
+        if (item.stateType != SkinStateType.CanUnlock) return;
+        int wasEquipped = info.nowSkinIndex;
+        // The price and the skin are one write.
+        bool paid = ui.SpendCoins(price, $"skin {item.indexNum} bought", bought =>
+        {
+            if (!bought.skinIndexList.Contains(item.indexNum)) bought.skinIndexList.Add(item.indexNum);
+            bought.nowSkinIndex = item.indexNum;
+        });
+        if (!paid)
+        {
+            ui.ShowHit();
+            return;
+        }
+        if (wasEquipped >= 0 && wasEquipped < skinItemsList.Count) SkinItemState(skinItemsList[wasEquipped], SkinStateType.NotEquipped);
+        SkinItemState(item, SkinStateType.Equipped);
     }
 
     private void Unequip(GameInfo info)
@@ -183,5 +229,5 @@ public sealed partial class SkinPanelS : Component
     }
 
     /// <summary>The free-coins advertisement paid: 60 coins fly in from the button.</summary>
-    public void GetCoinReward() => UIController.instance?.CreteCoin(true, CoinImage.Position, AdCoins, AdCoinSprites);
+    public void GetCoinReward() => UIController.instance?.CreteCoin(true, CoinImage.Position, AdCoins, AdCoinSprites, "free-coins advertisement");
 }

@@ -100,11 +100,9 @@ public sealed partial class TZRewardPanelS : Component
 
     private static void Pay(GameController gc, UIController ui, ChallengeEntry reward, int set)
     {
-        var info = gc.gameInfo;
-        if (info.challengeBoxList.Contains(set)) return;
-        info.challengeBoxList.Add(set);
-        info.bombNum += reward.BombNum;
-        info.ranSeNum += reward.RanSeNum;
-        ui.GrantCoinsNow(reward.CoinNum);   // saves the record with the box and its boosters in it
+        if (gc.gameInfo.challengeBoxList.Contains(set)) return;
+        // The box's contents and the record of its opening are one write.
+        gc.Wallet.Give($"challenge reward box {set}", reward.Rewards(), info => info.challengeBoxList.Add(set));
+        ui.ShowPaidNow(reward.CoinNum);
     }
 }

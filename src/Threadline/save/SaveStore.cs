@@ -13,6 +13,8 @@ public sealed class SaveStore(DataFolder folder)
     public const string SaveNumsFile = "SaveNums.txt";
     public const string WuXianFile = "WuXianSaveInfo.txt";
     public const string DailyTaskFile = "DailyTaskInfoDic.txt";
+    /// <summary>The board of an interrupted numbered, challenge or calendar level.</summary>
+    public const string LevelFile = "LevelSaveInfo.txt";
     public const string SaveTimeFile = "SaveTimeDic.sav";
     public const string DeviceTimeFile = "SaveDeviceTimeDic.sav";
 
@@ -37,7 +39,10 @@ public sealed class SaveStore(DataFolder folder)
         {
             if (missing.Count > 0) Log.Warn($"{file}: fields {string.Join(", ", missing)} were missing; using first-run values for them");
             if (record is ICheckedRecord checkedRecord)
+            {
+                checkedRecord.FillMissing(missing);
                 foreach (var line in checkedRecord.Clamp()) Log.Warn($"{file}: {line}");
+            }
             // The previous copy is written back under the file's own name, so the next start finds it there.
             if (read.Source == SafeFileSource.Backup) Save(file, record);
             return record;
@@ -49,8 +54,15 @@ public sealed class SaveStore(DataFolder folder)
         return fresh;
     }
 
+    /// <summary>Records written in this run (a write is work of its own, as a tap is, and allocates).</summary>
+    public long Writes { get; private set; }
+
     /// <summary>Writes the whole record; a failure is logged (once) and play goes on in memory.</summary>
-    public bool Save<T>(string file, T record) => Folder.WriteText(file, JsonText.Write(record)).Ok;
+    public bool Save<T>(string file, T record)
+    {
+        Writes++;
+        return Folder.WriteText(file, JsonText.Write(record)).Ok;
+    }
 
     /// <summary>Why <paramref name="text"/> cannot be used as a <typeparamref name="T"/>, or null with the record read.</summary>
     private static string? Problem<T>(string text, Func<T> firstRun, out T? record, out IReadOnlyList<string> missing) where T : class

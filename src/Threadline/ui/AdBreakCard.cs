@@ -89,6 +89,7 @@ public sealed class AdBreakCard : Component
     {
         CloseText.Text = done ? "Continue" : "Close";
         CloseImage.Sprite = Scene.Assets.TryLoadSprite(done ? "AUI/Common/button_green" : "AUI/Common/button_grey");
+        UiBuilder.InkLabels(CloseImage.Owner);
         CloseImage.Color = done ? Color.FromHex("#4CC46B") : Color.FromHex("#9AA0B4");
     }
 

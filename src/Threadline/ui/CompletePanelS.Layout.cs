@@ -12,7 +12,12 @@ public sealed partial class CompletePanelS
     public Image FaceImage { get; private set; } = null!;
     public Label TopText { get; private set; } = null!;
     public Label ComText { get; private set; } = null!;
+    /// <summary>The title on the card's band, where a numbered level's card shows its progress bar instead.</summary>
+    public Label HeaderText { get; private set; } = null!;
     public SceneObject NextButton { get; private set; } = null!;
+
+    /// <summary>Plays the attempt just won back in a window of its own (under the card).</summary>
+    public SceneObject WatchButton { get; private set; } = null!;
     public SceneObject BeiShuBG { get; private set; } = null!;
     public SceneObject AdGetButton { get; private set; } = null!;
     public Label AdGetBSText { get; private set; } = null!;
@@ -43,6 +48,8 @@ public sealed partial class CompletePanelS
         var card = ui.Panel(panel, "NormalPanel", new Vector2(0, 60), new Vector2(900, 1100), ui.Sprite("AUI/Common/panel"), Color.White);
         // Top to bottom on the card, each clear of the next: the face under the card's band (where
         // the borrowed progress bar lies), the praise, the coins, the multiplier strip, Next.
+        var header = ui.Text(card, "HeaderText", new Vector2(0, 482), new Vector2(780, 110), "", 64);
+        header.SetActive(false);
         var face = ui.Deco(card, "FaceImage", new Vector2(0, 262), new Vector2(240, 240), ui.Sprite("AUI/winface/weinface01"));
         var top = ui.Text(card, "TopText", new Vector2(0, 92), new Vector2(800, 110), "Amazing!", 96, UiBuilder.Ink);
         var com = ui.Text(top, "ComText", new Vector2(0, -82), new Vector2(800, 66), "LEVEL COMPLETED!", 52, UiBuilder.InkSoft);
@@ -51,6 +58,7 @@ public sealed partial class CompletePanelS
         var coinText = ui.Text(coin, "CoinNumText", new Vector2(40, 0), new Vector2(220, 90), "x0", 60);
         var next = ui.Button(card, "NextButton", new Vector2(0, -420), new Vector2(460, 150), "Next", ui.Sprite("AUI/Common/button_green"), Color.White);
         next.SetActive(false);
+        var watch = ui.Button(card, "WatchButton", new Vector2(0, -640), new Vector2(300, 100), "Watch", ui.Sprite("AUI/Common/button_blue"), Color.White);
 
         var strip = ui.Group(card, "BeiShuBG", new Vector2(0, -250));
         float w = 130;
@@ -61,10 +69,15 @@ public sealed partial class CompletePanelS
             tile.AddComponent(new BSImage { bsNum = tiles[i], MyImage = tile.GetRequiredComponent<Image>(), BSText = text.GetRequiredComponent<Label>() });
         }
         var ad = ui.Button(strip, "AdGetButton", new Vector2(-190, -110), new Vector2(340, 140), "", ui.Sprite("AUI/Common/button_gold"), Color.White);
-        var adBs = ui.Text(ad, "AdGetBSText", new Vector2(0, 25), new Vector2(320, 60), "Get x3", 46);
-        var adCoin = ui.Text(ad, "AdGetCoinText", new Vector2(0, -30), new Vector2(320, 50), "0", 40);
+        // Both claims read the same way: what the button does, then the coins it pays.
+        ui.Deco(ad, "AdIcon", new Vector2(-118, 25), new Vector2(60, 60), ui.Sprite("AUI/Icons/ad"));
+        var adBs = ui.Text(ad, "AdGetBSText", new Vector2(30, 25), new Vector2(220, 60), "Get x3", 46);
+        ClaimCoins(ui, ad);
+        var adCoin = ui.Text(ad, "AdGetCoinText", new Vector2(30, -30), new Vector2(200, 50), "0", 40);
         var plain = ui.Button(strip, "NormalGetButton", new Vector2(190, -110), new Vector2(300, 140), "", ui.Sprite("AUI/Common/button_blue"), Color.White);
-        var get = ui.Text(plain, "GetText", Vector2.Zero, new Vector2(280, 80), "0", 50);
+        ui.Text(plain, "ClaimText", new Vector2(0, 25), new Vector2(280, 60), "Claim", 46);
+        ClaimCoins(ui, plain);
+        var get = ui.Text(plain, "GetText", new Vector2(30, -30), new Vector2(200, 50), "0", 40);
         strip.SetActive(false);
 
         var wx = ui.Deco(card, "WuXianPanel", Vector2.Zero, new Vector2(900, 1100), null, new Color(1, 1, 1, 0.85f));
@@ -105,7 +118,9 @@ public sealed partial class CompletePanelS
         c.FaceImage = face.GetRequiredComponent<Image>();
         c.TopText = top.GetRequiredComponent<Label>();
         c.ComText = com.GetRequiredComponent<Label>();
+        c.HeaderText = header.GetRequiredComponent<Label>();
         c.NextButton = next;
+        c.WatchButton = watch;
         c.BeiShuBG = strip;
         c.bSImageList = strip.GetComponentsInChildren<BSImage>();
         c.AdGetButton = ad;
@@ -132,6 +147,10 @@ public sealed partial class CompletePanelS
         c.Wire();
         return c;
     }
+
+    // The coin before a claim's amount.
+    private static void ClaimCoins(UiBuilder ui, SceneObject button) =>
+        ui.Deco(button, "CoinIcon", new Vector2(-62, -30), new Vector2(44, 44), ui.Sprite("AUI/Common/coin"));
 
     private static void Reward(UiBuilder ui, SceneObject parent, Vector2 at)
     {

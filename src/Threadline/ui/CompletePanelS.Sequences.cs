@@ -35,15 +35,12 @@ public sealed partial class CompletePanelS
 
         // The win's reward goes into the same write as the next level, so no stop on this screen
         // keeps one without the other; the card and the coin flight then only show what is paid.
-        gc.gameInfo.levelNum = L + 1;
-        gc.gameInfo.attempNum = 1;
-        if (L == 13)
+        Grant[] won = L == 13 ? [Grant.Coins(GiftCoins), Grant.Bombs(1)] : L >= 10 ? [Grant.Coins(c)] : [];
+        gc.Wallet.Give($"level {L} won", won, info =>
         {
-            gc.gameInfo.AddCoins(GiftCoins);
-            gc.gameInfo.AddBombs(1);
-        }
-        else if (L >= 10) gc.gameInfo.AddCoins(c);
-        gc.SaveInfo();
+            info.levelNum = L + 1;
+            info.attempNum = 1;
+        });
 
         gc.ChangeNextToNowLevel();
         ParkNextLevel();
@@ -110,7 +107,8 @@ public sealed partial class CompletePanelS
         NowScoreText.Text = "SCORE:  " + gc.wuxianSaveInfo.wxScore;
         MaxScoreText.Text = "Best:  " + gc.wuxianSaveInfo.wxMaxScore;
         // The run's score takes the coins' place on this card; the coins fly from there.
-        FaceAndPraise("");
+        CardHeader("Arcade");
+        FaceAndPraise("", gc.wuxianSaveInfo.wxScore);
         yield return Wait.Seconds(0.4f);
         Grow(ScoreBG, 1f, 0.4f);
         yield return Wait.Seconds(0.5f);
@@ -124,6 +122,7 @@ public sealed partial class CompletePanelS
     {
         NormalPanel.SetActive(true);
         WuXianPanel.Owner.SetActive(false);
+        CardHeader(null);
         FaceAndPraise(L == 10 ? "TUTORIAL COMPLETED!" : "LEVEL COMPLETED!");
         yield return Wait.Seconds(0.2f);
         Grow(CoinBG, 1f, 0.2f);
@@ -183,11 +182,16 @@ public sealed partial class CompletePanelS
         adOpenIsOK = false;
         Grow(adOpen, 1f, 0.5f);
         float timer = 0;
+        bool declineShown = false;
         while (true)
         {
             yield return null;
             timer += Scene.Clock.DeltaTime;
-            if (timer > 2f && lost.LocalScale.X < 0.2f) lost.LocalScale = Vector3.One;
+            if (!declineShown && timer >= UIController.DeclineAfter)
+            {
+                declineShown = true;
+                Grow(lost, 1f, 0.3f, Ease.OutQuad);   // no overshoot: a scale above 1.1 is its press
+            }
             if (adOpenIsOK)
             {
                 Scene.Tweens.KillTarget(box);
@@ -228,8 +232,8 @@ public sealed partial class CompletePanelS
             ui.ShowPaidNow(coins);
             return;
         }
-        gc.gameInfo.AddBombs(1);
-        ui.GrantCoinsNow(coins);
+        gc.Wallet.Give("gift box advertisement", [Grant.Coins(coins), Grant.Bombs(1)]);
+        ui.ShowPaidNow(coins);
     }
 
     private IEnumerable<Wait?> ArcadeUnlock()
@@ -340,10 +344,10 @@ public sealed partial class CompletePanelS
             foreach (var d in level.allDiZuoitemList) d.initPos = d.Owner.Position;
             var sign = gc.LevelCanvasNum;
             sign.SetActive(true);
-            if (sign.GetComponent<WorldText>() is { } title) title.Text = "Level " + gc.gameInfo.levelNum;
+            if (sign.GetComponent<WorldText>() is { } title) title.Text = ui.BoardName();
             Scene.Tweens.Move(sign, ui.LevelCanvasNumPos(), 0.2f);
             Scene.Tweens.Scale(sign, ui.initLevelCanvasNumScale, 0.2f).SetEase(Ease.OutBack);
-            gc.LevelRateText.Text = "0%";
+            gc.ShowFreshProgress();
             if (gc.gameInfo.levelNum == 40) sign.SetActive(false);
             if (level.OpensItself)
             {
@@ -421,13 +425,9 @@ public sealed partial class CompletePanelS
         Scene.Tweens.Scale(adClaim, 1.1f, 0.5f).SetEase(Ease.OutBack).OnComplete(() =>
             Scene.Tweens.Scale(adClaim, 1f, 0.6f).SetLoops(-1, LoopType.Yoyo));
         challBeiShuNum = 0;
-        float timer = 0;
-        while (challBeiShuNum < 1)
-        {
-            yield return null;
-            timer += Scene.Clock.DeltaTime;
-            if (timer > 2f && claim.LocalScale.X < 0.1f) claim.LocalScale = Vector3.One;
-        }
+        yield return Wait.Seconds(UIController.DeclineAfter);
+        if (challBeiShuNum < 1) Grow(claim, 1f, 0.3f);
+        while (challBeiShuNum < 1) yield return null;
         ui.MaskPanel.SetActive(true);
         if (challBeiShuNum == 2)
         {
@@ -440,13 +440,10 @@ public sealed partial class CompletePanelS
         adClaim.LocalScale = Vector3.Zero;
         claim.LocalScale = Vector3.Zero;
         int m = challBeiShuNum;
-        // Boosters, coins and the won challenge are kept in one write.
-        gc.gameInfo.AddBombs(m * item.bombNum);
-        gc.gameInfo.AddRanSe(m * item.ranSeNum);
-        gc.gameInfo.AddCoins(m * item.coinNum);
+        // The win paid one share when it was won; the advertisement's claim adds the second.
+        if (m > 1) gc.Wallet.Give($"challenge {item.listIndex + 1} reward doubled", item.Rewards(m - 1));
         ui.FlyPaidCoins(true, coinBg.Position, m * item.coinNum, 10);
         Scene.Tweens.Scale(toolBg, 1.1f, 0.2f).SetLoops(2, LoopType.Yoyo);
-        ChallengePanelS.instance?.CompleteToSaveinfo();
         yield return Wait.Seconds(2f);
         if (ChallengePanelS.instance is { } challenges && challenges.UnopenedBox(gc.gameInfo) is int set && TZRewardPanelS.instance is { } box)
             foreach (var w in box.OpenBox(set, challenges.SetReward)) yield return w;
@@ -487,6 +484,7 @@ public sealed partial class CompletePanelS
         NormalPanel.SetActive(true);
         WuXianPanel.Owner.SetActive(false);
         BeiShuBG.SetActive(false);
+        CardHeader(UIController.instance!.BoardName());
         FaceAndPraise("CHALLENGE COMPLETED!");
     }
 
@@ -499,10 +497,11 @@ public sealed partial class CompletePanelS
         var gc = GameController.instance!;
         ui.MaskPanel.SetActive(true);
         // The coins and the next level are saved together before anything is shown.
-        gc.gameInfo.attempNum = 1;
-        gc.gameInfo.levelNum++;
-        gc.gameInfo.AddCoins(createCoinNum);
-        gc.SaveInfo();
+        gc.Wallet.Give($"level {gc.gameInfo.levelNum} won", Grant.Coins(createCoinNum), info =>
+        {
+            info.attempNum = 1;
+            info.levelNum++;
+        });
         ui.FlyPaidCoins(true, CoinImage.Position, createCoinNum, 30);
         AudioController.Play(gc.coinExplose, gc.gameInfo.soundNum);
         yield return Wait.Seconds(1f);

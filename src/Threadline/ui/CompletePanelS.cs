@@ -44,6 +44,10 @@ public sealed partial class CompletePanelS : Component
     {
         faceImageLocalPos = FaceImage.Owner.LocalPosition;
         ButtonPress.Attach(NextButton, () => isClickNextButton = true);
+        ButtonPress.Attach(WatchButton, () =>
+        {
+            if (WatchedFile is { } file) ReplayViewer.Open(file);
+        });
         ButtonPress.Attach(NormalGetButton, () => { beShuNum = 1; isClickButton = true; });
         ButtonPress.Attach(AdGetButton, () => { StartBSAd(); RequestAd(3); });
         ButtonPress.Attach(AdOpenButton, () => RequestAd(4));
@@ -81,19 +85,31 @@ public sealed partial class CompletePanelS : Component
     /// <summary>Coins of the last payout and the sprites they flew in (for tests and the log).</summary>
     public (int Coins, int Sprites) LastPayout { get; private set; }
 
+    /// <summary>The recording the Watch button plays: the attempt this card is for.</summary>
+    public string? WatchedFile { get; private set; }
+
     protected override void OnShow()
     {
+        AttemptRecorder.instance?.End(ReplayResult.Won);
+        WatchedFile = AttemptRecorder.instance?.LastWonFile;
+        WatchButton.SetActive(WatchedFile is not null);
         var gc = GameController.instance!;
         var ui = UIController.instance!;
+        // Won: nothing is left to pick up.
+        gc.ClearLevelBoard();
         if (gc.gameInfo.levelNum > 14) HomePanelS.instance?.ChallengeRedPoint(true);
         IEnumerator<Wait?> sequence;
         if (ui.nowPlayChallengeItem is not null)
         {
+            // The win and its reward are kept the moment it is won, whatever happens on the card.
+            ChallengePanelS.instance?.CompleteToSaveinfo();
             QuestPanelS.TaskChangeValueAndSaveInfo(TaskType.CompleteChallengeLevel);
             sequence = ChallengeWin();
         }
         else if (ui.isPlayCalendarLevelNum > 0)
         {
+            // The day is kept the moment it is won; the card then plays and the calendar hears of it.
+            CalendarPanelS.instance?.calendarManager.KeepChallengeWon();
             QuestPanelS.TaskChangeValueAndSaveInfo(TaskType.CompleteDailyChallengeLevel);
             sequence = CalendarWin();
         }
@@ -137,7 +153,26 @@ public sealed partial class CompletePanelS : Component
             Scene.Tweens.Scale(b, 0f, 0.2f).OnComplete(() => ui.MaskPanel.SetActive(false)));
     }
 
-    private void FaceAndPraise(string com)
+    /// <summary>The card's band names the board, unless the level's progress bar lies there (null).</summary>
+    private void CardHeader(string? title)
+    {
+        HeaderText.Text = title ?? "";
+        HeaderText.Owner.SetActive(title is not null);
+    }
+
+    /// <summary>
+    /// The praise word: one of four at random, except at the end of an arcade run, where it
+    /// follows the score (no praise for a run that scored nothing).
+    /// </summary>
+    public static string PraiseFor(int? arcadeScore, int best, Func<int, int> pick) => arcadeScore switch
+    {
+        null => Praise[pick(Praise.Length)],
+        <= 0 => "Nice try!",
+        { } score when score >= best => "New best!",
+        _ => Praise[pick(Praise.Length)],
+    };
+
+    private void FaceAndPraise(string com, int? arcadeScore = null)
     {
         var k = Scene.Random.Range(1, 5);
         FaceImage.Sprite = Scene.Assets.TryLoadSprite("AUI/winface/weinface0" + k);
@@ -148,8 +183,11 @@ public sealed partial class CompletePanelS : Component
         face.LocalScale = Vector3.Zero;
         CoinBG.LocalScale = Vector3.Zero;
         TopText.Owner.LocalScale = Vector3.Zero;
+        // No second line where there is nothing to say (the arcade card shows its score there).
         ComText.Text = com;
-        TopText.Text = Praise[Scene.Random.Range(0, Praise.Length)];
+        ComText.Owner.SetActive(com.Length > 0);
+        int best = GameController.instance?.wuxianSaveInfo.wxMaxScore ?? 0;
+        TopText.Text = PraiseFor(arcadeScore, best, n => Scene.Random.Range(0, n));
         Scene.Tweens.Scale(face, 1f, 0.5f).SetEase(Ease.OutBack).OnComplete(() =>
         {
             Scene.Tweens.ShakeRotation(face, 2f, new Vector3(0, 0, 20), 10, 90, false, true).SetLoops(-1, LoopType.Yoyo);
@@ -237,7 +275,7 @@ public sealed partial class CompletePanelS : Component
         }
         LastPayout = (beShuNum * c, sprites);
         // The base coins were paid with the win; a multiplier adds the rest now.
-        if (beShuNum > 1) ui.PayCoins((beShuNum - 1) * c);
+        if (beShuNum > 1) ui.PayCoins((beShuNum - 1) * c, $"win reward x{beShuNum}");
         ui.FlyPaidCoins(true, CoinImage.Position, beShuNum * c, sprites);
         AudioController.Play(gc.coinExplose, gc.gameInfo.soundNum);
         yield return Wait.Seconds(1f);

@@ -34,10 +34,10 @@ public sealed partial class FuHuoPanelS : Component
         Scene.Tweens.Scale(TopText, 1f, 0.5f);
         yield return Wait.Seconds(0.2f);
         Scene.Tweens.Scale(YesButton, 1.1f, 0.5f);
-        yield return Wait.Seconds(0.5f);
-        Scene.Tweens.Scale(YesButton, 1f, 0.5f).SetLoops(-1, LoopType.Yoyo);
-        yield return Wait.Seconds(1.5f);
+        yield return Wait.Seconds(UIController.DeclineAfter);
+        // Giving up is offered as plainly as the advertisement, right after it.
         Scene.Tweens.Scale(NoButton, 1f, 0.5f);
+        Scene.Tweens.Scale(YesButton, 1f, 0.5f).SetLoops(-1, LoopType.Yoyo);
     }
 
     private void YesButtonOnClick()
@@ -63,6 +63,12 @@ public sealed partial class FailedPanelS : Component
     public static FailedPanelS? instance;
 
     public Vector3 faceImageLocalPos;
+
+    /// <summary>The line under "Out of moves" when no revive was offered because it could not help.</summary>
+    public const string ReviveNoUse = "10 more moves would not win this board";
+
+    /// <summary>Why the screen came without a revive offer; shown once, on the next opening.</summary>
+    public string? reason;
 
     protected override void OnCreate() => instance = this;
 
@@ -94,6 +100,10 @@ public sealed partial class FailedPanelS : Component
         play.ShowUIOnOrOff(false);
         FaceImage.Sprite = Scene.Assets.TryLoadSprite("AUI/loseface/loseface0" + Scene.Random.Range(1, 5));
         NPMController.LevelFailed();
+        AttemptRecorder.instance?.End(ReplayResult.Lost);
+        ReasonText.Text = reason ?? "";
+        ReasonText.Owner.SetActive(reason is not null);
+        reason = null;
         ui.Finger.SetActive(false);
         MyImage.Color = new Color(0.169f, 0.18f, 0.2f, 0);
         RetryButton.LocalScale = Vector3.Zero;

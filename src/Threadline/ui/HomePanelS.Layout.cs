@@ -13,8 +13,11 @@ public sealed partial class HomePanelS
     /// <summary>Height of one level on the path.</summary>
     public const float LevelStep = 520f;
 
-    /// <summary>Height of the bottom of the path (level 1) above the bottom of the content.</summary>
-    public const float PathBase = 180f;
+    /// <summary>
+    /// Height of the bottom of the path (level 1) above the bottom of the content: low enough that
+    /// the next level's badge, its crown and its gift stand whole below the top of the view.
+    /// </summary>
+    public const float PathBase = 60f;
 
     /// <summary>The arcade card sits this far above the entry after level 40.</summary>
     public const float ArcadeGap = 400f;

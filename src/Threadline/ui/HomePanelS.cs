@@ -41,6 +41,7 @@ public sealed partial class HomePanelS : Component
         play.LocalScale = Vector3.One;
         Scene.Tweens.Scale(play, 1.1f, 0.6f).SetLoops(-1, LoopType.Yoyo);
         RedPointInButtonShow();
+        DailyPanelS.instance?.OfferOnHome();
     }
 
     // Layout, images and handlers, once; the screen may be shown or refreshed before it first starts.

@@ -25,11 +25,12 @@ public sealed partial class PlayPanelS : Component
         ButtonPress.Attach(BombButton, BombButtonOnClick);
         ButtonPress.Attach(RanSeButton, RanSeButtonOnClick);
         WireHint();
+        WireUndo();
     }
 
     private int _moveNum;
 
-    /// <summary>Moves made in this level, shown small under Retry.</summary>
+    /// <summary>Moves made in this level, shown small under Retry on levels without a move limit.</summary>
     public int MoveNum
     {
         get => _moveNum;
@@ -77,9 +78,8 @@ public sealed partial class PlayPanelS : Component
         StepMoveBG.SetActive(true);
         ToolParent.SetActive(true);
         RetryButton.SetActive(true);
-        MoveNumText.Owner.SetActive(true);
         HintButton.SetActive(HintService.ButtonWanted);
-        HomeButton.SetActive(n > 10);
+        HomeButton.SetActive(SettingPanelS.HomeOpens(n));
         var level = Level.instance;
         if (n > 15)
         {
@@ -100,8 +100,9 @@ public sealed partial class PlayPanelS : Component
         {
             ScoreImageBG.SetActive(false);
         }
-        SetBooster(n > 6, gc.gameInfo.bombNum, BombImage, BombNumText, BombCoin, BombLockBG, BombButton, "AUI/A/bomb_on", "AUI/A/bomb_off", -200);
-        SetBooster(n > 14, gc.gameInfo.ranSeNum, RanSeImage, RanSeNumText, RanSeCoin, RanSeLockBG, RanSeButton, "AUI/A/shuffle_on", "AUI/A/shuffle_off", 200);
+        SetBooster(n >= BombOpensAt, gc.gameInfo.bombNum, BombImage, BombNumText, BombCoin, BombLockBG, BombButton, "AUI/A/bomb_on", "AUI/A/bomb_off", -200);
+        ShowUndoBooster(n);
+        SetBooster(n >= ShuffleOpensAt, gc.gameInfo.ranSeNum, RanSeImage, RanSeNumText, RanSeCoin, RanSeLockBG, RanSeButton, "AUI/A/shuffle_on", "AUI/A/shuffle_off", 200);
         var top = TopPanelS.instance?.LevelLineBG;
         top?.SetActive(n <= 40);
         if (ui.nowPlayChallengeItem is { } item)
@@ -110,7 +111,8 @@ public sealed partial class PlayPanelS : Component
             ScoreImageBG.SetActive(false);
             ChallengSliderBG.SetActive(true);
             ChallengeSlider.FillAmount = 0;
-            ChallengeNameText.Text = "Challenge " + (item.listIndex + 1);
+            // The board's sign names the challenge; the bar says which list it belongs to.
+            ChallengeNameText.Text = item.isSuperHard ? "Super Hard" : "Hard";
             StepMoveText.Text = "MOVES: " + (level?.stepMoveNum ?? 0);
         }
         else
@@ -123,13 +125,19 @@ public sealed partial class PlayPanelS : Component
             ScoreImageBG.SetActive(false);
             CalendarBG.SetActive(true);
             CalendarSlider.FillAmount = 0;
+            CalendarDateText.Text = VarnelStudios.Suite.DailyChallenge.CalendarManager.Instance is { HasSelectedDay: true } calendar
+                ? calendar.selectedDate.ToString("d MMMM", System.Globalization.CultureInfo.InvariantCulture)
+                : "";
             StepMoveText.Text = "MOVES: " + (level?.stepMoveNum ?? 0);
         }
         else
         {
             CalendarBG.SetActive(false);
         }
-        if (ui.nowPlayChallengeItem is null && ui.isPlayCalendarLevelNum <= 0)
+        // One move counter: the moves made, until a level counts its moves down on the badge.
+        MoveNumText.Owner.SetActive(!StepMoveBG.ActiveSelf);
+        // A board picked up from a save is past the steps its lesson lays out for the fresh board.
+        if (ui.nowPlayChallengeItem is null && ui.isPlayCalendarLevelNum <= 0 && level is not { Resumed: true })
             LeaderPanelS.instance?.StartLessonFor(n);
     }
 
@@ -144,33 +152,50 @@ public sealed partial class PlayPanelS : Component
         RanSeCoin.SetActive(true);
     }
 
+    /// <summary>The levels from which the boosters can be used.</summary>
+    public const int BombOpensAt = 7, ShuffleOpensAt = 15;
+
+    /// <summary>What a tap on a locked booster says.</summary>
+    public static string OpensAtText(string booster, int level) => $"{booster} opens at level {level}";
+
+    // A locked booster answers a tap with the level it opens at.
+    private static bool TellIfLocked(SceneObject lockBg, string booster, int level)
+    {
+        if (!lockBg.ActiveSelf) return false;
+        UIController.instance?.ShowHit(OpensAtText(booster, level));
+        return true;
+    }
+
     private void BombButtonOnClick()
     {
         var gc = GameController.instance!;
-        if (!BombImage.ActiveSelf || Level.instance is not { allbanItems.Count: > 0 }) return;
+        if (TellIfLocked(BombLockBG, "The bomb", BombOpensAt)) return;
+        if (!BombImage.ActiveSelf || Level.instance is not { allbanItems.Count: > 0, Undoing: false } level) return;
         if (gc.gameInfo.bombNum <= 0)
         {
             RequestAd(0);
             return;
         }
+        if (!gc.Wallet.Spend("bomb used", Grant.Bombs(1))) return;
+        level.ForgetMoves();
         var o = PoolManager.CreatObj("Par/Bomb");
         (o.GetComponent<Bomb>() ?? o.AddComponent<Bomb>()).ShowBomb();
-        gc.gameInfo.bombNum--;
         BombNum = gc.gameInfo.bombNum;
+        if (Level.instance is { } bombed) bombed.BombsUsed++;
         if (gc.gameInfo.bombNum <= 0)
         {
             BombImage.GetRequiredComponent<Image>().Sprite = Scene.Assets.LoadSprite("AUI/A/bomb_off");
             BombNumText.Owner.SetActive(false);
             BombCoin.SetActive(true);
         }
-        gc.SaveInfo();
         QuestPanelS.TaskChangeValueAndSaveInfo(TaskType.UseBomb);
     }
 
     private void RanSeButtonOnClick()
     {
         var gc = GameController.instance!;
-        if (!RanSeImage.ActiveSelf) return;
+        if (TellIfLocked(RanSeLockBG, "The shuffle", ShuffleOpensAt)) return;
+        if (!RanSeImage.ActiveSelf || Level.instance is { Undoing: true }) return;
         if (gc.gameInfo.ranSeNum > 0)
         {
             Level.instance?.RanSe();
@@ -192,16 +217,16 @@ public sealed partial class PlayPanelS : Component
     }
 
     /// <summary>Reward of the "Bomb" advertisement: one more bomb in stock.</summary>
-    public void BombAdReward() => GrantBooster(ref GameController.instance!.gameInfo.bombNum, BombImage, BombNumText, BombCoin, "AUI/A/bomb_on");
+    public void BombAdReward() => GrantBooster(Holding.Bomb, BombImage, BombNumText, BombCoin, "AUI/A/bomb_on");
 
     /// <summary>Reward of the "stain" advertisement: one more shuffle in stock.</summary>
-    public void RanSeAdReward() => GrantBooster(ref GameController.instance!.gameInfo.ranSeNum, RanSeImage, RanSeNumText, RanSeCoin, "AUI/A/shuffle_on");
+    public void RanSeAdReward() => GrantBooster(Holding.Shuffle, RanSeImage, RanSeNumText, RanSeCoin, "AUI/A/shuffle_on");
 
-    private void GrantBooster(ref int stock, SceneObject image, Label numText, SceneObject coin, string sprite)
+    private void GrantBooster(Holding kind, SceneObject image, Label numText, SceneObject coin, string sprite)
     {
-        stock++;
-        int now = stock;
-        GameController.instance!.SaveInfo();
+        var wallet = GameController.instance!.Wallet;
+        wallet.Give("advertisement watched", new Grant(kind, 1));
+        int now = wallet.Count(kind);
         image.GetRequiredComponent<Image>().Sprite = Scene.Assets.LoadSprite(sprite);
         numText.Owner.SetActive(true);
         coin.SetActive(false);
@@ -240,6 +265,8 @@ public sealed partial class PlayPanelS : Component
     private IEnumerator<Wait?> Home()
     {
         var ui = UIController.instance!;
+        // A challenge or calendar level left for home is over; a numbered board stays in play for the next Play.
+        if (ui.nowPlayChallengeItem is not null || ui.isPlayCalendarLevelNum > 0) GameController.instance?.ClearLevelBoard();
         if (ui.nowPlayChallengeItem is not null)
         {
             ui.nowPlayChallengeItem = null;
@@ -315,6 +342,8 @@ public sealed partial class PlayPanelS : Component
     {
         var ui = UIController.instance!;
         var gc = GameController.instance!;
+        AttemptRecorder.instance?.Announce(AttemptStart.Retry);
+        gc.ClearLevelBoard();
         gc.CreateLevel();
         if (ui.nowPlayChallengeItem is null && ui.isPlayCalendarLevelNum <= 0 && Level.instance is { } level)
         {

@@ -37,6 +37,8 @@ public static class ScreenTable
         new("LeaderPanel", LeaderPanelS.Build),
         new("CreatesPanel", UIController.BuildEffectsLayer),
         new("CreatesPanel/WXContinuePanel", WXContinuePanelS.Build),
+        new("CreatesPanel/ConfirmPanel", ConfirmPanelS.Build),
+        new("CreatesPanel/KeysPanel", KeysPanelS.Build),
         new("CreatesPanel/AdBreakPanel", UIController.BuildAdBreakNotice),
         new("MaskPanel", UIController.BuildMask),
         new("BlackPanel", UIController.BuildCurtain),
@@ -55,6 +57,7 @@ public static class ScreenTable
             var parent = slash < 0 ? canvas : canvas.FindRequired(screen.Path[..slash]);
             screen.Build(ui, parent);
         }
+        foreach (var button in canvas.GetComponentsInChildren<Button>()) UiBuilder.InkLabels(button.Owner);
     }
 
     /// <summary>

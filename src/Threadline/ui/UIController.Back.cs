@@ -19,6 +19,8 @@ public sealed partial class UIController
         ["MaskPanel"] = [],
         ["CreatesPanel/AdBreakPanel"] = [],
         ["CreatesPanel/WXContinuePanel"] = ["KongButton"],
+        ["CreatesPanel/ConfirmPanel"] = ["Card/CancelButton"],
+        ["CreatesPanel/KeysPanel"] = ["Card/XButton"],
         ["LeaderPanel"] = ["LimitedImage/GotItButton", "WuXianImage/GotItButton"],
         ["FuHuoPanel"] = ["NoButton"],
         ["FailedPanel"] = [],
@@ -44,6 +46,8 @@ public sealed partial class UIController
         // The ad card's one button: close it, or continue once the countdown has run out.
         ["AdLayer/AdCard"] = ["Card/CloseButton"],
         ["CreatesPanel/WXContinuePanel"] = ["Card/ContinueButton"],
+        ["CreatesPanel/ConfirmPanel"] = ["Card/BuyButton"],
+        ["CreatesPanel/KeysPanel"] = ["Card/XButton"],
         ["LeaderPanel"] = ["LimitedImage/GotItButton", "WuXianImage/GotItButton"],
         ["FailedPanel"] = ["RetryButton"],
         ["CompletePanel"] = ["GiftPanel/OpenButton", "NormalPanel/BeiShuBG/NormalGetButton", "NormalPanel/NextButton",
@@ -107,6 +111,37 @@ public sealed partial class UIController
 
     protected override void OnUpdate()
     {
+        CarryOutHeldTaps();
         if (Scene.Keys.WasPressed(Key.Escape)) Back();
+        if (Scene.Keys.WasPressed(Key.F1)) KeysPanelS.instance?.Toggle();
+        // The board's own labels (level sign, group progress, prices on the board) show only while
+        // the board is what the player looks at: under a card or a dialog they would read through it.
+        if (WorldText.LabelRoot is { } labels && labels.ActiveSelf != BoardInView) labels.SetActive(!labels.ActiveSelf);
+    }
+
+    /// <summary>The screens that leave the board in view: the play screen and what lies only over parts of it.</summary>
+    private static readonly HashSet<string> OverTheBoard =
+        ["PlayPanel", "PlayPanel/TopPanel", "CoinBG", "LeaderPanel", "CreatesPanel", "MaskPanel", "BlackPanel"];
+
+    private ScreenTable.Screen[]? _coverScreens;
+    private SceneObject?[]? _covers;
+
+    /// <summary>The play screen is up and no card, dialog or other screen covers the board.</summary>
+    public bool BoardInView
+    {
+        get
+        {
+            if (!PlayPanel.ActiveSelf) return false;
+            _coverScreens ??= ScreenTable.Screens.Where(s => !OverTheBoard.Contains(s.Path)).ToArray();
+            _covers ??= new SceneObject?[_coverScreens.Length];
+            for (int i = 0; i < _covers.Length; i++)
+            {
+                // Screens built by a service (the ad layer) may come later than this one: looked up until found.
+                var screen = _coverScreens[i];
+                _covers[i] ??= screen.Build is null ? Scene.Root.Find(screen.Path) : Owner.Find(screen.Path);
+                if (_covers[i] is { ActiveInHierarchy: true }) return false;
+            }
+            return true;
+        }
     }
 }

@@ -7,19 +7,14 @@ namespace Threadline;
 public sealed partial class UIController
 {
     /// <summary>Grants coins: the balance is saved at once, and the counter counts up to it.</summary>
-    public void GetCoin(int coinNum)
+    public void GetCoin(int coinNum, string cause = "coins")
     {
-        PayCoins(coinNum);
+        PayCoins(coinNum, cause);
         CountIn(coinNum);
     }
 
-    /// <summary>Adds coins to the saved balance (within its limit) and saves it; the counter is left to the caller.</summary>
-    public void PayCoins(int amount)
-    {
-        var gc = GameController.instance!;
-        gc.gameInfo.AddCoins(amount);
-        gc.SaveInfo();
-    }
+    /// <summary>Adds coins to the saved balance through the wallet (within its limit, saved at once); the counter is left to the caller.</summary>
+    public void PayCoins(int amount, string cause = "coins") => GameController.instance!.Wallet.Give(cause, Grant.Coins(amount));
 
     /// <summary>
     /// Counts the shown balance up by coins already paid; a second call merges into the running
@@ -37,9 +32,9 @@ public sealed partial class UIController
     }
 
     /// <summary>Coins granted at once (the gift box): saved now, and a running count-up still ends on the right total.</summary>
-    public void GrantCoinsNow(int amount)
+    public void GrantCoinsNow(int amount, string cause = "coins")
     {
-        PayCoins(amount);
+        PayCoins(amount, cause);
         ShowPaidNow(amount);
     }
 
@@ -50,14 +45,17 @@ public sealed partial class UIController
         if (cGetCoin is { IsRunning: true }) allCoin += amount;
     }
 
-    /// <summary>Spending while coins count in: the spent coins stay spent when the count-up ends.</summary>
-    public void SpendCoins(int amount)
+    /// <summary>
+    /// Spends coins through the wallet, with <paramref name="record"/> (what they buy) in the same
+    /// write; false, with nothing spent, when the balance is short. Coins counting in stay spent
+    /// when the count-up ends.
+    /// </summary>
+    public bool SpendCoins(int amount, string cause, Action<GameInfo>? record = null)
     {
-        var gc = GameController.instance!;
-        gc.gameInfo.AddCoins(-amount);
-        gc.SaveInfo();
+        if (!GameController.instance!.Wallet.Spend(cause, Grant.Coins(amount), record)) return false;
         CoinNum -= amount;
         if (cGetCoin is { IsRunning: true }) allCoin -= amount;
+        return true;
     }
 
     private IEnumerator<Wait?> CountUp()
@@ -83,9 +81,9 @@ public sealed partial class UIController
     /// Grants coins shown as <paramref name="createNum"/> coin sprites flying to the counter: the
     /// balance is saved at once, the counter counts up as the sprites land.
     /// </summary>
-    public void CreteCoin(bool isCreateCoin, Vector3 targetPos, int allCoinNum, int createNum)
+    public void CreteCoin(bool isCreateCoin, Vector3 targetPos, int allCoinNum, int createNum, string cause = "coins")
     {
-        PayCoins(allCoinNum);
+        PayCoins(allCoinNum, cause);
         FlyPaidCoins(isCreateCoin, targetPos, allCoinNum, createNum);
     }
 
@@ -141,9 +139,16 @@ public sealed partial class UIController
         BlackPanel.SetActive(false);
     }
 
+    /// <summary>The short hint's words when coins are short.</summary>
+    public const string NotEnoughCoins = "Not enough coins";
+
     /// <summary>The short hint (not enough coins); a second one restarts it.</summary>
-    public void ShowHit()
+    public void ShowHit() => ShowHit(NotEnoughCoins);
+
+    /// <summary>The short hint with <paramref name="words"/> (a line or two); a second one restarts it.</summary>
+    public void ShowHit(string words)
     {
+        HitShow.FindRequired("HitShowText").GetRequiredComponent<Label>().Text = words;
         StopRoutine(cST);
         cST = StartRoutine(Hint());
     }
@@ -166,13 +171,21 @@ public sealed partial class UIController
     public const string SaveNoticeWords = "Progress cannot be saved right now.\nYou can play on, but this session will not be kept.";
 
     /// <summary>Tells the player, for a few seconds, that progress is not being saved (shown once a run).</summary>
-    public void ShowSaveProblem() => StartRoutine(SaveNotice());
+    public void ShowSaveProblem() => ShowNotice(SaveNoticeWords);
 
-    private IEnumerator<Wait?> SaveNotice()
+    /// <summary>What the player reads at the start after the game closed on an error.</summary>
+    public static string CrashNoticeWords(string reportName) =>
+        $"Threadline closed unexpectedly last time.\nA report is in the data folder: {reportName}";
+
+    /// <summary>Shows <paramref name="words"/> (two short lines) in the notice band for a few seconds, once the loading screen is gone.</summary>
+    public void ShowNotice(string words) => StartRoutine(Notice(words));
+
+    private IEnumerator<Wait?> Notice(string words)
     {
         var notice = CreatesPanel.FindRequired("SaveNotice");
-        // A failure at start-up waits for the loading screen, which would hide the notice.
+        // A notice at start-up waits for the loading screen, which would hide it.
         while (LoadingPanel.ActiveSelf) yield return null;
+        notice.FindRequired("SaveNoticeText").GetRequiredComponent<Label>().Text = words;
         notice.SetActive(true);
         yield return Wait.Seconds(6f);
         notice.SetActive(false);
@@ -207,7 +220,21 @@ public sealed partial class UIController
         PlayPanelS.instance?.ShowUIOnOrOff(true);
         PlayPanelS.instance?.ScoreImageBG.SetActive(false);
         canClick = true;
-        gc.LevelCanvasNum.SetActive(false);
+    }
+
+    /// <summary>
+    /// Seconds after a screen's advertisement button starts to grow that its way to decline (give
+    /// up, no thanks, the plain claim) grows in: shown as plainly and almost as soon, never held back.
+    /// </summary>
+    public const float DeclineAfter = 0.5f;
+
+    /// <summary>The name of the board in play, on its sign and on its result card.</summary>
+    public string BoardName()
+    {
+        if (nowPlayChallengeItem is { } item) return "Challenge " + (item.listIndex + 1);
+        if (isPlayCalendarLevelNum > 0) return "Daily challenge";
+        if (GameController.instance is not { } gc) return "";
+        return gc.gameInfo.levelNum > 40 ? "Arcade" : "Level " + gc.gameInfo.levelNum;
     }
 
     /// <summary>Reward of the "Resurrection" advertisement: ten more moves and play goes on.</summary>
@@ -216,8 +243,8 @@ public sealed partial class UIController
         var gc = GameController.instance!;
         var play = PlayPanelS.instance!;
         int moves;
-        if (IsArcadePlay) moves = gc.wuxianSaveInfo.wxStepMoveNum = SaveLimits.Add(gc.wuxianSaveInfo.wxStepMoveNum, 10, SaveLimits.MaxMoves);
-        else if (Level.instance is { } level) moves = level.stepMoveNum += 10;
+        if (IsArcadePlay) moves = gc.wuxianSaveInfo.wxStepMoveNum = SaveLimits.Add(gc.wuxianSaveInfo.wxStepMoveNum, ReviveMoves, SaveLimits.MaxMoves);
+        else if (Level.instance is { } level) moves = level.stepMoveNum += ReviveMoves;
         else return;
         play.StepMoveText.Text = "MOVES: " + moves;
         FuHuoPanel.SetActive(false);
@@ -241,8 +268,49 @@ public sealed partial class UIController
         }
         else
         {
+            bool? lost = null;
+            foreach (var w in ReviveWouldHelp(v => lost = v)) yield return w;
+            if (CompletePanel.ActiveSelf) yield break;
+            if (lost == true)
+            {
+                // Ten more moves cannot win this board: no revive is sold, the way on is Restart.
+                if (Level.instance is { } level)
+                    EventLog.Write(Scene, "reviveWithheld", w => { w.WriteNumber("level", GameController.instance?.gameInfo.levelNum ?? 0); w.WriteNumber("template", level.templateNum); });
+                if (!IsArcadePlay && FailedPanelS.instance is { } fail) fail.reason = FailedPanelS.ReviveNoUse;
+                (IsArcadePlay ? CompletePanel : FailedPanel).SetActive(true);
+                yield break;
+            }
             hadFuHuo = true;
             FuHuoPanel.SetActive(true);
         }
+    }
+
+    /// <summary>Moves a revive adds.</summary>
+    public const int ReviveMoves = 10;
+
+    /// <summary>
+    /// Asks the solver whether the board is lost even with the revive's moves; answers through
+    /// <paramref name="lost"/> (null: it could not tell in time, and the revive is offered). Headless
+    /// the answer is waited for on the next frame, so a seeded run takes the same frames every time.
+    /// </summary>
+    private IEnumerable<Wait?> ReviveWouldHelp(Action<bool?> lost)
+    {
+        if (Level.instance is not { } level) yield break;
+        bool fixedStep = Scene.Clock.FixedStep is not null;
+        using var limit = fixedStep ? new CancellationTokenSource() : new CancellationTokenSource(HintService.Budget);
+        var check = HintService.LostEvenWith(level, ReviveMoves, limit.Token);
+        if (check is null) yield break;
+        yield return null;
+        if (fixedStep)
+        {
+            try { check.Wait(); } catch (AggregateException) { }
+        }
+        while (!check.IsCompleted) yield return null;
+        if (check.IsFaulted)
+        {
+            Log.Error($"revive check: {check.Exception?.GetBaseException().Message}");
+            yield break;
+        }
+        if (Level.instance == level) lost(check.Result);
     }
 }

@@ -84,6 +84,22 @@ public sealed class UiBuilder(Scene scene)
         return o;
     }
 
+    /// <summary>Button faces light enough that white letters wash out on them: their labels are inked.</summary>
+    private static readonly HashSet<string> LightFaces = ["button_gold", "button_grey"];
+
+    /// <summary>
+    /// Gives the labels on <paramref name="button"/> the colour that reads on its face: ink on a
+    /// light face (gold, grey), white on the others. Labels of another colour are left alone.
+    /// Called for every button once the screens are built, and again where a face is swapped.
+    /// </summary>
+    public static void InkLabels(SceneObject button)
+    {
+        if (button.GetComponent<Image>() is not { } face) return;
+        var colour = face.Sprite is { } s && LightFaces.Contains(System.IO.Path.GetFileName(s.Name)) ? Ink : Color.White;
+        foreach (var label in button.GetComponentsInChildren<Label>())
+            if (label.Color == Color.White || label.Color == Ink) label.Color = colour;
+    }
+
     /// <summary>Makes <paramref name="image"/> a left-to-right fill bar, empty to start with.</summary>
     public static Image Filled(Image image)
     {

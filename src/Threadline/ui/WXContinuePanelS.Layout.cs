@@ -10,6 +10,7 @@ public sealed partial class WXContinuePanelS
     public SceneObject Card { get; private set; } = null!;
     public SceneObject ContinueButton { get; private set; } = null!;
     public SceneObject NewGameButton { get; private set; } = null!;
+    public Label Info { get; private set; } = null!;
 
     public static WXContinuePanelS Build(UiBuilder ui, SceneObject parent)
     {
@@ -18,14 +19,15 @@ public sealed partial class WXContinuePanelS
         var card = ui.Panel(panel, "Card", Vector2.Zero, new Vector2(860, 760), ui.Sprite("AUI/Common/panel"), Color.White);
         // The greeting sits on the card's purple band, white as every card title.
         ui.Text(card, "Title", new Vector2(0, 322), new Vector2(800, 100), "Welcome back!", 68);
-        ui.Text(card, "Info", new Vector2(0, 170), new Vector2(800, 80), "Your arcade board is waiting.", 44, UiBuilder.InkSoft);
+        var info = ui.Text(card, "Info", new Vector2(0, 170), new Vector2(800, 80), ArcadeInfo, 44, UiBuilder.InkSoft);
         var cont = ui.Button(card, "ContinueButton", new Vector2(0, -10), new Vector2(480, 150), "Continue", ui.Sprite("AUI/Common/button_green"), Color.White);
         var fresh = ui.Button(card, "NewGameButton", new Vector2(0, -200), new Vector2(420, 130), "New game", ui.Sprite("AUI/Common/button_blue"), Color.White);
         var w = panel.AddComponent<WXContinuePanelS>();
         w.Card = card;
         w.ContinueButton = cont;
         w.NewGameButton = fresh;
-        kong.GetRequiredComponent<Button>().OnClick.Add(() => panel.SetActive(false));
+        w.Info = info.GetRequiredComponent<Label>();
+        kong.GetRequiredComponent<Button>().OnClick.Add(w.Close);
         ButtonPress.Attach(cont, w.Continue);
         ButtonPress.Attach(fresh, w.NewGame);
         return w;

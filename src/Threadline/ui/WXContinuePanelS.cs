@@ -14,8 +14,47 @@ public sealed partial class WXContinuePanelS : Component
         if (instance == this) instance = null;
     }
 
+    /// <summary>The interrupted level on offer, or null while the prompt offers the arcade board.</summary>
+    public LevelSaveInfo? OfferedLevel { get; private set; }
+
+    public const string ArcadeInfo = "Your arcade board is waiting.";
+
+    /// <summary>What the prompt says waits: the level, the challenge card or the calendar day.</summary>
+    public static string InfoFor(LevelSaveInfo r) => r.mode switch
+    {
+        LevelSaveInfo.Challenge => $"Challenge {r.challengeIndex + 1} is waiting.",
+        LevelSaveInfo.Calendar => "Your daily challenge is waiting.",
+        _ => $"Level {r.levelNum} is waiting.",
+    };
+
+    /// <summary>Offers to continue an interrupted level (numbered, challenge or calendar) or to start it afresh.</summary>
+    public void OfferLevel(LevelSaveInfo r)
+    {
+        OfferedLevel = r;
+        Info.Text = InfoFor(r);
+        Owner.SetActive(true);
+    }
+
+    /// <summary>The empty area: the arcade prompt just closes; a level's prompt keeps the board and plays it.</summary>
+    private void Close()
+    {
+        if (OfferedLevel is not null) Continue();
+        else Owner.SetActive(false);
+    }
+
+    private bool TakeLevel(bool keepBoard)
+    {
+        if (OfferedLevel is not { } r) return false;
+        OfferedLevel = null;
+        Info.Text = ArcadeInfo;
+        Owner.SetActive(false);
+        GameController.instance!.ResumeLevel(r, keepBoard);
+        return true;
+    }
+
     private void Continue()
     {
+        if (TakeLevel(keepBoard: true)) return;
         var ui = UIController.instance!;
         HomePanelS.isReadToCreateInfo = false;
         Owner.SetActive(false);
@@ -28,6 +67,7 @@ public sealed partial class WXContinuePanelS : Component
 
     private void NewGame()
     {
+        if (TakeLevel(keepBoard: false)) return;
         var ui = UIController.instance!;
         var gc = GameController.instance!;
         HomePanelS.isReadToCreateInfo = false;

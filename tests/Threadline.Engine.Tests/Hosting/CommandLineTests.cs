@@ -22,6 +22,8 @@ public class CommandLineTests
         Assert.Equal(new CommandLineOptions(), CommandLine.Parse([]).Options);
         Assert.True(CommandLine.Parse(["-h"]).Options!.Help);
         Assert.Equal("shot.png", CommandLine.Parse(["--screenshot", "shot.png"]).Options!.ScreenshotFile);
+        Assert.True(CommandLine.Parse(["--version"]).Options!.Version);
+        Assert.Equal("a.replay", CommandLine.Parse(["--replay", "a.replay", "--headless"]).Options!.ReplayFile);
     }
 
     [Theory]
@@ -40,6 +42,8 @@ public class CommandLineTests
     [InlineData("--headless takes no value", "--headless=yes")]
     [InlineData("--seed given twice", "--seed", "1", "--seed", "2")]
     [InlineData("cannot be used with --headless", "--headless", "--screenshot", "a.png")]
+    [InlineData("--replay and --script cannot be used together", "--replay", "a.replay", "--script", "play.txt")]
+    [InlineData("--version takes no value", "--version=2")]
     public void Bad_arguments_are_reported_clearly(string expected, params string[] args)
     {
         var r = CommandLine.Parse(args);

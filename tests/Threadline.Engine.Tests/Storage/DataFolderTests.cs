@@ -16,6 +16,41 @@ public class DataFolderTests
         Assert.Equal("{}", folder.ReadText("GameInfo.txt").Text);
     }
 
+    [Theory]
+    [InlineData("folder")]
+    [InlineData("dangling link")]
+    [InlineData("link to a file")]
+    [InlineData("unwritable file")]
+    public void Only_a_lock_another_game_holds_stops_a_claim_and_damage_in_its_place_is_kept_aside(string damage)
+    {
+        using var dir = new TempDir();
+        var folder = DataFolder.Open(dir.Path);
+        var lockPath = dir.File(DataFolder.LockFileName);
+        switch (damage)
+        {
+            case "folder": Directory.CreateDirectory(Path.Combine(lockPath, "inside")); break;
+            case "dangling link": File.CreateSymbolicLink(lockPath, dir.File("gone/nowhere")); break;
+            case "link to a file": File.WriteAllText(dir.File("other"), "keep"); File.CreateSymbolicLink(lockPath, dir.File("other")); break;
+            default:
+                // The super-user opens any file, so there is no unwritable file to find.
+                if (Environment.UserName == "root" || OperatingSystem.IsWindows()) return;
+                File.WriteAllText(lockPath, "");
+                File.SetUnixFileMode(lockPath, UnixFileMode.UserRead);
+                break;
+        }
+        using (var claim = folder.Claim())
+        {
+            Assert.NotNull(claim);
+            Assert.Single(Directory.GetFileSystemEntries(dir.Path, DataFolder.LockFileName + SafeFile.BrokenSuffix + "*"));
+            Assert.Null(new FileInfo(lockPath).LinkTarget);
+            // Held now: a second claim is refused, as a second copy of the game would be.
+            Assert.Null(folder.Claim());
+        }
+        using var again = folder.Claim();
+        Assert.NotNull(again);
+        if (damage == "link to a file") Assert.Equal("keep", File.ReadAllText(dir.File("other")));
+    }
+
     [Fact]
     public void An_unwritable_folder_is_reported_once_and_never_throws()
     {

@@ -73,13 +73,23 @@ public sealed class CalendarManager : Component
     protected override void OnDestroyed()
     {
         if (Instance == this) Instance = null;
+        Scene.Days.DayTurned -= DayTurned;
     }
 
-    protected override void OnStart() => Init();
+    protected override void OnStart()
+    {
+        Init();
+        // The calendar turns with the run's one day-change event (midnight, or the clock jumping ahead).
+        Scene.Days.DayTurned += DayTurned;
+        Scene.WatchDays();
+    }
+
+    private DateTime _today;
 
     private void Init()
     {
         var now = Now;
+        _today = now.Date;
         timeToNextDay = SecondsToNextDay(now);
         calendarData = new CalendarData();
         if (config.savePrefsData) LoadData();
@@ -87,16 +97,17 @@ public sealed class CalendarManager : Component
         calendarView?.Init();
     }
 
-    protected override void OnUpdate()
+    private void DayTurned(DateTime now)
     {
-        timeToNextDay -= Scene.Clock.UnscaledDeltaTime;
-        if (timeToNextDay >= 0) return;
-        var now = Now;
         timeToNextDay = SecondsToNextDay(now);
+        if (now.Date == _today) return;
+        _today = now.Date;
         SetSelectedDate(now);
         // The grid marks the new today and walks to it.
         calendarView?.Redraw();
     }
+
+    protected override void OnUpdate() => timeToNextDay -= Scene.Clock.UnscaledDeltaTime;
 
     // The last day the calendar can hold has no next one.
     private static double SecondsToNextDay(DateTime now) =>
@@ -178,6 +189,14 @@ public sealed class CalendarManager : Component
         challengeDate = null;
         var record = GetMonthlyProgressData(day);
         var key = CalendarStore.Format(day);
+        if (_keptUntold == day.Date)
+        {
+            // Kept when it was won; now the calendar hears of it.
+            _keptUntold = null;
+            OnFinishedChallenge?.Invoke(day);
+            UpdateStatusNotification();
+            return;
+        }
         if (record.completedDates.Contains(key))
         {
             Log.Info($"daily challenge: {key} was already cleared; not counted again");
@@ -189,16 +208,86 @@ public sealed class CalendarManager : Component
         UpdateStatusNotification();
     }
 
-    /// <summary>Marks milestone <paramref name="rewardIndex"/> of the current month claimed, saves, and pays it once.</summary>
+    private DateTime? _keptUntold;
+    private (int Index, MilestoneConfig Milestone)? _paidUntold;
+
+    /// <summary>
+    /// Keeps the started day as cleared the moment it is won, before the win's card plays, and pays
+    /// the lowest unclaimed milestone the day reaches (at most one a win). The payment is written
+    /// first, carrying the milestone's <see cref="MilestoneKey"/>; then the day and the claim are one
+    /// write. A stop between the two leaves the milestone paid, which <see cref="MarkPaid"/> marks
+    /// claimed at the next start, and the day to be won again; never a claim without its reward.
+    /// <see cref="FinishChallenge"/> then tells the calendar, and the screens show it.
+    /// </summary>
+    public void KeepChallengeWon()
+    {
+        var day = (challengeDate ?? selectedDate).Date;
+        var record = GetMonthlyProgressData(day);
+        var key = CalendarStore.Format(day);
+        if (record.completedDates.Contains(key)) return;
+        var claims = GetMilestoneProgressData(day);
+        var ladder = config.rewardMilestonesConfigs.Length == 0 ? [] : config.MilestonesFor(day.Month).milestones;
+        int k = claims.claimedReward.IndexOf(false);
+        if (k < 0) k = claims.claimedReward.Count;
+        bool reached = k < ladder.Length && record.completedDates.Count + 1 >= ladder[k].targetNumber;
+        if (reached)
+        {
+            RewardHub.ClaimReward(new ClaimedReward { id = ladder[k].reward.id, amount = ladder[k].reward.amount, ClaimKey = MilestoneKey(day.Year, day.Month, k) });
+            while (claims.claimedReward.Count <= k) claims.claimedReward.Add(false);
+            claims.claimedReward[k] = true;
+            _paidUntold = (k, ladder[k]);
+        }
+        record.completedDates.Add(key);
+        SaveData();
+        _keptUntold = day;
+    }
+
+    /// <summary>The milestone <see cref="KeepChallengeWon"/> paid and the screens have not shown yet: shown now (the popup), its index returned; else null.</summary>
+    public int? TakePaidMilestone()
+    {
+        if (_paidUntold is not { } paid) return null;
+        _paidUntold = null;
+        OnRewardCollect?.Invoke(paid.Milestone);
+        return paid.Index;
+    }
+
+    /// <summary>
+    /// Pays milestone <paramref name="rewardIndex"/> of the current month once, then marks it
+    /// claimed and saves. The payment comes first and carries the milestone's
+    /// <see cref="MilestoneKey"/>: a stop between the two leaves a paid milestone unmarked, which
+    /// <see cref="MarkPaid"/> mends at the next start, never a claimed one unpaid.
+    /// </summary>
     public void CollectReward(int rewardIndex, MilestoneConfig milestone)
     {
         var claims = currentMilestoneProgressData ?? GetMilestoneProgressData(selectedDate);
         while (claims.claimedReward.Count <= rewardIndex) claims.claimedReward.Add(false);
         if (claims.claimedReward[rewardIndex]) return;
+        OnRewardCollect?.Invoke(milestone);
+        RewardHub.ClaimReward(new ClaimedReward { id = milestone.reward.id, amount = milestone.reward.amount, ClaimKey = MilestoneKey(claims.year, claims.month, rewardIndex) });
         claims.claimedReward[rewardIndex] = true;
         SaveData();
-        OnRewardCollect?.Invoke(milestone);
-        RewardHub.ClaimReward(milestone.reward);
+    }
+
+    /// <summary>A milestone's key for the payer's record: yyyymm × 10 + its index.</summary>
+    public static int MilestoneKey(int year, int month, int index) => (year * 100 + month) * 10 + index;
+
+    /// <summary>
+    /// At start-up: marks claimed every milestone the payer's record says was paid. (A milestone a
+    /// stop kept from being paid at all is still unclaimed, and the next win pays it.)
+    /// </summary>
+    public void MarkPaid(IReadOnlyCollection<int> paid)
+    {
+        bool changed = false;
+        foreach (var claims in calendarData.milestoneProgressDatas)
+            for (int k = 0; k < MilestoneProgressData.DEFAULT_MILESTONE_COUNT; k++)
+            {
+                if (!paid.Contains(MilestoneKey(claims.year, claims.month, k))) continue;
+                while (claims.claimedReward.Count <= k) claims.claimedReward.Add(false);
+                if (claims.claimedReward[k]) continue;
+                claims.claimedReward[k] = true;
+                changed = true;
+            }
+        if (changed) SaveData();
     }
 
     public void LoadData() =>

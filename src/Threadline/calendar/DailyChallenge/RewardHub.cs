@@ -10,6 +10,15 @@ public class Reward
 }
 
 /// <summary>
+/// A reward handed out for one claim: <see cref="ClaimKey"/> names the claim, so a payer that keeps
+/// the key with the payment pays each claim once, even when the claim's own record did not get saved.
+/// </summary>
+public sealed class ClaimedReward : Reward
+{
+    public int ClaimKey { get; init; }
+}
+
+/// <summary>
 /// The publisher platform's reward hub: features hand claimed rewards to it, and the game pays
 /// them through the handlers it registered.
 /// </summary>
