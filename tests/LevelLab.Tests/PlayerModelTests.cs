@@ -1,5 +1,5 @@
-using Threadline.Engine;
 using System.Text.RegularExpressions;
+using Threadline.Engine;
 using Threadline.LevelLab;
 
 namespace Threadline.LevelLab.Tests;
