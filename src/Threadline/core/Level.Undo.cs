@@ -61,7 +61,7 @@ public sealed partial class Level
         restingBoards.Clear();
     }
 
-    /// <summary>The board at rest after <paramref name="movesBehind"/> moves of the history, as the solver reads it.</summary>
+    /// <summary>The board at rest after the moves of the history so far, as the solver reads it.</summary>
     public void NoteRestingBoard(IReadOnlyList<Puzzle> board)
     {
         int behind = history.Count;
@@ -99,8 +99,7 @@ public sealed partial class Level
             }
             history.RemoveAt(history.Count - 1);
             restingBoards.RemoveAll(b => b.MovesBehind > history.Count);
-            float wait = r.Restore(this, quick);
-            yield return Wait.Seconds(wait);
+            foreach (var w in r.Restore(this, quick)) yield return w;
         }
         HomePanelS.instance?.SaveWuXianLevelInfo();
         Undoing = false;
@@ -186,8 +185,11 @@ public sealed class MoveRecord(DiZuoItem source, DiZuoItem target, List<ScrewIte
         return true;
     }
 
-    /// <summary>Puts the board back as it was before the move; returns the seconds its animation takes.</summary>
-    public float Restore(Level level, bool quick)
+    /// <summary>
+    /// Puts the board back as it was before the move, all at once for the game's lists (before the
+    /// first wait), then waits while the nuts go home one after another.
+    /// </summary>
+    public IEnumerable<Wait?> Restore(Level level, bool quick)
     {
         float pace = quick ? 0.5f : 1f;
         float longest = 0;
@@ -228,18 +230,25 @@ public sealed class MoveRecord(DiZuoItem source, DiZuoItem target, List<ScrewIte
         Vector3 spin = MathF.Abs(sp.Z - tp.Z) < 0.1f
             ? new Vector3(0, 0, tp.X >= sp.X ? 179 : -179)
             : new Vector3(tp.Z >= sp.Z ? -179 : 179, 0, 0);
-        for (int i = n - 1, k = 0; i >= 0; i--, k++)
+        for (int i = n - 1; i >= 0; i--)
         {
-            var nut = Flown[i];
-            source.screwItemList.Add(nut);
-            nut.Owner.SetParent(source.Owner, worldPositionStays: true);
-            var home = sp + homes[i];
+            source.screwItemList.Add(Flown[i]);
+            Flown[i].Owner.SetParent(source.Owner, worldPositionStays: true);
+        }
+        // The top of the target's stack leaves first, as it came last.
+        for (int i = 0; i < n; i++)
+        {
+            var nut = Flown[n - 1 - i];
+            var home = sp + homes[n - 1 - i];
             level.Scene.Tweens.KillTarget(nut.Owner);
             if (quick) level.Scene.Tweens.Move(nut.Owner, home, 0.25f).SetEase(Ease.OutCubic);
-            else nut.FlyAlong([nut.Owner.Position, tp + new Vector3(0, 6, 0), apex, sp + new Vector3(0, 6, 0), home], spin);
+            else
+            {
+                nut.FlyAlong([nut.Owner.Position, tp + new Vector3(0, 6, 0), apex, sp + new Vector3(0, 6, 0), home], spin);
+                if (i < n - 1) yield return Wait.Seconds(0.1f);
+            }
         }
-        longest = Math.Max(longest, quick ? 0.3f : 0.55f);
-        return longest;
+        yield return Wait.Seconds(Math.Max(longest, quick ? 0.3f : 0.55f));
     }
 
     /// <summary>A holder completed by the move: where it stood in the list, its nuts and what the completion paid.</summary>
