@@ -78,6 +78,12 @@ public class ResumeTests
                 Assert.Equal(groups > 1, level.allZs.Count < groups && groups > 1);
                 before = StacksOn(level);
                 (moves, left, groupsLeft) = (level.MovesMade, level.stepMoveNum, level.allZs.Count);
+                // Outside scripts see what waits in the snapshot.
+                var state = Path.Combine(dir, "state.json");
+                first.Run($"state {state}");
+                using var snapshot = System.Text.Json.JsonDocument.Parse(File.ReadAllText(state));
+                var waiting = snapshot.RootElement.GetProperty("levelSave");
+                Assert.Equal((SavedLevel(dir).mode, moves), (waiting.GetProperty("mode").GetString(), waiting.GetProperty("moveNum").GetInt32()));
             }
 
             // A new game on the same data: it offers the level and puts back what was left.
