@@ -38,10 +38,10 @@ public sealed partial class UIController
         ShowPaidNow(amount);
     }
 
-    /// <summary>The counter takes coins already paid at once, without a count-up.</summary>
+    /// <summary>The counter takes coins already paid at once, without a count-up (never past the saved balance, which the cap may have cut).</summary>
     public void ShowPaidNow(int amount)
     {
-        CoinNum += amount;
+        CoinNum = (int)Math.Min((long)CoinNum + amount, GameController.instance!.gameInfo.coinNum);
         if (cGetCoin is { IsRunning: true }) allCoin += amount;
     }
 
