@@ -91,7 +91,9 @@ public sealed class DiZuoItem : Component
 
         if (screwItemList.Count == Board.Capacity)
         {
-            Shake(resetToInitPos: true);
+            // A full post takes nothing: it says so as a refused move does, though no move is counted.
+            Shake(resetToInitPos: true, RefusedMove.ShakeStrength);
+            RefusedMove.Knock();
             return;
         }
 
@@ -99,6 +101,8 @@ public sealed class DiZuoItem : Component
         var fly = PoolManager.CreatObj("Prefabs/ZhongZhuanFlyObj").GetRequiredComponent<ZhongZhuanFlyObj>();
         fly.ShowAnim();
         ui.MoveNumTest();
+        // A refused move lands nothing but still counts: the saved moves say so at once.
+        if (!fly.Owner.ActiveSelf) HomePanelS.instance?.SaveWuXianLevelInfo();
     }
 
     /// <summary>The holder's refusal shake; with <paramref name="resetToInitPos"/> it ends exactly where the holder stood.</summary>
