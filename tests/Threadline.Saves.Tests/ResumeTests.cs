@@ -1,3 +1,4 @@
+using System.Numerics;
 using Threadline.Engine;
 
 namespace Threadline.Tests;
@@ -193,7 +194,11 @@ public class ResumeTests
                 first.Run("until-idle 4\ntap-ui HomePanel/PlayButton\nuntil-idle 10");
                 var level = first.Level;
                 nuts = level.allScrewList.Count;
-                var (a, b) = Threadline.LevelLab.LevelSolver.Solve(level.template!).GameMoves[0];
+                // A long flight, whatever the board: the nuts farthest from the empty holder go there.
+                var all = level.allDiZuoitemList;
+                int b = all.FindIndex(d => d.screwItemList.Count == 0);
+                int a = Enumerable.Range(0, all.Count).Where(i => all[i].screwItemList.Count > 0)
+                    .MaxBy(i => Vector3.Distance(all[i].initPos, all[b].initPos));
                 first.Run($"tap-holder {a}\nframes 12\ntap-holder {b}\nframes 3");
                 Assert.True(UIController.instance!.screwIsOnFlyNum > 0, "no move was in the air");
                 // A refused move while the first is in the air: it is saved at once, and the game stops there.
