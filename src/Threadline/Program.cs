@@ -75,6 +75,13 @@ internal static class Program
         {
             ScreenshotPath = o.ScreenshotFile,
             AudioBackend = () => new RaylibAudioBackend(),
+            // The window opens where the player left it, at its size, full screen or not.
+            Placement = WindowPlacement.Read(app.Preferences),
+            PlacementChanged = placement =>
+            {
+                placement.Write(app.Preferences);
+                app.Preferences.Save();
+            },
         });
         return Run(host, o, host.SaveScreenshot);
     }

@@ -98,6 +98,7 @@ public class ChallengeTests
         using var g = Open(16, coins);
         var item = Screen.hardChallengeItemList[0];
         g.Run($"tap-ui {Hard}(0)/PlayButton\nframes 20");
+        if (bought) g.Run("tap-ui CreatesPanel/ConfirmPanel/Card/BuyButton\nframes 20");
         var saved = Saved(g);
         var ui = UIController.instance!;
         if (bought)
@@ -220,7 +221,10 @@ public class ChallengeTests
         int limit = g.Level.stepMoveNum;
         g.Level.stepMoveNum = 1;   // the last move left
         g.Move(0, 1);
-        g.Run("wait-for FuHuoPanel/NoButton\ntap-ui FuHuoPanel/NoButton\nwait-for FailedPanel/RetryButton\ntap-ui FailedPanel/RetryButton\nwait 1.5");
+        // A revive is offered only where ten more moves can win the board; offered or not, the player gives up.
+        g.Run("wait 3");
+        if (ui.FuHuoPanel.ActiveSelf) g.Run("wait-for FuHuoPanel/NoButton\ntap-ui FuHuoPanel/NoButton");
+        g.Run("wait-for FailedPanel/RetryButton\ntap-ui FailedPanel/RetryButton\nwait 1.5");
         Assert.Equal(limit, g.Level.stepMoveNum);
         Assert.Equal(g.Level.template!.StepMoveNum - 1, g.Level.stepMoveNum);
         Assert.Equal("MOVES: " + limit, PlayPanelS.instance!.StepMoveText.Text);
@@ -266,7 +270,7 @@ public class ChallengeTests
     [Fact]
     public void The_home_lesson_shows_the_challenge_button_then_the_first_card_once()
     {
-        using var g = new GameFixture(gameInfo: new GameInfo { levelNum = 17, nowDayNum = 18 }, lessons: true);
+        using var g = new GameFixture(gameInfo: new GameInfo { levelNum = 17, nowDayNum = 18, leaderDailyTask = true }, lessons: true);
         g.Run("until-idle 5");
         var lesson = LeaderPanelS.instance!;
         var home = HomePanelS.instance!;

@@ -53,6 +53,7 @@ public class SkinAndLoginTests
         g.Run("tap-ui HomePanel/SkinButton\nwait 0.5");
         Assert.Equal("150", Skins.skinItemsList[1].NeedCoinText.Text);
         g.Run("tap-ui SkinPanel/SkinItems/SkinItem (1)/UnlockButton\nwait 0.5");
+        if (bought) g.Run("tap-ui CreatesPanel/ConfirmPanel/Card/BuyButton\nwait 0.5");
         var saved = Saved(g);
         Assert.Equal(bought ? 0 : coins, saved.coinNum);
         Assert.Equal(bought ? [0, 1] : [0], saved.skinIndexList);
@@ -73,7 +74,8 @@ public class SkinAndLoginTests
         g.Run("tap-ui HomePanel/SkinButton\nwait 0.5\ntap-ui SkinPanel/XButton\nwait 0.5");
         Assert.All(Meshes(), m => Assert.Same(skins[0], m));
 
-        g.Run("tap-ui HomePanel/SkinButton\nwait 0.5\ntap-ui SkinPanel/SkinItems/SkinItem (1)/UnlockButton\nwait 0.5\ntap-ui SkinPanel/XButton\nwait 0.5");
+        g.Run("tap-ui HomePanel/SkinButton\nwait 0.5\ntap-ui SkinPanel/SkinItems/SkinItem (1)/UnlockButton\nwait 0.5\n" +
+              "tap-ui CreatesPanel/ConfirmPanel/Card/BuyButton\nwait 0.5\ntap-ui SkinPanel/XButton\nwait 0.5");
         Assert.All(Meshes(), m => Assert.Same(skins[1], m));
 
         // Back to the first skin by selecting it; the next level built takes the equipped one.

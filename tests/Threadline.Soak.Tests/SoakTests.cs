@@ -24,8 +24,9 @@ public class SoakTests
     {
         "PlayPanel/ToolParent/BombButton", "PlayPanel/ToolParent/RanSeButton", "PlayPanel/RetryButton",
         "PlayPanel/HomeButton", "PlayPanel/SkipButton", "HomePanel/PlayButton",
-        // After level 16 the result card waits for Next before the home screen.
-        "CompletePanel/NormalPanel/NextButton",
+        // After level 16 the result card waits for Next before the home screen; a reward level's
+        // card (10, 20 …) waits for its coins to be taken.
+        "CompletePanel/NormalPanel/NextButton", "CompletePanel/NormalPanel/BeiShuBG/NormalGetButton",
     };
 
     [Theory]

@@ -44,7 +44,7 @@ public sealed class GameFixture : IDisposable
     public static GameInfo Learned(GameInfo info)
     {
         info.leaderBomb = info.leadeerRanSe = info.leaderXinZeng = info.leaderMoveStep = true;
-        info.leaderWenHao = info.leaderYouSeDiZuo = info.leaderWuXian = info.leaderChallenge = true;
+        info.leaderWenHao = info.leaderYouSeDiZuo = info.leaderWuXian = info.leaderChallenge = info.leaderDailyTask = true;
         return info;
     }
 

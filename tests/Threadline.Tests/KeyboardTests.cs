@@ -204,4 +204,28 @@ public class KeyboardTests
         Assert.InRange(n, 1, 10);
         return (n % 10).ToString(System.Globalization.CultureInfo.InvariantCulture);
     }
+
+    /// <summary>
+    /// A key tapped quicker than a frame is down and up again before the window reads it; the
+    /// window's queue of pressed keys still holds it, and the game acts on it as on any press.
+    /// </summary>
+    [Fact]
+    public void A_key_pressed_and_released_within_one_frame_is_acted_on()
+    {
+        using var g = new GameFixture(gameInfo: new GameInfo { levelNum = 16, nowDayNum = 18 });
+        g.Run("until-idle 4");
+        var ui = UIController.instance!;
+        Assert.True(ui.HomePanel.ActiveSelf);
+        void Tapped(Raylib_cs.KeyboardKey key)
+        {
+            WindowKeys.Feed(g.Scene.Keys, [key], isDown: _ => false, isRepeated: _ => false);
+            g.Frames(1);
+        }
+        Tapped(Raylib_cs.KeyboardKey.Enter);
+        g.Run("until-idle 15");
+        Assert.False(ui.HomePanel.ActiveSelf);
+        Tapped(Raylib_cs.KeyboardKey.H);
+        g.Run("wait 2");
+        Assert.NotNull(HintService.instance!.Shown);
+    }
 }

@@ -12,7 +12,7 @@ public class LessonTests
 {
     private static GameFixture Start(int levelNum, GameInfo? info = null)
     {
-        var g = new GameFixture(gameInfo: info ?? new GameInfo { levelNum = levelNum, nowDayNum = 18 }, lessons: true);
+        var g = new GameFixture(gameInfo: info ?? new GameInfo { levelNum = levelNum, nowDayNum = 18, leaderDailyTask = true }, lessons: true);
         if (levelNum > 10) g.Run("until-idle 4\ntap-ui HomePanel/PlayButton");
         g.Run("wait 3"); // past the loading screen
         return g;
@@ -117,7 +117,7 @@ public class LessonTests
     [Fact]
     public void The_coloured_holder_lesson_ignores_taps_in_its_first_moment_and_a_half()
     {
-        using var g = new GameFixture(gameInfo: new GameInfo { levelNum = 31, nowDayNum = 18 }, lessons: true);
+        using var g = new GameFixture(gameInfo: new GameInfo { levelNum = 31, nowDayNum = 18, leaderDailyTask = true }, lessons: true);
         g.Run("until-idle 4\ntap-ui HomePanel/PlayButton");
         for (int i = 0; i < 120 && !Lesson._HitBG.ActiveInHierarchy; i++) g.Frames(1);
         Assert.True(Lesson._HitBG.ActiveInHierarchy, "the lesson did not start");

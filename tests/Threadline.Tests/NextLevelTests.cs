@@ -30,6 +30,26 @@ public class NextLevelTests
         AssertStacks(next);
     }
 
+    [Theory]
+    [InlineData(16, true)]    // the next level peeks in at the right
+    [InlineData(40, false)]   // none after the last numbered level
+    public void The_greyed_next_level_wears_a_next_tag_above_it_inside_the_screen(int levelNum, bool tagged)
+    {
+        using var g = new GameFixture(gameInfo: new GameInfo { levelNum = levelNum, nowDayNum = 18 });
+        g.Run("until-idle 4\ntap-ui HomePanel/PlayButton\nuntil-idle 10");
+        var tag = PlayPanelS.instance!.Owner.FindRequired("NextLevelTag");
+        Assert.Equal(tagged, tag.ActiveInHierarchy);
+        if (!tagged) return;
+        var box = tag.GetRequiredComponent<UiNode>().CanvasRect;
+        var screen = BoardFraming.Screen;
+        // Canvas units, y up: the rectangle's Y is its lower edge.
+        Assert.True(box.X >= screen.XMin && box.Right <= screen.XMax && box.Bottom <= screen.YMax, $"the tag {box} leaves the screen");
+        var preview = Level.nextInstance!.allDiZuoitemList.Select(d => CameraFraming.instance!.ScreenBox(d)).Where(b => b.XMin < screen.XMax).ToList();
+        Assert.NotEmpty(preview);
+        Assert.True(box.Y > preview.Max(b => b.YMax), "the tag stands above the holders it names");
+        Assert.Equal(NutMaterials.PreviewGrey, Level.nextInstance.allScrewList[0].Material.GetColor(NutMaterials.BaseColor));
+    }
+
     [Fact]
     public void Level_26_is_won_after_a_start_at_level_25()
     {

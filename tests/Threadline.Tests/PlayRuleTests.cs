@@ -147,7 +147,7 @@ public class SavedAtOnceTests
     [MemberData(nameof(Steps))]
     public void The_step_is_in_the_file_at_once(string what, int levelNum, bool lessons, string prelude, string step, string saved)
     {
-        using var g = new GameFixture(gameInfo: new GameInfo { levelNum = levelNum, nowDayNum = 18 }, lessons: lessons);
+        using var g = new GameFixture(gameInfo: new GameInfo { levelNum = levelNum, nowDayNum = 18, leaderDailyTask = true }, lessons: lessons);
         var path = Path.Combine(g.DataDir, SaveStore.GameInfoFile);
         g.Run("until-idle 4\n" + prelude);
         Assert.DoesNotContain(saved, File.ReadAllText(path));
@@ -178,7 +178,8 @@ public class SavedAtOnceTests
     [MemberData(nameof(NewRuns))]
     public void A_new_arcade_run_starts_at_score_zero_in_memory_and_in_the_file(string how, string script)
     {
-        const string refusal = """{"stepMoveNum":1,"holders":[{"x":-1.5,"z":0,"nuts":["Color_1","Color_1"]},{"x":1.5,"z":0,"nuts":["Color_2","Color_2"]}]}""";
+        // Holder 1's blue cannot go onto holder 0's red; the board itself can be won (two moves), so a revive is offered.
+        const string refusal = """{"stepMoveNum":1,"holders":[{"x":-3,"z":0,"nuts":["Color_1","Color_1","Color_1","Color_1","Color_1","Color_1","Color_1"]},{"x":0,"z":0,"nuts":["Color_1","Color_2"]},{"x":3,"z":0,"nuts":["Color_2","Color_2","Color_2","Color_2","Color_2","Color_2","Color_2"]}]}""";
         var levels = new Dictionary<int, string> { [1001] = refusal, [1002] = refusal };
         for (int n = 36; n <= 50; n++) levels[n] = refusal;
         var dir = GameFixture.NewTempDir("arcade");

@@ -92,9 +92,9 @@ public class PlayScreenTests
         var panel = PlayPanelS.instance!;
         Assert.True(panel.TZLightBG.ActiveInHierarchy, "the lamp bar is hidden");
         var lamps = panel.LightGrids;
-        // Three groups: the first two lamps are not used; none is done yet.
+        // Three groups: the first two lamps are not used; none is done yet, and the first shown one is lit for the group in play.
         Assert.Equal(new[] { false, false, true, true, true }, lamps.Select(l => l.Owner.ActiveSelf));
-        Assert.Equal(new[] { g.Game.lighton, g.Game.lightoff, g.Game.lightoff, g.Game.lightoff, g.Game.lightoff }, lamps.Select(l => l.Sprite));
+        Assert.Equal(new[] { g.Game.lightoff, g.Game.lightoff, g.Game.lighton, g.Game.lightoff, g.Game.lightoff }, lamps.Select(l => l.Sprite));
     }
 
     [Fact]

@@ -117,7 +117,8 @@ public class ResultScreenTests
         Assert.Equal(12345, g.Game.gameInfo.coinNum);
     }
 
-    private const string TwoMoves = """{"stepMoveNum":1,"holders":[{"x":-3,"z":0,"nuts":["Color_1","Color_1","Color_1","Color_1","Color_1","Color_1","Color_1"]},{"x":0,"z":0,"nuts":["Color_2"]},{"x":3,"z":0,"nuts":["Color_1"]}]}""";
+    // Holder 1's blue cannot go onto holder 0's red; two moves win the board, so a revive can help.
+    private const string TwoMoves = """{"stepMoveNum":1,"holders":[{"x":-3,"z":0,"nuts":["Color_1","Color_1","Color_1","Color_1","Color_1","Color_1","Color_1"]},{"x":0,"z":0,"nuts":["Color_1","Color_2"]},{"x":3,"z":0,"nuts":["Color_2","Color_2","Color_2","Color_2","Color_2","Color_2","Color_2"]}]}""";
 
     [Fact]
     public void Out_of_moves_offers_one_revive_then_the_fail_screen()
@@ -266,7 +267,8 @@ public class ResultScreenAdTests
     [Fact]
     public void An_arcade_run_after_boards_of_48_and_56_nuts_pays_thirteen_times_the_multiplier()
     {
-        const string refusal = """{"stepMoveNum":1,"holders":[{"x":-1.5,"z":0,"nuts":["Color_1","Color_1"]},{"x":1.5,"z":0,"nuts":["Color_2","Color_2"]}]}""";
+        // Holder 1's blue cannot go onto holder 0's red; the board itself can be won (two moves), so a revive is offered.
+        const string refusal = """{"stepMoveNum":1,"holders":[{"x":-3,"z":0,"nuts":["Color_1","Color_1","Color_1","Color_1","Color_1","Color_1","Color_1"]},{"x":0,"z":0,"nuts":["Color_1","Color_2"]},{"x":3,"z":0,"nuts":["Color_2","Color_2","Color_2","Color_2","Color_2","Color_2","Color_2"]}]}""";
         var levels = new Dictionary<int, string> { [1001] = refusal, [1002] = OneMove };
         for (int n = 36; n <= 50; n++) levels[n] = OneMove;
         var dir = GameFixture.NewTempDir("arcade");

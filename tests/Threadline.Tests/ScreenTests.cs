@@ -99,6 +99,10 @@ public class ScreenTests
         ["LeaderPanel/ToolImage/ToolText"] = ["Shuffle\nUnlocked!"],
         ["AdLayer/AdCard/Card/Hint"] = ["Watch to the end for your reward"],
         ["AdLayer/AdCard/Card/CloseButton/Text"] = ["Continue"],
+        ["CreatesPanel/WXContinuePanel/Card/Info"] = ["Your daily challenge is waiting.", "Challenge 24 is waiting.", "Level 40 is waiting."],
+        ["CreatesPanel/ConfirmPanel/Card/QuestionText"] = ["Buy Sweetheart for 1500?", "Buy Challenge 24 for 520?"],
+        ["SkinPanel/SkinItems/SkinItem (1)/MissingBG/MissingText"] = [PriceTag.MissingText(1500)],
+        ["ChallengePanel/HardBG/Content/ChallengeItem (0)/MissingBG/MissingText"] = [PriceTag.MissingText(520)],
     };
 
     [Fact]

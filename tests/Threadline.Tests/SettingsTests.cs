@@ -43,7 +43,12 @@ public class SettingsTests
         if (level > 10) g.Run("tap-ui HomePanel/PlayButton\nwait 0.5");
         var board = Level.instance;
         ui.SettingPanel.SetActive(true);
-        g.Run($"wait 0.8\ntap-ui {Body}/PlayBGImage/HomeButton\nwait 1");
+        g.Run("wait 0.8");
+        // Before the home screen has opened there is no Home to press, here as on the play screen.
+        var settings = SettingPanelS.instance!;
+        Assert.Equal(goesHome, settings.HomeButton.ActiveInHierarchy);
+        Assert.True(settings.RetryButton.ActiveInHierarchy && settings.ContinueButton.ActiveInHierarchy);
+        if (goesHome) g.Run($"tap-ui {Body}/PlayBGImage/HomeButton\nwait 1");
         Assert.Equal(goesHome, ui.HomePanel.ActiveSelf);
         Assert.Equal(!goesHome, ui.PlayPanel.ActiveSelf);
         Assert.Equal(!goesHome, ui.SettingPanel.ActiveSelf);
@@ -116,5 +121,26 @@ public class SettingsTests
             Assert.False(loading.ActiveSelf);
             Assert.False(g.Scene.Tweens.IsTweening(panel.TopImage));
         }
+    }
+
+    [Fact]
+    public void The_keys_are_listed_on_a_card_from_the_settings_and_on_F1_and_the_back_key_closes_it()
+    {
+        using var g = GameFixture.At(12);
+        var card = KeysPanelS.instance!.Owner;
+        var shown = new RecordingPainter();
+        g.Run($"tap-ui HomePanel/SettingsButton\nwait 0.8\ntap-ui {Body}/HomeBGImage/KeysButton\nwait 0.5");
+        Assert.True(card.ActiveSelf);
+        g.Scene.Ui.Draw(shown);
+        Assert.All(KeysPanelS.Keys, k => Assert.Contains(k.Keys, shown.Texts));
+        g.Run("key escape\nwait 0.5");
+        Assert.False(card.ActiveSelf);
+        Assert.True(UIController.instance!.SettingPanel.ActiveSelf);   // the back key took the card only
+
+        // Mid-level F1 opens it over the board and F1 closes it again.
+        g.Run($"tap-ui {Body}/HomeBGImage/XButton\nwait 0.5\ntap-ui HomePanel/PlayButton\nwait 0.5\nkey F1\nframes 2");
+        Assert.True(card.ActiveSelf);
+        g.Run("key F1\nframes 2");
+        Assert.False(card.ActiveSelf);
     }
 }

@@ -135,4 +135,52 @@ public class TransferTests
         Assert.True(allocating.Count == 0,
             $"{allocating.Count} of {frames.Count} frames allocated, e.g. frame {allocating.FirstOrDefault().i}: {allocating.FirstOrDefault().f.Bytes} B");
     }
+
+    /// <summary>Holder 0: two red; 1 and 3 empty; 2: one blue. One row.</summary>
+    private const string QuickClicks = """
+        {"stepMoveNum":30,"holders":[
+          {"x":-4.5,"z":0,"nuts":["Color_1","Color_1"]},
+          {"x":-1.5,"z":0,"nuts":[]},
+          {"x":1.5,"z":0,"nuts":["Color_2"]},
+          {"x":4.5,"z":0,"nuts":[]}]}
+        """;
+
+    [Fact]
+    public void A_click_on_a_holder_whose_nuts_are_still_flying_is_carried_out_once_they_have_left()
+    {
+        using var g = GameFixture.OnTemplate(QuickClicks);
+        // Red to holder 1; at once blue lifted and sent to holder 0, which is still sending its red.
+        g.Run("tap-holder 0\nframes 12\ntap-holder 1\nframes 1\ntap-holder 2\nframes 1\ntap-holder 0\nuntil-idle 10");
+        Assert.Equal(("2", "1,1", ""), (g.Stack(0), g.Stack(1), g.Stack(2)));
+        Assert.Null(g.Level.nowDiZuoItem);
+        Assert.Equal(2, PlayPanelS.instance!.MoveNum);
+        AllNutsAtRest(g);
+    }
+
+    [Fact]
+    public void A_click_every_frame_during_a_transfer_leaves_no_nut_in_mid_air()
+    {
+        using var g = GameFixture.OnTemplate(QuickClicks);
+        g.Run("tap-holder 0\nframes 12\ntap-holder 1");
+        // Every frame for the whole flight and its landing, a click on the next holder in turn.
+        for (int frame = 0; frame < 90; frame++) g.Run($"tap-holder {frame % 4}\nframes 1");
+        g.Run("until-idle 10\nwait 0.5");
+        Assert.Equal(3, g.Level.allDiZuoitemList.Sum(d => d.screwItemList.Count));
+        AllNutsAtRest(g);
+    }
+
+    /// <summary>Every nut stands in its slot, but the selected holder's top run, which hovers one unit above it.</summary>
+    private static void AllNutsAtRest(GameFixture g)
+    {
+        var level = g.Level;
+        var lifted = level.nowDiZuoItem is { } selected ? level.DiZuoUpSameScrew(selected) : [];
+        foreach (var d in level.allDiZuoitemList)
+            for (int k = 0; k < d.screwItemList.Count; k++)
+            {
+                var nut = d.screwItemList[k];
+                float rise = lifted.Contains(nut) ? 1f : 0f;
+                Assert.Equal(Board.SlotLocalY(k) + rise, nut.Owner.Position.Y - d.Owner.Position.Y, 2);
+                Assert.Equal(d.Owner.Position.X, nut.Owner.Position.X, 2);
+            }
+    }
 }

@@ -12,9 +12,9 @@ public class SoundTests
     static byte[] Committed(string name) => File.ReadAllBytes(RepoFiles.Content("AudioRes", name + ".wav"));
 
     [Fact]
-    public void TheNineClipsTheGameLoadsAreThere()
+    public void TheClipsTheGameLoadsAreThere()
     {
-        string[] loaded = ["button", "Bomb", "RanSe", "coinExplose", "coinNumAdd", "completed", "extraslot", "screwOk", "screwFlyDown"];
+        string[] loaded = ["button", "Bomb", "RanSe", "coinExplose", "coinNumAdd", "completed", "extraslot", "screwOk", "screwFlyDown", "refused"];
         Assert.Equal(loaded.Order(StringComparer.Ordinal), Clips.All.Keys.Order(StringComparer.Ordinal));
     }
 

@@ -24,6 +24,7 @@ public static class Clips
         ["extraslot"] = ExtraSlot,
         ["screwOk"] = ScrewOk,
         ["screwFlyDown"] = ScrewFlyDown,
+        ["refused"] = Refused,
     };
 
     /// <summary>Renders, fades and normalises one clip.</summary>
@@ -136,5 +137,15 @@ public static class Clips
         t.Noise(0, 0.12, 0.45, new Noise(71), 800, 6000, 1500, 0.03, 0.05);
         t.Tone(0.085, 0.07, 700, 420, 0.5, 0.001, 0.018, Mallet);
         return t.Fades(0.002, 0.02).Samples;
+    }
+
+    // A refused move: two dull, falling knocks, low and short, unlike any sound of a move that lands.
+    static float[] Refused()
+    {
+        var t = new Track(0.34);
+        t.Tone(0, 0.12, 330, 250, 0.6, 0.002, 0.04, Mallet);
+        t.Tone(0.14, 0.16, 262, 185, 0.6, 0.002, 0.05, Mallet);
+        t.Noise(0, 0.03, 0.25, new Noise(79), 200, 2200, 900, 0.001, 0.01);
+        return t.Fades(0.001, 0.03).Samples;
     }
 }

@@ -24,6 +24,8 @@ public static class Catalog
         Add("A/bomb_off", 180, 180, c => BoosterButton(c, 180, Theme.Grey, false, (cv, s) => Props.Bomb(cv, 90, 86, s, false)));
         Add("A/shuffle_on", 180, 180, c => BoosterButton(c, 180, Theme.Blue, true, (cv, s) => Props.Shuffle(cv, 90, 84, s, true)));
         Add("A/shuffle_off", 180, 180, c => BoosterButton(c, 180, Theme.Grey, false, (cv, s) => Props.Shuffle(cv, 90, 84, s, false)));
+        Add("A/undo_on", 180, 180, c => BoosterButton(c, 180, Theme.Gold, true, (cv, s) => Props.Undo(cv, 90, 80, s, true)));
+        Add("A/undo_off", 180, 180, c => BoosterButton(c, 180, Theme.Grey, false, (cv, s) => Props.Undo(cv, 90, 80, s, false)));
 
         // Group lamps of the play screen: off (not reached), ok (done), on (the group being played).
         Add("A/lightoff", 72, 72, c => Lamp(c, 72, Theme.Grey, false, false));

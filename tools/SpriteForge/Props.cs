@@ -82,6 +82,31 @@ public static class Props
         Arrow(false, toneA);
     }
 
+    /// <summary>The undo booster: a thick arrow that curls back to the left over the top, the way a move is taken back.</summary>
+    public static void Undo(SKCanvas c, float cx, float cy, float s, bool lit = true)
+    {
+        var tone = lit ? Theme.Purple : Theme.Grey;
+        float r = s * 0.28f, t = s * 0.14f;
+        using var arc = new SKPath();
+        // From the lower right, up over the top, ending on the left where the head points down.
+        arc.AddArc(new SKRect(cx - r, cy - r + (s * 0.06f), cx + r, cy + r + (s * 0.06f)), 60, -230);
+        using var body = new SKPath();
+        using (var sp = Stroke(SKColors.White, t, round: true))
+        {
+            sp.StrokeCap = SKStrokeCap.Round;
+            sp.GetFillPath(arc, body);
+        }
+        var end = arc.LastPoint;
+        using var head = Rounded(Polygon(
+            new SKPoint(end.X - (t * 1.25f), end.Y - (t * 0.35f)),
+            new SKPoint(end.X + (t * 1.25f), end.Y - (t * 0.35f)),
+            new SKPoint(end.X, end.Y + (t * 1.35f))), t * 0.25f);
+        using var all = body.Op(head, SKPathOp.Union);
+        Shadow(c, all, s * 0.02f, s * 0.02f, 0.3f);
+        using var f = Vertical(tone.Light, tone.Dark, all.Bounds.Top, all.Bounds.Bottom);
+        c.DrawPath(all, f);
+    }
+
     public static void Coin(SKCanvas c, float cx, float cy, float s)
     {
         float r = s * 0.44f;

@@ -24,6 +24,12 @@ public sealed record WindowHostOptions
 
     /// <summary>Makes the audio backend once the window is open; unset, the scene keeps its silent one.</summary>
     public Func<IAudioBackend>? AudioBackend { get; init; }
+
+    /// <summary>Where the window opens (fitted onto the monitor); unset, at <see cref="Width"/> × <see cref="Height"/> where the system puts it.</summary>
+    public WindowPlacement? Placement { get; init; }
+
+    /// <summary>Told the window's placement once it has stood still for a moment after a move, a resize or F11, and when the window closes.</summary>
+    public Action<WindowPlacement>? PlacementChanged { get; init; }
 }
 
 /// <summary>
@@ -52,7 +58,8 @@ public sealed class WindowHost : GameHost
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         Raylib.InitWindow(_options.Width, _options.Height, _options.Title);
         if (!Raylib.IsWindowReady()) throw new InvalidOperationException("the window could not be opened (no OpenGL 3.3?)");
-        Raylib.SetWindowMinSize(180, 320);
+        Raylib.SetWindowMinSize(MinWidth, MinHeight);
+        if (_options.Placement is { } placement) Place(placement);
         SetIcon(_options.IconFile);
         // Escape is the game's back key; only closing the window ends the run.
         Raylib.SetExitKey(KeyboardKey.Null);
@@ -66,6 +73,55 @@ public sealed class WindowHost : GameHost
     }
 
     public RaylibRenderer Renderer { get; }
+
+    public const int MinWidth = 180, MinHeight = 320;
+
+    /// <summary>Seconds a new placement must stand before it is reported (a drag or a resize reports once).</summary>
+    public const double PlacementSettle = 0.5;
+
+    private WindowPlacement? _reported, _pending;
+    private double _pendingSince;
+    private (int X, int Y, int W, int H)? _windowed;
+
+    private void Place(WindowPlacement wanted)
+    {
+        int m = Raylib.GetCurrentMonitor();
+        var at = Raylib.GetMonitorPosition(m);
+        var p = wanted.FitInto((int)at.X, (int)at.Y, Raylib.GetMonitorWidth(m), Raylib.GetMonitorHeight(m), MinWidth, MinHeight);
+        Raylib.SetWindowSize(p.Width, p.Height);
+        Raylib.SetWindowPosition(p.X, p.Y);
+        if (p.FullScreen) Raylib.ToggleBorderlessWindowed();
+        _reported = p;
+    }
+
+    /// <summary>The placement now: in full screen, the size and place the window goes back to.</summary>
+    private WindowPlacement Current()
+    {
+        bool full = Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
+        if (!full || _windowed is null)
+        {
+            var pos = Raylib.GetWindowPosition();
+            if (!full) _windowed = ((int)pos.X, (int)pos.Y, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        }
+        var (x, y, w, h) = _windowed ?? (0, 0, _options.Width, _options.Height);
+        return new WindowPlacement(x, y, w, h, full);
+    }
+
+    private void TrackPlacement(bool closing)
+    {
+        if (_options.PlacementChanged is not { } report) return;
+        var now = Current();
+        if (now == _reported) return;
+        double t = Raylib.GetTime();
+        if (now != _pending)
+        {
+            _pending = now;
+            _pendingSince = t;
+        }
+        if (!closing && t - _pendingSince < PlacementSettle) return;
+        _reported = now;
+        report(now);
+    }
 
     [System.Runtime.InteropServices.UnmanagedCallersOnly(CallConvs = new[] { typeof(System.Runtime.CompilerServices.CallConvCdecl) })]
     private static unsafe void OnRaylibLog(int level, sbyte* text, sbyte* args)
@@ -123,10 +179,13 @@ public sealed class WindowHost : GameHost
         Log.Info($"screenshot saved: {full}");
     }
 
+    private readonly List<KeyboardKey> _keysPressed = new();
+
     protected override void PollInput()
     {
-        if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
-        PollKeys(Scene.Keys);
+        var pressed = WindowKeys.DrainPressed(_keysPressed);
+        if (WindowKeys.Feed(Scene.Keys, pressed, k => Raylib.IsKeyDown(k), k => Raylib.IsKeyPressedRepeat(k))) Raylib.ToggleBorderlessWindowed();
+        TrackPlacement(closing: false);
         Layout();
         var clicks = MouseButtonEvents.Drain(_clicks);
         if (!PollsPointer) return;
@@ -142,32 +201,6 @@ public sealed class WindowHost : GameHost
         }
         if (Raylib.IsMouseButtonPressed(MouseButton.Left)) pointer.Press();
         if (Raylib.IsMouseButtonReleased(MouseButton.Left)) pointer.Release();
-    }
-
-    /// <summary>The keyboard keys the game reads, by the raylib keys that press them.</summary>
-    private static readonly (KeyboardKey From, Key To)[] KeyMap =
-    [
-        (KeyboardKey.Escape, Key.Escape),
-        (KeyboardKey.Zero, Key.Digit0), (KeyboardKey.One, Key.Digit1), (KeyboardKey.Two, Key.Digit2),
-        (KeyboardKey.Three, Key.Digit3), (KeyboardKey.Four, Key.Digit4), (KeyboardKey.Five, Key.Digit5),
-        (KeyboardKey.Six, Key.Digit6), (KeyboardKey.Seven, Key.Digit7), (KeyboardKey.Eight, Key.Digit8),
-        (KeyboardKey.Nine, Key.Digit9),
-        (KeyboardKey.Kp0, Key.Digit0), (KeyboardKey.Kp1, Key.Digit1), (KeyboardKey.Kp2, Key.Digit2),
-        (KeyboardKey.Kp3, Key.Digit3), (KeyboardKey.Kp4, Key.Digit4), (KeyboardKey.Kp5, Key.Digit5),
-        (KeyboardKey.Kp6, Key.Digit6), (KeyboardKey.Kp7, Key.Digit7), (KeyboardKey.Kp8, Key.Digit8),
-        (KeyboardKey.Kp9, Key.Digit9),
-        (KeyboardKey.Tab, Key.Tab), (KeyboardKey.Space, Key.Space),
-        (KeyboardKey.Enter, Key.Enter), (KeyboardKey.KpEnter, Key.Enter),
-        (KeyboardKey.Left, Key.Left), (KeyboardKey.Right, Key.Right),
-        (KeyboardKey.H, Key.H), (KeyboardKey.R, Key.R),
-    ];
-
-    private static void PollKeys(KeyInput keys)
-    {
-        // Pressed or repeated: a held Tab walks on, as it does in other programs.
-        foreach (var (from, to) in KeyMap)
-            if (Raylib.IsKeyPressed(from) || (to is Key.Tab or Key.Left or Key.Right && Raylib.IsKeyPressedRepeat(from))) keys.Press(to);
-        if (keys.Any && (Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift))) keys.ShiftHeld = true;
     }
 
     private void Layout()
@@ -197,6 +230,7 @@ public sealed class WindowHost : GameHost
     {
         if (_closed) return;
         _closed = true;
+        TrackPlacement(closing: true);
         // Everything on the GPU goes before the window: unloading after CloseWindow crashes.
         Renderer.Dispose();
         (_audio as IDisposable)?.Dispose();

@@ -14,6 +14,9 @@ public enum Key
     Left, Right,
     H,
     R,
+    U,
+    /// <summary>The help key: the card that lists the keys.</summary>
+    F1,
 }
 
 /// <summary>

@@ -58,6 +58,16 @@ public sealed class HitWorld
         return results.Count;
     }
 
+    /// <summary>
+    /// Whether <paramref name="ray"/> enters <paramref name="box"/>, and how far along, whether or not
+    /// casts can hit the box right now (a game asks this of a box it has switched off for a while).
+    /// </summary>
+    public static bool Hits(HitBox box, Ray ray, out float distance)
+    {
+        distance = 0;
+        return Normalise(ref ray) && Intersect(box, ray, out distance);
+    }
+
     private static bool Normalise(ref Ray ray)
     {
         float len = ray.Direction.Length();

@@ -63,9 +63,19 @@ public sealed class DataFolder
     /// <summary>The full path of a file in the folder: the folder, "/", the name.</summary>
     public string FileFor(string name) => Path + "/" + name.TrimStart('/', '\\');
 
+    /// <summary>Writes made through <see cref="WriteText"/> so far (the ones <see cref="StopAfterWrites"/> held back included).</summary>
+    public int WritesMade { get; private set; }
+
+    /// <summary>
+    /// For kill tests: once this many writes are made, later ones leave the disk alone (and report
+    /// success, as a game killed at that moment would never learn otherwise). Null writes everything.
+    /// </summary>
+    public int? StopAfterWrites { get; set; }
+
     /// <summary>Writes a file through <see cref="SafeFile"/>; a failure is logged the first time only.</summary>
     public SafeWriteResult WriteText(string name, string text)
     {
+        if (++WritesMade > StopAfterWrites) return new SafeWriteResult(FileFor(name), null);
         var result = SafeFile.Write(FileFor(name), text);
         foreach (var m in result.MovedAside) Log.Warn($"a folder stood in the way of {name}; kept it as {m}");
         if (result.Ok)
@@ -99,6 +109,12 @@ public sealed class DataFolder
         foreach (var m in result.MovedAside) Log.Warn($"kept the unreadable file as {m}");
         if (result.Source == SafeFileSource.Backup) Log.Warn($"{name}: using the previous copy");
         return result;
+    }
+
+    /// <summary>Keeps <paramref name="name"/> as it stands under "NAME.broken-N" (a file the game cannot use though it reads), logged.</summary>
+    public void KeepAside(string name)
+    {
+        if (SafeFile.MoveAside(FileFor(name)) is { } kept) Log.Warn($"kept {name} as {kept}");
     }
 
     /// <summary>Name of the file a running game holds locked in its data folder.</summary>

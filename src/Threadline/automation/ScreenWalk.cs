@@ -23,7 +23,7 @@ public sealed class ScreenWalk
     {
         "CloseButton", "XButton", "BackButton", "NoButton", "AdLostButton", "GotItButton", "NextButton",
         "NormalGetButton", "ChallClaimButton", "ContinueButton", "GoButtonWX", "OpenButton", "RetryButton",
-        "HomeButton", "PlayButton",
+        "HomeButton", "PlayButton", "CancelButton",
     };
 
     private readonly GameHost _host;

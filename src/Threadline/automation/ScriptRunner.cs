@@ -31,7 +31,8 @@ public sealed class ScriptRunner
             .On("wheel", l => Wheel(new Vector2(l.Float(0), l.Float(1)), l.Float(2)))
             .On("wait-for", l => WaitFor(l, l.Str(0), 30f))
             .On("reseed", l => Reseed(l.Int(0)))
-            .On("key", l => PressKey(l, l.Str(0)));
+            .On("key", l => PressKey(l, l.Str(0)))
+            .On("undo", l => PressKey(l, "U") && UntilIdle(l, 15f));
     }
 
     private Scene Scene => _host.Scene;
@@ -50,7 +51,9 @@ public sealed class ScriptRunner
         // Starts the game's random draws again from seed N, so what follows does not hang on how many came before.
         .Define("reseed", new ScriptArg("N", ScriptArgKind.Count))
         // Presses a key for one frame, as the keyboard would: a digit, Tab, Space, Enter, R, H, Escape (the back key); Shift+NAME holds Shift.
-        .Define("key", new ScriptArg("NAME", ScriptArgKind.Text));
+        .Define("key", new ScriptArg("NAME", ScriptArgKind.Text))
+        // Takes back the last landed move, as the U key and the undo button do (nothing without an undo left), and waits until the board is still.
+        .Define("undo");
 
     public void Run(IReadOnlyList<ScriptLine> lines)
     {
@@ -167,11 +170,13 @@ public sealed class ScriptRunner
         UntilIdle(line, 30f);
         var level = Level.instance ?? throw line.Fail("no level is in play");
         var template = level.template ?? throw line.Fail("the level in play was not built from a template");
+        if (!level.Resumed && level.MovesMade > 0 && level.allScrewList.Count > 0)
+            throw line.Fail("the level has been played already; solve starts from a fresh level (restart it first)");
         FollowLesson(line, level);
         if (level.MovesMade > 0 && level.allScrewList.Count == 0) return WaitForWin(line, level, template);
-        if (level.Resumed) return SolveFromHere(line, level, template);
-        if (level.MovesMade > 0)
-            throw line.Fail("the level has been played already; solve starts from a fresh level (restart it first)");
+        // A board picked up from a save, or one a lesson has shown the first moves of and then let
+        // go, is solved from where it stands.
+        if (level.Resumed || level.MovesMade > 0) return SolveFromHere(line, level, template);
         // A board too big to solve gives up after the time limit instead of hanging the run.
         using var limit = new CancellationTokenSource(SolveTimeLimit);
         var result = Threadline.LevelLab.LevelSolver.Solve(template, new Threadline.LevelLab.SolveOptions(Cancel: limit.Token));
@@ -192,7 +197,7 @@ public sealed class ScriptRunner
     }
 
     /// <summary>
-    /// A board picked up from a save is played from where it stands: move by move, the first move
+    /// A board under way (picked up from a save, or left by a lesson) is played from where it stands: move by move, the first move
     /// of a shortest solution of the group in play, as the board reads at that moment.
     /// </summary>
     private bool SolveFromHere(ScriptLine line, Level level, LevelTemplate template)

@@ -112,11 +112,17 @@ public static class GameMeshes
         return pts;
     }
 
+    /// <summary>
+    /// How deep a plank is drawn (along z): just past its holes. Seen from above a plank's depth
+    /// rises on screen, and a deep one hides the nuts behind and under it.
+    /// </summary>
+    public const float PlankDepth = 0.8f;
+
     public static Mesh Plank(float length, IReadOnlyList<float> holeXs)
     {
         string key = length.ToString("F3", CultureInfo.InvariantCulture) + ":" +
                      string.Join(",", holeXs.Select(x => x.ToString("F3", CultureInfo.InvariantCulture)));
-        if (!Planks.TryGetValue(key, out var mesh)) Planks[key] = mesh = MeshFactory.CreatePlank(length, holeXs);
+        if (!Planks.TryGetValue(key, out var mesh)) Planks[key] = mesh = MeshFactory.CreatePlank(length, holeXs, depth: PlankDepth);
         return mesh;
     }
 }

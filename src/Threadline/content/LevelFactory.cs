@@ -104,7 +104,7 @@ public static class LevelFactory
         o.AddComponent(new HitBox { Size = NutHitSize });
         var mr = new SceneObject("ScrewMR", o);
         nut.KeepRenderer(mr.AddComponent(new MeshRenderer { Mesh = GameController.instance?.SkinMesh ?? GameMeshes.Nut, Material = material }));
-        NutLook.AddSymbol(mr);
+        NutLook.AddSymbol(mr, centreY: NutLook.NutSymbolLift);
         return nut;
     }
 

@@ -25,6 +25,8 @@ public sealed class Bomb : Component
         var gc = GameController.instance!;
         if (level is null || level.allbanItems.Count == 0) { PoolManager.Destroy(Owner); yield break; }
         Busy = true;
+        // Until the stacks under the plank are rebuilt the board reads wrong: no dead-end check meanwhile.
+        level.boostersWorking++;
         var scale = Owner.LocalScale;
         Owner.LocalRotation = Quaternion.Identity;
         var plank = level.allbanItems[0];
@@ -55,6 +57,7 @@ public sealed class Bomb : Component
         yield return Wait.Seconds(0.2f);
 
         plank.Owner.Destroy();
+        level.boostersWorking = Math.Max(0, level.boostersWorking - 1);
         // The plank is gone from the board: the saved board says so too.
         if (Level.instance == level) HomePanelS.instance?.SaveWuXianLevelInfo();
         yield return Wait.Seconds(0.4f);

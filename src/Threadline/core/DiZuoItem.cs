@@ -11,6 +11,8 @@ public sealed class DiZuoItem : Component
     public ZhongZhuanFlyObj? lastZhongZhuanFlyObj;
     public bool isLockDiZuo;
     public ColorType colorType;
+    /// <summary>Transfers under way that send from or land on this holder; it takes taps again when none is.</summary>
+    public int flightsUsing;
 
     private HitBox? _boxCol;
     private MeshRenderer? _diZuoMR;
@@ -35,6 +37,9 @@ public sealed class DiZuoItem : Component
         initPos = position;
     }
 
+    /// <summary>How far a selected holder's top run hovers above its slots.</summary>
+    public const float LiftHeight = 1f;
+
     /// <summary>Handles one tap that the screen controller's tap ray delivered to this holder.</summary>
     public void MouseClick()
     {
@@ -58,7 +63,8 @@ public sealed class DiZuoItem : Component
                 level.nowDiZuoItem = this;
                 foreach (var s in level.DiZuoUpSameScrew(this))
                 {
-                    s.Owner.TweenMove(s.Owner.Position + new Vector3(0, 1f, 0), 0.2f);
+                    // One unit above its own slot, wherever an earlier move left it on the way.
+                    s.SettleTo(level.RestLocal(this, screwItemList.IndexOf(s)) + new Vector3(0, LiftHeight, 0), 0.2f);
                     s.RotateShow(0.2f, -1, false);
                     ui.OutLineShow(s.MR, true);
                 }
@@ -73,14 +79,9 @@ public sealed class DiZuoItem : Component
 
         if (level.nowDiZuoItem == this)
         {
-            var run = level.DiZuoUpSameScrew(this);
-            foreach (var s in run) s.BoxCol.Enabled = false;
-            var landing = level.GetRayDownPos(this);
-            foreach (var s in run) s.BoxCol.Enabled = true;
-            for (int i = run.Count - 1, k = 1; i >= 0; i--, k++)
+            foreach (var s in level.DiZuoUpSameScrew(this))
             {
-                var s = run[i];
-                s.Owner.TweenMove(landing + new Vector3(0, level.jianJuY * k, 0), 0.2f);
+                s.SettleTo(level.RestLocal(this, screwItemList.IndexOf(s)), 0.2f);
                 s.RotateShow(0.2f, 1, false);
                 ui.OutLineShow(s.MR, false);
             }
@@ -101,9 +102,9 @@ public sealed class DiZuoItem : Component
     }
 
     /// <summary>The holder's refusal shake; with <paramref name="resetToInitPos"/> it ends exactly where the holder stood.</summary>
-    public void Shake(bool resetToInitPos)
+    public void Shake(bool resetToInitPos, float strength = 0.1f)
     {
-        var t = Owner.TweenShakePosition(0.5f, 0.1f, 10, 90f, false, true);
+        var t = Owner.TweenShakePosition(0.5f, strength, 10, 90f, false, true);
         if (resetToInitPos) t.OnComplete(() => Owner.Position = initPos);
     }
 

@@ -101,6 +101,10 @@ public sealed partial class GameController
         {
             wuxianSaveInfo.wxNowLevelNum = wuxianSaveInfo.wxNextLevelNum;
             wuxianSaveInfo.wxNextLevelNum = 0;
+            // The won board goes in the same write: a template is never saved with another's board.
+            wuxianSaveInfo.diZuoItemNameList.Clear();
+            wuxianSaveInfo.banItemNameList.Clear();
+            wuxianSaveInfo.screwItemInfoList.Clear();
             SaveWuXianSaveInfo();
         }
         jarScrewNeedMList.Clear();
@@ -118,6 +122,17 @@ public sealed partial class GameController
         var level = LevelFactory.Build(template, Scene.Root, allScrewItemMaterials, Scene.Assets);
         level.templateNum = templateNum;
         return level;
+    }
+
+    /// <summary>
+    /// A level taking the stage starts from nothing done, however it came (a new level, Retry, R):
+    /// 0% on its sign, an empty progress bar and no moves made.
+    /// </summary>
+    public void ShowFreshProgress()
+    {
+        LevelRateText.Text = "0%";
+        TopPanelS.instance?.EmptyFill();
+        if (PlayPanelS.instance is { } play) play.MoveNum = 0;
     }
 
     /// <summary>Destroys a level object; transfers still flying over it notice and go back to the pool.</summary>

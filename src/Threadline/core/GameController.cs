@@ -27,7 +27,7 @@ public sealed partial class GameController : Component
     public List<Material> jarScrewNeedMList = new();
     public Texture? banTex2D;
     public Sprite? lightoff, lightok, lighton;
-    public AudioClip? button, bomb, ranSe, coinExplose, coinNumAdd, complete, extraslot, screwOk, screwFlyDown;
+    public AudioClip? button, bomb, ranSe, coinExplose, coinNumAdd, complete, extraslot, screwOk, screwFlyDown, refused;
     public bool isOtherDay;
     public bool isGetNTPTime;
     public int beforeTempNum;
@@ -94,6 +94,7 @@ public sealed partial class GameController : Component
 
         screwOk = a.LoadClip("AudioRes/screwOk");
         screwFlyDown = a.LoadClip("AudioRes/screwFlyDown");
+        refused = a.LoadClip("AudioRes/refused");
         ui.HomePanel.SetActive(true);
         ui.PlayPanel.SetActive(true);
         if (Level.instance is null) CreateLevel();
@@ -138,6 +139,11 @@ public sealed partial class GameController : Component
             ui.PlayPanel.SetActive(true);
             PlayPanelS.instance?.ShowUIOnOrOff(true);
             ui.canClick = true;
+        }
+        else if (LeaderPanelS.DailyTaskLessonDue(gameInfo) && LeaderPanelS.instance is { } leader)
+        {
+            // Cut short last time: taught again, and it opens the login reward at its end.
+            leader.LeaderDailyTask();
         }
         else if (!ui.LeaderPanel.ActiveSelf)
         {

@@ -23,6 +23,7 @@ public sealed class HintService : Component
     public const string DeadEndText = "No way out from here — Restart, or try a booster";
     public const string TooBigText = "This board is too big to work out a hint in time";
     public const string NoMoveText = "No move wins from here";
+    public const string NoRewindText = "No earlier position can still be won — Restart";
 
     /// <summary>Longest a hint or a dead-end check may think in the window.</summary>
     public static readonly TimeSpan Budget = TimeSpan.FromSeconds(6);
@@ -43,6 +44,7 @@ public sealed class HintService : Component
 
     private Level? _level;
     private long _boardKey = long.MinValue;
+    private long _restingKey = long.MinValue;
 
     private Task<HintAnswer>? _hint;
     private CancellationTokenSource? _hintCancel;
@@ -54,6 +56,10 @@ public sealed class HintService : Component
     private long _checkFor;
     private long _checkedKey = long.MinValue;
     private bool _dismissed;
+
+    private Task<int>? _rewind;
+    private CancellationTokenSource? _rewindCancel;
+    private long _rewindFor;
 
     private readonly List<ScrewItem> _lifted = new();
     private DiZuoItem? _glowing;
@@ -71,10 +77,19 @@ public sealed class HintService : Component
     public string? Message { get; private set; }
 
     /// <summary>Nothing left to work out for the board as it stands (the hint asked for is in, the board checked).</summary>
-    public bool Idle => _hint is null && !_hintWanted && _check is null && (_checkedKey == _boardKey || _dismissed || !HintsOn);
+    public bool Idle => _hint is null && !_hintWanted && _check is null && _rewind is null && (_checkedKey == _boardKey || _dismissed || !HintsOn);
 
     /// <summary>True while the dead-end notice is up.</summary>
     public bool DeadEnd { get; private set; }
+
+    /// <summary>
+    /// While the notice is up: the moves a rewind takes back, to the latest board of this attempt
+    /// that can still be won in the moves left; 0 when there is none; null while it is worked out.
+    /// </summary>
+    public int? RewindSteps { get; private set; }
+
+    /// <summary>The notice offers Rewind.</summary>
+    public bool RewindOffered => DeadEnd && RewindSteps > 0;
 
     protected override void OnCreate() => instance = this;
 
@@ -131,6 +146,13 @@ public sealed class HintService : Component
         SetDeadEnd(false);
     }
 
+    /// <summary>Moves are being taken back: the notice goes, and it may come again for the board that follows.</summary>
+    public void BoardTakenBack()
+    {
+        _dismissed = false;
+        OnTap();
+    }
+
     /// <summary>The Hints switch was turned: what was on show goes, and the button follows the switch.</summary>
     public void HintsSwitched()
     {
@@ -149,6 +171,7 @@ public sealed class HintService : Component
         {
             Finish(_hint);
             Finish(_check);
+            Finish(_rewind);
         }
         var level = Level.instance;
         if (level != _level) NewLevel(level);
@@ -163,8 +186,15 @@ public sealed class HintService : Component
             _boardKey = key;
             if (Shown is not null || Message is not null || DeadEnd) OnTap();
         }
+        // The boards a rewind may go back to (it is offered by the notice, so only with hints on).
+        if (still && key != _restingKey && HintsOn)
+        {
+            _restingKey = key;
+            if (Read(level) is { } board) level.NoteRestingBoard(board);
+        }
         PollHint(level, still);
         PollCheck(level, still);
+        PollRewind(still);
         if (_glowing is { } g) SetGlow(g.DiZuoMR, _glowingPost, 0.7f + 0.3f * MathF.Sin((float)Scene.Clock.Time * 6f));
 
     }
@@ -198,6 +228,7 @@ public sealed class HintService : Component
         _dismissed = level is { DeadEndDismissed: true };
         _level = level;
         _boardKey = long.MinValue;
+        _restingKey = long.MinValue;
         _checkedKey = long.MinValue;
         ShowButton();
     }
@@ -206,8 +237,10 @@ public sealed class HintService : Component
     {
         _hintCancel?.Cancel();
         _checkCancel?.Cancel();
+        _rewindCancel?.Cancel();
         _hint = null;
         _check = null;
+        _rewind = null;
         _hintWanted = false;
     }
 
@@ -217,7 +250,8 @@ public sealed class HintService : Component
         var ui = UIController.instance;
         if (ui is null || !level.IsCurrent || !ui.canClick || ui.screwIsOnFlyNum > 0 || !ui.PlayPanel.ActiveSelf) return false;
         if (ui.FailedPanel.ActiveSelf || ui.CompletePanel.ActiveSelf || ui.FuHuoPanel.ActiveSelf || ui.SettingPanel.ActiveSelf) return false;
-        return level.createNormalLevelIsOver;
+        // A booster at work or moves being taken back: the board is on its way to another one.
+        return level.createNormalLevelIsOver && level.boostersWorking == 0 && !level.Undoing;
     }
 
     /// <summary>A cheap fingerprint of the board (no allocation): nuts, their places and looks, planks, holders, moves.</summary>
@@ -301,6 +335,67 @@ public sealed class HintService : Component
         if (done.Result != true || _checkFor != _boardKey || _dismissed || !HintsOn) return;
         SetDeadEnd(true);
         LogDeadEnd(level);
+        StartRewindSearch(level);
+    }
+
+    /// <summary>
+    /// The way back from a dead end: the boards this attempt rested on, the latest first, each tried
+    /// with the moves that would be left after taking back the moves since (they stay spent). The
+    /// first the solver wins is the one; a board it cannot decide within its budget is passed over.
+    /// </summary>
+    private void StartRewindSearch(Level level)
+    {
+        var (left, bonus) = MovesLeft(level);
+        int now = level.history.Count;
+        var tries = new List<(int Steps, IReadOnlyList<Puzzle> Board, int? Left)>();
+        for (int i = level.restingBoards.Count - 1; i >= 0; i--)
+        {
+            var b = level.restingBoards[i];
+            int steps = now - b.MovesBehind;
+            if (steps <= 0) continue;
+            int? after = left is int l ? level.MovesLeftAfterTakingBack(l, steps) : null;
+            tries.Add((steps, b.Board, after));
+        }
+        RewindSteps = null;
+        _rewindCancel = Limit();
+        var options = new HintOptions(Cancel: _rewindCancel.Token);
+        _rewindFor = _boardKey;
+        _rewind = Task.Run(() =>
+        {
+            foreach (var (steps, board, after) in tries)
+            {
+                if (options.Cancel.IsCancellationRequested) break;
+                if (after is <= 0) continue;
+                if (Hints.IsLost(board, after, bonus, options) == false) return steps;
+            }
+            return 0;
+        });
+    }
+
+    private void PollRewind(bool still)
+    {
+        if (_rewind is not { IsCompleted: true } done || !still) return;
+        _rewind = null;
+        if (done.IsFaulted)
+        {
+            Log.Error($"rewind search: {done.Exception?.GetBaseException().Message}");
+            return;
+        }
+        if (_rewindFor != _boardKey || !DeadEnd) return;
+        RewindSteps = done.Result;
+        PlayPanelS.instance?.ShowDeadEnd(true, RewindSteps);
+    }
+
+    /// <summary>
+    /// Whether the board in play is lost even with <paramref name="extraMoves"/> more moves (true only
+    /// when the solver proves it); null when moves are not limited or the board cannot be read.
+    /// </summary>
+    public static Task<bool?>? LostEvenWith(Level level, int extraMoves, CancellationToken cancel)
+    {
+        var (left, bonus) = MovesLeft(level);
+        if (left is not int l || Read(level) is not { } puzzles) return null;
+        int moves = Math.Max(0, l) + extraMoves;
+        return Task.Run(() => Hints.IsLost(puzzles, moves, bonus, new HintOptions(Cancel: cancel)));
     }
 
     // Its own method: a lambda over a parameter makes its closure whenever the method is entered,
@@ -337,7 +432,8 @@ public sealed class HintService : Component
     /// <summary>
     /// The snapshot's keys: <c>hint</c> (null, or the move on show as <c>from</c>/<c>to</c> in the
     /// holder numbering taps use, null while <c>thinking</c>), <c>hintMessage</c> (the line shown
-    /// instead of a move, or null) and <c>deadEnd</c> (the notice is up).
+    /// instead of a move, or null), <c>deadEnd</c> (the notice is up), <c>undo</c> (the undos the
+    /// player can use now) and <c>rewind</c> (the notice offers Rewind).
     /// </summary>
     public static void WriteSnapshot(System.Text.Json.Utf8JsonWriter w, HintService? hints)
     {
@@ -361,6 +457,8 @@ public sealed class HintService : Component
         if (hints?.Message is { } text) w.WriteString("hintMessage", text);
         else w.WriteNull("hintMessage");
         w.WriteBoolean("deadEnd", hints?.DeadEnd ?? false);
+        w.WriteNumber("undo", PlayPanelS.UsableUndos);
+        w.WriteBoolean("rewind", hints?.RewindOffered ?? false);
     }
 
     private static void WriteLevel(System.Text.Json.Utf8JsonWriter w, Level level)
@@ -420,7 +518,13 @@ public sealed class HintService : Component
     private void SetDeadEnd(bool on)
     {
         DeadEnd = on;
-        PlayPanelS.instance?.ShowDeadEnd(on);
+        if (!on)
+        {
+            _rewindCancel?.Cancel();
+            _rewind = null;
+            RewindSteps = null;
+        }
+        PlayPanelS.instance?.ShowDeadEnd(on, RewindSteps);
     }
 
     private void ShowButton()

@@ -25,11 +25,14 @@ public static class LandingChecks
     /// <summary>The completed target leaves; then the offer, group progress, the snapshot and the win.</summary>
     public static IEnumerable<Wait?> Completed(Level level, DiZuoItem target)
     {
+        level.recording?.NoteCompletion(level, target);
         bool won = level.CompleteHolder(target);
+        level.recording?.NoteBonus();
         if (!won)
             foreach (var w in level.ExtraHolderOffer(target)) yield return w;
         if (level.levelType == LevelType.TiaoZhan)
         {
+            level.recording?.NoteGroup(level);
             bool groupWon = false;
             foreach (var w in level.GroupStep(v => groupWon = v)) yield return w;
             won = groupWon;

@@ -40,6 +40,8 @@ public sealed partial class Level
             Log.Info("没有2种颜色及以上");
             return;
         }
+        ForgetMoves();
+        boostersWorking++;
         var material = targetNut.Material.Clone();
         // A hidden target still carries its real colours in the level table.
         foreach (var s in batch)
@@ -63,6 +65,7 @@ public sealed partial class Level
         yield return Wait.Seconds(0.8f);
         CheckComplete();
         if (!NoNutLeft) HomePanelS.instance?.SaveWuXianLevelInfo();
+        boostersWorking = Math.Max(0, boostersWorking - 1);
     }
 
     /// <summary>After a completed ordinary holder, once per level or group from level 11: the locked extra holder appears in its place.</summary>
@@ -105,6 +108,7 @@ public sealed partial class Level
             ui.CoinBG.LocalScale = Vector3.One;
             Scene.Tweens.Scale(ui.CoinBG, 1.1f, 0.1f).SetLoops(2, LoopType.Yoyo);
         }
+        ForgetMoves();
         if (!allDiZuoitemList.Contains(d)) allDiZuoitemList.Add(d);
         diZuoItemLock ??= d;
         ExtraHolderBought = true;

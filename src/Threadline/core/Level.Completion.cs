@@ -54,16 +54,8 @@ public sealed partial class Level
             marker.GetRequiredComponent<AddMoveItem>().Show();
         }
 
-        int percent = allScrewInitNum == 0 ? 0 : (int)(gc.jarScrewNeedMList.Count * 8f / allScrewInitNum * 100f);
-        gc.LevelRateText.Text = percent + "%";
         gc.LevelCanvasNum.LocalScale = new Vector3(ui.initLevelCanvasNumScale);
-        TopPanelS.instance?.LevelSliderShowAnim();
-
-        float done = allScrewInitNum == 0 ? 0 : (allScrewInitNum - allScrewList.Count) / (float)allScrewInitNum;
-        var play = PlayPanelS.instance;
-        if (play is not null && ui.nowPlayChallengeItem is not null) Scene.Tweens.Value(() => play.ChallengeSlider.FillAmount, v => play.ChallengeSlider.FillAmount = v, done, 0.2f);
-        if (play is not null && ui.isPlayCalendarLevelNum > 0) Scene.Tweens.Value(() => play.CalendarSlider.FillAmount, v => play.CalendarSlider.FillAmount = v, done, 0.2f);
-
+        ShowProgress(0.2f);
         return NoNutLeft;
     }
 
@@ -84,34 +76,13 @@ public sealed partial class Level
         if (!CheckZuOver()) { won(false); yield break; }
 
         int left = allZs.Count;
+        // The group text keeps its count for the group sign, which stays hidden: the lamps show the groups.
         zuRateText!.Text = (int)((allZsInitNum - left) / (float)allZsInitNum * 100f) + "%";
-        var last = ui.TZLastRateText;
-        if (last.Owner.ActiveSelf)
-        {
-            last.Text = zuRateText.Text;
-            Pulse(last.Owner);
-        }
+        ui.TZLastRateText.Owner.SetActive(false);
         if (canvasNum is not null) Pulse(canvasNum);
         yield return Wait.Seconds(0.7f);
 
-        if (left > 0)
-        {
-            if (left == 1)
-            {
-                last.Owner.SetActive(true);
-                last.Text = zuRateText.Text;
-                last.Owner.LocalScale = Vector3.Zero;
-                last.Owner.LocalPosition = new Vector3(183, 500, 0);
-            }
-            if (canvasNum is { } sign)
-                Scene.Tweens.Move(sign, allZs[0], 0.5f).OnComplete(() =>
-                {
-                    if (!last.Owner.ActiveSelf) return;
-                    zuRateText.Owner.SetActive(false);
-                    Scene.Tweens.Scale(last.Owner, 1f, 0.2f).SetEase(Ease.OutBack);
-                    Scene.Tweens.LocalMoveY(last.Owner, 720f, 0.2f).SetEase(Ease.OutBack);
-                });
-        }
+        if (left > 0 && canvasNum is { } sign) Scene.Tweens.Move(sign, allZs[0], 0.5f);
 
         bool isWon = false;
         if (allCameraPos.Count > 0)
@@ -123,7 +94,6 @@ public sealed partial class Level
         {
             isWon = true;
             canvasNum?.SetActive(false);
-            last.Owner.SetActive(false);
         }
         yield return Wait.Seconds(0.5f);
 

@@ -39,6 +39,7 @@ public sealed partial class Level
             if (covered) continue;
             foreach (var h in plank.HitBoxes) h.Enabled = false;
             (freed ??= new()).Add(plank);
+            recording?.NotePlank(plank, allbanItems.IndexOf(plank));
             allbanItems.Remove(plank);
         }
         return freed ?? (IReadOnlyList<BanItem>)[];
@@ -64,7 +65,11 @@ public sealed partial class Level
         foreach (var plank in freed)
             foreach (var h in HoldersUnder(plank))
                 if (!holders.Contains(h)) holders.Add(h);
-        foreach (var h in holders) DiZuoRefreshScrewList(h);
+        foreach (var h in holders)
+        {
+            recording?.NoteStack(h);
+            DiZuoRefreshScrewList(h);
+        }
         for (int i = 0; i < freed.Count; i++)
         {
             if (i > 0) yield return Wait.Seconds(0.1f);

@@ -32,5 +32,18 @@ public sealed partial class Level
             if (!Owns(results[i].Object)) results.RemoveAt(i);
     }
 
+    /// <summary>
+    /// Where the nut at index <paramref name="k"/> of a holder's stack rests, in the holder's space:
+    /// k + 1 slots above the floor the stack stands on (the holder's own, or a plank across its post).
+    /// </summary>
+    public System.Numerics.Vector3 RestLocal(DiZuoItem d, int k)
+    {
+        var at = d.initPos;
+        float floor = Board.FloorLocalY;
+        if (RaycastOwn(new Ray(at + new System.Numerics.Vector3(0, 10, 0), -System.Numerics.Vector3.UnitY), out var hit, 20f, Board.FloorMask))
+            floor = hit.Object.Parent == d.Owner ? hit.Object.LocalPosition.Y : hit.Object.Position.Y - at.Y;
+        return new System.Numerics.Vector3(0, floor + jianJuY * (k + 1), 0);
+    }
+
     private bool Owns(SceneObject o) => o.IsDescendantOf(Owner);
 }

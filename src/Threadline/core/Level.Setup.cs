@@ -7,7 +7,7 @@ namespace Threadline;
 // building a level never stalls one frame.
 public sealed partial class Level
 {
-    public static readonly Color PlankGrey = new(0.4f, 0.4f, 0.4f, 1f);
+    public static readonly Color PlankGrey = new(0.72f, 0.72f, 0.72f, 1f);
     public static readonly Color PlankShade = new(0.84f, 0.49f, 0.07f, 1f);
 
     private IEnumerator<Wait?> IENormal()
@@ -90,7 +90,9 @@ public sealed partial class Level
         else if (allZsInitNum == 4) lamps[0].Owner.SetActive(false);
         gc.LoadLampSprites();
         play.TZLightBG.SetActive(true);
-        for (int i = 0; i < lamps.Count; i++) lamps[i].Sprite = i == 0 ? gc.lighton : gc.lightoff;
+        // The first shown lamp is the group in play (with three groups the first two lamps are hidden).
+        int firstLamp = Math.Max(0, lamps.Count - allZsInitNum);
+        for (int i = 0; i < lamps.Count; i++) lamps[i].Sprite = i == firstLamp ? gc.lighton : gc.lightoff;
         var camRoot = Owner.FindRequired("AllCameraPos");
         allCameraPos.Clear();
         foreach (var o in camRoot.DepthFirst()) if (o != camRoot) allCameraPos.Add(o.Position);
@@ -109,7 +111,9 @@ public sealed partial class Level
         canvasNum = Owner.FindRequired("CanvasNum");
         canvasNum.SetActive(true);
         zuRateText = canvasNum.FindRequired("ZuRateText").GetRequiredComponent<WorldText>();
-        zuRateText.Owner.SetActive(true);
+        // The groups are counted by the lamps under the moves badge; a second percentage beside the
+        // level's own would only stand still while the level's moves on.
+        zuRateText.Owner.SetActive(false);
         zuRateText.Text = "0%";
         nowZuScrewNum = 0;
         // A rebuilt arcade board may stand past its first groups: play resumes at the first group with nuts.

@@ -107,7 +107,7 @@ public sealed partial class Level : Component
         if (sign.GetComponent<WorldText>() is { } title) title.Text = ui.BoardName();
         sign.Position = ui.LevelCanvasNumPos();
         sign.LocalScale = new Vector3(ui.initLevelCanvasNumScale);
-        gc.LevelRateText.Text = "0%";
+        gc.ShowFreshProgress();
         if (gc.gameInfo.levelNum == 40 && ui.nowPlayChallengeItem is null && ui.isPlayCalendarLevelNum <= 0)
             sign.SetActive(false);
     }

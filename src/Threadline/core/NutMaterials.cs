@@ -20,7 +20,8 @@ public static class NutMaterials
 
     public static readonly Color LiftOutline = Color.FromHex("#FFF6D8");
 
-    public static readonly Color PreviewGrey = new(0.6f, 0.6f, 0.6f, 1f);
+    /// <summary>Nuts not in play yet (the next level, the groups ahead): a pale grey, a ghost beside the colours in play.</summary>
+    public static readonly Color PreviewGrey = new(0.8f, 0.8f, 0.8f, 1f);
 
     /// <summary>Symbol drawn on the nuts of each material, by material name.</summary>
     public static Dictionary<string, string> Symbols { get; } = new();

@@ -34,6 +34,12 @@ public sealed record SavedBoard(List<string> Holders, List<string> Planks, List<
     /// <summary>Why this board cannot be rebuilt on <paramref name="level"/>, or null when it can.</summary>
     public string? Problem(Level level)
     {
+        if (!level.allDiZuoitemList.Any(d => Holders.Contains(d.Owner.Name)))
+            return "diZuoItemNameList: names none of the board's holders";
+        // A board in groups is played group by group behind its planks; the last group, with no
+        // plank left, cannot be set up again.
+        if (level.levelType == LevelType.TiaoZhan && !level.allbanItems.Any(b => Planks.Contains(b.Owner.Name)))
+            return "banItemNameList: a board in groups needs one of its planks";
         var places = level.allDiZuoitemList.Select(d => d.Owner.Position).DefaultIfEmpty(level.Owner.Position).ToList();
         var perPost = new Dictionary<(int, int), int>();
         for (int i = 0; i < Nuts.Count; i++)

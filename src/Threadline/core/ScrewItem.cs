@@ -82,10 +82,24 @@ public sealed class ScrewItem : Component
     /// </summary>
     public void FlyAlong(ReadOnlySpan<Vector3> path, Vector3 turn)
     {
+        _settle?.Kill();
         if (_flight is null) MakeFlight();
         Scene.Tweens.Replay(_flight!.SetPoints(path));
         Scene.Tweens.Replay(_flightTurn!.SetAngles(turn));
         RotateShow(0.3f, 1, true);
+    }
+
+    private Tween? _settle;
+
+    /// <summary>
+    /// Moves the nut on its post to <paramref name="local"/> (in its holder's space, so a shaking
+    /// holder carries it along), stopping any earlier such move: two never pull at one nut.
+    /// </summary>
+    public void SettleTo(Vector3 local, float seconds)
+    {
+        _settle?.Kill();
+        _flight?.Kill();
+        _settle = Owner.TweenLocalMove(local, seconds);
     }
 
     // Made when the nut first shows (with its level) and stopped at once, so even its first flight allocates nothing.

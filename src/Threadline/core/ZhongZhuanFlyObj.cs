@@ -18,7 +18,23 @@ public sealed class ZhongZhuanFlyObj : Component
     /// <summary>The level this transfer belongs to; when it is destroyed mid-flight the transfer stops and goes back to the pool.</summary>
     public Level? level;
 
-    private bool _counted;
+    private bool _counted, _sourceHeld, _targetHeld;
+    private MoveRecord? _record;
+
+    // A holder the flight uses takes no tap until the flight lets it go; taps on it meanwhile wait (UIController.TapHolder).
+    private void Hold(DiZuoItem holder, ref bool held, bool hold)
+    {
+        if (held == hold) return;
+        held = hold;
+        holder.BoxCol.Enabled = !hold;
+        holder.flightsUsing += hold ? 1 : -1;
+    }
+
+    private void LetGo()
+    {
+        if (nowDiZuoItem is { } source) Hold(source, ref _sourceHeld, false);
+        if (targetDiZuoItem is { } target) Hold(target, ref _targetHeld, false);
+    }
     private readonly List<RayHit> _hits = new();
 
     /// <summary>Starts a transfer from the level's selected holder to the tapped one.</summary>
@@ -52,11 +68,20 @@ public sealed class ZhongZhuanFlyObj : Component
         bool colourOk = target.screwItemList.Count == 0 || UIController.CheckColor(run[0].MR, target.screwItemList[^1].MR);
         if (!colourOk)
         {
-            Refuse(level, source, run);
+            Refuse(level, source, target, run);
             return;
         }
 
         for (int i = 0; i < run.Count; i++) (i < fit ? upFlyScrews : downReturnScrews).Add(run[i]);
+        _record = null;
+        if (upFlyScrews.Count > 0)
+        {
+            // Where the run stood, for the undo: the top of what lies under it.
+            foreach (var s in run) s.BoxCol.Enabled = false;
+            var runBase = level.GetRayDownPos(source);
+            foreach (var s in run) s.BoxCol.Enabled = true;
+            _record = level.BeginMove(source, target, upFlyScrews, run, runBase);
+        }
 
         foreach (var s in upFlyScrews)
         {
@@ -75,45 +100,29 @@ public sealed class ZhongZhuanFlyObj : Component
         else
         {
             PoolManager.Destroy(Owner);
-            source.Shake(resetToInitPos: false);
-            VibrationController.instance?.MediumImpact();
+            RefusedMove.Show(source, target, RefusedMove.NoRoom);
         }
     }
 
-    private void DropBack(Level level, DiZuoItem source)
+    private void DropBack(Level level, DiZuoItem source) => SettleBack(level, source, downReturnScrews);
+
+    private void Refuse(Level level, DiZuoItem source, DiZuoItem target, List<ScrewItem> run)
+    {
+        PoolManager.Destroy(Owner);
+        SettleBack(level, source, run);
+        RefusedMove.Show(source, target, RefusedMove.NoMatch);
+    }
+
+    // The nuts that do not go drop back into their own slots on the source post.
+    private static void SettleBack(Level level, DiZuoItem source, List<ScrewItem> nuts)
     {
         var ui = UIController.instance!;
-        foreach (var s in downReturnScrews) s.BoxCol.Enabled = false;
-        var from = downReturnScrews[0].Owner.Position;
-        var sp = source.Owner.Position;
-        var landing = level.RaycastOwn(new Ray(from, -Vector3.UnitY), out var hit, 20f, Board.NutMask | Board.FloorMask)
-            ? new Vector3(sp.X, hit.Object.Position.Y, sp.Z)
-            : sp;
-        foreach (var s in downReturnScrews) s.BoxCol.Enabled = true;
-        for (int i = downReturnScrews.Count - 1, k = 1; i >= 0; i--, k++)
+        foreach (var s in nuts)
         {
-            var s = downReturnScrews[i];
-            s.Owner.TweenMove(landing + new Vector3(0, level.jianJuY * k, 0), 0.2f);
+            s.SettleTo(level.RestLocal(source, source.screwItemList.IndexOf(s)), 0.2f);
             s.RotateShow(0.2f, 1, false);
             ui.OutLineShow(s.MR, false);
         }
-    }
-
-    private void Refuse(Level level, DiZuoItem source, List<ScrewItem> run)
-    {
-        var ui = UIController.instance!;
-        PoolManager.Destroy(Owner);
-        foreach (var s in run) s.BoxCol.Enabled = false;
-        var landing = level.GetRayDownPos(source);
-        foreach (var s in run) s.BoxCol.Enabled = true;
-        for (int i = run.Count - 1, k = 1; i >= 0; i--, k++)
-        {
-            var s = run[i];
-            s.Owner.TweenMove(landing + new Vector3(0, level.jianJuY * k, 0), 0.2f);
-            ui.OutLineShow(s.MR, false);
-        }
-        source.Shake(resetToInitPos: false);
-        VibrationController.instance?.MediumImpact();
     }
 
     private IEnumerator<Wait?> Fly()
@@ -126,8 +135,8 @@ public sealed class ZhongZhuanFlyObj : Component
 
         ui.screwIsOnFlyNum++;
         _counted = true;
-        target.BoxCol.Enabled = false;
-        source.BoxCol.Enabled = false;
+        Hold(target, ref _targetHeld, true);
+        Hold(source, ref _sourceHeld, true);
         lvl.lastTargetDiZuoItem = target;
         target.lastZhongZhuanFlyObj = this;
         var sp = source.Owner.Position;
@@ -139,7 +148,7 @@ public sealed class ZhongZhuanFlyObj : Component
         Vector3 spin = MathF.Abs(sp.Z - tp.Z) < 0.1f
             ? new Vector3(0, 0, sp.X >= tp.X ? 179 : -179)
             : new Vector3(sp.Z >= tp.Z ? -179 : 179, 0, 0);
-        var landingBase = lvl.GetRayDownPos(target);
+        // Each nut lands in its own slot, counted on the post: a ray down could meet nuts still in the air.
 
         for (int i = 0; i < upFlyScrews.Count; i++)
         {
@@ -149,14 +158,14 @@ public sealed class ZhongZhuanFlyObj : Component
                 sp + new Vector3(0, 6, 0),
                 apex,
                 tp + new Vector3(0, 6, 0),
-                landingBase + new Vector3(0, lvl.jianJuY * (i + 1), 0),
+                tp + lvl.RestLocal(target, target.screwItemList.IndexOf(s)),
             ], spin);
             yield return Wait.Seconds(0.1f);
             if (!StillInPlay()) yield break;
         }
 
         source.ChangeBlackScrewItemToInitColor();
-        source.BoxCol.Enabled = true;
+        Hold(source, ref _sourceHeld, false);
         yield return Wait.Seconds(0.1f);
         if (!StillInPlay()) yield break;
 
@@ -164,7 +173,14 @@ public sealed class ZhongZhuanFlyObj : Component
         yield return Wait.Seconds(0.4f);
         if (!StillInPlay()) yield break;
 
-        target.BoxCol.Enabled = true;
+        Hold(target, ref _targetHeld, false);
+        // Landings run their checks in the order of the moves, so each can be taken back in turn.
+        while (_record is not null && !lvl.TurnToLand(_record))
+        {
+            yield return null;
+            if (!StillInPlay()) yield break;
+        }
+        lvl.recording = _record;
         var freed = LandingChecks.FreedPlanks(lvl, target);
         if (freed.Count > 0)
         {
@@ -203,6 +219,13 @@ public sealed class ZhongZhuanFlyObj : Component
     /// <summary>Ends the flight: the in-flight count goes down and the object goes back to the pool.</summary>
     public void Finish()
     {
+        if (_record is not null)
+        {
+            _record.Landed = true;
+            if (level is { } lvl && lvl.recording == _record) lvl.recording = null;
+            _record = null;
+        }
+        LetGo();
         if (_counted && UIController.instance is { } ui) ui.screwIsOnFlyNum = Math.Max(0, ui.screwIsOnFlyNum - 1);
         _counted = false;
         level = null;
@@ -211,7 +234,11 @@ public sealed class ZhongZhuanFlyObj : Component
 
     protected override void OnHide()
     {
-        // Hidden by the pool or by a level teardown: never leave the in-flight count raised.
+        // Hidden by the pool or by a level teardown: never leave the in-flight count raised, a holder
+        // held, nor a landing waiting behind this one.
+        if (_record is not null) _record.Landed = true;
+        _record = null;
+        LetGo();
         if (_counted && UIController.instance is { } ui) ui.screwIsOnFlyNum = Math.Max(0, ui.screwIsOnFlyNum - 1);
         _counted = false;
     }

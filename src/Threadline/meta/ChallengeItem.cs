@@ -39,6 +39,8 @@ public sealed class ChallengeItem : Component
     public Label _ToolRText = null!, _CoinRText = null!, _NeedCoinText = null!, _NoLockText = null!, _NumText = null!;
     public Image _PlayButtonImage = null!;
     public SceneObject _PlayButton = null!, _PlayButtonPlayText = null!, _PlayButtonUnlockText = null!;
+    /// <summary>"Need 120 more" under the buy button while its price is above the balance.</summary>
+    public Label _MissingText = null!;
 
     /// <summary>Moves taken off the template's limit: one on the hard list, two on the super-hard list.</summary>
     public int MoveCut => isSuperHard ? 2 : 1;
@@ -65,6 +67,19 @@ public sealed class ChallengeItem : Component
             Log.Warn($"challenge {listIndex + 1}: the price caption '{_NeedCoinText.Text}' is not a number; nothing bought");
             return;
         }
+        if (!gc.Wallet.CanAfford(Grant.Coins(price)))
+        {
+            ui.ShowHit();
+            return;
+        }
+        ConfirmPanelS.BeforeBuying("Challenge " + (listIndex + 1), price, () => Unlock(price));
+    }
+
+    /// <summary>The purchase itself, once confirmed: the price and the unlock in one write.</summary>
+    private void Unlock(int price)
+    {
+        var ui = UIController.instance!;
+        if (_PlayButtonPlayText.ActiveSelf) return;
         // The price and the unlock are one write.
         bool paid = ui.SpendCoins(price, $"challenge {listIndex + 1} unlocked", info =>
         {

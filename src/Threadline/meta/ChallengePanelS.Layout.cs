@@ -135,6 +135,10 @@ public sealed partial class ChallengePanelS
         item._PlayButtonUnlockText = buy;
         ui.Deco(buy, "PriceCoin", new Vector2(-68, 0), new Vector2(64, 64), ui.Sprite("AUI/Common/coin"));
         item._NeedCoinText = ui.Text(buy, "NeedCoinText", new Vector2(30, 0), new Vector2(130, 80), "", 50).GetRequiredComponent<Label>();
+        // On a pale strip across the foot of the buy button, so it reads on the purple card.
+        var missing = ui.Deco(card, "MissingBG", new Vector2(272, -62), new Vector2(250, 36), ui.Sprite("AUI/Common/card"), Color.White);
+        item._MissingText = MetaLayout.Text(ui, missing, "MissingText", Vector2.Zero, new Vector2(240, 32), "", 26, PriceTag.MissingInk);
+        missing.SetActive(false);
         return item;
     }
 

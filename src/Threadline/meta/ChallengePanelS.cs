@@ -161,6 +161,30 @@ public sealed partial class ChallengePanelS : Component
             UiBuilder.InkLabels(item._PlayButton);
         }
         if (locked) item._NoLockText.Text = "Reach\nlevel " + item.Gate;
+        ShowPrice(item, state);
+    }
+
+    private int _pricesShownFor = -1;
+
+    /// <summary>A price the balance cannot pay is dimmed, with the coins still missing; other cards show none.</summary>
+    private static void ShowPrice(ChallengeItem item, ChallStateType state)
+    {
+        var missing = item._MissingText;
+        var strip = missing.Owner.Parent ?? missing.Owner;
+        if (state == ChallStateType.willUnlock && PriceTag.Of(item._NeedCoinText) is { } price)
+            PriceTag.Show(item._PlayButton, strip, missing, price, GameController.instance!.gameInfo.coinNum);
+        else
+            PriceTag.Hide(item._PlayButton, strip);
+    }
+
+    // Coins that arrive while the screen is open light the prices they pay.
+    protected override void OnUpdate()
+    {
+        int coins = GameController.instance?.gameInfo.coinNum ?? 0;
+        if (coins == _pricesShownFor) return;
+        _pricesShownFor = coins;
+        foreach (var item in hardChallengeItemList.Concat(SuperHardChallengeItemList))
+            if (item._PlayButton.ActiveSelf) ShowPrice(item, item._PlayButtonUnlockText.ActiveSelf ? ChallStateType.willUnlock : ChallStateType.NowPlay);
     }
 
     public void HardButtonOnClick()

@@ -23,6 +23,7 @@ public static class MetaLayout
     {
         Holding.Coins => "AUI/Common/coin_big",
         Holding.Bomb => "AUI/A1/bombicon",
+        Holding.Undo => "AUI/A/undo_on",
         _ => "AUI/A1/shulffleicon",
     };
 

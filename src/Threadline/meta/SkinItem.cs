@@ -32,4 +32,6 @@ public sealed class SkinItem : Component
     /// <summary>How the skin is won, shown while it is locked.</summary>
     public Label LockText { get; set; } = null!;
     public SceneObject RedPoint { get; set; } = null!;
+    /// <summary>"Need 120 more" while the price is above the balance.</summary>
+    public Label MissingText { get; set; } = null!;
 }

@@ -72,6 +72,10 @@ public sealed partial class SkinPanelS
         item.CoinImage = ui.Deco(item.UnlockButton, "CoinImage", new Vector2(-64, 4), new Vector2(56, 56), ui.Sprite("AUI/Common/coin"));
         item.NeedCoinText = MetaLayout.Text(ui, item.CoinImage, "NeedCoinText", new Vector2(92, 0), new Vector2(130, 60), entry.Price.ToString(System.Globalization.CultureInfo.InvariantCulture), 38, Color.White, TextAlignX.Left);
         item.UnlockButton.SetActive(false);
+        // Over the foot of the picture, clear of the button: what a price the player cannot pay yet still needs.
+        var missing = ui.Deco(o, "MissingBG", new Vector2(0, -56), new Vector2(250, 40), ui.Sprite("AUI/Common/card"), Color.White);
+        item.MissingText = MetaLayout.Text(ui, missing, "MissingText", Vector2.Zero, new Vector2(240, 36), "", 28, PriceTag.MissingInk);
+        missing.SetActive(false);
 
         item.RedPoint = ui.Deco(o, "RedPoint", new Vector2(128, 158), new Vector2(44, 44), ui.Sprite("AUI/Common/red_dot"));
         item.RedPoint.SetActive(false);

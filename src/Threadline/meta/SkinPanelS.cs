@@ -121,6 +121,28 @@ public sealed partial class SkinPanelS : Component
         item.UsingText.SetActive(state == SkinStateType.Equipped);
         item.LockImage.SetActive(false);
         item.RedPoint.SetActive(state == SkinStateType.CanUnlock);
+        ShowPrice(item);
+    }
+
+    private int _pricesShownFor = -1;
+
+    /// <summary>A price the balance cannot pay is dimmed, with the coins still missing; other cards show none.</summary>
+    private void ShowPrice(SkinItem item)
+    {
+        var missingNode = item.MissingText.Owner.Parent ?? item.MissingText.Owner;
+        if (item.stateType == SkinStateType.CanUnlock && PriceTag.Of(item.NeedCoinText) is { } price)
+            PriceTag.Show(item.UnlockButton, missingNode, item.MissingText, price, GameController.instance!.gameInfo.coinNum);
+        else
+            PriceTag.Hide(item.UnlockButton, missingNode);
+    }
+
+    // Coins that arrive while the screen is open (the coin advertisement) light the prices they pay.
+    protected override void OnUpdate()
+    {
+        int coins = GameController.instance?.gameInfo.coinNum ?? 0;
+        if (coins == _pricesShownFor) return;
+        _pricesShownFor = coins;
+        foreach (var item in skinItemsList) ShowPrice(item);
     }
 
     /// <summary>Whether any card shows its new-for-sale dot (the home screen's skin dot follows it).</summary>
@@ -145,23 +167,38 @@ public sealed partial class SkinPanelS : Component
                 SkinItemState(item, SkinStateType.Equipped);
                 break;
             case SkinStateType.CanUnlock:
-                int price = int.TryParse(item.NeedCoinText.Text, out int p) ? p : int.MaxValue;
-                int wasEquipped = info.nowSkinIndex;
-                // The price and the skin are one write.
-                bool paid = ui.SpendCoins(price, $"skin {item.indexNum} bought", bought =>
-                {
-                    if (!bought.skinIndexList.Contains(item.indexNum)) bought.skinIndexList.Add(item.indexNum);
-                    bought.nowSkinIndex = item.indexNum;
-                });
-                if (!paid)
+                int price = PriceTag.Of(item.NeedCoinText) ?? int.MaxValue;
+                if (!gc.Wallet.CanAfford(Grant.Coins(price)))
                 {
                     ui.ShowHit();
                     return;
                 }
-                if (wasEquipped >= 0 && wasEquipped < skinItemsList.Count) SkinItemState(skinItemsList[wasEquipped], SkinStateType.NotEquipped);
-                SkinItemState(item, SkinStateType.Equipped);
+                ConfirmPanelS.BeforeBuying(item.SkinNameText.Text, price, () => Buy(item, price));
                 break;
         }
+    }
+
+    /// <summary>The purchase itself, once confirmed: the price and the skin in one write, and the skin put on.</summary>
+    private void Buy(SkinItem item, int price)
+    {
+        var gc = GameController.instance!;
+        var ui = UIController.instance!;
+        var info = gc.gameInfo;
+        if (item.stateType != SkinStateType.CanUnlock) return;
+        int wasEquipped = info.nowSkinIndex;
+        // The price and the skin are one write.
+        bool paid = ui.SpendCoins(price, $"skin {item.indexNum} bought", bought =>
+        {
+            if (!bought.skinIndexList.Contains(item.indexNum)) bought.skinIndexList.Add(item.indexNum);
+            bought.nowSkinIndex = item.indexNum;
+        });
+        if (!paid)
+        {
+            ui.ShowHit();
+            return;
+        }
+        if (wasEquipped >= 0 && wasEquipped < skinItemsList.Count) SkinItemState(skinItemsList[wasEquipped], SkinStateType.NotEquipped);
+        SkinItemState(item, SkinStateType.Equipped);
     }
 
     private void Unequip(GameInfo info)

@@ -41,10 +41,14 @@ public sealed class GameInfo : ICheckedRecord
     public int loginClaimDate = 0;
     /// <summary>The Hints switch of the settings: the hint button, the H key and the dead-end notice.</summary>
     public bool hintsOn = true;
+    /// <summary>The daily-task lesson after level 10 has paid its stars and made the login reward due.</summary>
+    public bool leaderDailyTask = false;
     /// <summary>The day's tasks whose stars are paid, kept with the stars so a claim is never paid twice nor lost.</summary>
     public List<int> claimedTaskIds = new();
     /// <summary>Calendar milestones paid, as yyyymm × 10 + milestone index, kept with the coins they paid.</summary>
     public List<int> calendarMilestonesPaid = new();
+    /// <summary>Undos in stock, used once a level's free undos are spent.</summary>
+    public int undoNum = 0;
 
     /// <summary>The record a brand-new player starts with, on day <paramref name="dayOfMonth"/>.</summary>
     public static GameInfo FirstRun(int dayOfMonth) => new() { nowDayNum = dayOfMonth };
@@ -57,12 +61,19 @@ public sealed class GameInfo : ICheckedRecord
         return null;
     }
 
+    /// <summary>A save from before the daily-task lesson was kept had that lesson behind it once past level 10.</summary>
+    public void FillMissing(IReadOnlyCollection<string> missing)
+    {
+        if (missing.Contains(nameof(leaderDailyTask))) leaderDailyTask = levelNum > 10;
+    }
+
     public IEnumerable<string> Clamp()
     {
         var changed = new List<string>();
         coinNum = RecordChecks.Clamp(nameof(coinNum), coinNum, 0, SaveLimits.MaxCoins, changed);
         bombNum = RecordChecks.Clamp(nameof(bombNum), bombNum, 0, SaveLimits.MaxBoosters, changed);
         ranSeNum = RecordChecks.Clamp(nameof(ranSeNum), ranSeNum, 0, SaveLimits.MaxBoosters, changed);
+        undoNum = RecordChecks.Clamp(nameof(undoNum), undoNum, 0, SaveLimits.MaxBoosters, changed);
         attempNum = RecordChecks.Clamp(nameof(attempNum), attempNum, 1, int.MaxValue - 1, changed);
         dailyNum = RecordChecks.Clamp(nameof(dailyNum), dailyNum, 0, 7, changed);
         completeArcadeLevelNum = RecordChecks.Clamp(nameof(completeArcadeLevelNum), completeArcadeLevelNum, 0, SaveLimits.MaxLevelNum, changed);

@@ -40,6 +40,9 @@ public interface ICheckedRecord
 
     /// <summary>Brings values back into their ranges; returns a line for each field changed.</summary>
     IEnumerable<string> Clamp();
+
+    /// <summary>Sets fields a save from before they were kept lacks (<paramref name="missing"/>) from what the rest of it says.</summary>
+    void FillMissing(IReadOnlyCollection<string> missing) { }
 }
 
 /// <summary>Small helpers the records' checks share.</summary>

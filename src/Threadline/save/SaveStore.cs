@@ -39,7 +39,10 @@ public sealed class SaveStore(DataFolder folder)
         {
             if (missing.Count > 0) Log.Warn($"{file}: fields {string.Join(", ", missing)} were missing; using first-run values for them");
             if (record is ICheckedRecord checkedRecord)
+            {
+                checkedRecord.FillMissing(missing);
                 foreach (var line in checkedRecord.Clamp()) Log.Warn($"{file}: {line}");
+            }
             // The previous copy is written back under the file's own name, so the next start finds it there.
             if (read.Source == SafeFileSource.Backup) Save(file, record);
             return record;

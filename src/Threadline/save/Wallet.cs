@@ -9,6 +9,7 @@ public enum Holding
     Coins,
     Bomb,
     Shuffle,
+    Undo,
 }
 
 /// <summary>An amount of one holding: a reward or a price, as data.</summary>
@@ -17,6 +18,7 @@ public readonly record struct Grant(Holding Kind, int Count)
     public static Grant Coins(int count) => new(Holding.Coins, count);
     public static Grant Bombs(int count) => new(Holding.Bomb, count);
     public static Grant Shuffles(int count) => new(Holding.Shuffle, count);
+    public static Grant Undos(int count) => new(Holding.Undo, count);
 
     /// <summary>This grant <paramref name="times"/> over (a doubled reward).</summary>
     public Grant Times(int times) => this with { Count = Count * times };
@@ -81,6 +83,7 @@ public sealed class Wallet(GameController game)
             case Holding.Coins: return ref info.coinNum;
             case Holding.Bomb: return ref info.bombNum;
             case Holding.Shuffle: return ref info.ranSeNum;
+            case Holding.Undo: return ref info.undoNum;
             default: throw new ArgumentOutOfRangeException(nameof(kind), kind, "not a holding");
         }
     }

@@ -36,6 +36,9 @@ public sealed class MediationAdController : Component
     /// <summary>Reward selectors of the daily-task star advertisement and the skins screen's coin advertisement.</summary>
     public const int DailyTaskAdSelector = 8, Get60CoinSelector = 9;
 
+    /// <summary>Reward selectors of the play screen's undo (one more undo in stock) and of the dead-end notice's rewind.</summary>
+    public const int UndoSelector = 10, RewindSelector = 11;
+
     private Routine? _adBreak;
 
     /// <summary>The ad layer; set with the scene.</summary>
@@ -67,6 +70,8 @@ public sealed class MediationAdController : Component
         6 => "Challenge",
         8 => "DailyTaskAd",
         9 => "Get60Coin",
+        UndoSelector => "Undo",
+        RewindSelector => "Rewind",
         _ => "300Coins",
     };
 
@@ -192,6 +197,8 @@ public sealed class MediationAdController : Component
             case 4: CompletePanelS.instance?.AdOpenButtonReward(); break;
             case 5: PlayPanelS.instance?.SkipReward(); break;
             case 6: CompletePanelS.instance?.ChallAdx2Reward(); break;
+            case UndoSelector: PlayPanelS.instance?.UndoAdReward(); break;
+            case RewindSelector: PlayPanelS.instance?.RewindAdReward(); break;
             case DailyTaskAdSelector:
                 QuestPanelS.instance?.GetStar(QuestPanelS.AdStars);
                 if (ui is not null) ui.dailyTaskAdTime = DailyAdCooldownSeconds;

@@ -49,8 +49,14 @@ public sealed partial class LeaderPanelS
 
         row.ClaimButtonText.Color = QuestPanelS.ClaimOffText;
         row._ClaimButtonImage.Sprite = quest.claimoff;
-        GameController.instance!.gameInfo.isCompleteTutorialNum += 1;
-        quest.GetStar(5);
+        // What the lesson pays and unlocks is one write with its end: the stars, the tutorial row
+        // done, the login reward due. Stopped before it, the lesson runs again at the next start.
+        quest.GetStar(5, paid =>
+        {
+            paid.isCompleteTutorialNum += 1;
+            paid.nowDayNum = 0;
+            paid.leaderDailyTask = true;
+        });
         PointAt(quest.XButton, new Vector2(20, -20));
         _FingerImage.KillTweens();
         _FingerImage.LocalEulerAngles = new Vector3(0, 0, -40);
@@ -63,6 +69,9 @@ public sealed partial class LeaderPanelS
         EndLesson(i => i.nowDayNum = 0);
         UIController.instance!.DailyPanel.SetActive(true);
     }
+
+    /// <summary>Whether the daily-task lesson is owed: past level 10 and not yet paid (a stop cut it short).</summary>
+    public static bool DailyTaskLessonDue(GameInfo info) => info.levelNum > 10 && !info.leaderDailyTask;
 
     /// <summary>The tutorial row's claim button, after its press: the lesson goes on.</summary>
     public void ClaimButtonOnClick() => _tutorialClaimPressed = true;

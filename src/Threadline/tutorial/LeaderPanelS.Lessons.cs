@@ -86,11 +86,14 @@ public sealed partial class LeaderPanelS
 
     // ---- planks (level 4) ----
 
+    /// <summary>The plank lesson's words: the plank itself takes no tap, the nuts above it must go.</summary>
+    public const string PlankHint = "Take Out The Plank\nby moving the nuts above it";
+
     private IEnumerator<Wait?> IEL4()
     {
         foreach (var w in CommonWait()) yield return w;
         _HitBGImage.Enabled = false;
-        ShowHint("Take Out The Plank");
+        ShowHint(PlankHint);
         if (Board.allbanItems.Count > 0)
         {
             // The planks glow in and out until the last one is gone.
@@ -98,9 +101,56 @@ public sealed partial class LeaderPanelS
             {
                 foreach (var plank in Board.allbanItems) plank.MR.Material.SetFloat(NutMaterials.HighColorPower, v);
             }).SetLoops(-1, LoopType.Yoyo).SetTarget(this);
-            yield return Wait.Until(() => Board.allbanItems.Count == 0);
+            // The finger goes to a stack standing on a plank, then, once it is lifted, to where it can go.
+            while (Board.allbanItems.Count > 0)
+            {
+                var selected = Board.nowDiZuoItem;
+                int at = selected is null ? OnAPlank() : TakerOf(selected);
+                if (at >= 0 && Holder(at).BoxCol.Enabled) PointAtTop(at);
+                else _Finger.SetActive(false);
+                yield return Wait.Until(() => Board.allbanItems.Count == 0 || Board.nowDiZuoItem != selected || !AtRest());
+                yield return Wait.Until(AtRest);
+            }
         }
         EndLesson(learned: null);
+    }
+
+    // No transfer in flight: the stacks stand where the finger would point.
+    private bool AtRest() => Ui.screwIsOnFlyNum == 0 || Board.allbanItems.Count == 0;
+
+    /// <summary>The first holder whose stack stands on a plank (its nuts must go before the plank can), or −1.</summary>
+    private static int OnAPlank()
+    {
+        var list = Board.allDiZuoitemList;
+        for (int i = 0; i < list.Count; i++)
+            if (StandsOnAPlank(list[i])) return i;
+        return -1;
+    }
+
+    private static bool StandsOnAPlank(DiZuoItem d) =>
+        d.screwItemList.Count > 0 && Board.allbanItems.Any(p =>
+            Board.HoldersUnder(p).Contains(d) && d.screwItemList[^1].Owner.Position.Y > p.Owner.Position.Y);
+
+    /// <summary>
+    /// Where the run lifted from <paramref name="from"/> is best sent: a holder off the planks with its
+    /// colour on top and room for all of it, else an empty one, else any with its colour on top; −1 when none.
+    /// </summary>
+    private static int TakerOf(DiZuoItem from)
+    {
+        var board = Board;
+        var run = board.DiZuoUpSameScrew(from);
+        if (run.Count == 0) return -1;
+        int best = -1, bestScore = 0;
+        for (int i = 0; i < board.allDiZuoitemList.Count; i++)
+        {
+            var d = board.allDiZuoitemList[i];
+            if (d == from || d.isLockDiZuo || StandsOnAPlank(d)) continue;
+            int room = Threadline.Board.Capacity - d.screwItemList.Count;
+            bool matches = d.screwItemList.Count > 0 && UIController.CheckColor(d.screwItemList[^1].MR, run[0].MR);
+            int score = matches && room >= run.Count ? 3 : d.screwItemList.Count == 0 ? 2 : matches && room > 0 ? 1 : 0;
+            if (score > bestScore) (best, bestScore) = (i, score);
+        }
+        return best;
     }
 
     // ---- bomb (level 7) and shuffle (level 15) ----
@@ -390,6 +440,14 @@ public sealed partial class LeaderPanelS
 
     /// <summary>The fingertip on holder <paramref name="i"/>, wherever the board stands.</summary>
     private void PointAt(int i) => FingerPosScale(OnHolder(i) - FingerTip);
+
+    /// <summary>The fingertip on the top nut of holder <paramref name="i"/> (on its post when it has none).</summary>
+    private void PointAtTop(int i)
+    {
+        var stack = Holder(i).screwItemList;
+        if (stack.Count == 0) { PointAt(i); return; }
+        FingerPosScale(Ui.OverlayPoint(stack[^1].Owner.Position) - FingerTip);
+    }
 
     /// <summary>The spotlight's hole over holder <paramref name="i"/>.</summary>
     private static void LightUp(int i)

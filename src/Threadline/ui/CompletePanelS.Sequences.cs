@@ -376,7 +376,7 @@ public sealed partial class CompletePanelS
             if (sign.GetComponent<WorldText>() is { } title) title.Text = ui.BoardName();
             Scene.Tweens.Move(sign, ui.LevelCanvasNumPos(), 0.2f);
             Scene.Tweens.Scale(sign, ui.initLevelCanvasNumScale, 0.2f).SetEase(Ease.OutBack);
-            gc.LevelRateText.Text = "0%";
+            gc.ShowFreshProgress();
             if (gc.gameInfo.levelNum == 40) sign.SetActive(false);
             if (level.OpensItself)
             {

@@ -64,6 +64,12 @@ public sealed partial class FailedPanelS : Component
 
     public Vector3 faceImageLocalPos;
 
+    /// <summary>The line under "Out of moves" when no revive was offered because it could not help.</summary>
+    public const string ReviveNoUse = "10 more moves would not win this board";
+
+    /// <summary>Why the screen came without a revive offer; shown once, on the next opening.</summary>
+    public string? reason;
+
     protected override void OnCreate() => instance = this;
 
     protected override void OnDestroyed()
@@ -94,6 +100,9 @@ public sealed partial class FailedPanelS : Component
         play.ShowUIOnOrOff(false);
         FaceImage.Sprite = Scene.Assets.TryLoadSprite("AUI/loseface/loseface0" + Scene.Random.Range(1, 5));
         NPMController.LevelFailed();
+        ReasonText.Text = reason ?? "";
+        ReasonText.Owner.SetActive(reason is not null);
+        reason = null;
         ui.Finger.SetActive(false);
         MyImage.Color = new Color(0.169f, 0.18f, 0.2f, 0);
         RetryButton.LocalScale = Vector3.Zero;

@@ -93,8 +93,10 @@ public sealed partial class HomePanelS
             }
             else if (SavedBoardProblem(level, w) is { } problem)
             {
-                // A board that does not fit its template is not rebuilt: the level starts afresh.
+                // A board that does not fit its template is not rebuilt: the file is kept aside as
+                // it stands and the level starts afresh, the run's score kept.
                 Log.Warn($"{SaveStore.WuXianFile}: the saved arcade board is not restored: {problem}; starting the board afresh");
+                gc.Saves.Folder.KeepAside(SaveStore.WuXianFile);
                 w.wxStepMoveNum = level.stepMoveNum;
                 SaveWuXianLevelInfo();
             }

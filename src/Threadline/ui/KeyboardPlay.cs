@@ -172,6 +172,7 @@ public sealed class KeyboardPlay : Component
         }
         if (keys.WasPressed(Key.Space) || keys.WasPressed(Key.Enter)) Go(level);
         if (keys.WasPressed(Key.R)) UIController.instance?.Restart();
+        if (keys.WasPressed(Key.U) && OnBoard(level)) PlayPanelS.instance?.UndoPressed();
         Place();
     }
 
@@ -241,10 +242,10 @@ public sealed class KeyboardPlay : Component
         return hit is null || (UIController.MaskPassesTaps && hit.Owner == UIController.instance?.MaskPanel);
     }
 
-    /// <summary>The tap a click would make: past the screens, onto a holder whose tap shape is on.</summary>
+    /// <summary>The tap a click would make: past the screens, onto a holder whose tap shape is on (or that a flight holds for a moment).</summary>
     private void Tap(DiZuoItem d)
     {
-        if (Reachable(d) && d.BoxCol.Enabled && d.Owner.ActiveInHierarchy) d.MouseClick();
+        if (Reachable(d) && (d.BoxCol.Enabled || d.flightsUsing > 0) && d.Owner.ActiveInHierarchy) UIController.instance?.TapHolder(d);
     }
 
     /// <summary>The ring lies on the floor under the holder in focus, following its shakes, spin and shrink.</summary>

@@ -12,6 +12,9 @@ public sealed partial class PlayPanelS
     public SceneObject DeadEndBG { get; private set; } = null!;
     public SceneObject DeadEndRestartButton { get; private set; } = null!;
     public SceneObject DeadEndCloseButton { get; private set; } = null!;
+    public SceneObject DeadEndRewindButton { get; private set; } = null!;
+    public Label DeadEndLine { get; private set; } = null!;
+    private SceneObject _rewindAdIcon = null!;
 
     private Sprite? _hintSprite, _busySprite;
 
@@ -24,8 +27,12 @@ public sealed partial class PlayPanelS
 
         // Over the level sign, below the skip button's label and above the top of the board's band.
         p.DeadEndBG = ui.Panel(play, "DeadEndBG", new Vector2(0, 366), new Vector2(1000, 180), ui.Sprite("AUI/Common/card"), Color.White);
-        ui.Text(p.DeadEndBG, "DeadEndText", new Vector2(-20, 40), new Vector2(860, 56), HintService.DeadEndText, 32, UiBuilder.Ink);
+        p.DeadEndLine = ui.Text(p.DeadEndBG, "DeadEndText", new Vector2(-20, 40), new Vector2(860, 56), HintService.DeadEndText, 32, UiBuilder.Ink).GetRequiredComponent<Label>();
         p.DeadEndRestartButton = ui.Button(p.DeadEndBG, "RestartButton", new Vector2(0, -38), new Vector2(260, 72), "Restart", ui.Sprite("AUI/Common/button_purple"), Color.White);
+        // Beside Restart once the way back is known; an advertisement pays for it when no undo is left.
+        p.DeadEndRewindButton = ui.Button(p.DeadEndBG, "RewindButton", new Vector2(150, -38), new Vector2(260, 72), "Rewind", ui.Sprite("AUI/Common/button_green"), Color.White);
+        p._rewindAdIcon = ui.Deco(p.DeadEndRewindButton, "AdIcon", new Vector2(-96, 0), new Vector2(48, 48), ui.Sprite("AUI/Icons/ad"));
+        p.DeadEndRewindButton.SetActive(false);
         p.DeadEndCloseButton = ui.Button(p.DeadEndBG, "CloseButton", new Vector2(456, 46), new Vector2(64, 64), "", ui.Sprite("AUI/Common/close"), Color.White);
         p.DeadEndBG.SetActive(false);
     }
@@ -56,5 +63,18 @@ public sealed partial class PlayPanelS
         HintMessage.Owner.SetActive(text is not null);
     }
 
-    public void ShowDeadEnd(bool on) => DeadEndBG.SetActive(on);
+    /// <summary>
+    /// The dead-end notice: off, or up with what the way back is: <paramref name="rewind"/> moves to
+    /// take back (the Rewind button beside Restart), 0 when no earlier board can be won (Restart only,
+    /// and the notice says so), null while that is still being worked out.
+    /// </summary>
+    public void ShowDeadEnd(bool on, int? rewind = null)
+    {
+        DeadEndBG.SetActive(on);
+        bool offer = on && rewind > 0;
+        DeadEndRewindButton.SetActive(offer);
+        _rewindAdIcon.SetActive(offer && UndoCharges <= 0);
+        DeadEndRestartButton.LocalPosition = new Vector3(offer ? -150 : 0, -38, 0);
+        DeadEndLine.Text = on && rewind == 0 ? HintService.NoRewindText : HintService.DeadEndText;
+    }
 }

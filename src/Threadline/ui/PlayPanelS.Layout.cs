@@ -44,7 +44,9 @@ public sealed partial class PlayPanelS
         var p = play.AddComponent<PlayPanelS>();
 
         p.StepMoveBG = ui.Panel(play, "StepMoveBG", new Vector2(0, 852), new Vector2(300, 110), ui.Sprite("AUI/Common/moves_badge"), Color.White);
-        p.StepMoveText = ui.Text(p.StepMoveBG, "StepMoveText", new Vector2(0, 4), new Vector2(290, 90), "MOVES: 0", 40).GetRequiredComponent<Label>();
+        p.StepMoveText = ui.Text(p.StepMoveBG, "StepMoveText", new Vector2(0, 16), new Vector2(290, 60), "MOVES: 0", 40).GetRequiredComponent<Label>();
+        // The badge counts down: it says so, since it is the level's only move counter.
+        ui.Text(p.StepMoveBG, "StepMoveCaption", new Vector2(0, -24), new Vector2(260, 30), MovesLeftCaption, 24, Color.FromHex("#FFFFFFD0"));
         p.TZLightBG = ui.Group(p.StepMoveBG, "TZLightBG", new Vector2(0, -104));
         var lightBg = ui.Group(p.TZLightBG, "LightBG", Vector2.Zero);
         var lampOff = ui.Sprite("AUI/A/lightoff");
@@ -82,11 +84,13 @@ public sealed partial class PlayPanelS
         p.ToolParent = ui.Group(play, "ToolParent", new Vector2(0, -840));
         (p.BombButton, p.BombImage, p.BombCoin, p.BombNumText, p.BombLockBG) = Booster(ui, p.ToolParent, "Bomb", -200f, "bomb");
         (p.RanSeButton, p.RanSeImage, p.RanSeCoin, p.RanSeNumText, p.RanSeLockBG) = Booster(ui, p.ToolParent, "RanSe", 200f, "shuffle");
+        BuildUndo(ui, p);
 
         p.TiaoZhanRedBG = ui.Panel(play, "TiaoZhanRedBG", new Vector2(0, 200), new Vector2(1000, 186), ui.Sprite("AUI/Common/ribbon_gold"), Color.White);
         ui.Text(p.TiaoZhanRedBG, "TiaoZhanText", new Vector2(0, 8), new Vector2(800, 140), GroupBanner, 84, UiBuilder.Ink);
         p.TiaoZhanRedBG.SetActive(false);
         BuildHint(ui, play, p);
+        NextLevelTag.Build(ui, play);
         return p;
     }
 
@@ -104,6 +108,9 @@ public sealed partial class PlayPanelS
         lockBg.SetActive(false);
         return (b, img, coin, num.GetRequiredComponent<Label>(), lockBg);
     }
+
+    /// <summary>The line under the moves badge's number.</summary>
+    public const string MovesLeftCaption = "moves left";
 
     /// <summary>The banner a level in groups opens with.</summary>
     public const string GroupBanner = "GROUP LEVEL!";

@@ -25,11 +25,12 @@ public sealed partial class PlayPanelS : Component
         ButtonPress.Attach(BombButton, BombButtonOnClick);
         ButtonPress.Attach(RanSeButton, RanSeButtonOnClick);
         WireHint();
+        WireUndo();
     }
 
     private int _moveNum;
 
-    /// <summary>Moves made in this level, shown small under Retry.</summary>
+    /// <summary>Moves made in this level, shown small under Retry on levels without a move limit.</summary>
     public int MoveNum
     {
         get => _moveNum;
@@ -77,9 +78,8 @@ public sealed partial class PlayPanelS : Component
         StepMoveBG.SetActive(true);
         ToolParent.SetActive(true);
         RetryButton.SetActive(true);
-        MoveNumText.Owner.SetActive(true);
         HintButton.SetActive(HintService.ButtonWanted);
-        HomeButton.SetActive(n > 10);
+        HomeButton.SetActive(SettingPanelS.HomeOpens(n));
         var level = Level.instance;
         if (n > 15)
         {
@@ -100,8 +100,9 @@ public sealed partial class PlayPanelS : Component
         {
             ScoreImageBG.SetActive(false);
         }
-        SetBooster(n > 6, gc.gameInfo.bombNum, BombImage, BombNumText, BombCoin, BombLockBG, BombButton, "AUI/A/bomb_on", "AUI/A/bomb_off", -200);
-        SetBooster(n > 14, gc.gameInfo.ranSeNum, RanSeImage, RanSeNumText, RanSeCoin, RanSeLockBG, RanSeButton, "AUI/A/shuffle_on", "AUI/A/shuffle_off", 200);
+        SetBooster(n >= BombOpensAt, gc.gameInfo.bombNum, BombImage, BombNumText, BombCoin, BombLockBG, BombButton, "AUI/A/bomb_on", "AUI/A/bomb_off", -200);
+        ShowUndoBooster(n);
+        SetBooster(n >= ShuffleOpensAt, gc.gameInfo.ranSeNum, RanSeImage, RanSeNumText, RanSeCoin, RanSeLockBG, RanSeButton, "AUI/A/shuffle_on", "AUI/A/shuffle_off", 200);
         var top = TopPanelS.instance?.LevelLineBG;
         top?.SetActive(n <= 40);
         if (ui.nowPlayChallengeItem is { } item)
@@ -133,6 +134,8 @@ public sealed partial class PlayPanelS : Component
         {
             CalendarBG.SetActive(false);
         }
+        // One move counter: the moves made, until a level counts its moves down on the badge.
+        MoveNumText.Owner.SetActive(!StepMoveBG.ActiveSelf);
         // A board picked up from a save is past the steps its lesson lays out for the fresh board.
         if (ui.nowPlayChallengeItem is null && ui.isPlayCalendarLevelNum <= 0 && level is not { Resumed: true })
             LeaderPanelS.instance?.StartLessonFor(n);
@@ -149,16 +152,32 @@ public sealed partial class PlayPanelS : Component
         RanSeCoin.SetActive(true);
     }
 
+    /// <summary>The levels from which the boosters can be used.</summary>
+    public const int BombOpensAt = 7, ShuffleOpensAt = 15;
+
+    /// <summary>What a tap on a locked booster says.</summary>
+    public static string OpensAtText(string booster, int level) => $"{booster} opens at level {level}";
+
+    // A locked booster answers a tap with the level it opens at.
+    private static bool TellIfLocked(SceneObject lockBg, string booster, int level)
+    {
+        if (!lockBg.ActiveSelf) return false;
+        UIController.instance?.ShowHit(OpensAtText(booster, level));
+        return true;
+    }
+
     private void BombButtonOnClick()
     {
         var gc = GameController.instance!;
-        if (!BombImage.ActiveSelf || Level.instance is not { allbanItems.Count: > 0 }) return;
+        if (TellIfLocked(BombLockBG, "The bomb", BombOpensAt)) return;
+        if (!BombImage.ActiveSelf || Level.instance is not { allbanItems.Count: > 0, Undoing: false } level) return;
         if (gc.gameInfo.bombNum <= 0)
         {
             RequestAd(0);
             return;
         }
         if (!gc.Wallet.Spend("bomb used", Grant.Bombs(1))) return;
+        level.ForgetMoves();
         var o = PoolManager.CreatObj("Par/Bomb");
         (o.GetComponent<Bomb>() ?? o.AddComponent<Bomb>()).ShowBomb();
         BombNum = gc.gameInfo.bombNum;
@@ -175,7 +194,8 @@ public sealed partial class PlayPanelS : Component
     private void RanSeButtonOnClick()
     {
         var gc = GameController.instance!;
-        if (!RanSeImage.ActiveSelf) return;
+        if (TellIfLocked(RanSeLockBG, "The shuffle", ShuffleOpensAt)) return;
+        if (!RanSeImage.ActiveSelf || Level.instance is { Undoing: true }) return;
         if (gc.gameInfo.ranSeNum > 0)
         {
             Level.instance?.RanSe();

@@ -37,6 +37,8 @@ public static class ScreenTable
         new("LeaderPanel", LeaderPanelS.Build),
         new("CreatesPanel", UIController.BuildEffectsLayer),
         new("CreatesPanel/WXContinuePanel", WXContinuePanelS.Build),
+        new("CreatesPanel/ConfirmPanel", ConfirmPanelS.Build),
+        new("CreatesPanel/KeysPanel", KeysPanelS.Build),
         new("CreatesPanel/AdBreakPanel", UIController.BuildAdBreakNotice),
         new("MaskPanel", UIController.BuildMask),
         new("BlackPanel", UIController.BuildCurtain),

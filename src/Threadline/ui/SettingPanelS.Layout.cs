@@ -13,6 +13,8 @@ public sealed partial class SettingPanelS
     public SceneObject SoundButton { get; private set; } = null!;
     public SceneObject VibrateButton { get; private set; } = null!;
     public SceneObject HintsButton { get; private set; } = null!;
+    /// <summary>Opens the card that lists the keys (F1 opens it too).</summary>
+    public SceneObject KeysButton { get; private set; } = null!;
     public SceneObject PlayBGImage { get; private set; } = null!;
     public SceneObject PricacyButton { get; private set; } = null!;
     public SceneObject MediationDebuggerButton { get; private set; } = null!;
@@ -32,6 +34,7 @@ public sealed partial class SettingPanelS
         var homeGroup = ui.Group(body, "HomeBGImage", Vector2.Zero);
         PinToTop(homeGroup, 0);
         var x = ui.Button(homeGroup, "XButton", new Vector2(380, 0), new Vector2(96, 96), "", ui.Sprite("AUI/Common/close"), Color.White);
+        var keys = ui.Button(homeGroup, "KeysButton", new Vector2(-380, 0), new Vector2(96, 96), "", ui.Sprite("AUI/Buttons/question"), Color.White);
         var sound = SwitchRow(ui, homeGroup, "SoundButton", "AUI/Icons/sound_on", "Sound");
         var vibrate = SwitchRow(ui, homeGroup, "VibrateButton", "AUI/Icons/vibration_on", "Vibration");
         var hints = SwitchRow(ui, homeGroup, "HintsButton", "AUI/Icons/hint", "Hints");
@@ -55,6 +58,7 @@ public sealed partial class SettingPanelS
         s.SoundButton = sound;
         s.VibrateButton = vibrate;
         s.HintsButton = hints;
+        s.KeysButton = keys;
         s.PlayBGImage = playGroup;
         s.PricacyButton = privacy;
         s.MediationDebuggerButton = debug;

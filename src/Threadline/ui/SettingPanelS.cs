@@ -38,6 +38,7 @@ public sealed partial class SettingPanelS : Component
         ButtonPress.Attach(SoundButton, SoundButtonOnClick);
         ButtonPress.Attach(VibrateButton, VibrateButtonOnClick);
         ButtonPress.Attach(HintsButton, HintsButtonOnClick);
+        ButtonPress.Attach(KeysButton, () => KeysPanelS.instance?.Owner.SetActive(true));
         ButtonPress.Attach(RetryButton, RetryButtonOnClick);
         ButtonPress.Attach(ContinueButton, () => Owner.SetActive(false));
         ButtonPress.Attach(HomeButton, HomeButtonOnClick);
@@ -65,7 +66,12 @@ public sealed partial class SettingPanelS : Component
         bool overPlay = !ui.HomePanel.ActiveSelf;
         RetryButton.SetActive(overPlay);
         ContinueButton.SetActive(overPlay);
-        HomeButton.SetActive(overPlay);
+        // The home screen opens after level 10: before that Home is left out here as on the play
+        // screen, and Retry and Continue close up around the gap.
+        bool homeOpen = overPlay && HomeOpens(info.levelNum);
+        HomeButton.SetActive(homeOpen);
+        RetryButton.LocalPosition = new System.Numerics.Vector3(homeOpen ? -220 : -130, 0, 0);
+        ContinueButton.LocalPosition = new System.Numerics.Vector3(homeOpen ? 220 : 130, 0, 0);
         // Players see what works on their machine: vibration where a device can vibrate, and the
         // ad layer's debugger only for developers (--verbose).
         FitSettings(overPlay, vibration: VibrationController.instance is { HasDevice: true }, debugger: Log.Verbose);
@@ -112,9 +118,12 @@ public sealed partial class SettingPanelS : Component
 
     public void RetryButtonOnClick() => PlayPanelS.instance?.RetryPlay();
 
+    /// <summary>True from the level on which the home screen has opened (level 11).</summary>
+    public static bool HomeOpens(int levelNum) => levelNum > 10;
+
     public void HomeButtonOnClick()
     {
-        if (GameController.instance!.gameInfo.levelNum <= 10) return;
+        if (!HomeOpens(GameController.instance!.gameInfo.levelNum)) return;
         // The panel hides itself in the routine, so the routine runs on the screen controller.
         UIController.instance!.StartRoutine(GoHome());
     }

@@ -116,6 +116,13 @@ public sealed partial class TopPanelS : Component
         Scene.Tweens.Value(() => slider.FillAmount, v => slider.FillAmount = v, to, 0.2f).SetEase(Ease.Linear).SetTarget(slider);
     }
 
+    /// <summary>Empties the fill bar at once, stopping a fill still running.</summary>
+    public void EmptyFill()
+    {
+        Scene.Tweens.KillTarget(LevelLineSlider);
+        LevelLineSlider.FillAmount = 0;
+    }
+
     /// <summary>After a win, once the level number has moved on: the badges slide one place left.</summary>
     public void CompleteNormalLevelAnim()
     {

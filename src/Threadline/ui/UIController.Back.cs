@@ -19,6 +19,8 @@ public sealed partial class UIController
         ["MaskPanel"] = [],
         ["CreatesPanel/AdBreakPanel"] = [],
         ["CreatesPanel/WXContinuePanel"] = ["KongButton"],
+        ["CreatesPanel/ConfirmPanel"] = ["Card/CancelButton"],
+        ["CreatesPanel/KeysPanel"] = ["Card/XButton"],
         ["LeaderPanel"] = ["LimitedImage/GotItButton", "WuXianImage/GotItButton"],
         ["FuHuoPanel"] = ["NoButton"],
         ["FailedPanel"] = [],
@@ -44,6 +46,8 @@ public sealed partial class UIController
         // The ad card's one button: close it, or continue once the countdown has run out.
         ["AdLayer/AdCard"] = ["Card/CloseButton"],
         ["CreatesPanel/WXContinuePanel"] = ["Card/ContinueButton"],
+        ["CreatesPanel/ConfirmPanel"] = ["Card/BuyButton"],
+        ["CreatesPanel/KeysPanel"] = ["Card/XButton"],
         ["LeaderPanel"] = ["LimitedImage/GotItButton", "WuXianImage/GotItButton"],
         ["FailedPanel"] = ["RetryButton"],
         ["CompletePanel"] = ["GiftPanel/OpenButton", "NormalPanel/BeiShuBG/NormalGetButton", "NormalPanel/NextButton",
@@ -107,7 +111,9 @@ public sealed partial class UIController
 
     protected override void OnUpdate()
     {
+        CarryOutHeldTaps();
         if (Scene.Keys.WasPressed(Key.Escape)) Back();
+        if (Scene.Keys.WasPressed(Key.F1)) KeysPanelS.instance?.Toggle();
         // The board's own labels (level sign, group progress, prices on the board) show only while
         // the board is what the player looks at: under a card or a dialog they would read through it.
         if (WorldText.LabelRoot is { } labels && labels.ActiveSelf != BoardInView) labels.SetActive(!labels.ActiveSelf);

@@ -132,9 +132,16 @@ public sealed partial class UIController
         BlackPanel.SetActive(false);
     }
 
+    /// <summary>The short hint's words when coins are short.</summary>
+    public const string NotEnoughCoins = "Not enough coins";
+
     /// <summary>The short hint (not enough coins); a second one restarts it.</summary>
-    public void ShowHit()
+    public void ShowHit() => ShowHit(NotEnoughCoins);
+
+    /// <summary>The short hint with <paramref name="words"/> (a line or two); a second one restarts it.</summary>
+    public void ShowHit(string words)
     {
+        HitShow.FindRequired("HitShowText").GetRequiredComponent<Label>().Text = words;
         StopRoutine(cST);
         cST = StartRoutine(Hint());
     }
@@ -221,8 +228,8 @@ public sealed partial class UIController
         var gc = GameController.instance!;
         var play = PlayPanelS.instance!;
         int moves;
-        if (IsArcadePlay) moves = gc.wuxianSaveInfo.wxStepMoveNum = SaveLimits.Add(gc.wuxianSaveInfo.wxStepMoveNum, 10, SaveLimits.MaxMoves);
-        else if (Level.instance is { } level) moves = level.stepMoveNum += 10;
+        if (IsArcadePlay) moves = gc.wuxianSaveInfo.wxStepMoveNum = SaveLimits.Add(gc.wuxianSaveInfo.wxStepMoveNum, ReviveMoves, SaveLimits.MaxMoves);
+        else if (Level.instance is { } level) moves = level.stepMoveNum += ReviveMoves;
         else return;
         play.StepMoveText.Text = "MOVES: " + moves;
         FuHuoPanel.SetActive(false);
@@ -246,8 +253,49 @@ public sealed partial class UIController
         }
         else
         {
+            bool? lost = null;
+            foreach (var w in ReviveWouldHelp(v => lost = v)) yield return w;
+            if (CompletePanel.ActiveSelf) yield break;
+            if (lost == true)
+            {
+                // Ten more moves cannot win this board: no revive is sold, the way on is Restart.
+                if (Level.instance is { } level)
+                    EventLog.Write(Scene, "reviveWithheld", w => { w.WriteNumber("level", GameController.instance?.gameInfo.levelNum ?? 0); w.WriteNumber("template", level.templateNum); });
+                if (!IsArcadePlay && FailedPanelS.instance is { } fail) fail.reason = FailedPanelS.ReviveNoUse;
+                (IsArcadePlay ? CompletePanel : FailedPanel).SetActive(true);
+                yield break;
+            }
             hadFuHuo = true;
             FuHuoPanel.SetActive(true);
         }
+    }
+
+    /// <summary>Moves a revive adds.</summary>
+    public const int ReviveMoves = 10;
+
+    /// <summary>
+    /// Asks the solver whether the board is lost even with the revive's moves; answers through
+    /// <paramref name="lost"/> (null: it could not tell in time, and the revive is offered). Headless
+    /// the answer is waited for on the next frame, so a seeded run takes the same frames every time.
+    /// </summary>
+    private IEnumerable<Wait?> ReviveWouldHelp(Action<bool?> lost)
+    {
+        if (Level.instance is not { } level) yield break;
+        bool fixedStep = Scene.Clock.FixedStep is not null;
+        using var limit = fixedStep ? new CancellationTokenSource() : new CancellationTokenSource(HintService.Budget);
+        var check = HintService.LostEvenWith(level, ReviveMoves, limit.Token);
+        if (check is null) yield break;
+        yield return null;
+        if (fixedStep)
+        {
+            try { check.Wait(); } catch (AggregateException) { }
+        }
+        while (!check.IsCompleted) yield return null;
+        if (check.IsFaulted)
+        {
+            Log.Error($"revive check: {check.Exception?.GetBaseException().Message}");
+            yield break;
+        }
+        if (Level.instance == level) lost(check.Result);
     }
 }

@@ -25,7 +25,7 @@ public sealed partial class UIController
         finger.GetRequiredComponent<UiNode>().Pivot = new Vector2(0.35f, 1f); // the fingertip points at the spot
         finger.SetActive(false);
         var hint = ui.Deco(creates, "HitShow", new Vector2(0, 500), new Vector2(620, 150), ui.Sprite("AUI/Common/hint_bubble"));
-        ui.Text(hint, "HitShowText", new Vector2(0, 14), new Vector2(580, 100), "Not enough coins", 40);
+        ui.Text(hint, "HitShowText", new Vector2(0, 14), new Vector2(580, 110), NotEnoughCoins, 38);
         hint.SetActive(false);
         ui.Text(creates, "TZLastRateText", new Vector2(0, 300), new Vector2(600, 120), "", 64, UiBuilder.Ink).SetActive(false);
         // Between the top bar and the progress bar, clear of the board and its hints.

@@ -23,6 +23,8 @@ public sealed partial class UIController : Component
     public bool hadFuHuo;
     public float initLevelCanvasNumScale = 1f;
     public ChallengeItem? nowPlayChallengeItem;
+    /// <summary>Refused moves explained in words so far in this run (<see cref="RefusedMove"/>).</summary>
+    public int refusalsExplained;
 
     private readonly Dictionary<string, SceneObject> _panels = new();
 
@@ -118,11 +120,18 @@ public sealed partial class UIController : Component
     {
         if (Scene.MainCamera is not { } cam) return;
         var ray = cam.ScreenPointToRay(windowPixels);
-        if (!Scene.Physics.Raycast(ray, out var hit, 50f, Board.TapMask)) return;
+        if (!Scene.Physics.Raycast(ray, out var hit, TapReach, Board.TapMask))
+        {
+            if (HeldHolderOn(ray) is { } held) TapHolder(held);
+            return;
+        }
         var holder = hit.Object.GetComponent<DiZuoItem>()
             ?? throw new ContentException($"'{hit.Object.FullPath}' is on the holder tap layer but is not a holder");
-        holder.MouseClick();
+        TapHolder(holder);
     }
+
+    /// <summary>How far the tap ray reaches into the scene.</summary>
+    private const float TapReach = 50f;
 
     /// <summary>Nuts match when the first shades of their materials agree within 0.01 per channel.</summary>
     public static bool CheckColor(MeshRenderer m1, MeshRenderer m2)

@@ -209,11 +209,15 @@ public sealed class CalendarManager : Component
     }
 
     private DateTime? _keptUntold;
+    private (int Index, MilestoneConfig Milestone)? _paidUntold;
 
     /// <summary>
-    /// Keeps the started day as cleared the moment it is won, before the win's card plays;
-    /// <see cref="FinishChallenge"/> then tells the calendar (and pays a milestone reached). A stop
-    /// in between keeps the day, and the next start pays what it reached (<see cref="MarkPaid"/>).
+    /// Keeps the started day as cleared the moment it is won, before the win's card plays, and pays
+    /// the lowest unclaimed milestone the day reaches (at most one a win). The payment is written
+    /// first, carrying the milestone's <see cref="MilestoneKey"/>; then the day and the claim are one
+    /// write. A stop between the two leaves the milestone paid, which <see cref="MarkPaid"/> marks
+    /// claimed at the next start, and the day to be won again; never a claim without its reward.
+    /// <see cref="FinishChallenge"/> then tells the calendar, and the screens show it.
     /// </summary>
     public void KeepChallengeWon()
     {
@@ -221,9 +225,30 @@ public sealed class CalendarManager : Component
         var record = GetMonthlyProgressData(day);
         var key = CalendarStore.Format(day);
         if (record.completedDates.Contains(key)) return;
+        var claims = GetMilestoneProgressData(day);
+        var ladder = config.rewardMilestonesConfigs.Length == 0 ? [] : config.MilestonesFor(day.Month).milestones;
+        int k = claims.claimedReward.IndexOf(false);
+        if (k < 0) k = claims.claimedReward.Count;
+        bool reached = k < ladder.Length && record.completedDates.Count + 1 >= ladder[k].targetNumber;
+        if (reached)
+        {
+            RewardHub.ClaimReward(new ClaimedReward { id = ladder[k].reward.id, amount = ladder[k].reward.amount, ClaimKey = MilestoneKey(day.Year, day.Month, k) });
+            while (claims.claimedReward.Count <= k) claims.claimedReward.Add(false);
+            claims.claimedReward[k] = true;
+            _paidUntold = (k, ladder[k]);
+        }
         record.completedDates.Add(key);
         SaveData();
         _keptUntold = day;
+    }
+
+    /// <summary>The milestone <see cref="KeepChallengeWon"/> paid and the screens have not shown yet: shown now (the popup), its index returned; else null.</summary>
+    public int? TakePaidMilestone()
+    {
+        if (_paidUntold is not { } paid) return null;
+        _paidUntold = null;
+        OnRewardCollect?.Invoke(paid.Milestone);
+        return paid.Index;
     }
 
     /// <summary>

@@ -64,8 +64,14 @@ public sealed class RewardProgression : Component
         _ = date;
         if (calendarManager is not { } model || monthlyProgressData is null || milestoneProgress is null || milestoneConfig is null) return;
         int count = monthlyProgressData.completedDates.Count;
-        int k = milestoneProgress.claimedReward.IndexOf(false);
         OnProgressMilestone?.Invoke(count);
+        // A win kept at once has paid its milestone already; it is only shown now.
+        if (model.TakePaidMilestone() is { } paid)
+        {
+            OnCollectReward?.Invoke(paid);
+            return;
+        }
+        int k = milestoneProgress.claimedReward.IndexOf(false);
         if (k < 0 || k >= milestoneConfig.milestones.Length || count < milestoneConfig.milestones[k].targetNumber) return;
         model.CollectReward(k, milestoneConfig.milestones[k]);
         OnCollectReward?.Invoke(k);
