@@ -29,6 +29,8 @@ public class LessonTests
     {
         { 1, "finger 0; tap 0; finger 1; tap 1" },
         { 2, "finger 1; tap 1; finger 2; tap 2; finger 1; tap 1; finger 0; tap 0" },
+        // The plank takes no tap: the finger shows the stacks on it and where each can go.
+        { 4, "finger 0; tap 0; finger 2; tap 2; finger 1; tap 1; finger 2; tap 2" },
         { 21, "finger 1; tap 1; finger 3; tap 3" },
         { 31, "hole 1; wait 1.6; tap-anywhere; finger 2; tap 2; finger 1; tap 1" },
     };

@@ -105,4 +105,18 @@ public class PlayScreenTests
         Assert.Equal(26, g.Level.templateNum);
         Assert.False(PlayPanelS.instance!.TZLightBG.ActiveInHierarchy);
     }
+
+    [Theory]
+    [InlineData(3, "PlayPanel/ToolParent/BombButton", "The bomb opens at level 7")]
+    [InlineData(10, "PlayPanel/ToolParent/RanSeButton", "The shuffle opens at level 15")]
+    public void A_tap_on_a_locked_booster_says_at_which_level_it_opens(int levelNum, string button, string words)
+    {
+        using var g = GameFixture.OnTemplate(Templates.Split, levelNum: levelNum);
+        var ui = UIController.instance!;
+        Assert.False(ui.HitShow.ActiveSelf);
+        g.Run($"tap-ui {button}\nwait 0.4");
+        Assert.True(ui.HitShow.ActiveSelf, "no word for the locked booster");
+        Assert.Equal(words, ui.HitShow.FindRequired("HitShowText").GetRequiredComponent<Threadline.Engine.Label>().Text);
+        Assert.Equal(0, g.Level.MovesMade);
+    }
 }

@@ -34,7 +34,28 @@ public class TransferTests
         Assert.Equal(1, PlayPanelS.instance!.MoveNum);
         Assert.Equal(movesLeft, g.Level.stepMoveNum);
         Assert.Equal(g.Holder(2).initPos, g.Holder(2).Owner.Position);
+        Assert.Equal(g.Holder(0).initPos, g.Holder(0).Owner.Position);
         Assert.Contains("medium", VibrationController.instance!.Impulses);
+    }
+
+    [Fact]
+    public void The_first_refused_moves_say_why_and_that_they_count_then_only_shake()
+    {
+        using var g = GameFixture.OnTemplate(Templates.Split);
+        var ui = UIController.instance!;
+        var words = ui.HitShow.FindRequired("HitShowText").GetRequiredComponent<Label>();
+        for (int i = 0; i < RefusedMove.Explained + 1; i++)
+        {
+            g.Run("tap-holder 2\nframes 15\ntap-holder 0\nframes 6");
+            bool explained = i < RefusedMove.Explained;
+            Assert.Equal(explained, ui.HitShow.ActiveSelf);
+            if (explained) Assert.Equal(RefusedMove.NoMatch, words.Text);
+            // Both holders shake, the one that refused and the one the nuts drop back to.
+            Assert.NotEqual(g.Holder(0).initPos, g.Holder(0).Owner.Position);
+            Assert.NotEqual(g.Holder(2).initPos, g.Holder(2).Owner.Position);
+            g.Run("wait 2");
+        }
+        Assert.Equal(RefusedMove.Explained + 1, PlayPanelS.instance!.MoveNum);
     }
 
     [Fact]

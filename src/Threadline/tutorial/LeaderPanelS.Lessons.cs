@@ -109,6 +109,9 @@ public sealed partial class LeaderPanelS
                 if (at >= 0 && Holder(at).BoxCol.Enabled) PointAtTop(at);
                 else _Finger.SetActive(false);
                 yield return Wait.Until(() => Board.allbanItems.Count == 0 || Board.nowDiZuoItem != selected || !AtRest());
+                if (AtRest()) continue;
+                // The nuts are on their way: the finger waits for them to land before the next step.
+                _Finger.SetActive(false);
                 yield return Wait.Until(AtRest);
             }
         }
