@@ -169,7 +169,8 @@ public sealed class ScriptRunner
     {
         UntilIdle(line, 30f);
         var level = Level.instance ?? throw line.Fail("no level is in play");
-        var template = level.template ?? throw line.Fail("the level in play was not built from a template");
+        // The board as shown: before their lessons a challenge or calendar board has no hidden nuts or coloured holders.
+        var template = level.ShownTemplate() ?? throw line.Fail("the level in play was not built from a template");
         if (!level.Resumed && level.MovesMade > 0 && level.allScrewList.Count > 0)
             throw line.Fail("the level has been played already; solve starts from a fresh level (restart it first)");
         FollowLesson(line, level);

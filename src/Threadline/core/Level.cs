@@ -149,13 +149,38 @@ public sealed partial class Level : Component
                 s.colorType = info.screwColorType;
     }
 
+    /// <summary>
+    /// A challenge or calendar board shows what a lesson not yet met would teach as ordinary: hidden
+    /// nuts in their colour (<see cref="GameInfo.leaderWenHao"/>), coloured holders plain
+    /// (<see cref="GameInfo.leaderYouSeDiZuo"/>).
+    /// </summary>
+    private static bool ShownPlain(Func<GameInfo, bool> learned)
+    {
+        var ui = UIController.instance;
+        bool specialLevel = ui is not null && (ui.nowPlayChallengeItem is not null || ui.isPlayCalendarLevelNum > 0);
+        return specialLevel && GameController.instance?.gameInfo is { } info && !learned(info);
+    }
+
+    /// <summary>The template as this board shows it: with <see cref="ShownPlain"/> what a lesson not yet met would teach is ordinary.</summary>
+    public LevelTemplate? ShownTemplate()
+    {
+        if (template is not { } t) return null;
+        bool plainNuts = ShownPlain(i => i.leaderWenHao), plainHolders = ShownPlain(i => i.leaderYouSeDiZuo);
+        if (!plainNuts && !plainHolders) return t;
+        return t with
+        {
+            Holders = t.Holders.Select(h => h with
+            {
+                ColorType = plainHolders ? ColorType.Normal_0 : h.ColorType,
+                Nuts = plainNuts ? h.Nuts.Select(n => n with { Hidden = false }).ToList() : h.Nuts,
+            }).ToList(),
+        };
+    }
+
     /// <summary>Makes a nut hidden: dark grey with a question mark (not in lessons not yet met).</summary>
     public void ChangeToBlackScrewItem(ScrewItem screwItem)
     {
-        var ui = UIController.instance;
-        var info = GameController.instance?.gameInfo;
-        bool specialLevel = ui is not null && (ui.nowPlayChallengeItem is not null || ui.isPlayCalendarLevelNum > 0);
-        if (specialLevel && info is { leaderWenHao: false })
+        if (ShownPlain(i => i.leaderWenHao))
         {
             screwItem.isBlackScrewItem = false;
             return;
@@ -170,13 +195,11 @@ public sealed partial class Level : Component
     /// <summary>Paints coloured holders in their colour (or, in a lesson not yet met, makes them ordinary).</summary>
     public void ChangeDiZuoItemColor()
     {
-        var ui = UIController.instance;
-        var info = GameController.instance?.gameInfo;
-        bool specialLevel = ui is not null && (ui.nowPlayChallengeItem is not null || ui.isPlayCalendarLevelNum > 0);
+        bool plain = ShownPlain(i => i.leaderYouSeDiZuo);
         foreach (var d in allDiZuoitemList)
         {
             if (d.colorType == ColorType.Normal_0) continue;
-            if (specialLevel && info is { leaderYouSeDiZuo: false })
+            if (plain)
             {
                 d.colorType = ColorType.Normal_0;
                 continue;

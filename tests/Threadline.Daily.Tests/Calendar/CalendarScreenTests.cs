@@ -208,4 +208,22 @@ public class CalendarScreenTests
         Assert.Contains(lines, l => l.Contains("Reward received: 9 gems"));
         Assert.Contains(lines, l => l.Contains("'gems'") && l.StartsWith("warning:"));
     }
+
+    public static TheoryData<int> ArcadeTemplates() => new(Enumerable.Range(CalendarPanelS.FirstTemplate, CalendarPanelS.LastTemplate - CalendarPanelS.FirstTemplate + 1));
+
+    [Theory]
+    [MemberData(nameof(ArcadeTemplates))]
+    public void Solve_plays_a_calendar_board_as_it_is_shown_before_the_hidden_nut_and_coloured_holder_lessons(int template)
+    {
+        // Before those lessons a calendar board shows every nut in colour and every holder plain.
+        var info = GameFixture.Learned(new GameInfo { levelNum = 21, nowDayNum = 18, dailyNum = 7 });
+        info.leaderWenHao = info.leaderYouSeDiZuo = false;
+        using var g = new GameFixture(now: new DateTime(2026, 3, 18, 10, 0, 0), gameInfo: info, lessons: true);
+        g.Run("until-idle 4\ntap-ui HomePanel/CalendarButton\nwait 0.5");
+        CalendarPanelS.instance!.nowLevelNum = template;
+        g.Run("tap-ui CalendarPanel/PlayButton\nuntil-idle 5");
+        Assert.Equal(template, g.Level.templateNum);
+        g.Run("solve\nwait 3");
+        Assert.True(Model.IsLevelChallengeCleared(new DateTime(2026, 3, 18)));
+    }
 }
