@@ -116,6 +116,7 @@ public sealed partial class SkinPanelS : Component
             SkinStateType.NotEquipped => skinbtn_selectr,
             _ => skinbtn_buy,
         };
+        UiBuilder.InkLabels(item.UnlockButton);
         item.SelectText.SetActive(state == SkinStateType.NotEquipped);
         item.CoinImage.SetActive(state == SkinStateType.CanUnlock);
         item.UsingText.SetActive(state == SkinStateType.Equipped);
