@@ -186,18 +186,35 @@ public class ScreenLayoutTests
         // they do depends on the board.
         var still = After(c, tap: null);
         foreach (var (path, _) in mine.Where(b => b.Reachable && top != "PlayPanel"))
-            if (After(c, path) == still) problems.Add($"{path} does nothing");
+            if (After(c, path) is { } after && after == still) problems.Add($"{path} does nothing");
         Assert.True(problems.Count == 0, $"{screen}:\n" + string.Join("\n", problems));
     }
 
-    /// <summary>The snapshot (without its frame count) and the save files, 1.5 s after an optional tap.</summary>
-    private static string After(Case c, string? tap)
+    /// <summary>
+    /// The snapshot (without its frame count), the save files and what was handed outside the game
+    /// (a web page, a replay window), 1.5 s after an optional tap; null when the button is not there
+    /// to tap in this run (the Watch button shows only when the last win's recording was kept).
+    /// </summary>
+    private static string? After(Case c, string? tap)
     {
         using var g = Reach(c);
         var opened = new List<string>();
         if (SettingPanelS.instance is { } settings) settings.Browser = new UrlOpener(info => { opened.Add(info.FileName + " " + string.Join(" ", info.ArgumentList)); return true; });
-        if (tap is not null) g.Run($"tap-ui {tap}");
-        g.Run("wait 1.5");
+        var viewer = ReplayViewer.Open;
+        ReplayViewer.Open = file => opened.Add("replay " + Path.GetFileName(file));
+        try
+        {
+            if (tap is not null)
+            {
+                if (UIController.instance!.Owner.Find(tap) is not { ActiveInHierarchy: true }) return null;
+                g.Run($"tap-ui {tap}");
+            }
+            g.Run("wait 1.5");
+        }
+        finally
+        {
+            ReplayViewer.Open = viewer;
+        }
         var state = Snapshot(g);
         state.Remove("frame");
         // The lock file holds the process; every other file (saves, the event log) is the game's.
