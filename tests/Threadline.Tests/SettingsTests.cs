@@ -59,8 +59,9 @@ public class SettingsTests
         var title = s.BGImage.FindRequired("TitleBG").GetRequiredComponent<UiNode>().WindowRect;
         var first = s.HomeBGImage.FindRequired("SoundRow").GetRequiredComponent<UiNode>().WindowRect;
         Assert.InRange(first.Y - title.Bottom, 0f, 60f);
-        var last = s.PricacyButton.GetRequiredComponent<UiNode>().WindowRect;
-        Assert.InRange(card.Bottom - last.Bottom, 0f, 80f);
+        // And the card ends under its last line (the debugger's, or the page button's), with room for the version.
+        var last = (verbose ? s.MediationDebuggerButton : s.PricacyButton).GetRequiredComponent<UiNode>().WindowRect;
+        Assert.InRange(card.Bottom - last.Bottom, 0f, 100f);
     }
 
     [Theory]
