@@ -82,19 +82,22 @@ public class PlayScreenTests
     }
 
     [Theory]
-    [InlineData(25, "")]                                      // loaded at start-up
-    [InlineData(24, "solve\nwait 3.5\nclose-ad\n")]        // reached by a win
-    public void A_group_level_shows_its_lamps_however_it_is_reached(int startLevel, string play)
+    [InlineData(25, "", 25, 3)]                                      // loaded at start-up
+    [InlineData(24, "solve\nwait 3.5\nclose-ad\n", 25, 3)]        // reached by a win
+    [InlineData(34, "", 34, 2)]                                      // two groups: two lamps
+    public void A_group_level_shows_its_lamps_however_it_is_reached(int startLevel, string play, int template, int groups)
     {
         using var g = new GameFixture(gameInfo: new GameInfo { levelNum = startLevel, nowDayNum = 18 });
         g.Run("until-idle 4\ntap-ui HomePanel/PlayButton\nuntil-idle 20\n" + play + "until-idle 20");
-        Assert.Equal(25, g.Level.templateNum);
+        Assert.Equal(template, g.Level.templateNum);
+        Assert.Equal(groups, g.Level.allZsInitNum);
         var panel = PlayPanelS.instance!;
         Assert.True(panel.TZLightBG.ActiveInHierarchy, "the lamp bar is hidden");
         var lamps = panel.LightGrids;
-        // Three groups: the first two lamps are not used; none is done yet, and the first shown one is lit for the group in play.
-        Assert.Equal(new[] { false, false, true, true, true }, lamps.Select(l => l.Owner.ActiveSelf));
-        Assert.Equal(new[] { g.Game.lightoff, g.Game.lightoff, g.Game.lighton, g.Game.lightoff, g.Game.lightoff }, lamps.Select(l => l.Sprite));
+        // One lamp a group, the last of the row; none is done yet, and the first shown one is lit for the group in play.
+        int first = lamps.Count - groups;
+        Assert.Equal(lamps.Select((_, i) => i >= first), lamps.Select(l => l.Owner.ActiveSelf));
+        Assert.Equal(lamps.Select((_, i) => i == first ? g.Game.lighton : g.Game.lightoff), lamps.Select(l => l.Sprite));
     }
 
     [Fact]

@@ -116,7 +116,7 @@ public class UndoTests
         Assert.Equal("33%", g.Level.zuRateText!.Text);
         Assert.True(h[4].BoxCol.Enabled);
 
-        g.Run("undo\nwait 1");
+        g.Run("tap-ui PlayPanel/ToolParent/UndoButton\nuntil-idle 10\nwait 1");
         Assert.Equal(before, string.Join(" | ", LiveBoard.Read(g.Level).Select(BoardText.Of)));
         Assert.Equal("0%", g.Level.zuRateText.Text);
         Assert.True(System.Numerics.Vector3.Distance(camBefore, cam.Position) < 0.01f);
@@ -166,6 +166,19 @@ public class UndoTests
         Assert.Equal(left, g.Level.stepMoveNum);
         Assert.Single(g.Level.history);
         Assert.True(PlayPanelS.instance!.UndoCoin.ActiveInHierarchy);   // the advertisement marker
+
+        // The advertisement the press asked for, watched: one undo in stock, saved; then it is used.
+        var ads = MediationAdController.instance!;
+        var card = ads.Network.Card;
+        Assert.True(card.IsOpen);
+        Assert.Equal(MediationAdController.UndoSelector, ads.adsNum);
+        g.Run($"wait {ads.Network.Settings.RewardedSeconds}\ntap-ui {AdBreakCard.CloseButtonPath}\nframes 2");
+        string SavedStock() => JsonDocument.Parse(File.ReadAllText(Path.Combine(g.DataDir, SaveStore.GameInfoFile))).RootElement.GetProperty("undoNum").ToString();
+        Assert.Equal("1", SavedStock());
+        Assert.Equal(1, State(g).GetProperty("undo").GetInt32());
+        g.Run("tap-ui PlayPanel/ToolParent/UndoButton\nuntil-idle 10");
+        Assert.Empty(g.Level.history);
+        Assert.Equal("0", SavedStock());
     }
 
     private static Puzzle Board(GameFixture g) => LiveBoard.Read(g.Level)[0];

@@ -85,13 +85,12 @@ public sealed partial class Level
         foreach (var o in zsRoot.DepthFirst()) if (o != zsRoot) allZs.Add(o.Position);
         allZsInitNum = allZs.Count;
         var lamps = play.LightGrids;
-        for (int i = 0; i < lamps.Count; i++) lamps[i].Owner.SetActive(true);
-        if (allZsInitNum == 3) { lamps[0].Owner.SetActive(false); lamps[1].Owner.SetActive(false); }
-        else if (allZsInitNum == 4) lamps[0].Owner.SetActive(false);
+        // One lamp a group, the last ones of the row (with three groups the first two are hidden);
+        // the first shown lamp is the group in play.
+        int firstLamp = Math.Max(0, lamps.Count - allZsInitNum);
+        for (int i = 0; i < lamps.Count; i++) lamps[i].Owner.SetActive(i >= firstLamp);
         gc.LoadLampSprites();
         play.TZLightBG.SetActive(true);
-        // The first shown lamp is the group in play (with three groups the first two lamps are hidden).
-        int firstLamp = Math.Max(0, lamps.Count - allZsInitNum);
         for (int i = 0; i < lamps.Count; i++) lamps[i].Sprite = i == firstLamp ? gc.lighton : gc.lightoff;
         var camRoot = Owner.FindRequired("AllCameraPos");
         allCameraPos.Clear();

@@ -54,7 +54,8 @@ public sealed class NextLevelTag : Component
         if (xMin > xMax) return null;
         float x = (MathF.Max(xMin, screen.XMin) + MathF.Min(xMax, screen.XMax)) / 2;
         x = Math.Clamp(x, screen.XMin + Size.X / 2, screen.XMax - Size.X / 2 - 8);
-        float y = MathF.Min(yMax + Above, screen.YMax - Size.Y);
+        // Never above the band the boards keep to: the top bar, the sign and the skip button live there.
+        float y = MathF.Min(yMax + Above, BoardFraming.BandTop - Size.Y / 2 - 10);
         return new Vector2(x, y);
     }
 }
