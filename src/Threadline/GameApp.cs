@@ -44,6 +44,7 @@ public sealed class GameApp
         PlayPrefabs.Register(scene.Assets);
         var materials = NutMaterials.Load(scene.Assets);
         var services = ServiceConfig.Load(scene.Assets);
+        CrashReport.Secrets = [services.AttributionAppToken];
         var preferences = new Preferences(folder);
         NutLook.Load(preferences, materials, scene.Assets);
         GameScene.Build(scene, materials);
@@ -51,6 +52,7 @@ public sealed class GameApp
         VarnelStudios.Suite.DailyChallenge.CalendarManager.Instance!.preferences = preferences;
         ServiceObjects.Create(scene, services);
         folder.SaveFailed += _ => UIController.instance?.ShowSaveProblem();
+        new SceneObject("AttemptRecorder", scene.Root).AddComponent<AttemptRecorder>().Attach(folder);
         if (NTPDate.instance is { } ntp)
         {
             ntp.NTP_SERVER = services.NtpServer;

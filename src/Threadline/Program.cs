@@ -34,6 +34,7 @@ internal static class Program
         }
 
         Log.Verbose = o.Verbose;
+        if (o.ReplayFile is not null) return RunReplay(o);
         var folder = DataFolder.Open(o.DataDir);
         using var claim = folder.Claim();
         if (claim is null)
@@ -44,10 +45,27 @@ internal static class Program
         var logFile = LogFile.Open(folder.FileFor(LogFileName));
         Log.WriteToFile(logFile);
         Log.Notice($"Threadline: progress is kept in {folder.Path}" + (logFile is null ? "" : $"; the full log is {logFile.Path}"));
+        var lastCrash = CrashReport.TakeNotice(folder);
+        if (lastCrash is not null) Log.Notice($"Threadline closed unexpectedly last time; a report you can send is in {lastCrash}");
 
+        GameApp app;
         try
         {
-            var app = GameApp.Create(folder, o.Seed ?? Environment.TickCount, o.Now);
+            app = GameApp.Create(folder, o.Seed ?? Environment.TickCount, o.Now);
+        }
+        catch (ContentException e)
+        {
+            Console.Error.WriteLine($"content error: {e.Message}");
+            return 1;
+        }
+        if (lastCrash is not null) UIController.instance?.ShowNotice(UIController.CrashNoticeWords(Path.GetFileName(lastCrash)));
+        // An error in a frame ends the run with a report the player can send (see CrashReport).
+        AppDomain.CurrentDomain.UnhandledException += (_, e) =>
+        {
+            if (e.ExceptionObject is Exception error) CrashReport.Write(folder, error, "a background thread");
+        };
+        try
+        {
             return o.Headless ? RunHeadless(app, o) : RunWindow(app, o);
         }
         catch (ContentException e)
@@ -55,6 +73,88 @@ internal static class Program
             Console.Error.WriteLine($"content error: {e.Message}");
             return 1;
         }
+        catch (Exception e)
+        {
+            var report = CrashReport.Write(folder, e, o.Headless ? "headless" : "window");
+            Console.Error.WriteLine($"Threadline closed unexpectedly: {CrashReport.Describe(e)}");
+            if (report is not null) Console.Error.WriteLine($"A report you can send is in {report} (what it holds: README, \"Crash reports\").");
+            return CrashReport.ExitCode;
+        }
+    }
+
+    /// <summary>
+    /// --replay: plays a recorded attempt on its own save files (in --data-dir, new or empty, else a
+    /// folder that goes afterwards), headless as fast as it can, in the window at normal speed.
+    /// </summary>
+    private static int RunReplay(CommandLineOptions o)
+    {
+        Replay replay;
+        try
+        {
+            replay = Replay.Load(o.ReplayFile!);
+        }
+        catch (ReplayException e)
+        {
+            Console.Error.WriteLine("cannot play back: " + e.Message);
+            return CommandLine.BadUsageExitCode;
+        }
+        var scratch = o.DataDir ?? Path.Combine(Path.GetTempPath(), "threadline-replay-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            ReplayPlayer.PrepareFolder(replay, scratch);
+        }
+        catch (ReplayException e)
+        {
+            Console.Error.WriteLine("cannot play back: " + e.Message);
+            return CommandLine.BadUsageExitCode;
+        }
+        try
+        {
+            var folder = DataFolder.Open(scratch);
+            Log.WriteToFile(LogFile.Open(folder.FileFor(LogFileName)));
+            var app = ReplayPlayer.CreateGame(replay, folder);
+            ReplayOutcome outcome;
+            if (o.Headless)
+            {
+                using var host = new HeadlessHost(app.Scene) { PollsPointer = false };
+                outcome = new ReplayPlayer(replay, host).Run();
+            }
+            else
+            {
+                if (WindowHost.DisplayProblem() is { } problem)
+                {
+                    Console.Error.WriteLine(problem);
+                    return 1;
+                }
+                using var host = new WindowHost(app.Scene, GameApp.WindowOptions(app.Scene.Assets) with
+                {
+                    Title = $"{GameVersion.Title} — replay of {replay.Mode} {replay.LevelNum}",
+                    AudioBackend = () => new RaylibAudioBackend(),
+                })
+                { PollsPointer = false, PollsKeys = false };
+                outcome = new ReplayPlayer(replay, host).Run();
+                // The end stays on screen a moment (the result card opening) before the window goes.
+                for (int i = 0; i < 180 && host.CanRun; i++) host.RunFrame();
+                if (o.ScreenshotFile is { } shot && host.CanRun) host.SaveScreenshot(shot);
+            }
+            Console.WriteLine(outcome.Message);
+            return outcome.Reproduced ? 0 : 1;
+        }
+        catch (ContentException e)
+        {
+            Console.Error.WriteLine($"content error: {e.Message}");
+            return 1;
+        }
+        finally
+        {
+            Log.WriteToFile(null);
+            if (o.DataDir is null) TryDelete(scratch);
+        }
+    }
+
+    private static void TryDelete(string dir)
+    {
+        try { Directory.Delete(dir, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
     }
 
     private static int RunHeadless(GameApp app, CommandLineOptions o)
@@ -71,6 +171,7 @@ internal static class Program
             return 1;
         }
         UrlOpener.Default = UrlOpener.Desktop;
+        ReplayViewer.Open = ReplayViewer.InNewWindow;
         using var host = new WindowHost(app.Scene, GameApp.WindowOptions(app.Scene.Assets) with
         {
             ScreenshotPath = o.ScreenshotFile,

@@ -91,4 +91,42 @@ public class RulesTests
         Assert.Equal(completes, Rules.Gone(s[0]));
         Assert.Equal(completes, Rules.IsSolved(s));
     }
+
+    [Fact]
+    public void A_lower_plank_stays_while_a_higher_one_lies_over_one_of_its_holes()
+    {
+        // The lower plank (layer 2) crosses holders 0 and 1, the higher one (layer 4) holders 0 and 2.
+        // Holder 0 has nothing live above the higher plank; holder 2 keeps a nut on it.
+        var (p, s) = Board("""[{"x":0,"z":0,"nuts":["Color_1","Color_3"]},{"x":3,"z":0,"nuts":["Color_1","Color_2"]},{"x":6,"z":0,"nuts":["Color_1","Color_1","Color_1","Color_2"]},{"x":9,"z":0,"nuts":[]}]""",
+                           """[{"layerNum":2,"holes":[0,1]},{"layerNum":4,"holes":[0,2]}]""");
+        Assert.Equal((0, 0, 1), (Rules.Count(s[0]), Rules.Count(s[1]) - 1, Rules.Count(s[2])));
+        // Holder 1 empties: the lower plank's holes are bare, but the higher plank still lies on holder 0.
+        var r = Rules.Apply(p, s, 1, 3);
+        Assert.Equal((MoveKind.Moved, 0), (r.Kind, r.PlanksFreed));
+        Assert.Equal((0, 0), (Rules.Count(s[0]), Rules.Count(s[1])));
+        Assert.Equal(3UL, s[^1]);
+        // Holder 2 empties: the higher plank goes, the nuts between the planks come up, the lower plank stays under them.
+        r = Rules.Apply(p, s, 2, 3);
+        Assert.Equal(1, r.PlanksFreed);
+        Assert.Equal("3", Stack(p, s[0]));
+        Assert.Equal("1,1,1", Stack(p, s[2]));
+        Assert.Equal((0, 1UL), (Rules.Count(s[1]), s[^1]));
+        // Holder 0's floor is the lower plank now: room for five above it and its one nut.
+        Assert.Equal(8 - 2 - 1, Rules.Room(p, s, 0));
+    }
+
+    [Fact]
+    public void A_move_where_nothing_fits_changes_nothing_and_drops_the_whole_run_back()
+    {
+        // Holder 0: five nuts under a plank at layer 6, two blue on it: no room left below its top.
+        var (p, s) = Board("""[{"x":0,"z":0,"nuts":["Color_1","Color_1","Color_1","Color_1","Color_1","Color_2","Color_2"]},{"x":3,"z":0,"nuts":["Color_1","Color_2","Color_2"]},{"x":6,"z":0,"nuts":[]}]""",
+                           """[{"layerNum":6,"holes":[0]}]""");
+        Assert.Equal(0, Rules.Room(p, s, 0));
+        Assert.True(Rules.IsMove(p, s, 1, 0));
+        Assert.False(Rules.IsMove(p, s, 2, 0));   // an empty holder has nothing to send
+        var before = (ulong[])s.Clone();
+        var r = Rules.Apply(p, s, 1, 0);
+        Assert.Equal((MoveKind.NothingFits, 0, 2, false, 0), (r.Kind, r.Flown, r.DroppedBack, r.TargetCompleted, r.PlanksFreed));
+        Assert.Equal(before, s);
+    }
 }

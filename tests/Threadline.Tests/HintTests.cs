@@ -7,7 +7,7 @@ namespace Threadline.Tests;
 /// <summary>The hint and the dead-end notice in the running game.</summary>
 public class HintTests
 {
-    private static GameFixture At(int level, GameInfo? info = null)
+    internal static GameFixture At(int level, GameInfo? info = null)
     {
         info ??= new GameInfo();
         info.levelNum = level;
@@ -18,10 +18,10 @@ public class HintTests
         return g;
     }
 
-    private static JsonElement State(GameFixture g) => JsonDocument.Parse(StateSnapshot.Write(g.Scene)).RootElement;
+    internal static JsonElement State(GameFixture g) => JsonDocument.Parse(StateSnapshot.Write(g.Scene)).RootElement;
 
     /// <summary>Presses H and runs frames until the answer is in (as a player waiting would).</summary>
-    private static (int From, int To) AskHint(GameFixture g)
+    internal static (int From, int To) AskHint(GameFixture g)
     {
         g.Run("key H");
         FramesUntil(g, () => !HintService.instance!.Thinking);
@@ -148,7 +148,7 @@ public class HintTests
         Assert.NotNull(HintService.instance.Shown);
     }
 
-    private static void SettleCheck(GameFixture g)
+    internal static void SettleCheck(GameFixture g)
     {
         FramesUntil(g, () => HintService.instance!.Idle);
         Assert.True(HintService.instance!.Idle);
@@ -171,6 +171,7 @@ public class HintTests
         { 16, null, false },
         { 16, 3, true },
         { 5, 1, false },       // up to level 15 moves are not limited
+        { 15, 2, false },
         { 25, 3, true },       // a group level counts the groups still to come
     };
 

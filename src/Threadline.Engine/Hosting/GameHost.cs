@@ -31,7 +31,13 @@ public abstract class GameHost : IDisposable
     /// <summary>False while a play script drives the pointer, so the real mouse does not interfere.</summary>
     public bool PollsPointer { get; set; } = true;
 
+    /// <summary>False while a replay feeds the keys, so the real keyboard does not interfere.</summary>
+    public bool PollsKeys { get; set; } = true;
+
     public void RequestStop() => StopRequested = true;
+
+    /// <summary>False once a stop was asked for or the host cannot go on (the window was closed).</summary>
+    public bool CanRun => !StopRequested && KeepRunning();
 
     /// <summary>Runs one whole frame.</summary>
     public void RunFrame()

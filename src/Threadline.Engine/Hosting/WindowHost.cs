@@ -180,11 +180,15 @@ public sealed class WindowHost : GameHost
     }
 
     private readonly List<KeyboardKey> _keysPressed = new();
+    private readonly KeyInput _ignoredKeys = new();
 
     protected override void PollInput()
     {
         var pressed = WindowKeys.DrainPressed(_keysPressed);
-        if (WindowKeys.Feed(Scene.Keys, pressed, k => Raylib.IsKeyDown(k), k => Raylib.IsKeyPressedRepeat(k))) Raylib.ToggleBorderlessWindowed();
+        // While a replay feeds the keys, the keyboard only toggles full screen.
+        var keys = PollsKeys ? Scene.Keys : _ignoredKeys;
+        if (WindowKeys.Feed(keys, pressed, k => Raylib.IsKeyDown(k), k => Raylib.IsKeyPressedRepeat(k))) Raylib.ToggleBorderlessWindowed();
+        _ignoredKeys.EndFrame();
         TrackPlacement(closing: false);
         Layout();
         var clicks = MouseButtonEvents.Drain(_clicks);

@@ -42,6 +42,9 @@ public sealed class KeyInput
     /// <summary>True when a Shift key was held this frame.</summary>
     public bool ShiftHeld { get; set; }
 
+    /// <summary>The keys that went down this frame.</summary>
+    public IReadOnlyCollection<Key> Pressed => _pressed;
+
     /// <summary>True when any key went down this frame.</summary>
     public bool Any => _pressed.Count > 0;
 

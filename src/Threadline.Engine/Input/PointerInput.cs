@@ -26,7 +26,8 @@ public sealed class PointerInput
     /// <summary>Wheel notches turned this frame; positive is away from the user (up).</summary>
     public float Wheel { get; private set; }
 
-    internal IReadOnlyList<PointerEvent> Events => _events;
+    /// <summary>The presses and releases of this frame, in the order they were fed.</summary>
+    public IReadOnlyList<PointerEvent> Events => _events;
 
     public void SetPosition(Vector2 windowPixels) => Position = windowPixels;
 
@@ -69,4 +70,5 @@ public sealed class PointerInput
     }
 }
 
-internal readonly record struct PointerEvent(bool IsPress, Vector2 Position);
+/// <summary>A press (or release) of the pointer at a window pixel.</summary>
+public readonly record struct PointerEvent(bool IsPress, Vector2 Position);

@@ -104,9 +104,17 @@ public sealed class Scene
     }
 
     /// <summary>Advances one frame of <paramref name="measuredSeconds"/> (ignored in fixed-step mode).</summary>
+    /// <summary>
+    /// Fires at the start of each <see cref="Step"/>, once the clock has advanced and before anything
+    /// reads the frame's pointer and keys: what it sees is exactly what the frame will act on.
+    /// </summary>
+    public event Action? InputTaken;
+
     public void Step(float measuredSeconds)
     {
         Clock.Advance(measuredSeconds);
+        // The frame's time and input are settled from here on: a recording reads them now.
+        InputTaken?.Invoke();
         Ui.DispatchPointer();
         StartPending();
         if (_watchingDays) Days.Look(DeviceClock.Now);

@@ -24,6 +24,7 @@ public sealed partial class GameController
     /// <summary>Destroys the current level and builds it again from the chosen template, then starts it.</summary>
     public void CreateLevel()
     {
+        AttemptRecorder.instance?.LevelBuilding();
         foreach (var o in createScrewList) o.Destroy();
         createScrewList.Clear();
         DestroyLevel(Level.instance);
@@ -94,6 +95,7 @@ public sealed partial class GameController
     /// <summary>Makes the pre-built next level current and pre-builds the one after it.</summary>
     public void ChangeNextToNowLevel()
     {
+        AttemptRecorder.instance?.Begin(AttemptStart.Next);
         DestroyLevel(Level.instance);
         if (Level.nextInstance is null) return;
         Level.instance = Level.nextInstance;

@@ -34,7 +34,7 @@ public sealed partial class Level
             foreach (var hole in plank.allKongPoints)
             {
                 var ray = new Ray(hole.Position, Vector3.UnitY);
-                if (RaycastOwn(ray, out _, 20f, Board.NutMask | Board.FloorMask)) { covered = true; break; }
+                if (RaycastOwn(ray, out _, 20f, Board.NutMask | Board.FloorMask) || NutsOnTheWay(hole)) { covered = true; break; }
             }
             if (covered) continue;
             foreach (var h in plank.HitBoxes) h.Enabled = false;
@@ -43,6 +43,17 @@ public sealed partial class Level
             allbanItems.Remove(plank);
         }
         return freed ?? (IReadOnlyList<BanItem>)[];
+    }
+
+    /// <summary>
+    /// A nut sent to the post through <paramref name="hole"/> and still in the air: it will lie on the
+    /// plank, so the plank is not free, though no ray up from the hole meets a nut yet.
+    /// </summary>
+    private bool NutsOnTheWay(SceneObject hole)
+    {
+        var down = new Ray(hole.Position - new Vector3(0, 10, 0), Vector3.UnitY);
+        return RaycastOwn(down, out var hit, 20f, Board.FloorMask) && hit.Object.Parent?.GetComponent<DiZuoItem>() is { } holder &&
+               holder.flightsUsing > 0 && holder.screwItemList.Count > 0;
     }
 
     /// <summary>The holders whose posts pass through <paramref name="plank"/>, found by their floors below its holes.</summary>

@@ -15,6 +15,9 @@ public sealed partial class CompletePanelS
     /// <summary>The title on the card's band, where a numbered level's card shows its progress bar instead.</summary>
     public Label HeaderText { get; private set; } = null!;
     public SceneObject NextButton { get; private set; } = null!;
+
+    /// <summary>Plays the attempt just won back in a window of its own (under the card).</summary>
+    public SceneObject WatchButton { get; private set; } = null!;
     public SceneObject BeiShuBG { get; private set; } = null!;
     public SceneObject AdGetButton { get; private set; } = null!;
     public Label AdGetBSText { get; private set; } = null!;
@@ -55,6 +58,7 @@ public sealed partial class CompletePanelS
         var coinText = ui.Text(coin, "CoinNumText", new Vector2(40, 0), new Vector2(220, 90), "x0", 60);
         var next = ui.Button(card, "NextButton", new Vector2(0, -420), new Vector2(460, 150), "Next", ui.Sprite("AUI/Common/button_green"), Color.White);
         next.SetActive(false);
+        var watch = ui.Button(card, "WatchButton", new Vector2(0, -640), new Vector2(300, 100), "Watch", ui.Sprite("AUI/Common/button_blue"), Color.White);
 
         var strip = ui.Group(card, "BeiShuBG", new Vector2(0, -250));
         float w = 130;
@@ -116,6 +120,7 @@ public sealed partial class CompletePanelS
         c.ComText = com.GetRequiredComponent<Label>();
         c.HeaderText = header.GetRequiredComponent<Label>();
         c.NextButton = next;
+        c.WatchButton = watch;
         c.BeiShuBG = strip;
         c.bSImageList = strip.GetComponentsInChildren<BSImage>();
         c.AdGetButton = ad;

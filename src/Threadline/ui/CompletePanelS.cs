@@ -44,6 +44,10 @@ public sealed partial class CompletePanelS : Component
     {
         faceImageLocalPos = FaceImage.Owner.LocalPosition;
         ButtonPress.Attach(NextButton, () => isClickNextButton = true);
+        ButtonPress.Attach(WatchButton, () =>
+        {
+            if (WatchedFile is { } file) ReplayViewer.Open(file);
+        });
         ButtonPress.Attach(NormalGetButton, () => { beShuNum = 1; isClickButton = true; });
         ButtonPress.Attach(AdGetButton, () => { StartBSAd(); RequestAd(3); });
         ButtonPress.Attach(AdOpenButton, () => RequestAd(4));
@@ -81,8 +85,14 @@ public sealed partial class CompletePanelS : Component
     /// <summary>Coins of the last payout and the sprites they flew in (for tests and the log).</summary>
     public (int Coins, int Sprites) LastPayout { get; private set; }
 
+    /// <summary>The recording the Watch button plays: the attempt this card is for.</summary>
+    public string? WatchedFile { get; private set; }
+
     protected override void OnShow()
     {
+        AttemptRecorder.instance?.End(ReplayResult.Won);
+        WatchedFile = AttemptRecorder.instance?.LastWonFile;
+        WatchButton.SetActive(WatchedFile is not null);
         var gc = GameController.instance!;
         var ui = UIController.instance!;
         // Won: nothing is left to pick up.

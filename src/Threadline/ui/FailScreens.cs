@@ -100,6 +100,7 @@ public sealed partial class FailedPanelS : Component
         play.ShowUIOnOrOff(false);
         FaceImage.Sprite = Scene.Assets.TryLoadSprite("AUI/loseface/loseface0" + Scene.Random.Range(1, 5));
         NPMController.LevelFailed();
+        AttemptRecorder.instance?.End(ReplayResult.Lost);
         ReasonText.Text = reason ?? "";
         ReasonText.Owner.SetActive(reason is not null);
         reason = null;

@@ -342,6 +342,7 @@ public sealed partial class PlayPanelS : Component
     {
         var ui = UIController.instance!;
         var gc = GameController.instance!;
+        AttemptRecorder.instance?.Announce(AttemptStart.Retry);
         gc.ClearLevelBoard();
         gc.CreateLevel();
         if (ui.nowPlayChallengeItem is null && ui.isPlayCalendarLevelNum <= 0 && Level.instance is { } level)

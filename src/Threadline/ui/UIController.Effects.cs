@@ -38,10 +38,10 @@ public sealed partial class UIController
         ShowPaidNow(amount);
     }
 
-    /// <summary>The counter takes coins already paid at once, without a count-up.</summary>
+    /// <summary>The counter takes coins already paid at once, without a count-up (never past the saved balance, which the cap may have cut).</summary>
     public void ShowPaidNow(int amount)
     {
-        CoinNum += amount;
+        CoinNum = (int)Math.Min((long)CoinNum + amount, GameController.instance!.gameInfo.coinNum);
         if (cGetCoin is { IsRunning: true }) allCoin += amount;
     }
 
@@ -171,13 +171,21 @@ public sealed partial class UIController
     public const string SaveNoticeWords = "Progress cannot be saved right now.\nYou can play on, but this session will not be kept.";
 
     /// <summary>Tells the player, for a few seconds, that progress is not being saved (shown once a run).</summary>
-    public void ShowSaveProblem() => StartRoutine(SaveNotice());
+    public void ShowSaveProblem() => ShowNotice(SaveNoticeWords);
 
-    private IEnumerator<Wait?> SaveNotice()
+    /// <summary>What the player reads at the start after the game closed on an error.</summary>
+    public static string CrashNoticeWords(string reportName) =>
+        $"Threadline closed unexpectedly last time.\nA report is in the data folder: {reportName}";
+
+    /// <summary>Shows <paramref name="words"/> (two short lines) in the notice band for a few seconds, once the loading screen is gone.</summary>
+    public void ShowNotice(string words) => StartRoutine(Notice(words));
+
+    private IEnumerator<Wait?> Notice(string words)
     {
         var notice = CreatesPanel.FindRequired("SaveNotice");
-        // A failure at start-up waits for the loading screen, which would hide the notice.
+        // A notice at start-up waits for the loading screen, which would hide it.
         while (LoadingPanel.ActiveSelf) yield return null;
+        notice.FindRequired("SaveNoticeText").GetRequiredComponent<Label>().Text = words;
         notice.SetActive(true);
         yield return Wait.Seconds(6f);
         notice.SetActive(false);

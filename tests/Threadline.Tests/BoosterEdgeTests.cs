@@ -1,0 +1,23 @@
+using Threadline.Engine;
+
+namespace Threadline.Tests;
+
+/// <summary>Boosters where they have nothing to do.</summary>
+public class BoosterEdgeTests
+{
+    [Fact]
+    public void The_bomb_on_a_board_without_a_plank_is_not_spent()
+    {
+        using var g = GameFixture.OnTemplate(Templates.Split, levelNum: 7);
+        Assert.Empty(g.Level.allbanItems);
+        int bombs = g.Game.gameInfo.bombNum;
+        Assert.True(bombs > 0);
+        string before = string.Join("|", Enumerable.Range(0, 4).Select(g.Stack));
+        g.Run("tap-ui PlayPanel/ToolParent/BombButton\nwait 1.5");
+        Assert.Equal(bombs, g.Game.gameInfo.bombNum);
+        Assert.Equal(bombs, JsonText.Read<GameInfo>(File.ReadAllText(Path.Combine(g.DataDir, SaveStore.GameInfoFile))).bombNum);
+        Assert.Equal(bombs, PlayPanelS.instance!.BombNum);
+        Assert.Equal(0, g.Level.BombsUsed);
+        Assert.Equal(before, string.Join("|", Enumerable.Range(0, 4).Select(g.Stack)));
+    }
+}

@@ -1,0 +1,103 @@
+using Threadline.LevelLab;
+using static Threadline.Tests.HintTests;
+
+namespace Threadline.Tests;
+
+/// <summary>The dead-end notice against boosters, the Hints switch and the arcade's moves given back.</summary>
+public class DeadEndNoticeTests
+{
+    /// <summary>Level 16 with one move left after the hinted move: lost, whatever a booster recolours.</summary>
+    private static GameFixture Lost()
+    {
+        var g = At(16, new GameInfo { ranSeNum = 3 });
+        g.Level.stepMoveNum = 2;
+        var (from, to) = AskHint(g);
+        g.Move(from, to);
+        SettleCheck(g);
+        Assert.True(HintService.instance!.DeadEnd);
+        return g;
+    }
+
+    private static bool NoticeShown(GameFixture g) =>
+        State(g).GetProperty("deadEnd").GetBoolean() || PlayPanelS.instance!.DeadEndBG.ActiveInHierarchy;
+
+    private static bool StillLost(GameFixture g) => Hints.IsLost(LiveBoard.Read(g.Level), g.Level.stepMoveNum) == true;
+
+    [Fact]
+    public void A_booster_takes_the_notice_away_and_a_dismissed_notice_stays_away_after_it()
+    {
+        using var g = Lost();
+        g.Run("tap-ui PlayPanel/ToolParent/RanSeButton\nuntil-idle 10");
+        Assert.True(StillLost(g));
+        // The recoloured board is checked afresh: still lost, so the notice is back, for the new board.
+        SettleCheck(g);
+        Assert.True(NoticeShown(g));
+
+        g.Run("tap-ui PlayPanel/DeadEndBG/CloseButton\nwait 0.3");
+        Assert.False(NoticeShown(g));
+        g.Run("tap-ui PlayPanel/ToolParent/RanSeButton\nuntil-idle 10");
+        SettleCheck(g);
+        Assert.True(StillLost(g));
+        Assert.False(NoticeShown(g));
+    }
+
+    [Fact]
+    public void A_notice_on_show_goes_the_moment_a_booster_changes_the_board()
+    {
+        using var g = Lost();
+        g.Run("tap-ui PlayPanel/ToolParent/RanSeButton");
+        bool wentAway = false;
+        for (int f = 0; f < 120 && !wentAway; f++)
+        {
+            g.Frames(1);
+            wentAway = !NoticeShown(g);
+        }
+        Assert.True(wentAway, "the notice for the old board stayed up after the booster changed it");
+    }
+
+    [Fact]
+    public void Turning_the_hints_off_takes_the_notice_away_and_no_check_brings_it_back()
+    {
+        using var g = Lost();
+        g.Run("key Escape\nwait 0.8\ntap-ui SettingPanel/BGImage/HomeBGImage/HintsButton\nwait 0.3\ntap-ui SettingPanel/BGImage/HomeBGImage/XButton\nwait 0.5");
+        Assert.False(NoticeShown(g));
+        Assert.False(PlayPanelS.instance!.HintButton.ActiveInHierarchy);
+        // A tap on the board and a booster: the board changes, still lost, and nothing is said.
+        g.Run("tap-ui PlayPanel/ToolParent/RanSeButton\nuntil-idle 10");
+        SettleCheck(g);
+        Assert.True(StillLost(g));
+        Assert.False(NoticeShown(g));
+        Assert.Equal(System.Text.Json.JsonValueKind.Null, State(g).GetProperty("hint").ValueKind);
+    }
+
+    /// <summary>
+    /// Two colours crossed on two posts, two empty ones: three moves, the last two completing a holder each.
+    /// In the arcade each completion but the last gives back five moves.
+    /// </summary>
+    private const string Crossed = """
+        {"stepMoveNum":30,"holders":[
+          {"x":-4.5,"z":0,"nuts":["Color_1","Color_1","Color_1","Color_1","Color_2","Color_2","Color_2","Color_2"]},
+          {"x":-1.5,"z":0,"nuts":["Color_2","Color_2","Color_2","Color_2","Color_1","Color_1","Color_1","Color_1"]},
+          {"x":1.5,"z":0,"nuts":[]},
+          {"x":4.5,"z":0,"nuts":[]}]}
+        """;
+
+    [Fact]
+    public void In_the_arcade_the_moves_a_completed_holder_gives_back_count_before_a_board_is_called_lost()
+    {
+        var levels = new Dictionary<int, string> { [1001] = Crossed, [1002] = Crossed };
+        for (int n = GameController.ArcadeFirstTemplate; n <= GameController.ArcadeLastTemplate; n++) levels[n] = Crossed;
+        using var g = new GameFixture(gameInfo: new GameInfo { levelNum = 41, nowDayNum = 18 }, levels: levels);
+        g.Run("until-idle 4\ntap-ui HomePanel/PlayButton\nuntil-idle 10");
+        Assert.True(g.Game.IsArcadePlay);
+        // Two moves to go after the first, one left: short without the five moves back, enough with them.
+        g.Game.wuxianSaveInfo.wxStepMoveNum = 2;
+        g.Move(0, 2);
+        Assert.Equal(1, g.Game.wuxianSaveInfo.wxStepMoveNum);
+        var board = LiveBoard.Read(g.Level);
+        Assert.Equal(true, Hints.IsLost(board, 1));
+        Assert.Equal(false, Hints.IsLost(board, 1, Level.ArcadeMovesPerHolder));
+        SettleCheck(g);
+        Assert.False(NoticeShown(g));
+    }
+}

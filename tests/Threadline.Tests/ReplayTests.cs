@@ -1,0 +1,220 @@
+using Threadline.Engine;
+
+namespace Threadline.Tests;
+
+public class ReplayTests
+{
+    /// <summary>A board lost with one refused move: holders 0 and 2 red, holder 1 a blue on its own.</summary>
+    private const string OneMoveToLose = """{"stepMoveNum":1,"holders":[{"x":-3,"z":0,"nuts":["Color_1","Color_1","Color_1","Color_1","Color_1","Color_1","Color_1"]},{"x":0,"z":0,"nuts":["Color_2"]},{"x":3,"z":0,"nuts":["Color_1"]}]}""";
+
+    /// <summary>Three colours, so a shuffle's random pick shows in what the board becomes.</summary>
+    private const string ThreeColours = """{"stepMoveNum":30,"holders":[{"x":-4.5,"z":0,"nuts":["Color_1","Color_2","Color_3","Color_1"]},{"x":-1.5,"z":0,"nuts":["Color_2","Color_3","Color_1","Color_2"]},{"x":1.5,"z":0,"nuts":["Color_3","Color_1","Color_2","Color_3"]},{"x":4.5,"z":0,"nuts":["Color_1","Color_2","Color_3","Color_1"]},{"x":-3,"z":3,"nuts":["Color_2","Color_3","Color_1","Color_2"]},{"x":0,"z":3,"nuts":["Color_3","Color_1","Color_2","Color_3"]},{"x":3,"z":3,"nuts":[]},{"x":6,"z":3,"nuts":[]}]}""";
+
+    public static TheoryData<string, string, int, string, string> Attempts => new()
+    {
+        { "a win", Templates.TwoPairs, 3, "tap-holder 1\nframes 15\ntap-holder 0\nuntil-idle\ntap-holder 2\nframes 15\ntap-holder 1\nwait 3", ReplayResult.Won },
+        { "a loss", OneMoveToLose, 16, "tap-holder 1\nframes 15\ntap-holder 0\nwait 6", ReplayResult.Lost },
+        { "a bomb", Templates.TwoPairs, 7, "tap-ui PlayPanel/ToolParent/BombButton\nwait 2\nuntil-idle\nsolve\nwait 3", ReplayResult.Won },
+        { "a hint and the keys", Templates.TwoPairs, 3, "key H\nframes 5\nkey 2\nframes 15\nkey 1\nuntil-idle\nkey 3\nframes 15\nkey 2\nwait 3", ReplayResult.Won },
+        { "a shuffle after a retry", ThreeColours, 16, "key R\nuntil-idle 5\ntap-ui PlayPanel/ToolParent/RanSeButton\nwait 2\nuntil-idle\ntap-holder 0\nframes 15\ntap-holder 6\nuntil-idle", ReplayResult.Left },
+        { "groups", CompletionTests.GroupLevel(), 3, "solve\nwait 3", ReplayResult.Won },
+        { "a retry", Templates.TwoPairs, 12, "tap-holder 0\nframes 15\ntap-holder 2\nuntil-idle\nkey R\nuntil-idle 5\nsolve\nwait 3", ReplayResult.Won },
+        { "left", Templates.TwoPairs, 3, "tap-holder 1\nframes 15\ntap-holder 0\nuntil-idle", ReplayResult.Left },
+    };
+
+    [Theory]
+    [MemberData(nameof(Attempts))]
+    public void A_recorded_attempt_replays_to_the_same_result_and_the_same_saved_files(string what, string template, int levelNum, string script, string kind)
+    {
+        string file, content;
+        Dictionary<string, byte[]> savedThen = new();
+        using (var g = GameFixture.OnTemplate(template, levelNum))
+        {
+            var recorder = AttemptRecorder.instance!;
+            recorder.Ended += a => { if (a.Result!.Kind == kind) savedThen = Replay.ReadSaves(g.DataDir); };
+            g.Run(script);
+            if (kind == ReplayResult.Left) g.Scene.Quit();   // the game closes mid-level
+            file = recorder.LastFile!;
+            content = g.Scene.Assets.ContentRoot;
+            var replay = Replay.Load(file);
+            Assert.Equal(kind, replay.Result!.Kind);
+            Assert.NotEmpty(replay.Inputs);
+            Assert.True(savedThen.Count > 0, what);
+            // The file lies in the data folder's replays/ and names the level.
+            Assert.StartsWith(Path.Combine(g.DataDir, AttemptRecorder.FolderName), file);
+            Assert.Contains($"-{levelNum:000}-", Path.GetFileName(file));
+            ReplayAndCompare(replay, content, savedThen, what);
+        }
+    }
+
+    private static void ReplayAndCompare(Replay replay, string content, Dictionary<string, byte[]> savedThen, string what, Action<Scene>? prepare = null)
+    {
+        var dir = GameFixture.NewTempDir("replay");
+        try
+        {
+            ReplayPlayer.PrepareFolder(replay, dir);
+            var app = ReplayPlayer.CreateGame(replay, DataFolder.Open(dir), new AssetStore(content));
+            prepare?.Invoke(app.Scene);
+            Dictionary<string, byte[]> savedNow = new();
+            AttemptRecorder.instance!.Ended += a => savedNow = Replay.ReadSaves(dir);
+            using var host = new HeadlessHost(app.Scene) { PollsPointer = false };
+            var outcome = new ReplayPlayer(replay, host).Run();
+            Assert.True(outcome.Reproduced, $"{what}: {outcome.Message}");
+            // The files themselves, not only their digests: every save file as it stood when the attempt ended.
+            static Dictionary<string, string> Texts(Dictionary<string, byte[]> files) => files
+                .Where(f => !f.Key.EndsWith(SafeFile.BackupSuffix, StringComparison.Ordinal))
+                .ToDictionary(f => f.Key, f => Convert.ToBase64String(f.Value));
+            Assert.Equal(Texts(savedThen), Texts(savedNow));
+        }
+        finally
+        {
+            try { Directory.Delete(dir, recursive: true); } catch (IOException) { }
+        }
+    }
+
+    [Fact]
+    public void A_playback_that_goes_another_way_says_so()
+    {
+        using var g = GameFixture.OnTemplate(Templates.TwoPairs);
+        var recorder = AttemptRecorder.instance!;
+        g.Run("tap-holder 1\nframes 15\ntap-holder 0\nuntil-idle\ntap-holder 2\nframes 15\ntap-holder 1\nwait 3");
+        var replay = Replay.Load(recorder.LastWonFile!);
+        // The second move's taps go: the playback ends with the board unfinished.
+        replay.Inputs.RemoveRange(replay.Inputs.Count - 2, 2);
+        var dir = GameFixture.NewTempDir("replay");
+        ReplayPlayer.PrepareFolder(replay, dir);
+        var app = ReplayPlayer.CreateGame(replay, DataFolder.Open(dir), new AssetStore(g.Scene.Assets.ContentRoot));
+        using var host = new HeadlessHost(app.Scene) { PollsPointer = false };
+        var outcome = new ReplayPlayer(replay, host).Run();
+        Assert.False(outcome.Reproduced);
+        Assert.Contains("it was won at frame", outcome.Message);
+        Assert.Contains("the playback left at frame", outcome.Message);
+        Directory.Delete(dir, recursive: true);
+    }
+
+    [Fact]
+    public void The_result_card_offers_the_attempt_just_won_to_watch()
+    {
+        using var g = GameFixture.OnTemplate(Templates.TwoPairs, levelNum: 12);
+        var opened = new List<string>();
+        ReplayViewer.Open = opened.Add;
+        try
+        {
+            g.Run("tap-holder 1\nframes 15\ntap-holder 0\nuntil-idle\ntap-holder 2\nframes 15\ntap-holder 1\n" +
+                  "wait-for CompletePanel/NormalPanel/WatchButton\ntap-ui CompletePanel/NormalPanel/WatchButton\nwait 1");
+            Assert.Equal([AttemptRecorder.instance!.LastWonFile!], opened);
+            var watched = Replay.Load(opened[0]);
+            Assert.Equal((ReplayResult.Won, 12), (watched.Result!.Kind, watched.LevelNum));
+        }
+        finally
+        {
+            ReplayViewer.Open = ReplayViewer.LogOnly;
+        }
+    }
+
+    [Fact]
+    public void Only_the_last_few_attempts_of_a_level_are_kept()
+    {
+        using var g = GameFixture.OnTemplate(Templates.TwoPairs);
+        for (int i = 0; i < AttemptRecorder.KeptPerLevel + 3; i++) g.Run("key R\nuntil-idle 5");
+        var files = Directory.GetFiles(Path.Combine(g.DataDir, AttemptRecorder.FolderName), "level-003-*.json");
+        Assert.Equal(AttemptRecorder.KeptPerLevel, files.Length);
+        Assert.Contains(AttemptRecorder.instance!.LastFile, files);
+    }
+
+    public static TheoryData<string, Func<string, string>> Unplayable => new()
+    {
+        { "is damaged", json => json[..(json.Length / 2)] },
+        { "not a recording of this game", _ => """{"levelNum": 3}""" },
+        { "a recording in format 0; this game (", json => json.Replace("\"formatVersion\":1", "\"formatVersion\":0") },
+        { "recorded with Threadline 0.9.0; this is", json => json.Replace($"\"gameVersion\":\"{GameVersion.Number}\"", "\"gameVersion\":\"0.9.0\"") },
+        { "lacks the field \"seed\"", json => json.Replace("\"seed\":", "\"sowed\":") },
+        { "is not a way an attempt begins", json => json.Replace("\"start\":\"boot\"", "\"start\":\"sideways\"") },
+        { "is not a save file name", json => json.Replace("\"saves\":{", "\"saves\":{\"../escape.txt\":\"AA==\",") },
+        { "is out of order or past the last frame", json => json.Replace("\"input\":[", "\"input\":[[999999,\"press\",0,0],") },
+        { "is not an input", json => json.Replace("\"press\"", "\"pinch\"") },
+    };
+
+    [Theory]
+    [MemberData(nameof(Unplayable))]
+    public void A_recording_it_cannot_play_is_refused_with_a_clear_line(string expected, Func<string, string> spoil)
+    {
+        string json;
+        using (var g = GameFixture.OnTemplate(Templates.TwoPairs))
+        {
+            g.Run("tap-holder 1\nframes 15\ntap-holder 0\nuntil-idle");
+            g.Scene.Quit();
+            json = File.ReadAllText(AttemptRecorder.instance!.LastFile!);
+        }
+        var path = Path.Combine(Path.GetTempPath(), $"threadline-bad-{Guid.NewGuid():N}.json");
+        File.WriteAllText(path, spoil(json));
+        try
+        {
+            var e = Assert.Throws<ReplayException>(() => Replay.Load(path));
+            Assert.Contains(expected, e.Message);
+            Assert.StartsWith(path, e.Message);
+        }
+        finally
+        {
+            File.Delete(path);
+        }
+    }
+
+    [Fact]
+    public void A_replay_never_writes_into_a_folder_that_holds_files()
+    {
+        var dir = GameFixture.NewTempDir("full");
+        Directory.CreateDirectory(dir);
+        File.WriteAllText(Path.Combine(dir, SaveStore.GameInfoFile), "{}");
+        var e = Assert.Throws<ReplayException>(() => ReplayPlayer.PrepareFolder(new Replay(), dir));
+        Assert.Contains("is not empty", e.Message);
+        Assert.Equal("{}", File.ReadAllText(Path.Combine(dir, SaveStore.GameInfoFile)));
+        Directory.Delete(dir, recursive: true);
+    }
+
+    /// <summary>Throws in the frame after the level's first move: a fault the game could have.</summary>
+    private sealed class FaultAfterFirstMove : Component
+    {
+        public static readonly string Words = $"the board broke in {Environment.GetFolderPath(Environment.SpecialFolder.UserProfile)}/games as {Environment.UserName}";
+
+        protected override void OnUpdate()
+        {
+            if (Level.instance is { MovesMade: > 0 }) throw new InvalidOperationException(Words);
+        }
+    }
+
+    [Fact]
+    public void An_error_in_a_frame_writes_one_report_whose_replay_reproduces_it()
+    {
+        string content;
+        using (var g = GameFixture.OnTemplate(Templates.TwoPairs))
+        {
+            content = g.Scene.Assets.ContentRoot;
+            g.Scene.Root.AddComponent<FaultAfterFirstMove>();
+            var error = Assert.Throws<InvalidOperationException>(() => g.Run("tap-holder 1\nframes 15\ntap-holder 0\nuntil-idle"));
+            var report = CrashReport.Write(DataFolder.Open(g.DataDir), error, "headless")!;
+            Assert.Single(Directory.GetFiles(g.DataDir, CrashReport.FilePrefix + "*.txt"));
+
+            var text = File.ReadAllText(report);
+            Assert.StartsWith($"{GameVersion.Title} closed unexpectedly.", text);
+            Assert.Contains("platform: ", text);
+            Assert.Contains("error: System.InvalidOperationException: the board broke in ~/games as <user>", text);
+            Assert.Contains("the log's last ", text);
+            Assert.Contains(CrashReport.ReplayBegin, text);
+            // Nothing that tells who the player is.
+            Assert.DoesNotContain(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile) + "/", text.Replace(CrashReport.ReplayIn(text)!, ""));
+            Assert.DoesNotContain(Environment.UserName, CrashReport.Describe(error));
+
+            // The next start tells of it once.
+            var folder = DataFolder.Open(g.DataDir);
+            Assert.Equal(report, CrashReport.TakeNotice(folder));
+            Assert.Null(CrashReport.TakeNotice(folder));
+
+            // The report plays back as it stands: the same fault on the same frame, with the same files saved.
+            var replay = Replay.Load(report);
+            Assert.Equal(ReplayResult.Crashed, replay.Result!.Kind);
+            Assert.Equal(1, replay.Result.Moves);
+            ReplayAndCompare(replay, content, Replay.ReadSaves(g.DataDir), "the crash", scene => scene.Root.AddComponent<FaultAfterFirstMove>());
+        }
+    }
+}
