@@ -142,7 +142,7 @@ public class HintTests
     [Fact]
     public void A_memory_budget_stops_a_search_as_its_state_budget_does_and_the_kept_tables_stay_within_theirs()
     {
-        var p = LevelPuzzles.FromTemplate(Shipped.Read(46))[0];
+        var p = LevelPuzzles.FromTemplate(Shipped.Read(29))[0];
         const long Small = 1 << 20;
         Assert.Equal(HintKind.TooBig, Hints.Next([p], new HintOptions(MemoryBudget: Small)).Kind);
         Assert.Null(Hints.IsLost([p], 200, 0, new HintOptions(MemoryBudget: Small)));

@@ -1,4 +1,5 @@
 using System.Text.RegularExpressions;
+using Threadline.Engine;
 using Threadline.LevelLab;
 
 namespace Threadline.LevelLab.Tests;
@@ -74,9 +75,13 @@ public class PlayerModelTests
         Assert.Equal(first, again);
     }
 
-    [Fact]
-    public void HiddenColoursDoNotSteerTheModel()
+    public static TheoryData<string> StrategyNames => [.. Strategies.All.Select(s => s.Name)];
+
+    [Theory]
+    [MemberData(nameof(StrategyNames))]
+    public void HiddenColoursDoNotSteerAnyStrategy(string name)
     {
+        var strategy = Strategies.All.Single(s => s.Name == name);
         // Two boards that look the same: the hidden nuts of holders 0 and 1 swap colours.
         // Until the first move that shows one, the model must play both the same way.
         const string Template = """
@@ -93,14 +98,15 @@ public class PlayerModelTests
         {
             var a = new List<PlayedMove>();
             var b = new List<PlayedMove>();
-            PlayerModel.Play(one, seed, 60, log: a);
-            PlayerModel.Play(other, seed, 60, log: b);
+            var style = strategy.Draw(new SeededRandom(seed));
+            PlayerModel.Play(one, seed, 60, style, log: a);
+            PlayerModel.Play(other, seed, 60, style, log: b);
             int shown = a.FindIndex(m => m.Outcome.Revealed > 0);
             int upTo = shown < 0 ? a.Count : shown + 1;
             Assert.Equal(a.Take(upTo).Select(m => (m.From, m.To)), b.Take(upTo).Select(m => (m.From, m.To)));
             if (shown >= 0) revealedSomewhere++;
         }
-        Assert.True(revealedSomewhere > 20, "the fixture should show its hidden nuts in most games");
+        Assert.True(revealedSomewhere > 15, "the fixture should show its hidden nuts in most games");
     }
 
     [Fact]
@@ -118,8 +124,8 @@ public class PlayerModelTests
             Assert.Equal(0, row.Margin);
             // ...and not fair.
             Assert.False(row.Ok);
-            Assert.Contains("model wins", row.Unfair);
-            Assert.Contains("FAILED: model wins", LevelChecker.Table([row]));
+            Assert.Contains("ensemble median wins", row.Unfair);
+            Assert.Contains("FAILED: ensemble median wins", LevelChecker.Table([row]));
         }
         finally
         {

@@ -40,15 +40,16 @@ public class ShippedTests
     }
 
     /// <summary>
-    /// Shortest lengths proven by the exact search (and matching the previous, weaker bound's search).
-    /// A bound that over-estimates makes these longer while every level still fits its limit.
+    /// Shortest lengths proven by the exact search on the shipped boards (21, 25 and 1001 also by a
+    /// breadth-first search; the others are past its reach). A bound that over-estimates makes
+    /// these longer while every level still fits its limit.
     /// </summary>
     [Theory]
     [InlineData(21, 19)]
-    [InlineData(25, 32)]
-    [InlineData(35, 39)]
-    [InlineData(38, 43)]
-    [InlineData(46, 44)]
+    [InlineData(25, 39)]
+    [InlineData(35, 33)]
+    [InlineData(38, 41)]
+    [InlineData(46, 46)]
     [InlineData(1001, 17)]
     public void ShortestLengthsOfShippedLevels(int level, int shortest)
     {

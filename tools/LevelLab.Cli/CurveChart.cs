@@ -5,7 +5,11 @@ namespace Threadline.LevelLab;
 
 /// <summary>One point of the difficulty curve: a template, or a challenge card played on one.</summary>
 /// <param name="Item">The challenge card ("hard 3"), or null for the template itself.</param>
-public sealed record CurvePoint(int Number, string Template, string? Item, int Limit, int Shortest, int? Median, double? WinRate, Band? Band, bool Ok);
+/// <param name="WinRate">The ensemble's median strategy's win rate within the limit.</param>
+/// <param name="ByStrategy">Each strategy's win rate within the limit, in <see cref="Strategies.All"/> order (held-out seeds).</param>
+/// <param name="TrapRate">Share of the ensemble's games that walk into a board the solver proves lost.</param>
+public sealed record CurvePoint(int Number, string Template, string? Item, int Limit, int Shortest, int? Median, double? WinRate, Band? Band, bool Ok,
+    IReadOnlyList<double>? ByStrategy = null, double? TrapRate = null);
 
 /// <summary>The curve as a table a spreadsheet reads and as a picture a designer reads at a glance.</summary>
 public static class CurveChart
@@ -13,21 +17,27 @@ public static class CurveChart
     public static IReadOnlyList<CurvePoint> Points(IReadOnlyList<CheckRow> rows, IReadOnlyList<ItemRow> items)
     {
         var points = rows.Where(r => r.Template is not null).Select(r => new CurvePoint(r.Number, r.File, null, r.Template!.StepMoveNum,
-            r.Result is { Solved: true } s ? s.MoveCount : 0, r.Model?.Median, r.WinRate, r.Band, r.Ok)).ToList();
+            r.Result is { Solved: true } s ? s.MoveCount : 0, r.Ensemble?.Pooled.Median, r.WinRate, r.Band, r.Ok,
+            ByStrategy(r.Ensemble, r.Template!.StepMoveNum), r.Ensemble?.TrapRate)).ToList();
         points.AddRange(items.Select(i => new CurvePoint(i.Item.Template, $"Level{i.Item.Template}.json", i.Item.Name, i.Limit,
-            i.Template?.Result is { Solved: true } s ? s.MoveCount : 0, i.Template?.Model?.Median, i.WinRate, i.Band, i.Ok)));
+            i.Template?.Result is { Solved: true } s ? s.MoveCount : 0, i.Template?.Ensemble?.Pooled.Median, i.WinRate, i.Band, i.Ok,
+            ByStrategy(i.Template?.Ensemble, i.Limit), i.Template?.Ensemble?.TrapRate)));
         return points;
     }
+
+    private static IReadOnlyList<double>? ByStrategy(EnsembleResult? e, int limit) =>
+        e is null ? null : Strategies.All.Select(s => e.Judged.First(r => r.Strategy == s).Games.WinRate(limit)).ToList();
 
     public static string Csv(IReadOnlyList<CurvePoint> points)
     {
         var w = new StringWriter(CultureInfo.InvariantCulture) { NewLine = "\n" };
-        w.WriteLine("template,limit,shortest,model_median,win_rate,item,band_low,band_high,place,ok");
+        static string Rate(double? r) => r?.ToString("0.00", CultureInfo.InvariantCulture) ?? "";
+        w.WriteLine("template,limit,shortest,model_median,win_rate,item,band_low,band_high,place,ok,trap_rate," + string.Join(",", Strategies.All.Select(s => "win_" + s.Name)));
         foreach (var p in points)
             w.WriteLine(string.Join(",", p.Template, p.Limit, p.Shortest, p.Median?.ToString(CultureInfo.InvariantCulture) ?? "",
-                p.WinRate?.ToString("0.00", CultureInfo.InvariantCulture) ?? "", p.Item ?? "",
-                p.Band?.Low.ToString("0.00", CultureInfo.InvariantCulture) ?? "", p.Band?.High.ToString("0.00", CultureInfo.InvariantCulture) ?? "",
-                p.Band?.Place ?? "", p.Ok ? "yes" : "no"));
+                Rate(p.WinRate), p.Item ?? "", Rate(p.Band?.Low), Rate(p.Band?.High),
+                p.Band?.Place ?? "", p.Ok ? "yes" : "no", Rate(p.TrapRate),
+                string.Join(",", Strategies.All.Select((_, k) => Rate(p.ByStrategy?[k])))));
         return w.ToString();
     }
 
@@ -59,7 +69,7 @@ public static class CurveChart
         using var ink = Fill(0x30, 0x2A, 0x40);
         using var grid = Stroke(0xD8, 0xD0, 0xC4, 1);
 
-        c.DrawText("Threadline difficulty: the player model's win rate within each level's move limit", Left, 30, SKTextAlign.Left, title, ink);
+        c.DrawText("Threadline difficulty: the ensemble's median win rate within each level's move limit", Left, 30, SKTextAlign.Left, title, ink);
 
         // Win-rate panel: grid, band, points.
         for (int pct = 0; pct <= 100; pct += 20)
@@ -71,6 +81,28 @@ public static class CurveChart
         using (var band = Fill(0x9C, 0xD3, 0x9B, 0x70))
             foreach (var p in templates.Where(p => p.Band is not null))
                 c.DrawRect(X(p.Number) - step / 2, RateY(p.Band!.Value.High), step, RateY(p.Band.Value.Low) - RateY(p.Band.Value.High), band);
+        // Each strategy's line, thin, under the ensemble's median; the trap rate dashed in red.
+        SKColor[] shades = [new(0x7A, 0x9C, 0xD6), new(0xE0, 0x9A, 0x4A), new(0x6B, 0xB5, 0x8A), new(0xB0, 0x8C, 0xC8), new(0x8C, 0x8C, 0x8C)];
+        void Series(Func<CurvePoint, double?> value, SKPaint paint)
+        {
+            using var path = new SKPath();
+            bool started = false;
+            foreach (var p in templates)
+            {
+                if (value(p) is not { } v) continue;
+                if (started) path.LineTo(X(p.Number), RateY(v)); else path.MoveTo(X(p.Number), RateY(v));
+                started = true;
+            }
+            c.DrawPath(path, paint);
+        }
+        var strategyPaints = shades.Select(k => new SKPaint { Color = k, IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeWidth = 1.2f }).ToArray();
+        for (int k = 0; k < Strategies.All.Count; k++)
+        {
+            int at = k;
+            Series(p => p.ByStrategy?[at], strategyPaints[k % strategyPaints.Length]);
+        }
+        using var trapLine = new SKPaint { Color = new SKColor(0xD0, 0x3B, 0x3B), IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeWidth = 1.8f, PathEffect = SKPathEffect.CreateDash([6, 4], 0) };
+        Series(p => p.TrapRate, trapLine);
         using (var line = Stroke(0x4A, 0x6F, 0xB0, 2))
         {
             using var path2 = new SKPath();
@@ -136,9 +168,23 @@ public static class CurveChart
         Key(hard, "hard card (-1 move)");
         Key(super, "super-hard card (-2)");
         Key(limitBar, "limit", bar: true);
-        Key(medianMark, "model median");
+        Key(medianMark, "median moves");
         c.DrawLine(lx, ly - 5, lx + 14, ly - 5, shortMark);
         c.DrawText("shortest", lx + 18, ly, SKTextAlign.Left, font, ink);
+
+        // Second legend line, at the top right: the strategies' lines and the trap rate.
+        float sx = Left + 520, sy = 48;
+        for (int k = 0; k < Strategies.All.Count; k++)
+        {
+            var paint = strategyPaints[k % strategyPaints.Length];
+            c.DrawLine(sx, sy - 4, sx + 16, sy - 4, paint);
+            string name = Strategies.All[k].Name + (Strategies.All[k].Fit ? "" : " (held out)");
+            c.DrawText(name, sx + 20, sy, SKTextAlign.Left, small, ink);
+            sx += 30 + small.MeasureText(name);
+        }
+        c.DrawLine(sx, sy - 4, sx + 16, sy - 4, trapLine);
+        c.DrawText("trap rate", sx + 20, sy, SKTextAlign.Left, small, ink);
+        foreach (var paint in strategyPaints) paint.Dispose();
 
         c.Flush();
         using var image = SKImage.FromBitmap(bitmap);

@@ -3,7 +3,7 @@ using Threadline;
 using Threadline.Engine;
 using Threadline.LevelLab;
 
-// levellab check FOLDER [--no-model] | curve FOLDER --csv FILE --png FILE | solve FILE | solve --plain FILE | generate FOLDER
+// levellab check FOLDER [--no-model] [--by-strategy] | curve FOLDER --csv FILE --png FILE | solve FILE | solve --plain FILE | generate FOLDER
 if (args.Length >= 2 && args[0] == "check")
 {
     if (!Directory.Exists(args[1]))
@@ -15,6 +15,12 @@ if (args.Length >= 2 && args[0] == "check")
     var rows = LevelChecker.Check(args[1], games: model ? ModelGames.DefaultGames : 0);
     var items = model ? LevelChecker.Items(args[1], rows) : [];
     Console.Write(LevelChecker.Table(rows, items));
+    if (model)
+    {
+        Console.WriteLine();
+        Console.Write(LevelChecker.BandTable(rows, items));
+    }
+    if (args.Contains("--by-strategy")) Console.Write(LevelChecker.StrategyTable(rows));
     return rows.All(r => r.Ok) && items.All(i => i.Ok) ? 0 : 1;
 }
 if (args.Length >= 2 && args[0] == "curve")
@@ -100,7 +106,7 @@ if (args.Length >= 2 && args[0] == "generate")
 {
     return LevelGenerator.WriteAll(args[1], Console.Out, args.Skip(2).Select(a => int.Parse(a, CultureInfo.InvariantCulture)).ToList());
 }
-Console.Error.WriteLine("usage: levellab check FOLDER [--no-model] | curve FOLDER --csv FILE --png FILE | solve FILE | solve --plain FILE | generate FOLDER");
+Console.Error.WriteLine("usage: levellab check FOLDER [--no-model] [--by-strategy] | curve FOLDER --csv FILE --png FILE | solve FILE | solve --plain FILE | generate FOLDER");
 return 2;
 
 string? Option(string name)

@@ -36,6 +36,40 @@ public static class FairCurve
     /// <summary>How much harder than the level after it a level may be (in win rate) and still count as steady.</summary>
     public const double Step = 0.08;
 
+    /// <summary>How far under the band's floor the weakest strategy may win.</summary>
+    public const double WeakestGap = 0.30;
+
+    /// <summary>How far the fit strategies' win rate and the held-out ones' may differ.</summary>
+    public const double Disagreement = 0.15;
+
+    /// <summary>Traps that fail a template: common (this share of games or more) and deep (this many moves or more played after the fatal one).</summary>
+    public const double CommonTraps = 0.25;
+    public const int DeepTraps = 8;
+
+    /// <summary>A lesson teaches: at most this share of games may walk into a lost board, and no first move may lose.</summary>
+    public const double LessonTraps = 0.05;
+
+    /// <summary>Why the template's traps fail it, or null.</summary>
+    /// <param name="slack">Taken off the share that counts as common (the generator keeps a margin, so the check's held-out games pass too).</param>
+    public static string? TrapFault(EnsembleResult e, int number, double slack = 0)
+    {
+        string rate = string.Create(CultureInfo.InvariantCulture, $"{e.TrapRate * 100:0}%");
+        if (IsLesson(number))
+        {
+            if (e.TrapRate > LessonTraps - slack / 5 + 1e-9) return $"a lesson that traps: {rate} of games walk into a lost board";
+            if (e.FatalFirst > 0) return $"a lesson that traps: {e.FatalFirst} of its {e.FirstChoices} first moves lose at once";
+            return null;
+        }
+        if (e.TrapRate >= CommonTraps - slack - 1e-9 && e.TrapDepth >= DeepTraps)
+            return $"deep, common traps: {rate} of games walk into a lost board, then play {e.TrapDepth} moves on";
+        if (e.FirstChoices > 0 && 2 * e.FatalFirst > e.FirstChoices)
+            return $"{e.FatalFirst} of its {e.FirstChoices} first moves lose at once";
+        return null;
+    }
+
+    /// <summary>Levels that teach: the hand-made first five and the feature lessons.</summary>
+    public static bool IsLesson(int number) => number is >= 1 and <= 5 || Lessons.Contains(number);
+
     /// <summary>
     /// Levels that teach a feature: the move limit (16), hidden nuts (21), coloured holders (31),
     /// and the arcade's opening pair (1001 teaches it; both are first played from the fresh arcade
@@ -55,26 +89,39 @@ public static class FairCurve
     public static double? Aim(int number) => Target(number) is not { } t ? null : Lessons.Contains(number) ? Math.Min(0.98, t + 0.10) : t;
 
     /// <summary>
-    /// The limit that puts the model's win rate nearest the aim for the template's place, from
-    /// <paramref name="fewest"/> moves up to twice the shortest solution (what the levels before
-    /// 16 allow; more is no limit), such that a challenge card on the template (<paramref name="cut"/>
-    /// moves fewer, 0 for none) stays above its floor. Null when no such limit keeps the model in
-    /// the band: a board it rarely wins at all is a wall whatever its limit, and one it wins nearly
-    /// always with the fewest moves allowed is no step up the curve.
+    /// The limit that puts the fit strategies' median win rate nearest the aim for the template's
+    /// place, from <paramref name="fewest"/> moves up to twice the shortest solution (what the
+    /// levels before 16 allow; more is no limit), with the weakest fit strategy within
+    /// <see cref="WeakestGap"/> of the band (less a safety margin, so held-out players stay there too) and
+    /// a challenge card on the template (<paramref name="cut"/> moves fewer, 0 for none) above its
+    /// floor. Null when no such limit exists: a board the ensemble rarely wins at all is a wall
+    /// whatever its limit, and one it wins nearly always with the fewest moves allowed is no step up.
     /// </summary>
-    public static int? FairLimit(ModelResult games, int number, int shortest, int fewest, int cut = 0)
+    public static int? FairLimit(EnsembleResult games, int number, int shortest, int fewest, int cut = 0)
     {
         if (Aim(number) is not { } aim || BandFor(number) is not { } band) return null;
         double floor = cut >= 2 ? SuperHardFloor : cut == 1 ? HardFloor : 0;
         int best = -1;
         double gap = double.MaxValue;
-        for (int limit = fewest; limit <= Math.Min(games.Cap, 2 * shortest); limit++)
+        int cap = games.Runs.Min(r => r.Games.Cap);
+        for (int limit = fewest; limit <= Math.Min(cap, 2 * shortest); limit++)
         {
-            double rate = games.WinRate(limit), g = Math.Abs(rate - aim);
-            if (band.Holds(rate) && games.WinRate(limit - cut) >= floor - 1e-9 && g < gap - 1e-9) (gap, best) = (g, limit);
+            double rate = games.Fit(limit), g = Math.Abs(rate - aim);
+            double weakest = games.Runs.Min(r => r.Games.WinRate(limit));
+            if (band.Holds(rate) && weakest >= band.Low - WeakestGap + WeakestMargin && games.Fit(limit - cut) >= floor + 0.05 && g < gap - 1e-9) (gap, best) = (g, limit);
         }
-        return best >= 0 ? best : null;
+        // Held-out players and seeds scatter around the fit figure: a limit that only reaches the band's edge is no fit.
+        return best >= 0 && gap <= AimTolerance ? best : null;
     }
+
+    /// <summary>
+    /// The generator's margin on the weakest strategy: the held-out ones include a hastier player
+    /// than any fit one, so the weakest fit strategy must stay this far above the check's allowance.
+    /// </summary>
+    public const double WeakestMargin = 0.15;
+
+    /// <summary>How far from the aim the fit strategies' median may land for the generator to keep a deal.</summary>
+    public const double AimTolerance = 0.04;
 
     public static Band? BandFor(int number)
     {

@@ -38,6 +38,12 @@ public static class LevelGenerator
     /// <summary>Seeds tried for a level where moves count: many deals that the solver accepts are walls for a player.</summary>
     private const int CountedTries = 250;
 
+    /// <summary>Games per fit strategy on each deal.</summary>
+    private const int GeneratorGames = 100;
+
+    /// <summary>The generator's margin on the trap rule: the check's held-out strategies and seeds trap a little more often than the fit ones.</summary>
+    private const double TrapSlack = 0.10;
+
     public static IReadOnlyDictionary<int, LevelRecipe> Recipes { get; } = BuildRecipes();
 
     private static Dictionary<int, LevelRecipe> BuildRecipes()
@@ -49,47 +55,47 @@ public static class LevelGenerator
             [8] = new(4, 2, MinMoves: 7),
             [9] = new(4, 2, Planks: 1, MinMoves: 8),
             [10] = new(4, 2, RunMax: 1, MinMoves: 10),
-            [11] = new(4, 1, Fill: 7, Planks: 1, MinMoves: 8, MaxMoves: 14, ExtraHolder: true),
+            [11] = new(4, 1, Fill: 7, Planks: 1, MinMoves: 8, MaxMoves: 14, ExtraHolder: true, FirstSeed: 40),
             [12] = new(5, 2, MinMoves: 10),
-            [13] = new(5, 2, Planks: 1, MinMoves: 11),
-            [14] = new(5, 2, Planks: 2, MinMoves: 12),
+            [13] = new(5, 2, Planks: 1, MinMoves: 11, FirstSeed: 2),
+            [14] = new(5, 2, Planks: 2, MinMoves: 12, FirstSeed: 2),
             [15] = new(5, 2, RunMax: 1, MinMoves: 13),
-            [16] = new(5, 2, Planks: 1, MinMoves: 11),
-            [17] = new(5, 2, Planks: 2, MinMoves: 12),
-            [18] = new(6, 2, MinMoves: 13),
-            [19] = new(6, 2, Planks: 1, MinMoves: 14),
-            [20] = new(6, 2, Planks: 2, MinMoves: 15),
-            [21] = new(4, 1, Fill: 7, Hidden: 4, HiddenOn: [1, 3], Opening: [(1, 3)], MinMoves: 9),
-            [22] = new(5, 2, Hidden: 4, MinMoves: 12),
-            [23] = new(6, 2, Planks: 1, Hidden: 4, MinMoves: 14),
-            [24] = new(6, 2, Planks: 2, Hidden: 5, MinMoves: 15),
-            [25] = new(3, 2, Planks: 1, Groups: 3, MinMoves: 4),
-            [26] = new(6, 2, Planks: 2, Hidden: 6, MinMoves: 16),
-            [27] = new(7, 2, Planks: 1, Hidden: 4, MinMoves: 17),
-            [28] = new(7, 2, Planks: 2, Hidden: 5, MinMoves: 18),
-            [29] = new(7, 2, Planks: 2, Hidden: 6, RunMax: 1, MinMoves: 19, FirstSeed: 3),
-            [30] = new(7, 2, Planks: 3, Hidden: 6, MinMoves: 19),
-            [31] = new(5, 2, Coloured: 2, ColouredOn: [1, 2], Opening: [(2, 1)], MinMoves: 12),
-            [32] = new(6, 2, Planks: 1, Coloured: 1, Hidden: 4, MinMoves: 15),
-            [33] = new(7, 2, Planks: 2, Coloured: 1, Hidden: 5, MinMoves: 17),
-            [34] = new(3, 2, Planks: 1, Groups: 2, RunMax: 1, MinMoves: 5),
-            [35] = new(7, 2, Planks: 2, Coloured: 2, Hidden: 6, MinMoves: 18),
-            [36] = new(7, 2, Planks: 3, Hidden: 6, MinMoves: 19),
-            [37] = new(8, 2, Planks: 2, Hidden: 4, MinMoves: 20, FirstSeed: 3),
-            [38] = new(6, 2, Planks: 2, Coloured: 2, Hidden: 8, RunMax: 1, MinMoves: 18),
-            [39] = new(8, 2, Planks: 2, Coloured: 1, Hidden: 6, MinMoves: 20),
+            [16] = new(5, 2, Planks: 1, MinMoves: 11, FirstSeed: 2),
+            [17] = new(5, 2, Planks: 2, MinMoves: 12, FirstSeed: 20),
+            [18] = new(6, 2, MinMoves: 13, FirstSeed: 12),
+            [19] = new(6, 2, Planks: 1, MinMoves: 14, FirstSeed: 2),
+            [20] = new(6, 2, Planks: 2, MinMoves: 15, FirstSeed: 107),
+            [21] = new(4, 1, Fill: 7, Hidden: 4, HiddenOn: [1, 3], Opening: [(1, 3)], MinMoves: 9, FirstSeed: 4),
+            [22] = new(5, 2, Hidden: 4, MinMoves: 12, FirstSeed: 14),
+            [23] = new(6, 2, Planks: 1, Hidden: 4, MinMoves: 14, FirstSeed: 50),
+            [24] = new(6, 2, Planks: 2, Hidden: 5, MinMoves: 15, FirstSeed: 121),
+            [25] = new(3, 2, Planks: 1, Groups: 3, MinMoves: 4, FirstSeed: 2),
+            [26] = new(6, 3, Planks: 2, Hidden: 6, MinMoves: 16, FirstSeed: 6),
+            [27] = new(7, 2, Planks: 1, Hidden: 4, MinMoves: 17, FirstSeed: 99),
+            [28] = new(7, 3, Planks: 2, Hidden: 5, MinMoves: 18, FirstSeed: 19),
+            [29] = new(7, 3, Planks: 2, Hidden: 6, RunMax: 1, MinMoves: 19, FirstSeed: 5),
+            [30] = new(7, 3, Planks: 3, Hidden: 6, MinMoves: 19, FirstSeed: 12),
+            [31] = new(5, 2, Coloured: 2, ColouredOn: [1, 2], Opening: [(2, 1)], MinMoves: 12, FirstSeed: 2),
+            [32] = new(6, 2, Planks: 1, Coloured: 1, Hidden: 4, MinMoves: 15, FirstSeed: 93),
+            [33] = new(7, 3, Planks: 2, Coloured: 1, Hidden: 5, MinMoves: 17, FirstSeed: 12),
+            [34] = new(3, 2, Planks: 1, Groups: 2, RunMax: 1, MinMoves: 5, FirstSeed: 18),
+            [35] = new(7, 3, Planks: 2, Coloured: 2, Hidden: 6, MinMoves: 18, FirstSeed: 3),
+            [36] = new(7, 3, Planks: 3, Hidden: 6, MinMoves: 19),
+            [37] = new(8, 3, Planks: 3, Hidden: 6, MinMoves: 20, FirstSeed: 76),
+            [38] = new(6, 3, Planks: 2, Coloured: 2, Hidden: 8, RunMax: 1, MinMoves: 18, FirstSeed: 2),
+            [39] = new(8, 3, Planks: 2, Coloured: 1, Hidden: 6, MinMoves: 20, FirstSeed: 27),
             [40] = new(8, 3, Planks: 3, Coloured: 1, Hidden: 8, MinMoves: 20, FirstSeed: 6),
-            [41] = new(6, 2, Planks: 1, Hidden: 4, MinMoves: 14),
-            [42] = new(7, 2, Planks: 3, MinMoves: 17),
-            [43] = new(7, 2, Coloured: 2, Hidden: 6, MinMoves: 17),
-            [44] = new(8, 2, Planks: 2, Hidden: 6, MinMoves: 20),
-            [45] = new(3, 2, Planks: 1, Groups: 3, RunMax: 1, MinMoves: 6),
-            [46] = new(8, 3, Planks: 3, Coloured: 2, MinMoves: 19),
-            [47] = new(7, 2, Planks: 2, Hidden: 8, RunMax: 1, MinMoves: 19),
-            [48] = new(9, 2, Planks: 2, Hidden: 5, MinMoves: 22),
-            [49] = new(8, 2, Planks: 3, Coloured: 2, Hidden: 6, MinMoves: 20),
-            [50] = new(9, 3, Planks: 3, Coloured: 1, Hidden: 8, MinMoves: 22, FirstSeed: 37),
-            [1001] = new(4, 2, Planks: 1, Hidden: 2, MinMoves: 10, MaxMoves: 18),
+            [41] = new(6, 2, Planks: 1, Hidden: 4, MinMoves: 14, FirstSeed: 65),
+            [42] = new(7, 3, Planks: 3, MinMoves: 17, FirstSeed: 6),
+            [43] = new(7, 2, Coloured: 2, Hidden: 6, MinMoves: 17, FirstSeed: 48),
+            [44] = new(8, 3, Planks: 2, Hidden: 6, MinMoves: 20, FirstSeed: 12),
+            [45] = new(3, 2, Planks: 1, Groups: 3, RunMax: 1, MinMoves: 6, FirstSeed: 24),
+            [46] = new(8, 3, Planks: 3, Coloured: 2, MinMoves: 19, FirstSeed: 47),
+            [47] = new(7, 3, Planks: 2, Hidden: 8, RunMax: 1, MinMoves: 19, FirstSeed: 3),
+            [48] = new(9, 3, Planks: 2, Hidden: 5, MinMoves: 22, FirstSeed: 6),
+            [49] = new(8, 3, Planks: 3, Coloured: 2, Hidden: 6, MinMoves: 20, FirstSeed: 2),
+            [50] = new(9, 3, Planks: 3, Coloured: 1, Hidden: 8, MinMoves: 22, FirstSeed: 151),
+            [1001] = new(4, 2, Planks: 1, Hidden: 2, MinMoves: 10, MaxMoves: 18, FirstSeed: 7),
             [1002] = new(4, 2, Planks: 1, Coloured: 1, Hidden: 3, MinMoves: 11, MaxMoves: 20),
         };
         return r;
@@ -163,14 +169,20 @@ public static class LevelGenerator
         {
             int limit = LimitFor(level, shortest);
             if (level >= ArcadeFirst) limit = ArcadeStartMoves;
-            else if (FairCurve.Target(level) is not null)
+            // The fit strategies play every deal; one that traps them (or, on a lesson, at all) is dealt again.
+            var games = Ensemble.Play(t, level, FairCurve.Target(level) is null ? limit : Math.Max(limit, ModelGames.CapFor(shortest)), GeneratorGames, fitOnly: true);
+            if (FairCurve.TrapFault(games, level, TrapSlack) is { } trap)
             {
-                // Where moves count, the limit comes from the player model's games; a deal the model
-                // rarely wins at all is a wall whatever its limit, and the next seed is dealt instead.
-                var games = ModelGames.Play(t, level, ModelGames.CapFor(shortest));
+                Debug($"Level{level} seed {seed}: {trap}");
+                continue;
+            }
+            if (FairCurve.Target(level) is not null && level < ArcadeFirst)
+            {
+                // Where moves count, the limit comes from the ensemble's games; a deal it rarely
+                // wins at all is a wall whatever its limit, and the next seed is dealt instead.
                 if (FairCurve.FairLimit(games, level, shortest, shortest + margin, cut) is not { } fair)
                 {
-                    Debug($"seed {seed}: no limit puts the model in the band (it wins {games.WinRate(shortest + margin) * 100:0}% within {shortest + margin} moves, {games.WinRate(2 * shortest) * 100:0}% within {2 * shortest})");
+                    Debug($"Level{level} seed {seed}: no limit puts the ensemble in the band (fit median {games.Fit(shortest + margin) * 100:0}% within {shortest + margin} moves, {games.Fit(2 * shortest) * 100:0}% within {2 * shortest})");
                     continue;
                 }
                 limit = fair;
@@ -191,7 +203,7 @@ public static class LevelGenerator
         {
             var rng = new SeededRandom(level * 7919 + seed);
             var board = recipe.Groups > 1 ? DealGroups(rng, recipe) : Deal(rng, recipe, 0, 0);
-            if (board is null) { Debug($"seed {seed}: no deal"); continue; }
+            if (board is null) { Debug($"Level{level} seed {seed}: no deal"); continue; }
             string json = board.ToJson(1);
             LevelTemplate t;
             SolveResult r;
@@ -205,7 +217,7 @@ public static class LevelGenerator
                 if (seed == 1) Console.Error.WriteLine(e.Message);
                 continue;
             }
-            Debug($"seed {seed}: solved {r.Solved} exact {r.Exact} moves {r.MoveCount} states {r.StatesSearched}");
+            Debug($"Level{level} seed {seed}: solved {r.Solved} exact {r.Exact} moves {r.MoveCount} states {r.StatesSearched}");
             if (!r.Solved || !r.Exact || r.MoveCount < recipe.MinMoves || r.MoveCount > recipe.MaxMoves) continue;
             yield return (board, t, seed, r.MoveCount);
         }

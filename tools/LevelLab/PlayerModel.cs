@@ -6,10 +6,27 @@ namespace Threadline.LevelLab;
 /// <param name="SlipRate">Share of moves that are a slip: the run sent to a holder that refuses it (or has no room), which costs a move and changes nothing.</param>
 /// <param name="WasteRate">Share of moves made without a plan: any transfer that moves nuts, picked at random.</param>
 /// <param name="Noise">Random spread added to each move's value, so near-equal moves are picked in no fixed order (one block merged is worth 1).</param>
-/// <param name="LookAhead">Moves looked ahead, 1 to 4: this move, and the best few lines of the moves after it.</param>
-public sealed record PlayerStyle(double SlipRate = 0.02, double WasteRate = 0.03, double Noise = 0.6, int LookAhead = 3)
+/// <param name="LookAhead">Moves looked ahead, 1 to 5: this move, and the best few lines of the moves after it.</param>
+/// <param name="Weights">What the board's value counts and how much (the casual player's when null).</param>
+/// <param name="RulesOfThumb">Picks each move by a few rules of thumb about the move itself instead of valuing boards.</param>
+public sealed record PlayerStyle(double SlipRate = 0.02, double WasteRate = 0.03, double Noise = 0.6, int LookAhead = 3, PlayerWeights? Weights = null, bool RulesOfThumb = false)
 {
     public static readonly PlayerStyle Casual = new();
+}
+
+/// <summary>
+/// What a board (or, for the rules of thumb, a move) is worth to a player; one merged block is worth 1.
+/// </summary>
+/// <param name="Complete">A completed holder.</param>
+/// <param name="Empty">An empty holder on the floor.</param>
+/// <param name="Pure">A run gathered from the floor up on a holder that takes it (times its length squared over 8).</param>
+/// <param name="Plank">A plank still lying.</param>
+/// <param name="Hidden">A nut still hidden.</param>
+/// <param name="Fallen">A stack on the floor of a holder whose colour rule refuses its bottom nut.</param>
+/// <param name="PlankLoad">Each nut standing on a plank.</param>
+public sealed record PlayerWeights(double Complete = 10, double Empty = 1.5, double Pure = 0.15, double Plank = 1, double Hidden = 0.5, double Fallen = 1, double PlankLoad = 0.4)
+{
+    public static readonly PlayerWeights Casual = new();
 }
 
 /// <summary>One game of the model.</summary>
@@ -32,13 +49,15 @@ public readonly record struct PlayedMove(int From, int To, MoveOutcome Outcome);
 /// </summary>
 public sealed class PlayerModel
 {
-    // Values of the board the model aims at; one merged block is worth 1.
-    private const double CompleteValue = 10, EmptyValue = 1.5, PureValue = 0.15, PlankCost = 1, HiddenCost = 0.5, FallenCost = 1, RepeatCost = 3, StuckCost = 20, PlankLoadCost = 0.4, LaterCost = 0.5, Foresight = 0.8;
+    // What every style shares: going back costs, a stuck board, a later gain counts less.
+    private const double RepeatCost = 3, StuckCost = 20, LaterCost = 0.5, Foresight = 0.8;
+    private const int MaxLookAhead = 5;
 
     private readonly PlayerView _view;
     private readonly Puzzle _v;
     private readonly int _n;
-    private readonly PlayerStyle _style;
+    private PlayerStyle _style;
+    private PlayerWeights _w;
     private readonly SeededRandom _rng;
     private readonly ulong[] _real, _seen, _before, _a;
     private readonly ulong[][] _ahead, _deeper;
@@ -53,17 +72,30 @@ public sealed class PlayerModel
         _view = new PlayerView(p);
         _v = _view.View;
         _n = p.Holders.Count;
-        _style = style ?? PlayerStyle.Casual;
-        if (_style.LookAhead is < 1 or > 4) throw new ArgumentOutOfRangeException(nameof(style), "the model looks 1 to 4 moves ahead");
+        _style = Checked(style ?? PlayerStyle.Casual);
+        _w = _style.Weights ?? PlayerWeights.Casual;
         _rng = new SeededRandom(seed);
         int n = p.Holders.Count + 1;
         _real = new ulong[n]; _seen = new ulong[n]; _before = new ulong[n]; _a = new ulong[n];
-        _ahead = Enumerable.Range(0, 4).Select(_ => new ulong[n]).ToArray();
-        _deeper = Enumerable.Range(0, 4).Select(_ => new ulong[n]).ToArray();
+        _ahead = Enumerable.Range(0, MaxLookAhead).Select(_ => new ulong[n]).ToArray();
+        _deeper = Enumerable.Range(0, MaxLookAhead).Select(_ => new ulong[n]).ToArray();
     }
+
+    private static PlayerStyle Checked(PlayerStyle style) => style.LookAhead is < 1 or > MaxLookAhead
+        ? throw new ArgumentOutOfRangeException(nameof(style), $"the model looks 1 to {MaxLookAhead} moves ahead")
+        : style;
 
     /// <summary>Starts the model's random choices afresh, so the next game is the one this seed gives.</summary>
     public void Reseed(int seed) => _rng.Reseed(seed);
+
+    /// <summary>Plays the next games in <paramref name="style"/>; the kept board values go when its weights differ.</summary>
+    public void Restyle(PlayerStyle style)
+    {
+        _style = Checked(style);
+        var w = style.Weights ?? PlayerWeights.Casual;
+        if (w != _w) _values.Clear();
+        _w = w;
+    }
 
     /// <summary>Plays one game of <paramref name="p"/>, starting with the <paramref name="opening"/> moves (a lesson's forced taps).</summary>
     public static PlayedGame Play(Puzzle p, int seed, int maxMoves, PlayerStyle? style = null, IReadOnlyList<(int From, int To)>? opening = null, List<PlayedMove>? log = null) =>
@@ -121,6 +153,7 @@ public sealed class PlayerModel
         double roll = _rng.Value;
         if (roll < _style.SlipRate && _refused.Count > 0) return (_refused[_rng.Range(0, _refused.Count)], false);
         if (roll < _style.SlipRate + _style.WasteRate) return (_moved[_rng.Range(0, _moved.Count)], true);
+        if (_style.RulesOfThumb) return (ByRules(look, count, hasBefore, last), false);
 
         (int, int)? best = null;
         double bestValue = double.NegativeInfinity;
@@ -141,6 +174,66 @@ public sealed class PlayerModel
         best ??= _moved[0];
         return (best.Value, false);
     }
+
+    /// <summary>
+    /// The rules-of-thumb player's move: it values each move by what the move itself does, not by
+    /// the board it leaves. A completed holder first; then a freed plank, a hidden nut shown, a
+    /// source emptied; a run onto its own colour where it all fits, best onto a clean stack (one
+    /// colour from the floor up) and never a clean stack buried on a mixed one; an empty holder
+    /// only to dig out a nut that then has somewhere to go, and the last empty holder only when
+    /// nothing else helps; nothing piled onto a plank; no board visited again.
+    /// </summary>
+    private (int From, int To) ByRules(ReadOnlySpan<ulong> look, ReadOnlySpan<int> count, bool hasBefore, int last)
+    {
+        int empties = 0;
+        foreach (int c in count) if (c == 0) empties++;
+        (int, int) best = _moved[0];
+        double bestValue = double.NegativeInfinity;
+        Span<ulong> after = stackalloc ulong[_n];
+        Span<int> afterCount = stackalloc int[_n], afterRoom = stackalloc int[_n];
+        foreach (var m in _moved)
+        {
+            Array.Copy(_seen, _a, _seen.Length);
+            var o = Rules.Apply(_v, _a, m.From, m.To);
+            if (hasBefore && m.To * 64 + m.From == last && _a.AsSpan().SequenceEqual(_before)) continue;
+            double value = 0;
+            if (o.TargetCompleted) value += _w.Complete;
+            value += 3 * _w.Plank * o.PlanksFreed;
+            if (o.Revealed > 0) value += 4 * _w.Hidden;
+            bool sourceClean = Clean(_seen, m.From, count[m.From]), sourceEmptied = !Rules.Gone(_a[m.From]) && Rules.Count(_a[m.From]) == 0;
+            Scan(_a, after, afterCount, afterRoom);
+            // Does the nut the move uncovers have a matching top to go to?
+            bool useful = false;
+            if (afterCount[m.From] > 0)
+                for (int h = 0; h < _n && !useful; h++)
+                    useful = h != m.From && afterCount[h] > 0 && after[h] == after[m.From] && afterRoom[h] > 0;
+            if (count[m.To] == 0)
+            {
+                value += sourceClean ? -5 : useful ? 1 : -1;
+                if (empties == 1) value -= 2 * _w.Empty;
+            }
+            else
+            {
+                value += 2 + 0.3 * o.Flown;
+                if (Clean(_seen, m.To, count[m.To])) value += 1;
+                else if (sourceClean) value -= 3;
+                if (sourceEmptied) value += _w.Empty;
+                else if (useful) value += 1;
+                if (o.DroppedBack > 0) value -= 1.5;
+            }
+            if (Rules.FloorLayer(_v, _seen, m.To) > 0) value -= _w.PlankLoad * o.Flown;
+            if (!Rules.IsSolved(_a) && Mobility(after, afterCount, afterRoom, 1) == 0) value -= StuckCost;
+            value -= RepeatCost * _visited.GetValueOrDefault(Hash(_a));
+            value += _style.Noise * _rng.Value;
+            if (value > bestValue) (bestValue, best) = (value, m);
+        }
+        return best;
+    }
+
+    /// <summary>One look from the floor up, on a holder that takes it, nothing hidden, no plank under it.</summary>
+    private bool Clean(ulong[] s, int h, int count) =>
+        count > 0 && Rules.FloorLayer(_v, s, h) == 0 && Rules.RunLength(_v, s[h]) == count && !Rules.IsHidden(Rules.Nut(_v, s[h], 0))
+        && (_v.ColorTypes[h] == 0 || _v.ColorTypes[h] == Rules.ColourOf(Rules.Nut(_v, s[h], 0)));
 
     /// <summary>
     /// Value of the best board reached within <paramref name="depth"/> more moves (never the
@@ -222,7 +315,7 @@ public sealed class PlayerModel
         for (int h = 0; h < _n; h++)
         {
             ulong w = s[h];
-            if (Rules.Gone(w)) { counts[h] = -1; e += CompleteValue; continue; }
+            if (Rules.Gone(w)) { counts[h] = -1; e += _w.Complete; continue; }
             bool onFloor = (planks & plankMask[h]) == 0;
             int floor = 0;
             if (!onFloor)
@@ -239,7 +332,7 @@ public sealed class PlayerModel
             counts[h] = count;
             room[h] = _v.Capacity - floor - count;
             look[h] = count > 0 ? Rules.PackedLook(_v, Rules.Packed(_v, w, count - 1)) : 0;
-            if (count == 0) { if (onFloor) e += EmptyValue; continue; }
+            if (count == 0) { if (onFloor) e += _w.Empty; continue; }
             int blocks = 0, hidden = 0, baseRun = 0;
             ulong prev = ulong.MaxValue, rest = w;
             for (int k = 0; k < count; k++, rest >>= bits)
@@ -253,17 +346,17 @@ public sealed class PlayerModel
                 if (blocks == 1 && !isUnknown) baseRun++;
                 prev = isUnknown ? ulong.MaxValue : nut;
             }
-            e -= blocks + HiddenCost * hidden;
+            e -= blocks + _w.Hidden * hidden;
             // Nuts standing on a plank keep it lying: a person clears them to free what lies below.
-            if (!onFloor) e -= PlankLoadCost * count;
+            if (!onFloor) e -= _w.PlankLoad * count;
             int bottom = (int)(w & nutMask & colourMask);
             int rule = rules[h];
             bool accepted = rule == 0 || rule == bottom;
-            if (onFloor && !accepted) e -= FallenCost;
+            if (onFloor && !accepted) e -= _w.Fallen;
             // A colour gathered from the floor up is on its way to completing; the longer the run the surer.
-            if (onFloor && accepted) e += PureValue * baseRun * baseRun / 8;
+            if (onFloor && accepted) e += _w.Pure * baseRun * baseRun / 8;
         }
-        for (ulong m = planks; m != 0; m &= m - 1) e -= PlankCost;
+        for (ulong m = planks; m != 0; m &= m - 1) e -= _w.Plank;
         // A board with no transfer left is lost, and one with a single transfer nearly so.
         int open = Mobility(look, counts, room, 2);
         if (open < 2 && !Rules.IsSolved(s)) e -= open == 0 ? StuckCost : StuckCost / 4;

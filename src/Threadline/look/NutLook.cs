@@ -16,14 +16,14 @@ public static class NutLook
 
     /// <summary>Symbol side and how far in front of the face it floats, in world units.</summary>
     /// <remarks>The nut's flat front face is 0.34 high between its bevels: the symbol keeps to it.</remarks>
-    public const float SymbolSize = 0.34f;
+    public const float SymbolSize = 0.32f;
 
     /// <summary>
     /// How far above the nut's centre its symbol sits. Seen from above, a stacked nut shows its front
     /// face and a sliver of its top over it; the symbol sits in the middle of all that shows, clear
     /// of the seam with the nut below.
     /// </summary>
-    public const float NutSymbolLift = 0.03f;
+    public const float NutSymbolLift = 0.05f;
     public const float FaceGap = 0.012f;
 
     private static readonly List<Entry> Entries = new();

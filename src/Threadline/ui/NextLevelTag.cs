@@ -40,6 +40,8 @@ public sealed class NextLevelTag : Component
     private static Vector2? Place()
     {
         if (Level.nextInstance is not { Owner.ActiveInHierarchy: true } next || CameraFraming.instance is not { } framing) return null;
+        // The skip button, once it has slid in, stands where the tag would.
+        if (PlayPanelS.instance is { SkipButton.ActiveInHierarchy: true }) return null;
         var screen = BoardFraming.Screen;
         float xMin = float.MaxValue, xMax = float.MinValue, yMax = float.MinValue;
         foreach (var d in next.allDiZuoitemList)
@@ -54,8 +56,7 @@ public sealed class NextLevelTag : Component
         if (xMin > xMax) return null;
         float x = (MathF.Max(xMin, screen.XMin) + MathF.Min(xMax, screen.XMax)) / 2;
         x = Math.Clamp(x, screen.XMin + Size.X / 2, screen.XMax - Size.X / 2 - 8);
-        // Never above the band the boards keep to: the top bar, the sign and the skip button live there.
-        float y = MathF.Min(yMax + Above, BoardFraming.BandTop - Size.Y / 2 - 10);
+        float y = MathF.Min(yMax + Above, screen.YMax - Size.Y);
         return new Vector2(x, y);
     }
 }

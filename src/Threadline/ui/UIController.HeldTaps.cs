@@ -51,14 +51,14 @@ public sealed partial class UIController
     }
 
     /// <summary>The holder under <paramref name="ray"/> that a flight holds (its tap shape is off meanwhile), nearest first.</summary>
-    private static DiZuoItem? HeldHolderOn(Ray ray)
+    private static DiZuoItem? HeldHolderOn(Ray ray, out float distance)
     {
+        distance = float.MaxValue;
         if (Level.instance is not { } level) return null;
         DiZuoItem? nearest = null;
-        float best = float.MaxValue;
         foreach (var d in level.allDiZuoitemList)
-            if (d.flightsUsing > 0 && d.Owner.ActiveInHierarchy && HitWorld.Hits(d.BoxCol, ray, out float t) && t < best && t <= TapReach)
-                (nearest, best) = (d, t);
+            if (d.flightsUsing > 0 && d.Owner.ActiveInHierarchy && HitWorld.Hits(d.BoxCol, ray, out float t) && t < distance && t <= TapReach)
+                (nearest, distance) = (d, t);
         return nearest;
     }
 }

@@ -120,11 +120,14 @@ public sealed partial class UIController : Component
     {
         if (Scene.MainCamera is not { } cam) return;
         var ray = cam.ScreenPointToRay(windowPixels);
-        if (!Scene.Physics.Raycast(ray, out var hit, TapReach, Board.TapMask))
+        bool hits = Scene.Physics.Raycast(ray, out var hit, TapReach, Board.TapMask);
+        // A holder a flight holds has its tap shape off: the tap is still its own, not the one behind it.
+        if (HeldHolderOn(ray, out float heldAt) is { } held && (!hits || heldAt < hit.Distance))
         {
-            if (HeldHolderOn(ray) is { } held) TapHolder(held);
+            TapHolder(held);
             return;
         }
+        if (!hits) return;
         var holder = hit.Object.GetComponent<DiZuoItem>()
             ?? throw new ContentException($"'{hit.Object.FullPath}' is on the holder tap layer but is not a holder");
         TapHolder(holder);
