@@ -78,6 +78,12 @@ public class ResumeTests
                 Assert.Equal(groups > 1, level.allZs.Count < groups && groups > 1);
                 before = StacksOn(level);
                 (moves, left, groupsLeft) = (level.MovesMade, level.stepMoveNum, level.allZs.Count);
+                // Outside scripts see what waits in the snapshot.
+                var state = Path.Combine(dir, "state.json");
+                first.Run($"state {state}");
+                using var snapshot = System.Text.Json.JsonDocument.Parse(File.ReadAllText(state));
+                var waiting = snapshot.RootElement.GetProperty("levelSave");
+                Assert.Equal((SavedLevel(dir).mode, moves), (waiting.GetProperty("mode").GetString(), waiting.GetProperty("moveNum").GetInt32()));
             }
 
             // A new game on the same data: it offers the level and puts back what was left.
@@ -162,6 +168,51 @@ public class ResumeTests
             using var again = new GameFixture(dataDir: dir);
             again.Run("until-idle 5");
             Assert.False(WXContinuePanelS.instance!.Owner.ActiveSelf);
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
+    }
+
+    /// <summary>Each holder's live stack, bottom first, as the taps see it.</summary>
+    private static List<string> Stacks(Level level) =>
+        level.allDiZuoitemList.Select(d => string.Join(",", d.screwItemList.Select(n => (int)n.colorType))).ToList();
+
+    [Fact]
+    public void A_quit_while_a_move_still_flies_or_after_a_refused_move_loses_no_nut_and_no_move()
+    {
+        var dir = GameFixture.NewTempDir("resume-flight");
+        try
+        {
+            var info = new GameInfo { levelNum = 17, nowDayNum = 18, dailyNum = 7, taskSetDate = 20260318 };
+            List<string> before;
+            int nuts, left;
+            using (var first = new GameFixture(dataDir: dir, gameInfo: info))
+            {
+                first.Run("until-idle 4\ntap-ui HomePanel/PlayButton\nuntil-idle 10");
+                var level = first.Level;
+                nuts = level.allScrewList.Count;
+                var (a, b) = Threadline.LevelLab.LevelSolver.Solve(level.template!).GameMoves[0];
+                first.Run($"tap-holder {a}\nframes 12\ntap-holder {b}\nframes 3");
+                Assert.True(UIController.instance!.screwIsOnFlyNum > 0, "no move was in the air");
+                // A refused move while the first is in the air: it is saved at once, and the game stops there.
+                var holders = level.allDiZuoitemList;
+                var free = Enumerable.Range(0, holders.Count).Where(i => i != a && i != b && holders[i].screwItemList.Count > 0).ToList();
+                var (x, y) = free.SelectMany(i => free.Where(j => j != i && holders[j].screwItemList[^1].colorType != holders[i].screwItemList[^1].colorType), (i, j) => (i, j)).First();
+                first.Run($"tap-holder {x}\nframes 2\ntap-holder {y}\nframes 1");
+                Assert.Contains(holders[b].screwItemList, n => MathF.Abs(n.Owner.Position.X - holders[b].initPos.X) > 0.5f);   // still on its way
+                Assert.True(UIController.instance!.screwIsOnFlyNum > 0, "the first move has landed already");
+                Assert.Equal(LevelSaveInfo.Numbered, SavedLevel(dir).mode);
+                before = Stacks(level);
+                left = level.stepMoveNum;
+                Assert.Equal((left, 2), (SavedLevel(dir).stepMoveNum, SavedLevel(dir).moveNum));
+            }
+            using var g = new GameFixture(dataDir: dir);
+            g.Run($"until-idle 5\nwait-for {Continue}\ntap-ui {Continue}\nuntil-idle 20");
+            Assert.Equal(nuts, g.Level.allScrewList.Count);
+            Assert.Equal(before, Stacks(g.Level));
+            Assert.Equal(left, g.Level.stepMoveNum);
         }
         finally
         {

@@ -26,5 +26,20 @@ public static class MetaKeys
         w.WriteStartArray("skinIndexList");
         foreach (int i in info?.skinIndexList ?? []) w.WriteNumberValue(i);
         w.WriteEndArray();
+        // The interrupted level a start would offer to continue (null when none waits).
+        if (gc?.levelSaveInfo is { HasBoard: true } save)
+        {
+            w.WriteStartObject("levelSave");
+            w.WriteString("mode", save.mode);
+            w.WriteNumber("levelNum", save.levelNum);
+            w.WriteNumber("template", save.templateNum);
+            w.WriteNumber("moveNum", save.moveNum);
+            w.WriteNumber("stepMoveNum", save.stepMoveNum);
+            w.WriteEndObject();
+        }
+        else
+        {
+            w.WriteNull("levelSave");
+        }
     }
 }

@@ -99,6 +99,8 @@ public sealed class DiZuoItem : Component
         var fly = PoolManager.CreatObj("Prefabs/ZhongZhuanFlyObj").GetRequiredComponent<ZhongZhuanFlyObj>();
         fly.ShowAnim();
         ui.MoveNumTest();
+        // A refused move lands nothing but still counts: the saved moves say so at once.
+        if (!fly.Owner.ActiveSelf) HomePanelS.instance?.SaveWuXianLevelInfo();
     }
 
     /// <summary>The holder's refusal shake; with <paramref name="resetToInitPos"/> it ends exactly where the holder stood.</summary>

@@ -17,17 +17,37 @@ public sealed record SavedBoard(List<string> Holders, List<string> Planks, List<
     /// <summary>Furthest a saved nut may be from the nearest holder of its board before the save is taken for damaged (a board in groups reaches far along z).</summary>
     public const float MaxNutDistance = 60f;
 
-    /// <summary>The board of <paramref name="level"/> as it stands.</summary>
+    /// <summary>
+    /// The board of <paramref name="level"/> as it stands. A nut still flying to its holder (another
+    /// move under way) or lifted by a tap is saved on its holder's post, one slot above the nut under
+    /// it: saved where it is drawn, in the air, it would be lost when the board is rebuilt.
+    /// </summary>
     public static SavedBoard Of(Level level)
     {
         var gc = GameController.instance!;
+        var rest = new Dictionary<ScrewItem, Vector3>();
+        var lifted = level.nowDiZuoItem is { } picked ? level.DiZuoUpSameScrew(picked) : [];
+        foreach (var d in level.allDiZuoitemList)
+        {
+            var post = d.initPos;
+            float below = float.NegativeInfinity;
+            for (int k = 0; k < d.screwItemList.Count; k++)
+            {
+                var s = d.screwItemList[k];
+                var at = s.Owner.Position;
+                bool settled = MathF.Abs(at.X - post.X) < 0.05f && MathF.Abs(at.Z - post.Z) < 0.05f && at.Y > below && !lifted.Contains(s);
+                float y = settled ? at.Y : k == 0 ? (post + level.RestLocal(d, 0)).Y : below + level.jianJuY;
+                rest[s] = new Vector3(post.X, y, post.Z);
+                below = y;
+            }
+        }
         return new SavedBoard(
             level.allDiZuoitemList.Select(d => d.Owner.Name).ToList(),
             level.allbanItems.Select(b => b.Owner.Name).ToList(),
             level.allScrewList.Select(s => new ScrewItemInfo(
                 s.colorType,
                 gc.colorTypeToGetColorDic.TryGetValue(s.colorType, out var three) ? new List<Color>(three) : s.ReadColors(),
-                s.Owner.Position,
+                rest.TryGetValue(s, out var at) ? at : s.Owner.Position,
                 s.isBlackScrewItem)).ToList());
     }
 
