@@ -193,16 +193,23 @@ public class ResumeTests
                 first.Run("until-idle 4\ntap-ui HomePanel/PlayButton\nuntil-idle 10");
                 var level = first.Level;
                 nuts = level.allScrewList.Count;
-                var (a, b) = Threadline.LevelLab.LevelSolver.Solve(level.template!).GameMoves[0];
-                first.Run($"tap-holder {a}\nframes 12\ntap-holder {b}\nframes 3");
-                Assert.True(UIController.instance!.screwIsOnFlyNum > 0, "no move was in the air");
-                // A refused move while the first is in the air: it is saved at once, and the game stops there.
                 var holders = level.allDiZuoitemList;
+                // The longest flight the board offers: a run onto a matching top (or an empty holder) far away.
+                var (a, b) = (from i in Enumerable.Range(0, holders.Count)
+                              from j in Enumerable.Range(0, holders.Count)
+                              where i != j && holders[i].screwItemList.Count > 0 && holders[j].screwItemList.Count < Board.Capacity &&
+                                    (holders[j].screwItemList.Count == 0 || holders[j].screwItemList[^1].colorType == holders[i].screwItemList[^1].colorType)
+                              orderby System.Numerics.Vector3.Distance(holders[i].initPos, holders[j].initPos) descending
+                              select (i, j)).First();
+                first.Run($"tap-holder {a}\nframes 12\ntap-holder {b}");
+                bool InTheAir() => holders[b].screwItemList.Any(n => System.Numerics.Vector2.Distance(new(n.Owner.Position.X, n.Owner.Position.Z), new(holders[b].initPos.X, holders[b].initPos.Z)) > 1f);
+                for (int f = 0; f < 60 && !InTheAir(); f++) first.Frames(1);
+                Assert.True(InTheAir(), "no nut was seen on its way");
+                // A refused move while the first is in the air: it is saved at once, and the game stops there.
                 var free = Enumerable.Range(0, holders.Count).Where(i => i != a && i != b && holders[i].screwItemList.Count > 0).ToList();
-                var (x, y) = free.SelectMany(i => free.Where(j => j != i && holders[j].screwItemList[^1].colorType != holders[i].screwItemList[^1].colorType), (i, j) => (i, j)).First();
+                var (x, y) = free.SelectMany(i => free.Where(j => j != i && holders[j].screwItemList.Count < Board.Capacity && holders[j].screwItemList[^1].colorType != holders[i].screwItemList[^1].colorType), (i, j) => (i, j)).First();
                 first.Run($"tap-holder {x}\nframes 2\ntap-holder {y}\nframes 1");
-                Assert.Contains(holders[b].screwItemList, n => MathF.Abs(n.Owner.Position.X - holders[b].initPos.X) > 0.5f);   // still on its way
-                Assert.True(UIController.instance!.screwIsOnFlyNum > 0, "the first move has landed already");
+                Assert.True(InTheAir(), "the first move has landed already");
                 Assert.Equal(LevelSaveInfo.Numbered, SavedLevel(dir).mode);
                 before = Stacks(level);
                 left = level.stepMoveNum;
