@@ -90,8 +90,9 @@ public sealed partial class CompletePanelS : Component
 
     protected override void OnShow()
     {
-        AttemptRecorder.instance?.End(ReplayResult.Won);
-        WatchedFile = AttemptRecorder.instance?.LastWonFile;
+        // The card opens on a cleared board, and on an arcade run that ended with nuts still on it.
+        var ended = AttemptRecorder.instance?.End(Level.instance is { NoNutLeft: false } ? ReplayResult.Lost : ReplayResult.Won);
+        WatchedFile = ended?.Result?.Kind == ReplayResult.Won ? AttemptRecorder.instance?.LastWonFile : null;
         WatchButton.SetActive(WatchedFile is not null);
         var gc = GameController.instance!;
         var ui = UIController.instance!;
@@ -264,15 +265,7 @@ public sealed partial class CompletePanelS : Component
         var gc = GameController.instance!;
         var ui = UIController.instance!;
         int sprites = beShuNum > 1 ? 40 : level == 10 ? 30 : 20;
-        if (beShuNum > 1)
-        {
-            foreach (var name in new[] { "CompleteLeftPar", "CompleteRightPar" })
-            {
-                var par = gc.AllPars.FindRequired(name);
-                par.SetActive(true);
-                par.GetComponent<ParticleEmitter>()?.Play();
-            }
-        }
+        if (beShuNum > 1) Celebrate();
         LastPayout = (beShuNum * c, sprites);
         // The base coins were paid with the win; a multiplier adds the rest now.
         if (beShuNum > 1) ui.PayCoins((beShuNum - 1) * c, $"win reward x{beShuNum}");
