@@ -67,13 +67,13 @@ internal static class HintBench
             allChecks.AddRange(checks);
             Console.WriteLine($"{Path.GetFileName(file),-15} {hints.Count,6} {Median(hints),9:0.0} {hints.Max(),9:0.0} {Median(checks),10:0.0} {checks.DefaultIfEmpty(0).Max(),10:0.0} {moves,6} {end,8} {lost}");
         }
-        Console.WriteLine($"memory budget of each hint and check: {(memory is long m ? $"{m >> 20} MB" : "none")}; peak of the search tables: {PeakNote()}");
+        Console.WriteLine($"memory budget of each hint and check: {(memory is long m ? $"{m >> 20} MB" : "none")}; {GcNote()}");
         Console.WriteLine($"hint:  {allHints.Count} boards, median {Median(allHints):0.0} ms, worst {allHints.Max():0.0} ms ({worstAt}); the game's budget is 6000 ms");
         Console.WriteLine($"check: {allChecks.Count} boards, median {Median(allChecks):0.0} ms, worst {allChecks.Max():0.0} ms");
         return 0;
     }
 
-    private static string PeakNote() => $"{GC.GetGCMemoryInfo(GCKind.Any).PauseTimePercentage:0.0}% of the time in collections, {Environment.WorkingSet / 1e6:0} MB working set at the end";
+    private static string GcNote() => $"{GC.GetGCMemoryInfo(GCKind.Any).PauseTimePercentage:0.0}% of the time in collections, {Environment.WorkingSet / 1e6:0} MB working set at the end";
 
     private static double Median(List<double> xs)
     {

@@ -31,6 +31,33 @@ public static class CrashReport
     /// <summary>Texts that must never reach a report (the outside services' keys), set as the game starts.</summary>
     public static IReadOnlyList<string> Secrets { get; set; } = [];
 
+    /// <summary>
+    /// Runs the game; an error out of it (but a content error, which names the broken file itself)
+    /// writes the report, tells the player where it is, and ends the run with <see cref="ExitCode"/>.
+    /// </summary>
+    public static int Guard(DataFolder folder, string host, Func<int> run)
+    {
+        try
+        {
+            return run();
+        }
+        catch (Exception e) when (e is not ContentException)
+        {
+            var report = Write(folder, e, host);
+            Console.Error.WriteLine($"Threadline closed unexpectedly: {Describe(e)}");
+            if (report is not null) Console.Error.WriteLine($"A report you can send is in {report} (what it holds: README, \"Crash reports\").");
+            return ExitCode;
+        }
+    }
+
+    /// <summary>At start: tells the player, once, of the report a crash left last time (in the terminal and on screen).</summary>
+    public static void TellOfLastCrash(DataFolder folder)
+    {
+        if (TakeNotice(folder) is not { } report) return;
+        Log.Notice($"Threadline closed unexpectedly last time; a report you can send is in {report}");
+        UIController.instance?.ShowNotice(UIController.CrashNoticeWords(Path.GetFileName(report)));
+    }
+
     /// <summary>Writes the report for <paramref name="error"/> and the notice for the next start; returns the report's path, or null.</summary>
     public static string? Write(DataFolder folder, Exception error, string host)
     {

@@ -53,6 +53,7 @@ public sealed class GameApp
         ServiceObjects.Create(scene, services);
         folder.SaveFailed += _ => UIController.instance?.ShowSaveProblem();
         new SceneObject("AttemptRecorder", scene.Root).AddComponent<AttemptRecorder>().Attach(folder);
+        CrashReport.TellOfLastCrash(folder);
         if (NTPDate.instance is { } ntp)
         {
             ntp.NTP_SERVER = services.NtpServer;

@@ -45,8 +45,6 @@ internal static class Program
         var logFile = LogFile.Open(folder.FileFor(LogFileName));
         Log.WriteToFile(logFile);
         Log.Notice($"Threadline: progress is kept in {folder.Path}" + (logFile is null ? "" : $"; the full log is {logFile.Path}"));
-        var lastCrash = CrashReport.TakeNotice(folder);
-        if (lastCrash is not null) Log.Notice($"Threadline closed unexpectedly last time; a report you can send is in {lastCrash}");
 
         GameApp app;
         try
@@ -58,7 +56,6 @@ internal static class Program
             Console.Error.WriteLine($"content error: {e.Message}");
             return 1;
         }
-        if (lastCrash is not null) UIController.instance?.ShowNotice(UIController.CrashNoticeWords(Path.GetFileName(lastCrash)));
         // An error in a frame ends the run with a report the player can send (see CrashReport).
         AppDomain.CurrentDomain.UnhandledException += (_, e) =>
         {
@@ -66,19 +63,12 @@ internal static class Program
         };
         try
         {
-            return o.Headless ? RunHeadless(app, o) : RunWindow(app, o);
+            return CrashReport.Guard(folder, o.Headless ? "headless" : "window", () => o.Headless ? RunHeadless(app, o) : RunWindow(app, o));
         }
         catch (ContentException e)
         {
             Console.Error.WriteLine($"content error: {e.Message}");
             return 1;
-        }
-        catch (Exception e)
-        {
-            var report = CrashReport.Write(folder, e, o.Headless ? "headless" : "window");
-            Console.Error.WriteLine($"Threadline closed unexpectedly: {CrashReport.Describe(e)}");
-            if (report is not null) Console.Error.WriteLine($"A report you can send is in {report} (what it holds: README, \"Crash reports\").");
-            return CrashReport.ExitCode;
         }
     }
 

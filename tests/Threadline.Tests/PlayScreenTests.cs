@@ -110,8 +110,8 @@ public class PlayScreenTests
     }
 
     [Theory]
-    [InlineData(3, "PlayPanel/ToolParent/BombButton", "The bomb opens at level 7")]
-    [InlineData(10, "PlayPanel/ToolParent/RanSeButton", "The shuffle opens at level 15")]
+    [InlineData(3, "PlayPanel/ToolParent/BombButton", "Bomb opens at level 7")]
+    [InlineData(10, "PlayPanel/ToolParent/RanSeButton", "Shuffle opens at level 15")]
     public void A_tap_on_a_locked_booster_says_at_which_level_it_opens(int levelNum, string button, string words)
     {
         using var g = GameFixture.OnTemplate(Templates.Split, levelNum: levelNum);

@@ -191,9 +191,15 @@ public class ReplayTests
         {
             content = g.Scene.Assets.ContentRoot;
             g.Scene.Root.AddComponent<FaultAfterFirstMove>();
-            var error = Assert.Throws<InvalidOperationException>(() => g.Run("tap-holder 1\nframes 15\ntap-holder 0\nuntil-idle"));
-            var report = CrashReport.Write(DataFolder.Open(g.DataDir), error, "headless")!;
-            Assert.Single(Directory.GetFiles(g.DataDir, CrashReport.FilePrefix + "*.txt"));
+            var folder = DataFolder.Open(g.DataDir);
+            int exit = CrashReport.Guard(folder, "headless", () =>
+            {
+                g.Run("tap-holder 1\nframes 15\ntap-holder 0\nuntil-idle");
+                return 0;
+            });
+            Assert.Equal(CrashReport.ExitCode, exit);
+            var report = Assert.Single(Directory.GetFiles(g.DataDir, CrashReport.FilePrefix + "*.txt"));
+            var savedThen = Replay.ReadSaves(g.DataDir);
 
             var text = File.ReadAllText(report);
             Assert.StartsWith($"{GameVersion.Title} closed unexpectedly.", text);
@@ -202,19 +208,26 @@ public class ReplayTests
             Assert.Contains("the log's last ", text);
             Assert.Contains(CrashReport.ReplayBegin, text);
             // Nothing that tells who the player is.
-            Assert.DoesNotContain(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile) + "/", text.Replace(CrashReport.ReplayIn(text)!, ""));
-            Assert.DoesNotContain(Environment.UserName, CrashReport.Describe(error));
+            var outsideTheRecording = text.Replace(CrashReport.ReplayIn(text)!, "");
+            Assert.DoesNotContain(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile) + "/", outsideTheRecording);
+            Assert.DoesNotContain(FaultAfterFirstMove.Words, outsideTheRecording);
 
-            // The next start tells of it once.
-            var folder = DataFolder.Open(g.DataDir);
-            Assert.Equal(report, CrashReport.TakeNotice(folder));
+            // The next start tells of it, on screen, once.
+            foreach (var (start, told) in new[] { (1, true), (2, false) })
+            {
+                using var next = new GameFixture(dataDir: g.DataDir);
+                next.Run("wait 3");
+                var notice = UIController.instance!.CreatesPanel.FindRequired("SaveNotice");
+                Assert.True(told == notice.ActiveSelf, $"start {start}");
+                if (told) Assert.Equal(UIController.CrashNoticeWords(Path.GetFileName(report)), notice.FindRequired("SaveNoticeText").GetRequiredComponent<Label>().Text);
+            }
             Assert.Null(CrashReport.TakeNotice(folder));
 
             // The report plays back as it stands: the same fault on the same frame, with the same files saved.
             var replay = Replay.Load(report);
             Assert.Equal(ReplayResult.Crashed, replay.Result!.Kind);
             Assert.Equal(1, replay.Result.Moves);
-            ReplayAndCompare(replay, content, Replay.ReadSaves(g.DataDir), "the crash", scene => scene.Root.AddComponent<FaultAfterFirstMove>());
+            ReplayAndCompare(replay, content, savedThen, "the crash", scene => scene.Root.AddComponent<FaultAfterFirstMove>());
         }
     }
 }

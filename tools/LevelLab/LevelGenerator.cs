@@ -15,7 +15,7 @@ namespace Threadline.LevelLab;
 /// <param name="MinMoves">Shortest solution wanted, at least.</param>
 /// <param name="MaxMoves">Shortest solution wanted, at most.</param>
 /// <param name="RunMax">Longest run of one colour when the nuts are dealt.</param>
-/// <param name="FirstSeed">First seed tried: the shipped deal's, where a stronger solver would now accept an earlier one.</param>
+/// <param name="FirstSeed">First seed tried: the shipped deal's (an earlier seed was tried and failed, by the generator's rules or the check's), so the files deal again as shipped.</param>
 public sealed record LevelRecipe(int Colours, int Empties, int Fill = 8, int Planks = 0, int Hidden = 0, int Coloured = 0,
     int MinMoves = 0, int MaxMoves = 99, int RunMax = 2, int Groups = 1, int[]? HiddenOn = null, int[]? ColouredOn = null,
     (int From, int To)[]? Opening = null, bool ExtraHolder = false, int FirstSeed = 1);

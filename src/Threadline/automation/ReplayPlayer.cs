@@ -35,9 +35,12 @@ public sealed class ReplayPlayer
     }
 
     /// <summary>Puts the recording's save files into <paramref name="folder"/>, which must be new or empty.</summary>
-    /// <exception cref="ReplayException">The folder holds files: a replay never writes over a player's saves.</exception>
+    /// <exception cref="ReplayException">The folder holds files (a replay never writes over a player's saves), or the attempt is one a replay cannot begin.</exception>
     public static void PrepareFolder(Replay replay, string folder)
     {
+        // A challenge or calendar level is picked on its own screen, which a replay does not walk through.
+        if (replay.Mode is "challenge" or "calendar" && replay.Start != AttemptStart.Boot)
+            throw new ReplayException($"an attempt at a {replay.Mode} level cannot be played back yet (only levels and arcade boards)");
         if (Directory.Exists(folder) && Directory.EnumerateFileSystemEntries(folder).Any())
             throw new ReplayException($"{folder} is not empty: a replay starts from the recording's own save files, in a new or empty folder");
         Directory.CreateDirectory(folder);

@@ -32,9 +32,10 @@ public sealed class ScreenWalk
     private readonly Random _random;
     private readonly List<Button> _tappable = new();
     private readonly HashSet<string> _screens = new();
-    // Boards a tap or a booster has changed: the solver only plays a board as it was built.
-    private readonly HashSet<Level> _touched = new();
-    private readonly HashSet<Level> _decided = new();
+    // The board a tap or a booster has changed last (the solver only plays a board as it was built),
+    // and the last one whether to win was decided for. Only the level in play is ever asked about,
+    // and keeping every level seen would hold all their nuts for the whole walk.
+    private Level? _touched, _decided;
     private int _taps, _presses, _wayBacks, _wins;
 
     /// <summary>Keys pressed now and then besides the taps (the back key, H, holder numbers, focus and R).</summary>
@@ -99,7 +100,7 @@ public sealed class ScreenWalk
     {
         if (Level.instance is not { allDiZuoitemList.Count: > 0 } level) return;
         if (HolderTapPoint(Scene, level.allDiZuoitemList[_random.Next(level.allDiZuoitemList.Count)]) is not { } at) return;
-        _touched.Add(level);
+        _touched = level;
         Tap(at);
         _taps++;
     }
@@ -107,7 +108,7 @@ public sealed class ScreenWalk
     /// <summary>One board in three, when it first takes taps, is won with the solver's moves, so the result screens come up too.</summary>
     private void WinAFreshBoard()
     {
-        if (Level.instance is not { MovesMade: 0 } level || _decided.Contains(level) || _touched.Contains(level)) return;
+        if (Level.instance is not { MovesMade: 0 } level || _decided == level || _touched == level) return;
         // Numbered and arcade boards as built: not a challenge card's lowered limit, not a restored arcade board.
         var ui = UIController.instance!;
         if (ui.nowPlayChallengeItem is not null || ui.isPlayCalendarLevelNum > 0 || GameController.createScrewList.Count > 0) return;
@@ -116,7 +117,7 @@ public sealed class ScreenWalk
         if (!AtHomeOrBoard(Scene) || ui.HomePanel.ActiveSelf) return;
         // The solver taps every holder: wait until nothing (a group level's banner) covers any of them.
         if (!level.allDiZuoitemList.All(d => HolderTapPoint(Scene, d) is not null)) return;
-        _decided.Add(level);
+        _decided = level;
         if (_random.Next(3) != 0) return;
         try
         {
@@ -134,14 +135,14 @@ public sealed class ScreenWalk
         var buttons = Tappable();
         if (buttons.Count == 0) return;
         var b = buttons[_random.Next(buttons.Count)];
-        if (Level.instance is { } level && b.Owner.IsDescendantOf(UIController.instance!.PlayPanel)) _touched.Add(level);
+        if (Level.instance is { } level && b.Owner.IsDescendantOf(UIController.instance!.PlayPanel)) _touched = level;
         Tap(b.Node.WindowCenter);
         _presses++;
     }
 
     private void PressKey()
     {
-        if (Level.instance is { } level && UIController.instance is { PlayPanel.ActiveSelf: true }) _touched.Add(level);
+        if (Level.instance is { } level && UIController.instance is { PlayPanel.ActiveSelf: true }) _touched = level;
         Scene.Keys.Press(WalkKeys[_random.Next(WalkKeys.Length)]);
         _presses++;
     }

@@ -91,7 +91,9 @@ public sealed class DiZuoItem : Component
 
         if (screwItemList.Count == Board.Capacity)
         {
-            Shake(resetToInitPos: true);
+            // A full post takes nothing: it says so as a refused move does, though no move is counted.
+            Shake(resetToInitPos: true, RefusedMove.ShakeStrength);
+            RefusedMove.Knock();
             return;
         }
 

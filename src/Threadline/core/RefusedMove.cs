@@ -17,12 +17,18 @@ public static class RefusedMove
     /// <summary>How far the refusing holders shake, in board units (a nut is 0.54 tall).</summary>
     public const float ShakeStrength = 0.35f;
 
+    /// <summary>The dull knock of a refusal.</summary>
+    public static void Knock()
+    {
+        if (GameController.instance is { } gc) AudioController.Play(gc.refused, gc.gameInfo.soundNum);
+    }
+
     public static void Show(DiZuoItem source, DiZuoItem target, string why)
     {
         source.Shake(resetToInitPos: true, ShakeStrength);
         if (target != source) target.Shake(resetToInitPos: true, ShakeStrength);
         VibrationController.instance?.MediumImpact();
-        if (GameController.instance is { } gc) AudioController.Play(gc.refused, gc.gameInfo.soundNum);
+        Knock();
         if (UIController.instance is not { } ui || ui.refusalsExplained >= Explained) return;
         ui.refusalsExplained++;
         ui.ShowHit(why);

@@ -44,9 +44,9 @@ public sealed partial class PlayPanelS
         var p = play.AddComponent<PlayPanelS>();
 
         p.StepMoveBG = ui.Panel(play, "StepMoveBG", new Vector2(0, 852), new Vector2(300, 110), ui.Sprite("AUI/Common/moves_badge"), Color.White);
-        p.StepMoveText = ui.Text(p.StepMoveBG, "StepMoveText", new Vector2(0, 16), new Vector2(290, 60), "MOVES: 0", 40).GetRequiredComponent<Label>();
+        p.StepMoveText = ui.Text(p.StepMoveBG, "StepMoveText", new Vector2(0, 18), new Vector2(290, 56), "MOVES: 0", 40).GetRequiredComponent<Label>();
         // The badge counts down: it says so, since it is the level's only move counter.
-        ui.Text(p.StepMoveBG, "StepMoveCaption", new Vector2(0, -24), new Vector2(260, 30), MovesLeftCaption, 24, Color.FromHex("#FFFFFFD0"));
+        ui.Text(p.StepMoveBG, "StepMoveCaption", new Vector2(0, -26), new Vector2(260, 28), MovesLeftCaption, 24, Color.FromHex("#FFFFFFD0"));
         p.TZLightBG = ui.Group(p.StepMoveBG, "TZLightBG", new Vector2(0, -104));
         var lightBg = ui.Group(p.TZLightBG, "LightBG", Vector2.Zero);
         var lampOff = ui.Sprite("AUI/A/lightoff");

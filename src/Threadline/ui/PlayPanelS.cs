@@ -169,7 +169,7 @@ public sealed partial class PlayPanelS : Component
     private void BombButtonOnClick()
     {
         var gc = GameController.instance!;
-        if (TellIfLocked(BombLockBG, "The bomb", BombOpensAt)) return;
+        if (TellIfLocked(BombLockBG, "Bomb", BombOpensAt)) return;
         if (!BombImage.ActiveSelf || Level.instance is not { allbanItems.Count: > 0, Undoing: false } level) return;
         if (gc.gameInfo.bombNum <= 0)
         {
@@ -194,7 +194,7 @@ public sealed partial class PlayPanelS : Component
     private void RanSeButtonOnClick()
     {
         var gc = GameController.instance!;
-        if (TellIfLocked(RanSeLockBG, "The shuffle", ShuffleOpensAt)) return;
+        if (TellIfLocked(RanSeLockBG, "Shuffle", ShuffleOpensAt)) return;
         if (!RanSeImage.ActiveSelf || Level.instance is { Undoing: true }) return;
         if (gc.gameInfo.ranSeNum > 0)
         {

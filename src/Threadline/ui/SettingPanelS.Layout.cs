@@ -46,10 +46,10 @@ public sealed partial class SettingPanelS
         var privacy = ui.Button(playGroup, "PricacyButton", new Vector2(0, -190), new Vector2(460, 110), "Privacy policy", ui.Sprite("AUI/Common/button_purple"), Color.White);
         var debug = ui.Button(playGroup, "MediationDebuggerButton", new Vector2(0, -290), new Vector2(300, 64), "", null, Color.Clear);
         ui.Text(debug, "Text", Vector2.Zero, new Vector2(300, 56), "Ad debugger", 32, UiBuilder.InkSoft);
-        // The version a player quotes in a bug report, at the foot of the card at either height.
+        // The version a player quotes in a bug report, at the foot of the card (the bottom margin leaves it room).
         var version = ui.Text(body, "VersionText", Vector2.Zero, new Vector2(600, 44), "Version " + GameVersion.Number, 30, UiBuilder.InkSoft).GetRequiredComponent<UiNode>();
         version.AnchorMin = version.AnchorMax = new Vector2(0.5f, 0f);
-        version.AnchoredPosition = new Vector2(0, 46);
+        version.AnchoredPosition = new Vector2(0, 42);
 
         var s = panel.AddComponent<SettingPanelS>();
         s.BGImage = body;
@@ -71,7 +71,7 @@ public sealed partial class SettingPanelS
     }
 
     // From the card's top edge, downwards: the band with the title, then the rows one under another.
-    private const float FirstRowY = -220, RowStep = 150, PlayRowGap = 170, PageButtonGap = 190, DebuggerGap = 100, BottomMargin = 110;
+    private const float FirstRowY = -220, RowStep = 150, PlayRowGap = 170, PageButtonGap = 190, DebuggerGap = 100, BottomMargin = 150;
 
     /// <summary>
     /// Lays the card out for what it shows: the switch rows (vibration only where a device can
