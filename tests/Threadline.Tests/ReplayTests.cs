@@ -7,6 +7,9 @@ public class ReplayTests
     /// <summary>A board lost with one refused move: holders 0 and 2 red, holder 1 a blue on its own.</summary>
     private const string OneMoveToLose = """{"stepMoveNum":1,"holders":[{"x":-3,"z":0,"nuts":["Color_1","Color_1","Color_1","Color_1","Color_1","Color_1","Color_1"]},{"x":0,"z":0,"nuts":["Color_2"]},{"x":3,"z":0,"nuts":["Color_1"]}]}""";
 
+    /// <summary>One refused move loses it, and a revive's moves could still win it (so the revive is offered).</summary>
+    private const string OneMoveToLoseWithAWayOut = """{"stepMoveNum":1,"holders":[{"x":-3,"z":0,"nuts":["Color_1","Color_1","Color_1","Color_1","Color_1","Color_1","Color_1"]},{"x":0,"z":0,"nuts":["Color_1","Color_2"]},{"x":3,"z":0,"nuts":["Color_2","Color_2","Color_2","Color_2","Color_2","Color_2","Color_2"]}]}""";
+
     /// <summary>Three colours, so a shuffle's random pick shows in what the board becomes.</summary>
     private const string ThreeColours = """{"stepMoveNum":30,"holders":[{"x":-4.5,"z":0,"nuts":["Color_1","Color_2","Color_3","Color_1"]},{"x":-1.5,"z":0,"nuts":["Color_2","Color_3","Color_1","Color_2"]},{"x":1.5,"z":0,"nuts":["Color_3","Color_1","Color_2","Color_3"]},{"x":4.5,"z":0,"nuts":["Color_1","Color_2","Color_3","Color_1"]},{"x":-3,"z":3,"nuts":["Color_2","Color_3","Color_1","Color_2"]},{"x":0,"z":3,"nuts":["Color_3","Color_1","Color_2","Color_3"]},{"x":3,"z":3,"nuts":[]},{"x":6,"z":3,"nuts":[]}]}""";
 
@@ -70,6 +73,26 @@ public class ReplayTests
         {
             try { Directory.Delete(dir, recursive: true); } catch (IOException) { }
         }
+    }
+
+    [Fact]
+    public void An_arcade_run_that_ends_on_its_card_is_recorded_as_lost_and_replays()
+    {
+        var levels = new Dictionary<int, string> { [1001] = OneMoveToLoseWithAWayOut, [1002] = Templates.Level1, [40] = Templates.Level1 };
+        for (int n = 36; n <= 50; n++) levels[n] = Templates.Level1;
+        var dir = GameFixture.NewTempDir("arcade");
+        Directory.CreateDirectory(dir);
+        File.WriteAllText(Path.Combine(dir, SaveStore.WuXianFile), JsonText.Write(new WuXianSaveInfo { wxStepMoveNum = 1 }));
+        using var g = new GameFixture(dataDir: dir, gameInfo: new GameInfo { levelNum = 41, nowDayNum = 18 }, levels: levels);
+        Dictionary<string, byte[]> savedThen = new();
+        AttemptRecorder.instance!.Ended += a => savedThen = Replay.ReadSaves(dir);
+        g.Run("until-idle 4\ntap-ui HomePanel/PlayButton\nuntil-idle 10\ntap-holder 1\nframes 15\ntap-holder 0\nwait 4\ntap-ui FuHuoPanel/NoButton\nwait 3");
+        Assert.True(CompletePanelS.instance!.WuXianPanel.Owner.ActiveInHierarchy);
+        Assert.False(CompletePanelS.instance.WatchButton.ActiveSelf);
+        var replay = Replay.Load(AttemptRecorder.instance!.LastFile!);
+        Assert.Equal(("arcade", ReplayResult.Lost), (replay.Mode, replay.Result!.Kind));
+        ReplayAndCompare(replay, g.Scene.Assets.ContentRoot, savedThen, "the arcade run");
+        Directory.Delete(dir, recursive: true);
     }
 
     [Fact]

@@ -113,6 +113,7 @@ public sealed class AttemptRecorder : Component
         var saved = _folder is null ? new() : Replay.ReadSaves(_folder.Path);
         attempt.Result = new ReplayResult(kind, Math.Max(0, _frame), level?.MovesMade ?? 0, Replay.Digests(saved), error, BoardOf(level));
         Ended?.Invoke(attempt);
+        if (kind == ReplayResult.Won) LastWonFile = null; // until this one is written
         // An attempt that never reached a frame (two rebuilds in one frame) is nothing to watch.
         if (attempt.FrameSeconds.Count > 0) Write(attempt, kind == ReplayResult.Won);
         return attempt;

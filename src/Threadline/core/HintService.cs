@@ -338,6 +338,9 @@ public sealed class HintService : Component
         StartRewindSearch(level);
     }
 
+    /// <summary>Most boards a rewind search tries, the latest first (each is one bounded search).</summary>
+    public const int RewindBoardsTried = 40;
+
     /// <summary>
     /// The way back from a dead end: the boards this attempt rested on, the latest first, each tried
     /// with the moves that would be left after taking back the moves since (they stay spent). The
@@ -348,7 +351,7 @@ public sealed class HintService : Component
         var (left, bonus) = MovesLeft(level);
         int now = level.history.Count;
         var tries = new List<(int Steps, IReadOnlyList<Puzzle> Board, int? Left)>();
-        for (int i = level.restingBoards.Count - 1; i >= 0; i--)
+        for (int i = level.restingBoards.Count - 1; i >= 0 && tries.Count < RewindBoardsTried; i--)
         {
             var b = level.restingBoards[i];
             int steps = now - b.MovesBehind;

@@ -90,8 +90,9 @@ public sealed partial class CompletePanelS : Component
 
     protected override void OnShow()
     {
-        AttemptRecorder.instance?.End(ReplayResult.Won);
-        WatchedFile = AttemptRecorder.instance?.LastWonFile;
+        // The card opens on a cleared board, and on an arcade run that ended with nuts still on it.
+        var ended = AttemptRecorder.instance?.End(Level.instance is { NoNutLeft: false } ? ReplayResult.Lost : ReplayResult.Won);
+        WatchedFile = ended?.Result?.Kind == ReplayResult.Won ? AttemptRecorder.instance?.LastWonFile : null;
         WatchButton.SetActive(WatchedFile is not null);
         var gc = GameController.instance!;
         var ui = UIController.instance!;

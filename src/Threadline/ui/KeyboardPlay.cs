@@ -172,7 +172,7 @@ public sealed class KeyboardPlay : Component
         }
         if (keys.WasPressed(Key.Space) || keys.WasPressed(Key.Enter)) Go(level);
         if (keys.WasPressed(Key.R)) UIController.instance?.Restart();
-        if (keys.WasPressed(Key.U) && OnBoard(level)) PlayPanelS.instance?.UndoPressed();
+        if (keys.WasPressed(Key.U) && OnBoard(level)) PlayPanelS.instance?.UndoKey();
         Place();
     }
 

@@ -57,6 +57,13 @@ public sealed partial class PlayPanelS
         TakeBack(level, 1, quick: false, "undo");
     }
 
+    /// <summary>The U key: as a click on the undo button, and only where a click would reach it (no dialog or advertisement over it).</summary>
+    public void UndoKey()
+    {
+        if (UndoButton.GetComponent<UiNode>() is not { } node || !UndoButton.ActiveInHierarchy) return;
+        if (Scene.Ui.HitTest(node.WindowCenter) is { } hit && hit.Owner.IsDescendantOf(UndoButton)) UndoPressed();
+    }
+
     /// <summary>Reward of the "Undo" advertisement: one more undo in stock.</summary>
     public void UndoAdReward()
     {
