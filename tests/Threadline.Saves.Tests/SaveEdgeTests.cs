@@ -64,8 +64,9 @@ public class SaveEdgeTests
         ui.GetCoin(500);
         g.Run("wait 3");
         Assert.Equal(SaveLimits.MaxCoins, ui.CoinNum);
-        ui.GrantCoinsNow(500);
-        g.Run("frames 2");
+        // A reward card's coins fly in from the card.
+        ui.CreteCoin(true, System.Numerics.Vector3.Zero, 500, UIController.RewardCoinSprites);
+        g.Run("wait 3");
         Assert.Equal(SaveLimits.MaxCoins, ui.CoinNum);
         Assert.Equal(SaveLimits.MaxCoins, JsonText.Read<GameInfo>(File.ReadAllText(Path.Combine(g.DataDir, SaveStore.GameInfoFile))).coinNum);
         // Spent from the cap, the counter follows the balance down.

@@ -182,3 +182,23 @@ public sealed class RecordingPainter : IUiPainter
     public void DrawText(string text, Vector2 position, float pixelSize, Color color) => Texts.Add(text);
     public Vector2 MeasureText(string text, float pixelSize) => new(text.Length * pixelSize * 0.5f, pixelSize);
 }
+
+/// <summary>
+/// Widths of a bold UI font, per character and point: capitals are the widest. Wider than the
+/// engine's own estimate, so a text that passes here has room on screen.
+/// </summary>
+public sealed class BoldMetrics : IUiPainter
+{
+    public void DrawImage(RectF rect, Sprite? sprite, Color tint, float rotationDegrees, Vector2 pivot, ImageFill fill) { }
+    public void DrawText(string text, Vector2 position, float pixelSize, Color color) { }
+
+    public Vector2 MeasureText(string text, float pixelSize) =>
+        new(text.Sum(c => c switch
+        {
+            ' ' => 0.3f,
+            >= 'A' and <= 'Z' => 0.8f,
+            >= '0' and <= '9' => 0.7f,
+            >= 'a' and <= 'z' => 0.6f,
+            _ => 0.4f,
+        }) * pixelSize, pixelSize);
+}

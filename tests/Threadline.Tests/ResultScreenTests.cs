@@ -172,6 +172,10 @@ public class ResultScreenTests
         g.Run("wait 4\ntap-ui FuHuoPanel/NoButton\nwait 3");
         var complete = CompletePanelS.instance!;
         Assert.True(complete.WuXianPanel.Owner.ActiveInHierarchy);
+        // A run that scored nothing is not praised; the card's band names the mode.
+        Assert.Equal(0, g.Game.wuxianSaveInfo.wxScore);
+        Assert.Equal("Nice try!", complete.TopText.Text);
+        Assert.Equal("Arcade", complete.HeaderText.Text);
         g.Run("tap-ui CompletePanel/NormalPanel/BeiShuBG/NormalGetButton\nwait 5");
         Assert.Equal((10, 20), complete.LastPayout);   // max(10, nuts cleared / 8) with nothing cleared
         Assert.Equal(1002, g.Level.templateNum);

@@ -69,26 +69,6 @@ public class ScreenTests
         Assert.True(backdrop.a is > 0.3f and < 0.9f, $"backdrop alpha {backdrop.a}");
     }
 
-    /// <summary>
-    /// Widths of a bold UI font, per character and point: capitals are the widest. Wider than the
-    /// engine's own estimate, so a text that passes here has room on screen.
-    /// </summary>
-    private sealed class BoldMetrics : IUiPainter
-    {
-        public void DrawImage(RectF rect, Sprite? sprite, Color tint, float rotationDegrees, Vector2 pivot, ImageFill fill) { }
-        public void DrawText(string text, Vector2 position, float pixelSize, Color color) { }
-
-        public Vector2 MeasureText(string text, float pixelSize) =>
-            new(text.Sum(c => c switch
-            {
-                ' ' => 0.3f,
-                >= 'A' and <= 'Z' => 0.8f,
-                >= '0' and <= '9' => 0.7f,
-                >= 'a' and <= 'z' => 0.6f,
-                _ => 0.4f,
-            }) * pixelSize, pixelSize);
-    }
-
     /// <summary>The longest texts the game writes into labels at run time, by label path under the screen controller.</summary>
     private static readonly Dictionary<string, string[]> Longest = new()
     {

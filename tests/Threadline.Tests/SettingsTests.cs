@@ -34,6 +34,37 @@ public class SettingsTests
     }
 
     [Theory]
+    [InlineData(false, false)]
+    [InlineData(true, true)]
+    public void Vibration_shows_only_where_a_device_vibrates_the_ad_debugger_only_for_developers_and_the_rows_start_under_the_title(bool device, bool verbose)
+    {
+        using var g = HomeTests.At(12);
+        var s = SettingPanelS.instance!;
+        VibrationController.instance!.HasDevice = device;
+        bool wasVerbose = Log.Verbose;
+        Log.Verbose = verbose;
+        try
+        {
+            g.Run("tap-ui HomePanel/SettingsButton\nwait 1");
+        }
+        finally
+        {
+            Log.Verbose = wasVerbose;
+        }
+        Assert.Equal(device, s.VibrateButton.ActiveInHierarchy);
+        Assert.Equal(device, s.HomeBGImage.FindRequired("VibrateRow").ActiveInHierarchy);
+        Assert.Equal(verbose, s.MediationDebuggerButton.ActiveInHierarchy);
+        // The title sits on the card's band, and the first row follows right under it: no empty band.
+        var card = s.BGImage.GetRequiredComponent<UiNode>().WindowRect;
+        var title = s.BGImage.FindRequired("TitleBG").GetRequiredComponent<UiNode>().WindowRect;
+        var first = s.HomeBGImage.FindRequired("SoundRow").GetRequiredComponent<UiNode>().WindowRect;
+        Assert.InRange(first.Y - title.Bottom, 0f, 60f);
+        // And the card ends under its last line (the debugger's, or the page button's), with room for the version.
+        var last = (verbose ? s.MediationDebuggerButton : s.PricacyButton).GetRequiredComponent<UiNode>().WindowRect;
+        Assert.InRange(card.Bottom - last.Bottom, 0f, 100f);
+    }
+
+    [Theory]
     [InlineData(10, false)]
     [InlineData(12, true)]
     public void The_home_button_goes_home_with_a_fresh_board_only_past_level_ten(int level, bool goesHome)

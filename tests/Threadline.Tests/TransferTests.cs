@@ -187,6 +187,8 @@ public class TransferTests
         for (int frame = 0; frame < 90; frame++) g.Run($"tap-holder {frame % 4}\nframes 1");
         g.Run("until-idle 10\nwait 0.5");
         Assert.Equal(3, g.Level.allDiZuoitemList.Sum(d => d.screwItemList.Count));
+        // Every click was carried out or refused: none is left waiting for a holder.
+        Assert.Equal(0, UIController.instance!.HeldTaps);
         AllNutsAtRest(g);
     }
 

@@ -139,7 +139,9 @@ public static class StateSnapshot
 
     /// <summary>
     /// Every shown button, by its path under the screen controller (as "tap-ui" takes it), with its
-    /// box in window pixels and whether a tap at its centre reaches it (nothing covers it).
+    /// box in window pixels, whether a tap at its centre reaches it (nothing covers it and it takes
+    /// taps), whether it takes taps at all ("interactable") and whether any of it lies within the
+    /// viewport of the list it is in ("inView").
     /// </summary>
     private static void WriteTappable(Utf8JsonWriter w, Scene scene, SceneObject root)
     {
@@ -159,6 +161,9 @@ public static class StateSnapshot
             w.WriteNumber("height", MathF.Round(box.Height, 1));
             w.WriteEndObject();
             w.WriteBoolean("reachable", hit is not null && hit.Owner.IsDescendantOf(o) && button.IsInteractable);
+            // A button can be shown but switched off (a claim not yet earned), or scrolled out of its list.
+            w.WriteBoolean("interactable", button.IsInteractable);
+            w.WriteBoolean("inView", Viewport(o) is not { } view || Clip(box, view) is { Width: >= 1, Height: >= 1 });
             w.WriteEndObject();
         }
     }
@@ -178,7 +183,7 @@ public static class StateSnapshot
             foreach (var o in root.DepthFirst())
             {
                 if (!o.ActiveInHierarchy || o.GetComponent<Label>() is not { Enabled: true } label) continue;
-                if (o != root && o.GetComponent<Canvas>() is not null) continue;
+                if (label.Node.Canvas?.Owner != root) continue;   // listed with its own canvas
                 if (label.Color.a <= 0 || Faded(o)) continue;
                 var node = label.Node;
                 // A list's labels show only within its viewport; one scrolled out of it is not shown.

@@ -79,7 +79,7 @@ public sealed partial class CalendarPanelS : Component
 
     /// <summary>
     /// Pays a milestone through the wallet ("coins", "bomb", "shuffle"), with the milestone's key in
-    /// the same write, so a milestone already paid is not paid again; the balance is shown at once.
+    /// the same write, so a milestone already paid is not paid again; the coins fly from the pop-up into the total.
     /// </summary>
     public void OnRewardClaimed(Reward reward)
     {
@@ -96,7 +96,8 @@ public sealed partial class CalendarPanelS : Component
         {
             if (key != 0) info.calendarMilestonesPaid.Add(key);
         });
-        if (kind == Holding.Coins) UIController.instance?.ShowPaidNow(reward.amount);
+        if (kind == Holding.Coins)
+            UIController.instance?.FlyPaidCoins(true, rewardPopup.rewardCurrencyIcon?.Owner.Position ?? Owner.Position, reward.amount, UIController.RewardCoinSprites);
     }
 
     public void XButtonOnClick()

@@ -126,6 +126,9 @@ public sealed partial class ChallengePanelS : Component
     {
         _HardButtonImage.Color = hard ? TabOn : TabOff;
         _SuperHardButtonImage.Color = hard ? TabOff : TabOn;
+        // The tab of the page on show is where the player is: only the other one takes taps.
+        _HardButton.GetRequiredComponent<Button>().Interactable = !hard;
+        _SuperHardButton.GetRequiredComponent<Button>().Interactable = hard;
     }
 
     /// <summary>Shows one state on a card's widgets.</summary>

@@ -260,6 +260,8 @@ public sealed partial class QuestPanelS : Component
                 bool lit = row.TaskSlider.FillAmount > 0.99f;
                 row._ClaimButtonImage.Sprite = lit ? claimon : claimoff;
                 row.ClaimButtonText.Color = lit ? ClaimOnText : ClaimOffText;
+                // A claim not yet earned is shown switched off and takes no taps.
+                row.ClaimButton.GetRequiredComponent<Button>().Interactable = lit;
             }
         }
         TaskItems.SetActive(!allClaimed);

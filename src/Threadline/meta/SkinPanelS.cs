@@ -108,12 +108,15 @@ public sealed partial class SkinPanelS : Component
         item.SkinBGImage.Color = Color.White;
         item.SkinImage.Color = Color.White;
         item.UnlockButton.SetActive(true);
+        // The skin in use has nothing left to do on its card: "In use" is a label, not a button.
+        item.UnlockButton.GetRequiredComponent<Button>().Interactable = state != SkinStateType.Equipped;
         item._UnlockButtonImage.Sprite = state switch
         {
             SkinStateType.Equipped => skinbtn_equipped,
             SkinStateType.NotEquipped => skinbtn_selectr,
             _ => skinbtn_buy,
         };
+        UiBuilder.InkLabels(item.UnlockButton);
         item.SelectText.SetActive(state == SkinStateType.NotEquipped);
         item.CoinImage.SetActive(state == SkinStateType.CanUnlock);
         item.UsingText.SetActive(state == SkinStateType.Equipped);

@@ -71,7 +71,7 @@ public sealed partial class TZRewardPanelS : Component
         yield return Wait.Seconds(0.5f);
 
         // The reward shows: paid and saved now.
-        Pay(gc, ui, reward, set);
+        Pay(gc, ui, reward, set, RewardCoinText.Owner.Parent!.Position);
         AudioController.Play(gc.complete, gc.gameInfo.soundNum);
         foreach (var name in new[] { "CompleteLeftPar", "CompleteRightPar" })
         {
@@ -98,11 +98,12 @@ public sealed partial class TZRewardPanelS : Component
         Owner.SetActive(false);
     }
 
-    private static void Pay(GameController gc, UIController ui, ChallengeEntry reward, int set)
+    private static void Pay(GameController gc, UIController ui, ChallengeEntry reward, int set, System.Numerics.Vector3 coinsAt)
     {
         if (gc.gameInfo.challengeBoxList.Contains(set)) return;
         // The box's contents and the record of its opening are one write.
         gc.Wallet.Give($"challenge reward box {set}", reward.Rewards(), info => info.challengeBoxList.Add(set));
-        ui.ShowPaidNow(reward.CoinNum);
+        // Like every reward card's coins, they fly from the card into the total.
+        ui.FlyPaidCoins(true, coinsAt, reward.CoinNum, UIController.RewardCoinSprites);
     }
 }

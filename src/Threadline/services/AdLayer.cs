@@ -197,7 +197,12 @@ public sealed class AdLayer : Component
                 Verbose($"{Name(format)} closed");
                 events.RaiseHidden(unitId, info);
             },
-            clicked: () => events.RaiseClicked(unitId, info));
+            clicked: () =>
+            {
+                // The stand-in network opens no advertiser page; it notes the click as a network reports it.
+                EventLog.Write(Scene, "adClicked", w => w.WriteString("format", Name(format)));
+                events.RaiseClicked(unitId, info);
+            });
         Verbose($"{Name(format)} shown");
         events.RaiseDisplayed(unitId, info);
         events.RaiseRevenuePaid(unitId, info);

@@ -42,7 +42,7 @@ public sealed class AdBreakDebugger : Component
         dim.AddComponent<Blocker>();
         var panel = ui.Panel(dim, "Panel", Vector2.Zero, new Vector2(980, 1600), ui.Sprite("AUI/Common/panel"), Color.FromHex("#20243A"));
         ui.Text(panel, "Title", new Vector2(0, 700), new Vector2(900, 110), "Mediation debugger", 70);
-        var text = ui.Text(panel, "StateText", new Vector2(0, -70), new Vector2(880, 1120), "", 38);
+        var text = ui.Text(panel, "StateText", new Vector2(0, -70), new Vector2(880, 1120), "", 32);
         var label = text.GetRequiredComponent<Label>();
         label.AlignX = TextAlignX.Left;
         label.AlignY = TextAlignY.Top;

@@ -44,6 +44,8 @@ public sealed partial class CompletePanelS
 
         gc.ChangeNextToNowLevel();
         ParkNextLevel();
+        // The sign named the level just won; it comes back with the next one's name as it slides in.
+        gc.LevelCanvasNum.SetActive(false);
         bool goHome = L is 10 or 16;
 
         if (L > 40)
@@ -59,11 +61,43 @@ public sealed partial class CompletePanelS
                 foreach (var w in NormalResult(L, c)) yield return w;
                 if (L == 40) yield break;
             }
+            else foreach (var w in WinBanner($"LEVEL {L} COMPLETED!")) yield return w;
         }
         foreach (var w in FinishSteps(L, goHome)) yield return w;
     }
 
     private float _waitedForNext;
+
+    /// <summary>Seconds the win banner holds before the next board slides in (it then pops away).</summary>
+    public const float BannerSeconds = 1.1f;
+
+    /// <summary>
+    /// The celebration of a win that has no result card (levels 1–9, an arcade board with moves
+    /// left): confetti, the praise word and what was won, held a moment over the cleared board.
+    /// </summary>
+    private IEnumerable<Wait?> WinBanner(string what)
+    {
+        var banner = UIController.instance!.CreatesPanel.FindRequired("WinBanner");
+        banner.FindRequired("WinPraiseText").GetRequiredComponent<Label>().Text = PraiseFor(null, 0, n => Scene.Random.Range(0, n));
+        banner.FindRequired("WinRibbon/WinText").GetRequiredComponent<Label>().Text = what;
+        Celebrate();
+        Scene.Tweens.KillTarget(banner);
+        banner.LocalScale = Vector3.Zero;
+        Grow(banner, 1f, 0.35f);
+        yield return Wait.Seconds(BannerSeconds);
+        Scene.Tweens.Scale(banner, 0f, 0.25f).SetEase(Ease.InBack).OnComplete(() => banner.SetActive(false));
+    }
+
+    /// <summary>Confetti from both lower corners.</summary>
+    private void Celebrate()
+    {
+        foreach (var name in new[] { "CompleteLeftPar", "CompleteRightPar" })
+        {
+            var par = GameController.instance!.AllPars.FindRequired(name);
+            par.SetActive(true);
+            par.GetComponent<ParticleEmitter>()?.Play();
+        }
+    }
 
     /// <summary>Once the parked next level's set-up has finished, it moves back beside the level in play.</summary>
     private IEnumerable<Wait?> BringParkedLevelBack()
@@ -217,7 +251,7 @@ public sealed partial class CompletePanelS
             Scene.Tweens.Scale(box, 0.9f, 0.6f).SetLoops(-1, LoopType.Yoyo));
     }
 
-    /// <summary>The gift's prize, coins and one bomb booster: shown, and paid and saved unless <paramref name="paid"/> (the win paid it).</summary>
+    /// <summary>The gift's prize, coins and one bomb booster: shown, paid and saved unless <paramref name="paid"/> (the win paid it), and the coins fly in.</summary>
     private void ShowGift(SceneObject coinBg, SceneObject toolBg, int coins, bool paid)
     {
         var gc = GameController.instance!;
@@ -227,13 +261,8 @@ public sealed partial class CompletePanelS
         coinBg.FindRequired("GiftCoinNumText").GetRequiredComponent<Label>().Text = "x " + coins;
         toolBg.FindRequired("GiftToolImage").GetRequiredComponent<Image>().Sprite = Scene.Assets.TryLoadSprite(BoosterFace(bomb: true));
         toolBg.FindRequired("GiftToolNumText").GetRequiredComponent<Label>().Text = "x 1";
-        if (paid)
-        {
-            ui.ShowPaidNow(coins);
-            return;
-        }
-        gc.Wallet.Give("gift box advertisement", [Grant.Coins(coins), Grant.Bombs(1)]);
-        ui.ShowPaidNow(coins);
+        if (!paid) gc.Wallet.Give("gift box advertisement", [Grant.Coins(coins), Grant.Bombs(1)]);
+        ui.FlyPaidCoins(true, coinBg.FindRequired("GiftCoinImage").Position, coins, UIController.RewardCoinSprites);
     }
 
     private IEnumerable<Wait?> ArcadeUnlock()
@@ -384,7 +413,9 @@ public sealed partial class CompletePanelS
         ui.canClick = false;
         gc.ChangeNextToNowLevel();
         ParkNextLevel();
+        gc.LevelCanvasNum.SetActive(false);
         yield return null;
+        foreach (var w in WinBanner("BOARD CLEARED!")) yield return w;
         SlideCurrentLevelIn(writeArcade: false);
         foreach (var w in BringParkedLevelBack()) yield return w;
         float timer = _waitedForNext;

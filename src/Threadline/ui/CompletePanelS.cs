@@ -265,15 +265,7 @@ public sealed partial class CompletePanelS : Component
         var gc = GameController.instance!;
         var ui = UIController.instance!;
         int sprites = beShuNum > 1 ? 40 : level == 10 ? 30 : 20;
-        if (beShuNum > 1)
-        {
-            foreach (var name in new[] { "CompleteLeftPar", "CompleteRightPar" })
-            {
-                var par = gc.AllPars.FindRequired(name);
-                par.SetActive(true);
-                par.GetComponent<ParticleEmitter>()?.Play();
-            }
-        }
+        if (beShuNum > 1) Celebrate();
         LastPayout = (beShuNum * c, sprites);
         // The base coins were paid with the win; a multiplier adds the rest now.
         if (beShuNum > 1) ui.PayCoins((beShuNum - 1) * c, $"win reward x{beShuNum}");

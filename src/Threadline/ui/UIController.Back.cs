@@ -136,9 +136,9 @@ public sealed partial class UIController
             _covers ??= new SceneObject?[_coverScreens.Length];
             for (int i = 0; i < _covers.Length; i++)
             {
-                // Screens built by a service (the ad layer) may come later than this one: looked up until found.
+                // Screens built by a service (the ad layer) may come later than the screens: looked up until found.
                 var screen = _coverScreens[i];
-                _covers[i] ??= screen.Build is null ? Scene.Root.Find(screen.Path) : Owner.Find(screen.Path);
+                _covers[i] ??= Owner.Find(screen.Path);
                 if (_covers[i] is { ActiveInHierarchy: true }) return false;
             }
             return true;

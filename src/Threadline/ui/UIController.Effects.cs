@@ -31,19 +31,12 @@ public sealed partial class UIController
         cGetCoin = StartRoutine(CountUp());
     }
 
-    /// <summary>Coins granted at once (the gift box): saved now, and a running count-up still ends on the right total.</summary>
-    public void GrantCoinsNow(int amount, string cause = "coins")
-    {
-        PayCoins(amount, cause);
-        ShowPaidNow(amount);
-    }
-
-    /// <summary>The counter takes coins already paid at once, without a count-up (never past the saved balance, which the cap may have cut).</summary>
-    public void ShowPaidNow(int amount)
-    {
-        CoinNum = (int)Math.Min((long)CoinNum + amount, GameController.instance!.gameInfo.coinNum);
-        if (cGetCoin is { IsRunning: true }) allCoin += amount;
-    }
+    /// <summary>
+    /// Sprites of a reward card's coin flight (gift, reward box, milestone). One rule on every card:
+    /// the coins are saved with the reward, then fly from the card's coin badge as it shows them, and
+    /// the total counts up as they land.
+    /// </summary>
+    public const int RewardCoinSprites = 10;
 
     /// <summary>
     /// Spends coins through the wallet, with <paramref name="record"/> (what they buy) in the same

@@ -33,6 +33,12 @@ public sealed partial class UIController
         notice.GetRequiredComponent<UiNode>().RaycastTarget = false;
         ui.Text(notice, "SaveNoticeText", Vector2.Zero, new Vector2(920, 120), SaveNoticeWords, 33);
         notice.SetActive(false);
+        // A won board that has no result card is still celebrated: the praise and what was won.
+        var banner = ui.Group(creates, "WinBanner", new Vector2(0, 120));
+        ui.Text(banner, "WinPraiseText", new Vector2(0, 120), new Vector2(900, 130), "", 110, UiBuilder.Ink);
+        var ribbon = ui.Deco(banner, "WinRibbon", new Vector2(0, -30), new Vector2(840, 130), ui.Sprite("AUI/Common/panel_header"));
+        ui.Text(ribbon, "WinText", new Vector2(0, 6), new Vector2(780, 100), "", 56);
+        banner.SetActive(false);
         return creates;
     }
 

@@ -85,19 +85,25 @@ public sealed class UiBuilder(Scene scene)
     }
 
     /// <summary>Button faces light enough that white letters wash out on them: their labels are inked.</summary>
-    private static readonly HashSet<string> LightFaces = ["button_gold", "button_grey"];
+    private static readonly HashSet<string> LightFaces = ["button_gold", "button_grey", "skinbtn_equipped"];
 
     /// <summary>
-    /// Gives the labels on <paramref name="button"/> the colour that reads on its face: ink on a
-    /// light face (gold, grey), white on the others. Labels of another colour are left alone.
+    /// Gives the labels on <paramref name="button"/>'s face the colour that reads on it: ink on a
+    /// light face (gold, grey), white on the others. Labels of another colour, and captions that
+    /// lie off the face, are left alone.
     /// Called for every button once the screens are built, and again where a face is swapped.
     /// </summary>
     public static void InkLabels(SceneObject button)
     {
         if (button.GetComponent<Image>() is not { } face) return;
         var colour = face.Sprite is { } s && LightFaces.Contains(System.IO.Path.GetFileName(s.Name)) ? Ink : Color.White;
+        var faceBox = face.Node.CanvasRect;
         foreach (var label in button.GetComponentsInChildren<Label>())
+        {
+            // Only the letters on the face: a caption under a round button stands on the screen.
+            if (!faceBox.Contains(label.Node.CanvasCenter)) continue;
             if (label.Color == Color.White || label.Color == Ink) label.Color = colour;
+        }
     }
 
     /// <summary>Makes <paramref name="image"/> a left-to-right fill bar, empty to start with.</summary>
