@@ -62,7 +62,16 @@ public static class CrashReport
     public static string? Write(DataFolder folder, Exception error, string host)
     {
         // The attempt in play ends here; its recording goes into the report (and into replays/).
-        var replay = AttemptRecorder.instance?.End(ReplayResult.Crashed, Describe(error));
+        // A game that broke mid-frame may be in any state: a report without the recording still helps.
+        Replay? replay = null;
+        try
+        {
+            replay = AttemptRecorder.instance?.End(ReplayResult.Crashed, Describe(error));
+        }
+        catch (Exception e)
+        {
+            Log.Error($"the crash report goes without the level's recording ({e.GetType().Name}: {e.Message})");
+        }
         var text = Compose(error, host, Log.Recent(), replay);
         try
         {

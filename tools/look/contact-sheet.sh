@@ -83,7 +83,9 @@ PY
                          "tap-holder 0" "frames 12" "tap-holder 1" "wait-for FuHuoPanel/NoButton" "shot revive" "tap-ui FuHuoPanel/NoButton" "wait 4" "shot arcade-card"
 seed "$d/fail" 17;    run "$d/fail" "${play[@]}" "shot level-17" "state $d/fail/state.json"
 burn "$(moves_left "$d/fail")"
-                      run "$d/fail" "${play[@]}" "${lines[@]}" "wait-for FuHuoPanel/NoButton" "tap-ui FuHuoPanel/NoButton" "wait 2.5" "shot fail"
+# Refused moves only leave the board as it began, which ten more moves cannot win: no revive is
+# offered and the fail screen comes straight on.
+                      run "$d/fail" "${play[@]}" "${lines[@]}" "wait-for FailedPanel/RetryButton" "wait 1" "shot fail"
 seed "$d/lesson4" 4 lessons; run "$d/lesson4" "wait 5" "shot lesson-4"
 seed "$d/lesson7" 7 lessons; run "$d/lesson7" "wait 5" "shot lesson-7"
 for level in 2 5 8 10; do seed "$d/level$level" $level; run "$d/level$level" "wait 4" "shot level-$level"; done
