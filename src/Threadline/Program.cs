@@ -46,24 +46,19 @@ internal static class Program
         Log.WriteToFile(logFile);
         Log.Notice($"Threadline: progress is kept in {folder.Path}" + (logFile is null ? "" : $"; the full log is {logFile.Path}"));
 
-        GameApp app;
-        try
-        {
-            app = GameApp.Create(folder, o.Seed ?? Environment.TickCount, o.Now);
-        }
-        catch (ContentException e)
-        {
-            Console.Error.WriteLine($"content error: {e.Message}");
-            return 1;
-        }
-        // An error in a frame ends the run with a report the player can send (see CrashReport).
+        // An error ends the run with a report the player can send (see CrashReport); a broken
+        // content file is named as it stands.
         AppDomain.CurrentDomain.UnhandledException += (_, e) =>
         {
             if (e.ExceptionObject is Exception error) CrashReport.Write(folder, error, "a background thread");
         };
         try
         {
-            return CrashReport.Guard(folder, o.Headless ? "headless" : "window", () => o.Headless ? RunHeadless(app, o) : RunWindow(app, o));
+            return CrashReport.Guard(folder, o.Headless ? "headless" : "window", () =>
+            {
+                var app = GameApp.Create(folder, o.Seed ?? Environment.TickCount, o.Now);
+                return o.Headless ? RunHeadless(app, o) : RunWindow(app, o);
+            });
         }
         catch (ContentException e)
         {

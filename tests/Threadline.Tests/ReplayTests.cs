@@ -96,6 +96,27 @@ public class ReplayTests
     }
 
     [Fact]
+    public void Recording_changes_nothing_in_how_the_game_plays()
+    {
+        // The same seeded run, with the recorder and without it: the same board, draws and saves.
+        (string Board, long Draws, Dictionary<string, string> Saved) Play(bool recorded)
+        {
+            var levels = new Dictionary<int, string> { [16] = ThreeColours, [17] = Templates.Level1, [18] = Templates.Level1 };
+            using var g = new GameFixture(gameInfo: new GameInfo { levelNum = 16, nowDayNum = 18 }, levels: levels);
+            if (!recorded) AttemptRecorder.instance!.Owner.Destroy();
+            g.Run("until-idle 4\ntap-ui HomePanel/PlayButton\nuntil-idle 10\ntap-ui PlayPanel/ToolParent/RanSeButton\nwait 2\nuntil-idle\n" +
+                  "tap-holder 0\nframes 15\ntap-holder 6\nuntil-idle\nkey H\nframes 5\nkey R\nuntil-idle 5\ntap-holder 1\nframes 15\ntap-holder 7\nuntil-idle");
+            var board = string.Join("|", g.Level.allDiZuoitemList.Select(d => string.Join(",", d.screwItemList.Select(n => (int)n.colorType))));
+            return (board, g.Scene.Random.Draws, Replay.Digests(Replay.ReadSaves(g.DataDir)));
+        }
+        var with = Play(recorded: true);
+        var without = Play(recorded: false);
+        Assert.Equal(without.Board, with.Board);
+        Assert.Equal(without.Draws, with.Draws);
+        Assert.Equal(without.Saved, with.Saved);
+    }
+
+    [Fact]
     public void A_playback_that_goes_another_way_says_so()
     {
         using var g = GameFixture.OnTemplate(Templates.TwoPairs);
