@@ -199,4 +199,22 @@ public class SaveRecoveryTests
             Directory.Delete(dir, recursive: true);
         }
     }
+
+    [Theory]
+    [InlineData(0, 0, true)]    // nothing the lesson pays was had: it was cut short
+    [InlineData(1, 0, false)]
+    [InlineData(0, 3, false)]
+    public void A_save_from_before_the_daily_task_lesson_was_kept_is_taught_it_only_when_it_was_cut_short(int tutorialDays, int loginClaims, bool taught)
+    {
+        var dir = GameFixture.NewTempDir("old-lesson");
+        Directory.CreateDirectory(dir);
+        var info = GameFixture.Learned(new GameInfo { levelNum = 11, nowDayNum = 18, taskSetDate = 20260318, isCompleteTutorialNum = tutorialDays, dailyNum = loginClaims });
+        File.WriteAllText(Path.Combine(dir, SaveStore.GameInfoFile), JsonText.Write(info).Replace("\"leaderDailyTask\":true,", ""));
+        using (var g = new GameFixture(dataDir: dir))
+        {
+            g.Run("until-idle 10");
+            Assert.Equal(taught, UIController.instance!.LeaderPanel.ActiveSelf);
+        }
+        Directory.Delete(dir, recursive: true);
+    }
 }

@@ -68,6 +68,9 @@ public class StopAtEveryWriteTests
         ["challenge win and claim"] = new(At(17, unlocked: true), "until-idle 4\ntap-ui HomePanel/ChallengeButton\nwait 0.5", null,
             "tap-ui ChallengePanel/HardBG/Content/ChallengeItem (0)/PlayButton\nwait 1\nsolve\nwait-for CompletePanel/ChallengePanel/ChallClaimButton\ntap-ui CompletePanel/ChallengePanel/ChallClaimButton\nwait 4",
             d => [new("challenge 1", d.Info.challengeHardIndexList_Complete.Contains(0), d.Info.coinNum > 10)]),
+        ["challenge win left on its card"] = new(At(17, unlocked: true), "until-idle 4\ntap-ui HomePanel/ChallengeButton\nwait 0.5", null,
+            "tap-ui ChallengePanel/HardBG/Content/ChallengeItem (0)/PlayButton\nwait 1\nsolve\nwait-for CompletePanel/ChallengePanel/ChallClaimButton",
+            d => [new("challenge 1", d.Info.challengeHardIndexList_Complete.Contains(0), d.Info.coinNum > 10)]),
         ["skin"] = new(At(20, coins: 5000), "until-idle 4\ntap-ui HomePanel/SkinButton\nwait 0.5", null,
             "tap-ui SkinPanel/SkinItems/SkinItem (1)/UnlockButton\nwait 0.5\ntap-ui CreatesPanel/ConfirmPanel/Card/BuyButton\nwait 0.5\ntap-ui SkinPanel/XButton\nwait 0.5",
             d => [new("skin 1", d.Info.skinIndexList.Contains(1), d.Info.coinNum < 5000)]),
@@ -174,7 +177,7 @@ public class StopAtEveryWriteTests
                 {
                     again.Run("until-idle 10");
                     var saved = again.Game.gameInfo;
-                    if (saved.levelNum == 11 && !saved.leaderDailyTask)
+                    if (saved.levelNum == 11 && saved.dailyTaskStarNum < 5)
                     {
                         Assert.True(UIController.instance!.LeaderPanel.ActiveSelf, $"stopped after write {n + 1}: the lesson cut short is not taught again");
                         again.Run(DailyTaskLesson);

@@ -61,10 +61,14 @@ public sealed class GameInfo : ICheckedRecord
         return null;
     }
 
-    /// <summary>A save from before the daily-task lesson was kept had that lesson behind it once past level 10.</summary>
+    /// <summary>
+    /// A save from before the daily-task lesson was kept had that lesson behind it once past level
+    /// 10, unless nothing it pays was ever had: no tutorial day counted and no login reward taken
+    /// (the lesson was cut short, and is owed).
+    /// </summary>
     public void FillMissing(IReadOnlyCollection<string> missing)
     {
-        if (missing.Contains(nameof(leaderDailyTask))) leaderDailyTask = levelNum > 10;
+        if (missing.Contains(nameof(leaderDailyTask))) leaderDailyTask = levelNum > 10 && (isCompleteTutorialNum > 0 || dailyNum > 0);
     }
 
     public IEnumerable<string> Clamp()
