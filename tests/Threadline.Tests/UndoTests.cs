@@ -148,6 +148,35 @@ public class UndoTests
         Assert.Equal("1,1", g.Stack(0));
     }
 
+    [Fact]
+    public void A_board_picked_up_after_a_quit_is_the_undone_one_with_its_undos_left()
+    {
+        var dir = GameFixture.NewTempDir("undo-resume");
+        var levels = new Dictionary<int, string> { [16] = Pairs10, [17] = Templates.Level1, [18] = Templates.Level1 };
+        const string Continue = "CreatesPanel/WXContinuePanel/Card/ContinueButton";
+        try
+        {
+            string board;
+            using (var first = new GameFixture(dataDir: dir, gameInfo: new GameInfo { levelNum = 16, nowDayNum = 18 }, levels: levels))
+            {
+                first.Run("until-idle 4\ntap-ui HomePanel/PlayButton\nuntil-idle 15");
+                first.Move(0, 3);
+                first.Move(1, 4);
+                first.Run("undo");
+                board = BoardText.Of(Board(first));
+            }
+            using var g = new GameFixture(dataDir: dir, levels: levels);
+            g.Run($"until-idle 5\nwait-for {Continue}\ntap-ui {Continue}\nuntil-idle 20");
+            Assert.Equal(board, BoardText.Of(Board(g)));
+            Assert.Equal(Level.FreeUndos - 1, State(g).GetProperty("undo").GetInt32());
+            Assert.Equal(60 - 2, g.Level.stepMoveNum);
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
+    }
+
     private static bool Vector3Near(System.Numerics.Vector3 a, System.Numerics.Vector3 b) => System.Numerics.Vector3.Distance(a, b) < 0.05f;
 
     [Fact]

@@ -30,6 +30,7 @@ public sealed partial class GameController
             shufflesUsed = level.ShufflesUsed,
             extraHolderBought = level.ExtraHolderBought,
             deadEndDismissed = level.DeadEndDismissed,
+            freeUndosLeft = level.freeUndosLeft,
         };
         if (ui.nowPlayChallengeItem is { } item)
         {
@@ -159,6 +160,7 @@ public sealed partial class GameController
                 level.ShufflesUsed = r.shufflesUsed;
                 level.ExtraHolderBought = r.extraHolderBought;
                 level.DeadEndDismissed = r.deadEndDismissed;
+                level.freeUndosLeft = r.freeUndosLeft;
                 // A bought extra holder stands on the board as the holder it took over; no second offer.
                 level.diZuoAdNum = r.extraHolderBought ? 0 : 1;
                 if (PlayPanelS.instance is { } play) play.MoveNum = r.moveNum;

@@ -150,6 +150,7 @@ public sealed class HintService : Component
     public void BoardTakenBack()
     {
         _dismissed = false;
+        if (_level is not null) _level.DeadEndDismissed = false;
         OnTap();
     }
 

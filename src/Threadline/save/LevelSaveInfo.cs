@@ -30,6 +30,8 @@ public sealed class LevelSaveInfo : ICheckedRecord
     public bool extraHolderBought;
     /// <summary>The player closed the dead-end notice on this board.</summary>
     public bool deadEndDismissed;
+    /// <summary>Free undos left on this attempt (a file from before undo was kept has them all).</summary>
+    public int freeUndosLeft = Level.FreeUndos;
     public List<string> diZuoItemNameList = new();
     public List<string> banItemNameList = new();
     public List<ScrewItemInfo> screwItemInfoList = new();
@@ -56,6 +58,7 @@ public sealed class LevelSaveInfo : ICheckedRecord
         moveNum = RecordChecks.Clamp(nameof(moveNum), moveNum, 0, int.MaxValue - 1, changed);
         bombsUsed = RecordChecks.Clamp(nameof(bombsUsed), bombsUsed, 0, int.MaxValue - 1, changed);
         shufflesUsed = RecordChecks.Clamp(nameof(shufflesUsed), shufflesUsed, 0, int.MaxValue - 1, changed);
+        freeUndosLeft = RecordChecks.Clamp(nameof(freeUndosLeft), freeUndosLeft, 0, Level.FreeUndos, changed);
         return changed;
     }
 }
