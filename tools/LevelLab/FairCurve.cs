@@ -94,7 +94,8 @@ public static class FairCurve
     /// levels before 16 allow; more is no limit), with the weakest fit strategy within
     /// <see cref="WeakestGap"/> of the band (less a safety margin, so held-out players stay there too) and
     /// a challenge card on the template (<paramref name="cut"/> moves fewer, 0 for none) above its
-    /// floor. Null when no such limit exists: a board the ensemble rarely wins at all is a wall
+    /// floor; then as low as it goes while it costs the fit median under <see cref="Bite"/> (so no move
+    /// of the limit is noise). Null when no such limit exists: a board the ensemble rarely wins at all is a wall
     /// whatever its limit, and one it wins nearly always with the fewest moves allowed is no step up.
     /// </summary>
     public static int? FairLimit(EnsembleResult games, int number, int shortest, int fewest, int cut = 0)
@@ -104,15 +105,23 @@ public static class FairCurve
         int best = -1;
         double gap = double.MaxValue;
         int cap = games.Runs.Min(r => r.Games.Cap);
+        bool Fits(int limit) => band.Holds(games.Fit(limit)) && Math.Abs(games.Fit(limit) - aim) <= AimTolerance + 1e-9
+            && games.Runs.Min(r => r.Games.WinRate(limit)) >= band.Low - WeakestGap + WeakestMargin && games.Fit(limit - cut) >= floor + 0.05;
         for (int limit = fewest; limit <= Math.Min(cap, 2 * shortest); limit++)
         {
-            double rate = games.Fit(limit), g = Math.Abs(rate - aim);
-            double weakest = games.Runs.Min(r => r.Games.WinRate(limit));
-            if (band.Holds(rate) && weakest >= band.Low - WeakestGap + WeakestMargin && games.Fit(limit - cut) >= floor + 0.05 && g < gap - 1e-9) (gap, best) = (g, limit);
+            double g = Math.Abs(games.Fit(limit) - aim);
+            if (Fits(limit) && g < gap - 1e-9) (gap, best) = (g, limit);
         }
         // Held-out players and seeds scatter around the fit figure: a limit that only reaches the band's edge is no fit.
-        return best >= 0 && gap <= AimTolerance ? best : null;
+        if (best < 0) return null;
+        // Moves that buy (almost) nothing are no limit: come down to where the limit bites a little.
+        double top = games.Fit(best);
+        while (best - 1 >= fewest && games.Fit(best - 1) >= top - Bite - 1e-9 && Fits(best - 1)) best--;
+        return best;
     }
+
+    /// <summary>What the last moves of a limit may buy and still be given: less than this share of games won, and they go.</summary>
+    public const double Bite = 0.03;
 
     /// <summary>
     /// The generator's margin on the weakest strategy: the held-out ones include a hastier player

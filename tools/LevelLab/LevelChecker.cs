@@ -126,7 +126,7 @@ public static class LevelChecker
     {
         var w = new StringWriter(CultureInfo.InvariantCulture);
         bool model = rows.Any(r => r.Ensemble is not null);
-        string modelHead = model ? $" {"win%",5} {"weak%",5} {"fit%",4} {"held%",5} {"med",4} {"band%",7} {"trap%",5} {"deep",4} {"fatal",5}" : "";
+        string modelHead = model ? $" {"win%",5} {"weak%",5} {"fit%",4} {"held%",5} {"med",4} {"band%",7} {"-5mv",4} {"trap%",5} {"deep",4} {"fatal",5}" : "";
         w.WriteLine($"{"template",-15} {"hold",4} {"nuts",4} {"col",3} {"plk",3} {"grp",3} {"hid",3} {"short",5} {"exact",5} {"limit",5} {"margin",6} {"blind",5} {"states",9} {"ms",7} {"frame",5}{modelHead}  status");
         foreach (var r in rows)
         {
@@ -161,6 +161,7 @@ public static class LevelChecker
             w.WriteLine("weak%: the weakest strategy's; fit%: the median fit strategy on the fit seeds (what the generator saw); held%: the held-out strategies;");
             w.WriteLine("med: moves within which half of all games win (- when fewer than half win at all); band%: the fair win rate for the template's place");
             w.WriteLine($"(levels 16-40 ease from {FairCurve.Start * 100:0}% to {FairCurve.End * 100:0}%, arcade {FairCurve.End * 100:0}%, lessons easier; none before level 16, where moves do not count).");
+            w.WriteLine("-5mv: points of win% five moves fewer would cost (how much the limit bites);");
             w.WriteLine("trap%: share of games that walk into a board the solver proves lost; deep: median moves played after that fatal move;");
             w.WriteLine($"fatal: first moves that lose at once / first moves a player would weigh. Challenge items: hard -1 move (floor {FairCurve.HardFloor * 100:0}%), super-hard -2 (floor {FairCurve.SuperHardFloor * 100:0}%).");
         }
@@ -218,9 +219,9 @@ public static class LevelChecker
     private static string Percent(double? rate) => rate is { } r ? (r * 100).ToString("0", CultureInfo.InvariantCulture) : "-";
     private static string EnsembleCells(CheckRow r)
     {
-        if (r.Ensemble is not { } e || r.Template is not { } t) return $" {"-",5} {"-",5} {"-",4} {"-",5} {"-",4} {"-",7} {"-",5} {"-",4} {"-",5}";
+        if (r.Ensemble is not { } e || r.Template is not { } t) return $" {"-",5} {"-",5} {"-",4} {"-",5} {"-",4} {"-",7} {"-",4} {"-",5} {"-",4} {"-",5}";
         int limit = t.StepMoveNum;
         string fatal = $"{e.FatalFirst}/{e.FirstChoices}";
-        return $" {Percent(e.Median(limit)),5} {Percent(e.Weakest(limit).Rate),5} {Percent(e.Fit(limit)),4} {Percent(e.HeldOut(limit)),5} {e.Pooled.Median?.ToString(CultureInfo.InvariantCulture) ?? "-",4} {r.Band?.Cell ?? "-",7} {Percent(e.TrapRate),5} {e.TrapDepth?.ToString(CultureInfo.InvariantCulture) ?? "-",4} {fatal,5}";
+        return $" {Percent(e.Median(limit)),5} {Percent(e.Weakest(limit).Rate),5} {Percent(e.Fit(limit)),4} {Percent(e.HeldOut(limit)),5} {e.Pooled.Median?.ToString(CultureInfo.InvariantCulture) ?? "-",4} {r.Band?.Cell ?? "-",7} {Percent(e.Median(limit) - e.Median(limit - 5)),4} {Percent(e.TrapRate),5} {e.TrapDepth?.ToString(CultureInfo.InvariantCulture) ?? "-",4} {fatal,5}";
     }
 }
