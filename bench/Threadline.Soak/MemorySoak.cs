@@ -16,14 +16,15 @@ internal static class MemorySoak
     public static int FromArgs(string[] args)
     {
         bool drawn = args.Contains("drawn");
+        bool everyMinute = args.Contains("minutes");
         var numbers = args.Where(a => int.TryParse(a, out _)).Select(a => int.Parse(a, CultureInfo.InvariantCulture)).ToArray();
         int minutes = numbers.ElementAtOrDefault(0) is > 0 and var m ? m : 30;
         int seed = numbers.Length > 1 ? numbers[1] : 1;
         int level = numbers.Length > 2 ? numbers[2] : 34;
-        return Run(drawn, minutes, seed, level);
+        return Run(drawn, everyMinute, minutes, seed, level);
     }
 
-    private static int Run(bool drawn, int minutes, int seed, int startLevel)
+    private static int Run(bool drawn, bool everyMinute, int minutes, int seed, int startLevel)
     {
         Log.ToConsole = false;
         if (drawn && WindowHost.DisplayProblem() is { } problem)
@@ -44,7 +45,9 @@ internal static class MemorySoak
             var samples = new Samples();
             host.FrameEnded += h =>
             {
-                if (h.Scene.Clock.FrameCount % 60 == 0) samples.Take(h.Scene.Clock.Time);
+                if (h.Scene.Clock.FrameCount % 60 != 0) return;
+                var s = samples.Take(h.Scene.Clock.Time);
+                if (everyMinute && h.Scene.Clock.FrameCount % 3600 == 0) Console.WriteLine(Row($"{h.Scene.Clock.FrameCount / 3600}'", s));
             };
             for (int i = 0; i < 360; i++) host.RunFrame();
             var start = samples.Take(app.Scene.Clock.Time);

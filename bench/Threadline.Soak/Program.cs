@@ -7,7 +7,7 @@ using Threadline.Engine;
 //   dotnet run --project bench/Threadline.Soak -c Release -- [game minutes per run] [seeds] [start levels]
 //   dotnet run --project bench/Threadline.Soak -c Release -- 60 1,2,3 5,13,17,25,34,41
 //   dotnet run --project bench/Threadline.Soak -c Release -- alloc [drawn] [hints-off] [script] [start level]   # bytes per frame
-//   dotnet run --project bench/Threadline.Soak -c Release -- memory [drawn] [game minutes] [seed] [start level]  # working set
+//   dotnet run --project bench/Threadline.Soak -c Release -- memory [drawn] [minutes] [game minutes] [seed] [start level]  # working set ("minutes": a line each game minute)
 if (args.Length > 0 && args[0] == "alloc") return AllocProbe.FromArgs(args);
 if (args.Length > 0 && args[0] == "memory") return MemorySoak.FromArgs(args);
 int minutes = args.Length > 0 ? int.Parse(args[0], System.Globalization.CultureInfo.InvariantCulture) : 30;

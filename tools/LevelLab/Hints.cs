@@ -64,7 +64,9 @@ public static class Hints
         var candidates = new List<(int, int)>();
         var imagined = new Puzzle[options.Imagined];
         var solutions = new PuzzleSolution[options.Imagined];
-        var solve = options.Solve(Cores.MaxDegreeOfParallelism);
+        // Shared as if the most searches ran at once, whatever this machine runs: the budget, and so
+        // the answer, is the same on every machine.
+        var solve = options.Solve(MostSideBySide);
         // The imagined boards are solved side by side; what is made of them goes by their order only.
         Parallel.For(0, options.Imagined, Cores, i =>
         {
@@ -111,7 +113,9 @@ public static class Hints
     }
 
     /// <summary>Every core but one, so the game drawing its frames keeps one to itself, and at most four: each search holds its own table of boards.</summary>
-    private static readonly ParallelOptions Cores = new() { MaxDegreeOfParallelism = Math.Clamp(Environment.ProcessorCount - 1, 1, 4) };
+    private static readonly ParallelOptions Cores = new() { MaxDegreeOfParallelism = Math.Clamp(Environment.ProcessorCount - 1, 1, MostSideBySide) };
+
+    private const int MostSideBySide = 4;
 
     private static HintAnswer Answer(Puzzle p, (int From, int To) move, int boards, long states) =>
         new(HintKind.Move, p.SourceIndex[move.From], p.SourceIndex[move.To], boards, states);
