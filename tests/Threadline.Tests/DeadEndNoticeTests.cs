@@ -100,4 +100,39 @@ public class DeadEndNoticeTests
         SettleCheck(g);
         Assert.False(NoticeShown(g));
     }
+
+    /// <summary>Two full posts with their colours crossed and nowhere else to go: not one move wins.</summary>
+    private const string Stuck = """
+        {"stepMoveNum":20,"holders":[
+          {"x":-1.5,"z":0,"nuts":["Color_1","Color_1","Color_1","Color_1","Color_2","Color_2","Color_2","Color_2"]},
+          {"x":1.5,"z":0,"nuts":["Color_2","Color_2","Color_2","Color_2","Color_1","Color_1","Color_1","Color_1"]}]}
+        """;
+
+    [Fact]
+    public void The_line_shown_instead_of_a_hint_goes_with_the_next_tap()
+    {
+        using var g = GameFixture.OnTemplate(Stuck, levelNum: 16);
+        g.Run("key H");
+        for (int f = 0; f < 600 && HintService.instance!.Thinking; f++) g.Frames(1);
+        Assert.Equal(HintService.NoMoveText, State(g).GetProperty("hintMessage").GetString());
+        Assert.True(PlayPanelS.instance!.HintMessage.Owner.ActiveInHierarchy);
+        Assert.Equal(HintService.NoMoveText, PlayPanelS.instance.HintMessage.Text);
+        g.Run("tap-holder 0\nframes 5");
+        Assert.Equal(System.Text.Json.JsonValueKind.Null, State(g).GetProperty("hintMessage").ValueKind);
+        Assert.False(PlayPanelS.instance.HintMessage.Owner.ActiveInHierarchy);
+    }
+
+    [Fact]
+    public void Turning_the_hints_off_puts_a_hint_on_show_away()
+    {
+        using var g = At(16);
+        var (from, _) = AskHint(g);
+        Assert.NotNull(HintService.instance!.Shown);
+        var lifted = g.Holder(from).screwItemList[^1];
+        Assert.NotEqual(System.Numerics.Vector3.Zero, lifted.MFilter.LocalPosition);
+        g.Run("key Escape\nwait 0.8\ntap-ui SettingPanel/BGImage/HomeBGImage/HintsButton\nwait 0.3\ntap-ui SettingPanel/BGImage/HomeBGImage/XButton\nwait 0.5");
+        Assert.Null(HintService.instance.Shown);
+        Assert.Equal(System.Text.Json.JsonValueKind.Null, State(g).GetProperty("hint").ValueKind);
+        Assert.Equal(System.Numerics.Vector3.Zero, lifted.MFilter.LocalPosition);
+    }
 }

@@ -95,8 +95,11 @@ public sealed class UiBuilder(Scene scene)
     /// </summary>
     public static void InkLabels(SceneObject button)
     {
-        if (button.GetComponent<Image>() is not { } face) return;
-        var colour = face.Sprite is { } s && LightFaces.Contains(System.IO.Path.GetFileName(s.Name)) ? Ink : Color.White;
+        // Only the art set's button faces: a card that is tapped as a whole keeps the ink of its page.
+        if (button.GetComponent<Image>() is not { Sprite: { } sprite } face) return;
+        var name = System.IO.Path.GetFileName(sprite.Name);
+        if (!name.StartsWith("button_", StringComparison.Ordinal) && !name.StartsWith("skinbtn_", StringComparison.Ordinal)) return;
+        var colour = LightFaces.Contains(name) ? Ink : Color.White;
         var faceBox = face.Node.CanvasRect;
         foreach (var label in button.GetComponentsInChildren<Label>())
         {
