@@ -193,9 +193,11 @@ public class ChallengeTests
         g.Frames(1);
         g.Run($"tap-ui {Hard}(7)/PlayButton\nwait 1.5\nsolve\nwait-for CompletePanel/ChallengePanel/ChallClaimButton\n" +
               "tap-ui CompletePanel/ChallengePanel/ChallClaimButton\nwait-for CompletePanel/TZRewardPanel/OpenButton");
-        // The win is recorded before the box shows.
+        // The win and the box it finishes are recorded and paid in one write before the box shows;
+        // opening it pays nothing twice.
         Assert.Equal(Enumerable.Range(0, 8), Saved(g).challengeHardIndexList_Complete);
-        Assert.Empty(Saved(g).challengeBoxList);
+        Assert.Equal([0], Saved(g).challengeBoxList);
+        Assert.Equal(5 + item.coinNum + Screen.SetReward.CoinNum, Saved(g).coinNum);
 
         g.Run("tap-ui CompletePanel/TZRewardPanel/OpenButton\nwait-for CompletePanel/TZRewardPanel/GetButton");
         var saved = Saved(g);

@@ -71,6 +71,12 @@ public class StopAtEveryWriteTests
         ["challenge win left on its card"] = new(At(17, unlocked: true), "until-idle 4\ntap-ui HomePanel/ChallengeButton\nwait 0.5", null,
             "tap-ui ChallengePanel/HardBG/Content/ChallengeItem (0)/PlayButton\nwait 1\nsolve\nwait-for CompletePanel/ChallengePanel/ChallClaimButton",
             d => [new("challenge 1", d.Info.challengeHardIndexList_Complete.Contains(0), d.Info.coinNum > 10)]),
+        ["challenge set's box, left on the card"] = new(
+            new GameInfo { levelNum = 17, nowDayNum = 18, dailyNum = 7, coinNum = 10, challengeHardIndexList_Unlock = [0], challengeHardIndexList_Complete = [1, 2, 3, 4, 5, 6, 7] },
+            "until-idle 4\ntap-ui HomePanel/ChallengeButton\nwait 0.5", null,
+            "tap-ui ChallengePanel/HardBG/Content/ChallengeItem (0)/PlayButton\nwait 1\nsolve\nwait-for CompletePanel/ChallengePanel/ChallClaimButton",
+            d => [new("challenge 1", d.Info.challengeHardIndexList_Complete.Contains(0), d.Info.coinNum > 10),
+                  new("the first set's box", d.Info.challengeBoxList.Contains(0), d.Info.coinNum > 310)]),
         ["skin"] = new(At(20, coins: 5000), "until-idle 4\ntap-ui HomePanel/SkinButton\nwait 0.5", null,
             "tap-ui SkinPanel/SkinItems/SkinItem (1)/UnlockButton\nwait 0.5\ntap-ui CreatesPanel/ConfirmPanel/Card/BuyButton\nwait 0.5\ntap-ui SkinPanel/XButton\nwait 0.5",
             d => [new("skin 1", d.Info.skinIndexList.Contains(1), d.Info.coinNum < 5000)]),

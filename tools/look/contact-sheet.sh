@@ -27,7 +27,7 @@ seed() {
   mkdir -p "$1"
   local flags=$learned
   [[ ${3:-} == lessons ]] && flags='"leaderBomb":false'
-  echo "{\"levelNum\":$2,\"coinNum\":123456,\"nowDayNum\":18,$flags}" > "$1/GameInfo.txt"
+  echo "{\"levelNum\":$2,\"coinNum\":${COINS:-123456},\"nowDayNum\":18,$flags}" > "$1/GameInfo.txt"
 }
 
 # run DIR SCRIPT-LINES...: one game on DIR running the lines; "shot NAME" lines become screenshots.
@@ -43,7 +43,7 @@ run() {
       echo "$line" >> "$script"
     fi
   done
-  if ! "${xvfb[@]}" dotnet "$game_dll" --seed 7 --now 2026-03-18T10:00:00 --data-dir "$dir" --script "$script" > "$dir/run.log" 2>&1; then
+  if ! "${xvfb[@]}" dotnet "$game_dll" --seed 7 --now "${NOW:-2026-03-18T10:00:00}" --data-dir "$dir" --script "$script" > "$dir/run.log" 2>&1; then
     echo "  $(basename "$dir"): the script stopped: $(grep -m1 "\.txt line" "$dir/run.log" || tail -1 "$dir/run.log")"
   fi
 }
@@ -92,6 +92,17 @@ for level in 2 5 8 10; do seed "$d/level$level" $level; run "$d/level$level" "wa
 seed "$d/level34" 34; run "$d/level34" "${play[@]}" "shot level-34"
 # The keyboard's focus ring on the busiest board: key 5 lifts the first holder of the second row and rings it.
 seed "$d/keys" 40;    run "$d/keys" "${play[@]}" "key 5" "frames 20" "shot focus-ring"
+
+# An interrupted level: one move (landed or refused, both are saved), then the next start offers it.
+seed "$d/resume" 17;  run "$d/resume" "${play[@]}" "tap-holder 0" "frames 12" "tap-holder 1" "wait 2"
+                      run "$d/resume" "wait 5" "shot continue-level"
+# Prices: the question before a purchase, and the prices the coins cannot pay, dimmed.
+seed "$d/buy" 20;     run "$d/buy" "${home[@]}" "tap-ui HomePanel/SkinButton" "wait 1" "tap-ui SkinPanel/SkinItems/SkinItem (3)/UnlockButton" "wait 1" "shot purchase-question"
+COINS=30 seed "$d/short" 20; run "$d/short" "${home[@]}" "tap-ui HomePanel/SkinButton" "wait 1" "shot prices-short" "key escape" "wait 1" \
+                         "tap-ui HomePanel/ChallengeButton" "wait 1" "shot challenge-prices-short" "key escape" "wait 1" "key F1" "wait 0.5" "shot keys-card"
+# The tasks screen open at midnight: the new day's tasks come in place, and the login reward on the way home.
+seed "$d/midnight" 12; NOW=2026-03-18T23:59:54 run "$d/midnight" "wait 4" "tap-ui HomePanel/DailyTaskButton" "wait 5" "shot tasks-after-midnight" \
+                         "tap-ui QuestPanel/XButton" "wait 1.5" "shot login-after-midnight"
 
 echo "putting the sheet together..."
 "${xvfb[@]}" dotnet "$sheet_dll" "$out/sheet.png" 6 "${shots[@]}"

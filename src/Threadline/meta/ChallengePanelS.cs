@@ -237,6 +237,24 @@ public sealed partial class ChallengePanelS : Component
         if (!hard && !SuperHardChallengeItemList.Contains(item)) return;
         var won = hard ? gc.gameInfo.challengeHardIndexList_Complete : gc.gameInfo.challengeSuperHardIndexList_Complete;
         if (won.Contains(item.listIndex)) return;
-        gc.Wallet.Give($"challenge {item.listIndex + 1} won", item.Rewards(), _ => won.Add(item.listIndex));
+        won.Add(item.listIndex);
+        // The win that finishes a set of eight pays its box in the same write; the box is shown after the card.
+        int? box = hard ? UnopenedBox(gc.gameInfo) : null;
+        var paid = box is null ? item.Rewards() : [.. item.Rewards(), .. SetReward.Rewards()];
+        gc.Wallet.Give($"challenge {item.listIndex + 1} won", paid, info =>
+        {
+            if (box is int set) info.challengeBoxList.Add(set);
+        });
+        _boxPaidWithWin = box;
+    }
+
+    private int? _boxPaidWithWin;
+
+    /// <summary>The box the last win paid, to be shown now (once); else the first box a stop left unopened; null when none.</summary>
+    public int? BoxToShow(GameInfo info)
+    {
+        var box = _boxPaidWithWin ?? UnopenedBox(info);
+        _boxPaidWithWin = null;
+        return box;
     }
 }

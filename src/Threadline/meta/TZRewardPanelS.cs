@@ -5,12 +5,13 @@ namespace Threadline;
 
 /// <summary>
 /// The reward box of the level-complete screen: shown after the win that completes a whole set of
-/// eight hard challenges. The player opens it, the box flies away over the reward, and the reward
-/// is paid and saved the moment it shows; Collect goes back to the challenge list.
+/// eight hard challenges. The player opens it, the box flies away over the reward, and the coins
+/// fly into the total; Collect goes back to the challenge list.
 /// </summary>
 /// <remarks>
-/// The box is the last step of the win, after the win is recorded and paid, so it never holds the
-/// win back. A box not yet opened (the game closed in between) comes with the next challenge win.
+/// The box is paid with the win that finishes the set (one write) and shown as the last step of
+/// that win, so a quit on the card loses nothing. A box an older save left unpaid comes with the
+/// next challenge win.
 /// </remarks>
 public sealed partial class TZRewardPanelS : Component
 {
@@ -100,9 +101,10 @@ public sealed partial class TZRewardPanelS : Component
 
     private static void Pay(GameController gc, UIController ui, ChallengeEntry reward, int set, System.Numerics.Vector3 coinsAt)
     {
-        if (gc.gameInfo.challengeBoxList.Contains(set)) return;
-        // The box's contents and the record of its opening are one write.
-        gc.Wallet.Give($"challenge reward box {set}", reward.Rewards(), info => info.challengeBoxList.Add(set));
+        // Paid with the win that finished the set; a box an older save left unpaid is paid now, with
+        // the record of its opening in the same write.
+        if (!gc.gameInfo.challengeBoxList.Contains(set))
+            gc.Wallet.Give($"challenge reward box {set}", reward.Rewards(), info => info.challengeBoxList.Add(set));
         // Like every reward card's coins, they fly from the card into the total.
         ui.FlyPaidCoins(true, coinsAt, reward.CoinNum, UIController.RewardCoinSprites);
     }

@@ -476,7 +476,7 @@ public sealed partial class CompletePanelS
         ui.FlyPaidCoins(true, coinBg.Position, m * item.coinNum, 10);
         Scene.Tweens.Scale(toolBg, 1.1f, 0.2f).SetLoops(2, LoopType.Yoyo);
         yield return Wait.Seconds(2f);
-        if (ChallengePanelS.instance is { } challenges && challenges.UnopenedBox(gc.gameInfo) is int set && TZRewardPanelS.instance is { } box)
+        if (ChallengePanelS.instance is { } challenges && challenges.BoxToShow(gc.gameInfo) is int set && TZRewardPanelS.instance is { } box)
             foreach (var w in box.OpenBox(set, challenges.SetReward)) yield return w;
         GameController.DestroyLevel(Level.instance);
         ui.nowPlayChallengeItem = null;
