@@ -75,6 +75,27 @@ public class ArcadeTests
     }
 
     [Fact]
+    public void A_calendar_day_played_between_keeps_the_saved_arcade_board_for_the_next_play()
+    {
+        var dir = GameFixture.NewTempDir("arcade-calendar");
+        string before;
+        var info = new GameInfo { levelNum = 41, nowDayNum = 18, dailyNum = 7 };
+        using (var first = new GameFixture(dataDir: dir, gameInfo: info, levels: ArcadeLevels()))
+        {
+            first.Run("until-idle 4\ntap-ui HomePanel/PlayButton\nuntil-idle 10");
+            first.Move(6, 7);
+            before = Snapshot(first);
+        }
+        using var g = new GameFixture(dataDir: dir, levels: ArcadeLevels());
+        // A calendar day started and left for home before the arcade board was continued.
+        g.Run("until-idle 6\ntap-ui HomePanel/CalendarButton\nwait 0.5\ntap-ui CalendarPanel/PlayButton\nuntil-idle 10\n" +
+              "tap-ui PlayPanel/HomeButton\nwait 1.5\ntap-ui HomePanel/PlayButton\nuntil-idle 10");
+        if (UIController.instance!.WXContinuePanel.ActiveSelf) g.Run("tap-ui CreatesPanel/WXContinuePanel/Card/ContinueButton\nuntil-idle 10");
+        Assert.Equal(before, Snapshot(g));
+        Directory.Delete(dir, recursive: true);
+    }
+
+    [Fact]
     public void New_game_starts_the_same_template_afresh_with_score_zero()
     {
         var dir = GameFixture.NewTempDir("arcade");

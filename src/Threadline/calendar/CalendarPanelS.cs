@@ -62,6 +62,9 @@ public sealed partial class CalendarPanelS : Component
         Level.nextInstance = null;
         if (nowLevelNum == 0) nowLevelNum = Scene.Random.Range(FirstTemplate, LastTemplate + 1);
         ui.isPlayCalendarLevelNum = nowLevelNum;
+        // As a challenge start does: the arcade board in play goes, so the next arcade entry rebuilds the saved one.
+        HomePanelS.isReadToCreateInfo = false;
+        HomePanelS.isFirstGoWuXian = false;
         gc.CreateLevel();
         Owner.SetActive(false);
         ui.PlayPanel.SetActive(true);

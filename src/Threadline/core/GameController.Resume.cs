@@ -203,6 +203,8 @@ public sealed partial class GameController
                     if (CalendarPanelS.instance is { } calendar) calendar.nowLevelNum = r.templateNum;
                     if (CalendarManager.Instance is { } manager) manager.challengeDate = date;
                     ui.isPlayCalendarLevelNum = r.templateNum;
+                    HomePanelS.isReadToCreateInfo = false;
+                    HomePanelS.isFirstGoWuXian = false;
                     DestroyLevel(Level.nextInstance);
                     CreateLevel();
                     return Level.instance!;
