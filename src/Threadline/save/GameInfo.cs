@@ -68,7 +68,7 @@ public sealed class GameInfo : ICheckedRecord
     /// </summary>
     public void FillMissing(IReadOnlyCollection<string> missing)
     {
-        if (missing.Contains(nameof(leaderDailyTask))) leaderDailyTask = levelNum > 10 && (isCompleteTutorialNum > 0 || dailyNum > 0);
+        if (missing.Contains(nameof(leaderDailyTask))) leaderDailyTask = Unlocks.HomeOpens(levelNum) && (isCompleteTutorialNum > 0 || dailyNum > 0);
     }
 
     public IEnumerable<string> Clamp()
