@@ -1,0 +1,169 @@
+using System.Text.Json.Nodes;
+using Threadline.Engine;
+using Threadline.LevelLab;
+
+namespace Threadline.Tests;
+
+public class EditorTests
+{
+    private static string Levels => Path.Combine(AssetStore.FindContentRoot()!, "Levels");
+
+    /// <summary>
+    /// Two rows, built only through the editor's edits: in front four holders (0 and 1 carry a plank
+    /// on layer 2 and a hidden red, 2 is a blue holder, 3 holds four red under four blue moved
+    /// there as one run), behind them one empty holder. 8 red, 8 blue.
+    /// </summary>
+    private static LevelEditor SmallBoard(out string steps)
+    {
+        var e = LevelEditor.Blank("Mine.json");
+        Assert.True(e.AddHolder(0));
+        Assert.True(e.AddHolder(0));
+        Assert.True(e.AddHolder(1), "a new row behind the first");
+        foreach (var c in new[] { 1, 2, 1, 2 }) Assert.True(e.AddNut(0, (ColorType)c));
+        foreach (var c in new[] { 2, 1, 2, 1 }) Assert.True(e.AddNut(1, (ColorType)c));
+        Assert.True(e.AddPlank(2, [0, 1]));
+        Assert.True(e.ToggleHidden(0, 2));
+        for (int i = 0; i < 4; i++) Assert.True(e.AddNut(3, ColorType.Color_1));
+        for (int i = 0; i < 4; i++) Assert.True(e.AddNut(4, ColorType.Color_2));
+        Assert.True(e.MoveRun(4, 3));
+        Assert.True(e.SetHolderColour(2, ColorType.Color_2));
+        Assert.True(e.SetMoveLimit(24));
+        e.FitCamera();
+        steps = e.ToJson();
+        return e;
+    }
+
+    [Fact]
+    public void A_board_built_in_the_editor_saves_as_a_template_the_game_reads_and_LevelLab_solves()
+    {
+        var data = GameFixture.NewTempDir("editor");
+        try
+        {
+            var e = SmallBoard(out _);
+            Assert.Null(e.Problem);
+            var path = Path.Combine(LevelEditor.PlayerLevelsFolder(data), "Mine.json");
+            Assert.Null(e.Save(path));
+            Assert.Equal([path], LevelEditor.PlayerLevels(data));
+
+            var t = LevelTemplateReader.Read(File.ReadAllText(path), "Mine.json");
+            TemplateChecks.Check(t);
+            Assert.Equal(24, t.StepMoveNum);
+            Assert.Equal([-3.6f, -1.2f, 1.2f, 3.6f, 0f], t.Holders.Select(h => h.Position.X));
+            Assert.Equal([-3.15f, -3.15f, -3.15f, -3.15f, 3.15f], t.Holders.Select(h => h.Position.Y));
+            Assert.Equal("1,2,?1,2", string.Join(",", t.Holders[0].Nuts.Select(n => (n.Hidden ? "?" : "") + (int)n.ColorType)));
+            Assert.Equal("1,1,1,1,2,2,2,2", string.Join(",", t.Holders[3].Nuts.Select(n => (int)n.ColorType)));
+            Assert.Empty(t.Holders[4].Nuts);
+            Assert.Equal(ColorType.Color_2, t.Holders[2].ColorType);
+            Assert.Equal([0, 1], Assert.Single(t.Planks).Holes);
+
+            var row = LevelChecker.CheckFile(path);
+            Assert.True(row.Ok, row.Error);
+            Assert.True(row.Result!.Exact);
+            var verdict = EditorVerdicts.JudgeNow(e.Board, 0, new Dictionary<int, LevelTemplate>(), games: 10);
+            Assert.True(verdict.Done);
+            Assert.Equal(row.Result.MoveCount, verdict.Shortest);
+            Assert.NotNull(verdict.Ensemble);
+            Assert.Null(verdict.Framing!.Fault);
+        }
+        finally
+        {
+            if (Directory.Exists(data)) Directory.Delete(data, recursive: true);
+        }
+    }
+
+    /// <summary>
+    /// Every dealt template comes back byte for byte. The hand-made ones (levels 1-5) were typed with
+    /// one-space indents and "0.0" for a zero; they come back in the dealt layout with the same values.
+    /// </summary>
+    [Fact]
+    public void Every_shipped_template_opens_and_saves_unchanged()
+    {
+        var data = GameFixture.NewTempDir("editor-trip");
+        try
+        {
+            foreach (var file in Directory.GetFiles(Levels, "Level*.json"))
+            {
+                var name = Path.GetFileName(file);
+                var copy = Path.Combine(data, name);
+                Assert.Null(LevelEditor.Open(file).Save(copy));
+                string before = File.ReadAllText(file), after = File.ReadAllText(copy);
+                if (LevelChecker.TemplateNumber(name) <= 5)
+                    Assert.True(JsonNode.DeepEquals(Normal(before), Normal(after)), name);
+                else
+                    Assert.True(before == after, $"{name} changed on open and save");
+            }
+        }
+        finally
+        {
+            if (Directory.Exists(data)) Directory.Delete(data, recursive: true);
+        }
+    }
+
+    /// <summary>The template with every number as a double, so 0.0 and 0 read alike.</summary>
+    private static JsonNode Normal(string json)
+    {
+        static JsonNode? Walk(JsonNode? n) => n switch
+        {
+            JsonObject o => new JsonObject(o.Select(kv => KeyValuePair.Create(kv.Key, Walk(kv.Value)))),
+            JsonArray a => new JsonArray(a.Select(Walk).ToArray()),
+            JsonValue v when v.TryGetValue(out double d) => JsonValue.Create(d),
+            _ => n?.DeepClone(),
+        };
+        return Walk(JsonNode.Parse(json))!;
+    }
+
+    [Fact]
+    public async Task Level_17_judged_in_the_editor_reads_as_levellab_check_prints_it()
+    {
+        // The check of level 17 with the levels around it: the one it waits greyed after, and the one after it.
+        var folder = GameFixture.NewTempDir("editor-check");
+        Directory.CreateDirectory(folder);
+        foreach (int n in new[] { 16, 17, 18 }) File.Copy(Path.Combine(Levels, $"Level{n}.json"), Path.Combine(folder, $"Level{n}.json"));
+        var row = LevelChecker.Check(folder, games: ModelGames.DefaultGames).Single(r => r.File == "Level17.json");
+        Directory.Delete(folder, recursive: true);
+        var board = LevelEditor.Open(Path.Combine(Levels, "Level17.json"));
+        using var verdicts = new EditorVerdicts(EditorVerdicts.ReadShipped(Levels));
+        verdicts.Judge(board.Board, board.Number, board.Revision);
+        await verdicts.Work;
+        var v = verdicts.Latest;
+        Assert.True(v.Done);
+        Assert.Equal(row.Result!.MoveCount, v.Shortest);
+        Assert.Equal(row.Framing!.Cell, v.Framing!.Cell);
+        Assert.Equal(row.WinRate, v.Ensemble!.Median(board.Board.StepMoveNum));
+        Assert.Equal(row.Ensemble!.TrapRate, v.Ensemble.TrapRate);
+    }
+
+    public static TheoryData<string, Func<LevelEditor, bool>, string> IllegalEdits => new()
+    {
+        { "a colour with 7 nuts", e => e.RemoveNut(3), "Mine.json: holders: 7 nuts of Color_2, not a multiple of 8" },
+        { "a plank over one holder", e => e.AddPlank(5, [0]), "Mine.json: planks[1].holes: a plank must lie across two holders or more" },
+    };
+
+    [Theory]
+    [MemberData(nameof(IllegalEdits))]
+    public void An_illegal_board_names_its_rule_is_not_saved_and_undo_brings_back_the_legal_one(string what, Func<LevelEditor, bool> edit, string rule)
+    {
+        var data = GameFixture.NewTempDir("editor-bad");
+        try
+        {
+            var e = SmallBoard(out var legal);
+            var path = Path.Combine(data, "Mine.json");
+            Assert.Null(e.Save(path));
+            Assert.True(edit(e), what);
+            Assert.StartsWith(rule, e.Problem);
+            Assert.StartsWith(rule, EditorVerdicts.JudgeNow(e.Board, 0, new Dictionary<int, LevelTemplate>(), 0).Problem);
+            Assert.StartsWith(rule, e.Save(path));
+            Assert.Equal(legal, File.ReadAllText(path));
+
+            Assert.True(e.Undo());
+            Assert.Null(e.Problem);
+            Assert.Equal(legal, e.ToJson());
+            Assert.True(e.Redo());
+            Assert.StartsWith(rule, e.Problem);
+        }
+        finally
+        {
+            if (Directory.Exists(data)) Directory.Delete(data, recursive: true);
+        }
+    }
+}
