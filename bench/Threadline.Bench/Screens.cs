@@ -73,8 +73,7 @@ internal sealed class Screens : IDisposable
         Directory.CreateDirectory(dir);
         var info = new GameInfo { levelNum = level, coinNum = 500, nowDayNum = 18 };
         // Every lesson learned, so no lesson's hand or mask stands over the board.
-        info.leaderBomb = info.leadeerRanSe = info.leaderXinZeng = info.leaderMoveStep = true;
-        info.leaderWenHao = info.leaderYouSeDiZuo = info.leaderWuXian = info.leaderChallenge = true;
+        info.LearnEveryLesson();
         File.WriteAllText(Path.Combine(dir, SaveStore.GameInfoFile), JsonText.Write(info));
         return dir;
     }

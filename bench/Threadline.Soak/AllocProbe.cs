@@ -69,8 +69,7 @@ internal static class AllocProbe
     {
         Directory.CreateDirectory(dir);
         var info = new GameInfo { levelNum = startLevel, coinNum = 800, nowDayNum = 18, hintsOn = hints };
-        info.leaderBomb = info.leadeerRanSe = info.leaderXinZeng = info.leaderMoveStep = true;
-        info.leaderWenHao = info.leaderYouSeDiZuo = info.leaderWuXian = info.leaderChallenge = true;
+        info.LearnEveryLesson();
         File.WriteAllText(Path.Combine(dir, SaveStore.GameInfoFile), JsonText.Write(info));
         var app = GameApp.Create(DataFolder.Open(dir), seed: 3, now: new DateTime(2026, 3, 18, 10, 0, 0));
         using GameHost host = drawn

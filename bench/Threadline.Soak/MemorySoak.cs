@@ -83,8 +83,7 @@ internal static class MemorySoak
     private static GameInfo GameInfoFor(int level)
     {
         var info = new GameInfo { levelNum = level, coinNum = 800, nowDayNum = 18, bombNum = 3, ranSeNum = 3 };
-        info.leaderBomb = info.leadeerRanSe = info.leaderXinZeng = info.leaderMoveStep = true;
-        info.leaderWenHao = info.leaderYouSeDiZuo = info.leaderWuXian = info.leaderChallenge = true;
+        info.LearnEveryLesson();
         return info;
     }
 

@@ -22,8 +22,7 @@ foreach (int level in levels)
         var dir = Path.Combine(Path.GetTempPath(), "threadline-soak-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(dir);
         var info = new GameInfo { levelNum = level, coinNum = 800, nowDayNum = 18 };
-        info.leaderBomb = info.leadeerRanSe = info.leaderXinZeng = info.leaderMoveStep = true;
-        info.leaderWenHao = info.leaderYouSeDiZuo = info.leaderWuXian = true;
+        info.LearnEveryLesson();
         File.WriteAllText(Path.Combine(dir, SaveStore.GameInfoFile), JsonText.Write(info));
         var clock = Stopwatch.StartNew();
         try

@@ -78,6 +78,7 @@ public sealed class GameApp
         HomePanelS.isReadToCreateInfo = false;
         HomePanelS.lastOverDiZuoName = "";
         CompletePanelS.allScrewNum = 0;
+        AdsController.adsNum = 0;
         VarnelStudios.Suite.DailyChallenge.CalendarManager.ResetStatics();
         VarnelStudios.Suite.DailyChallenge.RewardProgression.ResetStatics();
         VarnelStudios.Suite.RewardHub.ClearHandlers();

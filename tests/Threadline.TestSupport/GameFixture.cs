@@ -41,12 +41,7 @@ public sealed class GameFixture : IDisposable
     }
 
     /// <summary>Marks every lesson that can be learned as learned.</summary>
-    public static GameInfo Learned(GameInfo info)
-    {
-        info.leaderBomb = info.leadeerRanSe = info.leaderXinZeng = info.leaderMoveStep = true;
-        info.leaderWenHao = info.leaderYouSeDiZuo = info.leaderWuXian = info.leaderChallenge = info.leaderDailyTask = true;
-        return info;
-    }
+    public static GameInfo Learned(GameInfo info) => info.LearnEveryLesson();
 
     public string DataDir { get; }
     public GameApp App { get; }

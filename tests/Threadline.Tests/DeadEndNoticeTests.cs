@@ -15,6 +15,10 @@ public class DeadEndNoticeTests
         g.Move(from, to);
         SettleCheck(g);
         Assert.True(HintService.instance!.DeadEnd);
+        // Both the hint and the notice are told to the outside services, naming the level and its board.
+        var events = File.ReadAllLines(Path.Combine(g.DataDir, EventLog.FileName));
+        foreach (var name in new[] { "hintShown", "deadEnd" })
+            Assert.Contains(events, e => e.Contains($"\"event\":\"{name}\"") && e.Contains("\"level\":16") && e.Contains($"\"template\":{g.Level.templateNum}"));
         return g;
     }
 
@@ -134,5 +138,29 @@ public class DeadEndNoticeTests
         Assert.Null(HintService.instance.Shown);
         Assert.Equal(System.Text.Json.JsonValueKind.Null, State(g).GetProperty("hint").ValueKind);
         Assert.Equal(System.Numerics.Vector3.Zero, lifted.MFilter.LocalPosition);
+    }
+
+    [Fact]
+    public void The_hinted_target_glows_gold_and_wears_its_own_look_again_after_the_tap()
+    {
+        using var g = At(16);
+        Engine.MeshRenderer Post(DiZuoItem d) => d.DiZuoMR.Owner.Find("LuoXuanMR")!.GetComponent<Engine.MeshRenderer>()!;
+        var looks = g.Level.allDiZuoitemList.Select(d => (d.DiZuoMR.SharedMaterial, Post(d).SharedMaterial)).ToList();
+        var (from, to) = AskHint(g);
+        var target = g.Holder(to);
+        var own = Post(target);
+        var (baseOwn, postOwn) = looks[to];
+        g.Run("frames 10");
+        // Lit copies on the base and the post, a gold rim wider than their own.
+        Assert.NotSame(baseOwn, target.DiZuoMR.SharedMaterial);
+        Assert.NotSame(postOwn, own.SharedMaterial);
+        foreach (var (lit, plain) in new[] { (target.DiZuoMR.SharedMaterial, baseOwn), (own.SharedMaterial, postOwn) })
+        {
+            Assert.True(lit.GetFloat(NutMaterials.OutlineWidth) > plain.GetFloat(NutMaterials.OutlineWidth));
+            Assert.Equal(Engine.Color.FromHex("#FFB81C"), lit.GetColor(NutMaterials.OutlineColor));
+        }
+        g.Move(from, to);
+        Assert.Same(baseOwn, target.DiZuoMR.SharedMaterial);
+        Assert.Same(postOwn, own.SharedMaterial);
     }
 }

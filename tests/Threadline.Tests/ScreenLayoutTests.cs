@@ -43,7 +43,7 @@ public class ScreenLayoutTests
     private static readonly Dictionary<string, Case> Cases = new()
     {
         ["home"] = new(() => At(12), ""),
-        ["login reward"] = new(() => At(12), "", g => UIController.instance!.DailyPanel.SetActive(true)),
+        ["login reward"] = new(() => At(12), "", g => { UIController.instance!.DailyPanel.SetActive(true); g.Run("wait 1"); }),
         ["settings over home"] = new(() => At(12), "tap-ui HomePanel/SettingsButton\nwait 1"),
         // Past the daily-task lesson, as every player who reached level 12 is.
         ["tasks"] = new(() => At(12, new GameInfo { isCompleteTutorialNum = 2 }), "tap-ui HomePanel/DailyTaskButton\nwait 1"),
@@ -54,7 +54,7 @@ public class ScreenLayoutTests
         ["challenge card"] = new(() => At(30, Challenges()), "tap-ui HomePanel/ChallengeButton\nwait 1\ntap-ui ChallengePanel/HardBG/Content/ChallengeItem (2)/PlayButton\nwait 1.5\nsolve\nwait-for CompletePanel/ChallengePanel/ChallClaimButton\nwait 0.5"),
         ["calendar"] = new(() => At(25), "tap-ui HomePanel/CalendarButton\nwait 1"),
         ["calendar board"] = new(() => At(25), "tap-ui HomePanel/CalendarButton\nwait 1\ntap-ui CalendarPanel/PlayButton\nwait 1.5"),
-        ["calendar card"] = new(() => At(25), "tap-ui HomePanel/CalendarButton\nwait 1\ntap-ui CalendarPanel/PlayButton\nwait 1.5\nsolve\nframes 40"),
+        ["calendar card"] = new(() => At(25), "tap-ui HomePanel/CalendarButton\nwait 1\ntap-ui CalendarPanel/PlayButton\nwait 1.5", PlayToTheCard),
         ["play"] = new(() => At(12), Play),
         ["settings over play"] = new(() => At(12), Play + "key escape\nwait 1"),
         ["lesson"] = new(() => { var g = new GameFixture(gameInfo: new GameInfo { levelNum = 7, nowDayNum = 18 }, lessons: true); g.Run("wait 4"); return g; }, ""),
@@ -69,10 +69,24 @@ public class ScreenLayoutTests
         ["fail"] = new(() => GameFixture.OnTemplate(TwoMoves, levelNum: 17), Win + "wait 2.5\ntap-ui FuHuoPanel/NoButton\nwait 2.5"),
         ["arcade board"] = new(Arcade, Play),
         ["arcade card"] = new(Arcade, Play + Win + "wait 2.5\ntap-ui FuHuoPanel/NoButton\nwait 3"),
-        ["ad debugger"] = new(() => At(12), "", g => MediationAdController.instance!.ShowMediationDebugger()),
+        ["ad debugger"] = new(() => At(12), "", g => { MediationAdController.instance!.ShowMediationDebugger(); g.Run("wait 1"); }),
     };
 
     public static TheoryData<string> Screens => new(Cases.Keys);
+
+    /// <summary>Plays the board's solution move by move and stops on the card it wins (the calendar's is up a second).</summary>
+    private static void PlayToTheCard(GameFixture g)
+    {
+        var moves = Threadline.LevelLab.LevelSolver.Solve(g.Level.template!).GameMoves;
+        foreach (var (from, to) in moves.Take(moves.Count - 1))
+            g.Run($"tap-holder {from}\nframes 12\ntap-holder {to}\nuntil-idle 15");
+        var (a, b) = moves[^1];
+        g.Run($"tap-holder {a}\nframes 12\ntap-holder {b}");
+        var card = CompletePanelS.instance!.NormalPanel;
+        for (int f = 0; f < 600 && !card.ActiveInHierarchy; f++) g.Frames(1);
+        Assert.True(card.ActiveInHierarchy, "the day's card came up");
+        g.Frames(20);
+    }
 
     private static JsonObject Snapshot(GameFixture g)
     {
@@ -91,11 +105,7 @@ public class ScreenLayoutTests
         try
         {
             if (c.Reach.Length > 0) g.Run(c.Reach);
-            if (c.Then is { } then)
-            {
-                then(g);
-                g.Run("wait 1");
-            }
+            c.Then?.Invoke(g);
             return g;
         }
         catch

@@ -95,7 +95,7 @@ public class ScreenTests
         ["CompletePanel/ChallengePanel/GiftToolBG/GiftToolNumText"] = ["x99"],
         ["PanlUnlcokPanel/Card/HitInfoText"] = [PanlUnlcokPanelS.ChallengeText, PanlUnlcokPanelS.CalendarText],
         ["CreatesPanel/HitShow/HitShowText"] = [UIController.NotEnoughCoins, RefusedMove.NoMatch, RefusedMove.NoRoom,
-            PlayPanelS.OpensAtText("Shuffle", PlayPanelS.ShuffleOpensAt)],
+            PlayPanelS.OpensAtText("Shuffle", Unlocks.Shuffle)],
         ["PlayPanel/NextLevelTag/NextLevelTagText"] = [NextLevelTag.Words],
         ["LeaderPanel/HitBG/HitText"] = [LeaderPanelS.PlankHint, "Shuffle Can Change\nColor Of Any Nuts", "Remove the top nuts to\nappear color of the bottom",
             "Now You Can Add Extra Screw", "It Can Only Match\nthe same color Nuts.", "Bomb Can Destroy 1 Plank"],

@@ -104,7 +104,7 @@ public class UndoTests
     [Fact]
     public void Undo_of_the_move_that_ended_a_group_brings_the_group_back_and_greys_the_next()
     {
-        using var g = GameFixture.OnTemplate(CompletionTests.GroupLevel(), levelNum: PlayPanelS.UndoOpensAt);
+        using var g = GameFixture.OnTemplate(CompletionTests.GroupLevel(), levelNum: Unlocks.Undo);
         var cam = g.Scene.MainCamera!.Owner;
         var h = g.Level.allDiZuoitemList.ToList();
         int I(int k) => g.Level.allDiZuoitemList.IndexOf(h[k]);

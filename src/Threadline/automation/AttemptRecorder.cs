@@ -107,9 +107,13 @@ public sealed class AttemptRecorder : Component
         var level = Level.instance;
         attempt.LevelNum = gc?.gameInfo.levelNum ?? 0;
         attempt.Template = level?.templateNum ?? 0;
-        attempt.Mode = ui?.nowPlayChallengeItem is not null ? "challenge"
-            : ui is { isPlayCalendarLevelNum: > 0 } ? "calendar"
-            : attempt.LevelNum > 40 ? "arcade" : "level";
+        attempt.Mode = PlayModes.Of(attempt.LevelNum, ui) switch
+        {
+            PlayMode.Challenge => "challenge",
+            PlayMode.Calendar => "calendar",
+            PlayMode.Arcade => "arcade",
+            _ => "level",
+        };
         var saved = _folder is null ? new() : Replay.ReadSaves(_folder.Path);
         attempt.Result = new ReplayResult(kind, Math.Max(0, _frame), level?.MovesMade ?? 0, Replay.Digests(saved), error, BoardOf(level));
         Ended?.Invoke(attempt);

@@ -111,7 +111,7 @@ public sealed class ScreenWalk
         if (Level.instance is not { MovesMade: 0 } level || _decided == level || _touched == level) return;
         // Numbered and arcade boards as built: not a challenge card's lowered limit, not a restored arcade board.
         var ui = UIController.instance!;
-        if (ui.nowPlayChallengeItem is not null || ui.isPlayCalendarLevelNum > 0 || GameController.createScrewList.Count > 0) return;
+        if (PlayModes.Current.IsSideLevel() || GameController.createScrewList.Count > 0) return;
         // An arcade run carries its moves from board to board: too few left for the solution is a lost run, not a fault.
         if (GameController.instance is { IsArcadePlay: true } gc && gc.wuxianSaveInfo.wxStepMoveNum < level.stepMoveNum) return;
         if (!AtHomeOrBoard(Scene) || ui.HomePanel.ActiveSelf) return;

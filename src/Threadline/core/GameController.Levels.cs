@@ -12,14 +12,7 @@ public sealed partial class GameController
     /// <summary>Nuts built by the arcade restore, destroyed with the level they belonged to.</summary>
     public static readonly List<SceneObject> createScrewList = new();
 
-    public bool IsArcadePlay
-    {
-        get
-        {
-            var ui = UIController.instance;
-            return gameInfo.levelNum > 40 && ui is not null && ui.nowPlayChallengeItem is null && ui.isPlayCalendarLevelNum <= 0;
-        }
-    }
+    public bool IsArcadePlay => PlayModes.Current == PlayMode.Arcade;
 
     /// <summary>Destroys the current level and builds it again from the chosen template, then starts it.</summary>
     public void CreateLevel()
@@ -42,7 +35,7 @@ public sealed partial class GameController
     public int ChooseTemplate()
     {
         int normal;
-        if (gameInfo.levelNum <= 40)
+        if (!PlayModes.PastNumbered(gameInfo.levelNum))
         {
             normal = gameInfo.levelNum;
         }
@@ -57,22 +50,25 @@ public sealed partial class GameController
         }
         beforeTempNum = normal;
         var ui = UIController.instance;
-        if (ui?.nowPlayChallengeItem is { } item) return item.levelIndexNum;
-        if (ui is not null && ui.isPlayCalendarLevelNum > 0) return ui.isPlayCalendarLevelNum;
-        return normal;
+        return PlayModes.Current switch
+        {
+            PlayMode.Challenge => ui!.nowPlayChallengeItem!.levelIndexNum,
+            PlayMode.Calendar => ui!.isPlayCalendarLevelNum,
+            _ => normal,
+        };
     }
 
     /// <summary>Pre-builds the next level beside the current one, greyed (none after level 40).</summary>
     public void CreateNextLevel()
     {
-        if (gameInfo.levelNum == 40)
+        if (gameInfo.levelNum == PlayModes.LastNumbered)
         {
             Level.nextInstance = null;
             LevelCanvasNum.SetActive(false);
             return;
         }
         int num;
-        if (gameInfo.levelNum < 40)
+        if (gameInfo.levelNum < PlayModes.LastNumbered)
         {
             num = gameInfo.levelNum + 1;
         }

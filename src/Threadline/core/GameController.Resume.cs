@@ -32,19 +32,20 @@ public sealed partial class GameController
             deadEndDismissed = level.DeadEndDismissed,
             freeUndosLeft = level.freeUndosLeft,
         };
+        var mode = PlayModes.Current;
         if (ui.nowPlayChallengeItem is { } item)
         {
             r.mode = LevelSaveInfo.Challenge;
             r.superHard = item.isSuperHard;
             r.challengeIndex = item.listIndex;
         }
-        else if (ui.isPlayCalendarLevelNum > 0)
+        else if (mode == PlayMode.Calendar)
         {
             r.mode = LevelSaveInfo.Calendar;
             var manager = CalendarManager.Instance;
             r.calendarDate = DayChange.DateNumber(manager?.challengeDate ?? manager?.selectedDate ?? Scene.DeviceClock.Now);
         }
-        else if (gameInfo.levelNum <= 40)
+        else if (mode == PlayMode.Numbered)
         {
             r.mode = LevelSaveInfo.Numbered;
         }
@@ -103,7 +104,7 @@ public sealed partial class GameController
         PendingResume = r;
     }
 
-    private bool HasMoveLimit(LevelSaveInfo r) => r.mode != LevelSaveInfo.Numbered || r.levelNum > 15;
+    private bool HasMoveLimit(LevelSaveInfo r) => r.mode != LevelSaveInfo.Numbered || Unlocks.MovesCount(r.levelNum);
 
     /// <summary>The challenge card a saved board belongs to, while it is bought and not yet won.</summary>
     private ChallengeItem? ChallengeOf(LevelSaveInfo r)

@@ -111,8 +111,8 @@ public sealed partial class GameController : Component
         yield return Wait.Seconds(0.3f);
 
         ui.QuestPanel.SetActive(false);
-        if (gameInfo.levelNum > 40) HomePanelS.instance?.CreateLevelWX();
-        if (gameInfo.levelNum > 15) HomePanelS.instance?.ChallengeRedPoint(true);
+        if (PlayModes.PastNumbered(gameInfo.levelNum)) HomePanelS.instance?.CreateLevelWX();
+        if (gameInfo.levelNum >= Unlocks.Challenge) HomePanelS.instance?.ChallengeRedPoint(true);
         yield return Wait.Seconds(0.1f);
 
         TopPanelS.instance?.CreateAllLevelGridItems();
@@ -129,11 +129,11 @@ public sealed partial class GameController : Component
         if (PendingResume is { } resume && WXContinuePanelS.instance is { } prompt)
         {
             // An interrupted level comes first: the prompt offers it, and the login reward waits for home.
-            if (gameInfo.levelNum <= 10) ui.HomePanel.SetActive(false);
-            if (gameInfo.levelNum > 10) DailyPanelS.instance?.OfferOnNextHome();
+            if (!Unlocks.HomeOpens(gameInfo.levelNum)) ui.HomePanel.SetActive(false);
+            if (Unlocks.HomeOpens(gameInfo.levelNum)) DailyPanelS.instance?.OfferOnNextHome();
             prompt.OfferLevel(resume);
         }
-        else if (gameInfo.levelNum <= 10)
+        else if (!Unlocks.HomeOpens(gameInfo.levelNum))
         {
             ui.HomePanel.SetActive(false);
             ui.PlayPanel.SetActive(true);

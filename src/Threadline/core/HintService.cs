@@ -317,7 +317,7 @@ public sealed class HintService : Component
         if (still && _check is null && _boardKey != _checkedKey && HintsOn && !_dismissed && level.MovesMade > 0)
         {
             _checkedKey = _boardKey;
-            var (left, bonus) = MovesLeft(level);
+            var (left, bonus) = PlayModes.MovesLeft(level);
             if (left is <= 0) return; // out of moves: the game's own fail screen says so
             if (Read(level) is not { } puzzles) return;
             _checkCancel = Limit();
@@ -349,7 +349,7 @@ public sealed class HintService : Component
     /// </summary>
     private void StartRewindSearch(Level level)
     {
-        var (left, bonus) = MovesLeft(level);
+        var (left, bonus) = PlayModes.MovesLeft(level);
         int now = level.history.Count;
         var tries = new List<(int Steps, IReadOnlyList<Puzzle> Board, int? Left)>();
         for (int i = level.restingBoards.Count - 1; i >= 0 && tries.Count < RewindBoardsTried; i--)
@@ -396,7 +396,7 @@ public sealed class HintService : Component
     /// </summary>
     public static Task<bool?>? LostEvenWith(Level level, int extraMoves, CancellationToken cancel)
     {
-        var (left, bonus) = MovesLeft(level);
+        var (left, bonus) = PlayModes.MovesLeft(level);
         if (left is not int l || Read(level) is not { } puzzles) return null;
         int moves = Math.Max(0, l) + extraMoves;
         return Task.Run(() => Hints.IsLost(puzzles, moves, bonus, new HintOptions(Cancel: cancel)));
@@ -418,19 +418,6 @@ public sealed class HintService : Component
             Log.Info($"hint: the board of template {level.templateNum} cannot be read: {e.Message}");
             return null;
         }
-    }
-
-    /// <summary>Moves the player has left (null: not limited, levels up to 15) and the moves each completed holder gives back (the arcade's).</summary>
-    public static (int? Left, int Bonus) MovesLeft(Level level)
-    {
-        var ui = UIController.instance!;
-        var gc = GameController.instance!;
-        // The counter only runs from level 16 (a challenge or calendar day played earlier has none either).
-        int n = gc.gameInfo.levelNum;
-        if (n <= 15) return (null, 0);
-        if (ui.nowPlayChallengeItem is not null || ui.isPlayCalendarLevelNum > 0) return (level.stepMoveNum, 0);
-        if (ui.IsArcadePlay) return (gc.wuxianSaveInfo.wxStepMoveNum, Level.ArcadeMovesPerHolder);
-        return (level.stepMoveNum, 0);
     }
 
     /// <summary>

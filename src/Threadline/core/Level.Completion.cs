@@ -44,7 +44,7 @@ public sealed partial class Level
         var overlay = ui.OverlayPoint(target.Owner.Position);
         ui.Finger.LocalPosition = new Vector3(overlay, 0);
 
-        if (ui.IsArcadePlay)
+        if (PlayModes.Current == PlayMode.Arcade)
         {
             PlayPanelS.instance?.AddStepAndScore(ArcadeMovesPerHolder, 80);
             var marker = PoolManager.CreatObj("Prefabs/AddMoveItem");
@@ -187,7 +187,7 @@ public sealed partial class Level
             if (d != target) SpinAway(d.Owner);
         var play = PlayPanelS.instance!;
         play.ShowUIOnOrOff(false);
-        if (gc.gameInfo.levelNum > 40 || ui.nowPlayChallengeItem is not null) play.StepMoveBG.SetActive(true);
+        if (PlayModes.PastNumbered(gc.gameInfo.levelNum) || PlayModes.Current == PlayMode.Challenge) play.StepMoveBG.SetActive(true);
         yield return Wait.Seconds(0.6f);
         if (lastTargetDiZuoItem == target) ui.CompletePanel.SetActive(true);
     }

@@ -116,8 +116,8 @@ public sealed partial class Level
         TopPanelS.instance?.LevelSliderShowAnim();
         float done = allScrewInitNum == 0 ? 0 : (allScrewInitNum - allScrewList.Count) / (float)allScrewInitNum;
         var play = PlayPanelS.instance;
-        if (play is not null && ui.nowPlayChallengeItem is not null) Scene.Tweens.Value(() => play.ChallengeSlider.FillAmount, v => play.ChallengeSlider.FillAmount = v, done, seconds);
-        if (play is not null && ui.isPlayCalendarLevelNum > 0) Scene.Tweens.Value(() => play.CalendarSlider.FillAmount, v => play.CalendarSlider.FillAmount = v, done, seconds);
+        if (play is not null && PlayModes.Current == PlayMode.Challenge) Scene.Tweens.Value(() => play.ChallengeSlider.FillAmount, v => play.ChallengeSlider.FillAmount = v, done, seconds);
+        if (play is not null && PlayModes.Current == PlayMode.Calendar) Scene.Tweens.Value(() => play.CalendarSlider.FillAmount, v => play.CalendarSlider.FillAmount = v, done, seconds);
     }
 }
 

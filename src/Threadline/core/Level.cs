@@ -108,7 +108,7 @@ public sealed partial class Level : Component
         sign.Position = ui.LevelCanvasNumPos();
         sign.LocalScale = new Vector3(ui.initLevelCanvasNumScale);
         gc.ShowFreshProgress();
-        if (gc.gameInfo.levelNum == 40 && ui.nowPlayChallengeItem is null && ui.isPlayCalendarLevelNum <= 0)
+        if (gc.gameInfo.levelNum == PlayModes.LastNumbered && PlayModes.Current == PlayMode.Numbered)
             sign.SetActive(false);
     }
 
@@ -157,7 +157,7 @@ public sealed partial class Level : Component
     private static bool ShownPlain(Func<GameInfo, bool> learned)
     {
         var ui = UIController.instance;
-        bool specialLevel = ui is not null && (ui.nowPlayChallengeItem is not null || ui.isPlayCalendarLevelNum > 0);
+        bool specialLevel = PlayModes.Current.IsSideLevel();
         return specialLevel && GameController.instance?.gameInfo is { } info && !learned(info);
     }
 

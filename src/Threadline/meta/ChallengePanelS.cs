@@ -54,7 +54,7 @@ public sealed partial class ChallengePanelS : Component
     protected override void OnShow()
     {
         var ui = UIController.instance;
-        if (ui is not null && GameController.instance!.gameInfo.levelNum <= UnlockNotice.ChallengeAfter) ui.PanlUnlcokPanel.SetActive(true);
+        if (ui is not null && GameController.instance!.gameInfo.levelNum < Unlocks.Challenge) ui.PanlUnlcokPanel.SetActive(true);
         RefreshInfo();
     }
 

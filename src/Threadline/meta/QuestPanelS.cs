@@ -127,7 +127,9 @@ public sealed partial class QuestPanelS : Component
             case TaskType.CompleteNormalLevel: return ref r.completeNormalLevelNum;
             case TaskType.CompleteDailyChallengeLevel: return ref r.completeDailyChallengeLevelNum;
             case TaskType.CompleteChallengeLevel: return ref r.completeChallengeLevelNum;
-            default: return ref r.completeArcadeLevelNum;
+            case TaskType.CompleteArcadeLevel: return ref r.completeArcadeLevelNum;
+            // A kind without a counter is a fault in the caller, never an arcade win.
+            default: throw new ArgumentOutOfRangeException(nameof(type), type, "no daily task counts this kind");
         }
     }
 

@@ -58,9 +58,7 @@ public sealed partial class SkinPanelS : Component
     {
         1 => true,
         LoginSkin => false,
-        3 => info.levelNum >= 20,
-        4 => info.levelNum >= 30,
-        5 => info.levelNum >= 40,
+        3 or 4 or 5 => info.levelNum >= Unlocks.SkinLevels[skin - 3],
         6 => info.completeArcadeLevelNum >= 10,
         7 => info.completeArcadeLevelNum >= 30,
         8 => info.completeArcadeLevelNum >= 50,

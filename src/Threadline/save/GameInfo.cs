@@ -53,6 +53,14 @@ public sealed class GameInfo : ICheckedRecord
     /// <summary>The record a brand-new player starts with, on day <paramref name="dayOfMonth"/>.</summary>
     public static GameInfo FirstRun(int dayOfMonth) => new() { nowDayNum = dayOfMonth };
 
+    /// <summary>Marks every lesson learned: the one list of the lessons' flags (a new lesson adds its flag here).</summary>
+    public GameInfo LearnEveryLesson()
+    {
+        leaderBomb = leadeerRanSe = leaderXinZeng = leaderMoveStep = true;
+        leaderWenHao = leaderYouSeDiZuo = leaderWuXian = leaderChallenge = leaderDailyTask = true;
+        return this;
+    }
+
     /// <summary>Progress that cannot be guessed (the level, the coins) must be there and make sense.</summary>
     public string? Unusable(IReadOnlyCollection<string> missing)
     {
@@ -68,7 +76,7 @@ public sealed class GameInfo : ICheckedRecord
     /// </summary>
     public void FillMissing(IReadOnlyCollection<string> missing)
     {
-        if (missing.Contains(nameof(leaderDailyTask))) leaderDailyTask = levelNum > 10 && (isCompleteTutorialNum > 0 || dailyNum > 0);
+        if (missing.Contains(nameof(leaderDailyTask))) leaderDailyTask = Unlocks.HomeOpens(levelNum) && (isCompleteTutorialNum > 0 || dailyNum > 0);
     }
 
     public IEnumerable<string> Clamp()

@@ -220,7 +220,7 @@ public sealed class MediationAdController : Component
     public void ShowInterstitialAd()
     {
         if (UIController.instance is not { } ui || GameController.instance is not { } gc) return;
-        if (ui.interAdTime < InterstitialGapSeconds || gc.gameInfo.levelNum <= 10 || ui.LeaderPanel.ActiveInHierarchy) return;
+        if (ui.interAdTime < InterstitialGapSeconds || !Unlocks.AdsShown(gc.gameInfo.levelNum) || ui.LeaderPanel.ActiveInHierarchy) return;
         if (_adBreak is { IsRunning: true }) return;
         if (Network.IsInterstitialReady(interstitialAdID)) _adBreak = StartRoutine(AdBreak(ui));
         else LoadInterstitial();

@@ -31,14 +31,14 @@ public sealed class NPMController : Component
     public static void LevelComplete() => Send("levelComplete", reward: true, tutorial: true);
 
     /// <summary>The level number the publisher sees: arcade levels all count as 41.</summary>
-    public static int ReportedLevel(int levelNum) => levelNum > 40 ? 41 : levelNum;
+    public static int ReportedLevel(int levelNum) => PlayModes.PastNumbered(levelNum) ? PlayModes.LastNumbered + 1 : levelNum;
 
     private static void Send(string name, bool reward, bool tutorial)
     {
         if (instance is not { IsAttached: true } npm) return;
         var gc = GameController.instance;
         var ui = UIController.instance;
-        if (gc is null || ui is null || ui.nowPlayChallengeItem is not null || ui.isPlayCalendarLevelNum > 0) return;
+        if (gc is null || ui is null || PlayModes.Current.IsSideLevel()) return;
         int level = ReportedLevel(gc.gameInfo.levelNum);
         int attempt = gc.gameInfo.attempNum;
         EventLog.Write(npm.Scene, name, w =>

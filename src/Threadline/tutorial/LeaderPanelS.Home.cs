@@ -71,7 +71,7 @@ public sealed partial class LeaderPanelS
     }
 
     /// <summary>Whether the daily-task lesson is owed: past level 10 and not yet paid (a stop cut it short).</summary>
-    public static bool DailyTaskLessonDue(GameInfo info) => info.levelNum > 10 && !info.leaderDailyTask;
+    public static bool DailyTaskLessonDue(GameInfo info) => Unlocks.HomeOpens(info.levelNum) && !info.leaderDailyTask;
 
     /// <summary>The tutorial row's claim button, after its press: the lesson goes on.</summary>
     public void ClaimButtonOnClick() => _tutorialClaimPressed = true;

@@ -51,13 +51,13 @@ public sealed partial class LeaderPanelS : Component
         1 => p => p.IEL1(),
         2 => p => p.IEL2(),
         4 => p => p.IEL4(),
-        7 when !info.leaderBomb => p => p.IEBooster(Booster.Bomb),
+        Unlocks.Bomb when !info.leaderBomb => p => p.IEBooster(Booster.Bomb),
         11 when !info.leaderXinZeng => p => p.IEXZ(),
-        15 when !info.leadeerRanSe => p => p.IEBooster(Booster.Shuffle),
-        16 when !info.leaderMoveStep => p => p.IEInfoCard(InfoCard.MoveStep),
-        21 when !info.leaderWenHao => p => p.IEWenHao(),
+        Unlocks.Shuffle when !info.leadeerRanSe => p => p.IEBooster(Booster.Shuffle),
+        Unlocks.Moves when !info.leaderMoveStep => p => p.IEInfoCard(InfoCard.MoveStep),
+        Unlocks.HiddenNuts when !info.leaderWenHao => p => p.IEWenHao(),
         31 when !info.leaderYouSeDiZuo => p => p.IEYouSeDiZuo(),
-        41 when !info.leaderWuXian => p => p.IEInfoCard(InfoCard.WuXian),
+        PlayModes.LastNumbered + 1 when !info.leaderWuXian => p => p.IEInfoCard(InfoCard.WuXian),
         _ => null,
     };
 

@@ -333,7 +333,7 @@ public sealed partial class CompletePanelS
         SlideCurrentLevelIn(writeArcade: true);
         foreach (var w in BringParkedLevelBack()) yield return w;
         float timer = _waitedForNext;
-        if (gc.gameInfo.levelNum <= 40 && !goHome) TopPanelS.instance?.CompleteNormalLevelAnim();
+        if (!PlayModes.PastNumbered(gc.gameInfo.levelNum) && !goHome) TopPanelS.instance?.CompleteNormalLevelAnim();
         if (0.5f - timer > 0) yield return Wait.Seconds(0.5f - timer);
         if (goHome)
         {
@@ -377,7 +377,7 @@ public sealed partial class CompletePanelS
             Scene.Tweens.Move(sign, ui.LevelCanvasNumPos(), 0.2f);
             Scene.Tweens.Scale(sign, ui.initLevelCanvasNumScale, 0.2f).SetEase(Ease.OutBack);
             gc.ShowFreshProgress();
-            if (gc.gameInfo.levelNum == 40) sign.SetActive(false);
+            if (gc.gameInfo.levelNum == PlayModes.LastNumbered) sign.SetActive(false);
             if (level.OpensItself)
             {
                 // A level in groups runs its own opening now that it is the level in play.
@@ -393,7 +393,7 @@ public sealed partial class CompletePanelS
         level.diZuoAdNum = 1;
         // A new arcade run starts with the board's own budget. Numbered levels leave the arcade
         // record alone, so the first arcade board still gets the fresh record's 30 moves.
-        if (writeArcade && gc.gameInfo.levelNum > 40)
+        if (writeArcade && PlayModes.PastNumbered(gc.gameInfo.levelNum))
         {
             gc.wuxianSaveInfo.wxStepMoveNum = level.stepMoveNum;
             gc.wuxianSaveInfo.wxScore = 0;

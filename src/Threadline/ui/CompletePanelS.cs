@@ -98,23 +98,24 @@ public sealed partial class CompletePanelS : Component
         var ui = UIController.instance!;
         // Won: nothing is left to pick up.
         gc.ClearLevelBoard();
-        if (gc.gameInfo.levelNum > 14) HomePanelS.instance?.ChallengeRedPoint(true);
+        if (gc.gameInfo.levelNum + 1 >= Unlocks.Challenge) HomePanelS.instance?.ChallengeRedPoint(true);
         IEnumerator<Wait?> sequence;
-        if (ui.nowPlayChallengeItem is not null)
+        var mode = PlayModes.Current;
+        if (mode == PlayMode.Challenge)
         {
             // The win and its reward are kept the moment it is won, whatever happens on the card.
             ChallengePanelS.instance?.CompleteToSaveinfo();
             QuestPanelS.TaskChangeValueAndSaveInfo(TaskType.CompleteChallengeLevel);
             sequence = ChallengeWin();
         }
-        else if (ui.isPlayCalendarLevelNum > 0)
+        else if (mode == PlayMode.Calendar)
         {
             // The day is kept the moment it is won; the card then plays and the calendar hears of it.
             CalendarPanelS.instance?.calendarManager.KeepChallengeWon();
             QuestPanelS.TaskChangeValueAndSaveInfo(TaskType.CompleteDailyChallengeLevel);
             sequence = CalendarWin();
         }
-        else if (gc.gameInfo.levelNum <= 40 || gc.wuxianSaveInfo.wxStepMoveNum <= 0)
+        else if (mode == PlayMode.Numbered || gc.wuxianSaveInfo.wxStepMoveNum <= 0)
         {
             sequence = MainSequence();
         }

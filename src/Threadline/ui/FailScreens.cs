@@ -51,7 +51,7 @@ public sealed partial class FuHuoPanelS : Component
     {
         var ui = UIController.instance!;
         ui.CoinBG.SetActive(true);
-        (ui.IsArcadePlay ? ui.CompletePanel : ui.FailedPanel).SetActive(true);
+        (PlayModes.Current == PlayMode.Arcade ? ui.CompletePanel : ui.FailedPanel).SetActive(true);
         Owner.SetActive(false);
         ui.hadFuHuo = false;
     }

@@ -40,10 +40,6 @@ public sealed partial class HomePanelS
         else StartRoutine(IECWX());
     }
 
-    public static bool ArcadeInForce =>
-        GameController.instance is { } gc && gc.gameInfo.levelNum > 40 &&
-        UIController.instance is { nowPlayChallengeItem: null, isPlayCalendarLevelNum: <= 0 };
-
     /// <summary>
     /// Writes the board as it stands after a landed move (or an unlock, or an arcade set-up): in
     /// arcade play with the moves and score into the arcade save, on any other level into the
@@ -52,7 +48,7 @@ public sealed partial class HomePanelS
     public void SaveWuXianLevelInfo()
     {
         if (Level.instance is not { } level || level.Owner.IsDestroyed) return;
-        if (!ArcadeInForce)
+        if (PlayModes.Current != PlayMode.Arcade)
         {
             GameController.instance?.SaveLevelBoard(level);
             return;

@@ -67,7 +67,7 @@ public sealed partial class HomePanelS : Component
         var gc = GameController.instance!;
         if (Level.instance is null || Level.instance.Owner.IsDestroyed) gc.CreateLevel();
         // After level 40 the arcade board is built by the level-complete screen's hand-over.
-        if (Level.nextInstance is null && gc.gameInfo.levelNum != 40) gc.CreateNextLevel();
+        if (Level.nextInstance is null && gc.gameInfo.levelNum != PlayModes.LastNumbered) gc.CreateNextLevel();
     }
 
     public void SettingsButtonOnClick() => UIController.instance!.SettingPanel.SetActive(true);
@@ -76,7 +76,7 @@ public sealed partial class HomePanelS : Component
     {
         var ui = UIController.instance!;
         var gc = GameController.instance!;
-        if (gc.gameInfo.levelNum > 40)
+        if (PlayModes.PastNumbered(gc.gameInfo.levelNum))
         {
             ArcadePlayPressed();
             return;
@@ -103,7 +103,7 @@ public sealed partial class HomePanelS : Component
         var gc = GameController.instance!;
         int n = gc.gameInfo.levelNum;
         var content = LevelContent.GetRequiredComponent<UiNode>();
-        if (n <= 40)
+        if (!PlayModes.PastNumbered(n))
         {
             allLevelUiItemList[n - 1].ShowNow(labNow);
             for (int i = 0; i < n - 1; i++)

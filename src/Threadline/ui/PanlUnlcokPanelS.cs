@@ -11,8 +11,8 @@ public sealed partial class PanlUnlcokPanelS : Component
 {
     public static PanlUnlcokPanelS? instance;
 
-    public const string ChallengeText = "Challenge Mode will\nunlock at Level 16!";
-    public const string CalendarText = "Daily Challenge will\nunlock at Level 21!";
+    public static readonly string ChallengeText = $"Challenge Mode will\nunlock at Level {Unlocks.Challenge}!";
+    public static readonly string CalendarText = $"Daily Challenge will\nunlock at Level {Unlocks.Calendar}!";
 
     protected override void OnCreate() => instance = this;
 
@@ -47,21 +47,15 @@ public sealed partial class PanlUnlcokPanelS : Component
 /// </summary>
 public static class UnlockNotice
 {
-    /// <summary>Challenge mode opens after this level.</summary>
-    public const int ChallengeAfter = 15;
+    public static void OpenChallenge() => Open(UIController.instance!.ChallengePanel, Unlocks.Challenge);
 
-    /// <summary>The daily challenge opens after this level.</summary>
-    public const int CalendarAfter = 20;
+    public static void OpenCalendar() => Open(UIController.instance!.CalendarPanel, Unlocks.Calendar);
 
-    public static void OpenChallenge() => Open(UIController.instance!.ChallengePanel, ChallengeAfter);
-
-    public static void OpenCalendar() => Open(UIController.instance!.CalendarPanel, CalendarAfter);
-
-    private static void Open(SceneObject screen, int openAfter)
+    private static void Open(SceneObject screen, int opensAt)
     {
         var ui = UIController.instance!;
         OpenScreen(screen);
-        if (GameController.instance!.gameInfo.levelNum <= openAfter) ui.PanlUnlcokPanel.SetActive(true);
+        if (GameController.instance!.gameInfo.levelNum < opensAt) ui.PanlUnlcokPanel.SetActive(true);
     }
 
     /// <summary>Hides the home screen and shows <paramref name="screen"/>.</summary>

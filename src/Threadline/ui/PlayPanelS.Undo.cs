@@ -10,7 +10,6 @@ namespace Threadline;
 public sealed partial class PlayPanelS
 {
     /// <summary>The level from which undo can be used.</summary>
-    public const int UndoOpensAt = 5;
 
     public SceneObject UndoButton { get; private set; } = null!;
     public SceneObject UndoImage { get; private set; } = null!;
@@ -26,10 +25,10 @@ public sealed partial class PlayPanelS
         (Level.instance?.freeUndosLeft ?? 0) + (GameController.instance?.Wallet.Count(Holding.Undo) ?? 0);
 
     /// <summary>Undos the player can use now: none before undo opens.</summary>
-    public static int UsableUndos => GameController.instance is { gameInfo.levelNum: >= UndoOpensAt } ? UndoCharges : 0;
+    public static int UsableUndos => GameController.instance is { gameInfo.levelNum: >= Unlocks.Undo } ? UndoCharges : 0;
 
     private void ShowUndoBooster(int levelNum) =>
-        SetBooster(levelNum >= UndoOpensAt, UndoCharges, UndoImage, UndoNumText, UndoCoin, UndoLockBG, UndoButton, "AUI/A/undo_on", "AUI/A/undo_off", 0);
+        SetBooster(levelNum >= Unlocks.Undo, UndoCharges, UndoImage, UndoNumText, UndoCoin, UndoLockBG, UndoButton, "AUI/A/undo_on", "AUI/A/undo_off", 0);
 
     /// <summary>The undo button's count and look after the charges changed.</summary>
     public void ShowUndoStock()
@@ -133,7 +132,7 @@ public sealed partial class PlayPanelS
     {
         ButtonPress.Attach(UndoButton, () =>
         {
-            if (!TellIfLocked(UndoLockBG, "Undo", UndoOpensAt)) UndoPressed();
+            if (!TellIfLocked(UndoLockBG, "Undo", Unlocks.Undo)) UndoPressed();
         });
         ButtonPress.Attach(DeadEndRewindButton, RewindPressed);
     }

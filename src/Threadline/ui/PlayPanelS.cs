@@ -79,9 +79,9 @@ public sealed partial class PlayPanelS : Component
         ToolParent.SetActive(true);
         RetryButton.SetActive(true);
         HintButton.SetActive(HintService.ButtonWanted);
-        HomeButton.SetActive(SettingPanelS.HomeOpens(n));
+        HomeButton.SetActive(Unlocks.HomeOpens(n));
         var level = Level.instance;
-        if (n > 15)
+        if (Unlocks.MovesCount(n))
         {
             StepMoveBG.SetActive(true);
             StepMoveText.Text = "MOVES: " + (level?.stepMoveNum ?? 0);
@@ -90,7 +90,7 @@ public sealed partial class PlayPanelS : Component
         {
             StepMoveBG.SetActive(false);
         }
-        if (n > 40)
+        if (PlayModes.PastNumbered(n))
         {
             ScoreImageBG.SetActive(true);
             StepMoveText.Text = "MOVES: " + gc.wuxianSaveInfo.wxStepMoveNum;
@@ -100,11 +100,11 @@ public sealed partial class PlayPanelS : Component
         {
             ScoreImageBG.SetActive(false);
         }
-        SetBooster(n >= BombOpensAt, gc.gameInfo.bombNum, BombImage, BombNumText, BombCoin, BombLockBG, BombButton, "AUI/A/bomb_on", "AUI/A/bomb_off", -200);
+        SetBooster(n >= Unlocks.Bomb, gc.gameInfo.bombNum, BombImage, BombNumText, BombCoin, BombLockBG, BombButton, "AUI/A/bomb_on", "AUI/A/bomb_off", -200);
         ShowUndoBooster(n);
-        SetBooster(n >= ShuffleOpensAt, gc.gameInfo.ranSeNum, RanSeImage, RanSeNumText, RanSeCoin, RanSeLockBG, RanSeButton, "AUI/A/shuffle_on", "AUI/A/shuffle_off", 200);
+        SetBooster(n >= Unlocks.Shuffle, gc.gameInfo.ranSeNum, RanSeImage, RanSeNumText, RanSeCoin, RanSeLockBG, RanSeButton, "AUI/A/shuffle_on", "AUI/A/shuffle_off", 200);
         var top = TopPanelS.instance?.LevelLineBG;
-        top?.SetActive(n <= 40);
+        top?.SetActive(!PlayModes.PastNumbered(n));
         if (ui.nowPlayChallengeItem is { } item)
         {
             top?.SetActive(false);
@@ -119,7 +119,7 @@ public sealed partial class PlayPanelS : Component
         {
             ChallengSliderBG.SetActive(false);
         }
-        if (ui.isPlayCalendarLevelNum >= 1)
+        if (PlayModes.Current == PlayMode.Calendar)
         {
             top?.SetActive(false);
             ScoreImageBG.SetActive(false);
@@ -137,7 +137,7 @@ public sealed partial class PlayPanelS : Component
         // One move counter: the moves made, until a level counts its moves down on the badge.
         MoveNumText.Owner.SetActive(!StepMoveBG.ActiveSelf);
         // A board picked up from a save is past the steps its lesson lays out for the fresh board.
-        if (ui.nowPlayChallengeItem is null && ui.isPlayCalendarLevelNum <= 0 && level is not { Resumed: true })
+        if (!PlayModes.Current.IsSideLevel() && level is not { Resumed: true })
             LeaderPanelS.instance?.StartLessonFor(n);
     }
 
@@ -153,7 +153,6 @@ public sealed partial class PlayPanelS : Component
     }
 
     /// <summary>The levels from which the boosters can be used.</summary>
-    public const int BombOpensAt = 7, ShuffleOpensAt = 15;
 
     /// <summary>What a tap on a locked booster says.</summary>
     public static string OpensAtText(string booster, int level) => $"{booster} opens at level {level}";
@@ -169,7 +168,7 @@ public sealed partial class PlayPanelS : Component
     private void BombButtonOnClick()
     {
         var gc = GameController.instance!;
-        if (TellIfLocked(BombLockBG, "Bomb", BombOpensAt)) return;
+        if (TellIfLocked(BombLockBG, "Bomb", Unlocks.Bomb)) return;
         if (!BombImage.ActiveSelf || Level.instance is not { allbanItems.Count: > 0, Undoing: false } level) return;
         if (gc.gameInfo.bombNum <= 0)
         {
@@ -194,7 +193,7 @@ public sealed partial class PlayPanelS : Component
     private void RanSeButtonOnClick()
     {
         var gc = GameController.instance!;
-        if (TellIfLocked(RanSeLockBG, "Shuffle", ShuffleOpensAt)) return;
+        if (TellIfLocked(RanSeLockBG, "Shuffle", Unlocks.Shuffle)) return;
         if (!RanSeImage.ActiveSelf || Level.instance is { Undoing: true }) return;
         if (gc.gameInfo.ranSeNum > 0)
         {
@@ -266,7 +265,7 @@ public sealed partial class PlayPanelS : Component
     {
         var ui = UIController.instance!;
         // A challenge or calendar level left for home is over; a numbered board stays in play for the next Play.
-        if (ui.nowPlayChallengeItem is not null || ui.isPlayCalendarLevelNum > 0) GameController.instance?.ClearLevelBoard();
+        if (PlayModes.Current.IsSideLevel()) GameController.instance?.ClearLevelBoard();
         if (ui.nowPlayChallengeItem is not null)
         {
             ui.nowPlayChallengeItem = null;
@@ -290,7 +289,7 @@ public sealed partial class PlayPanelS : Component
     public void AddStepAndScore(int assStepNum, int addscoreNum)
     {
         var gc = GameController.instance!;
-        if (gc.gameInfo.levelNum <= 40) return;
+        if (!PlayModes.PastNumbered(gc.gameInfo.levelNum)) return;
         var w = gc.wuxianSaveInfo;
         w.wxStepMoveNum = SaveLimits.Add(w.wxStepMoveNum, assStepNum, SaveLimits.MaxMoves);
         w.wxScore = SaveLimits.Add(w.wxScore, addscoreNum, SaveLimits.MaxScore);
@@ -345,7 +344,7 @@ public sealed partial class PlayPanelS : Component
         AttemptRecorder.instance?.Announce(AttemptStart.Retry);
         gc.ClearLevelBoard();
         gc.CreateLevel();
-        if (ui.nowPlayChallengeItem is null && ui.isPlayCalendarLevelNum <= 0 && Level.instance is { } level)
+        if (!PlayModes.Current.IsSideLevel() && Level.instance is { } level)
         {
             gc.wuxianSaveInfo.wxStepMoveNum = level.stepMoveNum;
             gc.wuxianSaveInfo.wxScore = 0;

@@ -74,7 +74,7 @@ public sealed partial class SettingPanelS : Component
         ContinueButton.SetActive(overPlay);
         // The home screen opens after level 10: before that Home is left out here as on the play
         // screen, and Retry and Continue close up around the gap.
-        bool homeOpen = overPlay && HomeOpens(info.levelNum);
+        bool homeOpen = overPlay && Unlocks.HomeOpens(info.levelNum);
         HomeButton.SetActive(homeOpen);
         RetryButton.LocalPosition = new System.Numerics.Vector3(homeOpen ? -220 : -130, 0, 0);
         ContinueButton.LocalPosition = new System.Numerics.Vector3(homeOpen ? 220 : 130, 0, 0);
@@ -124,12 +124,9 @@ public sealed partial class SettingPanelS : Component
 
     public void RetryButtonOnClick() => PlayPanelS.instance?.RetryPlay();
 
-    /// <summary>True from the level on which the home screen has opened (level 11).</summary>
-    public static bool HomeOpens(int levelNum) => levelNum > 10;
-
     public void HomeButtonOnClick()
     {
-        if (!HomeOpens(GameController.instance!.gameInfo.levelNum)) return;
+        if (!Unlocks.HomeOpens(GameController.instance!.gameInfo.levelNum)) return;
         // The panel hides itself in the routine, so the routine runs on the screen controller.
         UIController.instance!.StartRoutine(GoHome());
     }

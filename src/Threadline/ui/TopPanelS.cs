@@ -82,7 +82,7 @@ public sealed partial class TopPanelS : Component
         else if (L is 7 or 15)
         {
             item.normalLevelType = NormalLevelType.Tool;
-            item.ToolImage.Sprite = Scene.Assets.TryLoadSprite(L == 7 ? "AUI/A1/bombicon" : "AUI/A1/shulffleicon");
+            item.ToolImage.Sprite = Scene.Assets.TryLoadSprite(L == Unlocks.Bomb ? "AUI/A1/bombicon" : "AUI/A1/shulffleicon");
             item.ToolImage.Color = Color.White;
             item.ToolImage.Owner.SetActive(true);
             text.Owner.SetActive(false);

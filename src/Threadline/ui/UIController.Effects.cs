@@ -225,9 +225,9 @@ public sealed partial class UIController
     public string BoardName()
     {
         if (nowPlayChallengeItem is { } item) return "Challenge " + (item.listIndex + 1);
-        if (isPlayCalendarLevelNum > 0) return "Daily challenge";
+        if (PlayModes.Current == PlayMode.Calendar) return "Daily challenge";
         if (GameController.instance is not { } gc) return "";
-        return gc.gameInfo.levelNum > 40 ? "Arcade" : "Level " + gc.gameInfo.levelNum;
+        return PlayModes.PastNumbered(gc.gameInfo.levelNum) ? "Arcade" : "Level " + gc.gameInfo.levelNum;
     }
 
     /// <summary>Reward of the "Resurrection" advertisement: ten more moves and play goes on.</summary>
@@ -236,7 +236,7 @@ public sealed partial class UIController
         var gc = GameController.instance!;
         var play = PlayPanelS.instance!;
         int moves;
-        if (IsArcadePlay) moves = gc.wuxianSaveInfo.wxStepMoveNum = SaveLimits.Add(gc.wuxianSaveInfo.wxStepMoveNum, ReviveMoves, SaveLimits.MaxMoves);
+        if (PlayModes.Current == PlayMode.Arcade) moves = gc.wuxianSaveInfo.wxStepMoveNum = SaveLimits.Add(gc.wuxianSaveInfo.wxStepMoveNum, ReviveMoves, SaveLimits.MaxMoves);
         else if (Level.instance is { } level) moves = level.stepMoveNum += ReviveMoves;
         else return;
         play.StepMoveText.Text = "MOVES: " + moves;
@@ -257,7 +257,7 @@ public sealed partial class UIController
         if (hadFuHuo)
         {
             hadFuHuo = false;
-            (IsArcadePlay ? CompletePanel : FailedPanel).SetActive(true);
+            (PlayModes.Current == PlayMode.Arcade ? CompletePanel : FailedPanel).SetActive(true);
         }
         else
         {
@@ -269,8 +269,8 @@ public sealed partial class UIController
                 // Ten more moves cannot win this board: no revive is sold, the way on is Restart.
                 if (Level.instance is { } level)
                     EventLog.Write(Scene, "reviveWithheld", w => { w.WriteNumber("level", GameController.instance?.gameInfo.levelNum ?? 0); w.WriteNumber("template", level.templateNum); });
-                if (!IsArcadePlay && FailedPanelS.instance is { } fail) fail.reason = FailedPanelS.ReviveNoUse;
-                (IsArcadePlay ? CompletePanel : FailedPanel).SetActive(true);
+                if (PlayModes.Current != PlayMode.Arcade && FailedPanelS.instance is { } fail) fail.reason = FailedPanelS.ReviveNoUse;
+                (PlayModes.Current == PlayMode.Arcade ? CompletePanel : FailedPanel).SetActive(true);
                 yield break;
             }
             hadFuHuo = true;

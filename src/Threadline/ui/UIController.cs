@@ -95,9 +95,6 @@ public sealed partial class UIController : Component
         set => CoinText.Text = value.ToString(System.Globalization.CultureInfo.InvariantCulture);
     }
 
-    public bool IsArcadePlay =>
-        GameController.instance is { } gc && gc.gameInfo.levelNum > 40 && nowPlayChallengeItem is null && isPlayCalendarLevelNum <= 0;
-
     private IEnumerator<Wait?> PerSecond()
     {
         yield return null;
@@ -163,8 +160,8 @@ public sealed partial class UIController : Component
         var level = Level.instance;
         play.MoveNum += 1;
         if (level is not null) level.MovesMade++;
-        int n = gc.gameInfo.levelNum;
-        if (n > 15 && level is not null)
+        var mode = PlayModes.Current;
+        if (Unlocks.MovesCount(gc.gameInfo.levelNum) && level is not null)
         {
             level.stepMoveNum--;
             var text = play.StepMoveText.Owner;
@@ -172,30 +169,17 @@ public sealed partial class UIController : Component
             text.LocalScale = Vector3.One;
             Scene.Tweens.Scale(text, 1.1f, 0.1f).SetLoops(2, LoopType.Yoyo);
         }
-        if (nowPlayChallengeItem is not null || isPlayCalendarLevelNum > 0)
+        if (mode == PlayMode.Arcade) gc.wuxianSaveInfo.wxStepMoveNum--;
+        else if (level is null) return;
+        int left = PlayModes.MovesOnCounter(level);
+        play.StepMoveText.Text = "MOVES: " + left;
+        if (left <= 0) OutOfMoves();
+        if (mode == PlayMode.Numbered && left == 5 && play.StepMoveText.Owner.ActiveInHierarchy && !play.SkipButton.ActiveSelf)
         {
-            if (level is null) return;
-            play.StepMoveText.Text = "MOVES: " + level.stepMoveNum;
-            if (level.stepMoveNum <= 0) OutOfMoves();
-        }
-        else if (n <= 40)
-        {
-            if (level is null) return;
-            play.StepMoveText.Text = "MOVES: " + level.stepMoveNum;
-            if (level.stepMoveNum <= 0) OutOfMoves();
-            if (level.stepMoveNum == 5 && play.StepMoveText.Owner.ActiveInHierarchy && !play.SkipButton.ActiveSelf)
-            {
-                var skip = play.SkipButton;
-                skip.SetActive(true);
-                skip.LocalPosition += new Vector3(200, 0, 0);
-                Scene.Tweens.Move(skip, play.initSkipButtonPos, 0.5f).SetEase(Ease.OutBack);
-            }
-        }
-        else
-        {
-            gc.wuxianSaveInfo.wxStepMoveNum--;
-            play.StepMoveText.Text = "MOVES: " + gc.wuxianSaveInfo.wxStepMoveNum;
-            if (gc.wuxianSaveInfo.wxStepMoveNum <= 0) OutOfMoves();
+            var skip = play.SkipButton;
+            skip.SetActive(true);
+            skip.LocalPosition += new Vector3(200, 0, 0);
+            Scene.Tweens.Move(skip, play.initSkipButtonPos, 0.5f).SetEase(Ease.OutBack);
         }
     }
 
