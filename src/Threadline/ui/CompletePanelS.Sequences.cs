@@ -12,7 +12,7 @@ public sealed partial class CompletePanelS
         var ui = UIController.instance!;
         int L = gc.gameInfo.levelNum;
         var finished = Level.instance;
-        if (L > 40)
+        if (PlayModes.PastNumbered(L))
         {
             QuestPanelS.TaskChangeValueAndSaveInfo(TaskType.CompleteArcadeLevel);
             gc.gameInfo.completeArcadeLevelNum++;
@@ -23,7 +23,7 @@ public sealed partial class CompletePanelS
         }
         beShuNum = 1;
         int c = finished?.allScrewInitNum ?? 0;
-        if (L > 40) c = Math.Max(10, allScrewNum / 8);
+        if (PlayModes.PastNumbered(L)) c = Math.Max(10, allScrewNum / 8);
         if (L == 10) c = 160;
         createCoinNum = c;
         CoinNumText.Text = "x" + c;
@@ -48,7 +48,7 @@ public sealed partial class CompletePanelS
         gc.LevelCanvasNum.SetActive(false);
         bool goHome = L is 10 or 16;
 
-        if (L > 40)
+        if (PlayModes.PastNumbered(L))
         {
             foreach (var w in ArcadeResult(c)) yield return w;
         }
@@ -59,7 +59,7 @@ public sealed partial class CompletePanelS
             else if (L >= 10)
             {
                 foreach (var w in NormalResult(L, c)) yield return w;
-                if (L == 40) yield break;
+                if (L == PlayModes.LastNumbered) yield break;
             }
             else foreach (var w in WinBanner($"LEVEL {L} COMPLETED!")) yield return w;
         }
@@ -172,7 +172,7 @@ public sealed partial class CompletePanelS
         }
         foreach (var w in Payout(L, c)) yield return w;
         BeiShuBG.SetActive(false);
-        if (L == 40)
+        if (L == PlayModes.LastNumbered)
         {
             foreach (var w in ArcadeUnlock()) yield return w;
             yield break;

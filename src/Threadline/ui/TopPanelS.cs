@@ -72,14 +72,14 @@ public sealed partial class TopPanelS : Component
         int L = item.levelIndex;
         item.normalLevelType = NormalLevelType.Normal;
         item.MyImage.Sprite = lv_standby;
-        if (L <= 40 && L % 10 == 0)
+        if (L <= PlayModes.LastNumbered && L % 10 == 0)
         {
             item.normalLevelType = NormalLevelType.King;
             item.MyImage.Sprite = lv_reward;
             item.TopImage.Owner.SetActive(true);
             text.Owner.SetActive(false);
         }
-        else if (L is 7 or 15)
+        else if (L is Unlocks.Bomb or Unlocks.Shuffle)
         {
             item.normalLevelType = NormalLevelType.Tool;
             item.ToolImage.Sprite = Scene.Assets.TryLoadSprite(L == Unlocks.Bomb ? "AUI/A1/bombicon" : "AUI/A1/shulffleicon");
@@ -87,10 +87,10 @@ public sealed partial class TopPanelS : Component
             item.ToolImage.Owner.SetActive(true);
             text.Owner.SetActive(false);
         }
-        if (L is 41 or 14)
+        if (L is PlayModes.LastNumbered + 1 or 14)
         {
             text.Owner.SetActive(false);
-            item.TopImage.Sprite = Scene.Assets.TryLoadSprite(L == 41 ? "AUI/newui2/icon_lockbig" : "AUI/Ui2/giftbox");
+            item.TopImage.Sprite = Scene.Assets.TryLoadSprite(L == PlayModes.LastNumbered + 1 ? "AUI/newui2/icon_lockbig" : "AUI/Ui2/giftbox");
             item.TopImage.Owner.SetActive(true);
         }
         if (L == GameController.instance!.gameInfo.levelNum) ShowAsCurrent(item);
