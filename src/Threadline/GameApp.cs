@@ -27,6 +27,10 @@ public sealed class GameApp
         FontFile = Path.Combine(assets.ContentRoot, FontFile),
     };
 
+    /// <summary>--editor: the level editor opens over the game as it starts, on <paramref name="file"/> or a blank board.</summary>
+    public void OpenEditor(string? file) =>
+        (EditorPanelS.instance ?? throw new InvalidOperationException("the editor screen was not built")).Open(file);
+
     public GameController Game => GameController.instance ?? throw new InvalidOperationException("the game controller is gone");
 
     /// <summary>Builds a game on <paramref name="folder"/>; statics of an earlier game in this process are reset.</summary>

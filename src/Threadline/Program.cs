@@ -57,6 +57,7 @@ internal static class Program
             return CrashReport.Guard(folder, o.Headless ? "headless" : "window", () =>
             {
                 var app = GameApp.Create(folder, o.Seed ?? Environment.TickCount, o.Now);
+                if (o.Editor) app.OpenEditor(o.EditorFile);
                 return o.Headless ? RunHeadless(app, o) : RunWindow(app, o);
             });
         }

@@ -167,3 +167,34 @@ public class EditorTests
         }
     }
 }
+
+public class EditorScreenTests
+{
+    [Fact]
+    public void A_level_tapped_together_on_the_editor_screen_is_saved_to_the_players_levels_and_solves()
+    {
+        using var g = new GameFixture(gameInfo: new GameInfo { levelNum = 12 });
+        g.Run("wait 3");
+        EditorPanelS.instance!.Open(null);
+        g.Run("""
+            wait-for EditorPanel/Colour (2)
+            tap-ui EditorPanel/Colour (2)
+            wait-for EditorPanel/Board/Holder (0)
+            tap-ui EditorPanel/SaveButton
+            wait-for EditorPanel/Board/Holder (0)
+            """);
+        Assert.Empty(LevelEditor.PlayerLevels(g.DataDir));
+        Assert.Contains("Not saved", Status(g));
+        var taps = string.Join("\n", Enumerable.Repeat("tap-ui EditorPanel/Board/Holder (0)\nframes 1", 4).Concat(Enumerable.Repeat("tap-ui EditorPanel/Board/Holder (1)\nframes 1", 4)));
+        g.Run(taps + "\ntap-ui EditorPanel/SaveButton\nwait-for EditorPanel/Board/Holder (0)");
+        var saved = Assert.Single(LevelEditor.PlayerLevels(g.DataDir));
+        var t = LevelTemplateReader.Read(File.ReadAllText(saved), Path.GetFileName(saved));
+        Assert.Equal(["Color_2", "Color_2", "Color_2", "Color_2"], t.Holders[1].Nuts.Select(n => n.Material));
+        var row = LevelChecker.CheckFile(saved);
+        Assert.True(row.Ok, row.Error);
+        Assert.Equal(1, row.Result!.MoveCount);
+    }
+
+    private static string Status(GameFixture g) =>
+        EditorPanelS.instance!.Owner.FindRequired("VerdictCard/StatusText").GetRequiredComponent<Label>().Text;
+}

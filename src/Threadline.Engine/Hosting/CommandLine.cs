@@ -34,6 +34,12 @@ public sealed record CommandLineOptions
 
     /// <summary>A recorded attempt to play back (headless: checked against its recorded result).</summary>
     public string? ReplayFile { get; init; }
+
+    /// <summary>--editor was given: start in the level editor.</summary>
+    public bool Editor { get; init; }
+
+    /// <summary>The template --editor opens (null: a blank board).</summary>
+    public string? EditorFile { get; init; }
 }
 
 /// <summary>The result of <see cref="CommandLine.Parse"/>: options, or an error to print with the usage text.</summary>
@@ -68,6 +74,7 @@ public static class CommandLine
                                logs/threadline.log in the data folder)
           --replay FILE        play back a recorded attempt (with --headless: check that
                                it ends as recorded; exit code 0 if it does, 1 if not)
+          --editor [FILE]      start in the level editor, on the template FILE or a blank board
           --version            print the version and exit
           --help               show this text
         """;
@@ -92,6 +99,13 @@ public static class CommandLine
             if (!seen.Add(name)) return Fail($"{name} given twice");
 
             var takesValue = name is "--data-dir" or "--seed" or "--now" or "--script" or "--frames" or "--screenshot" or "--replay";
+            if (name == "--editor")
+            {
+                // The file is optional: the next argument is it unless it is another option.
+                string? file = inline ?? (i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal) ? args[++i] : null);
+                o = o with { Editor = true, EditorFile = file is { Length: > 0 } ? file : null };
+                continue;
+            }
             if (!takesValue && name is not ("--headless" or "--help" or "--verbose" or "--version")) return Fail($"unknown option '{arg}'");
             if (!takesValue && inline is not null) return Fail($"{name} takes no value");
             string value = "";

@@ -35,6 +35,7 @@ public static class ScreenTable
         new("FailedPanel", FailedPanelS.Build),
         new("FuHuoPanel", FuHuoPanelS.Build),
         new("LeaderPanel", LeaderPanelS.Build),
+        new("EditorPanel", EditorPanelS.Build),
         new("CreatesPanel", UIController.BuildEffectsLayer),
         new("CreatesPanel/WXContinuePanel", WXContinuePanelS.Build),
         new("CreatesPanel/ConfirmPanel", ConfirmPanelS.Build),

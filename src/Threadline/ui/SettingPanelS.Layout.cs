@@ -18,6 +18,8 @@ public sealed partial class SettingPanelS
     public SceneObject PlayBGImage { get; private set; } = null!;
     public SceneObject PricacyButton { get; private set; } = null!;
     public SceneObject MediationDebuggerButton { get; private set; } = null!;
+    /// <summary>Opens the level editor (over the home screen only).</summary>
+    public SceneObject EditorButton { get; private set; } = null!;
     public SceneObject RetryButton { get; private set; } = null!;
     public SceneObject ContinueButton { get; private set; } = null!;
     public SceneObject HomeButton { get; private set; } = null!;
@@ -44,6 +46,7 @@ public sealed partial class SettingPanelS
         var home = ui.Button(playGroup, "HomeButton", new Vector2(0, 0), new Vector2(140, 140), "", ui.Sprite("AUI/Buttons/home"), Color.White);
         var cont = ui.Button(playGroup, "ContinueButton", new Vector2(220, 0), new Vector2(140, 140), "", ui.Sprite("AUI/Buttons/play"), Color.White);
         var privacy = ui.Button(playGroup, "PricacyButton", new Vector2(0, -190), new Vector2(460, 110), "Privacy policy", ui.Sprite("AUI/Common/button_purple"), Color.White);
+        var editor = ui.Button(playGroup, "EditorButton", new Vector2(0, -190), new Vector2(460, 110), "Level editor", ui.Sprite("AUI/Common/button_blue"), Color.White);
         var debug = ui.Button(playGroup, "MediationDebuggerButton", new Vector2(0, -290), new Vector2(300, 64), "", null, Color.Clear);
         ui.Text(debug, "Text", Vector2.Zero, new Vector2(300, 56), "Ad debugger", 32, UiBuilder.InkSoft);
         // The version a player quotes in a bug report, at the foot of the card (the bottom margin leaves it room).
@@ -62,6 +65,7 @@ public sealed partial class SettingPanelS
         s.PlayBGImage = playGroup;
         s.PricacyButton = privacy;
         s.MediationDebuggerButton = debug;
+        s.EditorButton = editor;
         s.RetryButton = retry;
         s.ContinueButton = cont;
         s.HomeButton = home;
@@ -71,7 +75,7 @@ public sealed partial class SettingPanelS
     }
 
     // From the card's top edge, downwards: the band with the title, then the rows one under another.
-    private const float FirstRowY = -220, RowStep = 150, PlayRowGap = 170, PageButtonGap = 190, DebuggerGap = 100, BottomMargin = 150;
+    private const float FirstRowY = -220, RowStep = 150, PlayRowGap = 170, PageButtonGap = 190, EditorGap = 130, DebuggerGap = 100, BottomMargin = 150;
 
     /// <summary>
     /// Lays the card out for what it shows: the switch rows (vibration only where a device can
@@ -96,7 +100,13 @@ public sealed partial class SettingPanelS
         float top = overPlay ? y - PlayRowGap : y - RowStep + PageButtonGap;
         PinToTop(PlayBGImage, top);
         MediationDebuggerButton.SetActive(debugger);
-        float bottom = top - PageButtonGap - (debugger ? DebuggerGap : 0);
+        // Over the home screen the level editor's button stands first among the page buttons.
+        EditorButton.SetActive(!overPlay);
+        float pages = overPlay ? 0 : EditorGap;
+        EditorButton.LocalPosition = new Vector3(0, -PageButtonGap, 0);
+        PricacyButton.LocalPosition = new Vector3(0, -PageButtonGap - pages, 0);
+        MediationDebuggerButton.LocalPosition = new Vector3(0, -PageButtonGap - pages - DebuggerGap, 0);
+        float bottom = top - PageButtonGap - pages - (debugger ? DebuggerGap : 0);
         BGImage.GetRequiredComponent<UiNode>().Size = new Vector2(860, -bottom + BottomMargin);
     }
 

@@ -39,6 +39,12 @@ public sealed partial class SettingPanelS : Component
         ButtonPress.Attach(VibrateButton, VibrateButtonOnClick);
         ButtonPress.Attach(HintsButton, HintsButtonOnClick);
         ButtonPress.Attach(KeysButton, () => KeysPanelS.instance?.Owner.SetActive(true));
+        ButtonPress.Attach(EditorButton, () =>
+        {
+            Owner.SetActive(false);
+            UIController.instance?.HomePanel.SetActive(false);
+            EditorPanelS.instance?.Open(null);
+        });
         ButtonPress.Attach(RetryButton, RetryButtonOnClick);
         ButtonPress.Attach(ContinueButton, () => Owner.SetActive(false));
         ButtonPress.Attach(HomeButton, HomeButtonOnClick);

@@ -24,6 +24,9 @@ public class CommandLineTests
         Assert.Equal("shot.png", CommandLine.Parse(["--screenshot", "shot.png"]).Options!.ScreenshotFile);
         Assert.True(CommandLine.Parse(["--version"]).Options!.Version);
         Assert.Equal("a.replay", CommandLine.Parse(["--replay", "a.replay", "--headless"]).Options!.ReplayFile);
+        // The editor's file is optional: an option right after it is not taken for one.
+        Assert.Equal(new CommandLineOptions { Editor = true, EditorFile = "Level17.json" }, CommandLine.Parse(["--editor", "Level17.json"]).Options);
+        Assert.Equal(new CommandLineOptions { Editor = true, Verbose = true }, CommandLine.Parse(["--editor", "--verbose"]).Options);
     }
 
     [Theory]
