@@ -23,7 +23,7 @@ internal static class Shipped
 
 public class ShippedTests
 {
-    private static readonly int[] Numbers = [.. Enumerable.Range(1, 50), 1001, 1002];
+    private static readonly IReadOnlyList<int> Numbers = ShippedLevels.Numbers;
 
     [Fact]
     public void EveryTemplateSolvesWithinAFairLimit()

@@ -21,6 +21,13 @@ public class ContentCheckTests
     }
 
     [Fact]
+    public void The_content_holds_exactly_the_templates_the_game_can_load()
+    {
+        var levels = Path.Combine(AssetStore.FindContentRoot()!, "Levels");
+        Assert.Equal(ShippedLevels.Numbers.Order(), ShippedLevels.InFolder(levels));
+    }
+
+    [Fact]
     public void Every_shipped_template_offers_a_first_move_and_a_board_without_one_is_named_in_the_log()
     {
         var real = new AssetStore(AssetStore.FindContentRoot()!);

@@ -10,7 +10,7 @@ namespace Threadline.Tests;
 /// </summary>
 public class FramingTests
 {
-    private static readonly int[] Shipped = [.. Enumerable.Range(1, 50), 1001, 1002];
+    private static readonly IReadOnlyList<int> Shipped = ShippedLevels.Numbers;
 
     [Fact]
     public void Every_shipped_board_reads_and_the_next_level_waits_beside_it()

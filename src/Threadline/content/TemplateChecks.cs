@@ -15,9 +15,7 @@ public static class TemplateChecks
     public const float MinHolderSpacing = 1.35f;
 
     /// <summary>Every template number the game can load: the numbered levels and the arcade pool.</summary>
-    public static IEnumerable<int> ShippedTemplates() =>
-        Enumerable.Range(1, 40).Concat(Enumerable.Range(GameController.ArcadeFirstTemplate, GameController.ArcadeLastTemplate - GameController.ArcadeFirstTemplate + 1))
-            .Distinct().Append(1001).Append(1002);
+    public static IEnumerable<int> ShippedTemplates() => ShippedLevels.Numbers;
 
     public static void Check(LevelTemplate t)
     {

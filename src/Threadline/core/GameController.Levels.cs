@@ -7,7 +7,7 @@ namespace Threadline;
 public sealed partial class GameController
 {
     /// <summary>Arcade templates are drawn from this range, both ends included.</summary>
-    public const int ArcadeFirstTemplate = 36, ArcadeLastTemplate = 50;
+    public const int ArcadeFirstTemplate = ShippedLevels.ArcadeFirst, ArcadeLastTemplate = ShippedLevels.ArcadeLast;
 
     /// <summary>Nuts built by the arcade restore, destroyed with the level they belonged to.</summary>
     public static readonly List<SceneObject> createScrewList = new();

@@ -24,7 +24,7 @@ public enum PlayMode
 public static class PlayModes
 {
     /// <summary>The last numbered level; past it the arcade is reached.</summary>
-    public const int LastNumbered = 40;
+    public const int LastNumbered = ShippedLevels.LastNumbered;
 
     /// <summary>The mode of the level being played now.</summary>
     public static PlayMode Current => Of(GameController.instance?.gameInfo.levelNum ?? 1, UIController.instance);

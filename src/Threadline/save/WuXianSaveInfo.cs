@@ -4,9 +4,9 @@ namespace Threadline;
 public sealed class WuXianSaveInfo : ICheckedRecord
 {
     /// <summary>Template of the current arcade level; 0 draws a new one.</summary>
-    public int wxNowLevelNum = 1001;
+    public int wxNowLevelNum = ShippedLevels.ArcadeOpening;
     /// <summary>Template of the pre-built next arcade level; 0 draws a new one.</summary>
-    public int wxNextLevelNum = 1002;
+    public int wxNextLevelNum = ShippedLevels.ArcadeOpeningNext;
     public int wxStepMoveNum = 30;
     public int wxScore = 0;
     public int wxMaxScore = 0;
@@ -15,7 +15,8 @@ public sealed class WuXianSaveInfo : ICheckedRecord
     public List<ScrewItemInfo> screwItemInfoList = new();
 
     /// <summary>Whether <paramref name="n"/> may stand in a template field: 0 (draw one), 36 … 50, 1001 or 1002.</summary>
-    public static bool IsArcadeTemplate(int n) => n is 0 or (>= 36 and <= 50) or 1001 or 1002;
+    public static bool IsArcadeTemplate(int n) =>
+        n is 0 or (>= ShippedLevels.ArcadeFirst and <= ShippedLevels.ArcadeLast) or ShippedLevels.ArcadeOpening or ShippedLevels.ArcadeOpeningNext;
 
     public string? Unusable(IReadOnlyCollection<string> missing)
     {

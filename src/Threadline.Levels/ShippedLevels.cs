@@ -1,0 +1,30 @@
+namespace Threadline;
+
+/// <summary>
+/// The level templates the game ships, "Levels/LevelN.json" in the content folder: the numbered
+/// levels, the arcade's pool (which takes in the last numbered ones) and the two boards a new
+/// arcade run opens with.
+/// </summary>
+public static class ShippedLevels
+{
+    /// <summary>The last numbered level; past it the arcade is reached.</summary>
+    public const int LastNumbered = 40;
+
+    /// <summary>Arcade boards are drawn from this range, both ends included.</summary>
+    public const int ArcadeFirst = 36, ArcadeLast = 50;
+
+    /// <summary>The first two boards of a new arcade run.</summary>
+    public const int ArcadeOpening = 1001, ArcadeOpeningNext = 1002;
+
+    /// <summary>Every template number the game can load.</summary>
+    public static IReadOnlyList<int> Numbers { get; } =
+        [.. Enumerable.Range(1, LastNumbered).Union(Enumerable.Range(ArcadeFirst, ArcadeLast - ArcadeFirst + 1)), ArcadeOpening, ArcadeOpeningNext];
+
+    /// <summary>The template numbers of the "LevelN.json" files in a levels folder, in order.</summary>
+    public static IReadOnlyList<int> InFolder(string levelsFolder) =>
+        [.. Directory.GetFiles(levelsFolder, "Level*.json")
+            .Select(f => Path.GetFileNameWithoutExtension(f)["Level".Length..])
+            .Select(s => int.TryParse(s, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int n) ? n : -1)
+            .Where(n => n > 0)
+            .Order()];
+}
