@@ -46,7 +46,7 @@ public sealed class ChallengeItem : Component
     public int MoveCut => isSuperHard ? 2 : 1;
 
     /// <summary>The normal level a hard card waits for: its own template for the first ten, level 40 after them.</summary>
-    public int Gate => isSuperHard ? 0 : listIndex < 10 ? levelIndexNum : 40;
+    public int Gate => isSuperHard ? 0 : listIndex < 10 ? levelIndexNum : PlayModes.LastNumbered;
 
     /// <summary>After the standard press: a purchase while the buy caption shows, otherwise the challenge starts.</summary>
     public void PlayButtonOnClick()

@@ -29,7 +29,7 @@ public sealed partial class QuestPanelS : Component
     public static readonly int[] DaySetBeforeArcade = [0, 1, 4, 2, 7];
 
     /// <summary>The first level of arcade mode, from which the arcade rows can move.</summary>
-    public const int ArcadeFirstLevel = 41;
+    public const int ArcadeFirstLevel = PlayModes.LastNumbered + 1;
 
     /// <summary>The day's set for a player at <paramref name="levelNum"/>.</summary>
     public static int[] DaySetFor(int levelNum) => levelNum >= ArcadeFirstLevel ? DaySet : DaySetBeforeArcade;

@@ -73,9 +73,7 @@ public sealed partial class SkinPanelS : Component
     public static string HowToWin(int skin) => skin switch
     {
         LoginSkin => "Day 7 reward",
-        3 => "Reach level 20",
-        4 => "Reach level 30",
-        5 => "Reach level 40",
+        3 or 4 or 5 => "Reach level " + Unlocks.SkinLevels[skin - 3].ToString(System.Globalization.CultureInfo.InvariantCulture),
         6 => "Win 10 arcade",
         7 => "Win 30 arcade",
         8 => "Win 50 arcade",

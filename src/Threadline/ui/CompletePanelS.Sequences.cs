@@ -147,7 +147,7 @@ public sealed partial class CompletePanelS
         Grow(ScoreBG, 1f, 0.4f);
         yield return Wait.Seconds(0.5f);
         foreach (var w in Strip(c)) yield return w;
-        foreach (var w in Payout(41, c)) yield return w;
+        foreach (var w in Payout(PlayModes.LastNumbered + 1, c)) yield return w;
         BeiShuBG.SetActive(false);
         PlayPanelS.instance?.HuangGuanImage.SetActive(false);
     }

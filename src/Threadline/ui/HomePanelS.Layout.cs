@@ -30,7 +30,7 @@ public sealed partial class HomePanelS
     public static float PathX(int i) => i >= 40 ? 0f : (i % 4) switch { 1 => 150f, 3 => -150f, _ => 0f };
 
     /// <summary>Height of entry <paramref name="i"/> above the bottom of the content.</summary>
-    public static float PathY(int i) => i <= 40 ? PathBase + LevelStep * i : PathBase + LevelStep * 40 + ArcadeGap;
+    public static float PathY(int i) => i <= PlayModes.LastNumbered ? PathBase + LevelStep * i : PathBase + LevelStep * PlayModes.LastNumbered + ArcadeGap;
 
     public SceneObject SettingsButton { get; private set; } = null!;
     public SceneObject PlayButton { get; private set; } = null!;

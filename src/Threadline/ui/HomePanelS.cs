@@ -118,7 +118,7 @@ public sealed partial class HomePanelS : Component
         }
         else
         {
-            for (int i = 0; i < 40; i++)
+            for (int i = 0; i < PlayModes.LastNumbered; i++)
             {
                 var item = allLevelUiItemList[i];
                 item.ShowPassed(labOK, dotlineOk);
