@@ -31,6 +31,9 @@ internal sealed class Screens : IDisposable
         ["calendar"] = "tap-ui HomePanel/CalendarButton",
         ["settings"] = "tap-ui HomePanel/SettingsButton",
         ["paused"] = "tap-ui HomePanel/PlayButton\nuntil-idle 20\nkey Escape",
+        // The level editor on the 40-holder board, proving it again and again (see EditorChurn).
+        ["editor"] = "tap-ui HomePanel/SettingsButton\nwait 1\ntap-ui SettingPanel/BGImage/PlayBGImage/EditorButton\nwait 1",
+        ["editstill"] = "tap-ui HomePanel/SettingsButton\nwait 1\ntap-ui SettingPanel/BGImage/PlayBGImage/EditorButton\nwait 1",
     };
 
     private readonly string _content;
@@ -60,6 +63,13 @@ internal sealed class Screens : IDisposable
         Run("until-idle 6\nwait 1");
         if (Others.TryGetValue(screen, out var open)) Run(open + "\nwait 2");
         else if (screen != "home") Run("tap-ui HomePanel/PlayButton\nuntil-idle 20\nwait 1");
+        if (screen is "editor" or "editstill")
+        {
+            EditorPanelS.instance!.Open(Path.Combine(_content, "Levels", $"Level{BigLevel}.json"));
+            // The still editor waits for its verdicts first, so its frames are drawn with no search running.
+            if (screen == "editor") new SceneObject("EditorChurn", app.Scene.Root).AddComponent<EditorChurn>();
+            else Run("wait 10");
+        }
         if (screen == "result") Run("solve\nwait-for CompletePanel/NormalPanel/NextButton\nwait 2");
         return app.Scene;
     }
@@ -104,6 +114,22 @@ internal sealed class Screens : IDisposable
             sb.Append(i == 0 ? "" : ",").Append(CultureInfo.InvariantCulture, $"{{\"x\":{x},\"z\":{z},\"nuts\":[{stack}]}}");
         }
         return sb.Append("]}").ToString();
+    }
+
+    /// <summary>
+    /// Changes the editor's board every half second (a nut on, then off again), so its verdicts are
+    /// judged anew all through the run: the frames measured are frames drawn while a search runs.
+    /// </summary>
+    private sealed class EditorChurn : Component
+    {
+        private int _frame;
+
+        protected override void OnUpdate()
+        {
+            if (++_frame % 30 != 0 || EditorPanelS.instance?.Editor is not { } e) return;
+            if (_frame % 60 == 0) e.Undo();
+            else e.AddNut(e.Board.Holders.Count - 1, ColorType.Color_1);
+        }
     }
 
     private static string TempDir(string what) => Path.Combine(Path.GetTempPath(), $"threadline-bench-{what}-" + Guid.NewGuid().ToString("N"));
