@@ -24,7 +24,7 @@ public sealed partial class CompletePanelS
         beShuNum = 1;
         int c = finished?.allScrewInitNum ?? 0;
         if (PlayModes.PastNumbered(L)) c = Math.Max(10, allScrewNum / 8);
-        if (L == 10) c = 160;
+        if (OpensHome(L)) c = 160;
         createCoinNum = c;
         CoinNumText.Text = "x" + c;
         NormalPanel.SetActive(false);
@@ -46,7 +46,8 @@ public sealed partial class CompletePanelS
         ParkNextLevel();
         // The sign named the level just won; it comes back with the next one's name as it slides in.
         gc.LevelCanvasNum.SetActive(false);
-        bool goHome = L is 10 or 16;
+        // Home once it opens (its lesson on the daily tasks), and once more for the challenge lesson.
+        bool goHome = OpensHome(L) || L == Unlocks.Challenge;
 
         if (PlayModes.PastNumbered(L))
         {
@@ -157,7 +158,7 @@ public sealed partial class CompletePanelS
         NormalPanel.SetActive(true);
         WuXianPanel.Owner.SetActive(false);
         CardHeader(null);
-        FaceAndPraise(L == 10 ? "TUTORIAL COMPLETED!" : "LEVEL COMPLETED!");
+        FaceAndPraise(OpensHome(L) ? "TUTORIAL COMPLETED!" : "LEVEL COMPLETED!");
         yield return Wait.Seconds(0.2f);
         Grow(CoinBG, 1f, 0.2f);
         yield return Wait.Seconds(0.2f);
@@ -317,12 +318,15 @@ public sealed partial class CompletePanelS
         Owner.SetActive(false);
     }
 
+    /// <summary>The win of this level opens the home screen: the end of the tutorial.</summary>
+    private static bool OpensHome(int L) => L + 1 == Unlocks.Home;
+
     /// <summary>Interstitial offer, level slide, camera, progress advance, then back to play (or to the home screen).</summary>
     private IEnumerable<Wait?> FinishSteps(int L, bool goHome)
     {
         var gc = GameController.instance!;
         var ui = UIController.instance!;
-        if (L != 40)
+        if (L != PlayModes.LastNumbered)
         {
             MediationAdController.instance?.ShowInterstitialAd();
             while (ui.AdBreakPanel.ActiveSelf) yield return null;
@@ -344,7 +348,7 @@ public sealed partial class CompletePanelS
             while (!isClickNextButton) yield return null;
             NextButton.SetActive(false);
             ui.HomePanel.SetActive(true);
-            if (L == 10) LeaderPanelS.instance?.LeaderDailyTask();
+            if (OpensHome(L)) LeaderPanelS.instance?.LeaderDailyTask();
             else LeaderPanelS.instance?.LeaderChallenge();
             HomePanelS.instance?.RefreshLevelUiItem();
             TopPanelS.instance?.CompleteNormalLevelAnim();
