@@ -133,6 +133,21 @@ public class EditorTests
         Assert.Equal(row.Ensemble!.TrapRate, v.Ensemble.TrapRate);
     }
 
+    [Fact]
+    public async Task A_board_changed_while_it_is_judged_shows_only_the_new_boards_verdict()
+    {
+        var big = LevelEditor.Open(Path.Combine(Levels, "Level40.json"));
+        var small = SmallBoard(out _);
+        using var verdicts = new EditorVerdicts(new Dictionary<int, LevelTemplate>());
+        verdicts.Judge(big.Board, 40, revision: 1);
+        verdicts.Judge(small.Board, 0, revision: 2);
+        await verdicts.Work;
+        var v = verdicts.Latest;
+        Assert.Equal(2, v.Revision);
+        Assert.True(v.Done);
+        Assert.Equal(LevelSolver.Solve(small.Board).MoveCount, v.Shortest);
+    }
+
     public static TheoryData<string, Func<LevelEditor, bool>, string> IllegalEdits => new()
     {
         { "a colour with 7 nuts", e => e.RemoveNut(3), "Mine.json: holders: 7 nuts of Color_2, not a multiple of 8" },

@@ -67,15 +67,22 @@ public static class Ensemble
     /// <paramref name="fitOnly"/>: the fit strategies on the fit seeds alone (what the generator
     /// may use). Otherwise those, and every strategy on held-out seeds, which are looked at for traps.
     /// </summary>
-    public static EnsembleResult Play(LevelTemplate t, int number, int cap, int games, bool fitOnly = false)
+    /// <param name="cancel">Stops between one strategy's games and the next (the level editor drops the games of a board it no longer shows).</param>
+    public static EnsembleResult Play(LevelTemplate t, int number, int cap, int games, bool fitOnly = false, CancellationToken cancel = default)
     {
         var traps = new Traps();
         var runs = new List<StrategyRun>();
         foreach (var s in Strategies.All.Where(s => s.Fit))
+        {
+            cancel.ThrowIfCancellationRequested();
             runs.Add(new StrategyRun(s, false, ModelGames.Play(t, number, cap, games, s, heldOut: false, fitOnly ? traps : null)));
+        }
         if (!fitOnly)
             foreach (var s in Strategies.All)
+            {
+                cancel.ThrowIfCancellationRequested();
                 runs.Add(new StrategyRun(s, true, ModelGames.Play(t, number, cap, games, s, heldOut: true, traps)));
+            }
         var (fatal, choices) = FirstChoices(t, number, traps);
         return new EnsembleResult(runs, fatal, choices);
     }

@@ -29,6 +29,9 @@ public sealed class EditorVerdicts : IDisposable
     /// <summary>Boards the exact search may store before the verdict says "not proved in time".</summary>
     public const int StateBudget = 400_000;
 
+    /// <summary>How long a board must stand before the searches start on it.</summary>
+    public const int SettleMilliseconds = 120;
+
     private readonly IReadOnlyDictionary<int, LevelTemplate> _shipped;
     private readonly int _games;
     private readonly object _gate = new();
@@ -99,6 +102,8 @@ public sealed class EditorVerdicts : IDisposable
             yield break;
         }
         yield return v;
+        // A short pause before the searches: a run of quick taps starts one search, for the board they end on.
+        if (cancel.CanBeCanceled && cancel.WaitHandle.WaitOne(SettleMilliseconds)) yield break;
         var all = shipped.Where(k => k.Key != number).ToDictionary(k => k.Key, k => k.Value);
         if (number > 0) all[number] = board;
         v = v with { Framing = FramingCheck.Check(board, number, all) };
@@ -120,7 +125,7 @@ public sealed class EditorVerdicts : IDisposable
             yield break;
         }
         // Played within the board's own limit, as levellab check plays it, so the figures are the check's.
-        var ensemble = LevelLab.Ensemble.Play(board, number, board.StepMoveNum, games);
+        var ensemble = LevelLab.Ensemble.Play(board, number, board.StepMoveNum, games, cancel: cancel);
         cancel.ThrowIfCancellationRequested();
         int? fair = FairCurve.Target(number) is null ? null : FairCurve.FairLimit(ensemble, number, shortest, shortest + 1);
         yield return v with { Ensemble = ensemble, SuggestedLimit = fair ?? v.SuggestedLimit, TrapFault = FairCurve.TrapFault(ensemble, number), Done = true };
