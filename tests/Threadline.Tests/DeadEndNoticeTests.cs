@@ -1,3 +1,4 @@
+using Threadline.Engine;
 using Threadline.LevelLab;
 using static Threadline.Tests.HintTests;
 
@@ -6,10 +7,10 @@ namespace Threadline.Tests;
 /// <summary>The dead-end notice against boosters, the Hints switch and the arcade's moves given back.</summary>
 public class DeadEndNoticeTests
 {
-    /// <summary>Level 16 with one move left after the hinted move: lost, whatever a booster recolours.</summary>
-    private static GameFixture Lost()
+    /// <summary>Level 16 (or <paramref name="level"/>) with one move left after the hinted move: lost, whatever a booster recolours.</summary>
+    private static GameFixture Lost(int level = 16)
     {
-        var g = At(16, new GameInfo { ranSeNum = 3 });
+        var g = At(level, new GameInfo { ranSeNum = 3 });
         g.Level.stepMoveNum = 2;
         var (from, to) = AskHint(g);
         g.Move(from, to);
@@ -18,7 +19,7 @@ public class DeadEndNoticeTests
         // Both the hint and the notice are told to the outside services, naming the level and its board.
         var events = File.ReadAllLines(Path.Combine(g.DataDir, EventLog.FileName));
         foreach (var name in new[] { "hintShown", "deadEnd" })
-            Assert.Contains(events, e => e.Contains($"\"event\":\"{name}\"") && e.Contains("\"level\":16") && e.Contains($"\"template\":{g.Level.templateNum}"));
+            Assert.Contains(events, e => e.Contains($"\"event\":\"{name}\"") && e.Contains($"\"level\":{level}") && e.Contains($"\"template\":{g.Level.templateNum}"));
         return g;
     }
 
@@ -43,6 +44,22 @@ public class DeadEndNoticeTests
         SettleCheck(g);
         Assert.True(StillLost(g));
         Assert.False(NoticeShown(g));
+    }
+
+    [Fact]
+    public void The_next_level_tag_gives_way_to_the_notice_and_comes_back_once_it_is_closed()
+    {
+        // On level 26 the tag over the next level's tall holders stands where the notice comes up.
+        using var g = Lost(26);
+        var tag = PlayPanelS.instance!.Owner.FindRequired("NextLevelTag");
+        g.Frames(2);
+        Assert.True(NoticeShown(g));
+        var notice = PlayPanelS.instance.DeadEndBG.GetRequiredComponent<UiNode>().CanvasRect;
+        var box = tag.GetRequiredComponent<UiNode>().CanvasRect;
+        bool overlaps = box.X < notice.Right && notice.X < box.Right && box.Y < notice.Bottom && notice.Y < box.Bottom;
+        Assert.False(tag.ActiveInHierarchy && overlaps, $"the tag {box} is drawn over the notice {notice}");
+        g.Run("tap-ui PlayPanel/DeadEndBG/CloseButton\nwait 0.3");
+        Assert.True(tag.ActiveInHierarchy, "the tag stays away after the notice is closed");
     }
 
     [Fact]

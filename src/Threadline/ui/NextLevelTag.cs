@@ -32,8 +32,23 @@ public sealed class NextLevelTag : Component
     protected override void OnUpdate()
     {
         var at = Place();
+        if (at is { } spot && Covered(spot)) at = null;
         Tag.SetActive(at is not null);
         if (at is { } p) Tag.LocalPosition = new Vector3(p, 0);
+    }
+
+    // A notice (the dead-end card, the hint's line, the group banner) is drawn under the tag; the tag gives way to it.
+    private static bool Covered(Vector2 at)
+    {
+        if (PlayPanelS.instance is not { } play) return false;
+        var tag = new RectF(at.X - Size.X / 2, at.Y - Size.Y / 2, Size.X, Size.Y);
+        foreach (var notice in play.Notices)
+        {
+            if (!notice.ActiveInHierarchy) continue;
+            var box = notice.GetRequiredComponent<UiNode>().CanvasRect;
+            if (box.X < tag.Right && tag.X < box.Right && box.Y < tag.Bottom && tag.Y < box.Bottom) return true;
+        }
+        return false;
     }
 
     // Above the part of the preview in view, kept inside the screen; null when none of it is in view.

@@ -18,6 +18,9 @@ public sealed partial class PlayPanelS
 
     private Sprite? _hintSprite, _busySprite;
 
+    /// <summary>The cards and notices that come and go over the top of the board, which the next level's tag gives way to.</summary>
+    public IEnumerable<SceneObject> Notices => [DeadEndBG, HintMessage.Owner, TiaoZhanRedBG];
+
     private static void BuildHint(UiBuilder ui, SceneObject play, PlayPanelS p)
     {
         // Right under the coin counter, clear of the skip button below it and of the level bar.
