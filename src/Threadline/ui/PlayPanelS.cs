@@ -152,10 +152,11 @@ public sealed partial class PlayPanelS : Component
         RanSeCoin.SetActive(true);
     }
 
-    /// <summary>The levels from which the boosters can be used.</summary>
-
     /// <summary>What a tap on a locked booster says.</summary>
     public static string OpensAtText(string booster, int level) => $"{booster} opens at level {level}";
+
+    /// <summary>What a tap on the bomb says when the board has no plank.</summary>
+    public const string NoPlankText = "No plank to blow up";
 
     // A locked booster answers a tap with the level it opens at.
     private static bool TellIfLocked(SceneObject lockBg, string booster, int level)
@@ -169,7 +170,13 @@ public sealed partial class PlayPanelS : Component
     {
         var gc = GameController.instance!;
         if (TellIfLocked(BombLockBG, "Bomb", Unlocks.Bomb)) return;
-        if (!BombImage.ActiveSelf || Level.instance is not { allbanItems.Count: > 0, Undoing: false } level) return;
+        if (!BombImage.ActiveSelf || Level.instance is not { Undoing: false } level) return;
+        // Nothing to blow up: say so, and the bomb (or the advertisement for one) is kept.
+        if (level.allbanItems.Count == 0)
+        {
+            UIController.instance?.ShowHit(NoPlankText);
+            return;
+        }
         if (gc.gameInfo.bombNum <= 0)
         {
             RequestAd(0);
