@@ -41,7 +41,7 @@ public sealed class EditorPanelS : Component
         _judge?.Dispose();
     }
 
-    private const float TopY = 800, PaletteY = -780, ToolsY = -880, HelpY = -940;
+    private const float TopY = 800, PaletteY = -802, ToolsY = -892, HelpY = -942;
 
     public static EditorPanelS Build(UiBuilder ui, SceneObject canvas)
     {
@@ -75,7 +75,7 @@ public sealed class EditorPanelS : Component
         };
         for (int i = 0; i < tools.Length; i++) e.ToolButton(panel, tools[i].Name, new Vector2(-450 + i * 180, ToolsY), tools[i].Text, tools[i].Do);
         e._status = MetaLayout.Text(ui, card, "StatusText", new Vector2(0, -135), new Vector2(940, 44), "", 26, UiBuilder.InkSoft);
-        MetaLayout.Text(ui, panel, "HelpText", new Vector2(0, HelpY), new Vector2(1040, 40), "Tap a holder to use the tool · U undo · R redo · Escape back", 24, UiBuilder.InkSoft);
+        MetaLayout.Text(ui, panel, "HelpText", new Vector2(0, HelpY), new Vector2(1040, 40), "Tap a holder to use the tool · U undo · R redo · H solution · Escape back", 22, UiBuilder.InkSoft);
         return e;
     }
 
@@ -157,6 +157,9 @@ public sealed class EditorPanelS : Component
         if (Scene.Keys.WasPressed(Key.Escape)) { Close(); return; }
         if (Scene.Keys.WasPressed(Key.U)) Editor.Undo();
         if (Scene.Keys.WasPressed(Key.R)) Editor.Redo();
+        // H, the hint key of the play screen: the shortest solution's moves, by the holders' numbers.
+        if (Scene.Keys.WasPressed(Key.H) && _judge?.Latest is { Revision: var r, Solve: { Solved: true } s } && r == Editor.Revision)
+            _status.Text = SolutionLine(s);
         if (_drawn != Editor.Revision)
         {
             _drawn = Editor.Revision;
@@ -202,7 +205,7 @@ public sealed class EditorPanelS : Component
             }
             foreach (int p in planks)
                 _ui.Deco(post, $"Plank ({p})", new Vector2(0, -size.Y / 2 + slot * (p + 1)), new Vector2(size.X, slot * 0.5f), null, Color.FromHex("#9C6B3C"));
-            _ui.Text(post, "Number", new Vector2(0, -size.Y / 2 - 20), new Vector2(size.X, 36), (i + 1).ToString(CultureInfo.InvariantCulture), 28, UiBuilder.Ink);
+            _ui.Text(post, "Number", new Vector2(0, -size.Y / 2 - 14), new Vector2(size.X, 28), (i + 1).ToString(CultureInfo.InvariantCulture), 24, UiBuilder.Ink);
         }
         string tool = _tool switch { Tool.Erase => "erase the top nut", Tool.Hide => "hide or show the top nut", _ => $"add {_colour.ToString().Replace('_', ' ')}" };
         _status.Text = $"Tool: {tool}   ·   limit {b.StepMoveNum}, camera {b.MainCameraSize.ToString(CultureInfo.InvariantCulture)}";
@@ -232,6 +235,7 @@ public sealed class EditorPanelS : Component
             : s.Unsolvable ? "Solvable: no" : $"Solvable: not proved within {EditorVerdicts.StateBudget} boards");
         if (v.Framing is { } f) lines.Add("Framing: " + (f.Fault ?? $"fits, fills {f.Cell} of its band"));
         if (v.SuggestedLimit is { } l) lines.Add(string.Create(inv, $"Suggested limit: {l}"));
+        else if (v.Done && v.Ensemble is not null) lines.Add($"Suggested limit: none up to {limit} meets the fair-limit rules");
         if (v.Ensemble is { } e)
         {
             var (weak, name) = e.Weakest(limit);
@@ -240,6 +244,14 @@ public sealed class EditorPanelS : Component
         }
         else if (v.Solve is { Solved: true } && !v.Done) lines.Add("Players: playing…");
         return string.Join("\n", lines);
+    }
+
+    /// <summary>The solution as taps, "1→7 2→7 …", holders numbered as the board shows them (the first moves, when it is long).</summary>
+    public static string SolutionLine(SolveResult s)
+    {
+        const int shown = 10;
+        var moves = s.Moves.Take(shown).Select(m => $"{m.From + 1}→{m.To + 1}");
+        return $"Solution ({s.MoveCount}): " + string.Join(" ", moves) + (s.MoveCount > shown ? " …" : "");
     }
 
     private static string Percent(double r) => (r * 100).ToString("0", CultureInfo.InvariantCulture) + "%";

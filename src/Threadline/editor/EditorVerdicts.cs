@@ -7,7 +7,7 @@ namespace Threadline;
 /// <param name="Problem">The rule the board breaks, as the template checks word it; null for a playable board.</param>
 /// <param name="Solve">The solver's answer (null while it runs or when the board is not playable).</param>
 /// <param name="Framing">The framing check, as <c>levellab check</c> prints it.</param>
-/// <param name="SuggestedLimit">A move limit for the board: the fair one for its place where moves count, else twice its shortest (at least 20).</param>
+/// <param name="SuggestedLimit">A move limit for the board: where moves count, the one that puts the players' wins in the band for its place (null when none up to its limit does), else twice its shortest (at least 20).</param>
 /// <param name="Ensemble">The player strategies' games within the board's limit (null until played).</param>
 /// <param name="TrapFault">Why the board traps players too often for its place, as the check words it; null when it does not.</param>
 /// <param name="Done">Every line is in: nothing more will come for this revision.</param>
@@ -127,8 +127,9 @@ public sealed class EditorVerdicts : IDisposable
         // Played within the board's own limit, as levellab check plays it, so the figures are the check's.
         var ensemble = LevelLab.Ensemble.Play(board, number, board.StepMoveNum, games, cancel: cancel);
         cancel.ThrowIfCancellationRequested();
-        int? fair = FairCurve.Target(number) is null ? null : FairCurve.FairLimit(ensemble, number, shortest, shortest + 1);
-        yield return v with { Ensemble = ensemble, SuggestedLimit = fair ?? v.SuggestedLimit, TrapFault = FairCurve.TrapFault(ensemble, number), Done = true };
+        // Where moves count, the limit is the one that puts the players' wins in the level's band (none, when no limit the games reached does).
+        int? limit = FairCurve.Target(number) is null ? v.SuggestedLimit : FairCurve.FairLimit(ensemble, number, shortest, shortest + 1);
+        yield return v with { Ensemble = ensemble, SuggestedLimit = limit, TrapFault = FairCurve.TrapFault(ensemble, number), Done = true };
     }
 
     public void Dispose()
