@@ -19,7 +19,7 @@ public sealed partial class PlayPanelS
     private Sprite? _hintSprite, _busySprite;
 
     /// <summary>The cards and notices that come and go over the top of the board, which the next level's tag gives way to.</summary>
-    public IEnumerable<SceneObject> Notices => [DeadEndBG, HintMessage.Owner, TiaoZhanRedBG];
+    public SceneObject[] Notices { get; private set; } = [];
 
     private static void BuildHint(UiBuilder ui, SceneObject play, PlayPanelS p)
     {
@@ -38,6 +38,7 @@ public sealed partial class PlayPanelS
         p.DeadEndRewindButton.SetActive(false);
         p.DeadEndCloseButton = ui.Button(p.DeadEndBG, "CloseButton", new Vector2(456, 46), new Vector2(64, 64), "", ui.Sprite("AUI/Common/close"), Color.White);
         p.DeadEndBG.SetActive(false);
+        p.Notices = [p.DeadEndBG, p.HintMessage.Owner, p.TiaoZhanRedBG];
     }
 
     private void WireHint()
