@@ -208,6 +208,10 @@ public class EditorScreenTests
         var row = LevelChecker.CheckFile(saved);
         Assert.True(row.Ok, row.Error);
         Assert.Equal(1, row.Result!.MoveCount);
+
+        // The eraser takes holder 0's four nuts one by one, then the empty holder itself.
+        g.Run("tap-ui EditorPanel/EraseButton\nwait 1\n" + string.Join("\n", Enumerable.Repeat("tap-ui EditorPanel/Board/Holder (0)\nframes 3", 5)));
+        Assert.Equal("2,2,2,2", string.Join(" / ", EditorPanelS.instance!.Editor.Board.Holders.Select(h => string.Join(",", h.Nuts.Select(n => (int)n.ColorType)))));
     }
 
     private static string Status(GameFixture g) =>

@@ -207,7 +207,7 @@ public sealed class EditorPanelS : Component
                 _ui.Deco(post, $"Plank ({p})", new Vector2(0, -size.Y / 2 + slot * (p + 1)), new Vector2(size.X, slot * 0.5f), null, Color.FromHex("#9C6B3C"));
             _ui.Text(post, "Number", new Vector2(0, -size.Y / 2 - 14), new Vector2(size.X, 28), (i + 1).ToString(CultureInfo.InvariantCulture), 24, UiBuilder.Ink);
         }
-        string tool = _tool switch { Tool.Erase => "erase the top nut", Tool.Hide => "hide or show the top nut", _ => $"add {_colour.ToString().Replace('_', ' ')}" };
+        string tool = _tool switch { Tool.Erase => "erase the top nut (an empty holder goes)", Tool.Hide => "hide or show the top nut", _ => $"add {_colour.ToString().Replace('_', ' ')}" };
         _status.Text = $"Tool: {tool}   ·   limit {b.StepMoveNum}, camera {b.MainCameraSize.ToString(CultureInfo.InvariantCulture)}";
     }
 
@@ -215,7 +215,11 @@ public sealed class EditorPanelS : Component
     {
         switch (_tool)
         {
-            case Tool.Erase: Editor.RemoveNut(holder); break;
+            // The eraser takes the top nut, and an empty holder itself.
+            case Tool.Erase:
+                if (Editor.Board.Holders[holder].Nuts.Count == 0) Editor.RemoveHolder(holder);
+                else Editor.RemoveNut(holder);
+                break;
             case Tool.Hide:
                 if (Editor.Board.Holders[holder].Nuts.Count > 1) Editor.ToggleHidden(holder, Editor.Board.Holders[holder].Nuts.Count - 2);
                 break;
