@@ -132,19 +132,38 @@ public class CompletionTests
     [Theory]
     [InlineData(199, false)]
     [InlineData(200, true)]
-    public void The_extra_holder_costs_two_hundred_coins_past_level_eleven(int coins, bool bought)
+    public void The_extra_holder_costs_two_hundred_coins_past_level_eleven_and_asks_before_it_takes_them(int coins, bool bought)
     {
         var t = $$"""{"stepMoveNum":20,"holders":[{{H(-3, 0, N(1, 7))}},{{H(0, 0, N(1, 1))}},{{H(3, 0, N(2, 8))}}]}""";
         using var g = GameFixture.OnTemplate(t, levelNum: 12, coins: coins);
         g.Move(1, 0);
         var extra = g.Level.diZuoItemLock!;
         g.Run("wait 0.4");
+        // The price says whether it can be paid: dimmed, with the coin missing, when it cannot.
+        var price = extra.Owner.FindRequired("LockSR/CanvasLock/NumberText").GetRequiredComponent<WorldText>();
+        var missing = extra.Owner.FindRequired("LockSR/CanvasLock/MissingText");
+        Assert.Equal(bought ? UiBuilder.Ink : ExtraHolderPriceTag.DimmedInk, price.Color);
+        Assert.Equal(!bought, missing.ActiveInHierarchy);
+        if (!bought) Assert.Equal(PriceTag.MissingText(1), missing.GetRequiredComponent<WorldText>().Text);
+        var confirm = ConfirmPanelS.instance!;
         g.TapAt(extra.Owner);
         g.Run("wait 0.3");
-        Assert.Equal(bought, g.Level.allDiZuoitemList.Contains(extra));
         Assert.Equal(!bought, UIController.instance!.HitShow.ActiveSelf);
-        Assert.Equal(bought ? 0 : 199, g.Game.gameInfo.coinNum);
-        Assert.Equal(bought ? 0 : 199, UIController.instance.CoinNum);
+        Assert.Equal(bought, confirm.Owner.ActiveSelf);
+        Assert.DoesNotContain(extra, g.Level.allDiZuoitemList);
+        Assert.Equal(coins, g.Game.gameInfo.coinNum);
+        if (bought)
+        {
+            Assert.Equal(ConfirmPanelS.Question(Level.ExtraHolderName, Level.ExtraHolderPrice), confirm.QuestionText.Text);
+            g.Run("tap-ui CreatesPanel/ConfirmPanel/Card/CancelButton\nwait 0.3");
+            Assert.DoesNotContain(extra, g.Level.allDiZuoitemList);
+            g.TapAt(extra.Owner);
+            g.Run("wait 0.3\ntap-ui CreatesPanel/ConfirmPanel/Card/BuyButton\nwait 0.3");
+        }
+        Assert.Equal(bought, g.Level.allDiZuoitemList.Contains(extra));
+        int left = bought ? 0 : 199;
+        Assert.Equal(left, JsonText.Read<GameInfo>(File.ReadAllText(Path.Combine(g.DataDir, SaveStore.GameInfoFile))).coinNum);
+        Assert.Equal(left, UIController.instance.CoinNum);
     }
 
     [Fact]
@@ -157,7 +176,7 @@ public class CompletionTests
         var extra = g.Level.diZuoItemLock!;
         g.Run("wait 0.4");
         g.TapAt(extra.Owner);
-        g.Run("wait 0.5");
+        g.Run("wait 0.5\ntap-ui CreatesPanel/ConfirmPanel/Card/BuyButton\nwait 0.3");
         Assert.Contains(extra, g.Level.allDiZuoitemList);
         g.TapAt(extra.Owner);                      // empty, nothing lifted: it shakes
         g.Run("wait 0.7");

@@ -79,7 +79,7 @@ public class HintTests
         g.Run("wait 0.4");
         Assert.Equal(3, LiveBoard.Read(g.Level)[0].Holders.Count);
         g.TapAt(extra.Owner);
-        g.Run("wait 0.5");
+        g.Run("wait 0.5\ntap-ui CreatesPanel/ConfirmPanel/Card/BuyButton\nwait 0.3");
         var p = LiveBoard.Read(g.Level)[0];
         Assert.Equal(4, p.Holders.Count);
         int at = g.Level.allDiZuoitemList.IndexOf(extra);

@@ -148,7 +148,7 @@ public class KeyboardTests
         g.Run("key 1\nframes 15\nkey 2\nuntil-idle 15\nwait 1");
         // Holder 1 completed and left; the locked extra holder stands in its place, as number 2.
         Assert.Equal([0, -1, 1, 2], KeyOrder(State(g)));
-        g.Run("key 2\nwait 1\nuntil-idle 5");
+        g.Run("key 2\nwait 1\nkey enter\nwait 0.3\nuntil-idle 5");
         Assert.Equal([0, 3, 1, 2], KeyOrder(State(g)));
         Assert.Equal(500 - Level.ExtraHolderPrice, JsonDocument.Parse(File.ReadAllText(Path.Combine(g.DataDir, SaveStore.GameInfoFile))).RootElement.GetProperty("coinNum").GetInt32());
     }

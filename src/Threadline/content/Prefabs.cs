@@ -46,12 +46,19 @@ public static class Prefabs
             lockSign.AddComponent(new MeshRenderer { Mesh = GameMeshes.Quad, SharedMaterial = NutLook.DecalMaterial(assets.TryLoadTexture("AUI/Buttons/ad"), Color.White) });
             // The price under the sign ("FREE" while the lesson offers it).
             var price = new SceneObject("CanvasLock", lockSign) { LocalPosition = new Vector3(0, -0.62f, 0) };
-            new SceneObject("NumberText", price).AddComponent(new WorldText
+            var number = new SceneObject("NumberText", price).AddComponent(new WorldText
             {
                 Text = Level.ExtraHolderPrice.ToString(System.Globalization.CultureInfo.InvariantCulture),
                 Size = 34,
                 Color = UiBuilder.Ink,
             });
+            // Under the price, while the coins cannot pay it: "Need 120 more".
+            var missing = new SceneObject("MissingText", price) { LocalPosition = new Vector3(0, -0.4f, 0) }.AddComponent(new WorldText
+            {
+                Size = 26,
+                Color = PriceTag.MissingInk,
+            });
+            price.AddComponent(new ExtraHolderPriceTag { Price = number, Missing = missing });
             return o;
         });
 

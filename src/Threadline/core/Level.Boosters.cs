@@ -83,7 +83,7 @@ public sealed partial class Level
         Scene.Tweens.Scale(extra, 1f, 0.3f).SetEase(Ease.OutBack);
     }
 
-    /// <summary>Tap on the locked extra holder: free at level 11, otherwise 200 coins; short of coins, the hint shows.</summary>
+    /// <summary>Tap on the locked extra holder: free at level 11, otherwise 200 coins once the player says Buy; short of coins, the hint shows.</summary>
     public void GetReward_LockDiZuoItem(DiZuoItem diZuoItem)
     {
         var ui = UIController.instance!;
@@ -98,16 +98,41 @@ public sealed partial class Level
         var ui = UIController.instance!;
         var gc = GameController.instance!;
         ui.canClick = true;
-        if (gc.gameInfo.levelNum != ExtraHolderFreeLevel)
+        if (gc.gameInfo.levelNum == ExtraHolderFreeLevel)
         {
-            if (!ui.SpendCoins(ExtraHolderPrice, "extra holder"))
-            {
-                ui.ShowHit();
-                return;
-            }
-            ui.CoinBG.LocalScale = Vector3.One;
-            Scene.Tweens.Scale(ui.CoinBG, 1.1f, 0.1f).SetLoops(2, LoopType.Yoyo);
+            Open(d);
+            return;
         }
+        if (!gc.Wallet.CanAfford(Grant.Coins(ExtraHolderPrice)))
+        {
+            ui.ShowHit();
+            return;
+        }
+        // A price above the small ones asks first, as the skins do.
+        ConfirmPanelS.BeforeBuying(ExtraHolderName, ExtraHolderPrice, () => Buy(d));
+    }
+
+    /// <summary>The extra holder as the purchase question names it.</summary>
+    public const string ExtraHolderName = "an extra holder";
+
+    private void Buy(DiZuoItem d)
+    {
+        var ui = UIController.instance!;
+        // The question may outlive the board or the lock (a level won, left or taken back meanwhile).
+        if (instance != this || d.Owner.Find("LockSR") is not { ActiveSelf: true }) return;
+        if (!ui.SpendCoins(ExtraHolderPrice, "extra holder"))
+        {
+            ui.ShowHit();
+            return;
+        }
+        ui.CoinBG.LocalScale = Vector3.One;
+        Scene.Tweens.Scale(ui.CoinBG, 1.1f, 0.1f).SetLoops(2, LoopType.Yoyo);
+        Open(d);
+    }
+
+    private void Open(DiZuoItem d)
+    {
+        var gc = GameController.instance!;
         ForgetMoves();
         if (!allDiZuoitemList.Contains(d)) allDiZuoitemList.Add(d);
         diZuoItemLock ??= d;
