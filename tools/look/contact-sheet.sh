@@ -19,7 +19,7 @@ game_dll="$root/src/Threadline/bin/Release/net10.0/Threadline.dll"
 sheet_dll="$root/tools/ContactSheet/bin/Release/net10.0/contact-sheet.dll"
 xvfb=(xvfb-run -a -s "-screen 0 1280x1024x24")
 
-learned='"leaderBomb":true,"leadeerRanSe":true,"leaderXinZeng":true,"leaderMoveStep":true,"leaderWenHao":true,"leaderYouSeDiZuo":true,"leaderWuXian":true'
+learned='"leaderBomb":true,"leadeerRanSe":true,"leaderXinZeng":true,"leaderMoveStep":true,"leaderWenHao":true,"leaderYouSeDiZuo":true,"leaderWuXian":true,"leaderChallenge":true,"leaderDailyTask":true'
 shots=()
 
 # seed DIR LEVEL [lessons]: a data folder at LEVEL with every lesson learned (or none, with "lessons").
