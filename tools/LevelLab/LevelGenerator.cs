@@ -1,6 +1,4 @@
-using System.Globalization;
 using System.Numerics;
-using System.Text.Json;
 using Threadline.Engine;
 
 namespace Threadline.LevelLab;
@@ -267,87 +265,30 @@ public static class LevelGenerator
             return BoardFraming.Origins(Holders.Where(h => h.Z > from && h.Z < to).Select(h => new Vector2(h.X, h.Z)));
         }
 
+        /// <summary>The board as a template file, written by the game's own template writer.</summary>
         public string ToJson(int limit)
         {
-            using var stream = new MemoryStream();
-            using (var w = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true }))
-            {
-                w.WriteStartObject();
-                w.WriteNumber("stepMoveNum", limit);
-                w.WriteNumber("mainCameraSize", CameraSize);
-                w.WriteNumber("levelType", GroupEnds is null ? 0 : 1);
-                w.WriteStartArray("holders");
-                foreach (var h in Holders)
-                {
-                    w.WriteStartObject();
-                    w.WriteNumber("x", h.X);
-                    w.WriteNumber("z", h.Z);
-                    if (h.Rule != 0) w.WriteNumber("colorType", h.Rule);
-                    w.WriteStartArray("nuts");
-                    foreach (var (c, hidden) in h.Nuts)
-                    {
-                        string name = "Color_" + c.ToString(CultureInfo.InvariantCulture);
-                        if (!hidden) { w.WriteStringValue(name); continue; }
-                        w.WriteStartObject();
-                        w.WriteString("color", name);
-                        w.WriteBoolean("hidden", true);
-                        w.WriteEndObject();
-                    }
-                    w.WriteEndArray();
-                    w.WriteEndObject();
-                }
-                w.WriteEndArray();
-                if (Planks.Count > 0)
-                {
-                    w.WriteStartArray("planks");
-                    foreach (var (layer, holes) in Planks)
-                    {
-                        w.WriteStartObject();
-                        w.WriteNumber("layerNum", layer);
-                        w.WriteStartArray("holes");
-                        foreach (int h in holes) w.WriteNumberValue(h);
-                        w.WriteEndArray();
-                        w.WriteEndObject();
-                    }
-                    w.WriteEndArray();
-                }
-                if (Extra is { } e)
-                {
-                    w.WriteStartObject("DiZuoItemAD");
-                    w.WriteNumber("x", e.X);
-                    w.WriteNumber("z", e.Y);
-                    w.WriteEndObject();
-                }
-                if (GroupEnds is { } ends)
-                {
-                    // Each group's stop frames it as the play shot frames a board; the group sign
-                    // stands at its group's end, where that group's shot shows it by the level sign.
-                    float bottom = BoardFraming.BottomFor(Level);
-                    var shots = Enumerable.Range(0, ends.Count).Select(g => BoardFraming.PlayShot(GroupOrigins(g), CameraSize, bottom)).ToList();
-                    var signs = ends.Select((z, g) => BoardFraming.OnDepth(shots[g], BoardFraming.GroupSignCanvas, z)).ToList();
-                    w.WriteStartArray("AllZs");
-                    foreach (var p in signs) Vec3(w, p);
-                    w.WriteEndArray();
-                    w.WriteStartArray("AllCameraPos");
-                    for (int g = 1; g < ends.Count; g++) Vec3(w, shots[g].Position);
-                    Vec3(w, shots[^1].Position);
-                    w.WriteEndArray();
-                    w.WritePropertyName("CanvasNum");
-                    Vec3(w, signs[0]);
-                }
-                w.WriteEndObject();
-            }
-            return System.Text.Encoding.UTF8.GetString(stream.ToArray()) + "\n";
+            var holders = Holders.Select(h => new HolderTemplate(new Vector2(h.X, h.Z), (ColorType)h.Rule,
+                h.Nuts.Select(n => new NutTemplate(LevelTemplateWriter.Material((ColorType)n.Colour), (ColorType)n.Colour, n.Hidden)).ToList())).ToList();
+            var planks = Planks.Select(p => new PlankTemplate(p.Layer, p.Holes)).ToList();
+            var type = GroupEnds is null ? LevelType.Normal : LevelType.TiaoZhan;
+            return LevelTemplateWriter.Write(new LevelTemplate($"Level{Level}.json", limit, CameraSize, type, holders, planks, Groups(), Extra));
         }
 
-        private static void Vec3(Utf8JsonWriter w, Vector3 p)
+        private GroupTemplate? Groups()
         {
-            w.WriteStartObject();
-            w.WriteNumber("x", Tidy(p.X));
-            w.WriteNumber("y", Tidy(p.Y));
-            w.WriteNumber("z", Tidy(p.Z));
-            w.WriteEndObject();
+            if (GroupEnds is not { } ends) return null;
+            // Each group's stop frames it as the play shot frames a board; the group sign
+            // stands at its group's end, where that group's shot shows it by the level sign.
+            float bottom = BoardFraming.BottomFor(Level);
+            var shots = Enumerable.Range(0, ends.Count).Select(g => BoardFraming.PlayShot(GroupOrigins(g), CameraSize, bottom)).ToList();
+            var signs = ends.Select((z, g) => Tidy(BoardFraming.OnDepth(shots[g], BoardFraming.GroupSignCanvas, z))).ToList();
+            // The camera stops after each group in turn, then the opening view last.
+            var stops = shots.Skip(1).Append(shots[^1]).Select(s => Tidy(s.Position)).ToList();
+            return new GroupTemplate(signs, stops, signs[0]);
         }
+
+        private static Vector3 Tidy(Vector3 p) => new(Tidy(p.X), Tidy(p.Y), Tidy(p.Z));
 
         private static float Tidy(float v) => MathF.Round(v, 3);
     }
