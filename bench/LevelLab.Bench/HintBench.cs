@@ -1,7 +1,8 @@
 using System.Diagnostics;
 using System.Globalization;
-using Threadline;
-using Threadline.LevelLab;
+using Threadline.Levels;
+
+namespace Threadline.LevelLab.Bench;
 
 /// <summary>
 /// The in-game hint's latency: every shipped template played out by its own hints, timing the

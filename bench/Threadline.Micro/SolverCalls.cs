@@ -1,6 +1,7 @@
 using BenchmarkDotNet.Attributes;
-using Threadline.Engine;
+using Threadline.Engine.Content;
 using Threadline.LevelLab;
+using Threadline.Levels;
 
 namespace Threadline.Micro;
 

@@ -1,5 +1,3 @@
-using Threadline.LevelLab;
-
 namespace Threadline.LevelLab.Tests;
 
 /// <summary>The ensemble of players and the traps the check measures with it.</summary>
@@ -78,6 +76,6 @@ public class EnsembleTests
         var e = Ensemble.Play(t, 30, 2 * t.StepMoveNum, 40);
         var held = e.Runs.Where(r => r.HeldOutSeeds).ToList();
         Assert.True(held.Select(r => string.Join(",", r.Games.WinMoves)).Distinct().Count() == held.Count, "two strategies played the same games");
-        Assert.All(Strategies.All, s => Assert.NotEqual(s.Draw(new Threadline.Engine.SeededRandom(1)), s.Draw(new Threadline.Engine.SeededRandom(2))));
+        Assert.All(Strategies.All, s => Assert.NotEqual(s.Draw(new Threadline.Basics.SeededRandom(1)), s.Draw(new Threadline.Basics.SeededRandom(2))));
     }
 }

@@ -1,5 +1,3 @@
-using Threadline.LevelLab;
-
 namespace Threadline.LevelLab.Tests;
 
 /// <summary>The player's help: the hint's move and the dead-end verdict.</summary>

@@ -1,5 +1,5 @@
 using System.Text.Json;
-using Threadline.LevelLab;
+using Threadline.Levels;
 
 namespace Threadline.LevelLab.Tests;
 

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using Threadline.Levels;
 
 namespace Threadline.LevelLab;
 

@@ -1,5 +1,6 @@
 using System.Globalization;
-using Threadline.Engine;
+using Threadline.Basics;
+using Threadline.Levels;
 
 namespace Threadline.LevelLab;
 

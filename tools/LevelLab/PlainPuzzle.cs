@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Threadline.Levels;
 
 namespace Threadline.LevelLab;
 
