@@ -2,7 +2,7 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Runtime;
 using Threadline;
-using Threadline.LevelLab;
+using Threadline.Rules;
 
 /// <summary>
 /// The memory clean-up pauses a hint causes: the game's worker runs the hint on the biggest

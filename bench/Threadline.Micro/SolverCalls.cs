@@ -1,6 +1,6 @@
 using BenchmarkDotNet.Attributes;
 using Threadline.Engine;
-using Threadline.LevelLab;
+using Threadline.Rules;
 
 namespace Threadline.Micro;
 

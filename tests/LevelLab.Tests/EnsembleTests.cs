@@ -1,4 +1,5 @@
 using Threadline.LevelLab;
+using Threadline.Rules.Fairness;
 
 namespace Threadline.LevelLab.Tests;
 

@@ -1,5 +1,6 @@
 using Threadline.Engine;
 using Threadline.LevelLab;
+using Threadline.Rules;
 
 namespace Threadline.LevelLab.Tests;
 
@@ -33,9 +34,9 @@ public class SolverTests
             }
             Assert.True(r.Exact);
             Assert.Equal(bfs, r.Moves.Count);
-            var s = Rules.Start(p);
-            foreach (var (from, to) in r.Moves) Assert.Equal(MoveKind.Moved, Rules.Apply(p, s, from, to).Kind);
-            Assert.True(Rules.IsSolved(s));
+            var s = MoveRules.Start(p);
+            foreach (var (from, to) in r.Moves) Assert.Equal(MoveKind.Moved, MoveRules.Apply(p, s, from, to).Kind);
+            Assert.True(MoveRules.IsSolved(s));
             checkedCount++;
         }
         Assert.True(checkedCount > 10);
@@ -80,9 +81,9 @@ public class SolverTests
         Assert.Equal(colours, names.Count);
         var r = PuzzleSolver.Solve(p);
         Assert.True(r.Solved && r.Exact);
-        var s = Rules.Start(p);
-        foreach (var (from, to) in r.Moves) Assert.Equal(MoveKind.Moved, Rules.Apply(p, s, from, to).Kind);
-        Assert.True(Rules.IsSolved(s));
+        var s = MoveRules.Start(p);
+        foreach (var (from, to) in r.Moves) Assert.Equal(MoveKind.Moved, MoveRules.Apply(p, s, from, to).Kind);
+        Assert.True(MoveRules.IsSolved(s));
 
         // 32 colours need 6 bits a nut; 11 of them do not fit one packed post.
         string many = string.Join(",", Enumerable.Range(0, 32).Select(c => "[" + string.Join(",", Enumerable.Repeat($"\"c{c}\"", 11)) + "]"));
@@ -101,10 +102,10 @@ public class SolverTests
         var r = PuzzleSolver.Solve(p, new SolveOptions(StateBudget: 5_000, FallbackWeights: [8]));
         Assert.True(r.Solved, $"the weighted search must find a solution: {r}");
         Assert.True(r.Weight == 8, $"{r}");
-        Assert.True(8 * Heuristic.Estimate(p, Rules.Start(p)) > 255);
-        var s = Rules.Start(p);
-        foreach (var (from, to) in r.Moves) Assert.Equal(MoveKind.Moved, Rules.Apply(p, s, from, to).Kind);
-        Assert.True(Rules.IsSolved(s));
+        Assert.True(8 * Heuristic.Estimate(p, MoveRules.Start(p)) > 255);
+        var s = MoveRules.Start(p);
+        foreach (var (from, to) in r.Moves) Assert.Equal(MoveKind.Moved, MoveRules.Apply(p, s, from, to).Kind);
+        Assert.True(MoveRules.IsSolved(s));
         Assert.InRange(r.LowerBound, 1, r.Moves.Count);
     }
 

@@ -1,5 +1,5 @@
 using Threadline.Engine;
-using Threadline.LevelLab;
+using Threadline.Rules;
 using static Threadline.Tests.HintTests;
 
 namespace Threadline.Tests;

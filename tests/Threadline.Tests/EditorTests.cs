@@ -1,6 +1,8 @@
 using System.Text.Json.Nodes;
 using Threadline.Engine;
 using Threadline.LevelLab;
+using Threadline.Rules;
+using Threadline.Rules.Fairness;
 
 namespace Threadline.Tests;
 
@@ -87,7 +89,7 @@ public class EditorTests
                 var copy = Path.Combine(data, name);
                 Assert.Null(LevelEditor.Open(file).Save(copy));
                 string before = File.ReadAllText(file), after = File.ReadAllText(copy);
-                if (LevelChecker.TemplateNumber(name) <= 5)
+                if (ShippedLevels.NumberOf(name) <= 5)
                     Assert.True(JsonNode.DeepEquals(Normal(before), Normal(after)), name);
                 else
                     Assert.True(before == after, $"{name} changed on open and save");

@@ -1,6 +1,6 @@
 using System.Numerics;
 using Threadline.Engine;
-using Threadline.LevelLab;
+using Threadline.Rules;
 
 namespace Threadline.Tests;
 

@@ -2,6 +2,8 @@ using System.Globalization;
 using Threadline;
 using Threadline.Engine;
 using Threadline.LevelLab;
+using Threadline.Rules;
+using Threadline.Rules.Fairness;
 
 // levellab check FOLDER [--no-model] [--by-strategy] | curve FOLDER --csv FILE --png FILE | solve FILE | solve --plain FILE | generate FOLDER
 if (args.Length >= 2 && args[0] == "check")

@@ -2,7 +2,8 @@ using System.Globalization;
 using System.Numerics;
 using System.Text.Json;
 using Threadline.Engine;
-using Threadline.LevelLab;
+using Threadline.Rules;
+using Threadline.Rules.Fairness;
 
 namespace Threadline;
 

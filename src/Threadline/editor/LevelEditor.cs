@@ -1,6 +1,6 @@
 using System.Numerics;
 using Threadline.Engine;
-using Threadline.LevelLab;
+using Threadline.Rules;
 
 namespace Threadline;
 
@@ -49,7 +49,7 @@ public sealed class LevelEditor
     {
         string name = Path.GetFileName(path);
         var board = LevelTemplateReader.Read(File.ReadAllText(path), name);
-        int number = LevelChecker.TemplateNumber(name);
+        int number = ShippedLevels.NumberOf(name);
         return new LevelEditor(board, number == int.MaxValue ? 0 : number);
     }
 
