@@ -190,15 +190,41 @@ public class SolverTests
 
 public class DependencyTests
 {
-    /// <summary>LevelLab and the template format must build and run without the window library (and so without the engine).</summary>
+    /// <summary>The rules, LevelLab and the template format must build and run without the window library (and so without the engine).</summary>
     [Fact]
     public void LevelToolsReferenceNoEngine()
     {
-        foreach (var assembly in new[] { typeof(PuzzleSolver).Assembly, typeof(LevelTemplate).Assembly, typeof(ContentException).Assembly })
+        foreach (var assembly in new[] { typeof(PuzzleSolver).Assembly, typeof(LevelChecker).Assembly, typeof(LevelTemplate).Assembly, typeof(ContentException).Assembly })
         {
             var names = assembly.GetReferencedAssemblies().Select(a => a.Name).ToList();
             Assert.DoesNotContain("Threadline.Engine", names);
             Assert.DoesNotContain("Raylib-cs", names);
         }
+    }
+
+    /// <summary>The game ships none of the level tools: no project it builds on, however far down, lies under tools/.</summary>
+    [Fact]
+    public void TheGameBuildsOnNoTool()
+    {
+        var reached = ProjectsUnder(Path.Combine(Shipped.Root, "src", "Threadline", "Threadline.csproj"));
+        Assert.Contains(reached, p => p.EndsWith("Threadline.Rules.csproj", StringComparison.Ordinal));
+        Assert.DoesNotContain(reached, p => p.StartsWith(Path.Combine(Shipped.Root, "tools") + Path.DirectorySeparatorChar, StringComparison.Ordinal));
+    }
+
+    /// <summary>Every project a project references, directly or through others, as full paths.</summary>
+    internal static IReadOnlySet<string> ProjectsUnder(string project)
+    {
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+        var todo = new Stack<string>([Path.GetFullPath(project)]);
+        while (todo.TryPop(out var path))
+        {
+            var dir = Path.GetDirectoryName(path)!;
+            foreach (var reference in System.Xml.Linq.XDocument.Load(path).Descendants("ProjectReference"))
+            {
+                string target = Path.GetFullPath(Path.Combine(dir, reference.Attribute("Include")!.Value.Replace('\\', Path.DirectorySeparatorChar)));
+                if (seen.Add(target)) todo.Push(target);
+            }
+        }
+        return seen;
     }
 }
