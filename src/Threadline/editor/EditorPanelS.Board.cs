@@ -1,7 +1,6 @@
 using System.Globalization;
 using System.Numerics;
 using Threadline.Engine;
-using Threadline.LevelLab;
 
 namespace Threadline;
 

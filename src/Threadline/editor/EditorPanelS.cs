@@ -3,7 +3,6 @@ using System.Numerics;
 using System.Text.Json;
 using Threadline.Engine;
 using Threadline.Rules;
-using Threadline.Rules.Fairness;
 
 namespace Threadline;
 
