@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Runtime;
 using Threadline.Levels;
+using Threadline.Rules;
 
 namespace Threadline.LevelLab.Bench;
 

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using Threadline.Rules.Fairness;
 
 namespace Threadline.LevelLab.Bench;
 

@@ -1,7 +1,7 @@
 using BenchmarkDotNet.Attributes;
 using Threadline.Engine.Content;
-using Threadline.LevelLab;
 using Threadline.Levels;
+using Threadline.Rules;
 
 namespace Threadline.Micro;
 

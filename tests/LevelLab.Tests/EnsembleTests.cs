@@ -1,3 +1,5 @@
+using Threadline.Rules.Fairness;
+
 namespace Threadline.LevelLab.Tests;
 
 /// <summary>The ensemble of players and the traps the check measures with it.</summary>

@@ -21,7 +21,7 @@ public class ArcadeDrawTests
         var fresh = new WuXianSaveInfo();
         Assert.Equal((fresh.wxNowLevelNum, fresh.wxNextLevelNum), (g.Game.wuxianSaveInfo.wxNowLevelNum, g.Game.wuxianSaveInfo.wxNextLevelNum));
         Assert.Equal("MOVES: " + g.Level.template!.StepMoveNum, PlayPanelS.instance!.StepMoveText.Text);
-        var (from, to) = Threadline.LevelLab.LevelSolver.Solve(g.Level.template).GameMoves[0];
+        var (from, to) = Threadline.Rules.LevelSolver.Solve(g.Level.template).GameMoves[0];
         g.Move(from, to);
         Assert.Equal("MOVES: " + (g.Level.template.StepMoveNum - 1), PlayPanelS.instance.StepMoveText.Text);
     }

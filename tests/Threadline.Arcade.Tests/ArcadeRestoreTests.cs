@@ -26,7 +26,7 @@ public class ArcadeRestoreTests
     {
         var real = new AssetStore(AssetStore.FindContentRoot()!);
         var t = LevelTemplateReader.Read(real.ReadText("Levels/Level" + template), $"Level{template}.json");
-        var solution = LevelLab.LevelSolver.Solve(t).GameMoves;
+        var solution = Rules.LevelSolver.Solve(t).GameMoves;
         List<string> saved;
         int played = solution.Count / 2;
         var dir = GameFixture.NewTempDir("arcade-restore");

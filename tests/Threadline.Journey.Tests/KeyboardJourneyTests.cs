@@ -89,7 +89,7 @@ public class KeyboardJourneyTests
         private void PlaySolution()
         {
             var level = Level.instance!;
-            var solution = Threadline.LevelLab.LevelSolver.Solve(level.template!);
+            var solution = Threadline.Rules.LevelSolver.Solve(level.template!);
             Assert.True(solution.Solved);
             foreach (var (from, to) in solution.GameMoves)
             {

@@ -117,7 +117,7 @@ public class StopAtEveryWriteTests
         var info = GameFixture.Learned(new GameInfo { levelNum = 41, nowDayNum = 18, dailyNum = 7 });
         var arcade = new WuXianSaveInfo { wxNowLevelNum = 45, wxNextLevelNum = 43, wxScore = 70, wxMaxScore = 90 };
         var real = new AssetStore(AssetStore.FindContentRoot()!);
-        var moves = LevelLab.LevelSolver.Solve(LevelTemplateReader.Read(real.ReadText("Levels/Level45"), "Level45.json")).GameMoves;
+        var moves = Rules.LevelSolver.Solve(LevelTemplateReader.Read(real.ReadText("Levels/Level45"), "Level45.json")).GameMoves;
         int keptAside = 0;
         for (int n = 0; ; n++)
         {

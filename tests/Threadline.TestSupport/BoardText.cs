@@ -1,4 +1,4 @@
-using Threadline.LevelLab;
+using Threadline.Rules;
 
 namespace Threadline.TestSupport;
 

@@ -1,6 +1,6 @@
 using Threadline.Core;
 using Threadline.Engine.UI;
-using Threadline.LevelLab;
+using Threadline.Rules;
 using Threadline.Save;
 using Threadline.Services;
 using Threadline.TestSupport;

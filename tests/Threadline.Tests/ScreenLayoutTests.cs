@@ -81,7 +81,7 @@ public class ScreenLayoutTests
     /// <summary>Plays the board's solution move by move and stops on the card it wins (the calendar's is up a second).</summary>
     private static void PlayToTheCard(GameFixture g)
     {
-        var moves = Threadline.LevelLab.LevelSolver.Solve(g.Level.template!).GameMoves;
+        var moves = Threadline.Rules.LevelSolver.Solve(g.Level.template!).GameMoves;
         foreach (var (from, to) in moves.Take(moves.Count - 1))
             g.Run($"tap-holder {from}\nframes 12\ntap-holder {to}\nuntil-idle 15");
         var (a, b) = moves[^1];

@@ -2,7 +2,7 @@ using System.Text.Json;
 using Threadline.Automation;
 using Threadline.Core;
 using Threadline.Engine.Storage;
-using Threadline.LevelLab;
+using Threadline.Rules;
 using Threadline.Save;
 using Threadline.Services;
 using Threadline.TestSupport;

@@ -3,7 +3,7 @@ using Threadline.Engine.Diagnostics;
 using Threadline.Engine.Input;
 using Threadline.Engine.Rendering;
 using Threadline.Engine.Scenes;
-using Threadline.LevelLab;
+using Threadline.Rules;
 using Threadline.Services;
 using Threadline.Tutorial;
 using Threadline.UI;

@@ -4,7 +4,7 @@ using Threadline.Engine.Rendering;
 using Threadline.Engine.Routines;
 using Threadline.Engine.Scenes;
 using Threadline.Engine.Tweening;
-using Threadline.LevelLab;
+using Threadline.Rules;
 using Threadline.UI;
 
 namespace Threadline.Core;

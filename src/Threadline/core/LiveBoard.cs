@@ -1,5 +1,5 @@
-using Threadline.LevelLab;
 using Threadline.Levels;
+using Threadline.Rules;
 
 namespace Threadline.Core;
 

@@ -3,7 +3,6 @@ using System.Numerics;
 using Threadline.Engine.Rendering;
 using Threadline.Engine.Scenes;
 using Threadline.Engine.UI;
-using Threadline.LevelLab;
 using Threadline.Levels;
 using Threadline.UI;
 

@@ -7,9 +7,9 @@ using Threadline.Engine.Input;
 using Threadline.Engine.Rendering;
 using Threadline.Engine.Scenes;
 using Threadline.Engine.UI;
-using Threadline.LevelLab;
 using Threadline.Levels;
 using Threadline.Meta;
+using Threadline.Rules;
 using Threadline.Save;
 using Threadline.UI;
 

@@ -1,8 +1,8 @@
 using System.Numerics;
 using Threadline.Basics;
 using Threadline.Content;
-using Threadline.LevelLab;
 using Threadline.Levels;
+using Threadline.Rules;
 
 namespace Threadline.Editor;
 
@@ -51,7 +51,7 @@ public sealed class LevelEditor
     {
         string name = Path.GetFileName(path);
         var board = LevelTemplateReader.Read(File.ReadAllText(path), name);
-        int number = LevelChecker.TemplateNumber(name);
+        int number = ShippedLevels.NumberOf(name);
         return new LevelEditor(board, number == int.MaxValue ? 0 : number);
     }
 
