@@ -1,4 +1,10 @@
-using Threadline.Engine;
+using Threadline.Automation;
+using Threadline.Core;
+using Threadline.Engine.UI;
+using Threadline.Save;
+using Threadline.Services;
+using Threadline.TestSupport;
+using Threadline.UI;
 
 namespace Threadline.Tests;
 
@@ -50,7 +56,7 @@ public class ScreenKeysTests
         using (var first = new GameFixture(dataDir: dir, gameInfo: info))
         {
             first.Run("until-idle 4\n" + Play + "until-idle 10");
-            var (from, to) = Threadline.LevelLab.LevelSolver.Solve(first.Level.template!).GameMoves[0];
+            var (from, to) = Threadline.Rules.LevelSolver.Solve(first.Level.template!).GameMoves[0];
             first.Move(from, to);
         }
         return Then(new GameFixture(dataDir: dir), "until-idle 5\nwait-for CreatesPanel/WXContinuePanel/Card/ContinueButton\nwait 0.5");

@@ -1,6 +1,10 @@
-using System.Text.Json;
 using System.Text.Json.Nodes;
-using Threadline.Engine;
+using Threadline.Automation;
+using Threadline.Engine.Storage;
+using Threadline.Save;
+using Threadline.Services;
+using Threadline.TestSupport;
+using Threadline.UI;
 
 namespace Threadline.Tests;
 
@@ -77,7 +81,7 @@ public class ScreenLayoutTests
     /// <summary>Plays the board's solution move by move and stops on the card it wins (the calendar's is up a second).</summary>
     private static void PlayToTheCard(GameFixture g)
     {
-        var moves = Threadline.LevelLab.LevelSolver.Solve(g.Level.template!).GameMoves;
+        var moves = Threadline.Rules.LevelSolver.Solve(g.Level.template!).GameMoves;
         foreach (var (from, to) in moves.Take(moves.Count - 1))
             g.Run($"tap-holder {from}\nframes 12\ntap-holder {to}\nuntil-idle 15");
         var (a, b) = moves[^1];

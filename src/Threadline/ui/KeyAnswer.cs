@@ -1,6 +1,7 @@
-using Threadline.Engine;
+using Threadline.Engine.Scenes;
+using Threadline.Engine.UI;
 
-namespace Threadline;
+namespace Threadline.UI;
 
 /// <summary>
 /// What a key does on a screen that takes keys: the buttons it presses, as a tap would press them

@@ -1,7 +1,13 @@
-using Threadline.Engine;
-using static Threadline.KeyAnswer;
+using Threadline.Calendar;
+using Threadline.Content;
+using Threadline.Editor;
+using Threadline.Engine.Scenes;
+using Threadline.Engine.UI;
+using Threadline.Meta;
+using Threadline.Tutorial;
+using static Threadline.UI.KeyAnswer;
 
-namespace Threadline;
+namespace Threadline.UI;
 
 /// <summary>
 /// Every screen of the canvas, in draw order: later entries are drawn over earlier ones and take
