@@ -53,7 +53,7 @@ public sealed partial class Level
         {
             PlayPanelS.instance?.AddStepAndScore(ArcadeMovesPerHolder, 80);
             var marker = PoolManager.CreatObj("Prefabs/AddMoveItem");
-            marker.SetParent(ui.CreatesPanel, worldPositionStays: false);
+            marker.SetParent(ui.Panel(ScreenTable.CreatesPanel), worldPositionStays: false);
             marker.LocalPosition = new Vector3(overlay, 0);
             marker.LocalScale = Vector3.One;
             marker.GetRequiredComponent<AddMoveItem>().Show();
@@ -194,7 +194,7 @@ public sealed partial class Level
         play.ShowUIOnOrOff(false);
         if (PlayModes.PastNumbered(gc.gameInfo.levelNum) || PlayModes.Current == PlayMode.Challenge) play.StepMoveBG.SetActive(true);
         yield return Wait.Seconds(0.6f);
-        if (lastTargetDiZuoItem == target) ui.CompletePanel.SetActive(true);
+        if (lastTargetDiZuoItem == target) ui.Panel(ScreenTable.CompletePanel).SetActive(true);
     }
 
     /// <summary>Completion test after a shuffle: full matching holders spin away; a cleared board wins 0.5 s later.</summary>
@@ -220,6 +220,6 @@ public sealed partial class Level
     private static IEnumerator<Wait?> ShowCompleteLater(UIController ui)
     {
         yield return Wait.Seconds(0.5f);
-        ui.CompletePanel.SetActive(true);
+        ui.Panel(ScreenTable.CompletePanel).SetActive(true);
     }
 }

@@ -133,7 +133,7 @@ public sealed partial class EditorPanelS : Component
     private void Close()
     {
         Owner.SetActive(false);
-        UIController.instance?.HomePanel.SetActive(true);
+        UIController.instance?.Panel(ScreenTable.HomePanel).SetActive(true);
     }
 
     /// <summary>Saves into the player's levels folder (or over the file opened, if it is not a shipped one).</summary>
