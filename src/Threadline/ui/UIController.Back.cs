@@ -75,7 +75,12 @@ public sealed partial class UIController
         if (TopKeyScreen() is not var (path, shown)) return;
         if (path == "PlayPanel")
         {
-            if (canClick && PlayPanelS.instance is { } play && play.RetryButton.ActiveInHierarchy) SettingPanel.SetActive(true);
+            // An editor board played goes back to the editor at once (a solution shown stops on the editor's own keys).
+            if (EditorTrial.instance is { Running: true } trial)
+            {
+                if (!trial.Showing) trial.End(EditorTrial.LeftWords);
+            }
+            else if (canClick && PlayPanelS.instance is { } play && play.RetryButton.ActiveInHierarchy) SettingPanel.SetActive(true);
             return;
         }
         PressFirst(shown, BackButtons[path]);
