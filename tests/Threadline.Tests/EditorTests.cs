@@ -1,8 +1,16 @@
 using System.Text.Json.Nodes;
-using Threadline.Engine;
+using Threadline.Content;
+using Threadline.Core;
+using Threadline.Editor;
+using Threadline.Engine.Content;
+using Threadline.Engine.UI;
 using Threadline.LevelLab;
+using Threadline.Levels;
 using Threadline.Rules;
 using Threadline.Rules.Fairness;
+using Threadline.Save;
+using Threadline.TestSupport;
+using Threadline.UI;
 
 namespace Threadline.Tests;
 
@@ -323,7 +331,8 @@ public class EditorScreenTests
             g.Run("frames 1");
             Assert.Contains("move 2 of 3", Status(g));
             Assert.Equal(1, editor.Trial.Trial!.MovesMade);
-            g.Run("key Space\nframes 2");
+            // Escape stops the solution; it does not also close the editor.
+            g.Run("key escape\nframes 2");
             Assert.False(editor.Trial.Running);
             Assert.True(editor.Owner.ActiveSelf);
             Assert.Equal(edited, editor.Editor.ToJson());

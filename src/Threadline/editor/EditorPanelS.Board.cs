@@ -1,8 +1,12 @@
 using System.Globalization;
 using System.Numerics;
-using Threadline.Engine;
+using Threadline.Engine.Rendering;
+using Threadline.Engine.Scenes;
+using Threadline.Engine.UI;
+using Threadline.Levels;
+using Threadline.UI;
 
-namespace Threadline;
+namespace Threadline.Editor;
 
 /// <summary>
 /// The editor's board: the 3D board itself, as the game builds and frames it (see
@@ -31,6 +35,8 @@ public sealed partial class EditorPanelS
         _stage = panel.AddComponent<EditorStage>();
         _trial = panel.AddComponent<EditorTrial>();
         _board = ui.Group(panel, "Board", Vector2.Zero);
+        // Under every other part of the screen: the title, the card and the tools take their taps first.
+        _board.SetAsFirstSibling();
         // Clicks that reach no button fall on the board: the ray finds the holder under them.
         var area = ui.Button(_board, "BoardArea", Vector2.Zero, UiSystem.ReferenceSize, "", null, new Color(0, 0, 0, 0));
         area.GetRequiredComponent<Button>().OnClick.Add(ClickBoard);

@@ -1,7 +1,13 @@
 using System.Numerics;
-using Threadline.Engine;
+using Threadline.Content;
+using Threadline.Core;
+using Threadline.Engine.Physics;
+using Threadline.Engine.Rendering;
+using Threadline.Engine.Scenes;
+using Threadline.Levels;
+using Threadline.UI;
 
-namespace Threadline;
+namespace Threadline.Editor;
 
 /// <summary>
 /// The 3D world while the level editor is open: the board being edited, built by the game's own

@@ -1,7 +1,13 @@
 using System.Globalization;
-using Threadline.Engine;
+using Threadline.Content;
+using Threadline.Core;
+using Threadline.Engine.Rendering;
+using Threadline.Engine.Routines;
+using Threadline.Engine.Scenes;
+using Threadline.Levels;
+using Threadline.UI;
 
-namespace Threadline;
+namespace Threadline.Editor;
 
 /// <summary>
 /// An editor board tried as a level: played on the real play screen with its move limit, or its
