@@ -1,7 +1,9 @@
 using System.Diagnostics;
 using System.Globalization;
-using Threadline;
+using Threadline.Levels;
 using Threadline.Rules;
+
+namespace Threadline.LevelLab.Bench;
 
 /// <summary>
 /// The in-game hint's latency: every shipped template played out by its own hints, timing the

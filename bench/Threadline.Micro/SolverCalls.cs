@@ -1,5 +1,6 @@
 using BenchmarkDotNet.Attributes;
-using Threadline.Engine;
+using Threadline.Engine.Content;
+using Threadline.Levels;
 using Threadline.Rules;
 
 namespace Threadline.Micro;

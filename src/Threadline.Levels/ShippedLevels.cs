@@ -1,4 +1,4 @@
-namespace Threadline;
+namespace Threadline.Levels;
 
 /// <summary>
 /// The level templates the game ships, "Levels/LevelN.json" in the content folder: the numbered

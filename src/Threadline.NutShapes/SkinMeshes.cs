@@ -1,5 +1,5 @@
 using System.Numerics;
-using Threadline.Engine;
+using Threadline.Engine.Rendering;
 
 namespace Threadline.NutShapes;
 

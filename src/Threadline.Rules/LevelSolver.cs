@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Threadline.Levels;
 
 namespace Threadline.Rules;
 

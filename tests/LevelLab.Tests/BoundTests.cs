@@ -1,4 +1,4 @@
-using Threadline.Engine;
+using Threadline.Basics;
 using Threadline.Rules;
 
 namespace Threadline.LevelLab.Tests;

@@ -1,4 +1,3 @@
-using Threadline.LevelLab;
 using Threadline.Rules;
 
 namespace Threadline.LevelLab.Tests;

@@ -1,6 +1,6 @@
 using System.Text.RegularExpressions;
-using Threadline.Engine;
-using Threadline.LevelLab;
+using Threadline.Basics;
+using Threadline.Levels;
 using Threadline.Rules;
 using Threadline.Rules.Fairness;
 

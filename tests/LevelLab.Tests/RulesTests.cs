@@ -1,3 +1,4 @@
+using Threadline.Levels;
 using Threadline.Rules;
 
 namespace Threadline.LevelLab.Tests;

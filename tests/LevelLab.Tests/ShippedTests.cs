@@ -1,5 +1,5 @@
 using System.Text.Json;
-using Threadline.LevelLab;
+using Threadline.Levels;
 using Threadline.Rules;
 using Threadline.Rules.Fairness;
 

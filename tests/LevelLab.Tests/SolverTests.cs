@@ -1,5 +1,5 @@
-using Threadline.Engine;
-using Threadline.LevelLab;
+using Threadline.Basics;
+using Threadline.Levels;
 using Threadline.Rules;
 
 namespace Threadline.LevelLab.Tests;

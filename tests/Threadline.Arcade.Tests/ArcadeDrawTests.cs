@@ -1,6 +1,10 @@
-using Threadline.Engine;
+using Threadline.Core;
+using Threadline.Engine.Storage;
+using Threadline.Save;
+using Threadline.TestSupport;
+using Threadline.UI;
 
-namespace Threadline.Tests;
+namespace Threadline.Arcade.Tests;
 
 /// <summary>Which template a board is built from: level 40 is its own, the arcade draws each next board afresh.</summary>
 public class ArcadeDrawTests

@@ -1,6 +1,12 @@
-using Threadline.Engine;
+using Threadline.Automation;
+using Threadline.Core;
+using Threadline.Engine.Content;
+using Threadline.Engine.Storage;
+using Threadline.Levels;
+using Threadline.Save;
+using Threadline.TestSupport;
 
-namespace Threadline.Tests;
+namespace Threadline.Arcade.Tests;
 
 /// <summary>A board saved on any arcade template is rebuilt at the next start and can be won from where it stood.</summary>
 public class ArcadeRestoreTests

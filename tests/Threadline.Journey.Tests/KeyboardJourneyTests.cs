@@ -1,6 +1,12 @@
 using System.Text.Json;
+using Threadline.Automation;
+using Threadline.Core;
+using Threadline.Save;
+using Threadline.TestSupport;
+using Threadline.Tutorial;
+using Threadline.UI;
 
-namespace Threadline.Tests;
+namespace Threadline.Journey.Tests;
 
 /// <summary>
 /// A fresh game played from level 1 to level 18 with the keyboard alone, as a player who only

@@ -1,6 +1,9 @@
-using Threadline.Engine;
+using Threadline.Engine.Storage;
+using Threadline.Save;
+using Threadline.TestSupport;
+using Threadline.UI;
 
-namespace Threadline.Tests;
+namespace Threadline.Saves.Tests;
 
 /// <summary>
 /// The game stopped at any moment of a result screen: the files on disk at that moment (what a

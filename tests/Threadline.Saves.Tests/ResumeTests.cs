@@ -1,6 +1,12 @@
-using Threadline.Engine;
+using Threadline.Automation;
+using Threadline.Core;
+using Threadline.Engine.Storage;
+using Threadline.Save;
+using Threadline.TestSupport;
+using Threadline.Tutorial;
+using Threadline.UI;
 
-namespace Threadline.Tests;
+namespace Threadline.Saves.Tests;
 
 /// <summary>
 /// Every kind of level is picked up after a quit: its board is saved after each landed move, the

@@ -1,7 +1,14 @@
-using Threadline.Engine;
+using Threadline.Automation;
+using Threadline.Engine.Content;
+using Threadline.Engine.Storage;
+using Threadline.Levels;
+using Threadline.Meta;
+using Threadline.Save;
+using Threadline.TestSupport;
+using Threadline.UI;
 using VarnelStudios.Suite.DailyChallenge;
 
-namespace Threadline.Tests;
+namespace Threadline.Saves.Tests;
 
 /// <summary>
 /// Every claiming flow stopped after each of its writes, as a kill would stop it: the disk then

@@ -1,8 +1,14 @@
 using System.Text.Json.Nodes;
-using Threadline.Engine;
+using Threadline.Content;
+using Threadline.Editor;
+using Threadline.Engine.Content;
+using Threadline.Engine.UI;
 using Threadline.LevelLab;
+using Threadline.Levels;
 using Threadline.Rules;
 using Threadline.Rules.Fairness;
+using Threadline.Save;
+using Threadline.TestSupport;
 
 namespace Threadline.Tests;
 

@@ -1,6 +1,14 @@
 using System.Text.Json;
-using Threadline.Engine;
+using Threadline.Automation;
+using Threadline.Core;
+using Threadline.Engine.Content;
+using Threadline.Engine.UI;
 using Threadline.Rules;
+using Threadline.Save;
+using Threadline.Services;
+using Threadline.TestSupport;
+using Threadline.Tutorial;
+using Threadline.UI;
 
 namespace Threadline.Tests;
 

@@ -1,5 +1,11 @@
 using System.Text.Json;
-using Threadline.Engine;
+using Threadline.Automation;
+using Threadline.Core;
+using Threadline.Engine.Hosting;
+using Threadline.Save;
+using Threadline.TestSupport;
+using Threadline.Tutorial;
+using Threadline.UI;
 
 namespace Threadline.Tests;
 

@@ -1,4 +1,9 @@
 using System.Reflection;
+using Threadline.Core;
+using Threadline.Meta;
+using Threadline.Save;
+using Threadline.TestSupport;
+using Threadline.UI;
 
 namespace Threadline.Tests;
 

@@ -1,3 +1,6 @@
+using Threadline.Save;
+using Threadline.TestSupport;
+using Threadline.UI;
 
 namespace Threadline.Tests;
 

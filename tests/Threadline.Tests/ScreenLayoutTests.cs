@@ -1,6 +1,10 @@
-using System.Text.Json;
 using System.Text.Json.Nodes;
-using Threadline.Engine;
+using Threadline.Automation;
+using Threadline.Engine.Storage;
+using Threadline.Save;
+using Threadline.Services;
+using Threadline.TestSupport;
+using Threadline.UI;
 
 namespace Threadline.Tests;
 

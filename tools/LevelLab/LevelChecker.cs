@@ -1,5 +1,6 @@
 using System.Globalization;
-using Threadline.Engine;
+using Threadline.Basics;
+using Threadline.Levels;
 using Threadline.Rules;
 using Threadline.Rules.Fairness;
 

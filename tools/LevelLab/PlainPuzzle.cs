@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Threadline.Levels;
 using Threadline.Rules;
 
 namespace Threadline.LevelLab;

@@ -1,3 +1,5 @@
+using Threadline.Levels;
+
 namespace Threadline.Rules.Fairness;
 
 /// <summary>One strategy's games of a template, on the fit seeds (the ones the generator uses) or on held-out ones.</summary>

@@ -1,4 +1,5 @@
-using Threadline.Engine;
+using Threadline.Basics;
+using Threadline.Levels;
 
 namespace Threadline.Rules.Fairness;
 

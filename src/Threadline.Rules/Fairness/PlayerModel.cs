@@ -1,4 +1,4 @@
-using Threadline.Engine;
+using Threadline.Basics;
 
 namespace Threadline.Rules.Fairness;
 

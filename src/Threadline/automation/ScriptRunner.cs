@@ -1,7 +1,16 @@
 using System.Numerics;
-using Threadline.Engine;
+using Threadline.Content;
+using Threadline.Core;
+using Threadline.Engine.Diagnostics;
+using Threadline.Engine.Hosting;
+using Threadline.Engine.Input;
+using Threadline.Engine.Scenes;
+using Threadline.Engine.UI;
+using Threadline.Levels;
+using Threadline.Tutorial;
+using Threadline.UI;
 
-namespace Threadline;
+namespace Threadline.Automation;
 
 /// <summary>
 /// Carries out a play script against a running host. Taps go through the real pointer, UI hit

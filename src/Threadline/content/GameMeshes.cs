@@ -1,9 +1,10 @@
 using System.Globalization;
 using System.Numerics;
-using Threadline.Engine;
+using Threadline.Core;
+using Threadline.Engine.Rendering;
 using Threadline.NutShapes;
 
-namespace Threadline;
+namespace Threadline.Content;
 
 /// <summary>The board's meshes, made once and shared by every renderer that draws them.</summary>
 public static class GameMeshes

@@ -1,8 +1,11 @@
 using System.Numerics;
-using Threadline.Engine;
+using Threadline.Basics;
+using Threadline.Engine.Content;
+using Threadline.Engine.Diagnostics;
+using Threadline.Levels;
 using Threadline.Rules;
 
-namespace Threadline;
+namespace Threadline.Content;
 
 /// <summary>
 /// What a level template must offer before the game builds it: a nut to play and holders that a

@@ -1,10 +1,19 @@
 using System.Globalization;
 using System.Numerics;
 using System.Text.Json;
-using Threadline.Engine;
+using Threadline.Basics;
+using Threadline.Engine.Content;
+using Threadline.Engine.Input;
+using Threadline.Engine.Rendering;
+using Threadline.Engine.Scenes;
+using Threadline.Engine.UI;
+using Threadline.Levels;
+using Threadline.Meta;
 using Threadline.Rules;
+using Threadline.Save;
+using Threadline.UI;
 
-namespace Threadline;
+namespace Threadline.Editor;
 
 /// <summary>
 /// The level editor: the board drawn where the game's camera will put it, a colour palette and

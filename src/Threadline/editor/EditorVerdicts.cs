@@ -1,7 +1,8 @@
+using Threadline.Levels;
 using Threadline.Rules;
 using Threadline.Rules.Fairness;
 
-namespace Threadline;
+namespace Threadline.Editor;
 
 /// <summary>What the editor knows of one board: each line is filled in as the background work gets to it.</summary>
 /// <param name="Revision">The editor revision judged; a verdict of an older one is not shown.</param>
@@ -148,7 +149,7 @@ public sealed class EditorVerdicts : IDisposable
             int n = ShippedLevels.NumberOf(f);
             if (n == int.MaxValue) continue;
             try { all[n] = LevelTemplateReader.Read(File.ReadAllText(f), Path.GetFileName(f)); }
-            catch (Engine.ContentException) { }
+            catch (Basics.ContentException) { }
         }
         return all;
     }

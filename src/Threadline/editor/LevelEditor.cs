@@ -1,8 +1,10 @@
 using System.Numerics;
-using Threadline.Engine;
+using Threadline.Basics;
+using Threadline.Content;
+using Threadline.Levels;
 using Threadline.Rules;
 
-namespace Threadline;
+namespace Threadline.Editor;
 
 /// <summary>
 /// A level being built: the board as a template, changed one edit at a time, each edit undoable.

@@ -1,7 +1,16 @@
 using System.Numerics;
-using Threadline.Engine;
+using Threadline.Automation;
+using Threadline.Core;
+using Threadline.Engine.Routines;
+using Threadline.Engine.Scenes;
+using Threadline.Engine.Tweening;
+using Threadline.Engine.UI;
+using Threadline.Meta;
+using Threadline.Save;
+using Threadline.Services;
+using Threadline.Tutorial;
 
-namespace Threadline;
+namespace Threadline.UI;
 
 /// <summary>The in-level screen: moves, score, booster buttons, retry, home and skip.</summary>
 public sealed partial class PlayPanelS : Component

@@ -1,7 +1,14 @@
 using System.Numerics;
-using Threadline.Engine;
+using Threadline.Calendar;
+using Threadline.Content;
+using Threadline.Editor;
+using Threadline.Engine.Rendering;
+using Threadline.Engine.Scenes;
+using Threadline.Engine.UI;
+using Threadline.Meta;
+using Threadline.Tutorial;
 
-namespace Threadline;
+namespace Threadline.UI;
 
 /// <summary>
 /// Every screen of the canvas, in draw order: later entries are drawn over earlier ones and take

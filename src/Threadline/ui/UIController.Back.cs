@@ -1,6 +1,8 @@
-using Threadline.Engine;
+using Threadline.Engine.Input;
+using Threadline.Engine.Scenes;
+using Threadline.Engine.UI;
 
-namespace Threadline;
+namespace Threadline.UI;
 
 // The back key (Escape), as a phone's back button: the top dialog closes, or the screen goes back.
 public sealed partial class UIController

@@ -1,7 +1,16 @@
 using System.Numerics;
-using Threadline.Engine;
+using Threadline.Basics;
+using Threadline.Core;
+using Threadline.Engine.Rendering;
+using Threadline.Engine.Routines;
+using Threadline.Engine.Scenes;
+using Threadline.Engine.Tweening;
+using Threadline.Engine.UI;
+using Threadline.Meta;
+using Threadline.Save;
+using Threadline.Tutorial;
 
-namespace Threadline;
+namespace Threadline.UI;
 
 /// <summary>
 /// The hub of every screen: panel references, the coin counter, the click gate, the level-kind

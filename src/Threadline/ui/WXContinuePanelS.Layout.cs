@@ -1,7 +1,9 @@
 using System.Numerics;
-using Threadline.Engine;
+using Threadline.Engine.Rendering;
+using Threadline.Engine.Scenes;
+using Threadline.Engine.UI;
 
-namespace Threadline;
+namespace Threadline.UI;
 
 // The arcade continue prompt's tree: a tap-anywhere closer behind a card with the greeting and
 // the two choices.

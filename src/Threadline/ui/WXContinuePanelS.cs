@@ -1,6 +1,8 @@
-using Threadline.Engine;
+using Threadline.Core;
+using Threadline.Engine.Scenes;
+using Threadline.Save;
 
-namespace Threadline;
+namespace Threadline.UI;
 
 /// <summary>The arcade continue prompt: carry on with the saved board, or start the same board anew.</summary>
 public sealed partial class WXContinuePanelS : Component
