@@ -158,7 +158,8 @@ public class EditorTests
         var v = EditorVerdicts.JudgeNow(board.Board, board.Number, EditorVerdicts.ReadShipped(Levels), games: 40);
         Assert.StartsWith("ensemble median wins", row.Unfair);
         Assert.Equal(row.Unfair, v.Unfair);
-        Assert.Contains("Fair: no — " + row.Unfair, EditorPanelS.Describe(v, shortest));
+        // The card breaks the reason between words to fit its width.
+        Assert.Contains("Fair: no — " + row.Unfair, EditorPanelS.Describe(v, shortest).Replace('\n', ' '));
     }
 
     [Fact]
