@@ -15,11 +15,11 @@ namespace Threadline.Tests;
 /// </summary>
 public class ScreenLayoutTests
 {
-    private const string OneMove = """{"stepMoveNum":20,"holders":[{"x":-1.5,"z":0,"nuts":["Color_1","Color_1","Color_1","Color_1","Color_1","Color_1","Color_1"]},{"x":1.5,"z":0,"nuts":["Color_1"]}]}""";
+    internal const string OneMove = """{"stepMoveNum":20,"holders":[{"x":-1.5,"z":0,"nuts":["Color_1","Color_1","Color_1","Color_1","Color_1","Color_1","Color_1"]},{"x":1.5,"z":0,"nuts":["Color_1"]}]}""";
     /// <summary>One move allowed and two needed: the first move (refused) runs the moves out, and more moves would help.</summary>
-    private const string TwoMoves = """{"stepMoveNum":1,"holders":[{"x":-3,"z":0,"nuts":["Color_1","Color_1","Color_1","Color_1","Color_1","Color_1","Color_1"]},{"x":0,"z":0,"nuts":["Color_1","Color_2"]},{"x":3,"z":0,"nuts":["Color_2","Color_2","Color_2","Color_2","Color_2","Color_2","Color_2"]}]}""";
-    private const string Win = "tap-holder 1\nframes 15\ntap-holder 0\n";
-    private const string Play = "tap-ui HomePanel/PlayButton\nwait 1.5\n";
+    internal const string TwoMoves = """{"stepMoveNum":1,"holders":[{"x":-3,"z":0,"nuts":["Color_1","Color_1","Color_1","Color_1","Color_1","Color_1","Color_1"]},{"x":0,"z":0,"nuts":["Color_1","Color_2"]},{"x":3,"z":0,"nuts":["Color_2","Color_2","Color_2","Color_2","Color_2","Color_2","Color_2"]}]}""";
+    internal const string Win = "tap-holder 1\nframes 15\ntap-holder 0\n";
+    internal const string Play = "tap-ui HomePanel/PlayButton\nwait 1.5\n";
 
     private sealed record Case(Func<GameFixture> Start, string Reach, Action<GameFixture>? Then = null);
 

@@ -301,7 +301,8 @@ public sealed class ScreenWalk
         return null;
     }
 
-    private static string? SaveProblem(string dataDir)
+    /// <summary>The first save file that does not read back, and why; null when all do.</summary>
+    public static string? SaveProblem(string dataDir)
     {
         foreach (var (file, read) in new (string, Action<string>)[]
         {

@@ -162,7 +162,6 @@ public sealed partial class EditorPanelS : Component
 
     protected override void OnUpdate()
     {
-        if (Scene.Keys.WasPressed(Key.Escape)) { Close(); return; }
         if (Scene.Keys.WasPressed(Key.U)) Editor.Undo();
         if (Scene.Keys.WasPressed(Key.R)) Editor.Redo();
         // H, the hint key of the play screen: the shortest solution's moves, by the holders' numbers.

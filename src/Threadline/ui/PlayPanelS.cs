@@ -335,6 +335,15 @@ public sealed partial class PlayPanelS : Component
 
     private void RetryButtonOnClick() => StartRoutine(Restart());
 
+    /// <summary>The back key mid-level: the settings (retry, home, continue), while the board takes taps and Retry is offered.</summary>
+    public bool OpenSettings()
+    {
+        var ui = UIController.instance!;
+        if (!ui.canClick || !RetryButton.ActiveInHierarchy) return false;
+        ui.SettingPanel.SetActive(true);
+        return true;
+    }
+
     public void RetryPlay() => StartRoutine(Restart());
 
     private IEnumerator<Wait?> Restart()
