@@ -1,5 +1,5 @@
-using Threadline.Editor;
 using System.Numerics;
+using Threadline.Editor;
 using Threadline.Engine.Routines;
 using Threadline.Engine.Scenes;
 using Threadline.Engine.Tweening;

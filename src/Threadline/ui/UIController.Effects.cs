@@ -1,6 +1,6 @@
-using Threadline.Editor;
 using System.Numerics;
 using Threadline.Core;
+using Threadline.Editor;
 using Threadline.Engine.Diagnostics;
 using Threadline.Engine.Rendering;
 using Threadline.Engine.Routines;
