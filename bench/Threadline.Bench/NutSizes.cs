@@ -1,6 +1,15 @@
 using System.Globalization;
 using System.Numerics;
-using Threadline.Engine;
+using Threadline.Automation;
+using Threadline.Calendar;
+using Threadline.Core;
+using Threadline.Engine.Content;
+using Threadline.Engine.Diagnostics;
+using Threadline.Engine.Hosting;
+using Threadline.Engine.Storage;
+using Threadline.Levels;
+using Threadline.Meta;
+using Threadline.Save;
 
 namespace Threadline.Bench;
 

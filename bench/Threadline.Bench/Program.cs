@@ -1,5 +1,10 @@
 using System.Diagnostics;
-using Threadline.Engine;
+using Threadline.Content;
+using Threadline.Core;
+using Threadline.Engine.Diagnostics;
+using Threadline.Engine.Hosting;
+using Threadline.Engine.Rendering;
+using Threadline.Engine.Scenes;
 
 namespace Threadline.Bench;
 

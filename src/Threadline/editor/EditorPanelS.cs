@@ -1,10 +1,19 @@
 using System.Globalization;
 using System.Numerics;
 using System.Text.Json;
-using Threadline.Engine;
-using Threadline.LevelLab;
+using Threadline.Basics;
+using Threadline.Engine.Content;
+using Threadline.Engine.Input;
+using Threadline.Engine.Rendering;
+using Threadline.Engine.Scenes;
+using Threadline.Engine.UI;
+using Threadline.Levels;
+using Threadline.Meta;
+using Threadline.Rules;
+using Threadline.Save;
+using Threadline.UI;
 
-namespace Threadline;
+namespace Threadline.Editor;
 
 /// <summary>
 /// The level editor: the board drawn where the game's camera will put it, a colour palette and
@@ -153,7 +162,6 @@ public sealed partial class EditorPanelS : Component
 
     protected override void OnUpdate()
     {
-        if (Scene.Keys.WasPressed(Key.Escape)) { Close(); return; }
         if (Scene.Keys.WasPressed(Key.U)) Editor.Undo();
         if (Scene.Keys.WasPressed(Key.R)) Editor.Redo();
         // H, the hint key of the play screen: the shortest solution's moves, by the holders' numbers.
