@@ -139,6 +139,27 @@ public class EditorTests
         Assert.Equal(row.Framing!.Cell, v.Framing!.Cell);
         Assert.Equal(row.WinRate, v.Ensemble!.Median(board.Board.StepMoveNum));
         Assert.Equal(row.Ensemble!.TrapRate, v.Ensemble.TrapRate);
+        Assert.Equal(row.Unfair, v.Unfair);
+    }
+
+    [Fact]
+    public void A_limit_too_tight_for_its_place_is_judged_unfair_in_the_words_of_levellab_check()
+    {
+        // Level 18 with no move to spare: solvable, but the players win too rarely for its place.
+        var board = LevelEditor.Open(Path.Combine(Levels, "Level18.json"));
+        int shortest = LevelSolver.Solve(board.Board).MoveCount;
+        Assert.True(board.SetMoveLimit(shortest));
+        var folder = GameFixture.NewTempDir("editor-unfair");
+        Directory.CreateDirectory(folder);
+        File.WriteAllText(Path.Combine(folder, "Level18.json"), board.ToJson());
+        var row = LevelChecker.Check(folder, games: 40).Single();
+        Directory.Delete(folder, recursive: true);
+
+        var v = EditorVerdicts.JudgeNow(board.Board, board.Number, EditorVerdicts.ReadShipped(Levels), games: 40);
+        Assert.StartsWith("ensemble median wins", row.Unfair);
+        Assert.Equal(row.Unfair, v.Unfair);
+        // The card breaks the reason between words to fit its width.
+        Assert.Contains("Fair: no — " + row.Unfair, EditorPanelS.Describe(v, shortest).Replace('\n', ' '));
     }
 
     [Fact]

@@ -224,7 +224,8 @@ public sealed partial class EditorPanelS : Component
         {
             var (weak, name) = e.Weakest(limit);
             lines.Add($"Players win within {limit}: median {Percent(e.Median(limit))}, weakest {Percent(weak)} ({name})");
-            lines.Add($"Traps: {Percent(e.TrapRate)} of games walk into a lost board" + (v.TrapFault is { } t ? " — " + t : ""));
+            lines.Add($"Traps: {Percent(e.TrapRate)} of games walk into a lost board");
+            if (v.Done) lines.AddRange(Wrap("Fair: " + (v.Unfair is { } u ? "no — " + u : "yes"), CardWidth));
         }
         else if (v.Solve is { Solved: true } && !v.Done) lines.Add("Players: playing…");
         return string.Join("\n", lines);
@@ -236,6 +237,25 @@ public sealed partial class EditorPanelS : Component
         const int shown = 10;
         var moves = s.Moves.Take(shown).Select(m => $"{m.From + 1}→{m.To + 1}");
         return $"Solution ({s.MoveCount}): " + string.Join(" ", moves) + (s.MoveCount > shown ? " …" : "");
+    }
+
+    /// <summary>Characters of the card's text that fit across it.</summary>
+    private const int CardWidth = 58;
+
+    /// <summary>The text in lines of at most <paramref name="width"/> characters, broken between words.</summary>
+    private static IEnumerable<string> Wrap(string text, int width)
+    {
+        var line = "";
+        foreach (var word in text.Split(' '))
+        {
+            if (line.Length > 0 && line.Length + 1 + word.Length > width)
+            {
+                yield return line;
+                line = "";
+            }
+            line = line.Length == 0 ? word : line + " " + word;
+        }
+        yield return line;
     }
 
     private static string Percent(double r) => (r * 100).ToString("0", CultureInfo.InvariantCulture) + "%";
