@@ -53,7 +53,8 @@ public sealed partial class EditorPanelS : Component
 
     public static EditorPanelS Build(UiBuilder ui, SceneObject canvas)
     {
-        var panel = ui.Screen(canvas, "EditorPanel", Color.FromHex("#BFD9F2"), ui.Sprite("AUI/Common/background_play"));
+        // No backdrop of its own: the board is the game's 3D board, drawn by the play camera behind the screen.
+        var panel = ui.Screen(canvas, "EditorPanel", new Color(0, 0, 0, 0));
         var e = panel.AddComponent<EditorPanelS>();
         e._ui = ui;
         var cap = ui.Deco(panel, "TitleBG", new Vector2(0, TopY), new Vector2(640, 110), ui.Sprite("AUI/Common/panel_header"));
@@ -62,7 +63,7 @@ public sealed partial class EditorPanelS : Component
         ButtonPress.Attach(back, e.Close);
         var card = ui.Panel(panel, "VerdictCard", new Vector2(0, 520), new Vector2(1000, 330), ui.Sprite("AUI/Common/card"), Color.White);
         e._verdicts = MetaLayout.Text(ui, card, "VerdictText", new Vector2(0, 20), new Vector2(940, 250), "", 28, UiBuilder.Ink, TextAlignX.Left);
-        e._board = ui.Group(panel, "Board", Vector2.Zero);
+        e.BuildBoard(ui, panel);
 
         e.LoadColours(ui.Assets);
         for (int c = 1; c <= 10; c++)
@@ -87,9 +88,9 @@ public sealed partial class EditorPanelS : Component
         return e;
     }
 
-    private void ToolButton(SceneObject panel, string name, Vector2 at, string text, Action action)
+    private void ToolButton(SceneObject panel, string name, Vector2 at, string text, Action action, Vector2? size = null)
     {
-        var b = _ui.Button(panel, name, at, new Vector2(168, 84), text, _ui.Sprite("AUI/Common/button_purple"), Color.White);
+        var b = _ui.Button(panel, name, at, size ?? new Vector2(168, 84), text, _ui.Sprite("AUI/Common/button_purple"), Color.White);
         ButtonPress.Attach(b, action);
     }
 
@@ -132,6 +133,7 @@ public sealed partial class EditorPanelS : Component
 
     private void Close()
     {
+        _stage.Release();
         Owner.SetActive(false);
         UIController.instance?.HomePanel.SetActive(true);
     }
@@ -162,6 +164,7 @@ public sealed partial class EditorPanelS : Component
 
     protected override void OnUpdate()
     {
+        if (TrialTakesKeys()) return;
         if (Scene.Keys.WasPressed(Key.U)) Editor.Undo();
         if (Scene.Keys.WasPressed(Key.R)) Editor.Redo();
         // H, the hint key of the play screen: the shortest solution's moves, by the holders' numbers.
