@@ -135,7 +135,7 @@ public sealed partial class EditorPanelS : Component
     {
         _stage.Release();
         Owner.SetActive(false);
-        UIController.instance?.HomePanel.SetActive(true);
+        UIController.instance?.Panel(ScreenTable.HomePanel).SetActive(true);
     }
 
     /// <summary>Saves into the player's levels folder (or over the file opened, if it is not a shipped one).</summary>
