@@ -1,7 +1,7 @@
-using Threadline.Editor;
 using System.Numerics;
 using Threadline.Automation;
 using Threadline.Core;
+using Threadline.Editor;
 using Threadline.Engine.Routines;
 using Threadline.Engine.Scenes;
 using Threadline.Engine.Tweening;
