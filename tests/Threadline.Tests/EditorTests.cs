@@ -148,23 +148,30 @@ public class EditorTests
         Assert.Equal(LevelSolver.Solve(small.Board).MoveCount, v.Shortest);
     }
 
-    public static TheoryData<string, Func<LevelEditor, bool>, string> IllegalEdits => new()
+    /// <summary>The edit that breaks the rule comes last; the board before it is the legal one.</summary>
+    public static TheoryData<string, Func<LevelEditor, bool>[], string> IllegalEdits => new()
     {
-        { "a colour with 7 nuts", e => e.RemoveNut(3), "Mine.json: holders: 7 nuts of Color_2, not a multiple of 8" },
-        { "a plank over one holder", e => e.AddPlank(5, [0]), "Mine.json: planks[1].holes: a plank must lie across two holders or more" },
+        { "a colour with 7 nuts", [e => e.RemoveNut(3)], "Mine.json: holders: 7 nuts of Color_2, not a multiple of 8" },
+        {
+            "a plank left over one holder when its neighbour goes",
+            [e => e.AddHolder(1), e => e.AddPlank(1, [4, 5]), e => e.RemoveHolder(5)],
+            "Mine.json: planks[1].holes: a plank must lie across two holders or more"
+        },
     };
 
     [Theory]
     [MemberData(nameof(IllegalEdits))]
-    public void An_illegal_board_names_its_rule_is_not_saved_and_undo_brings_back_the_legal_one(string what, Func<LevelEditor, bool> edit, string rule)
+    public void An_illegal_board_names_its_rule_is_not_saved_and_undo_brings_back_the_legal_one(string what, Func<LevelEditor, bool>[] edits, string rule)
     {
         var data = GameFixture.NewTempDir("editor-bad");
         try
         {
-            var e = SmallBoard(out var legal);
+            var e = SmallBoard(out _);
+            foreach (var edit in edits[..^1]) Assert.True(edit(e), e.Refusal);
+            var legal = e.ToJson();
             var path = Path.Combine(data, "Mine.json");
             Assert.Null(e.Save(path));
-            Assert.True(edit(e), what);
+            Assert.True(edits[^1](e), what);
             Assert.StartsWith(rule, e.Problem);
             Assert.StartsWith(rule, EditorVerdicts.JudgeNow(e.Board, 0, new Dictionary<int, LevelTemplate>(), 0).Problem);
             Assert.StartsWith(rule, e.Save(path));
