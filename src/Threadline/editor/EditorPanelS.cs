@@ -11,7 +11,7 @@ namespace Threadline;
 /// tools under it, and the verdicts above it, judged in the background after every change.
 /// A tap on a holder adds a nut of the chosen colour on top (or, with the eraser, takes the top one off).
 /// </summary>
-public sealed class EditorPanelS : Component
+public sealed partial class EditorPanelS : Component
 {
     public static EditorPanelS? instance;
 
@@ -19,7 +19,6 @@ public sealed class EditorPanelS : Component
     private enum Tool { Colour, Erase, Hide }
 
     private UiBuilder _ui = null!;
-    private SceneObject _board = null!;
     private Label _verdicts = null!, _status = null!;
     private readonly Dictionary<int, Color> _colours = new();
     private Tool _tool = Tool.Colour;
@@ -165,6 +164,7 @@ public sealed class EditorPanelS : Component
             _drawn = Editor.Revision;
             _judge?.Judge(Editor.Board, Editor.Number, Editor.Revision);
             DrawBoard();
+            ShowTool();
         }
         // Only the latest verdict is read here: the searches run on their own threads.
         if (_judge is not null)
@@ -174,43 +174,15 @@ public sealed class EditorPanelS : Component
         }
     }
 
-    /// <summary>Each holder where the play camera will show it: its box on the canvas, nuts bottom first, planks across.</summary>
-    private void DrawBoard()
+    /// <summary>The status line: what a tap on a holder will do, and the board's limit and camera.</summary>
+    private void ShowTool()
     {
-        foreach (var child in _board.Children.ToList()) child.Destroy();
         var b = Editor.Board;
-        var shot = TemplateFraming.PlayShot(b, Editor.Number, b.MainCameraSize > 0 ? b.MainCameraSize : FramingCheck.MinSize);
-        var boxes = new List<CanvasBox>();
-        for (int i = 0; i < b.Holders.Count; i++)
-        {
-            var h = b.Holders[i];
-            var box = BoardFraming.HolderBox(BoardFraming.Origins([h.Position])[0], shot);
-            boxes.Add(box);
-            var centre = new Vector2((box.XMin + box.XMax) / 2, (box.YMin + box.YMax) / 2);
-            var size = new Vector2(box.XMax - box.XMin, box.YMax - box.YMin);
-            var holderColour = h.ColorType == ColorType.Normal_0 ? Color.FromHex("#8A7BA8") : _colours[(int)h.ColorType];
-            var post = _ui.Button(_board, $"Holder ({i})", centre, size, "", null, holderColour with { a = 0.55f });
-            int index = i;
-            post.GetRequiredComponent<Button>().OnClick.Add(() => Tap(index));
-            float slot = size.Y / (LevelTemplateReader.MaxNutsPerHolder + 1);
-            var planks = b.Planks.Where(p => p.Holes.Contains(i)).Select(p => p.LayerNum - 1).ToHashSet();
-            int s = 0;
-            foreach (var n in h.Nuts)
-            {
-                while (planks.Contains(s)) s++;
-                var at = new Vector2(0, -size.Y / 2 + slot * (s + 0.5f) + slot * 0.5f);
-                var nut = _ui.Deco(post, $"Nut ({s})", at, new Vector2(size.X * 0.9f, slot * 0.86f), null, _colours[(int)n.ColorType]);
-                if (n.Hidden) _ui.Deco(nut, "Hidden", Vector2.Zero, new Vector2(size.X * 0.5f, slot * 0.5f), null, _colours[0]);
-                s++;
-            }
-            foreach (int p in planks)
-                _ui.Deco(post, $"Plank ({p})", new Vector2(0, -size.Y / 2 + slot * (p + 1)), new Vector2(size.X, slot * 0.5f), null, Color.FromHex("#9C6B3C"));
-            _ui.Text(post, "Number", new Vector2(0, -size.Y / 2 - 14), new Vector2(size.X, 28), (i + 1).ToString(CultureInfo.InvariantCulture), 24, UiBuilder.Ink);
-        }
         string tool = _tool switch { Tool.Erase => "erase the top nut (an empty holder goes)", Tool.Hide => "hide or show the top nut", _ => $"add {_colour.ToString().Replace('_', ' ')}" };
         _status.Text = $"Tool: {tool}   ·   limit {b.StepMoveNum}, camera {b.MainCameraSize.ToString(CultureInfo.InvariantCulture)}";
     }
 
+    /// <summary>What a tap on holder <paramref name="holder"/> of the board does, by the tool chosen.</summary>
     private void Tap(int holder)
     {
         switch (_tool)
