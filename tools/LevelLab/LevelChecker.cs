@@ -118,8 +118,9 @@ public static class LevelChecker
 
     public static int TemplateNumber(string path)
     {
+        // Only "LevelN": a player's "Mine.json" or "Tower17.json" is no shipped template.
         var s = Path.GetFileNameWithoutExtension(path);
-        return int.TryParse(s.AsSpan("Level".Length), NumberStyles.None, CultureInfo.InvariantCulture, out int n) ? n : int.MaxValue;
+        return s.StartsWith("Level", StringComparison.Ordinal) && int.TryParse(s.AsSpan("Level".Length), NumberStyles.None, CultureInfo.InvariantCulture, out int n) ? n : int.MaxValue;
     }
 
     public static string Table(IReadOnlyList<CheckRow> rows, IReadOnlyList<ItemRow>? items = null)

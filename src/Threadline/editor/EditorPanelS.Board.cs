@@ -15,10 +15,11 @@ public sealed partial class EditorPanelS
     {
         foreach (var child in _board.Children.ToList()) child.Destroy();
         var b = Editor.Board;
-        var shot = TemplateFraming.PlayShot(b, Editor.Number, b.MainCameraSize > 0 ? b.MainCameraSize : FramingCheck.MinSize);
+        var shot = Editor.Shot();
         var boxes = new List<CanvasBox>();
         for (int i = 0; i < b.Holders.Count; i++)
         {
+            if (Editor.GroupOf(i) != Editor.Group) continue;
             var h = b.Holders[i];
             var box = BoardFraming.HolderBox(BoardFraming.Origins([h.Position])[0], shot);
             boxes.Add(box);

@@ -183,6 +183,28 @@ public sealed class LevelEditor
         return Commit(WithHolder(holder, h with { Nuts = h.Nuts.Select((n, k) => k == nut ? n with { Hidden = !n.Hidden } : n).ToList() }));
     }
 
+    /// <summary>How many nuts right under the top of a holder are hidden.</summary>
+    public int HiddenDepth(int holder)
+    {
+        var nuts = Board.Holders[holder].Nuts;
+        int d = 0;
+        while (d < nuts.Count - 1 && nuts[^(d + 2)].Hidden) d++;
+        return d;
+    }
+
+    /// <summary>
+    /// Hides the <paramref name="depth"/> nuts right under the top of a holder and shows the rest;
+    /// the top nut is always shown, as the game shows it from the start.
+    /// </summary>
+    public bool SetHiddenDepth(int holder, int depth)
+    {
+        if (!Exists(holder)) return false;
+        var nuts = Board.Holders[holder].Nuts;
+        if (nuts.Count < 2) return Refuse($"holder {holder + 1}: only a nut under another can be hidden");
+        depth = Math.Clamp(depth, 0, nuts.Count - 1);
+        return Commit(WithHolder(holder, Board.Holders[holder] with { Nuts = nuts.Select((n, k) => n with { Hidden = k < nuts.Count - 1 && k >= nuts.Count - 1 - depth }).ToList() }));
+    }
+
     /// <summary>Moves the top run of one colour from one holder to another, as many nuts as fit there.</summary>
     public bool MoveRun(int from, int to)
     {
