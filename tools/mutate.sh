@@ -7,7 +7,7 @@
 #
 #   tools/mutate.sh [BASE] [CORES] [FILE...]
 #   tools/mutate.sh main 3                      # files changed since main, on three cores
-#   tools/mutate.sh main 3 tools/LevelLab/Rules.cs src/Threadline/core/HintService.cs
+#   tools/mutate.sh main 3 src/Threadline.Rules/MoveRules.cs src/Threadline/core/HintService.cs
 #
 # Reports (HTML, JSON, and the mutants listed as text) go to $MUTATE_OUT (default
 # /tmp/threadline-mutate), one folder per project; the score of each is printed at the end.
@@ -48,6 +48,7 @@ project_of() {
         tools/LevelLab/*) echo "tools/LevelLab/LevelLab.csproj" ;;
         src/Threadline.Engine/*) echo "src/Threadline.Engine/Threadline.Engine.csproj" ;;
         src/Threadline.Levels/*) echo "src/Threadline.Levels/Threadline.Levels.csproj" ;;
+        src/Threadline.Rules/*) echo "src/Threadline.Rules/Threadline.Rules.csproj" ;;
         src/Threadline/calendar/DailyChallenge/*) echo "src/Threadline/calendar/DailyChallenge/Threadline.DailyChallenge.csproj" ;;
         src/Threadline/*) echo "src/Threadline/Threadline.csproj" ;;
         *) echo "" ;;
@@ -60,6 +61,7 @@ tests_of() { # PROJECT FILE...
         tools/LevelLab/*) echo "tests/LevelLab.Tests" ;;
         src/Threadline.Engine/*) echo "tests/Threadline.Engine.Tests" ;;
         src/Threadline.Levels/*) echo "tests/LevelLab.Tests tests/Threadline.Levels.Tests" ;;
+        src/Threadline.Rules/*) echo "tests/LevelLab.Tests tests/Threadline.Tests" ;;
         *DailyChallenge*) echo "tests/Threadline.Daily.Tests" ;;
         *)
             local t="tests/Threadline.Tests"

@@ -1,7 +1,9 @@
 using System.Diagnostics;
 using System.Globalization;
-using Threadline;
-using Threadline.LevelLab;
+using Threadline.Levels;
+using Threadline.Rules;
+
+namespace Threadline.LevelLab.Bench;
 
 /// <summary>
 /// The in-game hint's latency: every shipped template played out by its own hints, timing the
@@ -51,12 +53,12 @@ internal static class HintBench
                     break;
                 }
                 var p = groups[0];
-                var s = Rules.Start(p);
+                var s = MoveRules.Start(p);
                 var local = p.SourceIndex.ToList();
-                Rules.Apply(p, s, local.IndexOf(hint.From), local.IndexOf(hint.To));
+                MoveRules.Apply(p, s, local.IndexOf(hint.From), local.IndexOf(hint.To));
                 moves++;
-                if (Rules.IsSolved(s)) groups.RemoveAt(0);
-                else groups[0] = Rules.PuzzleAt(p, s);
+                if (MoveRules.IsSolved(s)) groups.RemoveAt(0);
+                else groups[0] = MoveRules.PuzzleAt(p, s);
                 // The game checks from level 16 on against the moves left; the bench does so on every board.
                 c.Restart();
                 lost += Hints.IsLost(groups, t.StepMoveNum - moves, options: options) switch { true => "L", false => ".", null => "?" };

@@ -1,8 +1,10 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Runtime;
-using Threadline;
-using Threadline.LevelLab;
+using Threadline.Levels;
+using Threadline.Rules;
+
+namespace Threadline.LevelLab.Bench;
 
 /// <summary>
 /// The memory clean-up pauses a hint causes: the game's worker runs the hint on the biggest

@@ -1,6 +1,8 @@
 using System.Diagnostics;
 using System.Globalization;
-using Threadline.LevelLab;
+using Threadline.Rules.Fairness;
+
+namespace Threadline.LevelLab.Bench;
 
 /// <summary>
 /// The ensemble's part of the check on one core: for every template, the fit strategies' games

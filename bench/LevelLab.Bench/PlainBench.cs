@@ -1,7 +1,8 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Text.Json;
-using Threadline.LevelLab;
+
+namespace Threadline.LevelLab.Bench;
 
 /// <summary>
 /// Random full plain puzzles (every colour shuffled into full stacks, two empty stacks), solved by

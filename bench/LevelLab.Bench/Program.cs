@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
-using Threadline;
 using Threadline.LevelLab;
+using Threadline.LevelLab.Bench;
 
 if (args.Length > 0 && args[0] == "plain") return PlainBench.Run(args[1..]);
 if (args.Length > 0 && args[0] == "hint") return HintBench.Run(args[1..]);

@@ -1,6 +1,6 @@
 using System.Runtime.InteropServices;
 using Raylib_cs;
-using Threadline.Engine;
+using Threadline.Engine.Rendering;
 
 namespace Threadline.Bench;
 

@@ -1,5 +1,10 @@
 using System.Diagnostics;
-using Threadline.Engine;
+using Threadline.Content;
+using Threadline.Core;
+using Threadline.Engine.Diagnostics;
+using Threadline.Engine.Hosting;
+using Threadline.Engine.Rendering;
+using Threadline.Engine.Scenes;
 
 namespace Threadline.Bench;
 
@@ -11,6 +16,7 @@ namespace Threadline.Bench;
 //   Threadline.Bench compare BEFORE_DIR AFTER_DIR [DIFF_DIR]     pixel difference of two shot folders
 //   Threadline.Bench zoom FILE X Y W H K OUT                      a part of a shot enlarged K times
 //   Threadline.Bench meshes                                       triangles of the board's meshes
+//   Threadline.Bench nutsize                                      a nut's and its symbol's height on screen, every shipped board (headless)
 internal static class Program
 {
     private const int Warmup = 120;
@@ -30,6 +36,7 @@ internal static class Program
                 Console.WriteLine($"{$"post over {slots} nuts",-24}{GameMeshes.PostFrom(slots).Indices.Length / 3,6} triangles");
             return 0;
         }
+        if (args is ["nutsize"]) return NutSizes.Run(Console.Out);
         var rest = args.ToList();
         string? shots = null;
         if (rest.IndexOf("--shots") is var at and >= 0 && at + 1 < rest.Count)

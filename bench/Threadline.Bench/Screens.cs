@@ -1,6 +1,13 @@
 using System.Globalization;
 using System.Text;
-using Threadline.Engine;
+using Threadline.Automation;
+using Threadline.Editor;
+using Threadline.Engine.Content;
+using Threadline.Engine.Hosting;
+using Threadline.Engine.Scenes;
+using Threadline.Engine.Storage;
+using Threadline.Levels;
+using Threadline.Save;
 
 namespace Threadline.Bench;
 

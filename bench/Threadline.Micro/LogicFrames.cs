@@ -1,6 +1,14 @@
 using System.Text;
 using BenchmarkDotNet.Attributes;
-using Threadline.Engine;
+using Threadline.Automation;
+using Threadline.Core;
+using Threadline.Engine.Content;
+using Threadline.Engine.Diagnostics;
+using Threadline.Engine.Hosting;
+using Threadline.Engine.Rendering;
+using Threadline.Engine.Storage;
+using Threadline.Engine.UI;
+using Threadline.UI;
 
 namespace Threadline.Micro;
 

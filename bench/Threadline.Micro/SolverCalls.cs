@@ -1,6 +1,7 @@
 using BenchmarkDotNet.Attributes;
-using Threadline.Engine;
-using Threadline.LevelLab;
+using Threadline.Engine.Content;
+using Threadline.Levels;
+using Threadline.Rules;
 
 namespace Threadline.Micro;
 

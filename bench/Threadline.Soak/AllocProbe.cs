@@ -1,6 +1,13 @@
 using System.Globalization;
-using Threadline;
-using Threadline.Engine;
+using Threadline.Automation;
+using Threadline.Core;
+using Threadline.Engine.Diagnostics;
+using Threadline.Engine.Hosting;
+using Threadline.Engine.Storage;
+using Threadline.Save;
+using Threadline.UI;
+
+namespace Threadline.Soak;
 
 /// <summary>
 /// Bytes allocated per frame over a long run of the real game: a play script drives the game

@@ -1,7 +1,12 @@
 using System.Diagnostics;
 using System.Globalization;
-using Threadline;
-using Threadline.Engine;
+using Threadline.Automation;
+using Threadline.Engine.Diagnostics;
+using Threadline.Engine.Hosting;
+using Threadline.Engine.Storage;
+using Threadline.Save;
+
+namespace Threadline.Soak;
 
 /// <summary>
 /// The process's working set over a long random walk of the real game on the shipped levels: taps

@@ -1,13 +1,18 @@
-using System.Diagnostics;
-using Threadline;
-using Threadline.Engine;
-
 // The long soak: the screen walk of the soak test, for as many game minutes as asked, from each
 // start level with each seed. Exit code 1 names the first run that broke.
 //   dotnet run --project bench/Threadline.Soak -c Release -- [game minutes per run] [seeds] [start levels]
 //   dotnet run --project bench/Threadline.Soak -c Release -- 60 1,2,3 5,13,17,25,34,41
 //   dotnet run --project bench/Threadline.Soak -c Release -- alloc [drawn] [hints-off] [script] [start level]   # bytes per frame
 //   dotnet run --project bench/Threadline.Soak -c Release -- memory [drawn] [minutes] [game minutes] [seed] [start level]  # working set ("minutes": a line each game minute)
+using System.Diagnostics;
+using Threadline;
+using Threadline.Automation;
+using Threadline.Engine.Diagnostics;
+using Threadline.Engine.Hosting;
+using Threadline.Engine.Storage;
+using Threadline.Save;
+using Threadline.Soak;
+
 if (args.Length > 0 && args[0] == "alloc") return AllocProbe.FromArgs(args);
 if (args.Length > 0 && args[0] == "memory") return MemorySoak.FromArgs(args);
 int minutes = args.Length > 0 ? int.Parse(args[0], System.Globalization.CultureInfo.InvariantCulture) : 30;

@@ -1,4 +1,4 @@
-namespace Threadline.Engine;
+namespace Threadline.Basics;
 
 /// <summary>
 /// The one source of random draws for the game, seeded by the host (<c>--seed</c>) so runs repeat.

@@ -1,7 +1,7 @@
 using System.Numerics;
-using Threadline.Engine;
+using Threadline.Basics;
 
-namespace Threadline;
+namespace Threadline.Levels;
 
 /// <summary>A box on the screen canvas (1080 × 1920, origin at the centre, y up).</summary>
 public readonly record struct CanvasBox(float XMin, float YMin, float XMax, float YMax)

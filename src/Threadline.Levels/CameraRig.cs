@@ -1,7 +1,7 @@
 using System.Numerics;
-using Threadline.Engine;
+using Threadline.Basics;
 
-namespace Threadline;
+namespace Threadline.Levels;
 
 /// <summary>
 /// Where the play camera stands. The camera looks along +z, pitched down, so rows at larger z

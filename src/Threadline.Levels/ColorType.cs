@@ -1,4 +1,4 @@
-namespace Threadline;
+namespace Threadline.Levels;
 
 /// <summary>Nut colour. <see cref="Normal_0"/> means no colour (ordinary holders).</summary>
 public enum ColorType

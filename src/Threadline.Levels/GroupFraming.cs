@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Threadline;
+namespace Threadline.Levels;
 
 /// <summary>
 /// The camera stops and group signs of a level in groups, laid out from its holders: each group's

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Threadline;
+namespace Threadline.Levels;
 
 /// <summary>
 /// One level template as authored in content/Levels/LevelN.json: the board before any play.

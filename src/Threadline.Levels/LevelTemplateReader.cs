@@ -1,8 +1,8 @@
 using System.Numerics;
 using System.Text.Json;
-using Threadline.Engine;
+using Threadline.Basics;
 
-namespace Threadline;
+namespace Threadline.Levels;
 
 /// <summary>
 /// Reads level template files. A bad or missing field stops with a <see cref="ContentException"/>

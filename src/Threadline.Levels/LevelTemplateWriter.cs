@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using System.Text.Json;
 
-namespace Threadline;
+namespace Threadline.Levels;
 
 /// <summary>
 /// Writes a level template as <see cref="LevelTemplateReader"/> reads it back, in the layout the

@@ -1,4 +1,4 @@
-namespace Threadline;
+namespace Threadline.Levels;
 
 /// <summary>
 /// The level templates the game ships, "Levels/LevelN.json" in the content folder: the numbered
@@ -22,9 +22,14 @@ public static class ShippedLevels
 
     /// <summary>The template numbers of the "LevelN.json" files in a levels folder, in order.</summary>
     public static IReadOnlyList<int> InFolder(string levelsFolder) =>
-        [.. Directory.GetFiles(levelsFolder, "Level*.json")
-            .Select(f => Path.GetFileNameWithoutExtension(f)["Level".Length..])
-            .Select(s => int.TryParse(s, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int n) ? n : -1)
-            .Where(n => n > 0)
-            .Order()];
+        [.. Directory.GetFiles(levelsFolder, "Level*.json").Select(NumberOf).Where(n => n is > 0 and < int.MaxValue).Order()];
+
+    /// <summary>The template number of a "LevelN.json" path; <see cref="int.MaxValue"/> (so it sorts last) for any other name.</summary>
+    /// <remarks>A name shorter than "Level" ("Mine.json") or with another start ("Tower17.json") is none.</remarks>
+    public static int NumberOf(string path)
+    {
+        var name = Path.GetFileNameWithoutExtension(path);
+        return name.StartsWith("Level", StringComparison.Ordinal) && int.TryParse(name.AsSpan("Level".Length), System.Globalization.NumberStyles.None,
+            System.Globalization.CultureInfo.InvariantCulture, out int n) ? n : int.MaxValue;
+    }
 }

@@ -2,7 +2,12 @@ using System.Globalization;
 using System.Runtime.InteropServices;
 using System.Text;
 using System.Text.RegularExpressions;
-using Threadline.Engine;
+using Threadline.Automation;
+using Threadline.Basics;
+using Threadline.Engine.Diagnostics;
+using Threadline.Engine.Storage;
+using Threadline.Services;
+using Threadline.UI;
 
 namespace Threadline;
 

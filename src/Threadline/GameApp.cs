@@ -1,4 +1,16 @@
-using Threadline.Engine;
+using Threadline.Automation;
+using Threadline.Content;
+using Threadline.Core;
+using Threadline.Editor;
+using Threadline.Engine.Content;
+using Threadline.Engine.Hosting;
+using Threadline.Engine.Scenes;
+using Threadline.Engine.Storage;
+using Threadline.Engine.Timing;
+using Threadline.Look;
+using Threadline.Save;
+using Threadline.Services;
+using Threadline.UI;
 
 namespace Threadline;
 

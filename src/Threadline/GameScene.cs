@@ -1,5 +1,16 @@
 using System.Numerics;
-using Threadline.Engine;
+using Threadline.Content;
+using Threadline.Core;
+using Threadline.Engine.Effects;
+using Threadline.Engine.Rendering;
+using Threadline.Engine.Scenes;
+using Threadline.Engine.UI;
+using Threadline.Levels;
+using Threadline.Look;
+using Threadline.Save;
+using Threadline.Services;
+using Threadline.Tutorial;
+using Threadline.UI;
 
 namespace Threadline;
 

@@ -1,4 +1,10 @@
-using Threadline.Engine;
+using Threadline.Automation;
+using Threadline.Basics;
+using Threadline.Engine.Audio;
+using Threadline.Engine.Diagnostics;
+using Threadline.Engine.Hosting;
+using Threadline.Engine.Storage;
+using Threadline.UI;
 
 namespace Threadline;
 

@@ -1,4 +1,5 @@
-using Threadline.Engine;
+using Threadline.Basics;
+using Threadline.Rules;
 
 namespace Threadline.LevelLab.Tests;
 
@@ -62,7 +63,7 @@ public class BoundTests
     /// <summary>Every reachable board of a puzzle, with its moves and its true distance to a solution (−1: none).</summary>
     private static (List<ulong[]> Boards, List<List<int>> Next, int[] Distance) Walk(Puzzle p, int limit)
     {
-        var boards = new List<ulong[]> { Rules.Start(p) };
+        var boards = new List<ulong[]> { MoveRules.Start(p) };
         var index = new Dictionary<string, int> { [Key(boards[0])] = 0 };
         var next = new List<List<int>>();
         for (int i = 0; i < boards.Count && boards.Count < limit; i++)
@@ -71,9 +72,9 @@ public class BoundTests
             for (int from = 0; from < p.Holders.Count; from++)
                 for (int to = 0; to < p.Holders.Count; to++)
                 {
-                    if (!Rules.IsMove(p, boards[i], from, to)) continue;
+                    if (!MoveRules.IsMove(p, boards[i], from, to)) continue;
                     var b = (ulong[])boards[i].Clone();
-                    if (Rules.Apply(p, b, from, to).Kind != MoveKind.Moved) continue;
+                    if (MoveRules.Apply(p, b, from, to).Kind != MoveKind.Moved) continue;
                     if (!index.TryGetValue(Key(b), out int j)) { j = boards.Count; index[Key(b)] = j; boards.Add(b); }
                     edges.Add(j);
                 }
@@ -85,7 +86,7 @@ public class BoundTests
         for (int i = 0; i < next.Count; i++) foreach (int j in next[i]) back[j].Add(i);
         var distance = Enumerable.Repeat(-1, boards.Count).ToArray();
         var queue = new Queue<int>();
-        for (int i = 0; i < boards.Count; i++) if (Rules.IsSolved(boards[i])) { distance[i] = 0; queue.Enqueue(i); }
+        for (int i = 0; i < boards.Count; i++) if (MoveRules.IsSolved(boards[i])) { distance[i] = 0; queue.Enqueue(i); }
         while (queue.TryDequeue(out int j))
             foreach (int i in back[j]) if (distance[i] < 0) { distance[i] = distance[j] + 1; queue.Enqueue(i); }
         return (boards, next, distance);
@@ -145,9 +146,9 @@ public class BoundTests
             }
             Assert.True(r.Exact, $"seed {seed}");
             Assert.Equal(bfs, r.Moves.Count);
-            var s = Rules.Start(p);
-            foreach (var (from, to) in r.Moves) Assert.Equal(MoveKind.Moved, Rules.Apply(p, s, from, to).Kind);
-            Assert.True(Rules.IsSolved(s));
+            var s = MoveRules.Start(p);
+            foreach (var (from, to) in r.Moves) Assert.Equal(MoveKind.Moved, MoveRules.Apply(p, s, from, to).Kind);
+            Assert.True(MoveRules.IsSolved(s));
             compared++;
         }
         Assert.True(compared > 50, $"{compared} compared");
@@ -158,13 +159,13 @@ public class BoundTests
     {
         // Every nut under a plank and nothing live: no move exists, and the board is not won.
         var p = new Puzzle(4, [new PuzzleHolder(0, [], [0], [[1, 1, 1]]), new PuzzleHolder(0, [], [0], [[1]])], [new PuzzlePlank(4, [0, 1])]);
-        Assert.False(Rules.IsSolved(Rules.Start(p)));
+        Assert.False(MoveRules.IsSolved(MoveRules.Start(p)));
         var r = PuzzleSolver.Solve(p);
         Assert.False(r.Solved);
         Assert.True(r.Unsolvable);
         // No nut at all but a plank left: still not won.
         var bare = new Puzzle(4, [new PuzzleHolder(0, [], [0], [[]])], [new PuzzlePlank(2, [0])]);
-        Assert.False(Rules.IsSolved(Rules.Start(bare)));
+        Assert.False(MoveRules.IsSolved(MoveRules.Start(bare)));
         Assert.False(PuzzleSolver.Solve(bare).Solved);
     }
 }

@@ -1,4 +1,4 @@
-using Threadline.LevelLab;
+using Threadline.Levels;
 
 namespace Threadline.LevelLab.Tests;
 

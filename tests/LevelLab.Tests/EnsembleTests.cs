@@ -1,4 +1,4 @@
-using Threadline.LevelLab;
+using Threadline.Rules.Fairness;
 
 namespace Threadline.LevelLab.Tests;
 
@@ -78,6 +78,6 @@ public class EnsembleTests
         var e = Ensemble.Play(t, 30, 2 * t.StepMoveNum, 40);
         var held = e.Runs.Where(r => r.HeldOutSeeds).ToList();
         Assert.True(held.Select(r => string.Join(",", r.Games.WinMoves)).Distinct().Count() == held.Count, "two strategies played the same games");
-        Assert.All(Strategies.All, s => Assert.NotEqual(s.Draw(new Threadline.Engine.SeededRandom(1)), s.Draw(new Threadline.Engine.SeededRandom(2))));
+        Assert.All(Strategies.All, s => Assert.NotEqual(s.Draw(new Threadline.Basics.SeededRandom(1)), s.Draw(new Threadline.Basics.SeededRandom(2))));
     }
 }

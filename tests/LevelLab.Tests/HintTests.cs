@@ -1,4 +1,4 @@
-using Threadline.LevelLab;
+using Threadline.Rules;
 
 namespace Threadline.LevelLab.Tests;
 
@@ -14,11 +14,11 @@ public class HintTests
 
     private static Puzzle After(Puzzle p, int from, int to)
     {
-        var s = Rules.Start(p);
+        var s = MoveRules.Start(p);
         int f = p.SourceIndex.ToList().IndexOf(from), t = p.SourceIndex.ToList().IndexOf(to);
-        Assert.True(Rules.IsMove(p, s, f, t));
-        Assert.Equal(MoveKind.Moved, Rules.Apply(p, s, f, t).Kind);
-        return Rules.PuzzleAt(p, s);
+        Assert.True(MoveRules.IsMove(p, s, f, t));
+        Assert.Equal(MoveKind.Moved, MoveRules.Apply(p, s, f, t).Kind);
+        return MoveRules.PuzzleAt(p, s);
     }
 
     // Plain boards, planks (7, 14), coloured holders (17, 20), groups (25, 34): no hidden nuts.
@@ -56,11 +56,11 @@ public class HintTests
     /// <summary>The same board with its hidden nuts' true colours dealt in another order.</summary>
     private static Puzzle Reshuffled(Puzzle p, int seed)
     {
-        var hidden = p.Holders.SelectMany(h => h.Active.Concat(h.Trapped.SelectMany(t => t))).Where(Rules.IsHidden).ToList();
+        var hidden = p.Holders.SelectMany(h => h.Active.Concat(h.Trapped.SelectMany(t => t))).Where(MoveRules.IsHidden).ToList();
         var random = new Random(seed);
         var order = hidden.OrderBy(_ => random.Next()).ToList();
         int next = 0;
-        IReadOnlyList<byte> Deal(IReadOnlyList<byte> nuts) => nuts.Select(c => Rules.IsHidden(c) ? order[next++] : c).ToArray();
+        IReadOnlyList<byte> Deal(IReadOnlyList<byte> nuts) => nuts.Select(c => MoveRules.IsHidden(c) ? order[next++] : c).ToArray();
         return new Puzzle(p.Capacity, p.Holders.Select(h => h with { Active = Deal(h.Active), Trapped = h.Trapped.Select(Deal).ToArray() }).ToArray(), p.Planks, p.SourceIndex);
     }
 
@@ -74,8 +74,8 @@ public class HintTests
         Assert.True(Imagined.AnyHidden(new PlayerView(p)));
         var first = Hints.Next([p]);
         Assert.Equal(HintKind.Move, first.Kind);
-        var s = Rules.Start(p);
-        Assert.Equal(MoveKind.Moved, Rules.Apply(p, s, first.From, first.To).Kind);
+        var s = MoveRules.Start(p);
+        Assert.Equal(MoveKind.Moved, MoveRules.Apply(p, s, first.From, first.To).Kind);
         int differentBoards = 0;
         for (int seed = 1; seed <= 4; seed++)
         {
@@ -93,7 +93,7 @@ public class HintTests
         var p = LevelPuzzles.FromTemplate(Shipped.Read(38))[0];
         var imagined = Imagined.Board(new PlayerView(p), 3);
         Assert.Equal(Imagined.SeenKey(new PlayerView(p)), Imagined.SeenKey(new PlayerView(imagined)));
-        var counts = imagined.Holders.SelectMany(h => h.Active.Concat(h.Trapped.SelectMany(t => t))).GroupBy(Rules.ColourOf);
+        var counts = imagined.Holders.SelectMany(h => h.Active.Concat(h.Trapped.SelectMany(t => t))).GroupBy(MoveRules.ColourOf);
         Assert.All(counts, c => Assert.Equal(0, c.Count() % p.Capacity));
     }
 

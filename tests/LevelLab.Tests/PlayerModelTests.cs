@@ -1,6 +1,8 @@
 using System.Text.RegularExpressions;
-using Threadline.Engine;
-using Threadline.LevelLab;
+using Threadline.Basics;
+using Threadline.Levels;
+using Threadline.Rules;
+using Threadline.Rules.Fairness;
 
 namespace Threadline.LevelLab.Tests;
 
@@ -29,13 +31,13 @@ public class PlayerModelTests
                 var log = new List<PlayedMove>();
                 var game = PlayerModel.Play(p, seed, 150, log: log);
                 Assert.Equal(game.Moves, log.Count);
-                var s = Rules.Start(p);
+                var s = MoveRules.Start(p);
                 foreach (var m in log)
                 {
-                    Assert.True(Rules.IsMove(p, s, m.From, m.To), $"Level{level} seed {seed}: {m.From} -> {m.To} is no move");
-                    Assert.Equal(m.Outcome, Rules.Apply(p, s, m.From, m.To));
+                    Assert.True(MoveRules.IsMove(p, s, m.From, m.To), $"Level{level} seed {seed}: {m.From} -> {m.To} is no move");
+                    Assert.Equal(m.Outcome, MoveRules.Apply(p, s, m.From, m.To));
                 }
-                Assert.Equal(game.Won, Rules.IsSolved(s));
+                Assert.Equal(game.Won, MoveRules.IsSolved(s));
                 Assert.Equal(game.Slips, log.Count(m => m.Outcome.Kind != MoveKind.Moved));
             }
     }

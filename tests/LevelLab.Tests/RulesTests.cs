@@ -1,4 +1,5 @@
-using Threadline.LevelLab;
+using Threadline.Levels;
+using Threadline.Rules;
 
 namespace Threadline.LevelLab.Tests;
 
@@ -9,17 +10,17 @@ public class RulesTests
     {
         var t = LevelTemplateReader.Read($$"""{"stepMoveNum": 9, "holders": {{holders}}, "planks": {{planks}}}""", "fixture.json");
         var p = LevelPuzzles.FromTemplateUnchecked(t)[0];
-        return (p, Rules.Start(p));
+        return (p, MoveRules.Start(p));
     }
 
-    private static string Stack(Puzzle p, ulong w) => string.Join(",", Rules.Unpack(p, w).Select(c => (Rules.IsHidden(c) ? "?" : "") + Rules.ColourOf(c)));
+    private static string Stack(Puzzle p, ulong w) => string.Join(",", MoveRules.Unpack(p, w).Select(c => (MoveRules.IsHidden(c) ? "?" : "") + MoveRules.ColourOf(c)));
 
     [Fact]
     public void RunSplitsWhenOnlyPartFits()
     {
         // Run of three Color_2 onto a holder with room for two: the upper two fly, one drops back.
         var (p, s) = Board("""[{"x":0,"z":0,"nuts":["Color_1","Color_2","Color_2","Color_2"]}, {"x":3,"z":0,"nuts":["Color_1","Color_1","Color_1","Color_1","Color_1","Color_2"]}]""");
-        var r = Rules.Apply(p, s, 0, 1);
+        var r = MoveRules.Apply(p, s, 0, 1);
         Assert.Equal((MoveKind.Moved, 2, 1), (r.Kind, r.Flown, r.DroppedBack));
         Assert.Equal("1,2", Stack(p, s[0]));
         Assert.Equal("1,1,1,1,1,2,2,2", Stack(p, s[1]));
@@ -31,10 +32,10 @@ public class RulesTests
     {
         var (p, s) = Board("""[{"x":0,"z":0,"nuts":["Color_1"]},{"x":3,"z":0,"nuts":["Color_2"]}, {"x":6,"z":0,"nuts":["Color_1","Color_1","Color_1","Color_1","Color_1","Color_1","Color_1","Color_2"]}]""");
         var before = (ulong[])s.Clone();
-        Assert.Equal(MoveKind.Refused, Rules.Apply(p, s, 0, 1).Kind);
+        Assert.Equal(MoveKind.Refused, MoveRules.Apply(p, s, 0, 1).Kind);
         Assert.Equal(before, s);
         // A full post is not a move at all (the game shakes it and counts nothing).
-        Assert.False(Rules.IsMove(p, s, 1, 2));
+        Assert.False(MoveRules.IsMove(p, s, 1, 2));
     }
 
     [Fact]
@@ -46,12 +47,12 @@ public class RulesTests
         var (p, s) = Board("""[{"x":0,"z":0,"nuts":["Color_1","Color_3","Color_2"]},{"x":3,"z":0,"nuts":["Color_3","Color_3","Color_3"]},{"x":6,"z":0,"nuts":[]}]""",
                            """[{"layerNum":2,"holes":[0]},{"layerNum":4,"holes":[0,1]}]""");
         // Holder 1's nuts lie in slots 0-2, below the layer-4 plank; nothing is live on it.
-        Assert.Equal(0, Rules.Count(s[1]));
-        var r = Rules.Apply(p, s, 0, 2);
+        Assert.Equal(0, MoveRules.Count(s[1]));
+        var r = MoveRules.Apply(p, s, 0, 2);
         Assert.Equal(1, r.PlanksFreed);
         Assert.Equal("3", Stack(p, s[0]));
         Assert.Equal("3,3,3", Stack(p, s[1]));
-        r = Rules.Apply(p, s, 0, 1);
+        r = MoveRules.Apply(p, s, 0, 1);
         Assert.Equal(1, r.PlanksFreed);
         Assert.Equal("1", Stack(p, s[0]));
         Assert.Equal(0UL, s[^1]);
@@ -59,7 +60,7 @@ public class RulesTests
         // Two planks with nothing between them go in the same move.
         (p, s) = Board("""[{"x":0,"z":0,"nuts":["Color_1","Color_2"]},{"x":3,"z":0,"nuts":[]}]""",
                        """[{"layerNum":2,"holes":[0]},{"layerNum":3,"holes":[0]}]""");
-        Assert.Equal(2, Rules.Apply(p, s, 0, 1).PlanksFreed);
+        Assert.Equal(2, MoveRules.Apply(p, s, 0, 1).PlanksFreed);
         Assert.Equal("1", Stack(p, s[0]));
     }
 
@@ -68,14 +69,14 @@ public class RulesTests
     {
         // Bottom → top: hidden red, hidden red, hidden blue, green.
         var (p, s) = Board("""[{"x":0,"z":0,"nuts":[{"color":"Color_1","hidden":true},{"color":"Color_1","hidden":true},{"color":"Color_2","hidden":true},"Color_3"]}, {"x":3,"z":0,"nuts":[]},{"x":6,"z":0,"nuts":[]},{"x":9,"z":0,"nuts":["Color_1"]}]""");
-        Assert.Equal(1, Rules.Apply(p, s, 0, 1).Revealed);
+        Assert.Equal(1, MoveRules.Apply(p, s, 0, 1).Revealed);
         Assert.Equal("?1,?1,2", Stack(p, s[0]));
         // A hidden nut matches only hidden nuts, so the revealed reds form one run only now.
-        Assert.Equal(2, Rules.Apply(p, s, 0, 2).Revealed);
+        Assert.Equal(2, MoveRules.Apply(p, s, 0, 2).Revealed);
         Assert.Equal("1,1", Stack(p, s[0]));
-        Assert.Equal(2, Rules.RunLength(p, s[0]));
-        Assert.True(Rules.AnyHidden(p, Rules.Start(p)));
-        Assert.False(Rules.AnyHidden(p, s));
+        Assert.Equal(2, MoveRules.RunLength(p, s[0]));
+        Assert.True(MoveRules.AnyHidden(p, MoveRules.Start(p)));
+        Assert.False(MoveRules.AnyHidden(p, s));
     }
 
     [Theory]
@@ -86,10 +87,10 @@ public class RulesTests
     {
         string seven = string.Join(",", Enumerable.Repeat($"\"{colour}\"", 7));
         var (p, s) = Board($$"""[{"x":0,"z":0,"colorType":{{rule}},"nuts":[{{seven}}]},{"x":3,"z":0,"nuts":["{{colour}}"]}]""");
-        var r = Rules.Apply(p, s, 1, 0);
+        var r = MoveRules.Apply(p, s, 1, 0);
         Assert.Equal(completes, r.TargetCompleted);
-        Assert.Equal(completes, Rules.Gone(s[0]));
-        Assert.Equal(completes, Rules.IsSolved(s));
+        Assert.Equal(completes, MoveRules.Gone(s[0]));
+        Assert.Equal(completes, MoveRules.IsSolved(s));
     }
 
     [Fact]
@@ -99,20 +100,20 @@ public class RulesTests
         // Holder 0 has nothing live above the higher plank; holder 2 keeps a nut on it.
         var (p, s) = Board("""[{"x":0,"z":0,"nuts":["Color_1","Color_3"]},{"x":3,"z":0,"nuts":["Color_1","Color_2"]},{"x":6,"z":0,"nuts":["Color_1","Color_1","Color_1","Color_2"]},{"x":9,"z":0,"nuts":[]}]""",
                            """[{"layerNum":2,"holes":[0,1]},{"layerNum":4,"holes":[0,2]}]""");
-        Assert.Equal((0, 0, 1), (Rules.Count(s[0]), Rules.Count(s[1]) - 1, Rules.Count(s[2])));
+        Assert.Equal((0, 0, 1), (MoveRules.Count(s[0]), MoveRules.Count(s[1]) - 1, MoveRules.Count(s[2])));
         // Holder 1 empties: the lower plank's holes are bare, but the higher plank still lies on holder 0.
-        var r = Rules.Apply(p, s, 1, 3);
+        var r = MoveRules.Apply(p, s, 1, 3);
         Assert.Equal((MoveKind.Moved, 0), (r.Kind, r.PlanksFreed));
-        Assert.Equal((0, 0), (Rules.Count(s[0]), Rules.Count(s[1])));
+        Assert.Equal((0, 0), (MoveRules.Count(s[0]), MoveRules.Count(s[1])));
         Assert.Equal(3UL, s[^1]);
         // Holder 2 empties: the higher plank goes, the nuts between the planks come up, the lower plank stays under them.
-        r = Rules.Apply(p, s, 2, 3);
+        r = MoveRules.Apply(p, s, 2, 3);
         Assert.Equal(1, r.PlanksFreed);
         Assert.Equal("3", Stack(p, s[0]));
         Assert.Equal("1,1,1", Stack(p, s[2]));
-        Assert.Equal((0, 1UL), (Rules.Count(s[1]), s[^1]));
+        Assert.Equal((0, 1UL), (MoveRules.Count(s[1]), s[^1]));
         // Holder 0's floor is the lower plank now: room for five above it and its one nut.
-        Assert.Equal(8 - 2 - 1, Rules.Room(p, s, 0));
+        Assert.Equal(8 - 2 - 1, MoveRules.Room(p, s, 0));
     }
 
     [Fact]
@@ -121,11 +122,11 @@ public class RulesTests
         // Holder 0: five nuts under a plank at layer 6, two blue on it: no room left below its top.
         var (p, s) = Board("""[{"x":0,"z":0,"nuts":["Color_1","Color_1","Color_1","Color_1","Color_1","Color_2","Color_2"]},{"x":3,"z":0,"nuts":["Color_1","Color_2","Color_2"]},{"x":6,"z":0,"nuts":[]}]""",
                            """[{"layerNum":6,"holes":[0]}]""");
-        Assert.Equal(0, Rules.Room(p, s, 0));
-        Assert.True(Rules.IsMove(p, s, 1, 0));
-        Assert.False(Rules.IsMove(p, s, 2, 0));   // an empty holder has nothing to send
+        Assert.Equal(0, MoveRules.Room(p, s, 0));
+        Assert.True(MoveRules.IsMove(p, s, 1, 0));
+        Assert.False(MoveRules.IsMove(p, s, 2, 0));   // an empty holder has nothing to send
         var before = (ulong[])s.Clone();
-        var r = Rules.Apply(p, s, 1, 0);
+        var r = MoveRules.Apply(p, s, 1, 0);
         Assert.Equal((MoveKind.NothingFits, 0, 2, false, 0), (r.Kind, r.Flown, r.DroppedBack, r.TargetCompleted, r.PlanksFreed));
         Assert.Equal(before, s);
     }

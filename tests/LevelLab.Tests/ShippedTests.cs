@@ -1,5 +1,7 @@
 using System.Text.Json;
-using Threadline.LevelLab;
+using Threadline.Levels;
+using Threadline.Rules;
+using Threadline.Rules.Fairness;
 
 namespace Threadline.LevelLab.Tests;
 
@@ -36,7 +38,7 @@ public class ShippedTests
         Assert.All(rows.Where(r => r.Number >= FairCurve.FirstCounted), r => Assert.NotNull(r.Band));
         Assert.All(LevelChecker.Items(Shipped.Levels, rows), i => Assert.True(i.Ok, $"{i.Item.Name}: {i.Unfair}"));
         Assert.All(rows, r => Assert.True(r.Result!.Exact, r.File));
-        Assert.All(rows.Where(r => LevelChecker.TemplateNumber(r.File) >= 1000), r => Assert.Equal(30, r.Template!.StepMoveNum));
+        Assert.All(rows.Where(r => ShippedLevels.NumberOf(r.File) >= 1000), r => Assert.Equal(30, r.Template!.StepMoveNum));
     }
 
     /// <summary>
@@ -96,9 +98,9 @@ public class ShippedTests
         {
             // The level-2 lesson waits for holder 1 to hold exactly 4 nuts after its first move.
             var p = LevelPuzzles.FromTemplate(t)[0];
-            var s = Rules.Start(p);
-            Rules.Apply(p, s, 1, 2);
-            Assert.Equal(4, Rules.Count(s[1]));
+            var s = MoveRules.Start(p);
+            MoveRules.Apply(p, s, 1, 2);
+            Assert.Equal(4, MoveRules.Count(s[1]));
         }
     }
 

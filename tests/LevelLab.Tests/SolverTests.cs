@@ -1,5 +1,6 @@
-using Threadline.Engine;
-using Threadline.LevelLab;
+using Threadline.Basics;
+using Threadline.Levels;
+using Threadline.Rules;
 
 namespace Threadline.LevelLab.Tests;
 
@@ -33,9 +34,9 @@ public class SolverTests
             }
             Assert.True(r.Exact);
             Assert.Equal(bfs, r.Moves.Count);
-            var s = Rules.Start(p);
-            foreach (var (from, to) in r.Moves) Assert.Equal(MoveKind.Moved, Rules.Apply(p, s, from, to).Kind);
-            Assert.True(Rules.IsSolved(s));
+            var s = MoveRules.Start(p);
+            foreach (var (from, to) in r.Moves) Assert.Equal(MoveKind.Moved, MoveRules.Apply(p, s, from, to).Kind);
+            Assert.True(MoveRules.IsSolved(s));
             checkedCount++;
         }
         Assert.True(checkedCount > 10);
@@ -80,9 +81,9 @@ public class SolverTests
         Assert.Equal(colours, names.Count);
         var r = PuzzleSolver.Solve(p);
         Assert.True(r.Solved && r.Exact);
-        var s = Rules.Start(p);
-        foreach (var (from, to) in r.Moves) Assert.Equal(MoveKind.Moved, Rules.Apply(p, s, from, to).Kind);
-        Assert.True(Rules.IsSolved(s));
+        var s = MoveRules.Start(p);
+        foreach (var (from, to) in r.Moves) Assert.Equal(MoveKind.Moved, MoveRules.Apply(p, s, from, to).Kind);
+        Assert.True(MoveRules.IsSolved(s));
 
         // 32 colours need 6 bits a nut; 11 of them do not fit one packed post.
         string many = string.Join(",", Enumerable.Range(0, 32).Select(c => "[" + string.Join(",", Enumerable.Repeat($"\"c{c}\"", 11)) + "]"));
@@ -101,10 +102,10 @@ public class SolverTests
         var r = PuzzleSolver.Solve(p, new SolveOptions(StateBudget: 5_000, FallbackWeights: [8]));
         Assert.True(r.Solved, $"the weighted search must find a solution: {r}");
         Assert.True(r.Weight == 8, $"{r}");
-        Assert.True(8 * Heuristic.Estimate(p, Rules.Start(p)) > 255);
-        var s = Rules.Start(p);
-        foreach (var (from, to) in r.Moves) Assert.Equal(MoveKind.Moved, Rules.Apply(p, s, from, to).Kind);
-        Assert.True(Rules.IsSolved(s));
+        Assert.True(8 * Heuristic.Estimate(p, MoveRules.Start(p)) > 255);
+        var s = MoveRules.Start(p);
+        foreach (var (from, to) in r.Moves) Assert.Equal(MoveKind.Moved, MoveRules.Apply(p, s, from, to).Kind);
+        Assert.True(MoveRules.IsSolved(s));
         Assert.InRange(r.LowerBound, 1, r.Moves.Count);
     }
 
@@ -189,15 +190,41 @@ public class SolverTests
 
 public class DependencyTests
 {
-    /// <summary>LevelLab and the template format must build and run without the window library (and so without the engine).</summary>
+    /// <summary>The rules, LevelLab and the template format must build and run without the window library (and so without the engine).</summary>
     [Fact]
     public void LevelToolsReferenceNoEngine()
     {
-        foreach (var assembly in new[] { typeof(PuzzleSolver).Assembly, typeof(LevelTemplate).Assembly, typeof(ContentException).Assembly })
+        foreach (var assembly in new[] { typeof(PuzzleSolver).Assembly, typeof(LevelChecker).Assembly, typeof(LevelTemplate).Assembly, typeof(ContentException).Assembly })
         {
             var names = assembly.GetReferencedAssemblies().Select(a => a.Name).ToList();
             Assert.DoesNotContain("Threadline.Engine", names);
             Assert.DoesNotContain("Raylib-cs", names);
         }
+    }
+
+    /// <summary>The game ships none of the level tools: no project it builds on, however far down, lies under tools/.</summary>
+    [Fact]
+    public void TheGameBuildsOnNoTool()
+    {
+        var reached = ProjectsUnder(Path.Combine(Shipped.Root, "src", "Threadline", "Threadline.csproj"));
+        Assert.Contains(reached, p => p.EndsWith("Threadline.Rules.csproj", StringComparison.Ordinal));
+        Assert.DoesNotContain(reached, p => p.StartsWith(Path.Combine(Shipped.Root, "tools") + Path.DirectorySeparatorChar, StringComparison.Ordinal));
+    }
+
+    /// <summary>Every project a project references, directly or through others, as full paths.</summary>
+    internal static IReadOnlySet<string> ProjectsUnder(string project)
+    {
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+        var todo = new Stack<string>([Path.GetFullPath(project)]);
+        while (todo.TryPop(out var path))
+        {
+            var dir = Path.GetDirectoryName(path)!;
+            foreach (var reference in System.Xml.Linq.XDocument.Load(path).Descendants("ProjectReference"))
+            {
+                string target = Path.GetFullPath(Path.Combine(dir, reference.Attribute("Include")!.Value.Replace('\\', Path.DirectorySeparatorChar)));
+                if (seen.Add(target)) todo.Push(target);
+            }
+        }
+        return seen;
     }
 }

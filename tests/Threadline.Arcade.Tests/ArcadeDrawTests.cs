@@ -1,6 +1,10 @@
-using Threadline.Engine;
+using Threadline.Core;
+using Threadline.Engine.Storage;
+using Threadline.Save;
+using Threadline.TestSupport;
+using Threadline.UI;
 
-namespace Threadline.Tests;
+namespace Threadline.Arcade.Tests;
 
 /// <summary>Which template a board is built from: level 40 is its own, the arcade draws each next board afresh.</summary>
 public class ArcadeDrawTests
@@ -17,7 +21,7 @@ public class ArcadeDrawTests
         var fresh = new WuXianSaveInfo();
         Assert.Equal((fresh.wxNowLevelNum, fresh.wxNextLevelNum), (g.Game.wuxianSaveInfo.wxNowLevelNum, g.Game.wuxianSaveInfo.wxNextLevelNum));
         Assert.Equal("MOVES: " + g.Level.template!.StepMoveNum, PlayPanelS.instance!.StepMoveText.Text);
-        var (from, to) = Threadline.LevelLab.LevelSolver.Solve(g.Level.template).GameMoves[0];
+        var (from, to) = Threadline.Rules.LevelSolver.Solve(g.Level.template).GameMoves[0];
         g.Move(from, to);
         Assert.Equal("MOVES: " + (g.Level.template.StepMoveNum - 1), PlayPanelS.instance.StepMoveText.Text);
     }

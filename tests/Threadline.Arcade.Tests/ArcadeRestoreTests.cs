@@ -1,6 +1,12 @@
-using Threadline.Engine;
+using Threadline.Automation;
+using Threadline.Core;
+using Threadline.Engine.Content;
+using Threadline.Engine.Storage;
+using Threadline.Levels;
+using Threadline.Save;
+using Threadline.TestSupport;
 
-namespace Threadline.Tests;
+namespace Threadline.Arcade.Tests;
 
 /// <summary>A board saved on any arcade template is rebuilt at the next start and can be won from where it stood.</summary>
 public class ArcadeRestoreTests
@@ -20,7 +26,7 @@ public class ArcadeRestoreTests
     {
         var real = new AssetStore(AssetStore.FindContentRoot()!);
         var t = LevelTemplateReader.Read(real.ReadText("Levels/Level" + template), $"Level{template}.json");
-        var solution = LevelLab.LevelSolver.Solve(t).GameMoves;
+        var solution = Rules.LevelSolver.Solve(t).GameMoves;
         List<string> saved;
         int played = solution.Count / 2;
         var dir = GameFixture.NewTempDir("arcade-restore");

@@ -1,7 +1,12 @@
-using System.Diagnostics;
-using Threadline.Engine;
+using Threadline.Engine.Diagnostics;
+using Threadline.Engine.Rendering;
+using Threadline.Engine.Storage;
+using Threadline.Levels;
+using Threadline.Save;
+using Threadline.TestSupport;
+using Threadline.UI;
 
-namespace Threadline.Tests;
+namespace Threadline.Arcade.Tests;
 
 public class ArcadeTests
 {

@@ -1,6 +1,17 @@
-using Threadline.Engine;
+using Threadline.Basics;
+using Threadline.Core;
+using Threadline.Engine.Content;
+using Threadline.Engine.Scenes;
+using Threadline.Engine.Storage;
+using Threadline.Engine.UI;
+using Threadline.Meta;
+using Threadline.Save;
+using Threadline.Services;
+using Threadline.TestSupport;
+using Threadline.Tutorial;
+using Threadline.UI;
 
-namespace Threadline.Tests;
+namespace Threadline.Daily.Tests;
 
 /// <summary>The challenge screen: card states, prices, buying, playing, winning and losing, and odd saves.</summary>
 public class ChallengeTests

@@ -1,6 +1,12 @@
-using Threadline.Engine;
+using Threadline.Engine.Diagnostics;
+using Threadline.Engine.Storage;
+using Threadline.Meta;
+using Threadline.Save;
+using Threadline.Services;
+using Threadline.TestSupport;
+using Threadline.UI;
 
-namespace Threadline.Tests;
+namespace Threadline.Daily.Tests;
 
 /// <summary>The daily-task screen, its file and the day change, through the real screen and saved files.</summary>
 public class DailyTaskTests

@@ -1,6 +1,11 @@
-using Threadline.Engine;
+using Threadline.Engine.Storage;
+using Threadline.Engine.Timing;
+using Threadline.Meta;
+using Threadline.Save;
+using Threadline.TestSupport;
+using Threadline.UI;
 
-namespace Threadline.Tests;
+namespace Threadline.Daily.Tests;
 
 /// <summary>The one day-change event: midnight while the game runs, a clock set back, and the day's set by stage.</summary>
 public class DayTurnTests

@@ -1,6 +1,9 @@
-using Threadline.Engine;
+using Threadline.Engine.Storage;
+using Threadline.Meta;
+using Threadline.Save;
+using Threadline.TestSupport;
 
-namespace Threadline.Tests;
+namespace Threadline.Daily.Tests;
 
 /// <summary>What each day of the login ladder pays, read back from the saved file, and what the card shows.</summary>
 public class LoginLadderTests

@@ -1,6 +1,12 @@
-using Threadline.Engine;
+using Threadline.Engine.Rendering;
+using Threadline.Engine.Storage;
+using Threadline.Engine.UI;
+using Threadline.Meta;
+using Threadline.Save;
+using Threadline.TestSupport;
+using Threadline.UI;
 
-namespace Threadline.Tests;
+namespace Threadline.Daily.Tests;
 
 /// <summary>Prices the player can trust: a purchase asks once, and a price shows whether it can be paid.</summary>
 public class PurchaseTests

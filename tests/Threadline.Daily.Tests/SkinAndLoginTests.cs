@@ -1,6 +1,14 @@
-using Threadline.Engine;
+using Threadline.Content;
+using Threadline.Core;
+using Threadline.Engine.Rendering;
+using Threadline.Engine.Storage;
+using Threadline.Meta;
+using Threadline.Save;
+using Threadline.Services;
+using Threadline.TestSupport;
+using Threadline.UI;
 
-namespace Threadline.Tests;
+namespace Threadline.Daily.Tests;
 
 /// <summary>The skins screen and the daily login ladder, through their buttons and the saved GameInfo.</summary>
 public class SkinAndLoginTests

@@ -1,6 +1,9 @@
-using Threadline.Engine;
+using Threadline.Engine.Storage;
+using Threadline.Meta;
+using Threadline.Save;
+using Threadline.TestSupport;
 
-namespace Threadline.Tests;
+namespace Threadline.Daily.Tests;
 
 /// <summary>The star bar's gifts (15, 30 and 50 stars): a gain pays the highest threshold it crosses, once.</summary>
 public class StarGiftTests

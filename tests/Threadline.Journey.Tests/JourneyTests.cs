@@ -1,7 +1,12 @@
 using System.Text.Json;
-using Threadline.Engine;
+using Threadline.Automation;
+using Threadline.Engine.Hosting;
+using Threadline.Engine.Storage;
+using Threadline.Save;
+using Threadline.TestSupport;
+using Threadline.UI;
 
-namespace Threadline.Tests;
+namespace Threadline.Journey.Tests;
 
 /// <summary>
 /// A fresh game played from level 1 through level 40 into three arcade boards by the script in

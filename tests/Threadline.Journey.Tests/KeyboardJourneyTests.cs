@@ -1,6 +1,12 @@
 using System.Text.Json;
+using Threadline.Automation;
+using Threadline.Core;
+using Threadline.Save;
+using Threadline.TestSupport;
+using Threadline.Tutorial;
+using Threadline.UI;
 
-namespace Threadline.Tests;
+namespace Threadline.Journey.Tests;
 
 /// <summary>
 /// A fresh game played from level 1 to level 18 with the keyboard alone, as a player who only
@@ -83,7 +89,7 @@ public class KeyboardJourneyTests
         private void PlaySolution()
         {
             var level = Level.instance!;
-            var solution = Threadline.LevelLab.LevelSolver.Solve(level.template!);
+            var solution = Threadline.Rules.LevelSolver.Solve(level.template!);
             Assert.True(solution.Solved);
             foreach (var (from, to) in solution.GameMoves)
             {

@@ -1,4 +1,8 @@
-namespace Threadline.Tests;
+using Threadline.Automation;
+using Threadline.Save;
+using Threadline.TestSupport;
+
+namespace Threadline.Journey.Tests;
 
 /// <summary>The screen walk: seeded random taps over every screen, with a way back checked now and then.</summary>
 public class ScreenWalkTests

@@ -1,6 +1,12 @@
-using Threadline.Engine;
+using Threadline.Automation;
+using Threadline.Basics;
+using Threadline.Content;
+using Threadline.Engine.Content;
+using Threadline.Engine.Diagnostics;
+using Threadline.Engine.Hosting;
+using Threadline.TestSupport;
 
-namespace Threadline.Tests;
+namespace Threadline.Levels.Tests;
 
 /// <summary>Broken or missing level templates are found at start-up, named with their rule, before any save is written.</summary>
 public class ContentCheckTests
@@ -60,7 +66,7 @@ public class ContentCheckTests
         var big = "{\"stepMoveNum\":999,\"mainCameraSize\":14,\"holders\":[" + string.Join(",", holders) + ",{\"x\":7,\"z\":0,\"nuts\":[]},{\"x\":7,\"z\":2,\"nuts\":[]}]}";
         using var g = GameFixture.OnTemplate(big);
         var runner = new ScriptRunner(g.Host) { SolveTimeLimit = TimeSpan.FromSeconds(1) };
-        var e = Assert.Throws<ScriptException>(() => runner.Run(Engine.Script.Parse("solve", "test", ScriptRunner.Grammar)));
+        var e = Assert.Throws<ScriptException>(() => runner.Run(Engine.Hosting.Script.Parse("solve", "test", ScriptRunner.Grammar)));
         Assert.Contains("no solution within 1 s; giving up", e.Message);
     }
 }

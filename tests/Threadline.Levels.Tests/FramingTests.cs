@@ -1,7 +1,11 @@
-using Threadline.Engine;
+using Threadline.Core;
+using Threadline.Engine.UI;
 using Threadline.LevelLab;
+using Threadline.Save;
+using Threadline.TestSupport;
+using Threadline.UI;
 
-namespace Threadline.Tests;
+namespace Threadline.Levels.Tests;
 
 /// <summary>
 /// Every board as the player sees it, measured on the game's own camera and widgets: no two

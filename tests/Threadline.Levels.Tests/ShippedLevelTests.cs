@@ -1,6 +1,11 @@
-using Threadline.Engine;
+using Threadline.Core;
+using Threadline.Engine.Content;
+using Threadline.Engine.Storage;
+using Threadline.Save;
+using Threadline.TestSupport;
+using Threadline.UI;
 
-namespace Threadline.Tests;
+namespace Threadline.Levels.Tests;
 
 /// <summary>Every shipped template is won in the real game by the solver's moves, played as taps.</summary>
 public class ShippedLevelTests

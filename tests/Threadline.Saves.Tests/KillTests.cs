@@ -1,7 +1,10 @@
 using System.Diagnostics;
-using Threadline.Engine;
+using Threadline.Engine.Scenes;
+using Threadline.Engine.Storage;
+using Threadline.Save;
+using Threadline.TestSupport;
 
-namespace Threadline.Tests;
+namespace Threadline.Saves.Tests;
 
 /// <summary>
 /// The game stopped at any moment: what lies on disk is always a game that starts, with no

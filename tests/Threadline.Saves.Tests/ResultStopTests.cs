@@ -1,6 +1,9 @@
-using Threadline.Engine;
+using Threadline.Engine.Storage;
+using Threadline.Save;
+using Threadline.TestSupport;
+using Threadline.UI;
 
-namespace Threadline.Tests;
+namespace Threadline.Saves.Tests;
 
 /// <summary>
 /// The game stopped at any moment of a result screen: the files on disk at that moment (what a
@@ -26,7 +29,7 @@ public class ResultStopTests
             if (level > 10) g.Run("until-idle 4\ntap-ui HomePanel/PlayButton");
             g.Run("until-idle 20");
             reward = level switch { 10 => 160, 13 => CompletePanelS.GiftCoins, _ => g.Level.allScrewInitNum };
-            var moves = LevelLab.LevelSolver.Solve(g.Level.template!).GameMoves;
+            var moves = Rules.LevelSolver.Solve(g.Level.template!).GameMoves;
             foreach (var (from, to) in moves.SkipLast(1)) g.Move(from, to);
             g.Run($"tap-holder {moves[^1].From}\nframes 15\ntap-holder {moves[^1].To}");
             var complete = UIController.instance!.CompletePanel;

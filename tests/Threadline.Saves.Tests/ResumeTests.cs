@@ -1,6 +1,12 @@
-using Threadline.Engine;
+using Threadline.Automation;
+using Threadline.Core;
+using Threadline.Engine.Storage;
+using Threadline.Save;
+using Threadline.TestSupport;
+using Threadline.Tutorial;
+using Threadline.UI;
 
-namespace Threadline.Tests;
+namespace Threadline.Saves.Tests;
 
 /// <summary>
 /// Every kind of level is picked up after a quit: its board is saved after each landed move, the
@@ -61,7 +67,7 @@ public class ResumeTests
             {
                 first.Run("until-idle 4\n" + start);
                 var level = first.Level;
-                var solution = Threadline.LevelLab.LevelSolver.Solve(level.template!).GameMoves;
+                var solution = Threadline.Rules.LevelSolver.Solve(level.template!).GameMoves;
                 int groups = level.allZs.Count;
                 int played = 0;
                 foreach (var (from, to) in solution)
@@ -151,7 +157,7 @@ public class ResumeTests
             using (var g = new GameFixture(dataDir: dir, gameInfo: info))
             {
                 g.Run("until-idle 4\ntap-ui HomePanel/PlayButton\nuntil-idle 10");
-                var (from, to) = Threadline.LevelLab.LevelSolver.Solve(g.Level.template!).GameMoves[0];
+                var (from, to) = Threadline.Rules.LevelSolver.Solve(g.Level.template!).GameMoves[0];
                 g.Move(from, to);
                 Assert.Equal(LevelSaveInfo.Numbered, SavedLevel(dir).mode);
                 g.Run("tap-ui PlayPanel/RetryButton\nuntil-idle 10");
@@ -159,7 +165,7 @@ public class ResumeTests
 
                 g.Run("tap-ui PlayPanel/HomeButton\nwait 1.5\ntap-ui HomePanel/ChallengeButton\nwait 0.5\n" +
                       "tap-ui ChallengePanel/HardBG/Content/ChallengeItem (0)/PlayButton\nwait 1\nuntil-idle 10");
-                (from, to) = Threadline.LevelLab.LevelSolver.Solve(g.Level.template!).GameMoves[0];
+                (from, to) = Threadline.Rules.LevelSolver.Solve(g.Level.template!).GameMoves[0];
                 g.Move(from, to);
                 Assert.Equal(LevelSaveInfo.Challenge, SavedLevel(dir).mode);
                 g.Run("tap-ui PlayPanel/HomeButton\nwait 1.5");

@@ -1,6 +1,10 @@
-using Threadline.Engine;
+using Threadline.Engine.Diagnostics;
+using Threadline.Engine.Storage;
+using Threadline.Save;
+using Threadline.TestSupport;
+using Threadline.UI;
 
-namespace Threadline.Tests;
+namespace Threadline.Saves.Tests;
 
 /// <summary>The edges of what a save may be: its size limit, the field it cannot do without, and the coin cap on screen.</summary>
 public class SaveEdgeTests

@@ -1,6 +1,11 @@
-using Threadline.Engine;
+using Threadline.Core;
+using Threadline.Engine.Diagnostics;
+using Threadline.Engine.Storage;
+using Threadline.Save;
+using Threadline.TestSupport;
+using Threadline.UI;
 
-namespace Threadline.Tests;
+namespace Threadline.Saves.Tests;
 
 /// <summary>Start-up on damaged or hostile save files: the game starts, nothing is lost, the good previous copy wins.</summary>
 public class SaveRecoveryTests

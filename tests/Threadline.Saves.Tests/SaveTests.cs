@@ -1,6 +1,10 @@
-using Threadline.Engine;
+using Threadline.Engine.Rendering;
+using Threadline.Engine.Storage;
+using Threadline.Levels;
+using Threadline.Save;
+using Threadline.TestSupport;
 
-namespace Threadline.Tests;
+namespace Threadline.Saves.Tests;
 
 public class SaveTests
 {

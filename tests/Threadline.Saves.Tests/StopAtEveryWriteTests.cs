@@ -1,7 +1,14 @@
-using Threadline.Engine;
+using Threadline.Automation;
+using Threadline.Engine.Content;
+using Threadline.Engine.Storage;
+using Threadline.Levels;
+using Threadline.Meta;
+using Threadline.Save;
+using Threadline.TestSupport;
+using Threadline.UI;
 using VarnelStudios.Suite.DailyChallenge;
 
-namespace Threadline.Tests;
+namespace Threadline.Saves.Tests;
 
 /// <summary>
 /// Every claiming flow stopped after each of its writes, as a kill would stop it: the disk then
@@ -110,7 +117,7 @@ public class StopAtEveryWriteTests
         var info = GameFixture.Learned(new GameInfo { levelNum = 41, nowDayNum = 18, dailyNum = 7 });
         var arcade = new WuXianSaveInfo { wxNowLevelNum = 45, wxNextLevelNum = 43, wxScore = 70, wxMaxScore = 90 };
         var real = new AssetStore(AssetStore.FindContentRoot()!);
-        var moves = LevelLab.LevelSolver.Solve(LevelTemplateReader.Read(real.ReadText("Levels/Level45"), "Level45.json")).GameMoves;
+        var moves = Rules.LevelSolver.Solve(LevelTemplateReader.Read(real.ReadText("Levels/Level45"), "Level45.json")).GameMoves;
         int keptAside = 0;
         for (int n = 0; ; n++)
         {

@@ -1,7 +1,11 @@
-using Threadline.Engine;
+using Threadline.Calendar;
+using Threadline.Engine.Storage;
+using Threadline.Meta;
+using Threadline.Save;
+using Threadline.TestSupport;
 using VarnelStudios.Suite;
 
-namespace Threadline.Tests;
+namespace Threadline.Saves.Tests;
 
 /// <summary>Every reward site pays through the wallet: its boosters stop at their limit in the saved file, never past it.</summary>
 public class WalletTests

@@ -1,6 +1,10 @@
-using Threadline.Engine;
+using Threadline.Automation;
+using Threadline.Core;
+using Threadline.Save;
+using Threadline.TestSupport;
+using Threadline.UI;
 
-namespace Threadline.Tests;
+namespace Threadline.Soak.Tests;
 
 /// <summary>
 /// Random taps on holders and random presses of the play screen's buttons for minutes of game

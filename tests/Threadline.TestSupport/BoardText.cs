@@ -1,6 +1,6 @@
-using Threadline.LevelLab;
+using Threadline.Rules;
 
-namespace Threadline.Tests;
+namespace Threadline.TestSupport;
 
 /// <summary>A board as one line of text: holders (with their places), their nuts, and the planks and nuts under them.</summary>
 public static class BoardText

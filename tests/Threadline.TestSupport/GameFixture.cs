@@ -1,7 +1,16 @@
 using System.Numerics;
-using Threadline.Engine;
+using Threadline.Automation;
+using Threadline.Core;
+using Threadline.Engine.Content;
+using Threadline.Engine.Diagnostics;
+using Threadline.Engine.Hosting;
+using Threadline.Engine.Rendering;
+using Threadline.Engine.Scenes;
+using Threadline.Engine.Storage;
+using Threadline.Engine.UI;
+using Threadline.Save;
 
-namespace Threadline.Tests;
+namespace Threadline.TestSupport;
 
 /// <summary>
 /// A whole game on the headless host with a fresh data folder. Extra level templates (fixtures)
@@ -92,7 +101,7 @@ public sealed class GameFixture : IDisposable
         Run($"tap-screen {p.X.ToString(System.Globalization.CultureInfo.InvariantCulture)} {p.Y.ToString(System.Globalization.CultureInfo.InvariantCulture)}\nframes 2");
     }
 
-    public void Run(string script) => Script.Run(Engine.Script.Parse(script, "test", ScriptRunner.Grammar));
+    public void Run(string script) => Script.Run(Engine.Hosting.Script.Parse(script, "test", ScriptRunner.Grammar));
 
     public void Frames(int n) => Host.Step(n);
 

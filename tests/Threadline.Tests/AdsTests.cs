@@ -1,4 +1,9 @@
-using Threadline.Engine;
+using Threadline.Basics;
+using Threadline.Engine.Content;
+using Threadline.Save;
+using Threadline.Services;
+using Threadline.TestSupport;
+using Threadline.UI;
 
 namespace Threadline.Tests;
 

@@ -1,4 +1,6 @@
-using Threadline.Engine;
+using Threadline.Engine.Hosting;
+using Threadline.Engine.Timing;
+using Threadline.TestSupport;
 
 namespace Threadline.Tests;
 

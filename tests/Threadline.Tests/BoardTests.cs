@@ -1,4 +1,9 @@
-using Threadline.Engine;
+using Threadline.Basics;
+using Threadline.Core;
+using Threadline.Engine.Content;
+using Threadline.Engine.Diagnostics;
+using Threadline.TestSupport;
+using Threadline.UI;
 
 namespace Threadline.Tests;
 

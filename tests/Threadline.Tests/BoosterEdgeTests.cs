@@ -1,4 +1,8 @@
-using Threadline.Engine;
+using Threadline.Engine.Storage;
+using Threadline.Engine.UI;
+using Threadline.Save;
+using Threadline.TestSupport;
+using Threadline.UI;
 
 namespace Threadline.Tests;
 

@@ -1,5 +1,10 @@
 using System.Diagnostics;
-using Threadline.Engine;
+using Threadline.Engine.Storage;
+using Threadline.Engine.UI;
+using Threadline.Save;
+using Threadline.Services;
+using Threadline.TestSupport;
+using Threadline.UI;
 
 namespace Threadline.Tests;
 

@@ -1,5 +1,10 @@
-using Threadline.Engine;
-using Threadline.LevelLab;
+using Threadline.Core;
+using Threadline.Engine.UI;
+using Threadline.Rules;
+using Threadline.Save;
+using Threadline.Services;
+using Threadline.TestSupport;
+using Threadline.UI;
 using static Threadline.Tests.HintTests;
 
 namespace Threadline.Tests;
@@ -161,7 +166,7 @@ public class DeadEndNoticeTests
     public void The_hinted_target_glows_gold_and_wears_its_own_look_again_after_the_tap()
     {
         using var g = At(16);
-        Engine.MeshRenderer Post(DiZuoItem d) => d.DiZuoMR.Owner.Find("LuoXuanMR")!.GetComponent<Engine.MeshRenderer>()!;
+        Engine.Rendering.MeshRenderer Post(DiZuoItem d) => d.DiZuoMR.Owner.Find("LuoXuanMR")!.GetComponent<Engine.Rendering.MeshRenderer>()!;
         var looks = g.Level.allDiZuoitemList.Select(d => (d.DiZuoMR.SharedMaterial, Post(d).SharedMaterial)).ToList();
         var (from, to) = AskHint(g);
         var target = g.Holder(to);
@@ -174,7 +179,7 @@ public class DeadEndNoticeTests
         foreach (var (lit, plain) in new[] { (target.DiZuoMR.SharedMaterial, baseOwn), (own.SharedMaterial, postOwn) })
         {
             Assert.True(lit.GetFloat(NutMaterials.OutlineWidth) > plain.GetFloat(NutMaterials.OutlineWidth));
-            Assert.Equal(Engine.Color.FromHex("#FFB81C"), lit.GetColor(NutMaterials.OutlineColor));
+            Assert.Equal(Engine.Rendering.Color.FromHex("#FFB81C"), lit.GetColor(NutMaterials.OutlineColor));
         }
         g.Move(from, to);
         Assert.Same(baseOwn, target.DiZuoMR.SharedMaterial);

@@ -1,6 +1,14 @@
 using System.Text.Json.Nodes;
-using Threadline.Engine;
+using Threadline.Content;
+using Threadline.Editor;
+using Threadline.Engine.Content;
+using Threadline.Engine.UI;
 using Threadline.LevelLab;
+using Threadline.Levels;
+using Threadline.Rules;
+using Threadline.Rules.Fairness;
+using Threadline.Save;
+using Threadline.TestSupport;
 
 namespace Threadline.Tests;
 
@@ -87,7 +95,7 @@ public class EditorTests
                 var copy = Path.Combine(data, name);
                 Assert.Null(LevelEditor.Open(file).Save(copy));
                 string before = File.ReadAllText(file), after = File.ReadAllText(copy);
-                if (LevelChecker.TemplateNumber(name) <= 5)
+                if (ShippedLevels.NumberOf(name) <= 5)
                     Assert.True(JsonNode.DeepEquals(Normal(before), Normal(after)), name);
                 else
                     Assert.True(before == after, $"{name} changed on open and save");

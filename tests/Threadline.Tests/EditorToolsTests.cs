@@ -1,6 +1,13 @@
 using System.Globalization;
-using Threadline.Engine;
+using Threadline.Content;
+using Threadline.Editor;
+using Threadline.Engine.Content;
+using Threadline.Engine.UI;
 using Threadline.LevelLab;
+using Threadline.Levels;
+using Threadline.Save;
+using Threadline.TestSupport;
+using Threadline.UI;
 
 namespace Threadline.Tests;
 
@@ -218,7 +225,7 @@ public class EditorToolsTests
         Assert.True(Editor.IsShown);
         g.Run("type ?");
         Assert.True(help.ActiveSelf);
-        g.Run("key Escape\nkey Escape");
+        g.Run("key Escape\nkey Escape\nwait 0.5");
         Assert.False(Editor.IsShown);
         Assert.True(UIController.instance!.HomePanel.ActiveSelf);
     }

@@ -1,3 +1,5 @@
+using Threadline.TestSupport;
+
 namespace Threadline.Tests;
 
 /// <summary>

@@ -1,3 +1,5 @@
+using Threadline.TestSupport;
+
 namespace Threadline.Tests;
 
 /// <summary>A level in groups moves on only when the group in play holds no nut at all.</summary>

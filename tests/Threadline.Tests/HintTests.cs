@@ -1,6 +1,14 @@
 using System.Text.Json;
-using Threadline.Engine;
-using Threadline.LevelLab;
+using Threadline.Automation;
+using Threadline.Core;
+using Threadline.Engine.Content;
+using Threadline.Engine.UI;
+using Threadline.Rules;
+using Threadline.Save;
+using Threadline.Services;
+using Threadline.TestSupport;
+using Threadline.Tutorial;
+using Threadline.UI;
 
 namespace Threadline.Tests;
 
@@ -109,8 +117,8 @@ public class HintTests
         var (from, to) = AskHint(g);
         Assert.Equal(JsonValueKind.Null, State(g).GetProperty("hintMessage").ValueKind);
         var p = LiveBoard.Read(g.Level)[0];
-        var s = Rules.Start(p);
-        Assert.Equal(MoveKind.Moved, Rules.Apply(p, s, from, to).Kind);
+        var s = MoveRules.Start(p);
+        Assert.Equal(MoveKind.Moved, MoveRules.Apply(p, s, from, to).Kind);
         Assert.Equal("hint", PlayPanelS.instance!.HintButton.GetRequiredComponent<Image>().Sprite?.Name);
         Assert.Contains("\"event\":\"hintShown\"", File.ReadAllText(Path.Combine(g.DataDir, EventLog.FileName)));
     }
@@ -123,8 +131,8 @@ public class HintTests
         var p = LiveBoard.Read(g.Level)[0];
         var move = (from f in Enumerable.Range(0, p.Holders.Count)
                     from t in Enumerable.Range(0, p.Holders.Count)
-                    let s = Rules.Start(p)
-                    where Rules.IsMove(p, s, f, t) && Rules.Apply(p, s, f, t).Kind == MoveKind.Moved
+                    let s = MoveRules.Start(p)
+                    where MoveRules.IsMove(p, s, f, t) && MoveRules.Apply(p, s, f, t).Kind == MoveKind.Moved
                     select (f, t)).First();
         // The search on this board takes about a second; the move below takes a few milliseconds headless.
         HintService.instance!.WaitsNextFrame = false;

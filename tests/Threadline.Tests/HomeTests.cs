@@ -1,4 +1,7 @@
-using Threadline.Engine;
+using Threadline.Core;
+using Threadline.Save;
+using Threadline.TestSupport;
+using Threadline.UI;
 
 namespace Threadline.Tests;
 

@@ -1,3 +1,8 @@
+using Threadline.Automation;
+using Threadline.Core;
+using Threadline.TestSupport;
+using Threadline.UI;
+
 namespace Threadline.Tests;
 
 /// <summary>While the input mask is up (a reward or a screen change playing out), keys do nothing a click could not.</summary>

@@ -1,5 +1,11 @@
 using System.Text.Json;
-using Threadline.Engine;
+using Threadline.Automation;
+using Threadline.Core;
+using Threadline.Engine.Hosting;
+using Threadline.Save;
+using Threadline.TestSupport;
+using Threadline.Tutorial;
+using Threadline.UI;
 
 namespace Threadline.Tests;
 
@@ -84,7 +90,7 @@ public class KeyboardTests
         g.Run("key r\nwait 1\nuntil-idle 15");
         Assert.Equal(0, g.Level.MovesMade);
         Assert.Equal("2,2,2,2", g.Stack(3));
-        var solve = Threadline.LevelLab.LevelSolver.Solve(g.Level.template!);
+        var solve = Threadline.Rules.LevelSolver.Solve(g.Level.template!);
         foreach (var (from, to) in solve.GameMoves)
         {
             var order = KeyOrder(State(g));
@@ -159,7 +165,7 @@ public class KeyboardTests
         using var g = new GameFixture(gameInfo: new GameInfo { levelNum = 25, nowDayNum = 18 });
         g.Run("until-idle 4\nkey enter\nuntil-idle 15");
         var level = g.Level;
-        var solve = Threadline.LevelLab.LevelSolver.Solve(level.template!);
+        var solve = Threadline.Rules.LevelSolver.Solve(level.template!);
         int groups = level.allZs.Count;
         int[] InPlay()
         {

@@ -1,6 +1,12 @@
 using System.Globalization;
 using System.Numerics;
-using Threadline.Engine;
+using Threadline.Core;
+using Threadline.Engine.Scenes;
+using Threadline.Engine.UI;
+using Threadline.Save;
+using Threadline.TestSupport;
+using Threadline.Tutorial;
+using Threadline.UI;
 
 namespace Threadline.Tests;
 

@@ -1,6 +1,12 @@
 using System.Numerics;
-using Threadline.Engine;
-using Threadline.LevelLab;
+using Threadline.Core;
+using Threadline.Engine.Storage;
+using Threadline.Engine.UI;
+using Threadline.Levels;
+using Threadline.Rules;
+using Threadline.Save;
+using Threadline.TestSupport;
+using Threadline.UI;
 
 namespace Threadline.Tests;
 

@@ -1,3 +1,5 @@
+using Threadline.Save;
+
 namespace Threadline.Tests;
 
 /// <summary>Which network-time replies are taken: only a synchronised server's answer to this request.</summary>

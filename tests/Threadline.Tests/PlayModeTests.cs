@@ -1,4 +1,9 @@
 using System.Reflection;
+using Threadline.Core;
+using Threadline.Meta;
+using Threadline.Save;
+using Threadline.TestSupport;
+using Threadline.UI;
 
 namespace Threadline.Tests;
 
@@ -41,7 +46,7 @@ public class PlayModeTests
         // One move: the level's own counter drops, or the arcade's, or none before moves count.
         var level = g.Level;
         int levelMoves = level.stepMoveNum, arcadeMoves = g.Game.wuxianSaveInfo.wxStepMoveNum;
-        var (from, to) = Threadline.LevelLab.LevelSolver.Solve(level.template!).GameMoves[0];
+        var (from, to) = Threadline.Rules.LevelSolver.Solve(level.template!).GameMoves[0];
         g.Run($"tap-holder {from}\nframes 15\ntap-holder {to}\nframes 2");
         Assert.Equal(1, level.MovesMade);
         int spent = moves ? 1 : 0;

@@ -1,5 +1,10 @@
 using System.Text.Json;
-using Threadline.Engine;
+using Threadline.Core;
+using Threadline.Engine.Storage;
+using Threadline.Save;
+using Threadline.Services;
+using Threadline.TestSupport;
+using Threadline.UI;
 
 namespace Threadline.Tests;
 

@@ -1,3 +1,7 @@
+using Threadline.Save;
+using Threadline.TestSupport;
+using Threadline.UI;
+
 namespace Threadline.Tests;
 
 public class PlayScreenTests
@@ -119,7 +123,7 @@ public class PlayScreenTests
         Assert.False(ui.HitShow.ActiveSelf);
         g.Run($"tap-ui {button}\nwait 0.4");
         Assert.True(ui.HitShow.ActiveSelf, "no word for the locked booster");
-        Assert.Equal(words, ui.HitShow.FindRequired("HitShowText").GetRequiredComponent<Threadline.Engine.Label>().Text);
+        Assert.Equal(words, ui.HitShow.FindRequired("HitShowText").GetRequiredComponent<Threadline.Engine.UI.Label>().Text);
         Assert.Equal(0, g.Level.MovesMade);
     }
 }

@@ -1,5 +1,8 @@
 using System.Numerics;
-using Threadline.Engine;
+using Threadline.Core;
+using Threadline.Engine.Rendering;
+using Threadline.Engine.Scenes;
+using Threadline.TestSupport;
 
 namespace Threadline.Tests;
 

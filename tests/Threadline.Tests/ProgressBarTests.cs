@@ -1,4 +1,6 @@
-using Threadline.Engine;
+using Threadline.Core;
+using Threadline.TestSupport;
+using Threadline.UI;
 
 namespace Threadline.Tests;
 

@@ -1,4 +1,13 @@
-using Threadline.Engine;
+using Threadline.Automation;
+using Threadline.Core;
+using Threadline.Engine.Content;
+using Threadline.Engine.Hosting;
+using Threadline.Engine.Scenes;
+using Threadline.Engine.Storage;
+using Threadline.Engine.UI;
+using Threadline.Save;
+using Threadline.TestSupport;
+using Threadline.UI;
 
 namespace Threadline.Tests;
 

@@ -1,3 +1,6 @@
+using Threadline.Save;
+using Threadline.TestSupport;
+using Threadline.UI;
 
 namespace Threadline.Tests;
 
@@ -21,7 +24,7 @@ public class RetryCounterTests
         var play = PlayPanelS.instance!;
         var bar = TopPanelS.instance!.LevelLineSlider;
         int limit = g.Level.stepMoveNum;
-        var moves = Threadline.LevelLab.LevelSolver.Solve(g.Level.template!).GameMoves;
+        var moves = Threadline.Rules.LevelSolver.Solve(g.Level.template!).GameMoves;
         int made = 0;
         foreach (var (from, to) in moves)
         {

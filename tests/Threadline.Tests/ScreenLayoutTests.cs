@@ -1,6 +1,10 @@
-using System.Text.Json;
 using System.Text.Json.Nodes;
-using Threadline.Engine;
+using Threadline.Automation;
+using Threadline.Engine.Storage;
+using Threadline.Save;
+using Threadline.Services;
+using Threadline.TestSupport;
+using Threadline.UI;
 
 namespace Threadline.Tests;
 
@@ -11,11 +15,11 @@ namespace Threadline.Tests;
 /// </summary>
 public class ScreenLayoutTests
 {
-    private const string OneMove = """{"stepMoveNum":20,"holders":[{"x":-1.5,"z":0,"nuts":["Color_1","Color_1","Color_1","Color_1","Color_1","Color_1","Color_1"]},{"x":1.5,"z":0,"nuts":["Color_1"]}]}""";
+    internal const string OneMove = """{"stepMoveNum":20,"holders":[{"x":-1.5,"z":0,"nuts":["Color_1","Color_1","Color_1","Color_1","Color_1","Color_1","Color_1"]},{"x":1.5,"z":0,"nuts":["Color_1"]}]}""";
     /// <summary>One move allowed and two needed: the first move (refused) runs the moves out, and more moves would help.</summary>
-    private const string TwoMoves = """{"stepMoveNum":1,"holders":[{"x":-3,"z":0,"nuts":["Color_1","Color_1","Color_1","Color_1","Color_1","Color_1","Color_1"]},{"x":0,"z":0,"nuts":["Color_1","Color_2"]},{"x":3,"z":0,"nuts":["Color_2","Color_2","Color_2","Color_2","Color_2","Color_2","Color_2"]}]}""";
-    private const string Win = "tap-holder 1\nframes 15\ntap-holder 0\n";
-    private const string Play = "tap-ui HomePanel/PlayButton\nwait 1.5\n";
+    internal const string TwoMoves = """{"stepMoveNum":1,"holders":[{"x":-3,"z":0,"nuts":["Color_1","Color_1","Color_1","Color_1","Color_1","Color_1","Color_1"]},{"x":0,"z":0,"nuts":["Color_1","Color_2"]},{"x":3,"z":0,"nuts":["Color_2","Color_2","Color_2","Color_2","Color_2","Color_2","Color_2"]}]}""";
+    internal const string Win = "tap-holder 1\nframes 15\ntap-holder 0\n";
+    internal const string Play = "tap-ui HomePanel/PlayButton\nwait 1.5\n";
 
     private sealed record Case(Func<GameFixture> Start, string Reach, Action<GameFixture>? Then = null);
 
@@ -77,7 +81,7 @@ public class ScreenLayoutTests
     /// <summary>Plays the board's solution move by move and stops on the card it wins (the calendar's is up a second).</summary>
     private static void PlayToTheCard(GameFixture g)
     {
-        var moves = Threadline.LevelLab.LevelSolver.Solve(g.Level.template!).GameMoves;
+        var moves = Threadline.Rules.LevelSolver.Solve(g.Level.template!).GameMoves;
         foreach (var (from, to) in moves.Take(moves.Count - 1))
             g.Run($"tap-holder {from}\nframes 12\ntap-holder {to}\nuntil-idle 15");
         var (a, b) = moves[^1];

@@ -1,5 +1,12 @@
 using System.Numerics;
-using Threadline.Engine;
+using Threadline.Core;
+using Threadline.Engine.Rendering;
+using Threadline.Engine.Scenes;
+using Threadline.Engine.UI;
+using Threadline.Meta;
+using Threadline.TestSupport;
+using Threadline.Tutorial;
+using Threadline.UI;
 
 namespace Threadline.Tests;
 

@@ -1,6 +1,13 @@
 using System.Diagnostics;
 using System.Text.Json;
-using Threadline.Engine;
+using Threadline.Core;
+using Threadline.Engine.Content;
+using Threadline.Engine.Diagnostics;
+using Threadline.Engine.UI;
+using Threadline.Save;
+using Threadline.Services;
+using Threadline.TestSupport;
+using Threadline.UI;
 
 namespace Threadline.Tests;
 

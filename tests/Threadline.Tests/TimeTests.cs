@@ -1,5 +1,7 @@
 using System.Net;
 using System.Net.Sockets;
+using Threadline.Save;
+using Threadline.TestSupport;
 
 namespace Threadline.Tests;
 

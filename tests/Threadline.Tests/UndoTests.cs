@@ -1,6 +1,12 @@
 using System.Text.Json;
-using Threadline.Engine;
-using Threadline.LevelLab;
+using Threadline.Automation;
+using Threadline.Core;
+using Threadline.Engine.Storage;
+using Threadline.Rules;
+using Threadline.Save;
+using Threadline.Services;
+using Threadline.TestSupport;
+using Threadline.UI;
 
 namespace Threadline.Tests;
 

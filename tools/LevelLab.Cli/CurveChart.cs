@@ -1,5 +1,6 @@
 using System.Globalization;
 using SkiaSharp;
+using Threadline.Rules.Fairness;
 
 namespace Threadline.LevelLab;
 

@@ -1,9 +1,12 @@
-using System.Globalization;
-using Threadline;
-using Threadline.Engine;
-using Threadline.LevelLab;
-
 // levellab check FOLDER [--no-model] [--by-strategy] | curve FOLDER --csv FILE --png FILE | solve FILE | solve --plain FILE | generate FOLDER
+
+using System.Globalization;
+using Threadline.Basics;
+using Threadline.LevelLab;
+using Threadline.Levels;
+using Threadline.Rules;
+using Threadline.Rules.Fairness;
+
 if (args.Length >= 2 && args[0] == "check")
 {
     if (!Directory.Exists(args[1]))

@@ -1,5 +1,8 @@
 using System.Globalization;
-using Threadline.Engine;
+using Threadline.Basics;
+using Threadline.Levels;
+using Threadline.Rules;
+using Threadline.Rules.Fairness;
 
 namespace Threadline.LevelLab;
 
@@ -11,7 +14,7 @@ public sealed record CheckRow(string File, LevelTemplate? Template, SolveResult?
     EnsembleResult? Ensemble = null, Band? Band = null, string? Unfair = null)
 {
     public bool Ok => Error is null && Result is { Solved: true } r && r.MoveCount <= Template!.StepMoveNum && Framing?.Fault is null && Unfair is null;
-    public int Number => LevelChecker.TemplateNumber(File);
+    public int Number => ShippedLevels.NumberOf(File);
     /// <summary>The ensemble's median win rate within the template's limit.</summary>
     public double? WinRate => Ensemble is { } e && Template is { } t ? e.Median(t.StepMoveNum) : null;
     public int Margin => Template is { } t && Result is { Solved: true } r ? t.StepMoveNum - r.MoveCount : 0;
@@ -36,12 +39,12 @@ public static class LevelChecker
     /// <param name="games">Games of the player model per template (0: no model, no fairness check).</param>
     public static IReadOnlyList<CheckRow> Check(string folder, SolveOptions? options = null, int games = 0)
     {
-        var files = Directory.GetFiles(folder, "Level*.json").OrderBy(TemplateNumber).ThenBy(f => f, StringComparer.Ordinal).ToArray();
+        var files = Directory.GetFiles(folder, "Level*.json").OrderBy(ShippedLevels.NumberOf).ThenBy(f => f, StringComparer.Ordinal).ToArray();
         // Solved one after another, so each row's time is that template's own.
         var rows = files.Select(f => CheckFile(f, options)).ToArray();
         // The framing looks at the levels around each one too: the one it waits beside as a greyed preview.
-        var all = rows.Where(r => r.Template is not null).GroupBy(r => TemplateNumber(r.File)).ToDictionary(g => g.Key, g => g.First().Template!);
-        var framed = rows.Select(r => r.Template is { } t ? r with { Framing = FramingCheck.Check(t, TemplateNumber(r.File), all) } : r).ToArray();
+        var all = rows.Where(r => r.Template is not null).GroupBy(r => ShippedLevels.NumberOf(r.File)).ToDictionary(g => g.Key, g => g.First().Template!);
+        var framed = rows.Select(r => r.Template is { } t ? r with { Framing = FramingCheck.Check(t, ShippedLevels.NumberOf(r.File), all) } : r).ToArray();
         return games > 0 ? Fairness(framed, games) : framed;
     }
 
@@ -53,7 +56,7 @@ public static class LevelChecker
         {
             var r = rows[i];
             played[i] = r.Template is { } t && r.Result is { Solved: true }
-                ? r with { Ensemble = LevelLab.Ensemble.Play(t, r.Number, t.StepMoveNum, games), Band = FairCurve.BandFor(r.Number) }
+                ? r with { Ensemble = Rules.Fairness.Ensemble.Play(t, r.Number, t.StepMoveNum, games), Band = FairCurve.BandFor(r.Number) }
                 : r;
         });
         var byNumber = played.Where(r => r.Ensemble is not null).GroupBy(r => r.Number).ToDictionary(g => g.Key, g => g.First());
@@ -114,13 +117,6 @@ public static class LevelChecker
         {
             return new CheckRow(name, t, null, e.Message);
         }
-    }
-
-    public static int TemplateNumber(string path)
-    {
-        // Only "LevelN": a player's "Mine.json" or "Tower17.json" is no shipped template.
-        var s = Path.GetFileNameWithoutExtension(path);
-        return s.StartsWith("Level", StringComparison.Ordinal) && int.TryParse(s.AsSpan("Level".Length), NumberStyles.None, CultureInfo.InvariantCulture, out int n) ? n : int.MaxValue;
     }
 
     public static string Table(IReadOnlyList<CheckRow> rows, IReadOnlyList<ItemRow>? items = null)

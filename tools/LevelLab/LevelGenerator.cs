@@ -1,5 +1,8 @@
 using System.Numerics;
-using Threadline.Engine;
+using Threadline.Basics;
+using Threadline.Levels;
+using Threadline.Rules;
+using Threadline.Rules.Fairness;
 
 namespace Threadline.LevelLab;
 
@@ -63,7 +66,7 @@ public static class LevelGenerator
             [18] = new(6, 2, MinMoves: 13, FirstSeed: 21),
             [19] = new(6, 2, Planks: 1, MinMoves: 14, FirstSeed: 2),
             [20] = new(6, 2, Planks: 2, MinMoves: 15, FirstSeed: 107),
-            [21] = new(4, 1, Fill: 7, Hidden: 4, HiddenOn: [1, 3], Opening: [(1, 3)], MinMoves: 9, FirstSeed: 4),
+            [21] = new(4, 1, Fill: 7, Hidden: 4, HiddenOn: [1, 3], Opening: ModelGames.Openings[21], MinMoves: 9, FirstSeed: 4),
             [22] = new(5, 2, Hidden: 4, MinMoves: 12, FirstSeed: 14),
             [23] = new(6, 2, Planks: 1, Hidden: 4, MinMoves: 14, FirstSeed: 50),
             [24] = new(6, 2, Planks: 2, Hidden: 5, MinMoves: 15, FirstSeed: 121),
@@ -73,7 +76,7 @@ public static class LevelGenerator
             [28] = new(7, 3, Planks: 2, Hidden: 5, MinMoves: 18, FirstSeed: 19),
             [29] = new(7, 3, Planks: 2, Hidden: 6, RunMax: 1, MinMoves: 19, FirstSeed: 5),
             [30] = new(7, 3, Planks: 3, Hidden: 6, MinMoves: 19, FirstSeed: 20),
-            [31] = new(5, 2, Coloured: 2, ColouredOn: [1, 2], Opening: [(2, 1)], MinMoves: 12, FirstSeed: 2),
+            [31] = new(5, 2, Coloured: 2, ColouredOn: [1, 2], Opening: ModelGames.Openings[31], MinMoves: 12, FirstSeed: 2),
             [32] = new(6, 2, Planks: 1, Coloured: 1, Hidden: 4, MinMoves: 15, FirstSeed: 93),
             [33] = new(7, 3, Planks: 2, Coloured: 1, Hidden: 5, MinMoves: 17, FirstSeed: 12),
             [34] = new(3, 2, Planks: 1, Groups: 2, RunMax: 1, MinMoves: 5, FirstSeed: 18),
@@ -230,14 +233,14 @@ public static class LevelGenerator
     public static bool OpeningFits(LevelTemplate t, IReadOnlyList<(int From, int To)> opening, int limit)
     {
         var p = LevelPuzzles.FromTemplate(t)[0];
-        var s = Rules.Start(p);
+        var s = MoveRules.Start(p);
         foreach (var (from, to) in opening)
         {
-            if (!Rules.IsMove(p, s, from, to) || Rules.Apply(p, s, from, to).Kind != MoveKind.Moved) return false;
+            if (!MoveRules.IsMove(p, s, from, to) || MoveRules.Apply(p, s, from, to).Kind != MoveKind.Moved) return false;
         }
-        var after = new Puzzle(p.Capacity, p.Holders.Select((h, i) => h with { Active = Rules.Unpack(p, s[i]) }).ToArray(), p.Planks);
+        var after = new Puzzle(p.Capacity, p.Holders.Select((h, i) => h with { Active = MoveRules.Unpack(p, s[i]) }).ToArray(), p.Planks);
         var r = PuzzleSolver.Solve(after, new SolveOptions(150_000, []));
-        return r.Solved && opening.Count + r.Moves.Count <= limit && s[^1] == Rules.Start(p)[^1];
+        return r.Solved && opening.Count + r.Moves.Count <= limit && s[^1] == MoveRules.Start(p)[^1];
     }
 
     private sealed class Board

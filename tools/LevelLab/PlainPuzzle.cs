@@ -1,4 +1,6 @@
 using System.Text.Json;
+using Threadline.Levels;
+using Threadline.Rules;
 
 namespace Threadline.LevelLab;
 
@@ -75,11 +77,11 @@ public static class BreadthFirst
     /// <returns>The shortest number of moves, or −1 when there is none (or the budget ran out, see <paramref name="outOfBudget"/>).</returns>
     public static int Solve(Puzzle p, out long states, out bool outOfBudget, int budget = 5_000_000)
     {
-        var start = Rules.Start(p);
+        var start = MoveRules.Start(p);
         var table = new StateTable(start.Length);
         table.FindOrAdd(start, -1, 0, out _);
         outOfBudget = false;
-        if (Rules.IsSolved(start)) { states = 1; return 0; }
+        if (MoveRules.IsSolved(start)) { states = 1; return 0; }
         var s = new ulong[start.Length];
         var next = new ulong[start.Length];
         for (int node = 0; node < table.Count; node++)
@@ -90,12 +92,12 @@ public static class BreadthFirst
             {
                 for (int to = 0; to < p.Holders.Count; to++)
                 {
-                    if (!Rules.IsMove(p, s, from, to)) continue;
+                    if (!MoveRules.IsMove(p, s, from, to)) continue;
                     Array.Copy(s, next, s.Length);
-                    if (Rules.Apply(p, next, from, to).Kind != MoveKind.Moved) continue;
+                    if (MoveRules.Apply(p, next, from, to).Kind != MoveKind.Moved) continue;
                     table.FindOrAdd(next, node, g + 1, out bool added);
                     if (!added) continue;
-                    if (Rules.IsSolved(next)) { states = table.Count; return g + 1; }
+                    if (MoveRules.IsSolved(next)) { states = table.Count; return g + 1; }
                 }
             }
             if (table.Count > budget) { outOfBudget = true; break; }

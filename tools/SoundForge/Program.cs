@@ -1,6 +1,6 @@
+// Usage: SoundForge [OUTDIR]   (OUTDIR defaults to content/AudioRes)
 using Threadline.Tools.SoundForge;
 
-// Usage: SoundForge [OUTDIR]   (OUTDIR defaults to content/AudioRes)
 var outDir = args.Length > 0 ? args[0] : Path.Combine("content", "AudioRes");
 Directory.CreateDirectory(outDir);
 foreach (var name in Clips.All.Keys)

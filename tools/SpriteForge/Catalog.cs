@@ -1,4 +1,5 @@
 using SkiaSharp;
+using Threadline.Content;
 using static Threadline.Tools.SpriteForge.Kit;
 
 namespace Threadline.Tools.SpriteForge;

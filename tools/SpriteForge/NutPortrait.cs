@@ -1,6 +1,6 @@
 using System.Numerics;
 using SkiaSharp;
-using Threadline.Engine;
+using Threadline.Engine.Rendering;
 
 namespace Threadline.Tools.SpriteForge;
 

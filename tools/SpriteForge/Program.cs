@@ -1,6 +1,6 @@
+// Usage: SpriteForge [OUTDIR] [--no-sheet]   (OUTDIR defaults to content/AUI)
 using Threadline.Tools.SpriteForge;
 
-// Usage: SpriteForge [OUTDIR] [--no-sheet]   (OUTDIR defaults to content/AUI)
 if (args.Length >= 3 && args[0] == "--preview")
 {
     // Review aid: a large-cell sheet of the sprites whose names contain any of the filters.

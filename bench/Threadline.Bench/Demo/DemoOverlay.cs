@@ -1,5 +1,8 @@
 using System.Numerics;
-using Threadline.Engine;
+using Threadline.Engine.Hosting;
+using Threadline.Engine.Rendering;
+using Threadline.Engine.Scenes;
+using Threadline.Engine.UI;
 
 namespace Threadline.Bench.Demo;
 

@@ -1,5 +1,6 @@
 using System.Numerics;
-using Threadline.Engine;
+using Threadline.Engine.Rendering;
+using Threadline.Engine.Scenes;
 
 namespace Threadline.Bench.Demo;
 

@@ -1,4 +1,4 @@
-namespace Threadline.Engine;
+namespace Threadline.Engine.Audio;
 
 /// <summary>A sound known by its asset path; the backend loads the samples when it first needs them.</summary>
 public sealed class AudioClip(string path, string filePath, float duration)

@@ -1,4 +1,6 @@
-namespace Threadline.Engine;
+using Threadline.Engine.Scenes;
+
+namespace Threadline.Engine.Audio;
 
 /// <summary>Plays one clip at a time on its object, through the scene's audio backend.</summary>
 /// <remarks>

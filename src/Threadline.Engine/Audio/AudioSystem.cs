@@ -1,4 +1,4 @@
-namespace Threadline.Engine;
+namespace Threadline.Engine.Audio;
 
 /// <summary>The scene's sound output: the backend, and fire-and-forget one-shot sounds.</summary>
 public sealed class AudioSystem(IAudioBackend backend) : IDisposable

@@ -1,4 +1,4 @@
-namespace Threadline.Engine;
+namespace Threadline.Engine.Audio;
 
 /// <summary>A sound output: turns clips into voices that play on a device, or on nothing.</summary>
 /// <remarks>All calls on the main thread. Disposing unloads every clip and voice it made.</remarks>

@@ -1,6 +1,7 @@
 using Raylib_cs;
+using Threadline.Engine.Diagnostics;
 
-namespace Threadline.Engine;
+namespace Threadline.Engine.Audio;
 
 /// <summary>
 /// Sound through raylib. Without a sound device it runs silent (logged once) and never fails.

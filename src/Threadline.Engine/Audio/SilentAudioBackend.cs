@@ -1,4 +1,4 @@
-namespace Threadline.Engine;
+namespace Threadline.Engine.Audio;
 
 /// <summary>No sound at all; voices still "play" for their clip's length on the scene clock.</summary>
 public sealed class SilentAudioBackend : IAudioBackend

@@ -1,6 +1,7 @@
 using System.Buffers.Binary;
+using Threadline.Basics;
 
-namespace Threadline.Engine;
+namespace Threadline.Engine.Audio;
 
 /// <summary>The format of a WAV file, read from its header alone.</summary>
 public sealed record WavInfo(int Channels, int SampleRate, int BitsPerSample, long DataBytes)

@@ -1,4 +1,9 @@
-namespace Threadline.Engine;
+using Threadline.Basics;
+using Threadline.Engine.Audio;
+using Threadline.Engine.Rendering;
+using Threadline.Engine.Scenes;
+
+namespace Threadline.Engine.Content;
 
 /// <summary>
 /// Assets by path under the content folder ("AUI/x" → content/AUI/x.png, "AudioRes/x" →

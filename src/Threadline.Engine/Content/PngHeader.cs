@@ -1,6 +1,7 @@
 using System.Buffers.Binary;
+using Threadline.Basics;
 
-namespace Threadline.Engine;
+namespace Threadline.Engine.Content;
 
 /// <summary>Reads a PNG's size from its header; the pixels are the renderer's business.</summary>
 internal static class PngHeader

@@ -1,4 +1,4 @@
-namespace Threadline.Engine;
+namespace Threadline.Engine.Diagnostics;
 
 /// <summary>
 /// The engine's log. Every line goes to the listeners (tests read them) and to the log file when

@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Text;
 
-namespace Threadline.Engine;
+namespace Threadline.Engine.Diagnostics;
 
 /// <summary>
 /// A log file that never grows past a bound: when it would pass <see cref="MaxBytes"/> it becomes

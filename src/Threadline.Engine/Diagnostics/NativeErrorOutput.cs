@@ -1,6 +1,6 @@
 using System.Runtime.InteropServices;
 
-namespace Threadline.Engine;
+namespace Threadline.Engine.Diagnostics;
 
 /// <summary>
 /// Native libraries under raylib (the sound system's, above all) print straight to the process's

@@ -1,4 +1,7 @@
-namespace Threadline.Engine;
+using Threadline.Engine.Scenes;
+using Threadline.Engine.Tweening;
+
+namespace Threadline.Engine.Effects;
 
 /// <summary>
 /// A small state machine of named states joined by named triggers, for views that animate

@@ -1,6 +1,9 @@
 using System.Numerics;
+using Threadline.Basics;
+using Threadline.Engine.Rendering;
+using Threadline.Engine.Scenes;
 
-namespace Threadline.Engine;
+namespace Threadline.Engine.Effects;
 
 /// <summary>
 /// A burst or looping particle emitter, simulated in its update; a renderer draws

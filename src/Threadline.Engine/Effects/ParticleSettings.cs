@@ -1,6 +1,7 @@
 using System.Numerics;
+using Threadline.Engine.Rendering;
 
-namespace Threadline.Engine;
+namespace Threadline.Engine.Effects;
 
 /// <summary>Where live particles are kept: in world space, or relative to the emitter (following it).</summary>
 public enum ParticleSpace

@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Threadline.Engine;
+namespace Threadline.Engine.Hosting;
 
 /// <summary>What the game was started with. Null values were not given.</summary>
 public sealed record CommandLineOptions

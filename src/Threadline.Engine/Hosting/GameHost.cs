@@ -1,4 +1,6 @@
-namespace Threadline.Engine;
+using Threadline.Engine.Scenes;
+
+namespace Threadline.Engine.Hosting;
 
 /// <summary>
 /// Runs a <see cref="Scene"/> frame by frame. Every host keeps the one frame order: poll input,

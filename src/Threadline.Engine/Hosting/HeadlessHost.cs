@@ -1,4 +1,6 @@
-namespace Threadline.Engine;
+using Threadline.Engine.Scenes;
+
+namespace Threadline.Engine.Hosting;
 
 /// <summary>
 /// A host with no window, no audio and no drawing. Every frame lasts exactly 1/60 s, so runs

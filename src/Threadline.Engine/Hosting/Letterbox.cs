@@ -1,6 +1,7 @@
 using System.Numerics;
+using Threadline.Engine.UI;
 
-namespace Threadline.Engine;
+namespace Threadline.Engine.Hosting;
 
 /// <summary>Fits the 1080 × 1920 portrait canvas into a window, centred with bars where the shapes differ.</summary>
 public static class Letterbox

@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Threadline.Engine;
+namespace Threadline.Engine.Hosting;
 
 /// <summary>Reads play scripts: one command per line, "#" starts a comment, blank lines are skipped.</summary>
 /// <remarks>Only parsing: the game carries the lines out, through a <see cref="ScriptDispatcher{TResult}"/>.</remarks>

@@ -1,4 +1,4 @@
-namespace Threadline.Engine;
+namespace Threadline.Engine.Hosting;
 
 /// <summary>Hands each script line to the handler registered for its command.</summary>
 /// <typeparam name="TResult">What a handler gives back, e.g. a routine that runs the command over several frames.</typeparam>

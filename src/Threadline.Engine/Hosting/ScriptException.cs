@@ -1,4 +1,4 @@
-namespace Threadline.Engine;
+namespace Threadline.Engine.Hosting;
 
 /// <summary>A play-script line that is malformed or cannot be carried out; the message names the line.</summary>
 public sealed class ScriptException(string message, int lineNumber, Exception? inner = null) : Exception(message, inner)

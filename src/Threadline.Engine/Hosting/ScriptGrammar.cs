@@ -1,4 +1,4 @@
-namespace Threadline.Engine;
+namespace Threadline.Engine.Hosting;
 
 public enum ScriptArgKind
 {

@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Threadline.Engine;
+namespace Threadline.Engine.Hosting;
 
 /// <summary>One command of a play script, with where it came from.</summary>
 /// <param name="Source">The script's name (its file), for messages.</param>

@@ -1,7 +1,13 @@
 using System.Numerics;
 using Raylib_cs;
+using Threadline.Engine.Audio;
+using Threadline.Engine.Diagnostics;
+using Threadline.Engine.Input;
+using Threadline.Engine.Rendering;
+using Threadline.Engine.Scenes;
+using Threadline.Engine.Timing;
 
-namespace Threadline.Engine;
+namespace Threadline.Engine.Hosting;
 
 /// <summary>Settings of the window host.</summary>
 public sealed record WindowHostOptions

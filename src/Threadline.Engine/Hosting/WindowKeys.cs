@@ -1,6 +1,7 @@
 using Raylib_cs;
+using Threadline.Engine.Input;
 
-namespace Threadline.Engine;
+namespace Threadline.Engine.Hosting;
 
 /// <summary>
 /// The window's key events of one frame as the game's key presses. raylib keeps one state per key

@@ -1,4 +1,7 @@
-namespace Threadline.Engine;
+using Threadline.Engine.Diagnostics;
+using Threadline.Engine.Storage;
+
+namespace Threadline.Engine.Hosting;
 
 /// <summary>
 /// Where the window stands, how big it is (its size when not full screen) and whether it is full

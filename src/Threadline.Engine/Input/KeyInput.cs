@@ -1,4 +1,6 @@
-namespace Threadline.Engine;
+using Threadline.Engine.Scenes;
+
+namespace Threadline.Engine.Input;
 
 /// <summary>The keys a game reads.</summary>
 public enum Key

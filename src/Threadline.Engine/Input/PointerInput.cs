@@ -1,6 +1,7 @@
 using System.Numerics;
+using Threadline.Engine.Scenes;
 
-namespace Threadline.Engine;
+namespace Threadline.Engine.Input;
 
 /// <summary>
 /// The pointer (mouse or a scripted finger) in window pixels, y down. The host, or a scripted run,

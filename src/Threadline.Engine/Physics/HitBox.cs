@@ -1,6 +1,7 @@
 using System.Numerics;
+using Threadline.Engine.Scenes;
 
-namespace Threadline.Engine;
+namespace Threadline.Engine.Physics;
 
 /// <summary>
 /// A box that ray casts can hit: <see cref="Center"/> and <see cref="Size"/> are in the owner's local

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Threadline.Engine;
+namespace Threadline.Engine.Physics;
 
 /// <summary>
 /// Every <see cref="HitBox"/> of the scene, and ray casts against them. There is no simulation:

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Threadline.Engine.Scenes;
 
-namespace Threadline.Engine;
+namespace Threadline.Engine.Physics;
 
 /// <summary>One box a ray passed into: <see cref="Distance"/> is in world units along the ray.</summary>
 public readonly record struct RayHit(HitBox Box, float Distance, Vector3 Point)

@@ -1,6 +1,9 @@
 using System.Numerics;
+using Threadline.Engine.Physics;
+using Threadline.Engine.Scenes;
+using Threadline.Engine.UI;
 
-namespace Threadline.Engine;
+namespace Threadline.Engine.Rendering;
 
 /// <summary>
 /// An orthographic camera. It looks along its object's <see cref="SceneObject.Forward"/> (+z when

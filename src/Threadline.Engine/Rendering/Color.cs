@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Threadline.Engine;
+namespace Threadline.Engine.Rendering;
 
 /// <summary>A linear RGBA colour with channels in 0–1.</summary>
 public record struct Color(float r, float g, float b, float a = 1f)

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Threadline.Engine;
+namespace Threadline.Engine.Rendering;
 
 /// <summary>
 /// Collects vertices and triangles for a <see cref="Mesh"/>. Triangles wind so that

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Threadline.Engine;
+namespace Threadline.Engine.Rendering;
 
 /// <summary>
 /// The board's meshes, made in code. Sizes fit the board's fixed numbers: nut slots 0.54 apart,

@@ -1,4 +1,6 @@
-namespace Threadline.Engine;
+using Threadline.Engine.Scenes;
+
+namespace Threadline.Engine.Rendering;
 
 /// <summary>Draws a mesh with its own material at its object's world transform.</summary>
 public sealed class MeshRenderer : Component

@@ -1,4 +1,4 @@
-namespace Threadline.Engine;
+namespace Threadline.Engine.Rendering;
 
 /// <summary>The picture a particle without a sprite is drawn with: a white dot whose edge fades out.</summary>
 public static class ParticleDot

@@ -1,9 +1,11 @@
 using System.Numerics;
 using Raylib_cs;
+using Threadline.Engine.Diagnostics;
+using Threadline.Engine.UI;
 using RlMesh = Raylib_cs.Mesh;
 using RlTexture = Raylib_cs.Texture2D;
 
-namespace Threadline.Engine;
+namespace Threadline.Engine.Rendering;
 
 /// <summary>
 /// GPU copies of meshes, textures and shaders, made on first use and all released by

@@ -1,8 +1,11 @@
 using System.Numerics;
 using Raylib_cs;
+using Threadline.Engine.Effects;
+using Threadline.Engine.Scenes;
+using Threadline.Engine.UI;
 using RlMaterial = Raylib_cs.Material;
 
-namespace Threadline.Engine;
+namespace Threadline.Engine.Rendering;
 
 /// <summary>
 /// Draws a <see cref="Scene"/> with raylib: the 3D pass through <see cref="Scene.MainCamera"/>

@@ -1,7 +1,9 @@
 using System.Numerics;
 using Raylib_cs;
+using Threadline.Engine.Diagnostics;
+using Threadline.Engine.UI;
 
-namespace Threadline.Engine;
+namespace Threadline.Engine.Rendering;
 
 /// <summary>
 /// Draws UI images and text with raylib in window pixels. Text uses the TrueType font file the

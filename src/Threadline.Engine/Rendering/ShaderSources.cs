@@ -1,4 +1,4 @@
-namespace Threadline.Engine;
+namespace Threadline.Engine.Rendering;
 
 /// <summary>
 /// GLSL 3.30 sources of the two shaders materials name: "Toon" and "Unlit". Attribute and matrix

@@ -1,4 +1,4 @@
-namespace Threadline.Engine;
+namespace Threadline.Engine.Rendering;
 
 /// <summary>
 /// An image known by its path. Pixels live in the file; the renderer uploads them on first use,

@@ -1,4 +1,7 @@
-namespace Threadline.Engine;
+using Threadline.Engine.Scenes;
+using Threadline.Engine.Timing;
+
+namespace Threadline.Engine.Routines;
 
 /// <summary>A running resumable routine. Stop it through its handle or its component.</summary>
 public sealed class Routine

@@ -1,4 +1,8 @@
-namespace Threadline.Engine;
+using Threadline.Engine.Diagnostics;
+using Threadline.Engine.Scenes;
+using Threadline.Engine.Timing;
+
+namespace Threadline.Engine.Routines;
 
 /// <summary>Resumes every running routine once per frame, in the order they were started.</summary>
 public sealed class RoutineRunner

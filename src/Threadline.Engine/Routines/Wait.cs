@@ -1,4 +1,7 @@
-namespace Threadline.Engine;
+using Threadline.Engine.Timing;
+using Threadline.Engine.Tweening;
+
+namespace Threadline.Engine.Routines;
 
 /// <summary>
 /// What a routine waits for before it resumes. Yield <c>null</c> or <see cref="Frame"/> for one

@@ -1,4 +1,6 @@
-namespace Threadline.Engine;
+using Threadline.Engine.Diagnostics;
+
+namespace Threadline.Engine.Storage;
 
 /// <summary>
 /// The per-user folder that holds saves and preferences: the platform's data place plus

@@ -2,8 +2,9 @@ using System.Collections;
 using System.Globalization;
 using System.Numerics;
 using System.Text.Json;
+using Threadline.Engine.Rendering;
 
-namespace Threadline.Engine;
+namespace Threadline.Engine.Storage;
 
 /// <summary>Builds values from parsed JSON, field by field, collecting the fields the text lacks.</summary>
 internal sealed class JsonReader(List<string> missing)

@@ -1,7 +1,8 @@
 using System.Text;
 using System.Text.Json;
+using Threadline.Engine.Rendering;
 
-namespace Threadline.Engine;
+namespace Threadline.Engine.Storage;
 
 /// <summary>
 /// The save-file text format: a record's public fields as one JSON object on one line, keys in

@@ -1,4 +1,4 @@
-namespace Threadline.Engine;
+namespace Threadline.Engine.Storage;
 
 /// <summary>Text that is not valid JSON, or a value whose type does not fit its field; the message names the field.</summary>
 public sealed class JsonTextException(string message, string? field = null, Exception? inner = null) : Exception(message, inner)

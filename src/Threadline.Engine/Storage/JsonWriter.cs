@@ -2,8 +2,9 @@ using System.Collections;
 using System.Globalization;
 using System.Numerics;
 using System.Text;
+using Threadline.Engine.Rendering;
 
-namespace Threadline.Engine;
+namespace Threadline.Engine.Storage;
 
 /// <summary>Writes values in the save-file text format: one line, no white space, fields in declaration order.</summary>
 internal static class JsonWriter

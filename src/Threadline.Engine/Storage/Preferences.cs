@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Text;
 using System.Text.Json;
 
-namespace Threadline.Engine;
+namespace Threadline.Engine.Storage;
 
 /// <summary>
 /// A key-value store of strings, ints and floats kept as one JSON object ("prefs.json") in the

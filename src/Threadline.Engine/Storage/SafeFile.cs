@@ -1,6 +1,6 @@
 using System.Text;
 
-namespace Threadline.Engine;
+namespace Threadline.Engine.Storage;
 
 /// <summary>Where the text of a <see cref="SafeFile.Read"/> came from.</summary>
 public enum SafeFileSource

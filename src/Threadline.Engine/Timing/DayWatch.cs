@@ -1,4 +1,4 @@
-namespace Threadline.Engine;
+namespace Threadline.Engine.Timing;
 
 /// <summary>
 /// The local date moving on. The first look raises <see cref="DayTurned"/> for the date it finds;

@@ -1,4 +1,4 @@
-namespace Threadline.Engine;
+namespace Threadline.Engine.Timing;
 
 /// <summary>
 /// The device's local date and time as the game sees it. It starts at the real local time, or at

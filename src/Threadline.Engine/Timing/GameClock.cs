@@ -1,4 +1,4 @@
-namespace Threadline.Engine;
+namespace Threadline.Engine.Timing;
 
 /// <summary>Frame time for the whole scene. The host advances it once per frame.</summary>
 public sealed class GameClock

@@ -1,4 +1,4 @@
-namespace Threadline.Engine;
+namespace Threadline.Engine.Tweening;
 
 /// <summary>Easing curves by their usual names. <see cref="OutQuad"/> is used when none is named.</summary>
 public enum Ease

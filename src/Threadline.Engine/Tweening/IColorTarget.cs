@@ -1,4 +1,6 @@
-namespace Threadline.Engine;
+using Threadline.Engine.Rendering;
+
+namespace Threadline.Engine.Tweening;
 
 /// <summary>Anything with one colour a tween can change: UI images and labels, material wrappers.</summary>
 public interface IColorTarget

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Threadline.Engine.Scenes;
 
-namespace Threadline.Engine;
+namespace Threadline.Engine.Tweening;
 
 /// <summary>Moves a scene object along a Catmull-Rom curve through its points, at even speed.</summary>
 /// <remarks>

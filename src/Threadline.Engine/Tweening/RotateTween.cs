@@ -1,6 +1,8 @@
 using System.Numerics;
+using Threadline.Basics;
+using Threadline.Engine.Scenes;
 
-namespace Threadline.Engine;
+namespace Threadline.Engine.Tweening;
 
 /// <summary>A rotation tween of a scene object, in world or local space.</summary>
 /// <remarks>

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Threadline.Engine.Scenes;
 
-namespace Threadline.Engine;
+namespace Threadline.Engine.Tweening;
 
 /// <summary>Shortcuts to the scene's <see cref="TweenRunner"/> for one object.</summary>
 public static class SceneObjectTweens

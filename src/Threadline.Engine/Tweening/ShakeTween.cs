@@ -1,6 +1,8 @@
 using System.Numerics;
+using Threadline.Basics;
+using Threadline.Engine.Scenes;
 
-namespace Threadline.Engine;
+namespace Threadline.Engine.Tweening;
 
 /// <summary>Shakes a scene object's local position or local rotation about its starting value.</summary>
 /// <remarks>

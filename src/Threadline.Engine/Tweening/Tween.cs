@@ -1,4 +1,8 @@
-namespace Threadline.Engine;
+using Threadline.Engine.Routines;
+using Threadline.Engine.Scenes;
+using Threadline.Engine.Timing;
+
+namespace Threadline.Engine.Tweening;
 
 /// <summary>How a tween with more than one loop repeats.</summary>
 public enum LoopType

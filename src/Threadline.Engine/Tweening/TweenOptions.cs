@@ -1,4 +1,4 @@
-namespace Threadline.Engine;
+namespace Threadline.Engine.Tweening;
 
 /// <summary>Fluent settings for tweens; each returns the tween so calls chain.</summary>
 /// <remarks>Settings may be changed until the tween begins; changing them later takes effect at once.</remarks>

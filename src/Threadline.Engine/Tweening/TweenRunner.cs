@@ -1,6 +1,9 @@
 using System.Numerics;
+using Threadline.Engine.Rendering;
+using Threadline.Engine.Scenes;
+using Threadline.Engine.Timing;
 
-namespace Threadline.Engine;
+namespace Threadline.Engine.Tweening;
 
 /// <summary>
 /// Makes and runs the scene's tweens. <see cref="Scene.Step"/> ticks it once per frame, after

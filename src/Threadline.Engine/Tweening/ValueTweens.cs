@@ -1,6 +1,8 @@
 using System.Numerics;
+using Threadline.Engine.Rendering;
+using Threadline.Engine.Scenes;
 
-namespace Threadline.Engine;
+namespace Threadline.Engine.Tweening;
 
 /// <summary>Which components of a vector a tween writes; the others are left as they are.</summary>
 [Flags]

@@ -1,4 +1,6 @@
-namespace Threadline.Engine;
+using Threadline.Engine.Scenes;
+
+namespace Threadline.Engine.UI;
 
 /// <summary>
 /// A node that covers its parent and, while shown, swallows every tap anywhere on the screen:

@@ -1,4 +1,6 @@
-namespace Threadline.Engine;
+using Threadline.Engine.Scenes;
+
+namespace Threadline.Engine.UI;
 
 /// <summary>A node that runs its <see cref="OnClick"/> handlers when tapped.</summary>
 /// <remarks>

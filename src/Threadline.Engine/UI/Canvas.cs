@@ -1,4 +1,6 @@
-namespace Threadline.Engine;
+using Threadline.Engine.Scenes;
+
+namespace Threadline.Engine.UI;
 
 /// <summary>
 /// Marks the root of a screen-space UI tree. The root covers the whole 1080 × 1920 reference

@@ -1,4 +1,7 @@
-namespace Threadline.Engine;
+using Threadline.Engine.Rendering;
+using Threadline.Engine.Scenes;
+
+namespace Threadline.Engine.UI;
 
 /// <summary>Settings for a whole subtree of the UI: its transparency, its shade and whether it takes taps.</summary>
 /// <remarks>

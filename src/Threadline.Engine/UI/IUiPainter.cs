@@ -1,6 +1,7 @@
 using System.Numerics;
+using Threadline.Engine.Rendering;
 
-namespace Threadline.Engine;
+namespace Threadline.Engine.UI;
 
 /// <summary>
 /// What the UI asks of whoever draws it. Rectangles are in window pixels, y down, already

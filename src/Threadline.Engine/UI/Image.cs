@@ -1,4 +1,8 @@
-namespace Threadline.Engine;
+using Threadline.Engine.Rendering;
+using Threadline.Engine.Scenes;
+using Threadline.Engine.Tweening;
+
+namespace Threadline.Engine.UI;
 
 public enum ImageType
 {

@@ -1,6 +1,9 @@
 using System.Numerics;
+using Threadline.Engine.Rendering;
+using Threadline.Engine.Scenes;
+using Threadline.Engine.Tweening;
 
-namespace Threadline.Engine;
+namespace Threadline.Engine.UI;
 
 public enum TextAlignX { Left, Center, Right }
 public enum TextAlignY { Top, Middle, Bottom }

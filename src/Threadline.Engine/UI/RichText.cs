@@ -1,7 +1,8 @@
 using System.Globalization;
 using System.Text;
+using Threadline.Engine.Rendering;
 
-namespace Threadline.Engine;
+namespace Threadline.Engine.UI;
 
 /// <summary>
 /// A stretch of label text in one style. <see cref="Size"/> is in canvas units; a null

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Threadline.Engine.Scenes;
 
-namespace Threadline.Engine;
+namespace Threadline.Engine.UI;
 
 /// <summary>
 /// A viewport node whose <see cref="Content"/> child moves with a drag. The content is kept

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Threadline.Engine.Scenes;
 
-namespace Threadline.Engine;
+namespace Threadline.Engine.UI;
 
 /// <summary>
 /// A rectangle of the UI canvas. Its position is the owner's <see cref="SceneObject.LocalPosition"/>

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Threadline.Engine.Scenes;
 
-namespace Threadline.Engine;
+namespace Threadline.Engine.UI;
 
 // Turning pointer presses and releases into button clicks, blocker taps, scroll drags and taps
 // that miss the UI.

@@ -1,6 +1,8 @@
 using System.Numerics;
+using Threadline.Engine.Rendering;
+using Threadline.Engine.Scenes;
 
-namespace Threadline.Engine;
+namespace Threadline.Engine.UI;
 
 // Walking the canvas trees: drawing goes in tree order (parent, then children, later siblings
 // over earlier ones) and hit testing goes the exact reverse, so what is seen on top is hit first.

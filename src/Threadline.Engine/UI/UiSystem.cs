@@ -1,6 +1,7 @@
 using System.Numerics;
+using Threadline.Engine.Scenes;
 
-namespace Threadline.Engine;
+namespace Threadline.Engine.UI;
 
 /// <summary>
 /// The scene's UI: canvases laid out on a 1080 × 1920 reference area (origin at its centre, y up),

@@ -1,7 +1,11 @@
 using System.Globalization;
-using Threadline.Engine;
+using Threadline.Core;
+using Threadline.Engine.Diagnostics;
+using Threadline.Engine.Scenes;
+using Threadline.Engine.Storage;
+using Threadline.UI;
 
-namespace Threadline;
+namespace Threadline.Automation;
 
 /// <summary>
 /// Records every attempt at a level as it is played: where it began (the save files, the random

@@ -1,6 +1,9 @@
 using System.Text.Json;
+using Threadline.Core;
+using Threadline.Meta;
+using Threadline.Save;
 
-namespace Threadline;
+namespace Threadline.Automation;
 
 /// <summary>The state snapshot's keys for the daily tasks, the login ladder and the skins.</summary>
 public static class MetaKeys

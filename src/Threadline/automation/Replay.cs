@@ -3,9 +3,10 @@ using System.Numerics;
 using System.Security.Cryptography;
 using System.Text;
 using System.Text.Json;
-using Threadline.Engine;
+using Threadline.Engine.Input;
+using Threadline.Engine.Storage;
 
-namespace Threadline;
+namespace Threadline.Automation;
 
 /// <summary>How an attempt began, which tells a replay how to begin it again.</summary>
 public enum AttemptStart

@@ -1,6 +1,12 @@
-using Threadline.Engine;
+using Threadline.Core;
+using Threadline.Engine.Content;
+using Threadline.Engine.Hosting;
+using Threadline.Engine.Scenes;
+using Threadline.Engine.Storage;
+using Threadline.Engine.Timing;
+using Threadline.UI;
 
-namespace Threadline;
+namespace Threadline.Automation;
 
 /// <summary>Whether a playback ended as its recording did, and a line saying so.</summary>
 public sealed record ReplayOutcome(bool Reproduced, string Message, ReplayResult? Played);

@@ -1,7 +1,7 @@
 using System.Diagnostics;
-using Threadline.Engine;
+using Threadline.Engine.Diagnostics;
 
-namespace Threadline;
+namespace Threadline.Automation;
 
 /// <summary>
 /// Shows a recorded attempt in a window of its own: a second copy of the game started with

@@ -1,7 +1,17 @@
 using System.Numerics;
-using Threadline.Engine;
+using Threadline.Content;
+using Threadline.Core;
+using Threadline.Engine.Hosting;
+using Threadline.Engine.Input;
+using Threadline.Engine.Scenes;
+using Threadline.Engine.Storage;
+using Threadline.Engine.UI;
+using Threadline.Levels;
+using Threadline.Save;
+using Threadline.Tutorial;
+using Threadline.UI;
 
-namespace Threadline;
+namespace Threadline.Automation;
 
 /// <summary>
 /// A seeded random walk over whatever can be tapped: every button the UI hit test reaches and
@@ -121,7 +131,7 @@ public sealed class ScreenWalk
         if (_random.Next(3) != 0) return;
         try
         {
-            _script.Run(Engine.Script.Parse("solve", "walk", ScriptRunner.Grammar));
+            _script.Run(Engine.Hosting.Script.Parse("solve", "walk", ScriptRunner.Grammar));
         }
         catch (ScriptException e)
         {
@@ -291,7 +301,8 @@ public sealed class ScreenWalk
         return null;
     }
 
-    private static string? SaveProblem(string dataDir)
+    /// <summary>The first save file that does not read back, and why; null when all do.</summary>
+    public static string? SaveProblem(string dataDir)
     {
         foreach (var (file, read) in new (string, Action<string>)[]
         {

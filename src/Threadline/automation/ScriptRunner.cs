@@ -1,7 +1,16 @@
 using System.Numerics;
-using Threadline.Engine;
+using Threadline.Content;
+using Threadline.Core;
+using Threadline.Engine.Diagnostics;
+using Threadline.Engine.Hosting;
+using Threadline.Engine.Input;
+using Threadline.Engine.Scenes;
+using Threadline.Engine.UI;
+using Threadline.Levels;
+using Threadline.Tutorial;
+using Threadline.UI;
 
-namespace Threadline;
+namespace Threadline.Automation;
 
 /// <summary>
 /// Carries out a play script against a running host. Taps go through the real pointer, UI hit
@@ -223,7 +232,7 @@ public sealed class ScriptRunner
         if (level.Resumed || level.MovesMade > 0) return SolveFromHere(line, level, template);
         // A board too big to solve gives up after the time limit instead of hanging the run.
         using var limit = new CancellationTokenSource(SolveTimeLimit);
-        var result = Threadline.LevelLab.LevelSolver.Solve(template, new Threadline.LevelLab.SolveOptions(Cancel: limit.Token));
+        var result = Threadline.Rules.LevelSolver.Solve(template, new Threadline.Rules.SolveOptions(Cancel: limit.Token));
         if (!result.Solved && limit.IsCancellationRequested)
             throw line.Fail($"{template.Source}: the solver found no solution within {SolveTimeLimit.TotalSeconds:0.#} s; giving up");
         if (!result.Solved) throw line.Fail($"{template.Source} has no solution the solver could find");
@@ -253,7 +262,7 @@ public sealed class ScriptRunner
             if (Level.instance != level || level.allScrewList.Count == 0 || level.NoNutLeft) break;
             var puzzle = LiveBoard.Read(level)[0];
             using var limit = new CancellationTokenSource(SolveTimeLimit);
-            var answer = Threadline.LevelLab.PuzzleSolver.Solve(puzzle, new Threadline.LevelLab.SolveOptions(Cancel: limit.Token));
+            var answer = Threadline.Rules.PuzzleSolver.Solve(puzzle, new Threadline.Rules.SolveOptions(Cancel: limit.Token));
             if (!answer.Solved || answer.Moves.Count == 0) throw line.Fail($"{template.Source}: the board picked up has no solution the solver could find");
             var (from, to) = answer.Moves[0];
             int a = puzzle.SourceIndex[from], b = puzzle.SourceIndex[to];

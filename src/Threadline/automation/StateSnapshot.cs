@@ -1,7 +1,13 @@
 using System.Text.Json;
-using Threadline.Engine;
+using Threadline.Core;
+using Threadline.Engine.Physics;
+using Threadline.Engine.Scenes;
+using Threadline.Engine.UI;
+using Threadline.Meta;
+using Threadline.Save;
+using Threadline.UI;
 
-namespace Threadline;
+namespace Threadline.Automation;
 
 /// <summary>
 /// The state snapshot scripts and tests read: one JSON object whose keys stay stable

@@ -1,8 +1,13 @@
 using System.Numerics;
-using Threadline.Engine;
+using Threadline.Engine.Effects;
+using Threadline.Engine.Rendering;
+using Threadline.Engine.Scenes;
+using Threadline.Engine.Tweening;
+using Threadline.Engine.UI;
+using Threadline.UI;
 using VarnelStudios.Suite.DailyChallenge;
 
-namespace Threadline;
+namespace Threadline.Calendar;
 
 // The daily challenge screen's tree: the month card with its arrows and grid, the milestone bar,
 // the play button, the close button and the reward pop-up over them.

@@ -1,8 +1,12 @@
-using Threadline.Engine;
+using Threadline.Core;
+using Threadline.Engine.Diagnostics;
+using Threadline.Engine.Scenes;
+using Threadline.Save;
+using Threadline.UI;
 using VarnelStudios.Suite;
 using VarnelStudios.Suite.DailyChallenge;
 
-namespace Threadline;
+namespace Threadline.Calendar;
 
 /// <summary>
 /// The daily challenge screen: it hosts the calendar, turns a started day into a level to play,

@@ -1,8 +1,9 @@
 using System.Globalization;
 using System.Numerics;
-using Threadline.Engine;
+using Threadline.Core;
+using Threadline.Engine.Rendering;
 
-namespace Threadline;
+namespace Threadline.Content;
 
 /// <summary>The board's meshes, made once and shared by every renderer that draws them.</summary>
 public static class GameMeshes

@@ -1,7 +1,15 @@
 using System.Numerics;
-using Threadline.Engine;
+using Threadline.Basics;
+using Threadline.Core;
+using Threadline.Engine.Content;
+using Threadline.Engine.Physics;
+using Threadline.Engine.Rendering;
+using Threadline.Engine.Scenes;
+using Threadline.Levels;
+using Threadline.Look;
+using Threadline.UI;
 
-namespace Threadline;
+namespace Threadline.Content;
 
 /// <summary>
 /// Builds a level's object tree from its template: holders with their tap shape, floor, "TopPos"

@@ -1,7 +1,14 @@
 using System.Numerics;
-using Threadline.Engine;
+using Threadline.Core;
+using Threadline.Engine.Content;
+using Threadline.Engine.Effects;
+using Threadline.Engine.Rendering;
+using Threadline.Engine.Scenes;
+using Threadline.Look;
+using Threadline.Meta;
+using Threadline.UI;
 
-namespace Threadline;
+namespace Threadline.Content;
 
 /// <summary>The object templates the game creates by path, registered as code factories.</summary>
 public static class Prefabs

@@ -1,8 +1,11 @@
 using System.Numerics;
-using Threadline.Engine;
-using Threadline.LevelLab;
+using Threadline.Basics;
+using Threadline.Engine.Content;
+using Threadline.Engine.Diagnostics;
+using Threadline.Levels;
+using Threadline.Rules;
 
-namespace Threadline;
+namespace Threadline.Content;
 
 /// <summary>
 /// What a level template must offer before the game builds it: a nut to play and holders that a
@@ -36,13 +39,13 @@ public static class TemplateChecks
     /// <summary>Whether some tap pair at the start sends at least one nut.</summary>
     private static bool HasFirstMove(Puzzle p)
     {
-        var start = Rules.Start(p);
+        var start = MoveRules.Start(p);
         for (int from = 0; from < p.Holders.Count; from++)
             for (int to = 0; to < p.Holders.Count; to++)
             {
-                if (!Rules.IsMove(p, start, from, to)) continue;
+                if (!MoveRules.IsMove(p, start, from, to)) continue;
                 var s = (ulong[])start.Clone();
-                if (Rules.Apply(p, s, from, to).Flown > 0) return true;
+                if (MoveRules.Apply(p, s, from, to).Flown > 0) return true;
             }
         return false;
     }

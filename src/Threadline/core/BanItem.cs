@@ -1,6 +1,9 @@
-using Threadline.Engine;
+using Threadline.Basics;
+using Threadline.Engine.Physics;
+using Threadline.Engine.Rendering;
+using Threadline.Engine.Scenes;
 
-namespace Threadline;
+namespace Threadline.Core;
 
 /// <summary>A plank lying across posts: nuts below it are trapped until nothing lies above its holes.</summary>
 public sealed class BanItem : Component

@@ -1,4 +1,4 @@
-namespace Threadline;
+namespace Threadline.Core;
 
 /// <summary>Fixed numbers of the board that templates, set-up, taps and the solver share.</summary>
 public static class Board

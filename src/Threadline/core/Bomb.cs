@@ -1,7 +1,12 @@
 using System.Numerics;
-using Threadline.Engine;
+using Threadline.Engine.Effects;
+using Threadline.Engine.Routines;
+using Threadline.Engine.Scenes;
+using Threadline.Engine.Tweening;
+using Threadline.Services;
+using Threadline.UI;
 
-namespace Threadline;
+namespace Threadline.Core;
 
 /// <summary>The bomb booster: flies in, blows the first plank away, and the stacks under it rebuild.</summary>
 public sealed class Bomb : Component

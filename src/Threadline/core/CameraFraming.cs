@@ -1,7 +1,11 @@
 using System.Numerics;
-using Threadline.Engine;
+using Threadline.Engine.Rendering;
+using Threadline.Engine.Routines;
+using Threadline.Engine.Scenes;
+using Threadline.Engine.Tweening;
+using Threadline.Levels;
 
-namespace Threadline;
+namespace Threadline.Core;
 
 /// <summary>
 /// The one owner of the main camera: it works out the play shot of a level from its board, the

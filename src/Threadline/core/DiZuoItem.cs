@@ -1,7 +1,13 @@
 using System.Numerics;
-using Threadline.Engine;
+using Threadline.Engine.Physics;
+using Threadline.Engine.Rendering;
+using Threadline.Engine.Scenes;
+using Threadline.Engine.Tweening;
+using Threadline.Levels;
+using Threadline.Services;
+using Threadline.UI;
 
-namespace Threadline;
+namespace Threadline.Core;
 
 /// <summary>One holder: a base with a threaded post and the stack of nuts on it, bottom first.</summary>
 public sealed class DiZuoItem : Component

@@ -1,7 +1,11 @@
-using System.Numerics;
-using Threadline.Engine;
+using Threadline.Automation;
+using Threadline.Content;
+using Threadline.Engine.Scenes;
+using Threadline.Levels;
+using Threadline.Services;
+using Threadline.UI;
 
-namespace Threadline;
+namespace Threadline.Core;
 
 // Creating, replacing and pre-building level objects.
 public sealed partial class GameController

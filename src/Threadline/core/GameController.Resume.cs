@@ -1,7 +1,14 @@
-using Threadline.Engine;
+using Threadline.Calendar;
+using Threadline.Engine.Diagnostics;
+using Threadline.Engine.Routines;
+using Threadline.Engine.Scenes;
+using Threadline.Engine.Storage;
+using Threadline.Meta;
+using Threadline.Save;
+using Threadline.UI;
 using VarnelStudios.Suite.DailyChallenge;
 
-namespace Threadline;
+namespace Threadline.Core;
 
 // Picking up an interrupted level: every landed move on a numbered, challenge or calendar level
 // writes its board to "LevelSaveInfo.txt" (the arcade keeps its own), and the next start offers to

@@ -1,4 +1,9 @@
-namespace Threadline;
+using Threadline.Engine.Scenes;
+using Threadline.Meta;
+using Threadline.Save;
+using Threadline.UI;
+
+namespace Threadline.Core;
 
 // The three save records: loaded once at start-up, written whole whenever a part keeps a change.
 public sealed partial class GameController

@@ -1,7 +1,18 @@
 using System.Numerics;
-using Threadline.Engine;
+using Threadline.Basics;
+using Threadline.Content;
+using Threadline.Engine.Audio;
+using Threadline.Engine.Rendering;
+using Threadline.Engine.Routines;
+using Threadline.Engine.Scenes;
+using Threadline.Levels;
+using Threadline.Meta;
+using Threadline.Save;
+using Threadline.Services;
+using Threadline.Tutorial;
+using Threadline.UI;
 
-namespace Threadline;
+namespace Threadline.Core;
 
 /// <summary>
 /// Starts the game and owns the level objects and the three save records.

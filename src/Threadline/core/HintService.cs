@@ -1,8 +1,14 @@
 using System.Numerics;
-using Threadline.Engine;
-using Threadline.LevelLab;
+using Threadline.Engine.Diagnostics;
+using Threadline.Engine.Input;
+using Threadline.Engine.Rendering;
+using Threadline.Engine.Scenes;
+using Threadline.Rules;
+using Threadline.Services;
+using Threadline.Tutorial;
+using Threadline.UI;
 
-namespace Threadline;
+namespace Threadline.Core;
 
 /// <summary>
 /// The solver in the player's hands: the hint (H or the hint button) and the dead-end notice.

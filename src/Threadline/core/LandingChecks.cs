@@ -1,6 +1,8 @@
-using Threadline.Engine;
+using Threadline.Engine.Routines;
+using Threadline.Levels;
+using Threadline.UI;
 
-namespace Threadline;
+namespace Threadline.Core;
 
 /// <summary>
 /// What follows a landing, in order: freed planks drop, a completed target leaves, the extra-holder

@@ -1,7 +1,15 @@
 using System.Numerics;
-using Threadline.Engine;
+using Threadline.Engine.Diagnostics;
+using Threadline.Engine.Routines;
+using Threadline.Engine.Scenes;
+using Threadline.Engine.Tweening;
+using Threadline.Levels;
+using Threadline.Meta;
+using Threadline.Save;
+using Threadline.Services;
+using Threadline.UI;
 
-namespace Threadline;
+namespace Threadline.Core;
 
 // The shuffle, the extra holder and its purchase.
 public sealed partial class Level

@@ -1,7 +1,12 @@
 using System.Numerics;
-using Threadline.Engine;
+using Threadline.Engine.Routines;
+using Threadline.Engine.Scenes;
+using Threadline.Engine.Tweening;
+using Threadline.Levels;
+using Threadline.Services;
+using Threadline.UI;
 
-namespace Threadline;
+namespace Threadline.Core;
 
 // Completed holders, group progress and the end of the level.
 public sealed partial class Level

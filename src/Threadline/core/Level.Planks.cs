@@ -1,7 +1,10 @@
 using System.Numerics;
-using Threadline.Engine;
+using Threadline.Engine.Physics;
+using Threadline.Engine.Routines;
+using Threadline.Engine.Scenes;
+using Threadline.Engine.Tweening;
 
-namespace Threadline;
+namespace Threadline.Core;
 
 // Planks: freed when nothing lies above any of their holes; the stacks below then rebuild.
 public sealed partial class Level

@@ -1,6 +1,7 @@
-using Threadline.Engine;
+using Threadline.Engine.Physics;
+using Threadline.Engine.Scenes;
 
-namespace Threadline;
+namespace Threadline.Core;
 
 // Rays that see only this level's own objects. The pre-built next level stands beside the one in
 // play, and a group level reaches so far back that its later posts, nuts and planks stand where

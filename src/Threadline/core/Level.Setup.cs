@@ -1,7 +1,12 @@
 using System.Numerics;
-using Threadline.Engine;
+using Threadline.Basics;
+using Threadline.Engine.Rendering;
+using Threadline.Engine.Routines;
+using Threadline.Engine.Tweening;
+using Threadline.Levels;
+using Threadline.UI;
 
-namespace Threadline;
+namespace Threadline.Core;
 
 // The two set-up routines. Work is spread over frames (3 or 11 holders, 21 nuts a frame) so
 // building a level never stalls one frame.

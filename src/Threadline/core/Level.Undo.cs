@@ -1,8 +1,13 @@
 using System.Numerics;
-using Threadline.Engine;
-using Threadline.LevelLab;
+using Threadline.Engine.Diagnostics;
+using Threadline.Engine.Rendering;
+using Threadline.Engine.Routines;
+using Threadline.Engine.Scenes;
+using Threadline.Engine.Tweening;
+using Threadline.Rules;
+using Threadline.UI;
 
-namespace Threadline;
+namespace Threadline.Core;
 
 // Undo and rewind: every move that flies nuts is written down as it lands (what flew, the planks
 // it freed, the holder it completed, the group it ended), so it can be taken back exactly. Nuts

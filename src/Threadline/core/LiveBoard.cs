@@ -1,6 +1,7 @@
-using Threadline.LevelLab;
+using Threadline.Levels;
+using Threadline.Rules;
 
-namespace Threadline;
+namespace Threadline.Core;
 
 /// <summary>
 /// The level in play as LevelLab's puzzles, so the hint and the dead-end notice reason by the one

@@ -1,6 +1,9 @@
-using Threadline.Engine;
+using Threadline.Content;
+using Threadline.Engine.Rendering;
+using Threadline.Engine.Scenes;
+using Threadline.Levels;
 
-namespace Threadline;
+namespace Threadline.Core;
 
 /// <summary>Nuts made outside a template (the arcade restore).</summary>
 public static class NutFactory

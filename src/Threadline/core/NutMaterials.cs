@@ -1,7 +1,9 @@
 using System.Text.Json;
-using Threadline.Engine;
+using Threadline.Basics;
+using Threadline.Engine.Content;
+using Threadline.Engine.Rendering;
 
-namespace Threadline;
+namespace Threadline.Core;
 
 /// <summary>
 /// The ten nut materials "Color_1" … "Color_10", read from content/config/palette.json, and

@@ -1,4 +1,7 @@
-namespace Threadline;
+using Threadline.Levels;
+using Threadline.UI;
+
+namespace Threadline.Core;
 
 /// <summary>What kind of play the level on the board is.</summary>
 public enum PlayMode

@@ -1,6 +1,7 @@
-using Threadline.Engine;
+using Threadline.Basics;
+using Threadline.Engine.Scenes;
 
-namespace Threadline;
+namespace Threadline.Core;
 
 /// <summary>
 /// Objects made again and again (transfers, effects, bombs, flying coins, markers) come from here,

@@ -1,6 +1,7 @@
-using Threadline.Engine;
+using Threadline.Services;
+using Threadline.UI;
 
-namespace Threadline;
+namespace Threadline.Core;
 
 /// <summary>
 /// What a player gets for a move the target refuses, which still costs a move: both holders shake

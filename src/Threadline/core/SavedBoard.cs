@@ -1,7 +1,10 @@
 using System.Numerics;
-using Threadline.Engine;
+using Threadline.Engine.Rendering;
+using Threadline.Engine.Routines;
+using Threadline.Levels;
+using Threadline.Save;
 
-namespace Threadline;
+namespace Threadline.Core;
 
 /// <summary>
 /// A board as the saves keep it, for the arcade and for every other level alike: the names of the

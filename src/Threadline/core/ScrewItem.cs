@@ -1,7 +1,13 @@
 using System.Numerics;
-using Threadline.Engine;
+using Threadline.Basics;
+using Threadline.Engine.Physics;
+using Threadline.Engine.Rendering;
+using Threadline.Engine.Routines;
+using Threadline.Engine.Scenes;
+using Threadline.Engine.Tweening;
+using Threadline.Levels;
 
-namespace Threadline;
+namespace Threadline.Core;
 
 /// <summary>One nut. Its renderer child spins; its own object moves and scales.</summary>
 public sealed class ScrewItem : Component

@@ -1,7 +1,10 @@
 using System.Numerics;
-using Threadline.Engine;
+using Threadline.Engine.Effects;
+using Threadline.Engine.Rendering;
+using Threadline.Engine.Scenes;
+using Threadline.Engine.Tweening;
 
-namespace Threadline;
+namespace Threadline.Core;
 
 /// <summary>Plays its effect each time it is shown, then gives its object back to the pool.</summary>
 public sealed class ParWaitTimeDestory : Component

@@ -1,7 +1,11 @@
 using System.Numerics;
-using Threadline.Engine;
+using Threadline.Engine.Physics;
+using Threadline.Engine.Routines;
+using Threadline.Engine.Scenes;
+using Threadline.Services;
+using Threadline.UI;
 
-namespace Threadline;
+namespace Threadline.Core;
 
 /// <summary>
 /// One transfer: splits the source's top run into the nuts that fit on the target and those that

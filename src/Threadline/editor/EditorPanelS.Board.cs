@@ -1,9 +1,12 @@
 using System.Globalization;
 using System.Numerics;
-using Threadline.Engine;
-using Threadline.LevelLab;
+using Threadline.Engine.Rendering;
+using Threadline.Engine.Scenes;
+using Threadline.Engine.UI;
+using Threadline.Levels;
+using Threadline.UI;
 
-namespace Threadline;
+namespace Threadline.Editor;
 
 /// <summary>The editor's board: drawn where the play camera will show it, and a tap on a holder edits it.</summary>
 public sealed partial class EditorPanelS

@@ -1,7 +1,17 @@
 using System.Numerics;
-using Threadline.Engine;
+using Threadline.Basics;
+using Threadline.Engine.Content;
+using Threadline.Engine.Input;
+using Threadline.Engine.Rendering;
+using Threadline.Engine.Scenes;
+using Threadline.Engine.UI;
+using Threadline.Levels;
+using Threadline.Meta;
+using Threadline.Rules;
+using Threadline.Save;
+using Threadline.UI;
 
-namespace Threadline;
+namespace Threadline.Editor;
 
 // The editor's help card: its keys and mouse, opened by "?" or F1 and closed by Escape.
 public sealed partial class EditorPanelS

@@ -1,8 +1,18 @@
 using System.Globalization;
 using System.Numerics;
-using Threadline.Engine;
+using Threadline.Basics;
+using Threadline.Engine.Content;
+using Threadline.Engine.Input;
+using Threadline.Engine.Rendering;
+using Threadline.Engine.Scenes;
+using Threadline.Engine.UI;
+using Threadline.Levels;
+using Threadline.Meta;
+using Threadline.Rules;
+using Threadline.Save;
+using Threadline.UI;
 
-namespace Threadline;
+namespace Threadline.Editor;
 
 // The editor's tools: a row to choose one, over it the row of what the chosen tool offers, and at
 // the bottom the edits and files that every tool shares.

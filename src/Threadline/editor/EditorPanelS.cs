@@ -1,10 +1,21 @@
 using System.Globalization;
 using System.Numerics;
 using System.Text.Json;
-using Threadline.Engine;
-using Threadline.LevelLab;
+using Threadline.Basics;
+using Threadline.Core;
+using Threadline.Engine.Content;
+using Threadline.Engine.Input;
+using Threadline.Engine.Rendering;
+using Threadline.Engine.Scenes;
+using Threadline.Engine.UI;
+using Threadline.Levels;
+using Threadline.Meta;
+using Threadline.Rules;
+using Threadline.Save;
+using Threadline.Services;
+using Threadline.UI;
 
-namespace Threadline;
+namespace Threadline.Editor;
 
 /// <summary>
 /// The level editor: the board drawn where the game's camera will put it, the verdicts above it
@@ -208,16 +219,12 @@ public sealed partial class EditorPanelS : Component
     protected override void OnUpdate()
     {
         var keys = Scene.Keys;
-        // F1 reaches the help card through the game's key card, which gives way to the editor's.
+        // Escape is answered by the screen table's row (the question, the list, the help card, then
+        // the way back); F1 reaches the help card through the game's key card, which gives way to it.
         if (_levels.ActiveSelf) LevelsKeys(keys);
-        else if (_help.ActiveSelf)
-        {
-            if (keys.WasPressed(Key.Escape)) _help.SetActive(false);
-        }
-        else
+        else if (!_help.ActiveSelf)
         {
             if (keys.Typed.Contains('?')) ToggleHelp();
-            else if (keys.WasPressed(Key.Escape)) { Close(); return; }
             else
             {
                 BoardKeys(keys);

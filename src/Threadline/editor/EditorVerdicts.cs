@@ -1,6 +1,8 @@
-using Threadline.LevelLab;
+using Threadline.Levels;
+using Threadline.Rules;
+using Threadline.Rules.Fairness;
 
-namespace Threadline;
+namespace Threadline.Editor;
 
 /// <summary>What the editor knows of one board: each line is filled in as the background work gets to it.</summary>
 /// <param name="Revision">The editor revision judged; a verdict of an older one is not shown.</param>
@@ -125,7 +127,7 @@ public sealed class EditorVerdicts : IDisposable
             yield break;
         }
         // Played within the board's own limit, as levellab check plays it, so the figures are the check's.
-        var ensemble = LevelLab.Ensemble.Play(board, number, board.StepMoveNum, games, cancel: cancel);
+        var ensemble = Rules.Fairness.Ensemble.Play(board, number, board.StepMoveNum, games, cancel: cancel);
         cancel.ThrowIfCancellationRequested();
         // Where moves count, the limit is the one that puts the players' wins in the level's band (none, when no limit the games reached does).
         int? limit = FairCurve.Target(number) is null ? v.SuggestedLimit : FairCurve.FairLimit(ensemble, number, shortest, shortest + 1);
@@ -144,10 +146,10 @@ public sealed class EditorVerdicts : IDisposable
         if (!Directory.Exists(levelsFolder)) return all;
         foreach (var f in Directory.GetFiles(levelsFolder, "Level*.json"))
         {
-            int n = LevelChecker.TemplateNumber(f);
+            int n = ShippedLevels.NumberOf(f);
             if (n == int.MaxValue) continue;
             try { all[n] = LevelTemplateReader.Read(File.ReadAllText(f), Path.GetFileName(f)); }
-            catch (Engine.ContentException) { }
+            catch (Basics.ContentException) { }
         }
         return all;
     }

@@ -1,8 +1,10 @@
 using System.Numerics;
-using Threadline.Engine;
-using Threadline.LevelLab;
+using Threadline.Basics;
+using Threadline.Content;
+using Threadline.Levels;
+using Threadline.Rules;
 
-namespace Threadline;
+namespace Threadline.Editor;
 
 /// <summary>
 /// A level being built: the board as a template, changed one edit at a time, each edit undoable.
@@ -52,7 +54,7 @@ public sealed class LevelEditor
     {
         string name = Path.GetFileName(path);
         var board = LevelTemplateReader.Read(File.ReadAllText(path), name);
-        int number = LevelChecker.TemplateNumber(name);
+        int number = ShippedLevels.NumberOf(name);
         return new LevelEditor(board, number == int.MaxValue ? 0 : number);
     }
 

@@ -1,6 +1,6 @@
-using Threadline.LevelLab;
+using Threadline.Levels;
 
-namespace Threadline;
+namespace Threadline.Editor;
 
 /// <summary>
 /// The player's own level files in the data folder's <c>levels/</c>, and the names they may be
@@ -56,6 +56,6 @@ public static class LevelFiles
     /// <summary>The shipped templates in play order (levels, then the rest by number).</summary>
     public static IReadOnlyList<string> Shipped(string levelsFolder) =>
         Directory.Exists(levelsFolder)
-            ? Directory.GetFiles(levelsFolder, "Level*.json").OrderBy(f => LevelChecker.TemplateNumber(Path.GetFileName(f))).ThenBy(f => f, StringComparer.Ordinal).ToList()
+            ? Directory.GetFiles(levelsFolder, "Level*.json").OrderBy(ShippedLevels.NumberOf).ThenBy(f => f, StringComparer.Ordinal).ToList()
             : [];
 }

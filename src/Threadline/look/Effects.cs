@@ -1,7 +1,10 @@
 using System.Numerics;
-using Threadline.Engine;
+using Threadline.Engine.Content;
+using Threadline.Engine.Effects;
+using Threadline.Engine.Rendering;
+using Threadline.Engine.Scenes;
 
-namespace Threadline;
+namespace Threadline.Look;
 
 /// <summary>
 /// The particle looks of the game's effects, by name: pick-up bursts, the booster puffs and the

@@ -1,7 +1,13 @@
 using System.Numerics;
-using Threadline.Engine;
+using Threadline.Basics;
+using Threadline.Content;
+using Threadline.Core;
+using Threadline.Engine.Content;
+using Threadline.Engine.Rendering;
+using Threadline.Engine.Scenes;
+using Threadline.Engine.Storage;
 
-namespace Threadline;
+namespace Threadline.Look;
 
 /// <summary>
 /// How nuts show their colour besides the hue: a white symbol per palette colour on the nut's

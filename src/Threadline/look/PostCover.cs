@@ -1,7 +1,10 @@
 using System.Numerics;
-using Threadline.Engine;
+using Threadline.Content;
+using Threadline.Core;
+using Threadline.Engine.Rendering;
+using Threadline.Engine.Scenes;
 
-namespace Threadline;
+namespace Threadline.Look;
 
 /// <summary>
 /// Draws only the part of a holder's post that nuts do not hide: nuts resting in every slot from

@@ -1,7 +1,8 @@
 using System.Numerics;
-using Threadline.Engine;
+using Threadline.Engine.Scenes;
+using Threadline.Engine.Tweening;
 
-namespace Threadline;
+namespace Threadline.Look;
 
 /// <summary>Turns a UI node round its pivot at a steady speed (loading emblems, shines).</summary>
 public sealed class UiSpin : Component

@@ -1,6 +1,9 @@
-using Threadline.Engine;
+using Threadline.Engine.Routines;
+using Threadline.Engine.Scenes;
+using Threadline.Engine.UI;
+using Threadline.UI;
 
-namespace Threadline;
+namespace Threadline.Meta;
 
 /// <summary>
 /// The shared cool-down of the daily-task star advertisement and the skins screen's coin

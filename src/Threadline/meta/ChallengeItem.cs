@@ -1,6 +1,11 @@
-using Threadline.Engine;
+using Threadline.Core;
+using Threadline.Engine.Diagnostics;
+using Threadline.Engine.Scenes;
+using Threadline.Engine.UI;
+using Threadline.Save;
+using Threadline.UI;
 
-namespace Threadline;
+namespace Threadline.Meta;
 
 /// <summary>What one challenge card shows.</summary>
 public enum ChallStateType

@@ -1,7 +1,9 @@
 using System.Text.Json;
-using Threadline.Engine;
+using Threadline.Basics;
+using Threadline.Engine.Content;
+using Threadline.Save;
 
-namespace Threadline;
+namespace Threadline.Meta;
 
 /// <summary>One entry of content/config/challenges.json: the template it replays and what a win pays.</summary>
 public sealed record ChallengeEntry(int LevelIndexNum, int CoinNum, int BombNum, int RanSeNum, string ToolRText)

@@ -1,8 +1,12 @@
 using System.Globalization;
 using System.Numerics;
-using Threadline.Engine;
+using Threadline.Engine.Rendering;
+using Threadline.Engine.Scenes;
+using Threadline.Engine.UI;
+using Threadline.Save;
+using Threadline.UI;
 
-namespace Threadline;
+namespace Threadline.Meta;
 
 // The login reward's tree: a dialog of seven day cards (the seventh twice as wide), the claim button
 // and a close button for a player who would rather claim later.

@@ -1,7 +1,14 @@
 using System.Numerics;
-using Threadline.Engine;
+using Threadline.Core;
+using Threadline.Engine.Rendering;
+using Threadline.Engine.Routines;
+using Threadline.Engine.Scenes;
+using Threadline.Engine.Tweening;
+using Threadline.Engine.UI;
+using Threadline.Save;
+using Threadline.UI;
 
-namespace Threadline;
+namespace Threadline.Meta;
 
 /// <summary>One card of the login ladder.</summary>
 public sealed class DayItem : Component

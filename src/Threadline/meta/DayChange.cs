@@ -1,6 +1,7 @@
-using Threadline.Engine;
+using Threadline.Engine.Scenes;
+using Threadline.Save;
 
-namespace Threadline;
+namespace Threadline.Meta;
 
 /// <summary>
 /// What counts as a new day for the daily tasks and the login ladder. Both compare whole dates

@@ -1,7 +1,11 @@
 using System.Numerics;
-using Threadline.Engine;
+using Threadline.Engine.Rendering;
+using Threadline.Engine.Scenes;
+using Threadline.Engine.UI;
+using Threadline.Save;
+using Threadline.UI;
 
-namespace Threadline;
+namespace Threadline.Meta;
 
 /// <summary>Pieces the meta screens (tasks, skins, login reward) share: the page, its title and the close button.</summary>
 public static class MetaLayout

@@ -1,7 +1,10 @@
 using System.Numerics;
-using Threadline.Engine;
+using Threadline.Engine.Rendering;
+using Threadline.Engine.Scenes;
+using Threadline.Engine.UI;
+using Threadline.UI;
 
-namespace Threadline;
+namespace Threadline.Meta;
 
 // The daily-task screen's tree: the star bar with its three gifts, the refresh time, the tutorial
 // row and the five task rows, the star advertisement, the gift card and the close button.

@@ -1,6 +1,9 @@
-using Threadline.Engine;
+using Threadline.Core;
+using Threadline.Engine.Diagnostics;
+using Threadline.Engine.Storage;
+using Threadline.Save;
 
-namespace Threadline;
+namespace Threadline.Meta;
 
 // The day's task records in "DailyTaskInfoDic.txt": keys and values as two parallel lists.
 public sealed partial class QuestPanelS

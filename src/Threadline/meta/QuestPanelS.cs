@@ -1,7 +1,16 @@
 using System.Numerics;
-using Threadline.Engine;
+using Threadline.Core;
+using Threadline.Engine.Diagnostics;
+using Threadline.Engine.Rendering;
+using Threadline.Engine.Routines;
+using Threadline.Engine.Scenes;
+using Threadline.Engine.Tweening;
+using Threadline.Engine.UI;
+using Threadline.Save;
+using Threadline.Services;
+using Threadline.UI;
 
-namespace Threadline;
+namespace Threadline.Meta;
 
 /// <summary>
 /// The daily-task screen: five tasks a day that pay stars, a star bar of 50 with three gifts, and

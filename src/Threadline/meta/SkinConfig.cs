@@ -1,7 +1,8 @@
 using System.Text.Json;
-using Threadline.Engine;
+using Threadline.Basics;
+using Threadline.Engine.Content;
 
-namespace Threadline;
+namespace Threadline.Meta;
 
 /// <summary>One skin card's data from content/config/skins.json.</summary>
 public sealed record SkinEntry(string Name, int Price, string Picture);

@@ -1,6 +1,7 @@
-using Threadline.Engine;
+using Threadline.Engine.Scenes;
+using Threadline.Engine.UI;
 
-namespace Threadline;
+namespace Threadline.Meta;
 
 /// <summary>The state of one skin card.</summary>
 public enum SkinStateType

@@ -1,7 +1,11 @@
 using System.Numerics;
-using Threadline.Engine;
+using Threadline.Basics;
+using Threadline.Engine.Rendering;
+using Threadline.Engine.Scenes;
+using Threadline.Engine.UI;
+using Threadline.UI;
 
-namespace Threadline;
+namespace Threadline.Meta;
 
 // The skins screen's tree: a card per skin mesh in three columns, the free-coins advertisement and
 // the close button. Cards start with their locked look; the screen's states change them.

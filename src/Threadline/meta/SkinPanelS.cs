@@ -1,6 +1,13 @@
-using Threadline.Engine;
+using Threadline.Core;
+using Threadline.Engine.Rendering;
+using Threadline.Engine.Routines;
+using Threadline.Engine.Scenes;
+using Threadline.Engine.UI;
+using Threadline.Save;
+using Threadline.Services;
+using Threadline.UI;
 
-namespace Threadline;
+namespace Threadline.Meta;
 
 /// <summary>
 /// The skins screen: one card per nut skin. Skins go on sale with progress (one comes only from the

@@ -1,7 +1,10 @@
 using System.Numerics;
-using Threadline.Engine;
+using Threadline.Engine.Rendering;
+using Threadline.Engine.Scenes;
+using Threadline.Engine.UI;
+using Threadline.UI;
 
-namespace Threadline;
+namespace Threadline.Meta;
 
 // The reward box's tree under the level-complete screen: a dim sheet, the header, the box, the
 // reward it hides, and the open and collect buttons.

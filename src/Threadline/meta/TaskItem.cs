@@ -1,6 +1,9 @@
-using Threadline.Engine;
+using Threadline.Engine.Rendering;
+using Threadline.Engine.Scenes;
+using Threadline.Engine.UI;
+using Threadline.Save;
 
-namespace Threadline;
+namespace Threadline.Meta;
 
 /// <summary>One row of the daily-task screen: the task's text, its progress bar and its claim button.</summary>
 public sealed class TaskItem : Component

@@ -1,4 +1,4 @@
-namespace Threadline;
+namespace Threadline.Save;
 
 /// <summary>The events daily tasks count.</summary>
 public enum TaskType

@@ -1,6 +1,8 @@
-using Threadline.Engine;
+using Threadline.Core;
+using Threadline.Engine.Scenes;
+using Threadline.Engine.Storage;
 
-namespace Threadline;
+namespace Threadline.Save;
 
 /// <summary>
 /// The always-present object: frame rate, the data folder and the saved time stamps. It must
@@ -55,14 +57,14 @@ public sealed class DontDesS : Component
             SaveDeviceTime();
             return;
         }
-        saveTime = Threadline.SaveTime.From(ntp.ntpDate);
+        saveTime = Threadline.Save.SaveTime.From(ntp.ntpDate);
         Store.Save(SaveStore.SaveTimeFile, saveTime);
     }
 
     public void SaveDeviceTime()
     {
         if (!NetworkReachable()) return;
-        deviceTime = Threadline.SaveTime.From(Scene.DeviceClock.Now);
+        deviceTime = Threadline.Save.SaveTime.From(Scene.DeviceClock.Now);
         Store.Save(SaveStore.DeviceTimeFile, deviceTime);
     }
 
@@ -81,8 +83,8 @@ public sealed class DontDesS : Component
     public int GetDifferTime(SaveTime readTime, bool useDeviceTime)
     {
         var now = useDeviceTime || NTPDate.instance is not { isTimeInitialized: true } ntp
-            ? Threadline.SaveTime.From(Scene.DeviceClock.Now)
-            : Threadline.SaveTime.From(ntp.ntpDate);
+            ? Threadline.Save.SaveTime.From(Scene.DeviceClock.Now)
+            : Threadline.Save.SaveTime.From(ntp.ntpDate);
         differTime = TimeStamps.DifferTime(readTime, now);
         return differTime;
     }

@@ -1,4 +1,6 @@
-namespace Threadline;
+using Threadline.Core;
+
+namespace Threadline.Save;
 
 /// <summary>
 /// General progress, kept in "GameInfo.txt". Field order is the file's key order; field

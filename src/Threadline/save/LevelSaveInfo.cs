@@ -1,4 +1,6 @@
-namespace Threadline;
+using Threadline.Core;
+
+namespace Threadline.Save;
 
 /// <summary>
 /// The board of an interrupted numbered, challenge or calendar level, kept in "LevelSaveInfo.txt"

@@ -1,6 +1,9 @@
-using Threadline.Engine;
+using Threadline.Core;
+using Threadline.Engine.Diagnostics;
+using Threadline.Engine.Routines;
+using Threadline.Engine.Scenes;
 
-namespace Threadline;
+namespace Threadline.Save;
 
 /// <summary>
 /// Asks a network time server for the current time over UDP from a background thread. The reply

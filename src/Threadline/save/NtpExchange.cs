@@ -1,8 +1,8 @@
 using System.Net;
 using System.Net.Sockets;
-using Threadline.Engine;
+using Threadline.Engine.Diagnostics;
 
-namespace Threadline;
+namespace Threadline.Save;
 
 /// <summary>
 /// One request to a time server and its answer, on a socket of its own, run on a thread of its

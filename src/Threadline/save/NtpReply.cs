@@ -1,6 +1,6 @@
 using System.Security.Cryptography;
 
-namespace Threadline;
+namespace Threadline.Save;
 
 /// <summary>The network time request, and what a reply must show before its time is believed.</summary>
 public static class NtpReply

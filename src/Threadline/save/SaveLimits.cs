@@ -1,4 +1,4 @@
-namespace Threadline;
+namespace Threadline.Save;
 
 /// <summary>
 /// The ranges saved counters are kept in. Adding never wraps: a sum past the maximum stops at

@@ -1,4 +1,4 @@
-namespace Threadline;
+namespace Threadline.Save;
 
 /// <summary>Thirty spare counters, kept in "SaveNums.txt": written at the first start and read at every start.</summary>
 public sealed class SaveNums

@@ -1,6 +1,7 @@
-using Threadline.Engine;
+using Threadline.Engine.Diagnostics;
+using Threadline.Engine.Storage;
 
-namespace Threadline;
+namespace Threadline.Save;
 
 /// <summary>
 /// Reads and writes the save records in the data folder. Writes go through a temporary file and

@@ -1,4 +1,4 @@
-namespace Threadline;
+namespace Threadline.Save;
 
 /// <summary>A time stamp as six plain integers, kept in the ".sav" time files.</summary>
 public sealed class SaveTime

@@ -1,7 +1,8 @@
 using System.Numerics;
-using Threadline.Engine;
+using Threadline.Engine.Rendering;
+using Threadline.Levels;
 
-namespace Threadline;
+namespace Threadline.Save;
 
 /// <summary>One colour-table entry, and one saved nut of the arcade board.</summary>
 public sealed class ScrewItemInfo

@@ -1,4 +1,4 @@
-namespace Threadline;
+namespace Threadline.Save;
 
 /// <summary>
 /// A dictionary in a form the save-file writer can store: its keys and values as two parallel lists.

@@ -1,4 +1,4 @@
-namespace Threadline;
+namespace Threadline.Save;
 
 /// <summary>
 /// Elapsed seconds between two saved time stamps, counted only across the last couple of days.

@@ -1,6 +1,7 @@
-using Threadline.Engine;
+using Threadline.Core;
+using Threadline.Engine.Diagnostics;
 
-namespace Threadline;
+namespace Threadline.Save;
 
 /// <summary>What a player holds: coins and each kind of booster.</summary>
 /// <remarks>A new booster is a new kind here, a row in <see cref="Wallet.Limit"/> and its field in <see cref="Wallet.Stock"/>.</remarks>

@@ -1,4 +1,6 @@
-namespace Threadline;
+using Threadline.Levels;
+
+namespace Threadline.Save;
 
 /// <summary>The arcade run and its saved board, kept in "WuXianSaveInfo.txt".</summary>
 public sealed class WuXianSaveInfo : ICheckedRecord

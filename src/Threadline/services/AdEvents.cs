@@ -1,4 +1,4 @@
-namespace Threadline;
+namespace Threadline.Services;
 
 public enum AdFormat { Rewarded, Interstitial, Banner }
 

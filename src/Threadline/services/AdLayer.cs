@@ -1,8 +1,12 @@
 using System.Globalization;
 using System.Text;
-using Threadline.Engine;
+using Threadline.Engine.Diagnostics;
+using Threadline.Engine.Rendering;
+using Threadline.Engine.Routines;
+using Threadline.Engine.Scenes;
+using Threadline.UI;
 
-namespace Threadline;
+namespace Threadline.Services;
 
 public enum BannerPosition { BottomCenter, TopCenter }
 

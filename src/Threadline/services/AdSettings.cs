@@ -1,8 +1,9 @@
 using System.Text;
 using System.Text.Json;
-using Threadline.Engine;
+using Threadline.Basics;
+using Threadline.Engine.Content;
 
-namespace Threadline;
+namespace Threadline.Services;
 
 /// <summary>What one load of an ad does, as written in a load pattern.</summary>
 public enum AdLoadOutcome

@@ -1,4 +1,4 @@
-namespace Threadline;
+namespace Threadline.Services;
 
 /// <summary>A thin entry to the rewarded ad: its own selector is copied over and the ad requested.</summary>
 public static class AdsController

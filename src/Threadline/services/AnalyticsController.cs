@@ -1,6 +1,6 @@
-using Threadline.Engine;
+using Threadline.Engine.Scenes;
 
-namespace Threadline;
+namespace Threadline.Services;
 
 /// <summary>The general analytics service: started once; the game sends no events through it.</summary>
 public sealed class AnalyticsController : Component

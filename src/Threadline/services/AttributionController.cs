@@ -1,7 +1,6 @@
-using System.Text.Json;
-using Threadline.Engine;
+using Threadline.Engine.Scenes;
 
-namespace Threadline;
+namespace Threadline.Services;
 
 /// <summary>The install-attribution service, started once the ad SDK is up.</summary>
 /// <remarks>The app token comes from content/config/services.json and is never logged or shown.</remarks>

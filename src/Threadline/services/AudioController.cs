@@ -1,6 +1,7 @@
-using Threadline.Engine;
+using Threadline.Engine.Audio;
+using Threadline.Engine.Scenes;
 
-namespace Threadline;
+namespace Threadline.Services;
 
 /// <summary>One reusable sound player. Players are pooled: they grow to the number of sounds playing at once.</summary>
 public sealed class AudioController : Component

@@ -2,9 +2,11 @@ using System.Buffers;
 using System.Globalization;
 using System.Text;
 using System.Text.Json;
-using Threadline.Engine;
+using Threadline.Engine.Diagnostics;
+using Threadline.Engine.Scenes;
+using Threadline.Save;
 
-namespace Threadline;
+namespace Threadline.Services;
 
 /// <summary>
 /// The outside-service events of a run (level events, SDK start-ups), one JSON object per line, in

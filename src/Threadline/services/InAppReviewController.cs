@@ -1,6 +1,9 @@
-using Threadline.Engine;
+using Threadline.Engine.Diagnostics;
+using Threadline.Engine.Routines;
+using Threadline.Engine.Scenes;
+using Threadline.Save;
 
-namespace Threadline;
+namespace Threadline.Services;
 
 /// <summary>
 /// Asks the store for its in-app review dialog. No screen calls it; on the desktop there is no

@@ -1,6 +1,12 @@
-using Threadline.Engine;
+using Threadline.Core;
+using Threadline.Engine.Diagnostics;
+using Threadline.Engine.Rendering;
+using Threadline.Engine.Routines;
+using Threadline.Engine.Scenes;
+using Threadline.Meta;
+using Threadline.UI;
 
-namespace Threadline;
+namespace Threadline.Services;
 
 /// <summary>
 /// The game's one gateway to advertisements. It starts the ad layer, keeps one rewarded and one

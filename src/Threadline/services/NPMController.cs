@@ -1,7 +1,8 @@
-using System.Text.Json;
-using Threadline.Engine;
+using Threadline.Core;
+using Threadline.Engine.Scenes;
+using Threadline.UI;
 
-namespace Threadline;
+namespace Threadline.Services;
 
 /// <summary>
 /// The publisher's level events: start, fail, restart and complete, written to the events log.

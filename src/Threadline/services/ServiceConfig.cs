@@ -1,8 +1,9 @@
 using System.Text;
 using System.Text.Json;
-using Threadline.Engine;
+using Threadline.Basics;
+using Threadline.Engine.Content;
 
-namespace Threadline;
+namespace Threadline.Services;
 
 /// <summary>Outside-service settings from content/config/services.json.</summary>
 /// <remarks>The attribution token is a secret: it is left out of <see cref="ToString"/> and of every error message.</remarks>

@@ -1,6 +1,7 @@
-using Threadline.Engine;
+using Threadline.Engine.Scenes;
+using Threadline.UI;
 
-namespace Threadline;
+namespace Threadline.Services;
 
 /// <summary>Creates the outside-service objects of a scene: advertisements, analytics, attribution, social, store review.</summary>
 public static class ServiceObjects

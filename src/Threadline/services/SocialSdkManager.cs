@@ -1,6 +1,7 @@
-using Threadline.Engine;
+using Threadline.Engine.Diagnostics;
+using Threadline.Engine.Scenes;
 
-namespace Threadline;
+namespace Threadline.Services;
 
 /// <summary>
 /// The social-network service: initialised when the game starts, and told of each app

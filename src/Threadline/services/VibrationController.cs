@@ -1,6 +1,7 @@
-using Threadline.Engine;
+using Threadline.Core;
+using Threadline.Engine.Scenes;
 
-namespace Threadline;
+namespace Threadline.Services;
 
 /// <summary>
 /// Haptic feedback. A desktop has no vibration motor, so impulses are recorded (tests read them)

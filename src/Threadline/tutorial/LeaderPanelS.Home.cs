@@ -1,7 +1,13 @@
 using System.Numerics;
-using Threadline.Engine;
+using Threadline.Core;
+using Threadline.Engine.Rendering;
+using Threadline.Engine.Routines;
+using Threadline.Engine.Tweening;
+using Threadline.Meta;
+using Threadline.Save;
+using Threadline.UI;
 
-namespace Threadline;
+namespace Threadline.Tutorial;
 
 // The daily-task lesson on the home screen, after level 10: the tasks button, the tutorial row's
 // claim, the close button, and then the login reward.

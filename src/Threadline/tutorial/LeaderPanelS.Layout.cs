@@ -1,7 +1,10 @@
 using System.Numerics;
-using Threadline.Engine;
+using Threadline.Engine.Rendering;
+using Threadline.Engine.Scenes;
+using Threadline.Engine.UI;
+using Threadline.UI;
 
-namespace Threadline;
+namespace Threadline.Tutorial;
 
 // The lesson overlay's tree, under the names the lessons look up: the dim layer (the panel's own
 // image), the finger, the hint bubble, the booster card, the two info cards and a free text line.

@@ -1,7 +1,18 @@
 using System.Numerics;
-using Threadline.Engine;
+using Threadline.Core;
+using Threadline.Engine.Diagnostics;
+using Threadline.Engine.Input;
+using Threadline.Engine.Rendering;
+using Threadline.Engine.Routines;
+using Threadline.Engine.Scenes;
+using Threadline.Engine.Tweening;
+using Threadline.Engine.UI;
+using Threadline.Meta;
+using Threadline.Save;
+using Threadline.Services;
+using Threadline.UI;
 
-namespace Threadline;
+namespace Threadline.Tutorial;
 
 /// <summary>The lessons themselves, one routine each, and the pieces they share.</summary>
 public sealed partial class LeaderPanelS
@@ -148,7 +159,7 @@ public sealed partial class LeaderPanelS
         {
             var d = board.allDiZuoitemList[i];
             if (d == from || d.isLockDiZuo || StandsOnAPlank(d)) continue;
-            int room = Threadline.Board.Capacity - d.screwItemList.Count;
+            int room = Threadline.Core.Board.Capacity - d.screwItemList.Count;
             bool matches = d.screwItemList.Count > 0 && UIController.CheckColor(d.screwItemList[^1].MR, run[0].MR);
             int score = matches && room >= run.Count ? 3 : d.screwItemList.Count == 0 ? 2 : matches && room > 0 ? 1 : 0;
             if (score > bestScore) (best, bestScore) = (i, score);

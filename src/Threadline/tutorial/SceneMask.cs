@@ -1,7 +1,12 @@
 using System.Numerics;
-using Threadline.Engine;
+using Threadline.Content;
+using Threadline.Core;
+using Threadline.Engine.Content;
+using Threadline.Engine.Rendering;
+using Threadline.Engine.Scenes;
+using Threadline.Levels;
 
-namespace Threadline;
+namespace Threadline.Tutorial;
 
 /// <summary>
 /// The lessons' spotlight: a dark sheet over the 3D board with one soft round hole ("Yuan").

@@ -1,8 +1,12 @@
 using System.Globalization;
 using System.Numerics;
-using Threadline.Engine;
+using Threadline.Engine.Rendering;
+using Threadline.Engine.Routines;
+using Threadline.Engine.Scenes;
+using Threadline.Engine.UI;
+using Threadline.Services;
 
-namespace Threadline;
+namespace Threadline.UI;
 
 /// <summary>
 /// The full-screen card an advertisement is shown on: a dimmed screen, a card titled

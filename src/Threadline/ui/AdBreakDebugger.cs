@@ -1,7 +1,9 @@
 using System.Numerics;
-using Threadline.Engine;
+using Threadline.Engine.Rendering;
+using Threadline.Engine.Scenes;
+using Threadline.Engine.UI;
 
-namespace Threadline;
+namespace Threadline.UI;
 
 /// <summary>
 /// The mediation debugger: an overlay with the ad layer's state, refreshed every frame while it is

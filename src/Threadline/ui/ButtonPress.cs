@@ -1,7 +1,11 @@
 using System.Numerics;
-using Threadline.Engine;
+using Threadline.Core;
+using Threadline.Engine.Scenes;
+using Threadline.Engine.Tweening;
+using Threadline.Engine.UI;
+using Threadline.Services;
 
-namespace Threadline;
+namespace Threadline.UI;
 
 /// <summary>
 /// The press every screen button makes: a haptic pulse and the click, the input mask up, a quick

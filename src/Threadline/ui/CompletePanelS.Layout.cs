@@ -1,7 +1,10 @@
 using System.Numerics;
-using Threadline.Engine;
+using Threadline.Engine.Rendering;
+using Threadline.Engine.Scenes;
+using Threadline.Engine.UI;
+using Threadline.Meta;
 
-namespace Threadline;
+namespace Threadline.UI;
 
 // The level-complete screen's tree: the result card (face, praise, coins, multiplier strip, the
 // arcade score and its unlock notice), the gift of level 13 and the challenge reward.

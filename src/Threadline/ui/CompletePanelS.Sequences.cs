@@ -1,7 +1,19 @@
 using System.Numerics;
-using Threadline.Engine;
+using Threadline.Calendar;
+using Threadline.Core;
+using Threadline.Engine.Effects;
+using Threadline.Engine.Rendering;
+using Threadline.Engine.Routines;
+using Threadline.Engine.Scenes;
+using Threadline.Engine.Tweening;
+using Threadline.Engine.UI;
+using Threadline.Levels;
+using Threadline.Meta;
+using Threadline.Save;
+using Threadline.Services;
+using Threadline.Tutorial;
 
-namespace Threadline;
+namespace Threadline.UI;
 
 // The sequences of the level-complete screen.
 public sealed partial class CompletePanelS

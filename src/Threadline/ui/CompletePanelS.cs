@@ -1,8 +1,20 @@
 using System.Numerics;
 using System.Text.Json;
-using Threadline.Engine;
+using Threadline.Automation;
+using Threadline.Basics;
+using Threadline.Calendar;
+using Threadline.Core;
+using Threadline.Engine.Content;
+using Threadline.Engine.Rendering;
+using Threadline.Engine.Routines;
+using Threadline.Engine.Scenes;
+using Threadline.Engine.Tweening;
+using Threadline.Engine.UI;
+using Threadline.Meta;
+using Threadline.Save;
+using Threadline.Services;
 
-namespace Threadline;
+namespace Threadline.UI;
 
 /// <summary>
 /// The level-complete screen. Showing it runs one sequence by the kind of level that ended: the

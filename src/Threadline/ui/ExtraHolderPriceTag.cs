@@ -1,6 +1,9 @@
-using Threadline.Engine;
+using Threadline.Core;
+using Threadline.Engine.Rendering;
+using Threadline.Engine.Scenes;
+using Threadline.Meta;
 
-namespace Threadline;
+namespace Threadline.UI;
 
 /// <summary>
 /// The price over the locked extra holder: plain while the coins are there (or the holder is free),

@@ -1,7 +1,13 @@
 using System.Numerics;
-using Threadline.Engine;
+using Threadline.Automation;
+using Threadline.Core;
+using Threadline.Engine.Rendering;
+using Threadline.Engine.Routines;
+using Threadline.Engine.Scenes;
+using Threadline.Engine.Tweening;
+using Threadline.Services;
 
-namespace Threadline;
+namespace Threadline.UI;
 
 /// <summary>The revive offer: watch an advertisement for ten more moves, or give up.</summary>
 public sealed partial class FuHuoPanelS : Component

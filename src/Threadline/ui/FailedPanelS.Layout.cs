@@ -1,7 +1,9 @@
 using System.Numerics;
-using Threadline.Engine;
+using Threadline.Engine.Rendering;
+using Threadline.Engine.Scenes;
+using Threadline.Engine.UI;
 
-namespace Threadline;
+namespace Threadline.UI;
 
 // The fail screen's tree: the sad face, "Out of moves" and Retry.
 public sealed partial class FailedPanelS

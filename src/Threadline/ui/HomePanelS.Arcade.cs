@@ -1,7 +1,10 @@
-using System.Numerics;
-using Threadline.Engine;
+using Threadline.Core;
+using Threadline.Engine.Diagnostics;
+using Threadline.Engine.Routines;
+using Threadline.Engine.Scenes;
+using Threadline.Save;
 
-namespace Threadline;
+namespace Threadline.UI;
 
 // Arcade mode: the board is saved after every move and rebuilt at the next start, and Play then
 // offers to continue it or to start anew.

@@ -1,7 +1,11 @@
 using System.Numerics;
-using Threadline.Engine;
+using Threadline.Core;
+using Threadline.Engine.Rendering;
+using Threadline.Engine.Scenes;
+using Threadline.Engine.UI;
+using Threadline.Look;
 
-namespace Threadline;
+namespace Threadline.UI;
 
 // The home screen's tree: the level path in its scroll view, the title, the settings button, the
 // four side buttons with their red dots and the Play button at the bottom.

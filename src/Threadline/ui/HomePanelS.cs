@@ -1,7 +1,12 @@
 using System.Numerics;
-using Threadline.Engine;
+using Threadline.Core;
+using Threadline.Engine.Rendering;
+using Threadline.Engine.Scenes;
+using Threadline.Engine.Tweening;
+using Threadline.Engine.UI;
+using Threadline.Meta;
 
-namespace Threadline;
+namespace Threadline.UI;
 
 /// <summary>
 /// The home screen between levels: the level path with the current level highlighted, the arcade

@@ -1,7 +1,16 @@
 using System.Numerics;
-using Threadline.Engine;
+using Threadline.Content;
+using Threadline.Core;
+using Threadline.Engine.Content;
+using Threadline.Engine.Input;
+using Threadline.Engine.Rendering;
+using Threadline.Engine.Scenes;
+using Threadline.Engine.UI;
+using Threadline.Levels;
+using Threadline.Look;
+using Threadline.Tutorial;
 
-namespace Threadline;
+namespace Threadline.UI;
 
 /// <summary>
 /// Playing from the keyboard. The digit keys 1…9 and 0 tap the first ten holders in the order the

@@ -1,7 +1,11 @@
 using System.Numerics;
-using Threadline.Engine;
+using Threadline.Editor;
+using Threadline.Engine.Rendering;
+using Threadline.Engine.Scenes;
+using Threadline.Engine.UI;
+using Threadline.Meta;
 
-namespace Threadline;
+namespace Threadline.UI;
 
 /// <summary>The help card that lists the keys: F1 anywhere, or the question button of the settings.</summary>
 public sealed class KeysPanelS : Component

@@ -1,6 +1,8 @@
-using Threadline.Engine;
+using Threadline.Engine.Rendering;
+using Threadline.Engine.Scenes;
+using Threadline.Engine.UI;
 
-namespace Threadline;
+namespace Threadline.UI;
 
 /// <summary>One entry of the home screen's level path: the badge, the line to the next badge and the number.</summary>
 public sealed class LevelUiItem : Component

@@ -1,7 +1,10 @@
 using System.Numerics;
-using Threadline.Engine;
+using Threadline.Engine.Rendering;
+using Threadline.Engine.Scenes;
+using Threadline.Engine.UI;
+using Threadline.Look;
 
-namespace Threadline;
+namespace Threadline.UI;
 
 // The loading screen's tree: the title at the top, the spinning nut in its shine below it, the
 // caption and the fill bar at the bottom.

@@ -1,7 +1,9 @@
 using System.Numerics;
-using Threadline.Engine;
+using Threadline.Engine.Routines;
+using Threadline.Engine.Scenes;
+using Threadline.Engine.Tweening;
 
-namespace Threadline;
+namespace Threadline.UI;
 
 /// <summary>
 /// The loading screen over start-up: a fill bar that runs to full in two seconds and a spinning

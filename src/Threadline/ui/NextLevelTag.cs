@@ -1,7 +1,11 @@
 using System.Numerics;
-using Threadline.Engine;
+using Threadline.Core;
+using Threadline.Engine.Rendering;
+using Threadline.Engine.Scenes;
+using Threadline.Engine.UI;
+using Threadline.Levels;
 
-namespace Threadline;
+namespace Threadline.UI;
 
 /// <summary>
 /// The "NEXT" tag over the greyed next level that waits at the edge of the board, so its holders

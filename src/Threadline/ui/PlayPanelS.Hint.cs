@@ -1,7 +1,10 @@
 using System.Numerics;
-using Threadline.Engine;
+using Threadline.Core;
+using Threadline.Engine.Rendering;
+using Threadline.Engine.Scenes;
+using Threadline.Engine.UI;
 
-namespace Threadline;
+namespace Threadline.UI;
 
 // The solver's help on the play screen: the hint button under the coin counter, its message line,
 // and the dead-end notice over the level sign (see HintService).

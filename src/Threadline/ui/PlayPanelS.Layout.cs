@@ -1,7 +1,9 @@
 using System.Numerics;
-using Threadline.Engine;
+using Threadline.Engine.Rendering;
+using Threadline.Engine.Scenes;
+using Threadline.Engine.UI;
 
-namespace Threadline;
+namespace Threadline.UI;
 
 // The play screen's tree: the moves badge with its mode strips, retry, home and skip, the two
 // booster buttons and the group level's banner. The widgets the screen drives are kept as it builds them.

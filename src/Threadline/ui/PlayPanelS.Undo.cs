@@ -1,7 +1,11 @@
-using System.Numerics;
-using Threadline.Engine;
+using Threadline.Core;
+using Threadline.Engine.Scenes;
+using Threadline.Engine.UI;
+using Threadline.Save;
+using Threadline.Services;
+using Threadline.Tutorial;
 
-namespace Threadline;
+namespace Threadline.UI;
 
 // The undo booster between the bomb and the shuffle (the U key and the script line "undo" press
 // it too), and the dead-end notice's rewind. Each attempt has a few free undos; then the stock,

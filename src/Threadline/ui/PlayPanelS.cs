@@ -1,7 +1,16 @@
 using System.Numerics;
-using Threadline.Engine;
+using Threadline.Automation;
+using Threadline.Core;
+using Threadline.Engine.Routines;
+using Threadline.Engine.Scenes;
+using Threadline.Engine.Tweening;
+using Threadline.Engine.UI;
+using Threadline.Meta;
+using Threadline.Save;
+using Threadline.Services;
+using Threadline.Tutorial;
 
-namespace Threadline;
+namespace Threadline.UI;
 
 /// <summary>The in-level screen: moves, score, booster buttons, retry, home and skip.</summary>
 public sealed partial class PlayPanelS : Component
@@ -325,6 +334,15 @@ public sealed partial class PlayPanelS : Component
     }
 
     private void RetryButtonOnClick() => StartRoutine(Restart());
+
+    /// <summary>The back key mid-level: the settings (retry, home, continue), while the board takes taps and Retry is offered.</summary>
+    public bool OpenSettings()
+    {
+        var ui = UIController.instance!;
+        if (!ui.canClick || !RetryButton.ActiveInHierarchy) return false;
+        ui.SettingPanel.SetActive(true);
+        return true;
+    }
 
     public void RetryPlay() => StartRoutine(Restart());
 

@@ -1,7 +1,9 @@
 using System.Numerics;
-using Threadline.Engine;
+using Threadline.Engine.Rendering;
+using Threadline.Engine.Scenes;
+using Threadline.Engine.UI;
 
-namespace Threadline;
+namespace Threadline.UI;
 
 // The settings dialog's tree: the card with its cap, the close button, the sound, vibration and
 // hints rows, and the in-play group (retry, home, continue) with the privacy page and the ad debugger.

@@ -1,7 +1,15 @@
 using System.Reflection;
-using Threadline.Engine;
+using Threadline.Core;
+using Threadline.Editor;
+using Threadline.Engine.Diagnostics;
+using Threadline.Engine.Rendering;
+using Threadline.Engine.Routines;
+using Threadline.Engine.Scenes;
+using Threadline.Engine.Tweening;
+using Threadline.Engine.UI;
+using Threadline.Services;
 
-namespace Threadline;
+namespace Threadline.UI;
 
 /// <summary>
 /// Settings over the home or play screen: sound, vibration and hints switches (saved at once), the privacy

@@ -1,7 +1,8 @@
 using System.Numerics;
-using Threadline.Engine;
+using Threadline.Engine.Scenes;
+using Threadline.Engine.UI;
 
-namespace Threadline;
+namespace Threadline.UI;
 
 // The progress bar's tree: the track with its fill between the two badge slots, and the pooled
 // level badge the slots are filled with.

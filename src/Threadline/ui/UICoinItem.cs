@@ -1,7 +1,9 @@
 using System.Numerics;
-using Threadline.Engine;
+using Threadline.Core;
+using Threadline.Engine.Scenes;
+using Threadline.Engine.Tweening;
 
-namespace Threadline;
+namespace Threadline.UI;
 
 /// <summary>
 /// A flying coin: it waits its turn, grows in, flies along a bent curve to the coin counter

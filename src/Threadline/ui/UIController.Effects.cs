@@ -1,7 +1,15 @@
 using System.Numerics;
-using Threadline.Engine;
+using Threadline.Core;
+using Threadline.Engine.Diagnostics;
+using Threadline.Engine.Rendering;
+using Threadline.Engine.Routines;
+using Threadline.Engine.Scenes;
+using Threadline.Engine.Tweening;
+using Threadline.Engine.UI;
+using Threadline.Save;
+using Threadline.Services;
 
-namespace Threadline;
+namespace Threadline.UI;
 
 // Coins, the curtain, the short hint, the camera pulse, the challenge start and the out-of-moves watch.
 public sealed partial class UIController

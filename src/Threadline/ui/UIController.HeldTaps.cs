@@ -1,6 +1,8 @@
-using Threadline.Engine;
+using Threadline.Core;
+using Threadline.Engine.Physics;
+using Threadline.Engine.Scenes;
 
-namespace Threadline;
+namespace Threadline.UI;
 
 // Taps on a holder whose nuts are still flying: a player who clicks quickly means them, so they wait
 // for the holder and are carried out, in the order they came, as soon as it takes taps again.

@@ -1,7 +1,10 @@
 using System.Numerics;
-using Threadline.Engine;
+using Threadline.Engine.Rendering;
+using Threadline.Engine.Scenes;
+using Threadline.Engine.UI;
+using Threadline.Look;
 
-namespace Threadline;
+namespace Threadline.UI;
 
 // The screen controller's own pieces of the canvas: the coin counter, the effects layer (the
 // flying coins, the finger, the short hint), the input mask and the curtain between levels.

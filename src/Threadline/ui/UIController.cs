@@ -1,7 +1,17 @@
 using System.Numerics;
-using Threadline.Engine;
+using Threadline.Basics;
+using Threadline.Core;
+using Threadline.Engine.Input;
+using Threadline.Engine.Rendering;
+using Threadline.Engine.Routines;
+using Threadline.Engine.Scenes;
+using Threadline.Engine.Tweening;
+using Threadline.Engine.UI;
+using Threadline.Meta;
+using Threadline.Save;
+using Threadline.Tutorial;
 
-namespace Threadline;
+namespace Threadline.UI;
 
 /// <summary>
 /// The hub of every screen: panel references, the coin counter, the click gate, the level-kind
@@ -195,6 +205,58 @@ public sealed partial class UIController : Component
         if (Scene.MainCamera is not { } cam) return System.Numerics.Vector2.Zero;
         var screen = cam.WorldToScreenPoint(world);
         return Scene.Ui.WindowToCanvas(new System.Numerics.Vector2(screen.X, screen.Y));
+    }
+
+    /// <summary>The back key, as a phone's back button: the top screen that takes keys answers it as its row of the screen table says.</summary>
+    public void Back()
+    {
+        if (TopKeyScreen() is var (screen, shown)) screen.Back!.Give(Scene, shown);
+    }
+
+    /// <summary>Enter on a screen: its main button, as a tap would press it; false when nothing was pressed.</summary>
+    public bool Go() => TopKeyScreen() is var (screen, shown) && screen.Enter.Give(Scene, shown);
+
+    /// <summary>R: the shown Retry of the top screen, as a tap would press it; false when there is none.</summary>
+    public bool Restart() => TopKeyScreen() is var (screen, shown) && screen.Restart.Give(Scene, shown);
+
+    /// <summary>The top shown screen that takes keys (layers let them through to the screens under them).</summary>
+    public (ScreenTable.Screen Screen, SceneObject Shown)? TopKeyScreen()
+    {
+        var screens = ScreenTable.Screens;
+        for (int i = screens.Count - 1; i >= 0; i--)
+            if (screens[i].TakesKeys && Owner.Find(screens[i].Path) is { ActiveInHierarchy: true } shown) return (screens[i], shown);
+        return null;
+    }
+
+    protected override void OnUpdate()
+    {
+        CarryOutHeldTaps();
+        if (Scene.Keys.WasPressed(Key.Escape)) Back();
+        if (Scene.Keys.WasPressed(Key.F1)) KeysPanelS.instance?.Toggle();
+        // The board's own labels (level sign, group progress, prices on the board) show only while
+        // the board is what the player looks at: under a card or a dialog they would read through it.
+        if (WorldText.LabelRoot is { } labels && labels.ActiveSelf != BoardInView) labels.SetActive(!labels.ActiveSelf);
+    }
+
+    private ScreenTable.Screen[]? _coverScreens;
+    private SceneObject?[]? _covers;
+
+    /// <summary>The play screen is up and no card, dialog or other screen covers the board.</summary>
+    public bool BoardInView
+    {
+        get
+        {
+            if (!PlayPanel.ActiveSelf) return false;
+            _coverScreens ??= ScreenTable.Screens.Where(s => !s.OverBoard).ToArray();
+            _covers ??= new SceneObject?[_coverScreens.Length];
+            for (int i = 0; i < _covers.Length; i++)
+            {
+                // Screens built by a service (the ad layer) may come later than the screens: looked up until found.
+                _covers[i] ??= Owner.Find(_coverScreens[i].Path);
+                if (_covers[i] is { ActiveInHierarchy: true }) return false;
+            }
+            return true;
+        }
     }
 
     /// <summary>Hooks where nothing further happens.</summary>

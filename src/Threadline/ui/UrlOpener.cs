@@ -1,8 +1,10 @@
 using System.Diagnostics;
 using System.Text.Json;
-using Threadline.Engine;
+using Threadline.Basics;
+using Threadline.Engine.Content;
+using Threadline.Engine.Diagnostics;
 
-namespace Threadline;
+namespace Threadline.UI;
 
 /// <summary>
 /// Opens an https page in the system's browser: the desktop's opener program gets the address as

@@ -1,7 +1,9 @@
 using System.Numerics;
-using Threadline.Engine;
+using Threadline.Engine.Rendering;
+using Threadline.Engine.Scenes;
+using Threadline.Engine.UI;
 
-namespace Threadline;
+namespace Threadline.UI;
 
 // The arcade continue prompt's tree: a tap-anywhere closer behind a card with the greeting and
 // the two choices.
@@ -27,7 +29,7 @@ public sealed partial class WXContinuePanelS
         w.ContinueButton = cont;
         w.NewGameButton = fresh;
         w.Info = info.GetRequiredComponent<Label>();
-        kong.GetRequiredComponent<Button>().OnClick.Add(w.Close);
+        kong.GetRequiredComponent<Button>().OnClick.Add(() => w.TapBesideTheCard());
         ButtonPress.Attach(cont, w.Continue);
         ButtonPress.Attach(fresh, w.NewGame);
         return w;

@@ -1,6 +1,8 @@
-using Threadline.Engine;
+using Threadline.Core;
+using Threadline.Engine.Scenes;
+using Threadline.Save;
 
-namespace Threadline;
+namespace Threadline.UI;
 
 /// <summary>The arcade continue prompt: carry on with the saved board, or start the same board anew.</summary>
 public sealed partial class WXContinuePanelS : Component
@@ -35,11 +37,12 @@ public sealed partial class WXContinuePanelS : Component
         Owner.SetActive(true);
     }
 
-    /// <summary>The empty area: the arcade prompt just closes; a level's prompt keeps the board and plays it.</summary>
-    private void Close()
+    /// <summary>The empty area (and the back key): the arcade prompt just closes; a level's prompt keeps the board and plays it.</summary>
+    public bool TapBesideTheCard()
     {
         if (OfferedLevel is not null) Continue();
         else Owner.SetActive(false);
+        return true;
     }
 
     private bool TakeLevel(bool keepBoard)

@@ -1,10 +1,15 @@
 using System.Numerics;
 using System.Text.Json;
-using Threadline.Engine;
+using Threadline.Engine.Diagnostics;
+using Threadline.Engine.Scenes;
+using Threadline.Engine.Storage;
+using Threadline.Engine.Timing;
+using Threadline.Engine.UI;
+using Threadline.TestSupport;
 using VarnelStudios.Suite;
 using VarnelStudios.Suite.DailyChallenge;
 
-namespace Threadline.Tests;
+namespace Threadline.Daily.Tests.Calendar;
 
 /// <summary>The calendar's model, milestones and store on a bare scene: no game, as the package is meant to run.</summary>
 public class CalendarModelTests

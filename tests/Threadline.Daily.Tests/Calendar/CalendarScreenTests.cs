@@ -1,9 +1,16 @@
 using System.Globalization;
-using Threadline.Engine;
+using Threadline.Calendar;
+using Threadline.Engine.Diagnostics;
+using Threadline.Engine.Storage;
+using Threadline.Engine.UI;
+using Threadline.Meta;
+using Threadline.Save;
+using Threadline.TestSupport;
+using Threadline.UI;
 using VarnelStudios.Suite;
 using VarnelStudios.Suite.DailyChallenge;
 
-namespace Threadline.Tests;
+namespace Threadline.Daily.Tests.Calendar;
 
 /// <summary>The calendar screen in the whole game: the month grid, the arrows, the walk, playing a day and its rewards.</summary>
 public class CalendarScreenTests

@@ -1,3 +1,6 @@
+using Threadline.Engine.Audio;
+using Threadline.Engine.Scenes;
+
 namespace Threadline.Engine.Tests.Audio;
 
 public class AudioSourceTests

@@ -1,3 +1,7 @@
+using Threadline.Basics;
+using Threadline.Engine.Content;
+using Threadline.Engine.Scenes;
+
 namespace Threadline.Engine.Tests.Content;
 
 public class AssetStoreTests

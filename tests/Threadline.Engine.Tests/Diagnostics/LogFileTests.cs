@@ -1,3 +1,4 @@
+using Threadline.Engine.Diagnostics;
 using Threadline.Engine.Tests.Storage;
 
 namespace Threadline.Engine.Tests.Diagnostics;

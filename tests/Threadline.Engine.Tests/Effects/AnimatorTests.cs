@@ -1,4 +1,7 @@
-using System.Numerics;
+using Threadline.Engine.Effects;
+using Threadline.Engine.Scenes;
+using Threadline.Engine.Tests.Tweening;
+using Threadline.Engine.Tweening;
 using static Threadline.Engine.Tests.Tweening.TweenTestKit;
 
 namespace Threadline.Engine.Tests.Effects;

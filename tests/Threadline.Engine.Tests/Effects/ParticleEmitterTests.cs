@@ -1,4 +1,8 @@
 using System.Numerics;
+using Threadline.Engine.Effects;
+using Threadline.Engine.Rendering;
+using Threadline.Engine.Scenes;
+using Threadline.Engine.Tests.Tweening;
 using static Threadline.Engine.Tests.Tweening.TweenTestKit;
 
 namespace Threadline.Engine.Tests.Effects;

@@ -1,3 +1,5 @@
+using Threadline.Engine.Hosting;
+
 namespace Threadline.Engine.Tests.Hosting;
 
 public class CommandLineTests

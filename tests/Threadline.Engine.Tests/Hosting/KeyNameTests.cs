@@ -1,3 +1,5 @@
+using Threadline.Engine.Input;
+
 namespace Threadline.Engine.Tests.Hosting;
 
 public class KeyNameTests

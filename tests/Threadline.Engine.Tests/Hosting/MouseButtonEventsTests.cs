@@ -1,4 +1,6 @@
-namespace Threadline.Engine.Tests;
+using Threadline.Engine.Hosting;
+
+namespace Threadline.Engine.Tests.Hosting;
 
 public class MouseButtonEventsTests
 {

@@ -1,3 +1,5 @@
+using Threadline.Engine.Hosting;
+using Threadline.Engine.Storage;
 using Threadline.Engine.Tests.Storage;
 
 namespace Threadline.Engine.Tests.Hosting;

@@ -1,7 +1,8 @@
 using System.Numerics;
-using Threadline.Engine;
+using Threadline.Engine.Physics;
+using Threadline.Engine.Scenes;
 
-namespace Threadline.Engine.Tests;
+namespace Threadline.Engine.Tests.Physics;
 
 public class HitWorldTests
 {

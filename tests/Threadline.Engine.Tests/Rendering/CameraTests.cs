@@ -1,6 +1,9 @@
 using System.Numerics;
+using Threadline.Engine.Rendering;
+using Threadline.Engine.Scenes;
+using Threadline.Engine.UI;
 
-namespace Threadline.Engine.Tests;
+namespace Threadline.Engine.Tests.Rendering;
 
 public class CameraTests
 {

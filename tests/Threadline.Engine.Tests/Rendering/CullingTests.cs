@@ -1,6 +1,8 @@
 using System.Numerics;
+using Threadline.Engine.Rendering;
+using Threadline.Engine.Scenes;
 
-namespace Threadline.Engine.Tests;
+namespace Threadline.Engine.Tests.Rendering;
 
 public class CullingTests
 {

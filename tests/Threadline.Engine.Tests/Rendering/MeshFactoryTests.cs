@@ -1,6 +1,7 @@
 using System.Numerics;
+using Threadline.Engine.Rendering;
 
-namespace Threadline.Engine.Tests;
+namespace Threadline.Engine.Tests.Rendering;
 
 public class MeshFactoryTests
 {

@@ -1,4 +1,7 @@
 using System.Numerics;
+using Threadline.Basics;
+using Threadline.Engine.Rendering;
+using Threadline.Engine.Storage;
 
 namespace Threadline.Engine.Tests.Storage;
 

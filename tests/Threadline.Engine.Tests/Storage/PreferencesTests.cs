@@ -1,3 +1,6 @@
+using Threadline.Engine.Diagnostics;
+using Threadline.Engine.Storage;
+
 namespace Threadline.Engine.Tests.Storage;
 
 [Collection("Log")]

@@ -1,3 +1,5 @@
+using Threadline.Engine.Storage;
+
 namespace Threadline.Engine.Tests.Storage;
 
 public class SafeFileTests

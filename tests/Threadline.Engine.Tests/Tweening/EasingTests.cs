@@ -1,3 +1,4 @@
+using Threadline.Engine.Tweening;
 using static Threadline.Engine.Tests.Tweening.TweenTestKit;
 
 namespace Threadline.Engine.Tests.Tweening;

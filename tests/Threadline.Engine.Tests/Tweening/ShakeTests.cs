@@ -1,4 +1,6 @@
 using System.Numerics;
+using Threadline.Basics;
+using Threadline.Engine.Tweening;
 using static Threadline.Engine.Tests.Tweening.TweenTestKit;
 
 namespace Threadline.Engine.Tests.Tweening;

@@ -1,4 +1,7 @@
 using System.Numerics;
+using Threadline.Basics;
+using Threadline.Engine.Rendering;
+using Threadline.Engine.Tweening;
 using static Threadline.Engine.Tests.Tweening.TweenTestKit;
 
 namespace Threadline.Engine.Tests.Tweening;

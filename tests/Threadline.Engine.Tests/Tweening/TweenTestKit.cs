@@ -1,4 +1,7 @@
 using System.Numerics;
+using Threadline.Engine.Rendering;
+using Threadline.Engine.Scenes;
+using Threadline.Engine.Tweening;
 
 namespace Threadline.Engine.Tests.Tweening;
 

@@ -1,4 +1,7 @@
 using System.Numerics;
+using Threadline.Engine.Routines;
+using Threadline.Engine.Scenes;
+using Threadline.Engine.Tweening;
 using static Threadline.Engine.Tests.Tweening.TweenTestKit;
 
 namespace Threadline.Engine.Tests.Tweening;

@@ -1,7 +1,8 @@
 using System.Numerics;
-using Threadline.Engine;
+using Threadline.Engine.Rendering;
+using Threadline.Engine.UI;
 
-namespace Threadline.Engine.Tests;
+namespace Threadline.Engine.Tests.UI;
 
 public class ScrollViewTests
 {

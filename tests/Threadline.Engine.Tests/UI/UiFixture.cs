@@ -1,7 +1,9 @@
 using System.Numerics;
-using Threadline.Engine;
+using Threadline.Engine.Rendering;
+using Threadline.Engine.Scenes;
+using Threadline.Engine.UI;
 
-namespace Threadline.Engine.Tests;
+namespace Threadline.Engine.Tests.UI;
 
 /// <summary>A scene with one canvas in a 540 × 960 window (half a pixel per canvas unit).</summary>
 internal sealed class UiFixture

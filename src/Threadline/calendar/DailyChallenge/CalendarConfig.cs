@@ -1,5 +1,7 @@
 using System.Text.Json;
-using Threadline.Engine;
+using Threadline.Basics;
+using Threadline.Engine.Content;
+using Threadline.Engine.Rendering;
 
 namespace VarnelStudios.Suite.DailyChallenge;
 

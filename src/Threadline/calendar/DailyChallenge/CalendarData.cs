@@ -1,5 +1,6 @@
 using System.Globalization;
-using Threadline.Engine;
+using Threadline.Engine.Diagnostics;
+using Threadline.Engine.Storage;
 
 namespace VarnelStudios.Suite.DailyChallenge;
 

@@ -1,4 +1,6 @@
-using Threadline.Engine;
+using Threadline.Engine.Diagnostics;
+using Threadline.Engine.Scenes;
+using Threadline.Engine.Storage;
 
 namespace VarnelStudios.Suite.DailyChallenge;
 

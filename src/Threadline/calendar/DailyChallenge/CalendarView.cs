@@ -1,5 +1,8 @@
 using System.Globalization;
-using Threadline.Engine;
+using Threadline.Engine.Effects;
+using Threadline.Engine.Rendering;
+using Threadline.Engine.Scenes;
+using Threadline.Engine.UI;
 
 namespace VarnelStudios.Suite.DailyChallenge;
 

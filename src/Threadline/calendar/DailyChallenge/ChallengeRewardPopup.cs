@@ -1,5 +1,6 @@
 using System.Globalization;
-using Threadline.Engine;
+using Threadline.Engine.Scenes;
+using Threadline.Engine.UI;
 
 namespace VarnelStudios.Suite.DailyChallenge;
 

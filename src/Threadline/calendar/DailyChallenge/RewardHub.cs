@@ -1,4 +1,4 @@
-using Threadline.Engine;
+using Threadline.Engine.Diagnostics;
 
 namespace VarnelStudios.Suite;
 

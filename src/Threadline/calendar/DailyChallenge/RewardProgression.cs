@@ -1,4 +1,4 @@
-using Threadline.Engine;
+using Threadline.Engine.Scenes;
 
 namespace VarnelStudios.Suite.DailyChallenge;
 

@@ -1,4 +1,4 @@
-namespace Threadline.LevelLab;
+namespace Threadline.Rules;
 
 /// <summary>
 /// Every board the search has met, packed end to end, with its parent and its move count.

@@ -1,4 +1,15 @@
-namespace Threadline.Engine;
+using Threadline.Basics;
+using Threadline.Engine.Audio;
+using Threadline.Engine.Content;
+using Threadline.Engine.Input;
+using Threadline.Engine.Physics;
+using Threadline.Engine.Rendering;
+using Threadline.Engine.Routines;
+using Threadline.Engine.Timing;
+using Threadline.Engine.Tweening;
+using Threadline.Engine.UI;
+
+namespace Threadline.Engine.Scenes;
 
 /// <summary>
 /// The world a game runs in: the object tree and the services every component shares. A host

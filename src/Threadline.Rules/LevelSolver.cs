@@ -1,6 +1,7 @@
 using System.Diagnostics;
+using Threadline.Levels;
 
-namespace Threadline.LevelLab;
+namespace Threadline.Rules;
 
 /// <summary>The answer for one level template.</summary>
 /// <param name="Moves">The solution as (from, to) indices into the template's holder list.</param>
@@ -64,12 +65,12 @@ public static class LevelSolver
 
     private static int CountBlind(Puzzle p, IReadOnlyList<(int From, int To)> moves)
     {
-        var s = Rules.Start(p);
+        var s = MoveRules.Start(p);
         int blind = 0;
         foreach (var (from, to) in moves)
         {
-            if (Rules.AnyHidden(p, s)) blind++;
-            Rules.Apply(p, s, from, to);
+            if (MoveRules.AnyHidden(p, s)) blind++;
+            MoveRules.Apply(p, s, from, to);
         }
         return blind;
     }
@@ -84,12 +85,12 @@ public static class LevelSolver
         {
             var local = new Dictionary<int, int>();
             for (int i = 0; i < p.SourceIndex.Count; i++) local[p.SourceIndex[i]] = i;
-            var s = Rules.Start(p);
+            var s = MoveRules.Start(p);
             while (at < moves.Count && local.ContainsKey(moves[at].Item1))
             {
                 var (from, to) = moves[at++];
                 result.Add((live.IndexOf(from), live.IndexOf(to)));
-                if (Rules.Apply(p, s, local[from], local[to]).TargetCompleted) live.Remove(to);
+                if (MoveRules.Apply(p, s, local[from], local[to]).TargetCompleted) live.Remove(to);
             }
         }
         return result;

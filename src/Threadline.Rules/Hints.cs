@@ -1,4 +1,4 @@
-namespace Threadline.LevelLab;
+namespace Threadline.Rules;
 
 /// <summary>What the hint has to say.</summary>
 public enum HintKind
@@ -50,7 +50,7 @@ public static class Hints
     public static HintAnswer Next(IReadOnlyList<Puzzle> groups, HintOptions? options = null)
     {
         options ??= new HintOptions();
-        var live = groups.FirstOrDefault(g => !Rules.IsSolved(Rules.Start(g)));
+        var live = groups.FirstOrDefault(g => !MoveRules.IsSolved(MoveRules.Start(g)));
         if (live is null) return new HintAnswer(HintKind.Solved, -1, -1, 0, 0);
         var view = new PlayerView(live);
         if (!Imagined.AnyHidden(view))
@@ -97,10 +97,10 @@ public static class Hints
             {
                 var (board, shortest, first) = boards[i];
                 if (first == move) { optimal[i] = true; return; }
-                var s = Rules.Start(board);
-                if (Rules.Apply(board, s, move.Item1, move.Item2).Kind != MoveKind.Moved) return;
-                if (Rules.IsSolved(s)) { optimal[i] = true; return; }
-                var r = PuzzleSolver.Solve(Rules.PuzzleAt(board, s), solve with { MoveLimit = shortest - 1 });
+                var s = MoveRules.Start(board);
+                if (MoveRules.Apply(board, s, move.Item1, move.Item2).Kind != MoveKind.Moved) return;
+                if (MoveRules.IsSolved(s)) { optimal[i] = true; return; }
+                var r = PuzzleSolver.Solve(MoveRules.PuzzleAt(board, s), solve with { MoveLimit = shortest - 1 });
                 searched[i] = r.StatesSearched;
                 optimal[i] = r.Solved;
             });

@@ -1,4 +1,4 @@
-namespace Threadline.LevelLab;
+namespace Threadline.Rules;
 
 /// <summary>
 /// Boards a player could imagine behind the question marks: the <see cref="PlayerView"/> with its
@@ -52,8 +52,8 @@ public static class Imagined
         int unknown = 0;
         foreach (byte c in p.Holders.SelectMany(h => h.Active.Concat(h.Trapped.SelectMany(t => t))))
         {
-            if (Rules.ColourOf(c) == view.Unknown) unknown++;
-            else seen[Rules.ColourOf(c)] = seen.GetValueOrDefault(Rules.ColourOf(c)) + 1;
+            if (MoveRules.ColourOf(c) == view.Unknown) unknown++;
+            else seen[MoveRules.ColourOf(c)] = seen.GetValueOrDefault(MoveRules.ColourOf(c)) + 1;
         }
         var pool = new List<byte>();
         foreach (var (colour, count) in seen)
@@ -72,7 +72,7 @@ public static class Imagined
         }
         int next = 0;
         IReadOnlyList<byte> Deal(IReadOnlyList<byte> nuts) =>
-            nuts.Select(c => Rules.ColourOf(c) == view.Unknown ? (byte)(pool[next++] | Puzzle.HiddenBit) : c).ToArray();
+            nuts.Select(c => MoveRules.ColourOf(c) == view.Unknown ? (byte)(pool[next++] | Puzzle.HiddenBit) : c).ToArray();
         var holders = p.Holders.Select(h => h with { Active = Deal(h.Active), Trapped = h.Trapped.Select(Deal).ToArray() }).ToArray();
         return new Puzzle(p.Capacity, holders, p.Planks, p.SourceIndex);
     }

@@ -1,6 +1,6 @@
-using Threadline.Engine;
+using Threadline.Basics;
 
-namespace Threadline.LevelLab;
+namespace Threadline.Rules.Fairness;
 
 /// <summary>How the player model plays.</summary>
 /// <param name="SlipRate">Share of moves that are a slip: the run sent to a holder that refuses it (or has no room), which costs a move and changes nothing.</param>
@@ -104,13 +104,13 @@ public sealed class PlayerModel
     public PlayedGame Play(int maxMoves, IReadOnlyList<(int From, int To)>? opening = null, List<PlayedMove>? log = null)
     {
         var p = _view.Real;
-        Array.Copy(Rules.Start(p), _real, _real.Length);
+        Array.Copy(MoveRules.Start(p), _real, _real.Length);
         _view.See(_real, _seen);
         _visited.Clear();
         Visit(_seen);
         bool hasBefore = false;
         int last = -1, moves = 0, slips = 0, wasted = 0;
-        while (!Rules.IsSolved(_real))
+        while (!MoveRules.IsSolved(_real))
         {
             if (moves >= maxMoves) return new PlayedGame(false, moves, slips, wasted);
             (int From, int To) move;
@@ -122,8 +122,8 @@ public sealed class PlayerModel
                 if (choice is not { } c) return new PlayedGame(false, moves, slips, wasted);
                 (move, waste) = (c.Move, c.Waste);
             }
-            if (!Rules.IsMove(p, _real, move.From, move.To)) throw new InvalidOperationException($"the model tapped {move.From} -> {move.To}, which is no move");
-            var outcome = Rules.Apply(p, _real, move.From, move.To);
+            if (!MoveRules.IsMove(p, _real, move.From, move.To)) throw new InvalidOperationException($"the model tapped {move.From} -> {move.To}, which is no move");
+            var outcome = MoveRules.Apply(p, _real, move.From, move.To);
             moves++;
             log?.Add(new PlayedMove(move.From, move.To, outcome));
             if (outcome.Kind != MoveKind.Moved) { slips++; continue; }
@@ -160,13 +160,13 @@ public sealed class PlayerModel
         foreach (var m in _moved)
         {
             Array.Copy(_seen, _a, _seen.Length);
-            var o = Rules.Apply(_v, _a, m.From, m.To);
+            var o = MoveRules.Apply(_v, _a, m.From, m.To);
             // Taking back the last move: the board it left is the one it came from.
             if (hasBefore && m.To * 64 + m.From == last && _a.AsSpan().SequenceEqual(_before)) continue;
             double value = Value(_a);
             // What the move leaves counts in full; what a line after it promises counts a little
             // less (a sure gain now beats the same gain two moves on).
-            if (_style.LookAhead > 1 && o.Revealed == 0 && !Rules.IsSolved(_a)) value += Foresight * Math.Max(0, BestAhead(_a, m, _style.LookAhead - 1) - value);
+            if (_style.LookAhead > 1 && o.Revealed == 0 && !MoveRules.IsSolved(_a)) value += Foresight * Math.Max(0, BestAhead(_a, m, _style.LookAhead - 1) - value);
             value += _style.Noise * _rng.Value;
             if (value > bestValue) { bestValue = value; best = m; }
         }
@@ -194,13 +194,13 @@ public sealed class PlayerModel
         foreach (var m in _moved)
         {
             Array.Copy(_seen, _a, _seen.Length);
-            var o = Rules.Apply(_v, _a, m.From, m.To);
+            var o = MoveRules.Apply(_v, _a, m.From, m.To);
             if (hasBefore && m.To * 64 + m.From == last && _a.AsSpan().SequenceEqual(_before)) continue;
             double value = 0;
             if (o.TargetCompleted) value += _w.Complete;
             value += 3 * _w.Plank * o.PlanksFreed;
             if (o.Revealed > 0) value += 4 * _w.Hidden;
-            bool sourceClean = Clean(_seen, m.From, count[m.From]), sourceEmptied = !Rules.Gone(_a[m.From]) && Rules.Count(_a[m.From]) == 0;
+            bool sourceClean = Clean(_seen, m.From, count[m.From]), sourceEmptied = !MoveRules.Gone(_a[m.From]) && MoveRules.Count(_a[m.From]) == 0;
             Scan(_a, after, afterCount, afterRoom);
             // Does the nut the move uncovers have a matching top to go to?
             bool useful = false;
@@ -221,8 +221,8 @@ public sealed class PlayerModel
                 else if (useful) value += 1;
                 if (o.DroppedBack > 0) value -= 1.5;
             }
-            if (Rules.FloorLayer(_v, _seen, m.To) > 0) value -= _w.PlankLoad * o.Flown;
-            if (!Rules.IsSolved(_a) && Mobility(after, afterCount, afterRoom, 1) == 0) value -= StuckCost;
+            if (MoveRules.FloorLayer(_v, _seen, m.To) > 0) value -= _w.PlankLoad * o.Flown;
+            if (!MoveRules.IsSolved(_a) && Mobility(after, afterCount, afterRoom, 1) == 0) value -= StuckCost;
             value -= RepeatCost * _visited.GetValueOrDefault(Hash(_a));
             value += _style.Noise * _rng.Value;
             if (value > bestValue) (bestValue, best) = (value, m);
@@ -232,8 +232,8 @@ public sealed class PlayerModel
 
     /// <summary>One look from the floor up, on a holder that takes it, nothing hidden, no plank under it.</summary>
     private bool Clean(ulong[] s, int h, int count) =>
-        count > 0 && Rules.FloorLayer(_v, s, h) == 0 && Rules.RunLength(_v, s[h]) == count && !Rules.IsHidden(Rules.Nut(_v, s[h], 0))
-        && (_v.ColorTypes[h] == 0 || _v.ColorTypes[h] == Rules.ColourOf(Rules.Nut(_v, s[h], 0)));
+        count > 0 && MoveRules.FloorLayer(_v, s, h) == 0 && MoveRules.RunLength(_v, s[h]) == count && !MoveRules.IsHidden(MoveRules.Nut(_v, s[h], 0))
+        && (_v.ColorTypes[h] == 0 || _v.ColorTypes[h] == MoveRules.ColourOf(MoveRules.Nut(_v, s[h], 0)));
 
     /// <summary>
     /// Value of the best board reached within <paramref name="depth"/> more moves (never the
@@ -257,10 +257,10 @@ public sealed class PlayerModel
                 if (from == before.To && to == before.From) continue;
                 if (!IsMove(count, from, to) || !Takes(look, count, room, from, to)) continue;
                 Array.Copy(board, next, board.Length);
-                var o = Rules.Apply(_v, next, from, to);
+                var o = MoveRules.Apply(_v, next, from, to);
                 double value = Value(next) - LaterCost;
                 best = Math.Max(best, value);
-                if (depth <= 1 || o.Revealed > 0 || Rules.IsSolved(next)) continue;
+                if (depth <= 1 || o.Revealed > 0 || MoveRules.IsSolved(next)) continue;
                 // Keep the best few to look past.
                 if (kept < Beam) top[kept++] = (value, from, to);
                 else if (value > top[Beam - 1].Value) top[Beam - 1] = (value, from, to);
@@ -271,7 +271,7 @@ public sealed class PlayerModel
         {
             var deeper = _deeper[depth];
             Array.Copy(board, deeper, board.Length);
-            Rules.Apply(_v, deeper, top[i].From, top[i].To);
+            MoveRules.Apply(_v, deeper, top[i].From, top[i].To);
             best = Math.Max(best, BestAhead(deeper, (top[i].From, top[i].To), depth - 1) - LaterCost);
         }
         return best;
@@ -286,14 +286,14 @@ public sealed class PlayerModel
         for (int h = 0; h < count.Length; h++)
         {
             ulong w = s[h];
-            if (Rules.Gone(w)) { count[h] = -1; continue; }
-            int c = count[h] = Rules.Count(w);
-            look[h] = c > 0 ? Rules.PackedLook(_v, Rules.Packed(_v, w, c - 1)) : 0;
-            room[h] = Rules.Room(_v, s, h);
+            if (MoveRules.Gone(w)) { count[h] = -1; continue; }
+            int c = count[h] = MoveRules.Count(w);
+            look[h] = c > 0 ? MoveRules.PackedLook(_v, MoveRules.Packed(_v, w, c - 1)) : 0;
+            room[h] = MoveRules.Room(_v, s, h);
         }
     }
 
-    /// <summary><see cref="Rules.IsMove"/> on a scanned board.</summary>
+    /// <summary><see cref="MoveRules.IsMove"/> on a scanned board.</summary>
     private bool IsMove(ReadOnlySpan<int> count, int from, int to) => from != to && count[from] > 0 && count[to] >= 0 && count[to] != _v.Capacity;
 
     /// <summary>Would the run on <paramref name="from"/> land on <paramref name="to"/>, as far as the player can see (on a scanned board)?</summary>
@@ -315,7 +315,7 @@ public sealed class PlayerModel
         for (int h = 0; h < _n; h++)
         {
             ulong w = s[h];
-            if (Rules.Gone(w)) { counts[h] = -1; e += _w.Complete; continue; }
+            if (MoveRules.Gone(w)) { counts[h] = -1; e += _w.Complete; continue; }
             bool onFloor = (planks & plankMask[h]) == 0;
             int floor = 0;
             if (!onFloor)
@@ -328,10 +328,10 @@ public sealed class PlayerModel
                     e -= _v.TrappedBlocks[h][i];
                 }
             }
-            int count = Rules.Count(w);
+            int count = MoveRules.Count(w);
             counts[h] = count;
             room[h] = _v.Capacity - floor - count;
-            look[h] = count > 0 ? Rules.PackedLook(_v, Rules.Packed(_v, w, count - 1)) : 0;
+            look[h] = count > 0 ? MoveRules.PackedLook(_v, MoveRules.Packed(_v, w, count - 1)) : 0;
             if (count == 0) { if (onFloor) e += _w.Empty; continue; }
             int blocks = 0, hidden = 0, baseRun = 0;
             ulong prev = ulong.MaxValue, rest = w;
@@ -359,7 +359,7 @@ public sealed class PlayerModel
         for (ulong m = planks; m != 0; m &= m - 1) e -= _w.Plank;
         // A board with no transfer left is lost, and one with a single transfer nearly so.
         int open = Mobility(look, counts, room, 2);
-        if (open < 2 && !Rules.IsSolved(s)) e -= open == 0 ? StuckCost : StuckCost / 4;
+        if (open < 2 && !MoveRules.IsSolved(s)) e -= open == 0 ? StuckCost : StuckCost / 4;
         return e;
     }
 

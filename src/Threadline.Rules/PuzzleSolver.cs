@@ -1,4 +1,4 @@
-namespace Threadline.LevelLab;
+namespace Threadline.Rules;
 
 /// <summary>Limits of one search.</summary>
 /// <param name="StateBudget">Boards the exact search may store before it gives up on being exact.</param>
@@ -67,8 +67,8 @@ public static class PuzzleSolver
     /// <summary>Solves on the given tables, whatever an earlier search left in them.</summary>
     internal static PuzzleSolution Solve(Puzzle p, SolveOptions options, Scratch scratch)
     {
-        var start = Rules.Start(p);
-        if (Rules.IsSolved(start)) return new PuzzleSolution([], true, true, 0, 1, 1, false);
+        var start = MoveRules.Start(p);
+        if (MoveRules.IsSolved(start)) return new PuzzleSolution([], true, true, 0, 1, 1, false);
         int limit = options.MoveLimit ?? int.MaxValue;
         int budget = options.BoardsWithin(p.Holders.Count);
         var search = new Search(p, 1, budget, options.Cancel, limit, scratch);
@@ -109,9 +109,9 @@ public static class PuzzleSolver
             {
                 for (int to = 0; to < p.Holders.Count && !found; to++)
                 {
-                    if (!Rules.IsMove(p, s, from, to)) continue;
+                    if (!MoveRules.IsMove(p, s, from, to)) continue;
                     Array.Copy(s, next, s.Length);
-                    if (Rules.Apply(p, next, from, to).Kind != MoveKind.Moved) continue;
+                    if (MoveRules.Apply(p, next, from, to).Kind != MoveKind.Moved) continue;
                     Canonical.Write(p, next, key);
                     if (!key.AsSpan().SequenceEqual(want)) continue;
                     moves.Add((from, to));
@@ -213,7 +213,7 @@ public static class PuzzleSolver
                 if (closed[node] || Table.G(node) != g) continue;
                 closed[node] = true;
                 Table.CopyKey(node, s);
-                if (Rules.IsSolved(s)) return Path(node);
+                if (MoveRules.IsSolved(s)) return Path(node);
                 if (Table.Count > budget || cancel.IsCancellationRequested)
                 {
                     OutOfBudget = true;
@@ -224,7 +224,7 @@ public static class PuzzleSolver
                 foreach (var (from, to) in _moves)
                 {
                     Array.Copy(s, next, s.Length);
-                    Rules.Apply(p, next, from, to);
+                    MoveRules.Apply(p, next, from, to);
                     int h = Heuristic.Estimate(p, next);
                     // h never over-estimates, so a board past the limit has no solution within it.
                     if (h == int.MaxValue || g + 1 + h > limit) continue;

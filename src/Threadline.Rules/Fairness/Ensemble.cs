@@ -1,4 +1,6 @@
-namespace Threadline.LevelLab;
+using Threadline.Levels;
+
+namespace Threadline.Rules.Fairness;
 
 /// <summary>One strategy's games of a template, on the fit seeds (the ones the generator uses) or on held-out ones.</summary>
 public sealed record StrategyRun(PlayerStrategy Strategy, bool HeldOutSeeds, ModelResult Games);
@@ -91,8 +93,8 @@ public static class Ensemble
     public static (int Fatal, int Considered) FirstChoices(LevelTemplate t, int number, Traps traps)
     {
         var p = LevelPuzzles.FromTemplate(t)[0];
-        var board = Rules.Start(p);
-        foreach (var (from, to) in ModelGames.Opening(number) ?? []) Rules.Apply(p, board, from, to);
+        var board = MoveRules.Start(p);
+        foreach (var (from, to) in ModelGames.Opening(number) ?? []) MoveRules.Apply(p, board, from, to);
         return traps.FatalChoices(p, board);
     }
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Threadline.Basics;
 
-namespace Threadline.Engine;
+namespace Threadline.Engine.Scenes;
 
 // The transform half of a scene object. World pose is derived from the local pose and cached
 // until something above changes. Rotations are quaternions; Euler angles are in degrees and

@@ -1,4 +1,4 @@
-namespace Threadline.LevelLab;
+namespace Threadline.Rules;
 
 /// <summary>Folds holder symmetry: holders with the same colour rule and no plank left are interchangeable.</summary>
 internal static class Canonical
@@ -40,21 +40,21 @@ internal static class Moves
         for (int from = 0; from < n; from++)
         {
             ulong src = s[from];
-            int ns = Rules.Count(src);
-            if (Rules.Gone(src) || ns == 0) continue;
-            ulong look = Rules.PackedLook(p, Rules.Packed(p, src, ns - 1));
-            int run = Rules.RunLength(p, src);
+            int ns = MoveRules.Count(src);
+            if (MoveRules.Gone(src) || ns == 0) continue;
+            ulong look = MoveRules.PackedLook(p, MoveRules.Packed(p, src, ns - 1));
+            int run = MoveRules.RunLength(p, src);
             bool srcFree = (planks & p.HolderPlankMask[from]) == 0;
             emptyTypeSeen.Clear();
             for (int to = 0; to < n; to++)
             {
                 if (to == from) continue;
                 ulong dst = s[to];
-                if (Rules.Gone(dst)) continue;
-                int nt = Rules.Count(dst);
+                if (MoveRules.Gone(dst)) continue;
+                int nt = MoveRules.Count(dst);
                 if (nt == p.Capacity) continue;
-                if (nt > 0 && Rules.PackedLook(p, Rules.Packed(p, dst, nt - 1)) != look) continue;
-                if (Rules.Room(p, s, to) <= 0) continue;
+                if (nt > 0 && MoveRules.PackedLook(p, MoveRules.Packed(p, dst, nt - 1)) != look) continue;
+                if (MoveRules.Room(p, s, to) <= 0) continue;
                 if (nt == 0 && (planks & p.HolderPlankMask[to]) == 0)
                 {
                     int type = p.SymmetryClassOf[to];
@@ -128,19 +128,19 @@ internal static class Heuristic
         for (int h = 0; h < n; h++)
         {
             ulong w = s[h];
-            if (Rules.Gone(w)) continue;
+            if (MoveRules.Gone(w)) continue;
             int rule = p.Holders[h].ColorType;
             if (rule == 0) anyOrdinary = true;
             else accepted[rule] = true;
             bool onFloor = (planks & p.HolderPlankMask[h]) == 0;
-            int c = Rules.Count(w);
+            int c = MoveRules.Count(w);
             if (c > 0)
             {
-                int bottom = Rules.PackedColour(p, Rules.Packed(p, w, 0)), prev = bottom;
+                int bottom = MoveRules.PackedColour(p, MoveRules.Packed(p, w, 0)), prev = bottom;
                 nuts[bottom]++;
                 for (int k = 1; k < c; k++)
                 {
-                    int colour = Rules.PackedColour(p, Rules.Packed(p, w, k));
+                    int colour = MoveRules.PackedColour(p, MoveRules.Packed(p, w, k));
                     nuts[colour]++;
                     if (colour != prev) upper++;
                     prev = colour;
@@ -158,7 +158,7 @@ internal static class Heuristic
                 if (trapped.Count == 0) continue;
                 upper += p.TrappedBlocks[h][i] - 1;
                 foreach (var (colour, count) in p.TrappedColours[h][i]) nuts[colour] += count;
-                int bottom = Rules.ColourOf(trapped[0]);
+                int bottom = MoveRules.ColourOf(trapped[0]);
                 if (i == last && (rule == 0 || rule == bottom)) bottoms[bottom]++;
                 else fallen++;
             }

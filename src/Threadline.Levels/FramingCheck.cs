@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 
-namespace Threadline.LevelLab;
+namespace Threadline.Levels;
 
 /// <summary>How a template reads on the screen: the fault that breaks the framing rule, and how much of its band the board fills.</summary>
 public sealed record FramingResult(string? Fault, float Fill)

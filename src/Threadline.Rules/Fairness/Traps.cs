@@ -1,4 +1,4 @@
-namespace Threadline.LevelLab;
+namespace Threadline.Rules.Fairness;
 
 /// <summary>
 /// Traps: positions the exact solver proves lost (no way to clear the board from there, however
@@ -15,11 +15,11 @@ public sealed class Traps
     /// <summary>Proved lost: the exact search emptied its frontier without clearing the board.</summary>
     public bool IsLost(Puzzle p, ulong[] board)
     {
-        if (Rules.IsSolved(board)) return false;
+        if (MoveRules.IsSolved(board)) return false;
         ulong h = 14695981039346656037UL;
         foreach (ulong w in board) h = (h ^ w) * 1099511628211UL;
         if (_known.TryGetValue((p, h), out bool lost)) return lost;
-        lost = PuzzleSolver.Solve(Rules.PuzzleAt(p, board), new SolveOptions(Budget, [])).Unsolvable;
+        lost = PuzzleSolver.Solve(MoveRules.PuzzleAt(p, board), new SolveOptions(Budget, [])).Unsolvable;
         _known[(p, h)] = lost;
         return lost;
     }
@@ -30,11 +30,11 @@ public sealed class Traps
     /// </summary>
     public int FatalMove(Puzzle p, IReadOnlyList<PlayedMove> log)
     {
-        var boards = new List<ulong[]> { Rules.Start(p) };
+        var boards = new List<ulong[]> { MoveRules.Start(p) };
         foreach (var m in log)
         {
             var next = (ulong[])boards[^1].Clone();
-            Rules.Apply(p, next, m.From, m.To);
+            MoveRules.Apply(p, next, m.From, m.To);
             boards.Add(next);
         }
         if (!IsLost(p, boards[^1])) return 0;
@@ -59,11 +59,11 @@ public sealed class Traps
         for (int from = 0; from < p.Holders.Count; from++)
             for (int to = 0; to < p.Holders.Count; to++)
             {
-                if (!Rules.IsMove(p, board, from, to)) continue;
+                if (!MoveRules.IsMove(p, board, from, to)) continue;
                 var look = (ulong[])seen.Clone();
-                if (Rules.Apply(view.View, look, from, to).Kind != MoveKind.Moved) continue;
+                if (MoveRules.Apply(view.View, look, from, to).Kind != MoveKind.Moved) continue;
                 var real = (ulong[])board.Clone();
-                Rules.Apply(p, real, from, to);
+                MoveRules.Apply(p, real, from, to);
                 considered++;
                 if (IsLost(p, real)) fatal++;
             }

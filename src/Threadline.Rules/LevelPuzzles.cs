@@ -1,6 +1,7 @@
-using Threadline.Engine;
+using Threadline.Basics;
+using Threadline.Levels;
 
-namespace Threadline.LevelLab;
+namespace Threadline.Rules;
 
 /// <summary>Turns a level template into puzzles: one for a normal level, one per group for a group level.</summary>
 public static class LevelPuzzles
@@ -72,7 +73,7 @@ public static class LevelPuzzles
             int hi = mine[i].slot, lo = i + 1 < mine.Length ? mine[i + 1].slot : -1;
             trapped.Add(bySlot.Where(x => x.slot < hi && x.slot > lo).Select(x => x.code).ToArray());
         }
-        if (active.Length > 0 && Rules.IsHidden(active[^1]))
+        if (active.Length > 0 && MoveRules.IsHidden(active[^1]))
             throw new ContentException($"{t.Source}: holders[{index}].nuts[{h.Nuts.Count - 1}]: a hidden nut must not start on top of a stack");
         return new PuzzleHolder((int)h.ColorType, active, mine.Select(x => x.local).ToArray(), trapped);
     }

@@ -1,4 +1,6 @@
-namespace Threadline.Engine;
+using Threadline.Engine.Routines;
+
+namespace Threadline.Engine.Scenes;
 
 /// <summary>
 /// Behaviour attached to a <see cref="SceneObject"/>. Override the hooks you need.

@@ -1,6 +1,6 @@
-using Threadline.Engine;
+using Threadline.Basics;
 
-namespace Threadline.LevelLab;
+namespace Threadline.Rules.Fairness;
 
 /// <summary>
 /// One kind of player: a way of playing, drawn afresh for every game (its weights and error rates

@@ -1,7 +1,8 @@
 using System.Buffers;
 using System.Numerics;
+using Threadline.Basics;
 
-namespace Threadline.Engine;
+namespace Threadline.Engine.Scenes;
 
 /// <summary>
 /// A named node of the scene: it has a transform, ordered children, components and an active flag.

@@ -1,6 +1,8 @@
-using Threadline.Engine;
+using Threadline.Engine.Routines;
+using Threadline.Engine.Scenes;
+using Threadline.Engine.Tweening;
 
-namespace Threadline.Engine.Tests;
+namespace Threadline.Engine.Tests.Scenes;
 
 public class RoutineTests
 {

@@ -1,4 +1,4 @@
-namespace Threadline.LevelLab;
+namespace Threadline.Rules;
 
 /// <summary>
 /// One board to solve, fixed at its start: holders with their colour, the planks over them and

@@ -1,4 +1,4 @@
-namespace Threadline.LevelLab;
+namespace Threadline.Rules;
 
 /// <summary>What a move did.</summary>
 public enum MoveKind
@@ -26,7 +26,7 @@ public readonly record struct MoveOutcome(MoveKind Kind, int Flown, int DroppedB
 /// no longer covers the ones below) and the stacks under them become live; last, the target
 /// completes if it holds a full post of one colour that its colour rule accepts.
 /// </remarks>
-public static class Rules
+public static class MoveRules
 {
     private const int CountShift = Puzzle.NutField;
     private const ulong GoneBit = 1UL << 60;

@@ -1,7 +1,8 @@
 using System.Numerics;
-using Threadline.Engine;
+using Threadline.Basics;
+using Threadline.Engine.Scenes;
 
-namespace Threadline.Engine.Tests;
+namespace Threadline.Engine.Tests.Scenes;
 
 public class SceneObjectTests
 {

@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Text.Json;
 
-namespace Threadline.LevelLab;
+namespace Threadline.Rules.Fairness;
 
 /// <summary>The win rate a template should give the player model, for its place in the game.</summary>
 /// <param name="Low">Lowest fair win rate (0 to 1).</param>

@@ -1,4 +1,4 @@
-namespace Threadline.LevelLab;
+namespace Threadline.Rules;
 
 /// <summary>
 /// A board as a player sees it: every nut still hidden, live or trapped under a plank, carries
@@ -6,7 +6,7 @@ namespace Threadline.LevelLab;
 /// view can tell two hidden nuts apart or learn what they are before they show.
 /// </summary>
 /// <remarks>
-/// The view is a puzzle of its own, played by the same <see cref="Rules"/>. A move played on it
+/// The view is a puzzle of its own, played by the same <see cref="MoveRules"/>. A move played on it
 /// is exactly the real move as long as it shows no hidden nut; once it does (the outcome's
 /// <c>Revealed</c> is above 0) the view's board holds <see cref="Unknown"/> nuts where the real
 /// board holds colours, so a look-ahead should stop there and let <see cref="See"/> take the real
@@ -24,7 +24,7 @@ public sealed class PlayerView
     public PlayerView(Puzzle real)
     {
         Real = real;
-        bool any = real.Holders.Any(h => h.Active.Concat(h.Trapped.SelectMany(t => t)).Any(Rules.IsHidden));
+        bool any = real.Holders.Any(h => h.Active.Concat(h.Trapped.SelectMany(t => t)).Any(MoveRules.IsHidden));
         if (!any)
         {
             View = real;
@@ -35,7 +35,7 @@ public sealed class PlayerView
         View = new Puzzle(real.Capacity, holders, real.Planks, real.SourceIndex);
     }
 
-    private byte[] Mask(IReadOnlyList<byte> nuts) => nuts.Select(c => Rules.IsHidden(c) ? (byte)(Unknown | Puzzle.HiddenBit) : c).ToArray();
+    private byte[] Mask(IReadOnlyList<byte> nuts) => nuts.Select(c => MoveRules.IsHidden(c) ? (byte)(Unknown | Puzzle.HiddenBit) : c).ToArray();
 
     /// <summary>The view of the real board <paramref name="real"/>, written into <paramref name="into"/> (same length).</summary>
     public void See(ulong[] real, ulong[] into)
@@ -48,14 +48,14 @@ public sealed class PlayerView
         for (int h = 0; h < real.Length - 1; h++)
         {
             ulong w = real[h];
-            if (Rules.Gone(w) || Rules.Count(w) == 0)
+            if (MoveRules.Gone(w) || MoveRules.Count(w) == 0)
             {
                 into[h] = w;
                 continue;
             }
-            var nuts = Rules.Unpack(Real, w);
-            for (int k = 0; k < nuts.Length; k++) if (Rules.IsHidden(nuts[k])) nuts[k] = (byte)(Unknown | Puzzle.HiddenBit);
-            into[h] = Rules.Pack(View, nuts);
+            var nuts = MoveRules.Unpack(Real, w);
+            for (int k = 0; k < nuts.Length; k++) if (MoveRules.IsHidden(nuts[k])) nuts[k] = (byte)(Unknown | Puzzle.HiddenBit);
+            into[h] = MoveRules.Pack(View, nuts);
         }
         into[^1] = real[^1];
     }

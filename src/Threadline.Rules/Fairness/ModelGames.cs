@@ -1,6 +1,7 @@
-using Threadline.Engine;
+using Threadline.Basics;
+using Threadline.Levels;
 
-namespace Threadline.LevelLab;
+namespace Threadline.Rules.Fairness;
 
 /// <summary>What many seeded games of the player model made of one template.</summary>
 /// <param name="Games">Games played.</param>
@@ -89,9 +90,19 @@ public static class ModelGames
         return new ModelResult(games, wins, cap, slips, wasted, clock.Elapsed.TotalMilliseconds, depths);
     }
 
-    /// <summary>A lesson's forced first taps, as the lesson forces them.</summary>
-    public static IReadOnlyList<(int From, int To)>? Opening(int number) =>
-        number is >= 1 and < 1000 && LevelGenerator.Recipes.TryGetValue(number, out var r) ? r.Opening : null;
+    /// <summary>
+    /// The lessons' forced first taps, as the lessons force them: level 21 sends holder 1 onto 3
+    /// (a hidden nut shows), level 31 holder 2 onto 1 (onto a coloured holder). The generator deals
+    /// those levels so that the taps are real moves.
+    /// </summary>
+    public static readonly IReadOnlyDictionary<int, (int From, int To)[]> Openings = new Dictionary<int, (int From, int To)[]>
+    {
+        [21] = [(1, 3)],
+        [31] = [(2, 1)],
+    };
+
+    /// <summary>A lesson's forced first taps, as the lesson forces them (null for a level without).</summary>
+    public static IReadOnlyList<(int From, int To)>? Opening(int number) => Openings.GetValueOrDefault(number);
 
     /// <summary>
     /// The cap on one game when a limit is being chosen: past twice the shortest solution (the most
