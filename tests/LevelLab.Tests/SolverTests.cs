@@ -202,13 +202,19 @@ public class DependencyTests
         }
     }
 
-    /// <summary>The game ships none of the level tools: no project it builds on, however far down, lies under tools/.</summary>
-    [Fact]
-    public void TheGameBuildsOnNoTool()
+    /// <summary>
+    /// What a project builds on, however far down: the game ships none of the level tools, and the
+    /// sprite tool paints from the nut shapes, not from the whole game.
+    /// </summary>
+    [Theory]
+    [InlineData("src/Threadline/Threadline.csproj", "src/Threadline.Rules/Threadline.Rules.csproj", "tools/")]
+    [InlineData("tools/SpriteForge/SpriteForge.csproj", "src/Threadline.NutShapes/Threadline.NutShapes.csproj", "src/Threadline/")]
+    public void ProjectsBuildOnlyOnWhatTheyUse(string project, string reaches, string never)
     {
-        var reached = ProjectsUnder(Path.Combine(Shipped.Root, "src", "Threadline", "Threadline.csproj"));
-        Assert.Contains(reached, p => p.EndsWith("Threadline.Rules.csproj", StringComparison.Ordinal));
-        Assert.DoesNotContain(reached, p => p.StartsWith(Path.Combine(Shipped.Root, "tools") + Path.DirectorySeparatorChar, StringComparison.Ordinal));
+        string Full(string path) => Path.GetFullPath(Path.Combine(Shipped.Root, path));
+        var reached = ProjectsUnder(Full(project));
+        Assert.Contains(Full(reaches), reached);
+        Assert.DoesNotContain(reached, p => p.StartsWith(Full(never), StringComparison.Ordinal));
     }
 
     /// <summary>Every project a project references, directly or through others, as full paths.</summary>

@@ -1,5 +1,6 @@
 using System.Text.Json.Nodes;
 using Threadline.Content;
+using Threadline.Core;
 using Threadline.Editor;
 using Threadline.Engine.Content;
 using Threadline.Engine.UI;
@@ -9,6 +10,7 @@ using Threadline.Rules;
 using Threadline.Rules.Fairness;
 using Threadline.Save;
 using Threadline.TestSupport;
+using Threadline.UI;
 
 namespace Threadline.Tests;
 
@@ -139,6 +141,27 @@ public class EditorTests
         Assert.Equal(row.Framing!.Cell, v.Framing!.Cell);
         Assert.Equal(row.WinRate, v.Ensemble!.Median(board.Board.StepMoveNum));
         Assert.Equal(row.Ensemble!.TrapRate, v.Ensemble.TrapRate);
+        Assert.Equal(row.Unfair, v.Unfair);
+    }
+
+    [Fact]
+    public void A_limit_too_tight_for_its_place_is_judged_unfair_in_the_words_of_levellab_check()
+    {
+        // Level 18 with no move to spare: solvable, but the players win too rarely for its place.
+        var board = LevelEditor.Open(Path.Combine(Levels, "Level18.json"));
+        int shortest = LevelSolver.Solve(board.Board).MoveCount;
+        Assert.True(board.SetMoveLimit(shortest));
+        var folder = GameFixture.NewTempDir("editor-unfair");
+        Directory.CreateDirectory(folder);
+        File.WriteAllText(Path.Combine(folder, "Level18.json"), board.ToJson());
+        var row = LevelChecker.Check(folder, games: 40).Single();
+        Directory.Delete(folder, recursive: true);
+
+        var v = EditorVerdicts.JudgeNow(board.Board, board.Number, EditorVerdicts.ReadShipped(Levels), games: 40);
+        Assert.StartsWith("ensemble median wins", row.Unfair);
+        Assert.Equal(row.Unfair, v.Unfair);
+        // The card breaks the reason between words to fit its width.
+        Assert.Contains("Fair: no — " + row.Unfair, EditorPanelS.Describe(v, shortest).Replace('\n', ' '));
     }
 
     [Fact]
@@ -254,8 +277,15 @@ public class EditorTests
 
 public class EditorScreenTests
 {
+    /// <summary>A click on holder <paramref name="i"/> of the editor's 3D board, where the window shows it.</summary>
+    private static string TapBoard(int i)
+    {
+        var at = EditorPanelS.instance!.Stage.HolderPoint(i) ?? throw new InvalidOperationException($"holder {i} is not on the board");
+        return FormattableString.Invariant($"tap-screen {at.X:0} {at.Y:0}\nframes 1");
+    }
+
     [Fact]
-    public void A_level_tapped_together_on_the_editor_screen_is_saved_to_the_players_levels_and_solves()
+    public void A_level_clicked_together_on_the_editors_3D_board_is_saved_to_the_players_levels_and_solves()
     {
         using var g = new GameFixture(gameInfo: new GameInfo { levelNum = 12 });
         g.Run("wait 3");
@@ -263,24 +293,144 @@ public class EditorScreenTests
         g.Run("""
             wait-for EditorPanel/Colour (2)
             tap-ui EditorPanel/Colour (2)
-            wait-for EditorPanel/Board/Holder (0)
+            wait-for EditorPanel/SaveButton
             tap-ui EditorPanel/SaveButton
-            wait-for EditorPanel/Board/Holder (0)
+            wait-for EditorPanel/SaveButton
             """);
         Assert.Empty(LevelEditor.PlayerLevels(g.DataDir));
         Assert.Contains("Not saved", Status(g));
-        var taps = string.Join("\n", Enumerable.Repeat("tap-ui EditorPanel/Board/Holder (0)\nframes 1", 4).Concat(Enumerable.Repeat("tap-ui EditorPanel/Board/Holder (1)\nframes 1", 4)));
-        g.Run(taps + "\ntap-ui EditorPanel/SaveButton\nwait-for EditorPanel/Board/Holder (0)");
+        var taps = string.Join("\n", Enumerable.Repeat(0, 4).Concat(Enumerable.Repeat(1, 4)).Select(TapBoard));
+        g.Run(taps + "\ntap-ui EditorPanel/SaveButton\nwait-for EditorPanel/SaveButton");
         var saved = Assert.Single(LevelEditor.PlayerLevels(g.DataDir));
         var t = LevelTemplateReader.Read(File.ReadAllText(saved), Path.GetFileName(saved));
         Assert.Equal(["Color_2", "Color_2", "Color_2", "Color_2"], t.Holders[1].Nuts.Select(n => n.Material));
         var row = LevelChecker.CheckFile(saved);
         Assert.True(row.Ok, row.Error);
         Assert.Equal(1, row.Result!.MoveCount);
+        // The 3D board is the game's own: the nuts clicked on stand on the holder's post.
+        Assert.Equal(4, EditorPanelS.instance!.Stage.Shown!.allDiZuoitemList[1].screwItemList.Count);
 
         // The eraser takes holder 0's four nuts one by one, then the empty holder itself.
-        g.Run("tap-ui EditorPanel/NutsOptions/EraseButton\nwait 1\n" + string.Join("\n", Enumerable.Repeat("tap-ui EditorPanel/Board/Holder (0)\nframes 3", 5)));
+        g.Run("tap-ui EditorPanel/NutsOptions/EraseButton\nwait 1");
+        for (int i = 0; i < 5; i++) g.Run(TapBoard(0) + "\nframes 2");
         Assert.Equal("2,2,2,2", string.Join(" / ", EditorPanelS.instance!.Editor.Board.Holders.Select(h => string.Join(",", h.Nuts.Select(n => (int)n.ColorType)))));
+    }
+
+    /// <summary>
+    /// Three holders: red under blue, blue under red, one empty; won in 3 moves. The limit is
+    /// the editor's, so a trial with a limit of 1 runs out.
+    /// </summary>
+    private static string TwoColours(string folder, int limit)
+    {
+        var e = LevelEditor.Blank("Trial.json");
+        Assert.True(e.AddHolder(0));
+        foreach (var c in new[] { 1, 1, 1, 1, 2, 2, 2, 2 }) Assert.True(e.AddNut(0, (ColorType)c));
+        foreach (var c in new[] { 2, 2, 2, 2, 1, 1, 1, 1 }) Assert.True(e.AddNut(1, (ColorType)c));
+        e.SetMoveLimit(limit);
+        Assert.Equal(limit, e.Board.StepMoveNum);
+        var path = Path.Combine(folder, "Trial.json");
+        Assert.Null(e.Save(path));
+        return path;
+    }
+
+    /// <summary>Every file of the data folder but the log, byte for byte.</summary>
+    private static Dictionary<string, string> DataFiles(string dataDir) =>
+        Directory.GetFiles(dataDir, "*", SearchOption.AllDirectories)
+            .Where(f => !Path.GetRelativePath(dataDir, f).StartsWith("logs", StringComparison.Ordinal))
+            .ToDictionary(f => Path.GetRelativePath(dataDir, f), f => Convert.ToBase64String(File.ReadAllBytes(f)));
+
+    private static string Stacks(Level level) =>
+        string.Join(" / ", level.allDiZuoitemList.Select(d => string.Join(",", d.screwItemList.Select(n => (int)n.colorType))));
+
+    public static TheoryData<string, int, string, string> WaysBack => new()
+    {
+        { "won", 20, "solve", "Won in 3 moves" },
+        { "out of moves", 1, "tap-holder 0\nframes 12\ntap-holder 2\nwait 4", EditorTrial.OutOfMovesWords },
+        { "escape", 20, "tap-holder 0\nframes 12\ntap-holder 2\nwait 1\nkey escape\nframes 2", EditorTrial.LeftWords },
+        { "home", 20, "tap-ui PlayPanel/HomeButton\nwait 1", EditorTrial.LeftWords },
+    };
+
+    [Theory]
+    [MemberData(nameof(WaysBack))]
+    public void Play_plays_the_editors_board_as_a_level_and_every_way_out_comes_back_to_the_editor_with_nothing_saved(string how, int limit, string play, string words)
+    {
+        // The player's level 12 is under way (one holder done), so a board waits to be continued.
+        using var g = GameFixture.OnTemplate(Templates.TwoPairs, levelNum: 12);
+        var boards = GameFixture.NewTempDir("editor-trial");
+        try
+        {
+            g.Move(0, 1);
+            g.Run("tap-ui PlayPanel/HomeButton\nwait 1");
+            var player = g.Level;
+            string playerBoard = Stacks(player);
+            var before = DataFiles(g.DataDir);
+            Assert.Contains("\"mode\":\"level\"", File.ReadAllText(Path.Combine(g.DataDir, SaveStore.LevelFile)));
+            var editor = EditorPanelS.instance!;
+            g.Run("wait-for HomePanel/SettingsButton\ntap-ui HomePanel/SettingsButton\nwait-for SettingPanel/BGImage/PlayBGImage/EditorButton\ntap-ui SettingPanel/BGImage/PlayBGImage/EditorButton\nwait 1");
+            editor.Open(TwoColours(boards, limit));
+            string edited = editor.Editor.ToJson();
+            g.Run("wait 1\ntap-ui EditorPanel/PlayButton\nuntil-idle 10");
+            Assert.Equal(PlayMode.Editor, PlayModes.Current);
+            Assert.Equal(limit, g.Level.stepMoveNum);
+            Assert.True(g.Game.LevelCanvasNum.ActiveSelf);
+
+            g.Run(play);
+            if (editor.Trial.Trial is { } left) Assert.Fail($"{how}: still playing, {left.stepMoveNum} moves left, {left.MovesMade} made, canClick {UIController.instance!.canClick}");
+
+            Assert.False(editor.Trial.Running, how);
+            Assert.True(editor.Owner.ActiveSelf, how);
+            Assert.False(UIController.instance!.PlayPanel.ActiveSelf);
+            Assert.Equal(words, Status(g));
+            Assert.Equal(edited, editor.Editor.ToJson());
+            Assert.Same(player, Level.instance);
+            Assert.Equal(playerBoard, Stacks(player));
+            Assert.Equal(before, DataFiles(g.DataDir));
+        }
+        finally
+        {
+            if (Directory.Exists(boards)) Directory.Delete(boards, recursive: true);
+        }
+    }
+
+    [Fact]
+    public void Show_solution_clears_the_board_move_by_move_and_a_key_stops_it_with_the_edit_as_it_was()
+    {
+        using var g = new GameFixture(gameInfo: new GameInfo { levelNum = 12 });
+        var boards = GameFixture.NewTempDir("editor-show");
+        try
+        {
+            g.Run("wait 3");
+            var editor = EditorPanelS.instance!;
+            editor.Open(TwoColours(boards, 20));
+            // The solver works on its own thread: its answer is waited for in real time.
+            var until = DateTime.UtcNow.AddSeconds(30);
+            while (editor.Verdict is not { Solve.Solved: true } && DateTime.UtcNow < until) g.Run("frames 1");
+            string edited = editor.Editor.ToJson(), shown = Stacks(editor.Stage.Shown!);
+            var before = DataFiles(g.DataDir);
+
+            g.Run("tap-ui EditorPanel/SolutionButton");
+            for (int i = 0; i < 600 && editor.Trial.Step < 2; i++) g.Run("frames 1");
+            g.Run("frames 1");
+            Assert.Contains("move 2 of 3", Status(g));
+            Assert.Equal(1, editor.Trial.Trial!.MovesMade);
+            // Escape stops the solution; it does not also close the editor.
+            g.Run("key escape\nframes 2");
+            Assert.False(editor.Trial.Running);
+            Assert.True(editor.Owner.ActiveSelf);
+            Assert.Equal(edited, editor.Editor.ToJson());
+            Assert.Equal(shown, Stacks(editor.Stage.Shown!));
+
+            g.Run("tap-ui EditorPanel/SolutionButton\nwait 0.5");
+            Assert.True(editor.Trial.Showing);
+            for (int i = 0; i < 1200 && editor.Trial.Running; i++) g.Run("frames 1");
+            Assert.Equal("Solution played: the board is cleared in 3 moves", Status(g));
+            Assert.Equal(shown, Stacks(editor.Stage.Shown!));
+            Assert.Equal(before, DataFiles(g.DataDir));
+        }
+        finally
+        {
+            if (Directory.Exists(boards)) Directory.Delete(boards, recursive: true);
+        }
     }
 
     private static string Status(GameFixture g) =>

@@ -38,13 +38,13 @@ public class EditorToolsTests
         Directory.CreateDirectory(Path.GetDirectoryName(file)!);
         File.WriteAllText(file, Board);
         Editor.Open(file);
-        g.Run("wait-for EditorPanel/UndoButton");
+        g.Run("wait-for EditorPanel/UndoButton\nframes 2");
         return g;
     }
 
     private static string At(int holder)
     {
-        var p = Editor.HolderPoint(holder);
+        var p = Editor.Stage.HolderPoint(holder) ?? throw new InvalidOperationException($"holder {holder} is not on the board");
         return string.Create(CultureInfo.InvariantCulture, $"{p.X} {p.Y}");
     }
 

@@ -63,25 +63,8 @@ public static class LevelChecker
         return played.Select(r => r.Ensemble is { } e && Unfairness(r, e, byNumber) is { } why ? r with { Unfair = why } : r).ToArray();
     }
 
-    private static string? Unfairness(CheckRow r, EnsembleResult e, Dictionary<int, CheckRow> byNumber)
-    {
-        int limit = r.Template!.StepMoveNum;
-        if (FairCurve.TrapFault(e, r.Number) is { } trap) return trap;
-        if (r.Band is not { } band) return null;
-        double w = e.Median(limit);
-        if (!band.Holds(w)) return Say($"ensemble median wins {w * 100:0}%, outside the {band.Place} band {band.Cell}%");
-        var (weak, name) = e.Weakest(limit);
-        if (weak < band.Low - FairCurve.WeakestGap) return Say($"{name} wins {weak * 100:0}%, more than {FairCurve.WeakestGap * 100:0} points below the band");
-        if (e.HeldOut(limit) is { } held && Math.Abs(held - e.Fit(limit)) > FairCurve.Disagreement)
-            return Say($"fit strategies win {e.Fit(limit) * 100:0}%, held-out ones {held * 100:0}%");
-        // Steady: no numbered level much harder than the one after it, unless that one teaches something (and is easier on purpose).
-        if (r.Number < FairCurve.LastNumbered && byNumber.TryGetValue(r.Number + 1, out var next) && !FairCurve.Lessons.Contains(next.Number)
-            && next.WinRate is { } wn && w < wn - FairCurve.Step)
-            return Say($"ensemble median wins {w * 100:0}%, {(wn - w) * 100:0} points below Level{next.Number}");
-        return null;
-    }
-
-    private static string Say(FormattableString s) => s.ToString(CultureInfo.InvariantCulture);
+    private static string? Unfairness(CheckRow r, EnsembleResult e, Dictionary<int, CheckRow> byNumber) =>
+        FairCurve.Fault(e, r.Number, r.Template!.StepMoveNum, byNumber.TryGetValue(r.Number + 1, out var next) ? next.WinRate : null);
 
     /// <summary>The challenge cards of the folder's content, each against its template's games.</summary>
     public static IReadOnlyList<ItemRow> Items(string folder, IReadOnlyList<CheckRow> rows)

@@ -1,5 +1,5 @@
 using SkiaSharp;
-using Threadline.Content;
+using Threadline.NutShapes;
 using static Threadline.Tools.SpriteForge.Kit;
 
 namespace Threadline.Tools.SpriteForge;
@@ -150,13 +150,13 @@ public static class Catalog
         }
 
         // Skin cards: every skin's own nut mesh, seen from above, one colour each.
-        var meshes = GameMeshes.Skins();
+        var meshes = SkinMeshes.Build();
         string[] cardColours = ["56B4E9", "E69F00", "009E73", "CC79A7", "D55E00", "F0C419", "8E74EE", "E8506A", "3FB8AF", "7D6E8F"];
         for (int i = 0; i < meshes.Count; i++)
         {
             var mesh = meshes[i];
             var colour = Hex(cardColours[i % cardColours.Length]);
-            Add($"Skins/nut_{GameMeshes.SkinNames[i]}", 180, 180, c => NutPortrait.Paint(c, 180, mesh, colour));
+            Add($"Skins/nut_{SkinMeshes.Names[i]}", 180, 180, c => NutPortrait.Paint(c, 180, mesh, colour));
         }
 
         // Daily challenge calendar: the three cell roots, milestones and the view backing.

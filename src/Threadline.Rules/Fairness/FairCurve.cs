@@ -67,6 +67,31 @@ public static class FairCurve
         return null;
     }
 
+    /// <summary>
+    /// Why a template is not fair to the ensemble for its place, or null: its traps, then (where
+    /// moves count) its median win rate within <paramref name="limit"/> against the band, the
+    /// weakest strategy, the fit and held-out strategies' agreement, and the step to the next
+    /// numbered level. The level checker and the level editor both judge by it.
+    /// </summary>
+    /// <param name="nextWinRate">The next template's median win rate within its own limit; null when it is not known (the step is then not judged).</param>
+    public static string? Fault(EnsembleResult e, int number, int limit, double? nextWinRate = null)
+    {
+        if (TrapFault(e, number) is { } trap) return trap;
+        if (BandFor(number) is not { } band) return null;
+        double w = e.Median(limit);
+        if (!band.Holds(w)) return Say($"ensemble median wins {w * 100:0}%, outside the {band.Place} band {band.Cell}%");
+        var (weak, name) = e.Weakest(limit);
+        if (weak < band.Low - WeakestGap) return Say($"{name} wins {weak * 100:0}%, more than {WeakestGap * 100:0} points below the band");
+        if (e.HeldOut(limit) is { } held && Math.Abs(held - e.Fit(limit)) > Disagreement)
+            return Say($"fit strategies win {e.Fit(limit) * 100:0}%, held-out ones {held * 100:0}%");
+        // Steady: no numbered level much harder than the one after it, unless that one teaches something (and is easier on purpose).
+        if (number < LastNumbered && !Lessons.Contains(number + 1) && nextWinRate is { } wn && w < wn - Step)
+            return Say($"ensemble median wins {w * 100:0}%, {(wn - w) * 100:0} points below Level{number + 1}");
+        return null;
+    }
+
+    private static string Say(FormattableString s) => s.ToString(CultureInfo.InvariantCulture);
+
     /// <summary>Levels that teach: the hand-made first five and the feature lessons.</summary>
     public static bool IsLesson(int number) => number is >= 1 and <= 5 || Lessons.Contains(number);
 

@@ -25,7 +25,8 @@ public sealed partial class GameController
     public void SaveLevelBoard(Level level)
     {
         var ui = UIController.instance;
-        if (ui is null || level != Level.instance || !level.createNormalLevelIsOver) return;
+        // An editor board tried out is never a board to continue.
+        if (ui is null || level != Level.instance || !level.createNormalLevelIsOver || PlayModes.Current == PlayMode.Editor) return;
         if (level.MovesMade == 0 && level.BombsUsed == 0 && level.ShufflesUsed == 0) return;
         var r = new LevelSaveInfo
         {
@@ -71,6 +72,8 @@ public sealed partial class GameController
     /// <summary>The level was won or left for good: nothing is left to continue.</summary>
     public void ClearLevelBoard()
     {
+        // An editor board ending says nothing of the player's own level waiting to be continued.
+        if (PlayModes.Current == PlayMode.Editor) return;
         PendingResume = null;
         if (levelSaveInfo.mode.Length == 0) return;
         levelSaveInfo = new LevelSaveInfo();

@@ -1,3 +1,4 @@
+using Threadline.Editor;
 using System.Numerics;
 using Threadline.Engine.Routines;
 using Threadline.Engine.Scenes;
@@ -194,7 +195,14 @@ public sealed partial class Level
         play.ShowUIOnOrOff(false);
         if (PlayModes.PastNumbered(gc.gameInfo.levelNum) || PlayModes.Current == PlayMode.Challenge) play.StepMoveBG.SetActive(true);
         yield return Wait.Seconds(0.6f);
-        if (lastTargetDiZuoItem == target) ui.CompletePanel.SetActive(true);
+        if (lastTargetDiZuoItem == target) ShowWon(ui);
+    }
+
+    /// <summary>The won board's result card, or, for an editor board tried out, the way back to the editor.</summary>
+    private static void ShowWon(UIController ui)
+    {
+        if (EditorTrial.instance is { Running: true } trial) trial.Won();
+        else ui.CompletePanel.SetActive(true);
     }
 
     /// <summary>Completion test after a shuffle: full matching holders spin away; a cleared board wins 0.5 s later.</summary>
@@ -220,6 +228,6 @@ public sealed partial class Level
     private static IEnumerator<Wait?> ShowCompleteLater(UIController ui)
     {
         yield return Wait.Seconds(0.5f);
-        ui.CompletePanel.SetActive(true);
+        ShowWon(ui);
     }
 }

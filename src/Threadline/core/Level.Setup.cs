@@ -15,6 +15,16 @@ public sealed partial class Level
     public static readonly Color PlankGrey = new(0.72f, 0.72f, 0.72f, 1f);
     public static readonly Color PlankShade = new(0.84f, 0.49f, 0.07f, 1f);
 
+    /// <summary>
+    /// Sets a board up at once, for a board that is looked at and never played (the level
+    /// editor's): planks in their slots, every stack read, nothing coloured or greyed.
+    /// </summary>
+    public void SetUpAtOnce()
+    {
+        var steps = IENormal();
+        while (steps.MoveNext()) { }
+    }
+
     private IEnumerator<Wait?> IENormal()
     {
         createNormalLevelIsOver = false;

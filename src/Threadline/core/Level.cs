@@ -164,8 +164,8 @@ public sealed partial class Level : Component
     /// </summary>
     private static bool ShownPlain(Func<GameInfo, bool> learned)
     {
-        var ui = UIController.instance;
-        bool specialLevel = PlayModes.Current.IsSideLevel();
+        // An editor board is tried out as it was built: its designer placed every hidden nut.
+        bool specialLevel = PlayModes.Current is PlayMode.Challenge or PlayMode.Calendar;
         return specialLevel && GameController.instance?.gameInfo is { } info && !learned(info);
     }
 
@@ -193,11 +193,17 @@ public sealed partial class Level : Component
             screwItem.isBlackScrewItem = false;
             return;
         }
+        MarkHidden(screwItem);
+        screwItem.SetColors(ScrewItem.HiddenGrey, ScrewItem.HiddenGrey, ScrewItem.HiddenGrey);
+    }
+
+    /// <summary>Puts the question mark on the front of a hidden nut.</summary>
+    public void MarkHidden(ScrewItem screwItem)
+    {
         var mark = Scene.Assets.Instantiate("Prefabs/BlackScrewWenHao", screwItem.Owner);
         mark.LocalPosition = new Vector3(0, 0, -0.8f);
         mark.LocalRotation = Quaternion.Identity;
         screwItem.blackScrewWenHao = mark;
-        screwItem.SetColors(ScrewItem.HiddenGrey, ScrewItem.HiddenGrey, ScrewItem.HiddenGrey);
     }
 
     /// <summary>Paints coloured holders in their colour (or, in a lesson not yet met, makes them ordinary).</summary>

@@ -1,3 +1,4 @@
+using Threadline.Editor;
 using Threadline.Levels;
 using Threadline.UI;
 
@@ -17,6 +18,9 @@ public enum PlayMode
 
     /// <summary>A day of the daily-challenge calendar.</summary>
     Calendar,
+
+    /// <summary>A board of the level editor, tried out from the editor and played back to it.</summary>
+    Editor,
 }
 
 /// <summary>
@@ -29,8 +33,9 @@ public static class PlayModes
     /// <summary>The last numbered level; past it the arcade is reached.</summary>
     public const int LastNumbered = ShippedLevels.LastNumbered;
 
-    /// <summary>The mode of the level being played now.</summary>
-    public static PlayMode Current => Of(GameController.instance?.gameInfo.levelNum ?? 1, UIController.instance);
+    /// <summary>The mode of the level being played now: an editor board tried out wins over everything saved.</summary>
+    public static PlayMode Current =>
+        EditorTrial.instance is { Running: true } ? PlayMode.Editor : Of(GameController.instance?.gameInfo.levelNum ?? 1, UIController.instance);
 
     /// <summary>A challenge entry or a calendar day being played wins over the level number.</summary>
     public static PlayMode Of(int levelNum, UIController? ui) =>
@@ -46,8 +51,11 @@ public static class PlayModes
     /// </summary>
     public static bool PastNumbered(int levelNum) => levelNum > LastNumbered;
 
-    /// <summary>A challenge entry or a calendar day: a level played outside the player's own progress.</summary>
-    public static bool IsSideLevel(this PlayMode mode) => mode is PlayMode.Challenge or PlayMode.Calendar;
+    /// <summary>A challenge entry, a calendar day or an editor board: a level played outside the player's own progress.</summary>
+    public static bool IsSideLevel(this PlayMode mode) => mode is PlayMode.Challenge or PlayMode.Calendar or PlayMode.Editor;
+
+    /// <summary>Whether the level in play counts its moves down: from level 16 on, and always on an editor board, whose limit is what is being tried.</summary>
+    public static bool CountsMoves => Current == PlayMode.Editor || Unlocks.MovesCount(GameController.instance?.gameInfo.levelNum ?? 1);
 
     /// <summary>
     /// The moves the player has left (null: this level counts none) and the moves each completed
@@ -56,7 +64,7 @@ public static class PlayModes
     /// </summary>
     public static (int? Left, int Bonus) MovesLeft(Level level)
     {
-        if (!Unlocks.MovesCount(GameController.instance!.gameInfo.levelNum)) return (null, 0);
+        if (!CountsMoves) return (null, 0);
         return (MovesOnCounter(level), Current == PlayMode.Arcade ? Level.ArcadeMovesPerHolder : 0);
     }
 

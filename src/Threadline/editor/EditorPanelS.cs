@@ -66,7 +66,8 @@ public sealed partial class EditorPanelS : Component
 
     public static EditorPanelS Build(UiBuilder ui, SceneObject canvas)
     {
-        var panel = ui.Screen(canvas, "EditorPanel", Color.FromHex("#BFD9F2"), ui.Sprite("AUI/Common/background_play"));
+        // No backdrop of its own: the board is the game's 3D board, drawn by the play camera behind the screen.
+        var panel = ui.Screen(canvas, "EditorPanel", new Color(0, 0, 0, 0));
         var e = panel.AddComponent<EditorPanelS>();
         e._ui = ui;
         var cap = ui.Deco(panel, "TitleBG", new Vector2(0, TopY), new Vector2(640, 110), ui.Sprite("AUI/Common/panel_header"));
@@ -77,7 +78,7 @@ public sealed partial class EditorPanelS : Component
         var card = ui.Panel(panel, "VerdictCard", new Vector2(0, 520), new Vector2(1000, 330), ui.Sprite("AUI/Common/card"), Color.White);
         e._verdicts = MetaLayout.Text(ui, card, "VerdictText", new Vector2(0, 20), new Vector2(940, 250), "", 28, UiBuilder.Ink, TextAlignX.Left);
         e._status = MetaLayout.Text(ui, card, "StatusText", new Vector2(0, -135), new Vector2(940, 44), "", 24, UiBuilder.InkSoft);
-        e._board = ui.Group(panel, "Board", Vector2.Zero);
+        e.BuildBoard(ui, panel);
         e._marks = ui.Group(panel, "Marks", Vector2.Zero);
 
         e.LoadColours(ui.Assets);
@@ -108,6 +109,12 @@ public sealed partial class EditorPanelS : Component
             Refresh();
         });
         return b;
+    }
+
+    private void ToolButton(SceneObject panel, string name, Vector2 at, string text, Action action, Vector2? size = null)
+    {
+        var b = _ui.Button(panel, name, at, size ?? new Vector2(168, 84), text, _ui.Sprite("AUI/Common/button_purple"), Color.White);
+        ButtonPress.Attach(b, action);
     }
 
     /// <summary>Marks a flat button as the one chosen of its row (amber, inked) or not.</summary>
@@ -168,6 +175,7 @@ public sealed partial class EditorPanelS : Component
 
     private void Close()
     {
+        _stage.Release();
         Owner.SetActive(false);
         UIController.instance?.HomePanel.SetActive(true);
     }
@@ -218,6 +226,7 @@ public sealed partial class EditorPanelS : Component
 
     protected override void OnUpdate()
     {
+        if (TrialTakesKeys()) return;
         var keys = Scene.Keys;
         // Escape is answered by the screen table's row (the question, the list, the help card, then
         // the way back); F1 reaches the help card through the game's key card, which gives way to it.
@@ -302,27 +311,8 @@ public sealed partial class EditorPanelS : Component
         }
     }
 
-    /// <summary>The holder of the group on show under window point <paramref name="window"/>; where a front holder covers one behind, the front one.</summary>
-    private int? HolderAt(Vector2 window)
-    {
-        var canvas = Scene.Ui.WindowToCanvas(window);
-        var shot = Editor.Shot();
-        int? found = null;
-        foreach (int i in KeyOrder())
-        {
-            var box = BoardFraming.HolderBox(BoardFraming.Origins([Editor.Board.Holders[i].Position])[0], shot);
-            if (canvas.X < box.XMin || canvas.X > box.XMax || canvas.Y < box.YMin || canvas.Y > box.YMax) continue;
-            if (found is not { } f || Editor.Board.Holders[i].Position.Y < Editor.Board.Holders[f].Position.Y) found = i;
-        }
-        return found;
-    }
-
-    /// <summary>The window point over the middle of holder <paramref name="holder"/>'s post, where a click on it lands.</summary>
-    public Vector2 HolderPoint(int holder)
-    {
-        var box = BoardFraming.HolderBox(BoardFraming.Origins([Editor.Board.Holders[holder].Position])[0], Editor.Shot());
-        return Scene.Ui.CanvasToWindow(new Vector2((box.XMin + box.XMax) / 2, (box.YMin + box.YMax) / 2));
-    }
+    /// <summary>The holder of the group on show under window point <paramref name="window"/>, as the board's own ray finds it.</summary>
+    private int? HolderAt(Vector2 window) => _stage.HolderAt(window) is { } hit && Editor.GroupOf(hit.Holder) == Editor.Group ? hit.Holder : null;
 
     /// <summary>The latest verdict the background work has given.</summary>
     public EditorVerdict? Verdict => _judge?.Latest;
@@ -379,7 +369,8 @@ public sealed partial class EditorPanelS : Component
         {
             var (weak, name) = e.Weakest(limit);
             lines.Add($"Players win within {limit}: median {Percent(e.Median(limit))}, weakest {Percent(weak)} ({name})");
-            lines.Add($"Traps: {Percent(e.TrapRate)} of games walk into a lost board" + (v.TrapFault is { } t ? " — " + t : ""));
+            lines.Add($"Traps: {Percent(e.TrapRate)} of games walk into a lost board");
+            if (v.Done) lines.AddRange(Wrap("Fair: " + (v.Unfair is { } u ? "no — " + u : "yes"), CardWidth));
         }
         else if (v.Solve is { Solved: true } && !v.Done) lines.Add("Players: playing…");
         return string.Join("\n", lines);
@@ -391,6 +382,25 @@ public sealed partial class EditorPanelS : Component
         const int shown = 10;
         var moves = s.Moves.Take(shown).Select(m => $"{m.From + 1}→{m.To + 1}");
         return $"Solution ({s.MoveCount}): " + string.Join(" ", moves) + (s.MoveCount > shown ? " …" : "");
+    }
+
+    /// <summary>Characters of the card's text that fit across it.</summary>
+    private const int CardWidth = 58;
+
+    /// <summary>The text in lines of at most <paramref name="width"/> characters, broken between words.</summary>
+    private static IEnumerable<string> Wrap(string text, int width)
+    {
+        var line = "";
+        foreach (var word in text.Split(' '))
+        {
+            if (line.Length > 0 && line.Length + 1 + word.Length > width)
+            {
+                yield return line;
+                line = "";
+            }
+            line = line.Length == 0 ? word : line + " " + word;
+        }
+        yield return line;
     }
 
     private static string Percent(double r) => (r * 100).ToString("0", CultureInfo.InvariantCulture) + "%";

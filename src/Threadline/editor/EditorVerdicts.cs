@@ -11,10 +11,10 @@ namespace Threadline.Editor;
 /// <param name="Framing">The framing check, as <c>levellab check</c> prints it.</param>
 /// <param name="SuggestedLimit">A move limit for the board: where moves count, the one that puts the players' wins in the band for its place (null when none up to its limit does), else twice its shortest (at least 20).</param>
 /// <param name="Ensemble">The player strategies' games within the board's limit (null until played).</param>
-/// <param name="TrapFault">Why the board traps players too often for its place, as the check words it; null when it does not.</param>
+/// <param name="Unfair">Why the board is not fair for its place (its traps, its win rates), judged as <c>levellab check</c> judges a template and worded the same; null when it is fair. The step to the next level is left to the check of the whole set.</param>
 /// <param name="Done">Every line is in: nothing more will come for this revision.</param>
 public sealed record EditorVerdict(int Revision, string? Problem, SolveResult? Solve = null, FramingResult? Framing = null,
-    int? SuggestedLimit = null, EnsembleResult? Ensemble = null, string? TrapFault = null, bool Done = false)
+    int? SuggestedLimit = null, EnsembleResult? Ensemble = null, string? Unfair = null, bool Done = false)
 {
     public bool Legal => Problem is null;
     public bool? Solvable => Solve is { } s ? s.Solved ? true : s.Unsolvable ? false : null : null;
@@ -131,7 +131,7 @@ public sealed class EditorVerdicts : IDisposable
         cancel.ThrowIfCancellationRequested();
         // Where moves count, the limit is the one that puts the players' wins in the level's band (none, when no limit the games reached does).
         int? limit = FairCurve.Target(number) is null ? v.SuggestedLimit : FairCurve.FairLimit(ensemble, number, shortest, shortest + 1);
-        yield return v with { Ensemble = ensemble, SuggestedLimit = limit, TrapFault = FairCurve.TrapFault(ensemble, number), Done = true };
+        yield return v with { Ensemble = ensemble, SuggestedLimit = limit, Unfair = FairCurve.Fault(ensemble, number, board.StepMoveNum), Done = true };
     }
 
     public void Dispose()

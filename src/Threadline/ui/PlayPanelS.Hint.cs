@@ -78,7 +78,8 @@ public sealed partial class PlayPanelS
     public void ShowDeadEnd(bool on, int? rewind = null)
     {
         DeadEndBG.SetActive(on);
-        bool offer = on && rewind > 0;
+        // A rewind is paid from the player's undos: an editor board tried out offers Restart only.
+        bool offer = on && rewind > 0 && PlayModes.Current != PlayMode.Editor;
         DeadEndRewindButton.SetActive(offer);
         _rewindAdIcon.SetActive(offer && UndoCharges <= 0);
         DeadEndRestartButton.LocalPosition = new Vector3(offer ? -150 : 0, -38, 0);

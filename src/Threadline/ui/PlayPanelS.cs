@@ -1,3 +1,4 @@
+using Threadline.Editor;
 using System.Numerics;
 using Threadline.Automation;
 using Threadline.Core;
@@ -84,13 +85,16 @@ public sealed partial class PlayPanelS : Component
             HintButton.SetActive(false);
             return;
         }
+        // An editor board is tried without boosters: they would spend the player's stock, and the
+        // board is judged by what it gives without them. Home leads back to the editor.
+        bool editorBoard = PlayModes.Current == PlayMode.Editor;
         StepMoveBG.SetActive(true);
-        ToolParent.SetActive(true);
+        ToolParent.SetActive(!editorBoard);
         RetryButton.SetActive(true);
         HintButton.SetActive(HintService.ButtonWanted);
-        HomeButton.SetActive(Unlocks.HomeOpens(n));
+        HomeButton.SetActive(editorBoard || Unlocks.HomeOpens(n));
         var level = Level.instance;
-        if (Unlocks.MovesCount(n))
+        if (PlayModes.CountsMoves)
         {
             StepMoveBG.SetActive(true);
             StepMoveText.Text = "MOVES: " + (level?.stepMoveNum ?? 0);
@@ -99,7 +103,7 @@ public sealed partial class PlayPanelS : Component
         {
             StepMoveBG.SetActive(false);
         }
-        if (PlayModes.PastNumbered(n))
+        if (PlayModes.PastNumbered(n) && !editorBoard)
         {
             ScoreImageBG.SetActive(true);
             StepMoveText.Text = "MOVES: " + gc.wuxianSaveInfo.wxStepMoveNum;
@@ -113,7 +117,7 @@ public sealed partial class PlayPanelS : Component
         ShowUndoBooster(n);
         SetBooster(n >= Unlocks.Shuffle, gc.gameInfo.ranSeNum, RanSeImage, RanSeNumText, RanSeCoin, RanSeLockBG, RanSeButton, "AUI/A/shuffle_on", "AUI/A/shuffle_off", 200);
         var top = TopPanelS.instance?.LevelLineBG;
-        top?.SetActive(!PlayModes.PastNumbered(n));
+        top?.SetActive(!PlayModes.PastNumbered(n) && !editorBoard);
         if (ui.nowPlayChallengeItem is { } item)
         {
             top?.SetActive(false);
@@ -280,6 +284,11 @@ public sealed partial class PlayPanelS : Component
     private IEnumerator<Wait?> Home()
     {
         var ui = UIController.instance!;
+        if (EditorTrial.instance is { Running: true } trial)
+        {
+            trial.End(EditorTrial.LeftWords);
+            yield break;
+        }
         // A challenge or calendar level left for home is over; a numbered board stays in play for the next Play.
         if (PlayModes.Current.IsSideLevel()) GameController.instance?.ClearLevelBoard();
         if (ui.nowPlayChallengeItem is not null)
@@ -339,6 +348,12 @@ public sealed partial class PlayPanelS : Component
     public bool OpenSettings()
     {
         var ui = UIController.instance!;
+        // An editor board played goes back to the editor at once (a solution shown stops on the editor's own keys).
+        if (EditorTrial.instance is { Running: true } trial)
+        {
+            if (!trial.Showing) trial.End(EditorTrial.LeftWords);
+            return true;
+        }
         if (!ui.canClick || !RetryButton.ActiveInHierarchy) return false;
         ui.SettingPanel.SetActive(true);
         return true;
@@ -366,6 +381,12 @@ public sealed partial class PlayPanelS : Component
     {
         var ui = UIController.instance!;
         var gc = GameController.instance!;
+        // An editor board starts again as the editor has it; the player's attempts are not counted.
+        if (EditorTrial.instance is { Running: true } trial)
+        {
+            trial.Restart();
+            return;
+        }
         AttemptRecorder.instance?.Announce(AttemptStart.Retry);
         gc.ClearLevelBoard();
         gc.CreateLevel();

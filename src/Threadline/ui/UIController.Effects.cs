@@ -1,3 +1,4 @@
+using Threadline.Editor;
 using System.Numerics;
 using Threadline.Core;
 using Threadline.Engine.Diagnostics;
@@ -234,6 +235,7 @@ public sealed partial class UIController
     {
         if (nowPlayChallengeItem is { } item) return "Challenge " + (item.listIndex + 1);
         if (PlayModes.Current == PlayMode.Calendar) return "Daily challenge";
+        if (PlayModes.Current == PlayMode.Editor) return EditorTrial.BoardName;
         if (GameController.instance is not { } gc) return "";
         return PlayModes.PastNumbered(gc.gameInfo.levelNum) ? "Arcade" : "Level " + gc.gameInfo.levelNum;
     }
@@ -259,9 +261,16 @@ public sealed partial class UIController
     /// </summary>
     public IEnumerator<Wait?> IEF()
     {
+        var outOfMoves = Level.instance;
         yield return Wait.Seconds(1f);
         while (screwIsOnFlyNum > 0) yield return null;
-        if (CompletePanel.ActiveSelf) yield break;
+        // Won meanwhile, or the board is gone (an editor board left): nothing is offered.
+        if (CompletePanel.ActiveSelf || Level.instance != outOfMoves) yield break;
+        if (EditorTrial.instance is { Running: true } trial)
+        {
+            trial.End(EditorTrial.OutOfMovesWords);
+            yield break;
+        }
         if (hadFuHuo)
         {
             hadFuHuo = false;

@@ -171,7 +171,7 @@ public sealed partial class UIController : Component
         play.MoveNum += 1;
         if (level is not null) level.MovesMade++;
         var mode = PlayModes.Current;
-        if (Unlocks.MovesCount(gc.gameInfo.levelNum) && level is not null)
+        if (PlayModes.CountsMoves && level is not null)
         {
             level.stepMoveNum--;
             var text = play.StepMoveText.Owner;
