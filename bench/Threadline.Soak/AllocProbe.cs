@@ -117,9 +117,9 @@ internal static class AllocProbe
         if (PoolManager.CountInUse("Prefabs/UICoinItem") > 0) return 2;
         if (PoolManager.Scene?.MainCamera is { } cam && cam.Scene.Tweens.IsTweening(cam.Owner)) return 3;
         if (ui is null) return 7;
-        if (ui.CompletePanel.ActiveSelf) return 4;
+        if (ui.Panel(ScreenTable.CompletePanel).ActiveSelf) return 4;
         if (ScriptRunner.IsIdle()) return 5;
-        if (ui.HomePanel.ActiveSelf) return 6;
+        if (ui.Panel(ScreenTable.HomePanel).ActiveSelf) return 6;
         return 7;
     }
 

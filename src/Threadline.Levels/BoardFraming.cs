@@ -65,6 +65,12 @@ public static class BoardFraming
     /// <summary>Space kept between the board and a side edge (and between the board and the next level).</summary>
     public const float SideMargin = 40f;
 
+    /// <summary>The left end of the span a board may stand in: clear of the left edge.</summary>
+    public const float BoardLeft = -CanvasHalfWidth + SideMargin;
+
+    /// <summary>The right end of that span: clear of the next level peeking in at the right edge.</summary>
+    public const float BoardRight = CanvasHalfWidth - PreviewPeek - SideMargin;
+
     /// <summary>Levels whose lesson hint lies under the board while it is taught.</summary>
     public static bool HasLessonHint(int levelNum) => levelNum is 1 or 2 or 4 or 21 or 31;
 
@@ -134,24 +140,34 @@ public static class BoardFraming
     public static float FitSize(IReadOnlyList<Vector3> origins, float bottom)
     {
         var e = ViewExtent(origins);
-        float halfWidth = CanvasHalfWidth - PreviewPeek - 2 * SideMargin;
-        return MathF.Max(e.Width * CanvasHalfHeight / (2 * halfWidth), e.Height * CanvasHalfHeight / (BoardTop - bottom));
+        return MathF.Max(e.Width * CanvasHalfHeight / (BoardRight - BoardLeft), e.Height * CanvasHalfHeight / (BoardTop - bottom));
     }
+
+    /// <summary>
+    /// Where the board's middle stands across the screen (canvas x): in the middle, unless the
+    /// board is too wide to stay clear of the next level there; then as far left as that needs,
+    /// but never so far that its left edge passes the left margin (a board wider than the whole
+    /// span keeps as much of itself on either side).
+    /// </summary>
+    /// <param name="width">The board's width on the canvas.</param>
+    public static float BoardMiddle(float width) => MathF.Max(MathF.Min(0, BoardRight - width / 2), MathF.Min(0, BoardLeft + width / 2));
 
     /// <summary>The smallest camera size at which the board, waiting greyed as the next level, fits the band between the top bar and the boosters.</summary>
     public static float SizeToShow(IReadOnlyList<Vector3> origins) => ViewExtent(origins).Height * CanvasHalfHeight / (BandTop - BandBottom);
 
     /// <summary>
-    /// The shot that centres the board across the screen and in the holder band, at the given
-    /// size, from <see cref="CameraRig.Distance"/> away.
+    /// The shot that puts the board in the middle of the holder band (across the screen, at
+    /// <see cref="BoardMiddle"/>), at the given size, from <see cref="CameraRig.Distance"/> away.
     /// </summary>
     public static CameraShot PlayShot(IReadOnlyList<Vector3> origins, float size, float bottom)
     {
         var e = ViewExtent(origins);
-        float bandMiddle = (BoardTop + bottom) / 2 / Scale(size);
+        float s = Scale(size);
+        float across = BoardMiddle(e.Width * s) / s;
+        float bandMiddle = (BoardTop + bottom) / 2 / s;
         var centre = origins.Aggregate(Vector3.Zero, (a, b) => a + b) / origins.Count;
         float along = Vector3.Dot(centre, Forward) - CameraRig.Distance;
-        var position = Right * ((e.XMin + e.XMax) / 2) + Up * ((e.YMin + e.YMax) / 2 - bandMiddle) + Forward * along;
+        var position = Right * ((e.XMin + e.XMax) / 2 - across) + Up * ((e.YMin + e.YMax) / 2 - bandMiddle) + Forward * along;
         return new CameraShot(position, size);
     }
 

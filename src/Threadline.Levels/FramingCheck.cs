@@ -63,8 +63,7 @@ public static class FramingCheck
         var first = BoardFraming.Origins(groups[0]);
         var play = TemplateFraming.PlayShot(t, num, size);
         var extent = first.Select(o => BoardFraming.HolderBox(o, play)).Aggregate((a, b) => a.Union(b));
-        float fill = MathF.Max(extent.Width / (2 * (BoardFraming.CanvasHalfWidth - BoardFraming.PreviewPeek - 2 * BoardFraming.SideMargin)),
-            extent.Height / (BoardFraming.BoardTop - bottom));
+        float fill = MathF.Max(extent.Width / (BoardFraming.BoardRight - BoardFraming.BoardLeft), extent.Height / (BoardFraming.BoardTop - bottom));
         // A board may stand smaller than its band when the camera is held out to show the next level whole.
         float held = all.Where(k => Predecessors(k.Key).Contains(num)).Select(k => BoardFraming.SizeToShow(BoardFraming.Origins(TemplateFraming.GroupPlaces(k.Value)[0])))
             .DefaultIfEmpty(0).Max();

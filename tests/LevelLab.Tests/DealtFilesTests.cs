@@ -5,10 +5,12 @@ namespace Threadline.LevelLab.Tests;
 public class DealtFilesTests
 {
     // Each recipe pins the seed of its shipped deal, so dealing one level again gives its shipped
-    // file to the byte: here one with coloured holders (31) and one with planks and hidden nuts (23).
+    // file to the byte: here one with coloured holders (31), one with planks and hidden nuts (23),
+    // and a board of eleven in two rows split off the middle, where a plank would be cut (46).
     [Theory]
     [InlineData(23)]
     [InlineData(31)]
+    [InlineData(46)]
     public void A_pinned_recipe_deals_its_shipped_file_again(int level)
     {
         var dealt = LevelGenerator.Generate(level, LevelGenerator.Recipes[level]);

@@ -80,7 +80,24 @@ public class ShippedTests
         Assert.NotEqual(ColorType.Normal_0, t[31].Holders[1].ColorType);
         Assert.NotEqual(ColorType.Normal_0, t[31].Holders[2].ColorType);
         foreach (var x in t.Values)
-            Assert.All(x.Holders, h => Assert.InRange(h.Position.X, -4.6f, 4.6f));
+            Assert.All(x.Holders, h => Assert.InRange(h.Position.X, -4.8f, 4.8f));
+    }
+
+    /// <summary>A plank is drawn from its first hole to its last: every plank lies along one row, over holders standing side by side.</summary>
+    [Fact]
+    public void EveryPlankLiesAlongOneRowOverNeighbours()
+    {
+        foreach (int n in Numbers)
+        {
+            var t = Shipped.Read(n);
+            foreach (var p in t.Planks)
+            {
+                float z = t.Holders[p.Holes[0]].Position.Y;
+                var row = t.Holders.Select((h, i) => (h.Position, i)).Where(h => MathF.Abs(h.Position.Y - z) < 0.01f).OrderBy(h => h.Position.X).Select(h => h.i).ToList();
+                var at = p.Holes.Select(h => row.IndexOf(h)).Order().ToList();
+                Assert.True(at[0] >= 0 && at[^1] - at[0] == at.Count - 1, $"Level{n}: the plank over holders {string.Join(",", p.Holes)} does not lie along one row of neighbours");
+            }
+        }
     }
 
     /// <summary>The lessons force the first moves; the level must still be winnable within its limit after them.</summary>

@@ -59,7 +59,7 @@ public class ArcadeTests
         using var g = new GameFixture(dataDir: dir, levels: ArcadeLevels());
         // The 50 saved nuts are made 21 a frame: the restore takes three frames for them.
         int frameWithNuts = -1, framesMaking = 0;
-        for (int f = 0; f < 600 && !(g.Game.StartupDone && !UIController.instance!.LoadingPanel.ActiveSelf); f++)
+        for (int f = 0; f < 600 && !(g.Game.StartupDone && !UIController.instance!.Panel(ScreenTable.LoadingPanel).ActiveSelf); f++)
         {
             int beforeCount = HomePanelS.createScrewList.Count;
             g.Frames(1);
@@ -68,11 +68,11 @@ public class ArcadeTests
         Assert.Equal(3, framesMaking);
         Assert.True(HomePanelS.isReadToCreateInfo);
         g.Run("until-idle 4\ntap-ui HomePanel/PlayButton\nframes 20");
-        Assert.True(UIController.instance!.WXContinuePanel.ActiveSelf);
+        Assert.True(UIController.instance!.Panel(ScreenTable.WXContinuePanel).ActiveSelf);
         g.Run("tap-screen 30 900\nframes 5");   // the empty area around the card
-        Assert.False(UIController.instance.WXContinuePanel.ActiveSelf);
+        Assert.False(UIController.instance.Panel(ScreenTable.WXContinuePanel).ActiveSelf);
         g.Run("tap-ui HomePanel/PlayButton\nframes 20");
-        Assert.True(UIController.instance.WXContinuePanel.ActiveSelf);
+        Assert.True(UIController.instance.Panel(ScreenTable.WXContinuePanel).ActiveSelf);
         g.Run("tap-ui CreatesPanel/WXContinuePanel/Card/ContinueButton\nuntil-idle 10");
         Assert.Equal(before, Snapshot(g));
         Assert.Equal((moves, score), (g.Game.wuxianSaveInfo.wxStepMoveNum, g.Game.wuxianSaveInfo.wxScore));
@@ -95,7 +95,7 @@ public class ArcadeTests
         // A calendar day started and left for home before the arcade board was continued.
         g.Run("until-idle 6\ntap-ui HomePanel/CalendarButton\nwait 0.5\ntap-ui CalendarPanel/PlayButton\nuntil-idle 10\n" +
               "tap-ui PlayPanel/HomeButton\nwait 1.5\ntap-ui HomePanel/PlayButton\nuntil-idle 10");
-        if (UIController.instance!.WXContinuePanel.ActiveSelf) g.Run("tap-ui CreatesPanel/WXContinuePanel/Card/ContinueButton\nuntil-idle 10");
+        if (UIController.instance!.Panel(ScreenTable.WXContinuePanel).ActiveSelf) g.Run("tap-ui CreatesPanel/WXContinuePanel/Card/ContinueButton\nuntil-idle 10");
         Assert.Equal(before, Snapshot(g));
         Directory.Delete(dir, recursive: true);
     }
@@ -142,7 +142,7 @@ public class ArcadeTests
         {
             using var g = new GameFixture(dataDir: dir, gameInfo: new GameInfo { levelNum = 41, nowDayNum = 18 }, levels: ArcadeLevels());
             g.Run("until-idle 4\ntap-ui HomePanel/PlayButton\nuntil-idle 10");
-            Assert.False(UIController.instance!.WXContinuePanel.ActiveSelf);
+            Assert.False(UIController.instance!.Panel(ScreenTable.WXContinuePanel).ActiveSelf);
             Assert.Contains(lines, l => l.Contains("not restored"));
             Assert.Equal(50, g.Level.allScrewList.Count);
             Assert.Equal((300, 900), (g.Game.wuxianSaveInfo.wxScore, g.Game.wuxianSaveInfo.wxMaxScore));
@@ -166,9 +166,9 @@ public class ArcadeEntryTests
               "wait-for CompletePanel/NormalPanel/WXUnlockPanel/GoButtonWX\ntap-ui CompletePanel/NormalPanel/WXUnlockPanel/GoButtonWX\n" +
               "wait-for HomePanel/PlayButton");
         Assert.Equal(41, g.Game.gameInfo.levelNum);
-        Assert.False(UIController.instance!.WXContinuePanel.ActiveSelf);
+        Assert.False(UIController.instance!.Panel(ScreenTable.WXContinuePanel).ActiveSelf);
         g.Run("tap-ui HomePanel/PlayButton\nuntil-idle 10");
-        Assert.False(UIController.instance.WXContinuePanel.ActiveSelf);
+        Assert.False(UIController.instance.Panel(ScreenTable.WXContinuePanel).ActiveSelf);
         Assert.Equal(1001, g.Level.templateNum);
         Assert.Equal(30, g.Game.wuxianSaveInfo.wxStepMoveNum);
         Assert.Equal("MOVES: 30", PlayPanelS.instance!.StepMoveText.Text);

@@ -168,13 +168,13 @@ public class ChallengeTests
         Assert.True(g.Game.LevelCanvasNum.ActiveSelf, "the board's sign names the challenge");
         Assert.Equal(superHard ? "Super Hard" : "Hard", PlayPanelS.instance!.ChallengeNameText.Text);
         Assert.Equal("MOVES: " + level.stepMoveNum, PlayPanelS.instance.StepMoveText.Text);
-        Assert.False(ui.ChallengePanel.ActiveSelf);
+        Assert.False(ui.Panel(ScreenTable.ChallengePanel).ActiveSelf);
 
         int wins = QuestPanelS.instance!.dailyTaskInfoDic[4].completeChallengeLevelNum;
         g.Run("solve\nwait-for CompletePanel/ChallengePanel/ChallClaimButton\ntap-ui CompletePanel/ChallengePanel/ChallClaimButton\nwait 4");
         Assert.Equal(wins + 1, QuestPanelS.instance.dailyTaskInfoDic[4].completeChallengeLevelNum);
-        Assert.True(ui.ChallengePanel.ActiveSelf);
-        Assert.False(ui.CompletePanel.ActiveSelf);
+        Assert.True(ui.Panel(ScreenTable.ChallengePanel).ActiveSelf);
+        Assert.False(ui.Panel(ScreenTable.CompletePanel).ActiveSelf);
         Assert.Null(ui.nowPlayChallengeItem);
         Assert.Equal(ChallStateType.Complete, Shown(item));
         Assert.False(item._PlayButton.ActiveSelf);   // a won card cannot be played again
@@ -218,9 +218,9 @@ public class ChallengeTests
         Assert.Equal(shuffles + item.ranSeNum + Screen.SetReward.RanSeNum, saved.ranSeNum);
 
         g.Run("tap-ui CompletePanel/TZRewardPanel/GetButton\nwait 1");
-        Assert.True(ui.ChallengePanel.ActiveSelf);
-        Assert.False(ui.CompletePanel.ActiveSelf);
-        Assert.False(ui.MaskPanel.ActiveSelf);
+        Assert.True(ui.Panel(ScreenTable.ChallengePanel).ActiveSelf);
+        Assert.False(ui.Panel(ScreenTable.CompletePanel).ActiveSelf);
+        Assert.False(ui.Panel(ScreenTable.MaskPanel).ActiveSelf);
         Assert.Null(Screen.UnopenedBox(g.Game.gameInfo));
     }
 
@@ -236,7 +236,7 @@ public class ChallengeTests
         g.Move(0, 1);
         // A revive is offered only where ten more moves can win the board; offered or not, the player gives up.
         g.Run("wait 3");
-        if (ui.FuHuoPanel.ActiveSelf) g.Run("wait-for FuHuoPanel/NoButton\ntap-ui FuHuoPanel/NoButton");
+        if (ui.Panel(ScreenTable.FuHuoPanel).ActiveSelf) g.Run("wait-for FuHuoPanel/NoButton\ntap-ui FuHuoPanel/NoButton");
         g.Run("wait-for FailedPanel/RetryButton\ntap-ui FailedPanel/RetryButton\nwait 1.5");
         Assert.Equal(limit, g.Level.stepMoveNum);
         Assert.Equal(g.Level.template!.StepMoveNum - 1, g.Level.stepMoveNum);
@@ -250,7 +250,7 @@ public class ChallengeTests
         // Home from the challenge drops it and its board.
         g.Run("tap-ui PlayPanel/HomeButton\nwait 1");
         Assert.Null(ui.nowPlayChallengeItem);
-        Assert.True(ui.HomePanel.ActiveSelf);
+        Assert.True(ui.Panel(ScreenTable.HomePanel).ActiveSelf);
         Assert.Null(Level.instance);
     }
 
@@ -362,7 +362,7 @@ public class ChallengeTests
     {
         using var g = Open(17);
         g.Run("tap-ui ChallengePanel/XButton\nwait 0.5");
-        Assert.False(UIController.instance!.ChallengePanel.ActiveSelf);
-        Assert.True(UIController.instance.HomePanel.ActiveSelf);
+        Assert.False(UIController.instance!.Panel(ScreenTable.ChallengePanel).ActiveSelf);
+        Assert.True(UIController.instance.Panel(ScreenTable.HomePanel).ActiveSelf);
     }
 }

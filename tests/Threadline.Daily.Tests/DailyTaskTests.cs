@@ -145,7 +145,7 @@ public class DailyTaskTests
         Assert.Equal(100 + coins, saved.coinNum);
         if (bombs >= 0 && shuffles >= 0) Assert.Equal((b0 + bombs, s0 + shuffles), (saved.bombNum, saved.ranSeNum));
         else Assert.Equal(2, saved.bombNum - b0 + saved.ranSeNum - s0);
-        Assert.False(UIController.instance!.MaskPanel.ActiveSelf);
+        Assert.False(UIController.instance!.Panel(ScreenTable.MaskPanel).ActiveSelf);
         Quest.RefreshInfo();
         for (int i = 0; i < 3; i++) Assert.Equal(before + gain >= QuestPanelS.Gifts[i].Stars, Quest.upRateItemsList[i].OkImage.ActiveSelf);
         Assert.Equal(marker, QuestPanelS.GiftCrossed(before, before + gain));

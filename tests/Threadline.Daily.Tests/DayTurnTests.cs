@@ -45,7 +45,7 @@ public class DayTurnTests
     {
         using var g = LateEvening();
         var ui = UIController.instance!;
-        Assert.False(ui.DailyPanel.ActiveSelf);
+        Assert.False(ui.Panel(ScreenTable.DailyPanel).ActiveSelf);
         g.Run("tap-ui HomePanel/DailyTaskButton\nwait 0.5");
         var bombs = QuestPanelS.instance!.TaskItemsList[0];
         Assert.Equal("2/3", bombs.TaskSliderRateText.Text);
@@ -60,11 +60,11 @@ public class DayTurnTests
 
         // Back home the new day's login reward is offered; claimed, it is not offered again.
         g.Run("tap-ui QuestPanel/XButton\nwait 1");
-        Assert.True(ui.DailyPanel.ActiveSelf);
+        Assert.True(ui.Panel(ScreenTable.DailyPanel).ActiveSelf);
         g.Run("tap-ui DailyPanel/DailyBG/ClaimButton\nwait 4");
         Assert.Equal((4, 20260319), (SavedInfo(g).dailyNum, SavedInfo(g).loginClaimDate));
         g.Run("tap-ui HomePanel/DailyTaskButton\nwait 0.5\ntap-ui QuestPanel/XButton\nwait 1");
-        Assert.False(ui.DailyPanel.ActiveSelf);
+        Assert.False(ui.Panel(ScreenTable.DailyPanel).ActiveSelf);
 
         // The clock set back before midnight and run past it again gives no second day.
         QuestPanelS.TaskChangeValueAndSaveInfo(TaskType.UseBomb);
@@ -72,8 +72,8 @@ public class DayTurnTests
         g.Run("wait 15");
         Assert.Equal(1, SavedTasks(g).values[0].useBombNum);
         Assert.Equal(20260319, SavedInfo(g).taskSetDate);
-        ui.DailyPanel.SetActive(true);
-        Assert.False(ui.DailyPanel.ActiveSelf);
+        ui.Panel(ScreenTable.DailyPanel).SetActive(true);
+        Assert.False(ui.Panel(ScreenTable.DailyPanel).ActiveSelf);
         Assert.Equal(4, SavedInfo(g).dailyNum);
 
         // A clock jumping a day ahead is a new day at once.
@@ -89,18 +89,18 @@ public class DayTurnTests
         using var g = LateEvening();
         var ui = UIController.instance!;
         g.Run("tap-ui HomePanel/PlayButton\nuntil-idle 10");
-        Assert.True(ui.PlayPanel.ActiveSelf);
+        Assert.True(ui.Panel(ScreenTable.PlayPanel).ActiveSelf);
         g.Move(0, 1);
         g.Run("wait 12");
         Assert.Equal(0, SavedTasks(g).values[0].useBombNum);
         Assert.Equal(20260319, SavedInfo(g).taskSetDate);
-        Assert.False(ui.DailyPanel.ActiveSelf);   // nothing pops up over the board
+        Assert.False(ui.Panel(ScreenTable.DailyPanel).ActiveSelf);   // nothing pops up over the board
         g.Run("tap-ui PlayPanel/HomeButton\nwait 1.5");
-        Assert.True(ui.HomePanel.ActiveSelf);
-        Assert.True(ui.DailyPanel.ActiveSelf);
+        Assert.True(ui.Panel(ScreenTable.HomePanel).ActiveSelf);
+        Assert.True(ui.Panel(ScreenTable.DailyPanel).ActiveSelf);
         // Closed unclaimed, it is not pushed again on the next visit home (the next start offers it).
         g.Run("tap-ui DailyPanel/DailyBG/XButton\nwait 0.5\ntap-ui HomePanel/DailyTaskButton\nwait 0.5\ntap-ui QuestPanel/XButton\nwait 1");
-        Assert.False(ui.DailyPanel.ActiveSelf);
+        Assert.False(ui.Panel(ScreenTable.DailyPanel).ActiveSelf);
     }
 
     public static TheoryData<int, int[], int[]> Stages => new()

@@ -113,24 +113,24 @@ public class SkinAndLoginTests
         {
             using (var g = Home(new GameInfo { levelNum = 12, nowDayNum = 17, coinNum = 0 }, dataDir: dir))
             {
-                Assert.True(UIController.instance!.DailyPanel.ActiveSelf);
+                Assert.True(UIController.instance!.Panel(ScreenTable.DailyPanel).ActiveSelf);
                 g.Run("wait 1\ntap-ui DailyPanel/DailyBG/ClaimButton\nwait 4");
                 var saved = Saved(g);
                 Assert.Equal((20, 1, 18, 20260318), (saved.coinNum, saved.dailyNum, saved.nowDayNum, saved.loginClaimDate));
-                Assert.False(UIController.instance.DailyPanel.ActiveSelf);
+                Assert.False(UIController.instance.Panel(ScreenTable.DailyPanel).ActiveSelf);
             }
             // The same day again: nothing due, the screen closes at once.
             using (var g = new GameFixture(now: Day18.AddHours(5), dataDir: dir))
             {
                 g.Run("until-idle 4");
-                Assert.False(UIController.instance!.DailyPanel.ActiveSelf);
+                Assert.False(UIController.instance!.Panel(ScreenTable.DailyPanel).ActiveSelf);
                 Assert.Equal(1, Saved(g).dailyNum);
             }
             // A month later on the same day number a reward is due again.
             using (var g = new GameFixture(now: Day18.AddMonths(1), dataDir: dir))
             {
                 g.Run("until-idle 4");
-                Assert.True(UIController.instance!.DailyPanel.ActiveSelf);
+                Assert.True(UIController.instance!.Panel(ScreenTable.DailyPanel).ActiveSelf);
             }
         }
         finally
@@ -147,8 +147,8 @@ public class SkinAndLoginTests
         last.Run("tap-ui HomePanel/SkinButton\nwait 0.5");
         Assert.Equal(SkinStateType.NotEquipped, Skins.skinItemsList[SkinPanelS.LoginSkin].stateType);
         // All seven taken: it never opens again.
-        UIController.instance!.DailyPanel.SetActive(true);
-        Assert.False(UIController.instance.DailyPanel.ActiveSelf);
+        UIController.instance!.Panel(ScreenTable.DailyPanel).SetActive(true);
+        Assert.False(UIController.instance.Panel(ScreenTable.DailyPanel).ActiveSelf);
     }
 
     public static TheoryData<int, int, int, bool> Due => new()

@@ -97,7 +97,7 @@ public class JourneyTests
             using (var g = new GameFixture(now: new DateTime(2026, 3, 18, 10, 0, 0), dataDir: dir, gameInfo: new GameInfo { levelNum = 21, nowDayNum = 18, coinNum = 30 }))
             {
                 g.Script.Run(Script.Load(Journey("daily-challenge.txt"), ScriptRunner.Grammar));
-                Assert.True(UIController.instance!.HomePanel.ActiveSelf);
+                Assert.True(UIController.instance!.Panel(ScreenTable.HomePanel).ActiveSelf);
             }
             JsonElement Calendar(string file) => JsonDocument.Parse(File.ReadAllText(Path.Combine(work, file))).RootElement.GetProperty("calendar");
             Assert.Equal("20260318", Calendar("journey-calendar-start.json").GetProperty("selectedDate").GetString());

@@ -70,7 +70,7 @@ public class KeyboardJourneyTests
         private void Key(string name, int frames) => g.Run($"key {name}\nframes {frames}");
 
         private static bool Board() =>
-            ScriptRunner.IsIdle() && UIController.instance is { } ui && ui.PlayPanel.ActiveSelf && !ui.HomePanel.ActiveSelf &&
+            ScriptRunner.IsIdle() && UIController.instance is { } ui && ui.Panel(ScreenTable.PlayPanel).ActiveSelf && !ui.Panel(ScreenTable.HomePanel).ActiveSelf &&
             Level.instance is { allDiZuoitemList.Count: > 0 } && KeyboardPlay.KeyOrder(Level.instance).Count > 0 &&
             TopScreenIsPlay(ui);
 

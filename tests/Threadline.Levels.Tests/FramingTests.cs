@@ -10,11 +10,18 @@ namespace Threadline.Levels.Tests;
 /// <summary>
 /// Every board as the player sees it, measured on the game's own camera and widgets: no two
 /// holders' boxes (base, post, a full stack) overlap, none reaches under a shown screen element,
-/// and the greyed next level waits at the side clear of both.
+/// the greyed next level waits at the side clear of both, and the nuts stand tall enough to count.
 /// </summary>
 public class FramingTests
 {
     private static readonly IReadOnlyList<int> Shipped = ShippedLevels.Numbers;
+
+    /// <summary>
+    /// The least step from one nut to the next in a stack, in canvas units: 14 px in the default
+    /// 540 × 960 window, where a nut's colour and symbol still read at a glance (three rows of
+    /// four showed 13 px).
+    /// </summary>
+    private const float LeastNutStep = 28f;
 
     [Fact]
     public void Every_shipped_board_reads_and_the_next_level_waits_beside_it()
@@ -27,6 +34,7 @@ public class FramingTests
             Play(g, n, next: n switch { < 40 => n + 1, 1001 => 1002, _ => 46 });
             var stops = g.Level.allCameraPos.ToList();
             faults.AddRange(Faults(g, $"Level{n}", preview: stops.Count == 0));
+            if (NutStep(g) is var step and < LeastNutStep) faults.Add($"Level{n}: a nut stands {step:0.0} canvas units tall, under {LeastNutStep}");
             // A level in groups: each stop of the camera's walk, the next level waiting at the last.
             for (int i = 0; i < stops.Count; i++)
             {
@@ -51,6 +59,15 @@ public class FramingTests
         Assert.Equal(13, g.Level.allDiZuoitemList.Count);
         var faults = Faults(g, "crowded board", preview: true);
         Assert.True(faults.Count == 0, string.Join("\n", faults));
+    }
+
+    /// <summary>The smallest step on the screen between two nuts stacked on one holder, through the camera as it stands.</summary>
+    private static float NutStep(GameFixture g)
+    {
+        var camera = CameraFraming.instance!.Camera;
+        float Y(ScrewItem nut) => BoardFraming.ToCanvas(nut.Owner.Position, camera.Owner.Position, camera.Owner.Rotation, camera.OrthographicSize).Y;
+        return g.Level.allDiZuoitemList.SelectMany(h => h.screwItemList.Zip(h.screwItemList.Skip(1), (a, b) => MathF.Abs(Y(b) - Y(a))))
+            .DefaultIfEmpty(float.MaxValue).Min();
     }
 
     /// <summary>Template <paramref name="n"/> in play the way the game starts it, with <paramref name="next"/> waiting.</summary>

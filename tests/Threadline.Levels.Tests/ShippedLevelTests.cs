@@ -39,7 +39,7 @@ public class ShippedLevelTests
         var level = g.Level;
         g.Run("solve");
         Assert.True(level.MovesMade <= t.StepMoveNum, $"{level.MovesMade} moves for a limit of {t.StepMoveNum}");
-        Assert.False(UIController.instance!.FuHuoPanel.ActiveSelf || UIController.instance.FailedPanel.ActiveSelf);
+        Assert.False(UIController.instance!.Panel(ScreenTable.FuHuoPanel).ActiveSelf || UIController.instance.Panel(ScreenTable.FailedPanel).ActiveSelf);
         if (!arcade) Assert.Equal(template + 1, g.Game.gameInfo.levelNum);
         else Assert.NotSame(level, Level.instance);
         Directory.Delete(dir, recursive: true);

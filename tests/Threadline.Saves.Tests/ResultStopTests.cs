@@ -32,7 +32,7 @@ public class ResultStopTests
             var moves = Rules.LevelSolver.Solve(g.Level.template!).GameMoves;
             foreach (var (from, to) in moves.SkipLast(1)) g.Move(from, to);
             g.Run($"tap-holder {moves[^1].From}\nframes 15\ntap-holder {moves[^1].To}");
-            var complete = UIController.instance!.CompletePanel;
+            var complete = UIController.instance!.Panel(ScreenTable.CompletePanel);
             bool shown = false;
             for (int f = 0; f < 60 * 12 && !(shown && !complete.ActiveSelf); f++)
             {

@@ -218,7 +218,7 @@ public class SaveRecoveryTests
         using (var g = new GameFixture(dataDir: dir))
         {
             g.Run("until-idle 10");
-            Assert.Equal(taught, UIController.instance!.LeaderPanel.ActiveSelf);
+            Assert.Equal(taught, UIController.instance!.Panel(ScreenTable.LeaderPanel).ActiveSelf);
         }
         Directory.Delete(dir, recursive: true);
     }

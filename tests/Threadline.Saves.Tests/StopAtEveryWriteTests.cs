@@ -143,7 +143,7 @@ public class StopAtEveryWriteTests
                     Assert.True(again.Game.StartupDone, $"stopped after write {n + 1}: the restart never finished");
                     Assert.True(again.Game.wuxianSaveInfo.wxScore >= 70, $"stopped after write {n + 1}: the score fell to {again.Game.wuxianSaveInfo.wxScore}");
                     again.Run("tap-ui HomePanel/PlayButton\nframes 60");
-                    if (UIController.instance!.WXContinuePanel.ActiveSelf) again.Run("tap-ui CreatesPanel/WXContinuePanel/Card/ContinueButton\nuntil-idle 20");
+                    if (UIController.instance!.Panel(ScreenTable.WXContinuePanel).ActiveSelf) again.Run("tap-ui CreatesPanel/WXContinuePanel/Card/ContinueButton\nuntil-idle 20");
                     // The board is built and takes taps: the run plays on.
                     var level = again.Level;
                     Assert.True(level.createNormalLevelIsOver && ScriptRunner.IsIdle() && level.allScrewList.Count > 0,
@@ -192,7 +192,7 @@ public class StopAtEveryWriteTests
                     var saved = again.Game.gameInfo;
                     if (saved.levelNum == 11 && saved.dailyTaskStarNum < 5)
                     {
-                        Assert.True(UIController.instance!.LeaderPanel.ActiveSelf, $"stopped after write {n + 1}: the lesson cut short is not taught again");
+                        Assert.True(UIController.instance!.Panel(ScreenTable.LeaderPanel).ActiveSelf, $"stopped after write {n + 1}: the lesson cut short is not taught again");
                         again.Run(DailyTaskLesson);
                     }
                     if (saved.levelNum == 11)

@@ -119,7 +119,7 @@ public class AdsTests
         Assert.Equal(0, g.Game.gameInfo.ranSeNum);
         Assert.False(Ads.rewardLookSuccess);
         Assert.Equal(0, Ads.Network.RewardedSlot.Shows);
-        Assert.False(Ui.MaskPanel.ActiveSelf);
+        Assert.False(Ui.Panel(ScreenTable.MaskPanel).ActiveSelf);
     }
 
     [Fact]
@@ -154,11 +154,11 @@ public class AdsTests
         int level, int sinceAd, bool lesson, bool shown)
     {
         using var g = Game(levelNum: level);
-        Ui.LeaderPanel.SetActive(lesson);
+        Ui.Panel(ScreenTable.LeaderPanel).SetActive(lesson);
         Ui.interAdTime = sinceAd;
         Ads.ShowInterstitialAd();
         g.Frames(1);
-        Assert.Equal(shown, Ui.AdBreakPanel.ActiveSelf);
+        Assert.Equal(shown, Ui.Panel(ScreenTable.AdBreakPanel).ActiveSelf);
         if (!shown)
         {
             g.Run("wait 2");
@@ -166,12 +166,12 @@ public class AdsTests
             Assert.Equal(sinceAd + 2, Ui.interAdTime);
             return;
         }
-        Assert.True(Ui.MaskPanel.ActiveSelf);
+        Assert.True(Ui.Panel(ScreenTable.MaskPanel).ActiveSelf);
         g.Run("wait 0.9");
-        Assert.True(Ui.AdBreakPanel.ActiveSelf);
+        Assert.True(Ui.Panel(ScreenTable.AdBreakPanel).ActiveSelf);
         g.Run("wait 0.2");
-        Assert.False(Ui.AdBreakPanel.ActiveSelf);
-        Assert.False(Ui.MaskPanel.ActiveSelf);
+        Assert.False(Ui.Panel(ScreenTable.AdBreakPanel).ActiveSelf);
+        Assert.False(Ui.Panel(ScreenTable.MaskPanel).ActiveSelf);
         Assert.Equal(AdFormat.Interstitial, Card.Format);
         Assert.Equal(0, Ui.interAdTime);
         g.Run($"tap-ui {AdBreakCard.CloseButtonPath}\nwait 1");
@@ -189,7 +189,7 @@ public class AdsTests
         Ui.interAdTime = 200;
         Ads.ShowInterstitialAd();
         g.Frames(2);
-        Assert.False(Ui.AdBreakPanel.ActiveSelf);
+        Assert.False(Ui.Panel(ScreenTable.AdBreakPanel).ActiveSelf);
         Assert.Equal(AdSlotState.Loading, slot.State);
         Assert.Equal(loads + 1, slot.Loads);
         Assert.Equal(200, Ui.interAdTime);

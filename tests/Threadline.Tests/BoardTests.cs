@@ -21,7 +21,7 @@ public class BoardTests
         Assert.StartsWith("{\"wxNowLevelNum\":1001,\"wxNextLevelNum\":1002,\"wxStepMoveNum\":30",
             File.ReadAllText(Path.Combine(g.DataDir, "WuXianSaveInfo.txt")));
         Assert.True(UIController.instance!.canClick);
-        Assert.True(UIController.instance.PlayPanel.ActiveSelf);
+        Assert.True(UIController.instance.Panel(ScreenTable.PlayPanel).ActiveSelf);
         Assert.NotNull(Level.nextInstance);
     }
 

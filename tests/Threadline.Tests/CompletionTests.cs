@@ -107,7 +107,7 @@ public class CompletionTests
         g.Move(I(9), I(8));
         g.Move(I(11), I(10));
         g.Run("wait 2");
-        Assert.True(UIController.instance!.CompletePanel.ActiveSelf || g.Game.gameInfo.levelNum == 4);
+        Assert.True(UIController.instance!.Panel(ScreenTable.CompletePanel).ActiveSelf || g.Game.gameInfo.levelNum == 4);
     }
 
     [Fact]
@@ -220,7 +220,7 @@ public class CompletionTests
             Assert.Empty(g.Holder(0).screwItemList);
             Assert.Empty(g.Holder(1).screwItemList);
             g.Run("wait 0.6");
-            Assert.True(UIController.instance!.CompletePanel.ActiveSelf);
+            Assert.True(UIController.instance!.Panel(ScreenTable.CompletePanel).ActiveSelf);
             Assert.Equal(1, QuestPanelS.instance!.dailyTaskInfoDic[1].useRanSeNum);
         }
         finally

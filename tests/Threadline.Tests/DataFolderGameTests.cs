@@ -29,7 +29,7 @@ public class DataFolderGameTests
             g.Run("until-idle 10");
             Assert.Equal(3, g.Game.gameInfo.levelNum);
             UIController.instance!.GetCoin(5);
-            Assert.False(UIController.instance.CreatesPanel.FindRequired("SaveNotice").ActiveSelf);
+            Assert.False(UIController.instance.Panel(ScreenTable.CreatesPanel).FindRequired("SaveNotice").ActiveSelf);
         }
         Assert.Equal(25, JsonText.Read<GameInfo>(File.ReadAllText(path)).coinNum);
         Assert.Single(Directory.GetDirectories(dir, SaveStore.GameInfoFile + "*" + SafeFile.BrokenSuffix + "*"));
@@ -44,7 +44,7 @@ public class DataFolderGameTests
         try
         {
             using var g = new GameFixture(dataDir: Path.Combine(blocker, "data"));
-            var notice = UIController.instance!.CreatesPanel.FindRequired("SaveNotice");
+            var notice = UIController.instance!.Panel(ScreenTable.CreatesPanel).FindRequired("SaveNotice");
             int shown = 0;
             bool was = false;
             for (int f = 0; f < 60 * 20; f++)

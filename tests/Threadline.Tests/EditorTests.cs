@@ -379,7 +379,7 @@ public class EditorScreenTests
 
             Assert.False(editor.Trial.Running, how);
             Assert.True(editor.Owner.ActiveSelf, how);
-            Assert.False(UIController.instance!.PlayPanel.ActiveSelf);
+            Assert.False(UIController.instance!.Panel(ScreenTable.PlayPanel).ActiveSelf);
             Assert.Equal(words, Status(g));
             Assert.Equal(edited, editor.Editor.ToJson());
             Assert.Same(player, Level.instance);

@@ -62,7 +62,7 @@ public class HintTests
         using var g = At(level);
         var level0 = g.Level;
         int shortest = LevelSolver.Solve(level0.template!).MoveCount, moves = 0;
-        while (Level.instance == level0 && !UIController.instance!.CompletePanel.ActiveSelf && moves <= shortest)
+        while (Level.instance == level0 && !UIController.instance!.Panel(ScreenTable.CompletePanel).ActiveSelf && moves <= shortest)
         {
             var (from, to) = AskHint(g);
             g.Move(from, to);
@@ -72,7 +72,7 @@ public class HintTests
         }
         g.Run("until-idle 20");
         Assert.Equal(shortest, moves);
-        Assert.True(Level.instance != level0 || UIController.instance!.CompletePanel.ActiveSelf, "the level was not won");
+        Assert.True(Level.instance != level0 || UIController.instance!.Panel(ScreenTable.CompletePanel).ActiveSelf, "the level was not won");
     }
 
     [Fact]

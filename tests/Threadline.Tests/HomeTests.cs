@@ -64,14 +64,14 @@ public class HomeTests
         var ui = UIController.instance!;
         var play = HomePanelS.instance!.PlayButton;
         Assert.True(g.Scene.Ui.Click(play));
-        Assert.True(ui.MaskPanel.ActiveSelf);
+        Assert.True(ui.Panel(ScreenTable.MaskPanel).ActiveSelf);
         Assert.False(g.Scene.Ui.Click(play, out string why));
         Assert.Contains("MaskPanel", why);
         g.Run("wait 0.5");
-        Assert.False(ui.HomePanel.ActiveSelf);
-        Assert.True(ui.PlayPanel.ActiveSelf);
+        Assert.False(ui.Panel(ScreenTable.HomePanel).ActiveSelf);
+        Assert.True(ui.Panel(ScreenTable.PlayPanel).ActiveSelf);
         Assert.True(ui.canClick);
-        Assert.False(ui.MaskPanel.ActiveSelf);
+        Assert.False(ui.Panel(ScreenTable.MaskPanel).ActiveSelf);
         Assert.Equal(Level.instance!.mainCameraSize, g.Scene.MainCamera!.OrthographicSize);
     }
 
@@ -85,17 +85,17 @@ public class HomeTests
         using var g = At(level);
         var ui = UIController.instance!;
         g.Run($"tap-ui HomePanel/{button}\nwait 0.6");
-        Assert.False(ui.HomePanel.ActiveSelf);
+        Assert.False(ui.Panel(ScreenTable.HomePanel).ActiveSelf);
         Assert.True(ui.Owner.FindRequired(screen).ActiveSelf);
-        Assert.Equal(notice, ui.PanlUnlcokPanel.ActiveSelf);
+        Assert.Equal(notice, ui.Panel(ScreenTable.PanlUnlcokPanel).ActiveSelf);
         if (!notice) return;
         string text = screen == "ChallengePanel" ? "Challenge Mode will\nunlock at Level 16!" : "Daily Challenge will\nunlock at Level 21!";
         Assert.Equal(text, PanlUnlcokPanelS.instance!.HitInfoText.Text);
 
         // A tap anywhere on the notice goes back home.
         g.Run("tap-screen 40 900\nframes 2");
-        Assert.False(ui.PanlUnlcokPanel.ActiveSelf);
+        Assert.False(ui.Panel(ScreenTable.PanlUnlcokPanel).ActiveSelf);
         Assert.False(ui.Owner.FindRequired(screen).ActiveSelf);
-        Assert.True(ui.HomePanel.ActiveSelf);
+        Assert.True(ui.Panel(ScreenTable.HomePanel).ActiveSelf);
     }
 }

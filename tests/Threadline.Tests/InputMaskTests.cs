@@ -14,22 +14,22 @@ public class InputMaskTests
         using var g = GameFixture.OnTemplate(Templates.Split, levelNum: 12);
         var ui = UIController.instance!;
         var level = g.Level;
-        ui.MaskPanel.SetActive(true);
+        ui.Panel(ScreenTable.MaskPanel).SetActive(true);
         foreach (var name in new[] { "escape", "1", "Tab", "Space", "Enter", "R", "H" })
         {
             g.Run($"key {name}\nframes 20");
-            Assert.False(ui.SettingPanel.ActiveSelf, $"{name} opened the settings through the mask");
+            Assert.False(ui.Panel(ScreenTable.SettingPanel).ActiveSelf, $"{name} opened the settings through the mask");
             Assert.Null(level.nowDiZuoItem);
             Assert.Same(level, Level.instance);
             Assert.Equal(0, level.MovesMade);
         }
-        ui.MaskPanel.SetActive(false);
+        ui.Panel(ScreenTable.MaskPanel).SetActive(false);
         // The first holder the number keys take that has nuts to lift.
         var order = System.Text.Json.JsonDocument.Parse(StateSnapshot.Write(g.Scene)).RootElement.GetProperty("keyOrder").EnumerateArray().Select(e => e.GetInt32()).ToList();
         int key = order.FindIndex(i => i >= 0 && g.Holder(i).screwItemList.Count > 0) + 1;
         g.Run($"key {key}\nframes 20");
         Assert.NotNull(level.nowDiZuoItem);
         g.Run($"key {key}\nframes 20\nkey escape\nframes 20");
-        Assert.True(ui.SettingPanel.ActiveSelf);
+        Assert.True(ui.Panel(ScreenTable.SettingPanel).ActiveSelf);
     }
 }

@@ -80,7 +80,7 @@ public class KeyboardTests
         Assert.True(g.Scene.Find("UIController/HomePanel")!.ActiveSelf);
         g.Run("key enter\nuntil-idle 15");
         var ui = UIController.instance!;
-        Assert.False(ui.HomePanel.ActiveSelf);
+        Assert.False(ui.Panel(ScreenTable.HomePanel).ActiveSelf);
 
         // The keys count the front row first, left to right, then the row behind.
         Assert.Equal([3, 4, 2, 0, 1], KeyOrder(State(g)));
@@ -98,10 +98,10 @@ public class KeyboardTests
         }
         // The result card: Enter presses Next, which goes home; Enter there plays the next level.
         g.Run("wait-for CompletePanel/NormalPanel/NextButton\nkey enter\nwait 2");
-        Assert.True(ui.HomePanel.ActiveSelf);
+        Assert.True(ui.Panel(ScreenTable.HomePanel).ActiveSelf);
         Assert.Equal(17, SavedLevel(g));
         g.Run("until-idle 4\nkey enter\nuntil-idle 15");
-        Assert.False(ui.HomePanel.ActiveSelf);
+        Assert.False(ui.Panel(ScreenTable.HomePanel).ActiveSelf);
         Assert.Equal(17, g.Game.gameInfo.levelNum);
     }
 
@@ -112,10 +112,10 @@ public class KeyboardTests
         var ui = UIController.instance!;
         // Under the settings a number key taps nothing; Enter there is Continue.
         g.Run("key escape\nwait 0.5\nkey 1\nframes 15");
-        Assert.True(ui.SettingPanel.ActiveSelf);
+        Assert.True(ui.Panel(ScreenTable.SettingPanel).ActiveSelf);
         Assert.Null(g.Level.nowDiZuoItem);
         g.Run("key enter\nwait 0.5");
-        Assert.False(ui.SettingPanel.ActiveSelf);
+        Assert.False(ui.Panel(ScreenTable.SettingPanel).ActiveSelf);
 
         g.Run("key 1\nframes 15");
         Assert.Same(g.Holder(3), g.Level.nowDiZuoItem);
@@ -221,7 +221,7 @@ public class KeyboardTests
         using var g = new GameFixture(gameInfo: new GameInfo { levelNum = 16, nowDayNum = 18 });
         g.Run("until-idle 4");
         var ui = UIController.instance!;
-        Assert.True(ui.HomePanel.ActiveSelf);
+        Assert.True(ui.Panel(ScreenTable.HomePanel).ActiveSelf);
         void Tapped(Raylib_cs.KeyboardKey key)
         {
             WindowKeys.Feed(g.Scene.Keys, [key], isDown: _ => false, isRepeated: _ => false);
@@ -229,7 +229,7 @@ public class KeyboardTests
         }
         Tapped(Raylib_cs.KeyboardKey.Enter);
         g.Run("until-idle 15");
-        Assert.False(ui.HomePanel.ActiveSelf);
+        Assert.False(ui.Panel(ScreenTable.HomePanel).ActiveSelf);
         Tapped(Raylib_cs.KeyboardKey.H);
         g.Run("wait 2");
         Assert.NotNull(HintService.instance!.Shown);

@@ -75,7 +75,7 @@ public class LessonTests
         }
         g.Run("wait 1");
         Assert.False(Lesson.IsTeaching);
-        Assert.False(UIController.instance!.LeaderPanel.ActiveSelf);
+        Assert.False(UIController.instance!.Panel(ScreenTable.LeaderPanel).ActiveSelf);
     }
 
     [Fact]
@@ -84,7 +84,7 @@ public class LessonTests
         using var g = new GameFixture(gameInfo: new GameInfo { levelNum = 7, nowDayNum = 18 }, lessons: true);
         var ui = UIController.instance!;
         g.Run("frames 30");
-        Assert.True(ui.LoadingPanel.ActiveSelf);
+        Assert.True(ui.Panel(ScreenTable.LoadingPanel).ActiveSelf);
         Assert.False(Lesson._ToolImage.ActiveInHierarchy);   // not while the loading screen is up
         g.Run("wait 3");
         Assert.True(Lesson._ToolImage.ActiveInHierarchy);
@@ -97,11 +97,11 @@ public class LessonTests
             Assert.True(g.Scene.Ui.HitTest(g.Scene.Ui.CanvasToWindow(at))?.Owner.IsDescendantOf(bomb) == true, $"the {what} at {at} misses the bomb button");
 
         g.Run("tap-ui PlayPanel/ToolParent/BombButton\nwait 1");
-        Assert.False(ui.LeaderPanel.ActiveSelf);
+        Assert.False(ui.Panel(ScreenTable.LeaderPanel).ActiveSelf);
         Assert.True(ui.canClick);
         Assert.Contains("\"leaderBomb\":true", File.ReadAllText(Path.Combine(g.DataDir, SaveStore.GameInfoFile)));
         g.Run("tap-ui PlayPanel/RetryButton\nuntil-idle 10");
-        Assert.False(ui.LeaderPanel.ActiveSelf);
+        Assert.False(ui.Panel(ScreenTable.LeaderPanel).ActiveSelf);
     }
 
     [Fact]
@@ -117,7 +117,7 @@ public class LessonTests
         Assert.Null(g.Level.nowDiZuoItem);
         g.Run("tap-ui LeaderPanel/LimitedImage/GotItButton\nwait 0.5");
         Assert.True(g.Game.gameInfo.leaderMoveStep);
-        Assert.False(ui.LeaderPanel.ActiveSelf);
+        Assert.False(ui.Panel(ScreenTable.LeaderPanel).ActiveSelf);
         g.Run("tap-holder 0\nframes 5");
         Assert.NotNull(g.Level.nowDiZuoItem);
     }
@@ -169,12 +169,12 @@ public class LessonTests
     public void A_lesson_cut_short_by_a_rebuilt_level_hands_back_the_mask_and_the_holders()
     {
         using var g = Start(21);
-        Assert.True(UIController.instance!.MaskPanel.ActiveSelf);   // the hidden-nut lesson holds the mask up
+        Assert.True(UIController.instance!.Panel(ScreenTable.MaskPanel).ActiveSelf);   // the hidden-nut lesson holds the mask up
         g.Game.gameInfo.leaderWenHao = true;                       // so the rebuilt level teaches nothing
         PlayPanelS.instance!.RetryPlay();
         g.Run("wait 1.5");
         Assert.False(Lesson.IsTeaching);
-        Assert.False(UIController.instance.MaskPanel.ActiveSelf);
+        Assert.False(UIController.instance.Panel(ScreenTable.MaskPanel).ActiveSelf);
         Assert.All(g.Level.allDiZuoitemList, h => Assert.True(h.BoxCol.Enabled));
         g.Run("tap-holder 0\nframes 5");
         Assert.NotNull(g.Level.nowDiZuoItem);

@@ -100,7 +100,7 @@ public class NextLevelTests
             if (UIController.instance!.Owner.Find(button) is { ActiveInHierarchy: true })
                 g.Run($"tap-ui {button}\nwait 1\nclose-ad\nuntil-idle 20");
         Assert.Equal(template, g.Level.templateNum);
-        Assert.False(UIController.instance!.CompletePanel.ActiveSelf, "the level won before is still being closed");
+        Assert.False(UIController.instance!.Panel(ScreenTable.CompletePanel).ActiveSelf, "the level won before is still being closed");
         Assert.Equal(Vector3.Zero, g.Level.Owner.Position);
         Assert.Equal(LevelPuzzles.FromTemplate(g.Level.template!).Select(BoardText.Of), LiveBoard.Read(g.Level).Select(BoardText.Of));
         Directory.Delete(dir, recursive: true);

@@ -270,7 +270,7 @@ public class ReplayTests
             {
                 using var next = new GameFixture(dataDir: g.DataDir);
                 next.Run("wait 3");
-                var notice = UIController.instance!.CreatesPanel.FindRequired("SaveNotice");
+                var notice = UIController.instance!.Panel(ScreenTable.CreatesPanel).FindRequired("SaveNotice");
                 Assert.True(told == notice.ActiveSelf, $"start {start}");
                 if (told) Assert.Equal(UIController.CrashNoticeWords(Path.GetFileName(report)), notice.FindRequired("SaveNoticeText").GetRequiredComponent<Label>().Text);
             }

@@ -48,7 +48,7 @@ public class ResultScreenTests
         Assert.True(complete.Owner.ActiveSelf, "the card waits for Next");
         g.Run("tap-ui CompletePanel/NormalPanel/NextButton\nwait 1");
         Assert.False(complete.Owner.ActiveSelf);
-        Assert.True(UIController.instance!.HomePanel.ActiveSelf);
+        Assert.True(UIController.instance!.Panel(ScreenTable.HomePanel).ActiveSelf);
         var saved = JsonText.Read<GameInfo>(File.ReadAllText(Path.Combine(g.DataDir, SaveStore.GameInfoFile)));
         Assert.Equal((11, 160), (saved.levelNum, saved.coinNum));
     }
@@ -135,19 +135,19 @@ public class ResultScreenTests
         g.Move(1, 0);          // refused, and the last move
         g.Run("wait 1.5");
         Assert.False(ui.canClick);
-        Assert.True(ui.FuHuoPanel.ActiveSelf);
+        Assert.True(ui.Panel(ScreenTable.FuHuoPanel).ActiveSelf);
         Assert.True(ui.hadFuHuo);
         ui.FuHuoReward();      // as the advertisement's reward callback would
         Assert.True(ui.canClick);
         Assert.Equal("MOVES: 10", PlayPanelS.instance!.StepMoveText.Text);
-        Assert.False(ui.FuHuoPanel.ActiveSelf);
+        Assert.False(ui.Panel(ScreenTable.FuHuoPanel).ActiveSelf);
         g.Level.stepMoveNum = 1;
         g.Move(1, 0);
         g.Run("wait 1.5");
-        Assert.True(ui.FailedPanel.ActiveSelf);
-        Assert.False(ui.FuHuoPanel.ActiveSelf);
+        Assert.True(ui.Panel(ScreenTable.FailedPanel).ActiveSelf);
+        Assert.False(ui.Panel(ScreenTable.FuHuoPanel).ActiveSelf);
         g.Run("wait 2\ntap-ui FailedPanel/RetryButton\nwait 1.5\nuntil-idle 10");
-        Assert.False(ui.FailedPanel.ActiveSelf);
+        Assert.False(ui.Panel(ScreenTable.FailedPanel).ActiveSelf);
         Assert.Equal(1, g.Level.stepMoveNum);
         Assert.Equal(2, g.Game.gameInfo.attempNum);
     }
@@ -159,7 +159,7 @@ public class ResultScreenTests
         g.Move(1, 0);
         g.Run("wait 3");
         Assert.Equal(17, g.Game.gameInfo.levelNum);
-        Assert.False(UIController.instance!.FuHuoPanel.ActiveSelf);
+        Assert.False(UIController.instance!.Panel(ScreenTable.FuHuoPanel).ActiveSelf);
         Assert.Equal(17, g.Game.gameInfo.levelNum);
     }
 

@@ -47,7 +47,7 @@ public class ScreenLayoutTests
     private static readonly Dictionary<string, Case> Cases = new()
     {
         ["home"] = new(() => At(12), ""),
-        ["login reward"] = new(() => At(12), "", g => { UIController.instance!.DailyPanel.SetActive(true); g.Run("wait 1"); }),
+        ["login reward"] = new(() => At(12), "", g => { UIController.instance!.Panel(ScreenTable.DailyPanel).SetActive(true); g.Run("wait 1"); }),
         ["settings over home"] = new(() => At(12), "tap-ui HomePanel/SettingsButton\nwait 1"),
         // Past the daily-task lesson, as every player who reached level 12 is.
         ["tasks"] = new(() => At(12, new GameInfo { isCompleteTutorialNum = 2 }), "tap-ui HomePanel/DailyTaskButton\nwait 1"),

@@ -49,18 +49,18 @@ public class ScreenTests
     {
         using var g = HomeTests.At(12);
         var ui = UIController.instance!;
-        Assert.True(ui.HomePanel.ActiveSelf);
+        Assert.True(ui.Panel(ScreenTable.HomePanel).ActiveSelf);
         var home = Draw(g);
-        Assert.InRange(home.IndexOf(ui.HomePanel), 0, int.MaxValue);
-        Assert.True(home.IndexOf(ui.CoinBG) > home.IndexOf(ui.HomePanel), "the counter is drawn after the home screen");
+        Assert.InRange(home.IndexOf(ui.Panel(ScreenTable.HomePanel)), 0, int.MaxValue);
+        Assert.True(home.IndexOf(ui.Panel(ScreenTable.CoinBG)) > home.IndexOf(ui.Panel(ScreenTable.HomePanel)), "the counter is drawn after the home screen");
 
         WinAndWaitForTheCard(g);
         var card = CompletePanelS.instance!.NormalPanel;
         Assert.True(card.ActiveInHierarchy, "the result card is up");
         var result = Draw(g);
         Assert.InRange(result.IndexOf(card), 0, int.MaxValue);
-        Assert.True(result.IndexOf(ui.CoinBG) > result.IndexOf(card), "the counter is drawn after the result card");
-        Assert.True(result.IndexOf(ui.CoinBG) > result.IndexOf(ui.CompletePanel), "and after the card's dimmed backdrop");
+        Assert.True(result.IndexOf(ui.Panel(ScreenTable.CoinBG)) > result.IndexOf(card), "the counter is drawn after the result card");
+        Assert.True(result.IndexOf(ui.Panel(ScreenTable.CoinBG)) > result.IndexOf(ui.Panel(ScreenTable.CompletePanel)), "and after the card's dimmed backdrop");
 
         var order = ScreenTable.Screens.Select(s => s.Path).ToList();
         Assert.True(order.IndexOf("FailedPanel") > order.IndexOf("CoinBG") && order.IndexOf("FuHuoPanel") > order.IndexOf("CoinBG"),
@@ -148,22 +148,22 @@ public class ScreenTests
         using var g = HomeTests.At(12);
         var ui = UIController.instance!;
         g.Run("tap-ui HomePanel/SettingsButton\nwait 1");
-        Assert.True(ui.SettingPanel.ActiveSelf);
+        Assert.True(ui.Panel(ScreenTable.SettingPanel).ActiveSelf);
         g.Run("key escape\nwait 0.5");
-        Assert.False(ui.SettingPanel.ActiveSelf, "Escape closed the settings");
-        Assert.True(ui.HomePanel.ActiveSelf, "and left the home screen as it was");
+        Assert.False(ui.Panel(ScreenTable.SettingPanel).ActiveSelf, "Escape closed the settings");
+        Assert.True(ui.Panel(ScreenTable.HomePanel).ActiveSelf, "and left the home screen as it was");
         g.Run("key escape\nwait 0.5");
-        Assert.True(ui.HomePanel.ActiveSelf, "Escape on the home screen does nothing");
+        Assert.True(ui.Panel(ScreenTable.HomePanel).ActiveSelf, "Escape on the home screen does nothing");
 
         g.Run("tap-ui HomePanel/PlayButton\nwait 1");
         var level = Level.instance;
         g.Run("key escape\nwait 0.8");
-        Assert.True(ui.SettingPanel.ActiveSelf, "mid-level Escape opens the settings: retry, home, continue");
+        Assert.True(ui.Panel(ScreenTable.SettingPanel).ActiveSelf, "mid-level Escape opens the settings: retry, home, continue");
         Assert.Same(level, Level.instance);
         g.Run("key escape\nwait 0.5");
-        Assert.False(ui.SettingPanel.ActiveSelf);
+        Assert.False(ui.Panel(ScreenTable.SettingPanel).ActiveSelf);
         Assert.Same(level, Level.instance);
-        Assert.True(ui.PlayPanel.ActiveSelf && ui.canClick, "the level goes on");
+        Assert.True(ui.Panel(ScreenTable.PlayPanel).ActiveSelf && ui.canClick, "the level goes on");
         g.Move(0, 1);
         Assert.NotSame(level, Level.instance);
     }
@@ -174,10 +174,10 @@ public class ScreenTests
         using var g = HomeTests.At(12);
         var ui = UIController.instance!;
         g.Run("tap-ui HomePanel/SkinButton\nwait 0.5");
-        Assert.True(ui.SkinPanel.ActiveSelf);
+        Assert.True(ui.Panel(ScreenTable.SkinPanel).ActiveSelf);
         g.Run("key escape\nwait 0.5");
-        Assert.False(ui.SkinPanel.ActiveSelf);
-        Assert.True(ui.HomePanel.ActiveSelf);
+        Assert.False(ui.Panel(ScreenTable.SkinPanel).ActiveSelf);
+        Assert.True(ui.Panel(ScreenTable.HomePanel).ActiveSelf);
     }
 
     [Fact]

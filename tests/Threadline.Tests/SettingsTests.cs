@@ -22,7 +22,7 @@ public class SettingsTests
         var s = SettingPanelS.instance!;
         VibrationController.instance!.HasDevice = true;   // a machine that can vibrate is offered the switch
         g.Run("tap-ui HomePanel/SettingsButton\nwait 0.8");
-        Assert.True(UIController.instance!.SettingPanel.ActiveSelf);
+        Assert.True(UIController.instance!.Panel(ScreenTable.SettingPanel).ActiveSelf);
         Assert.Equal("pick_off", s.SoundButton.GetRequiredComponent<Image>().Sprite?.Name);
         Assert.Equal("pick_on", s.VibrateButton.GetRequiredComponent<Image>().Sprite?.Name);
 
@@ -36,8 +36,8 @@ public class SettingsTests
         Assert.Contains("\"vibrationIsOn\":false", file);
 
         g.Run($"tap-ui {Body}/HomeBGImage/XButton\nframes 2");
-        Assert.False(UIController.instance.SettingPanel.ActiveSelf);
-        Assert.True(UIController.instance.HomePanel.ActiveSelf);
+        Assert.False(UIController.instance.Panel(ScreenTable.SettingPanel).ActiveSelf);
+        Assert.True(UIController.instance.Panel(ScreenTable.HomePanel).ActiveSelf);
     }
 
     [Theory]
@@ -80,16 +80,16 @@ public class SettingsTests
         var ui = UIController.instance!;
         if (level > 10) g.Run("tap-ui HomePanel/PlayButton\nwait 0.5");
         var board = Level.instance;
-        ui.SettingPanel.SetActive(true);
+        ui.Panel(ScreenTable.SettingPanel).SetActive(true);
         g.Run("wait 0.8");
         // Before the home screen has opened there is no Home to press, here as on the play screen.
         var settings = SettingPanelS.instance!;
         Assert.Equal(goesHome, settings.HomeButton.ActiveInHierarchy);
         Assert.True(settings.RetryButton.ActiveInHierarchy && settings.ContinueButton.ActiveInHierarchy);
         if (goesHome) g.Run($"tap-ui {Body}/PlayBGImage/HomeButton\nwait 1");
-        Assert.Equal(goesHome, ui.HomePanel.ActiveSelf);
-        Assert.Equal(!goesHome, ui.PlayPanel.ActiveSelf);
-        Assert.Equal(!goesHome, ui.SettingPanel.ActiveSelf);
+        Assert.Equal(goesHome, ui.Panel(ScreenTable.HomePanel).ActiveSelf);
+        Assert.Equal(!goesHome, ui.Panel(ScreenTable.PlayPanel).ActiveSelf);
+        Assert.Equal(!goesHome, ui.Panel(ScreenTable.SettingPanel).ActiveSelf);
         Assert.Equal(goesHome, !ReferenceEquals(board, Level.instance));
     }
 
@@ -148,7 +148,7 @@ public class SettingsTests
         var g = new GameFixture();
         using (g)
         {
-            var loading = UIController.instance!.LoadingPanel;
+            var loading = UIController.instance!.Panel(ScreenTable.LoadingPanel);
             var panel = loading.GetRequiredComponent<LoadingPanelS>();
             g.Run("wait 1");
             Assert.InRange(panel.SliderImage.FillAmount, 0.45f, 0.55f);
@@ -173,7 +173,7 @@ public class SettingsTests
         Assert.All(KeysPanelS.Keys, k => Assert.Contains(k.Keys, shown.Texts));
         g.Run("key escape\nwait 0.5");
         Assert.False(card.ActiveSelf);
-        Assert.True(UIController.instance!.SettingPanel.ActiveSelf);   // the back key took the card only
+        Assert.True(UIController.instance!.Panel(ScreenTable.SettingPanel).ActiveSelf);   // the back key took the card only
 
         // Mid-level F1 opens it over the board and F1 closes it again.
         g.Run($"tap-ui {Body}/HomeBGImage/XButton\nwait 0.5\ntap-ui HomePanel/PlayButton\nwait 0.5\nkey F1\nframes 2");

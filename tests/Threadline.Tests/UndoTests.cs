@@ -291,8 +291,8 @@ public class UndoTests
         Play(g, p0, PuzzleSolver.Solve(p0).Moves[0]);
         g.Run("wait 2");
         var ui = UIController.instance!;
-        Assert.Equal(offered, ui.FuHuoPanel.ActiveSelf);
-        Assert.Equal(!offered, ui.FailedPanel.ActiveSelf);
+        Assert.Equal(offered, ui.Panel(ScreenTable.FuHuoPanel).ActiveSelf);
+        Assert.Equal(!offered, ui.Panel(ScreenTable.FailedPanel).ActiveSelf);
         Assert.Equal(!offered, FailedPanelS.instance!.ReasonText.Owner.ActiveInHierarchy);
         Assert.Equal(!offered, File.ReadAllText(Path.Combine(g.DataDir, EventLog.FileName)).Contains("\"event\":\"reviveWithheld\""));
     }

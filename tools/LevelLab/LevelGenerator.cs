@@ -281,6 +281,9 @@ public static class LevelGenerator
     /// <summary>Between neighbours of a row: a base's width and nearly as much again.</summary>
     public const float ColumnPitch = 2.4f;
 
+    /// <summary>The closest neighbours of a long row stand: a clear gap of a quarter base between them.</summary>
+    public const float TightColumnPitch = 1.6f;
+
     /// <summary>Between rows: a back row's holders stand fully above the front row's full stacks on screen, a little gap between.</summary>
     public static float RowPitch
     {
@@ -291,18 +294,67 @@ public static class LevelGenerator
         }
     }
 
-    /// <summary>Holder spots: rows of up to four, <see cref="ColumnPitch"/> apart in x and <see cref="RowPitch"/> in z, centred on the board.</summary>
-    private static List<Vector2> Layout(int count, float zOffset, bool oneRow)
+    /// <summary>
+    /// Neighbours of a board whose longest row has <paramref name="longest"/> holders: <see cref="ColumnPitch"/>
+    /// apart, or closer (to a tenth, not under <see cref="TightColumnPitch"/>) where that row would
+    /// not otherwise fit across the band at the smallest camera size.
+    /// </summary>
+    public static float ColumnPitchFor(int longest)
     {
-        int rows = oneRow ? 1 : (count + 3) / 4;
-        var spots = new List<Vector2>();
+        if (longest < 2) return ColumnPitch;
+        float span = (BoardFraming.BoardRight - BoardFraming.BoardLeft) / BoardFraming.Scale(FramingCheck.MinSize);
+        float fits = MathF.Floor((span - (BoardFraming.HolderMax.X - BoardFraming.HolderMin.X)) / (longest - 1) * 10 + 0.001f) / 10;
+        return Math.Clamp(fits, TightColumnPitch, ColumnPitch);
+    }
+
+    /// <summary>Most holders a board stands in rows of up to four; a larger one stands in two longer rows, which show its nuts larger.</summary>
+    public const int MostInShortRows = 8;
+
+    /// <summary><paramref name="count"/> holders in <paramref name="rows"/> rows, front first, the front rows one longer where they do not share evenly.</summary>
+    private static List<int> RowLengths(int count, int rows)
+    {
+        var lengths = new List<int>();
         int left = count;
         for (int r = 0; r < rows; r++)
         {
             int inRow = (left + (rows - r) - 1) / (rows - r);
-            float z = zOffset + (r - (rows - 1) / 2f) * RowPitch;
-            for (int i = 0; i < inRow; i++) spots.Add(new Vector2((i - (inRow - 1) / 2f) * ColumnPitch, z));
+            lengths.Add(inRow);
             left -= inRow;
+        }
+        return lengths;
+    }
+
+    /// <summary>
+    /// The runs of holders a deal lays planks along (each plank over two or three neighbours of a
+    /// run): rows of up to four, front first. They are the rows of the smaller boards; a larger
+    /// board keeps them for its deal, so every shipped deal stays as it was dealt.
+    /// </summary>
+    private static List<int> DealRuns(int count, bool oneRow) => oneRow ? [count] : RowLengths(count, (count + 3) / 4);
+
+    /// <summary>
+    /// Which row each holder stands in, front first: the deal's runs on a board of up to
+    /// <see cref="MostInShortRows"/> holders; on a larger one two rows, split as near the middle as
+    /// no plank is cut (the front row the longer on a tie).
+    /// </summary>
+    private static List<int> RowLengths(int count, bool oneRow, IEnumerable<int[]> planks)
+    {
+        if (oneRow || count <= MostInShortRows) return DealRuns(count, oneRow);
+        var cut = new HashSet<int>(planks.SelectMany(h => Enumerable.Range(h.Min() + 1, h.Max() - h.Min())));
+        // Where the back row begins: nearest the middle, the longer front row first.
+        int at = Enumerable.Range(1, count - 1).Where(a => !cut.Contains(a))
+            .OrderBy(a => Math.Abs(2 * a - count)).ThenByDescending(a => a).DefaultIfEmpty(count).First();
+        return at < count ? [at, count - at] : [count];
+    }
+
+    /// <summary>Holder spots for rows of these lengths, front first: one pitch across (<see cref="ColumnPitchFor"/>) and <see cref="RowPitch"/> deep, centred on the board.</summary>
+    private static List<Vector2> Layout(IReadOnlyList<int> rows, float zOffset)
+    {
+        float pitch = ColumnPitchFor(rows.Max());
+        var spots = new List<Vector2>();
+        for (int r = 0; r < rows.Count; r++)
+        {
+            float z = zOffset + (r - (rows.Count - 1) / 2f) * RowPitch;
+            for (int i = 0; i < rows[r]; i++) spots.Add(new Vector2((i - (rows[r] - 1) / 2f) * pitch, z));
         }
         return spots;
     }
@@ -333,8 +385,9 @@ public static class LevelGenerator
 
         int filled = (nuts.Count + r.Fill - 1) / r.Fill;
         int total = filled + r.Empties;
-        var spots = Layout(total + (r.ExtraHolder ? 1 : 0), zOffset, oneRow);
-        if (r.ExtraHolder) { board.Extra = spots[^1]; spots.RemoveAt(spots.Count - 1); }
+        // The extra holder's place is the last one.
+        int places = total + (r.ExtraHolder ? 1 : 0);
+        var run = DealRuns(places, oneRow).SelectMany((n, k) => Enumerable.Repeat(k, n)).ToArray();
 
         // Which spots start empty: the last ones, unless a lesson needs particular holders.
         var order = Enumerable.Range(0, total).ToList();
@@ -358,7 +411,7 @@ public static class LevelGenerator
                 int a = fillOrder[rng.Range(0, fillOrder.Count)];
                 int span = rng.Range(0, 3) == 0 ? 3 : 2;
                 var holes = Enumerable.Range(a, span).ToArray();
-                if (holes[^1] >= total || holes.Any(h => emptySet.Contains(h) || plankOn.ContainsKey(h) || spots[h].Y != spots[a].Y)) continue;
+                if (holes[^1] >= total || holes.Any(h => emptySet.Contains(h) || plankOn.ContainsKey(h) || run[h] != run[a])) continue;
                 int layer = 2 + rng.Range(0, 4);
                 foreach (int h in holes) plankOn[h] = layer;
                 planks.Add((layer, holes));
@@ -399,6 +452,8 @@ public static class LevelGenerator
         if (r.ColouredOn is { } && r.Opening is { Length: > 0 } o2 && holders[o2[0].From].Count > 0)
             rules[o2[0].To] = holders[o2[0].From][^1].Item1;
 
+        var spots = Layout(RowLengths(places, oneRow, planks.Select(p => p.Holes)), zOffset);
+        if (r.ExtraHolder) board.Extra = spots[^1];
         for (int i = 0; i < total; i++) board.Holders.Add((spots[i].X, spots[i].Y, rules[i], holders[i]));
         foreach (var (layer, holes) in planks) board.Planks.Add((layer, holes.Select(h => h + baseIndex).ToArray()));
         return board;

@@ -99,7 +99,7 @@ public sealed class ReplayPlayer
         var ui = UIController.instance!;
         var gc = GameController.instance!;
         // Retry and the next level are begun in play, as they were; Home leaves the screens as the start left them.
-        if (_replay.Start != AttemptStart.Home && ui.HomePanel.ActiveSelf) HomePanelS.instance?.PlayButtonOnClick();
+        if (_replay.Start != AttemptStart.Home && ui.Panel(ScreenTable.HomePanel).ActiveSelf) HomePanelS.instance?.PlayButtonOnClick();
         Scene.Random.Restore(_replay.Seed, _replay.Draws);
         Scene.DeviceClock = new DeviceClock(Scene.Clock, _replay.Now.AddSeconds(-Scene.Clock.RealTime));
         switch (_replay.Start)
@@ -121,7 +121,7 @@ public sealed class ReplayPlayer
     {
         var ui = UIController.instance;
         return GameController.instance is { StartupDone: true } && ui is not null &&
-               !ui.LoadingPanel.ActiveSelf && !ui.MaskPanel.ActiveSelf && !ui.BlackPanel.ActiveSelf;
+               !ui.Panel(ScreenTable.LoadingPanel).ActiveSelf && !ui.Panel(ScreenTable.MaskPanel).ActiveSelf && !ui.Panel(ScreenTable.BlackPanel).ActiveSelf;
     }
 
     /// <summary>Before each frame of the attempt: its recorded length, and its recorded input.</summary>

@@ -124,7 +124,7 @@ public sealed class ScreenWalk
         if (PlayModes.Current.IsSideLevel() || GameController.createScrewList.Count > 0) return;
         // An arcade run carries its moves from board to board: too few left for the solution is a lost run, not a fault.
         if (GameController.instance is { IsArcadePlay: true } gc && gc.wuxianSaveInfo.wxStepMoveNum < level.stepMoveNum) return;
-        if (!AtHomeOrBoard(Scene) || ui.HomePanel.ActiveSelf) return;
+        if (!AtHomeOrBoard(Scene) || ui.Panel(ScreenTable.HomePanel).ActiveSelf) return;
         // The solver taps every holder: wait until nothing (a group level's banner) covers any of them.
         if (!level.allDiZuoitemList.All(d => HolderTapPoint(Scene, d) is not null)) return;
         _decided = level;
@@ -145,14 +145,14 @@ public sealed class ScreenWalk
         var buttons = Tappable();
         if (buttons.Count == 0) return;
         var b = buttons[_random.Next(buttons.Count)];
-        if (Level.instance is { } level && b.Owner.IsDescendantOf(UIController.instance!.PlayPanel)) _touched = level;
+        if (Level.instance is { } level && b.Owner.IsDescendantOf(UIController.instance!.Panel(ScreenTable.PlayPanel))) _touched = level;
         Tap(b.Node.WindowCenter);
         _presses++;
     }
 
     private void PressKey()
     {
-        if (Level.instance is { } level && UIController.instance is { PlayPanel.ActiveSelf: true }) _touched = level;
+        if (Level.instance is { } level && UIController.instance is { } ui && ui.Panel(ScreenTable.PlayPanel).ActiveSelf) _touched = level;
         Scene.Keys.Press(WalkKeys[_random.Next(WalkKeys.Length)]);
         _presses++;
     }
@@ -183,8 +183,8 @@ public sealed class ScreenWalk
     {
         var ui = UIController.instance;
         if (ui is null) return false;
-        if (ui.HomePanel.ActiveSelf && ui.Owner.Find("HomePanel/PlayButton") is { } play && scene.Ui.CanClick(play, out _)) return true;
-        if (!ScriptRunner.IsIdle() || !ui.PlayPanel.ActiveSelf || ui.HomePanel.ActiveSelf) return false;
+        if (ui.Panel(ScreenTable.HomePanel).ActiveSelf && ui.Owner.Find("HomePanel/PlayButton") is { } play && scene.Ui.CanClick(play, out _)) return true;
+        if (!ScriptRunner.IsIdle() || !ui.Panel(ScreenTable.PlayPanel).ActiveSelf || ui.Panel(ScreenTable.HomePanel).ActiveSelf) return false;
         return Level.instance is { } level && level.allDiZuoitemList.Any(d => HolderTapPoint(scene, d) is not null);
     }
 
@@ -194,7 +194,7 @@ public sealed class ScreenWalk
         if (scene.MainCamera is not { } cam) return null;
         var p = cam.WorldToScreenPoint(d.Owner.Position + new Vector3(0, LevelFactory.HolderTapSize.Y * 0.88f, 0));
         var at = new Vector2(p.X, p.Y);
-        if (scene.Ui.HitTest(at) is { } cover && !(UIController.MaskPassesTaps && cover.Owner == UIController.instance?.MaskPanel)) return null;
+        if (scene.Ui.HitTest(at) is { } cover && !(UIController.MaskPassesTaps && cover.Owner == UIController.instance?.Panel(ScreenTable.MaskPanel))) return null;
         return at;
     }
 
@@ -249,7 +249,7 @@ public sealed class ScreenWalk
     /// </summary>
     private Button? BackButton(bool offBoard)
     {
-        var tappable = Tappable().Where(b => !offBoard || !b.Owner.IsDescendantOf(UIController.instance!.PlayPanel)).ToList();
+        var tappable = Tappable().Where(b => !offBoard || !b.Owner.IsDescendantOf(UIController.instance!.Panel(ScreenTable.PlayPanel))).ToList();
         foreach (var name in BackNames)
             foreach (var b in tappable)
                 if (b.Owner.Name == name) return b;

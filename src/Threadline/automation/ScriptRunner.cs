@@ -99,7 +99,7 @@ public sealed class ScriptRunner
         var gc = GameController.instance;
         var level = Level.instance;
         return gc is { StartupDone: true } && ui is { canClick: true, screwIsOnFlyNum: 0 } &&
-               !ui.MaskPanel.ActiveSelf && !ui.BlackPanel.ActiveSelf && !CameraMoving() &&
+               !ui.Panel(ScreenTable.MaskPanel).ActiveSelf && !ui.Panel(ScreenTable.BlackPanel).ActiveSelf && !CameraMoving() &&
                PoolManager.CountInUse("Prefabs/ZhongZhuanFlyObj") == 0 &&
                level is not null && (level.createNormalLevelIsOver || level.levelType == LevelType.TiaoZhan);
     }
@@ -145,7 +145,7 @@ public sealed class ScriptRunner
 
     /// <summary>The screen element a tap at <paramref name="at"/> would hit instead of the board, if any.</summary>
     private UiNode? Cover(Vector2 at) =>
-        Scene.Ui.HitTest(at) is { } cover && !(UIController.MaskPassesTaps && cover.Owner == UIController.instance?.MaskPanel) ? cover : null;
+        Scene.Ui.HitTest(at) is { } cover && !(UIController.MaskPassesTaps && cover.Owner == UIController.instance?.Panel(ScreenTable.MaskPanel)) ? cover : null;
 
     private bool Wheel(Vector2 windowPixels, float notches)
     {
@@ -282,7 +282,7 @@ public sealed class ScriptRunner
         double until = Scene.Clock.Time + 30;
         // A won challenge or calendar day removes its board without a next one taking its place.
         while (Level.instance == level && !level.Owner.IsDestroyed && Scene.Clock.Time < until) _host.RunFrame();
-        if (Level.instance == level && !(UIController.instance?.CompletePanel.ActiveSelf ?? false))
+        if (Level.instance == level && !(UIController.instance?.Panel(ScreenTable.CompletePanel).ActiveSelf ?? false))
             throw line.Fail($"{template.Source}: the solution was played but the level was not won");
         return true;
     }
@@ -332,7 +332,7 @@ public sealed class ScriptRunner
         {
             if (ui.Owner.Find(path) is { ActiveInHierarchy: true } o && o.GetComponent<UiNode>() is { } node &&
                 node.WindowRect.Width > 1 && Scene.Ui.HitTest(node.WindowCenter) is { } hit && hit.Owner.IsDescendantOf(o) &&
-                !(ui.MaskPanel.ActiveSelf) && o.GetComponent<Button>() is not { IsInteractable: false })
+                !(ui.Panel(ScreenTable.MaskPanel).ActiveSelf) && o.GetComponent<Button>() is not { IsInteractable: false })
                 return true;
             if (Scene.Clock.Time >= until) throw line.Fail($"'{path}' was not shown within {seconds} s");
             _host.RunFrame();
@@ -348,7 +348,7 @@ public sealed class ScriptRunner
     private bool CloseAd(ScriptLine line)
     {
         var ui = UIController.instance ?? throw line.Fail("there is no screen controller");
-        while (ui.AdBreakPanel.ActiveSelf) _host.RunFrame();   // the "ad break" notice comes first
+        while (ui.Panel(ScreenTable.AdBreakPanel).ActiveSelf) _host.RunFrame();   // the "ad break" notice comes first
         if (ui.Owner.Find("AdLayer/AdCard") is not { ActiveInHierarchy: true }) return true;
         return TapUi(line, AdBreakCard.CloseButtonPath);
     }

@@ -71,7 +71,7 @@ public sealed partial class CalendarPanelS : Component
         HomePanelS.isFirstGoWuXian = false;
         gc.CreateLevel();
         Owner.SetActive(false);
-        ui.PlayPanel.SetActive(true);
+        ui.Panel(ScreenTable.PlayPanel).SetActive(true);
         PlayPanelS.instance?.ShowUIOnOrOff(true);
         ui.canClick = true;
         CameraFraming.instance?.PutInPlay(Level.instance);
@@ -112,7 +112,7 @@ public sealed partial class CalendarPanelS : Component
         var ui = UIController.instance!;
         calendarView.Hide();
         Owner.SetActive(false);
-        ui.HomePanel.SetActive(true);
+        ui.Panel(ScreenTable.HomePanel).SetActive(true);
         ui.isPlayCalendarLevelNum = 0;
     }
 }

@@ -28,7 +28,7 @@ public sealed class AddMoveItem : Component
         {
             yield return null;
             timer += Scene.Clock.DeltaTime;
-            if (timer > 1.2f || ui is { CompletePanel.ActiveSelf: true }) break;
+            if (timer > 1.2f || ui?.Panel(ScreenTable.CompletePanel).ActiveSelf == true) break;
         }
         Scene.Tweens.Fade(TM, 0f, 0.2f);
         yield return Wait.Seconds(0.2f);

@@ -53,8 +53,8 @@ public sealed class DiZuoItem : Component
         HintService.instance?.OnTap();
         var ui = UIController.instance;
         var level = Level.instance;
-        if (ui is null || level is null || !ui.canClick || !ui.PlayPanel.ActiveSelf ||
-            ui.FailedPanel.ActiveSelf || ui.HomePanel.ActiveSelf) return;
+        if (ui is null || level is null || !ui.canClick || !ui.Panel(ScreenTable.PlayPanel).ActiveSelf ||
+            ui.Panel(ScreenTable.FailedPanel).ActiveSelf || ui.Panel(ScreenTable.HomePanel).ActiveSelf) return;
 
         if (isLockDiZuo && Owner.Find("LockSR") is { ActiveSelf: true })
         {

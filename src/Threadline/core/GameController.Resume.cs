@@ -147,7 +147,7 @@ public sealed partial class GameController
     {
         var ui = UIController.instance!;
         PendingResume = null;
-        ui.MaskPanel.SetActive(true);
+        ui.Panel(ScreenTable.MaskPanel).SetActive(true);
         ui.canClick = false;
         var level = BuildResumedLevel(r);
         if (!keepBoard) ClearLevelBoard();
@@ -177,14 +177,14 @@ public sealed partial class GameController
                 if (PlayPanelS.instance is { } play) play.MoveNum = r.moveNum;
             }
         }
-        ui.HomePanel.SetActive(false);
-        ui.PlayPanel.SetActive(true);
+        ui.Panel(ScreenTable.HomePanel).SetActive(false);
+        ui.Panel(ScreenTable.PlayPanel).SetActive(true);
         PlayPanelS.instance?.ShowUIOnOrOff(true);
         CameraFraming.instance?.PutInPlay(level);
         if (r.mode != LevelSaveInfo.Numbered) LevelCanvasNum.SetActive(false);
         // A level in groups hands play over itself once its opening has run.
         if (!level.OpensItself) ui.canClick = true;
-        ui.MaskPanel.SetActive(false);
+        ui.Panel(ScreenTable.MaskPanel).SetActive(false);
     }
 
     /// <summary>The level of a saved board, built for its mode as its own screen would start it.</summary>

@@ -106,8 +106,8 @@ public sealed partial class GameController : Component
         screwOk = a.LoadClip("AudioRes/screwOk");
         screwFlyDown = a.LoadClip("AudioRes/screwFlyDown");
         refused = a.LoadClip("AudioRes/refused");
-        ui.HomePanel.SetActive(true);
-        ui.PlayPanel.SetActive(true);
+        ui.Panel(ScreenTable.HomePanel).SetActive(true);
+        ui.Panel(ScreenTable.PlayPanel).SetActive(true);
         if (Level.instance is null) CreateLevel();
         yield return null;
 
@@ -118,10 +118,10 @@ public sealed partial class GameController : Component
         }
         yield return Wait.Seconds(0.1f);
 
-        ui.QuestPanel.SetActive(true);
+        ui.Panel(ScreenTable.QuestPanel).SetActive(true);
         yield return Wait.Seconds(0.3f);
 
-        ui.QuestPanel.SetActive(false);
+        ui.Panel(ScreenTable.QuestPanel).SetActive(false);
         if (PlayModes.PastNumbered(gameInfo.levelNum)) HomePanelS.instance?.CreateLevelWX();
         if (gameInfo.levelNum >= Unlocks.Challenge) HomePanelS.instance?.ChallengeRedPoint(true);
         yield return Wait.Seconds(0.1f);
@@ -129,25 +129,25 @@ public sealed partial class GameController : Component
         TopPanelS.instance?.CreateAllLevelGridItems();
         yield return null;
 
-        ui.PlayPanel.SetActive(false);
+        ui.Panel(ScreenTable.PlayPanel).SetActive(false);
         HomePanelS.instance?.RefreshLevelUiItem();
         HomePanelS.instance?.RedPointInButtonShow();
 
-        while (ui.LoadingPanel.ActiveSelf) yield return null;
+        while (ui.Panel(ScreenTable.LoadingPanel).ActiveSelf) yield return null;
 
-        ui.PlayPanel.SetActive(false);
+        ui.Panel(ScreenTable.PlayPanel).SetActive(false);
         LookForResume();
         if (PendingResume is { } resume && WXContinuePanelS.instance is { } prompt)
         {
             // An interrupted level comes first: the prompt offers it, and the login reward waits for home.
-            if (!Unlocks.HomeOpens(gameInfo.levelNum)) ui.HomePanel.SetActive(false);
+            if (!Unlocks.HomeOpens(gameInfo.levelNum)) ui.Panel(ScreenTable.HomePanel).SetActive(false);
             if (Unlocks.HomeOpens(gameInfo.levelNum)) DailyPanelS.instance?.OfferOnNextHome();
             prompt.OfferLevel(resume);
         }
         else if (!Unlocks.HomeOpens(gameInfo.levelNum))
         {
-            ui.HomePanel.SetActive(false);
-            ui.PlayPanel.SetActive(true);
+            ui.Panel(ScreenTable.HomePanel).SetActive(false);
+            ui.Panel(ScreenTable.PlayPanel).SetActive(true);
             PlayPanelS.instance?.ShowUIOnOrOff(true);
             ui.canClick = true;
         }
@@ -156,9 +156,9 @@ public sealed partial class GameController : Component
             // Cut short last time: taught again, and it opens the login reward at its end.
             leader.LeaderDailyTask();
         }
-        else if (!ui.LeaderPanel.ActiveSelf)
+        else if (!ui.Panel(ScreenTable.LeaderPanel).ActiveSelf)
         {
-            ui.DailyPanel.SetActive(true);
+            ui.Panel(ScreenTable.DailyPanel).SetActive(true);
         }
         StartupDone = true;
     }

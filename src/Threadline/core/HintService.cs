@@ -126,7 +126,7 @@ public sealed class HintService : Component
     /// <summary>The H key and the hint button: work out the next move for the board as it stands.</summary>
     public void Ask()
     {
-        if (!HintsOn || Level.instance is null || !(UIController.instance?.PlayPanel.ActiveSelf ?? false)) return;
+        if (!HintsOn || Level.instance is null || !(UIController.instance?.Panel(ScreenTable.PlayPanel).ActiveSelf ?? false)) return;
         // A lesson's finger already shows the move it wants.
         if (!ButtonWanted) return;
         if (Thinking) return;
@@ -255,8 +255,8 @@ public sealed class HintService : Component
     private static bool IsStill(Level level)
     {
         var ui = UIController.instance;
-        if (ui is null || !level.IsCurrent || !ui.canClick || ui.screwIsOnFlyNum > 0 || !ui.PlayPanel.ActiveSelf) return false;
-        if (ui.FailedPanel.ActiveSelf || ui.CompletePanel.ActiveSelf || ui.FuHuoPanel.ActiveSelf || ui.SettingPanel.ActiveSelf) return false;
+        if (ui is null || !level.IsCurrent || !ui.canClick || ui.screwIsOnFlyNum > 0 || !ui.Panel(ScreenTable.PlayPanel).ActiveSelf) return false;
+        if (ui.Panel(ScreenTable.FailedPanel).ActiveSelf || ui.Panel(ScreenTable.CompletePanel).ActiveSelf || ui.Panel(ScreenTable.FuHuoPanel).ActiveSelf || ui.Panel(ScreenTable.SettingPanel).ActiveSelf) return false;
         // A booster at work or moves being taken back: the board is on its way to another one.
         return level.createNormalLevelIsOver && level.boostersWorking == 0 && !level.Undoing;
     }

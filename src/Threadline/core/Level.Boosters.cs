@@ -133,8 +133,8 @@ public sealed partial class Level
             ui.ShowHit();
             return;
         }
-        ui.CoinBG.LocalScale = Vector3.One;
-        Scene.Tweens.Scale(ui.CoinBG, 1.1f, 0.1f).SetLoops(2, LoopType.Yoyo);
+        ui.Panel(ScreenTable.CoinBG).LocalScale = Vector3.One;
+        Scene.Tweens.Scale(ui.Panel(ScreenTable.CoinBG), 1.1f, 0.1f).SetLoops(2, LoopType.Yoyo);
         Open(d);
     }
 

@@ -1,5 +1,5 @@
-using Threadline.Editor;
 using System.Numerics;
+using Threadline.Editor;
 using Threadline.Engine.Routines;
 using Threadline.Engine.Scenes;
 using Threadline.Engine.Tweening;
@@ -54,7 +54,7 @@ public sealed partial class Level
         {
             PlayPanelS.instance?.AddStepAndScore(ArcadeMovesPerHolder, 80);
             var marker = PoolManager.CreatObj("Prefabs/AddMoveItem");
-            marker.SetParent(ui.CreatesPanel, worldPositionStays: false);
+            marker.SetParent(ui.Panel(ScreenTable.CreatesPanel), worldPositionStays: false);
             marker.LocalPosition = new Vector3(overlay, 0);
             marker.LocalScale = Vector3.One;
             marker.GetRequiredComponent<AddMoveItem>().Show();
@@ -202,7 +202,7 @@ public sealed partial class Level
     private static void ShowWon(UIController ui)
     {
         if (EditorTrial.instance is { Running: true } trial) trial.Won();
-        else ui.CompletePanel.SetActive(true);
+        else ui.Panel(ScreenTable.CompletePanel).SetActive(true);
     }
 
     /// <summary>Completion test after a shuffle: full matching holders spin away; a cleared board wins 0.5 s later.</summary>

@@ -92,7 +92,7 @@ public sealed partial class Level
         }
         // A former preview's planks lost their wood: keep the texture remembered then.
         gc.banTex2D = allbanItems[0].MainTex ?? gc.banTex2D;
-        ui.BlackPanel.SetActive(true);
+        ui.Panel(ScreenTable.BlackPanel).SetActive(true);
         yield return null;
 
         var zsRoot = Owner.FindRequired("AllZs");
@@ -162,11 +162,11 @@ public sealed partial class Level
         createNormalLevelIsOver = true;
         yield return null;
 
-        while (ui.LoadingPanel.ActiveSelf) yield return null;
+        while (ui.Panel(ScreenTable.LoadingPanel).ActiveSelf) yield return null;
 
         ui.canClick = false;
-        ui.BlackPanel.SetActive(false);
-        ui.CoinBG.SetActive(false);
+        ui.Panel(ScreenTable.BlackPanel).SetActive(false);
+        ui.Panel(ScreenTable.CoinBG).SetActive(false);
         play.ShowUIOnOrOff(false);
         var banner = play.TiaoZhanRedBG;
         banner.SetActive(true);
@@ -181,7 +181,7 @@ public sealed partial class Level
 
         play.ShowUIOnOrOff(true);
         play.StepMoveBG.LocalScale = Vector3.Zero;
-        var coin = ui.CoinBG;
+        var coin = ui.Panel(ScreenTable.CoinBG);
         coin.SetActive(true);
         var coinHome = coin.LocalPosition;
         coin.LocalPosition = coinHome + new Vector3(0, 500, 0);
@@ -193,7 +193,7 @@ public sealed partial class Level
         yield return Wait.Seconds(0.2f);
 
         play.StepMoveBG.TweenScale(Vector3.One, 0.5f).SetEase(Ease.OutBack);
-        if (ui.PlayPanel.ActiveSelf) ui.canClick = true;
+        if (ui.Panel(ScreenTable.PlayPanel).ActiveSelf) ui.canClick = true;
         allScrewInitNum = allScrewList.Count;
     }
 

@@ -89,7 +89,7 @@ public sealed partial class Level : Component
     {
         jianJuY = Board.JianJuY;
         var ui = UIController.instance;
-        if (IsCurrent && ui is not null && !ui.CompletePanel.ActiveSelf) TakeTheStage();
+        if (IsCurrent && ui is not null && !ui.Panel(ScreenTable.CompletePanel).ActiveSelf) TakeTheStage();
         diZuoAdNum = 1;
         if (ui is not null) ui.canClick = false;
         // A set-up started again (the arcade restore rebuilds the board) replaces the one running.

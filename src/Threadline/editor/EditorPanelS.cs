@@ -177,7 +177,7 @@ public sealed partial class EditorPanelS : Component
     {
         _stage.Release();
         Owner.SetActive(false);
-        UIController.instance?.HomePanel.SetActive(true);
+        UIController.instance?.Panel(ScreenTable.HomePanel).SetActive(true);
     }
 
     /// <summary>The line under the verdicts: what the last action did, or why it was refused.</summary>

@@ -88,8 +88,8 @@ public sealed class EditorStage : Component
         // The editor is the screen: nothing of the home or play screens shows through round the board.
         if (UIController.instance is { } ui)
         {
-            if (ui.HomePanel.ActiveSelf) ui.HomePanel.SetActive(false);
-            if (ui.PlayPanel.ActiveSelf) ui.PlayPanel.SetActive(false);
+            if (ui.Panel(ScreenTable.HomePanel).ActiveSelf) ui.Panel(ScreenTable.HomePanel).SetActive(false);
+            if (ui.Panel(ScreenTable.PlayPanel).ActiveSelf) ui.Panel(ScreenTable.PlayPanel).SetActive(false);
         }
         if (Shown is null && _template is not null) Rebuild();
         if (Shown is not null) Frame(Shown);

@@ -103,7 +103,7 @@ public sealed class EditorTrial : Component
         gc.jarScrewNeedMList.Clear();
         ui.screwIsOnFlyNum = 0;
         level.StartLevel();
-        ui.PlayPanel.SetActive(true);
+        ui.Panel(ScreenTable.PlayPanel).SetActive(true);
         if (Showing)
         {
             // The board plays itself under the editor: the play screen's own buttons stay away.
@@ -148,7 +148,7 @@ public sealed class EditorTrial : Component
         Level.nextInstance = _playerNext;
         _playerLevel = _playerNext = null;
         ui.screwIsOnFlyNum = 0;
-        foreach (var screen in new[] { ui.FailedPanel, ui.FuHuoPanel, ui.SettingPanel, ui.CompletePanel, ui.PlayPanel }) screen.SetActive(false);
+        foreach (var screen in new[] { ui.Panel(ScreenTable.FailedPanel), ui.Panel(ScreenTable.FuHuoPanel), ui.Panel(ScreenTable.SettingPanel), ui.Panel(ScreenTable.CompletePanel), ui.Panel(ScreenTable.PlayPanel) }) screen.SetActive(false);
         ui.canClick = _canClick;
         gc.jarScrewNeedMList.Clear();
         gc.jarScrewNeedMList.AddRange(_jar);

@@ -59,7 +59,7 @@ public sealed partial class ChallengePanelS : Component
     protected override void OnShow()
     {
         var ui = UIController.instance;
-        if (ui is not null && GameController.instance!.gameInfo.levelNum < Unlocks.Challenge) ui.PanlUnlcokPanel.SetActive(true);
+        if (ui is not null && GameController.instance!.gameInfo.levelNum < Unlocks.Challenge) ui.Panel(ScreenTable.PanlUnlcokPanel).SetActive(true);
         RefreshInfo();
     }
 
@@ -225,7 +225,7 @@ public sealed partial class ChallengePanelS : Component
     {
         var ui = UIController.instance!;
         Owner.SetActive(false);
-        ui.HomePanel.SetActive(true);
+        ui.Panel(ScreenTable.HomePanel).SetActive(true);
         ui.nowPlayChallengeItem = null;
     }
 

@@ -92,8 +92,8 @@ public sealed partial class DailyPanelS : Component
     public void OfferOnHome()
     {
         var ui = UIController.instance;
-        if (!_offerOnHome || ui is null || !ui.HomePanel.ActiveSelf || ui.LeaderPanel.ActiveSelf) return;
-        if (ui.WXContinuePanel.ActiveSelf || ui.SettingPanel.ActiveSelf) return;
+        if (!_offerOnHome || ui is null || !ui.Panel(ScreenTable.HomePanel).ActiveSelf || ui.Panel(ScreenTable.LeaderPanel).ActiveSelf) return;
+        if (ui.Panel(ScreenTable.WXContinuePanel).ActiveSelf || ui.Panel(ScreenTable.SettingPanel).ActiveSelf) return;
         _offerOnHome = false;
         Owner.SetActive(true);
     }
@@ -150,7 +150,7 @@ public sealed partial class DailyPanelS : Component
             claimed.loginClaimDate = DayChange.DateNumber(now);
         });
         _claiming = true;
-        UIController.instance!.MaskPanel.SetActive(true);
+        UIController.instance!.Panel(ScreenTable.MaskPanel).SetActive(true);
         Scene.Tweens.KillTarget(ClaimButton);
         StartRoutine(IEClaim(dayItemsList[day], day, step.Reward.Kind == Holding.Coins ? step.Reward.Count : 0, step.Sprites));
     }
@@ -198,7 +198,7 @@ public sealed partial class DailyPanelS : Component
     {
         if (!_claiming) return;
         _claiming = false;
-        UIController.instance?.MaskPanel.SetActive(false);
+        UIController.instance?.Panel(ScreenTable.MaskPanel).SetActive(false);
     }
 
     /// <summary>Close without claiming: the reward stays due for the next start.</summary>

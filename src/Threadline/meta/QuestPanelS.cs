@@ -190,7 +190,7 @@ public sealed partial class QuestPanelS : Component
         Bind();
         ShowTutorialRow(info.isCompleteTutorialNum < 2);
         if (Owner.ActiveSelf) RefreshInfo();
-        if (UIController.instance is { } ui && ui.HomePanel.ActiveSelf) HomePanelS.instance?.RedPointInButtonShow();
+        if (UIController.instance is { } ui && ui.Panel(ScreenTable.HomePanel).ActiveSelf) HomePanelS.instance?.RedPointInButtonShow();
     }
 
     /// <summary>A new day: no stars yet, one more day for the tutorial row, and the old records go.</summary>
@@ -337,7 +337,7 @@ public sealed partial class QuestPanelS : Component
     public void XButtonOnClick()
     {
         Owner.SetActive(false);
-        UIController.instance?.HomePanel.SetActive(true);
+        UIController.instance?.Panel(ScreenTable.HomePanel).SetActive(true);
     }
 
     /// <summary>
@@ -374,14 +374,14 @@ public sealed partial class QuestPanelS : Component
     {
         var ui = UIController.instance!;
         var tweens = Scene.Tweens;
-        ui.MaskPanel.SetActive(true);
+        ui.Panel(ScreenTable.MaskPanel).SetActive(true);
         UpRateText.Text = total + "/" + MaxStars;
         if (total >= MaxStars) GetStarButton.SetActive(false);
         tweens.Value(() => UpSlider.FillAmount, v => UpSlider.FillAmount = v, Math.Min(1f, total / (float)MaxStars), 0.2f);
         yield return Wait.Seconds(0.4f);
         if (gift < 0)
         {
-            ui.MaskPanel.SetActive(false);
+            ui.Panel(ScreenTable.MaskPanel).SetActive(false);
             RewardPanel.SetActive(false);
             yield break;
         }
@@ -408,7 +408,7 @@ public sealed partial class QuestPanelS : Component
         ui.FlyPaidCoins(true, GiftCoinBG.Position, Gifts[gift].Coins, 10);
         Pulse(GiftToolImage.Owner, 1.2f, 0.2f);
         yield return Wait.Seconds(2f);
-        ui.MaskPanel.SetActive(false);
+        ui.Panel(ScreenTable.MaskPanel).SetActive(false);
         RewardPanel.SetActive(false);
     }
 

@@ -215,7 +215,7 @@ public sealed partial class SkinPanelS : Component
     public void XButtonOnClick()
     {
         Owner.SetActive(false);
-        UIController.instance?.HomePanel.SetActive(true);
+        UIController.instance?.Panel(ScreenTable.HomePanel).SetActive(true);
         var gc = GameController.instance!;
         if (gc.gameInfo.nowSkinIndex == initSkinIndexNum) return;
         var mesh = gc.SkinMesh;

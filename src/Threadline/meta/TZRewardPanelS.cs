@@ -64,7 +64,7 @@ public sealed partial class TZRewardPanelS : Component
         Box.LocalPosition = BoxHome;
         Box.LocalScale = Vector3.One;
         PlayPanelS.instance?.StepMoveBG.SetActive(false);
-        ui.MaskPanel.SetActive(false);   // the box takes its own taps
+        ui.Panel(ScreenTable.MaskPanel).SetActive(false);   // the box takes its own taps
         isOpen = isGot = false;
         OpenButton.SetActive(true);
         tweens.Scale(OpenButton, 1.1f, 0.2f).SetEase(Ease.OutBack);
@@ -102,7 +102,7 @@ public sealed partial class TZRewardPanelS : Component
         yield return Wait.Until(() => isGot);
 
         tweens.KillTarget(GetButton);
-        ui.MaskPanel.SetActive(true);
+        ui.Panel(ScreenTable.MaskPanel).SetActive(true);
         Owner.SetActive(false);
     }
 

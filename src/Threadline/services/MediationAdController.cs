@@ -226,7 +226,7 @@ public sealed class MediationAdController : Component
     public void ShowInterstitialAd()
     {
         if (UIController.instance is not { } ui || GameController.instance is not { } gc) return;
-        if (ui.interAdTime < InterstitialGapSeconds || !Unlocks.AdsShown(gc.gameInfo.levelNum) || ui.LeaderPanel.ActiveInHierarchy) return;
+        if (ui.interAdTime < InterstitialGapSeconds || !Unlocks.AdsShown(gc.gameInfo.levelNum) || ui.Panel(ScreenTable.LeaderPanel).ActiveInHierarchy) return;
         if (_adBreak is { IsRunning: true }) return;
         if (Network.IsInterstitialReady(interstitialAdID)) _adBreak = StartRoutine(AdBreak(ui));
         else LoadInterstitial();
@@ -234,17 +234,17 @@ public sealed class MediationAdController : Component
 
     private IEnumerator<Wait?> AdBreak(UIController ui)
     {
-        ui.AdBreakPanel.SetActive(true);
+        ui.Panel(ScreenTable.AdBreakPanel).SetActive(true);
         float timer = 0;
         while (true)
         {
             timer += Scene.Clock.DeltaTime;
-            ui.MaskPanel.SetActive(true);
+            ui.Panel(ScreenTable.MaskPanel).SetActive(true);
             if (timer > 1f) break;
             yield return null;
         }
-        ui.AdBreakPanel.SetActive(false);
-        ui.MaskPanel.SetActive(false);
+        ui.Panel(ScreenTable.AdBreakPanel).SetActive(false);
+        ui.Panel(ScreenTable.MaskPanel).SetActive(false);
         Network.ShowInterstitial(interstitialAdID, "Interstitial_Ok");
         ui.interAdTime = 0;
     }

@@ -73,7 +73,7 @@ public sealed partial class LeaderPanelS
         HomeButtonsTakeTaps(true);
         home.DailyTaskRedPoint.SetActive(false);
         EndLesson(i => i.nowDayNum = 0);
-        UIController.instance!.DailyPanel.SetActive(true);
+        UIController.instance!.Panel(ScreenTable.DailyPanel).SetActive(true);
     }
 
     /// <summary>Whether the daily-task lesson is owed: past level 10 and not yet paid (a stop cut it short).</summary>

@@ -378,7 +378,7 @@ public sealed partial class LeaderPanelS
         PointAt(home.ChallengeButton, new Vector2(-50, -50));
         // In the bubble: the free text line would lie over the level path and read poorly there.
         ShowHint("Now You Can Start\nChallenge Mode!");
-        yield return Wait.Until(() => Ui.ChallengePanel.ActiveSelf);
+        yield return Wait.Until(() => Ui.Panel(ScreenTable.ChallengePanel).ActiveSelf);
 
         _HitBG.SetActive(false);
         if (ChallengePanelS.instance is { hardChallengeItemList: [var first, ..] }) PointAt(first._PlayButton, new Vector2(-40, -30));
@@ -418,14 +418,14 @@ public sealed partial class LeaderPanelS
     private void HoldMask(bool hold)
     {
         _heldMask = hold;
-        Ui.MaskPanel.SetActive(hold);
+        Ui.Panel(ScreenTable.MaskPanel).SetActive(hold);
     }
 
     /// <summary>One frame, then as long as the loading screen or the input mask is up.</summary>
     private IEnumerable<Wait?> CommonWait()
     {
         yield return null;
-        while (Ui.LoadingPanel.ActiveSelf || Ui.MaskPanel.ActiveSelf) yield return null;
+        while (Ui.Panel(ScreenTable.LoadingPanel).ActiveSelf || Ui.Panel(ScreenTable.MaskPanel).ActiveSelf) yield return null;
     }
 
     private void ShowHint(string text)

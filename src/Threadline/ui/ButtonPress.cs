@@ -28,13 +28,13 @@ public static class ButtonPress
         var ui = UIController.instance;
         VibrationController.instance?.MediumImpact();
         if (gc is not null) AudioController.Play(gc.button, gc.gameInfo.soundNum);
-        ui?.MaskPanel.SetActive(true);
+        ui?.Panel(ScreenTable.MaskPanel).SetActive(true);
         var tweens = b.Scene.Tweens;
         tweens.KillTarget(b);
         tweens.Scale(b, peak, 0.1f).OnComplete(() =>
             tweens.Scale(b, Vector3.One, 0.1f).OnComplete(() =>
             {
-                ui?.MaskPanel.SetActive(false);
+                ui?.Panel(ScreenTable.MaskPanel).SetActive(false);
                 action();
             }));
     }

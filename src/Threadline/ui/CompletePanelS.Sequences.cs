@@ -90,7 +90,7 @@ public sealed partial class CompletePanelS
     /// </summary>
     private IEnumerable<Wait?> WinBanner(string what)
     {
-        var banner = UIController.instance!.CreatesPanel.FindRequired("WinBanner");
+        var banner = UIController.instance!.Panel(ScreenTable.CreatesPanel).FindRequired("WinBanner");
         banner.FindRequired("WinPraiseText").GetRequiredComponent<Label>().Text = PraiseFor(null, 0, n => Scene.Random.Range(0, n));
         banner.FindRequired("WinRibbon/WinText").GetRequiredComponent<Label>().Text = what;
         Celebrate();
@@ -318,11 +318,11 @@ public sealed partial class CompletePanelS
         grid.FindRequired("BaImage").SetActive(true);
         yield return Wait.Seconds(0.2f);
         Grow(go, 1f, 0.5f);
-        ui.MaskPanel.SetActive(false);
+        ui.Panel(ScreenTable.MaskPanel).SetActive(false);
         while (!isClickGoButton) yield return null;
         yield return Wait.Seconds(0.1f);
-        ui.HomePanel.SetActive(true);
-        ui.PlayPanel.SetActive(false);
+        ui.Panel(ScreenTable.HomePanel).SetActive(true);
+        ui.Panel(ScreenTable.PlayPanel).SetActive(false);
         HomePanelS.instance?.RefreshLevelUiItem();
         p.SetActive(false);
         TopPanelS.instance?.ReturnLevelLine();
@@ -341,7 +341,7 @@ public sealed partial class CompletePanelS
         if (L != PlayModes.LastNumbered)
         {
             MediationAdController.instance?.ShowInterstitialAd();
-            while (ui.AdBreakPanel.ActiveSelf) yield return null;
+            while (ui.Panel(ScreenTable.AdBreakPanel).ActiveSelf) yield return null;
         }
         if (!goHome) NormalPanel.SetActive(false);
         GiftPanel.SetActive(false);
@@ -359,7 +359,7 @@ public sealed partial class CompletePanelS
             Grow(NextButton, 1f, 0.5f);
             while (!isClickNextButton) yield return null;
             NextButton.SetActive(false);
-            ui.HomePanel.SetActive(true);
+            ui.Panel(ScreenTable.HomePanel).SetActive(true);
             if (OpensHome(L)) LeaderPanelS.instance?.LeaderDailyTask();
             else LeaderPanelS.instance?.LeaderChallenge();
             HomePanelS.instance?.RefreshLevelUiItem();
@@ -370,7 +370,7 @@ public sealed partial class CompletePanelS
             ui.canClick = true;
             PlayPanelS.instance?.ShowUIOnOrOff(true);
         }
-        ui.MaskPanel.SetActive(false);
+        ui.Panel(ScreenTable.MaskPanel).SetActive(false);
         Owner.SetActive(false);
         gc.SaveInfo();
         TopPanelS.instance?.ReturnLevelLine();
@@ -422,7 +422,7 @@ public sealed partial class CompletePanelS
         var ui = UIController.instance!;
         var gc = GameController.instance!;
         allScrewNum += Level.instance?.allScrewInitNum ?? 0;
-        ui.MaskPanel.SetActive(true);
+        ui.Panel(ScreenTable.MaskPanel).SetActive(true);
         NormalPanel.SetActive(false);
         GiftPanel.SetActive(false);
         MyImage.Color = MyImage.Color.WithAlpha(0);
@@ -436,7 +436,7 @@ public sealed partial class CompletePanelS
         foreach (var w in BringParkedLevelBack()) yield return w;
         float timer = _waitedForNext;
         if (0.5f - timer > 0) yield return Wait.Seconds(0.5f - timer);
-        ui.MaskPanel.SetActive(false);
+        ui.Panel(ScreenTable.MaskPanel).SetActive(false);
         Owner.SetActive(false);
         if (Level.instance is { OpensItself: true }) yield break;
         ui.canClick = true;
@@ -475,7 +475,7 @@ public sealed partial class CompletePanelS
         yield return Wait.Seconds(UIController.DeclineAfter);
         if (challBeiShuNum < 1) Grow(claim, 1f, 0.3f);
         while (challBeiShuNum < 1) yield return null;
-        ui.MaskPanel.SetActive(true);
+        ui.Panel(ScreenTable.MaskPanel).SetActive(true);
         if (challBeiShuNum == 2)
         {
             coinText.Text = "x" + 2 * item.coinNum;
@@ -497,10 +497,10 @@ public sealed partial class CompletePanelS
         GameController.DestroyLevel(Level.instance);
         ui.nowPlayChallengeItem = null;
         section.SetActive(false);
-        ui.ChallengePanel.SetActive(true);
-        ui.PlayPanel.SetActive(false);
+        ui.Panel(ScreenTable.ChallengePanel).SetActive(true);
+        ui.Panel(ScreenTable.PlayPanel).SetActive(false);
         Owner.SetActive(false);
-        ui.MaskPanel.SetActive(false);
+        ui.Panel(ScreenTable.MaskPanel).SetActive(false);
     }
 
     private IEnumerator<Wait?> CalendarWin()
@@ -509,12 +509,12 @@ public sealed partial class CompletePanelS
         foreach (var w in ChallengeCardOpens()) yield return w;
         yield return Wait.Seconds(0.5f);
         GameController.DestroyLevel(Level.instance);
-        ui.CalendarPanel.SetActive(true);
+        ui.Panel(ScreenTable.CalendarPanel).SetActive(true);
         CalendarPanelS.instance?.OnClickProgressLevel();
         ui.isPlayCalendarLevelNum = 0;
-        ui.MaskPanel.SetActive(false);
+        ui.Panel(ScreenTable.MaskPanel).SetActive(false);
         Owner.SetActive(false);
-        ui.PlayPanel.SetActive(false);
+        ui.Panel(ScreenTable.PlayPanel).SetActive(false);
     }
 
     /// <summary>The card of a won challenge or calendar day: the board held, the card emptied, then its face and praise.</summary>
@@ -542,7 +542,7 @@ public sealed partial class CompletePanelS
     {
         var ui = UIController.instance!;
         var gc = GameController.instance!;
-        ui.MaskPanel.SetActive(true);
+        ui.Panel(ScreenTable.MaskPanel).SetActive(true);
         // The coins and the next level are saved together before anything is shown.
         gc.Wallet.Give($"level {gc.gameInfo.levelNum} won", Grant.Coins(createCoinNum), info =>
         {
@@ -556,14 +556,14 @@ public sealed partial class CompletePanelS
         yield return Wait.Seconds(1f);
         ui.ShowMask();
         yield return Wait.Seconds(0.5f);
-        ui.MaskPanel.SetActive(false);
+        ui.Panel(ScreenTable.MaskPanel).SetActive(false);
         CameraFraming.instance?.ReturnToAnchor();
         Scene.Tweens.KillTarget(FaceImage.Owner);
         Scene.Tweens.KillTarget(NextButton);
         NPMController.LevelComplete();
         gc.ChangeNextToNowLevel();
         Owner.SetActive(false);
-        ui.PlayPanel.SetActive(true);
+        ui.Panel(ScreenTable.PlayPanel).SetActive(true);
         PlayPanelS.instance?.ShowUIOnOrOff(true);
     }
 }

@@ -160,11 +160,11 @@ public sealed partial class CompletePanelS : Component
         var gc = GameController.instance!;
         VibrationController.instance?.MediumImpact();
         AudioController.Play(gc.button, gc.gameInfo.soundNum);
-        ui.MaskPanel.SetActive(true);
+        ui.Panel(ScreenTable.MaskPanel).SetActive(true);
         // Its pop-in may still run: left alone it would grow the button back after it shrank.
         Scene.Tweens.KillTarget(b);
         Scene.Tweens.Scale(b, 1.2f, 0.1f).OnComplete(() =>
-            Scene.Tweens.Scale(b, 0f, 0.2f).OnComplete(() => ui.MaskPanel.SetActive(false)));
+            Scene.Tweens.Scale(b, 0f, 0.2f).OnComplete(() => ui.Panel(ScreenTable.MaskPanel).SetActive(false)));
     }
 
     /// <summary>The card's band names the board, unless the level's progress bar lies there (null).</summary>
@@ -232,7 +232,7 @@ public sealed partial class CompletePanelS : Component
         var walk = StartRoutine(Highlight(c));
         while (!isClickButton) yield return null;
         StopRoutine(walk);
-        UIController.instance!.MaskPanel.SetActive(true);
+        UIController.instance!.Panel(ScreenTable.MaskPanel).SetActive(true);
         yield return Wait.Seconds(0.5f);
     }
 

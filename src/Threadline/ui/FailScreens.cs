@@ -34,7 +34,7 @@ public sealed partial class FuHuoPanelS : Component
         TopText.LocalScale = Vector3.Zero;
         YesButton.LocalScale = Vector3.Zero;
         NoButton.LocalScale = Vector3.Zero;
-        ui.CoinBG.SetActive(false);
+        ui.Panel(ScreenTable.CoinBG).SetActive(false);
         yield return null;
         Scene.Tweens.Tint(MyImage, new Color(0, 0, 0, 0.9f), 0.2f);
         Scene.Tweens.Scale(TopText, 1f, 0.5f);
@@ -56,8 +56,8 @@ public sealed partial class FuHuoPanelS : Component
     private void NoButtonOnClick()
     {
         var ui = UIController.instance!;
-        ui.CoinBG.SetActive(true);
-        (PlayModes.Current == PlayMode.Arcade ? ui.CompletePanel : ui.FailedPanel).SetActive(true);
+        ui.Panel(ScreenTable.CoinBG).SetActive(true);
+        (PlayModes.Current == PlayMode.Arcade ? ui.Panel(ScreenTable.CompletePanel) : ui.Panel(ScreenTable.FailedPanel)).SetActive(true);
         Owner.SetActive(false);
         ui.hadFuHuo = false;
     }
@@ -87,11 +87,11 @@ public sealed partial class FailedPanelS : Component
     {
         var ui = UIController.instance!;
         VibrationController.instance?.MediumImpact();
-        ui.MaskPanel.SetActive(true);
+        ui.Panel(ScreenTable.MaskPanel).SetActive(true);
         Scene.Tweens.KillTarget(b);
         Scene.Tweens.Scale(b, 1.2f, 0.1f).OnComplete(() => Scene.Tweens.Scale(b, Vector3.One, 0.1f).OnComplete(() =>
         {
-            ui.MaskPanel.SetActive(false);
+            ui.Panel(ScreenTable.MaskPanel).SetActive(false);
             action();
         }));
     }
@@ -120,7 +120,7 @@ public sealed partial class FailedPanelS : Component
         face.LocalScale = Vector3.Zero;
         face.LocalRotation = Quaternion.Identity;
         Scene.Tweens.Fade(MyImage, 0.9f, 0.2f);
-        ui.CoinBG.SetActive(false);
+        ui.Panel(ScreenTable.CoinBG).SetActive(false);
         yield return Wait.Seconds(0.2f);
         Scene.Tweens.Scale(face, 1f, 0.5f).SetEase(Ease.OutBack).OnComplete(() =>
         {
@@ -144,7 +144,7 @@ public sealed partial class FailedPanelS : Component
         var ui = UIController.instance!;
         ui.ShowMask();
         yield return Wait.Seconds(0.5f);
-        ui.CoinBG.SetActive(true);
+        ui.Panel(ScreenTable.CoinBG).SetActive(true);
         Scene.Tweens.KillTarget(FaceImage.Owner);
         Scene.Tweens.KillTarget(RetryButton);
         PlayPanelS.instance!.PlayAgain();

@@ -39,7 +39,7 @@ public sealed partial class HomePanelS
     {
         isClickPlayButton = true;
         var ui = UIController.instance!;
-        if (isReadToCreateInfo) ui.WXContinuePanel.SetActive(true);
+        if (isReadToCreateInfo) ui.Panel(ScreenTable.WXContinuePanel).SetActive(true);
         else StartRoutine(IECWX());
     }
 
@@ -78,7 +78,7 @@ public sealed partial class HomePanelS
     {
         var ui = UIController.instance!;
         var gc = GameController.instance!;
-        ui.MaskPanel.SetActive(true);
+        ui.Panel(ScreenTable.MaskPanel).SetActive(true);
         if (!isFirstGoWuXian)
         {
             isFirstGoWuXian = true;
@@ -119,10 +119,10 @@ public sealed partial class HomePanelS
             Owner.SetActive(false);
             ui.canClick = true;
         }
-        ui.PlayPanel.SetActive(true);
+        ui.Panel(ScreenTable.PlayPanel).SetActive(true);
         PlayPanelS.instance?.ShowUIOnOrOff(true);
         PutCameraInPlay();
-        ui.MaskPanel.SetActive(false);
+        ui.Panel(ScreenTable.MaskPanel).SetActive(false);
     }
 
     /// <summary>The camera at the play position with the current level's size.</summary>

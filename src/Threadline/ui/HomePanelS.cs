@@ -75,7 +75,7 @@ public sealed partial class HomePanelS : Component
         if (Level.nextInstance is null && gc.gameInfo.levelNum != PlayModes.LastNumbered) gc.CreateNextLevel();
     }
 
-    public void SettingsButtonOnClick() => UIController.instance!.SettingPanel.SetActive(true);
+    public void SettingsButtonOnClick() => UIController.instance!.Panel(ScreenTable.SettingPanel).SetActive(true);
 
     public void PlayButtonOnClick()
     {
@@ -86,7 +86,7 @@ public sealed partial class HomePanelS : Component
             ArcadePlayPressed();
             return;
         }
-        ui.PlayPanel.SetActive(true);
+        ui.Panel(ScreenTable.PlayPanel).SetActive(true);
         PlayPanelS.instance?.ShowUIOnOrOff(true);
         PutCameraInPlay();
         Owner.SetActive(false);
@@ -97,9 +97,9 @@ public sealed partial class HomePanelS : Component
 
     public void CalendarButtonOnClick() => UnlockNotice.OpenCalendar();
 
-    public void DailyTaskButtonOnClick() => UnlockNotice.OpenScreen(UIController.instance!.QuestPanel);
+    public void DailyTaskButtonOnClick() => UnlockNotice.OpenScreen(UIController.instance!.Panel(ScreenTable.QuestPanel));
 
-    public void SkinButtonOnClick() => UnlockNotice.OpenScreen(UIController.instance!.SkinPanel);
+    public void SkinButtonOnClick() => UnlockNotice.OpenScreen(UIController.instance!.Panel(ScreenTable.SkinPanel));
 
     /// <summary>Redraws the path for the current level and scrolls it there; safe to call again.</summary>
     public void RefreshLevelUiItem()

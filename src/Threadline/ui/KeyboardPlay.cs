@@ -187,7 +187,7 @@ public sealed class KeyboardPlay : Component
 
     /// <summary>The board is in front: play shown, no home screen, a level with holders to count.</summary>
     private bool OnBoard(Level? level) =>
-        level is not null && _order.Count > 0 && UIController.instance is { } ui && ui.PlayPanel.ActiveSelf && !ui.HomePanel.ActiveSelf;
+        level is not null && _order.Count > 0 && UIController.instance is { } ui && ui.Panel(ScreenTable.PlayPanel).ActiveSelf && !ui.Panel(ScreenTable.HomePanel).ActiveSelf;
 
     private void Number(int n)
     {
@@ -248,7 +248,7 @@ public sealed class KeyboardPlay : Component
     {
         if (Scene.MainCamera is not { } cam) return false;
         var hit = Scene.Ui.HitTest(ScreenPoint(cam, d));
-        return hit is null || (UIController.MaskPassesTaps && hit.Owner == UIController.instance?.MaskPanel);
+        return hit is null || (UIController.MaskPassesTaps && hit.Owner == UIController.instance?.Panel(ScreenTable.MaskPanel));
     }
 
     /// <summary>The tap a click would make: past the screens, onto a holder whose tap shape is on (or that a flight holds for a moment).</summary>

@@ -19,14 +19,15 @@ public sealed class NextLevelTag : Component
     /// <summary>Canvas units between the top of the preview's holders and the tag.</summary>
     private const float Above = 40f;
 
-    private static readonly Vector2 Size = new(150, 56);
+    // Narrow enough to stand over the part of the preview that peeks in, clear of the widest board.
+    private static readonly Vector2 Size = new(104, 52);
 
     public SceneObject Tag { get; private set; } = null!;
 
     public static NextLevelTag Build(UiBuilder ui, SceneObject play)
     {
         var tag = ui.Deco(play, "NextLevelTag", Vector2.Zero, Size, ui.Sprite("AUI/Common/badge_pill"), Color.FromHex("#FFFFFFE0"));
-        ui.Text(tag, "NextLevelTagText", new Vector2(0, 2), new Vector2(140, 46), Words, 30);
+        ui.Text(tag, "NextLevelTagText", new Vector2(0, 2), new Vector2(96, 44), Words, 28);
         tag.SetActive(false);
         var c = play.AddComponent<NextLevelTag>();
         c.Tag = tag;

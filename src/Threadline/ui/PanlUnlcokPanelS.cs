@@ -26,8 +26,8 @@ public sealed partial class PanlUnlcokPanelS : Component
     protected override void OnShow()
     {
         var ui = UIController.instance!;
-        if (ui.ChallengePanel.ActiveSelf) HitInfoText.Text = ChallengeText;
-        else if (ui.CalendarPanel.ActiveSelf) HitInfoText.Text = CalendarText;
+        if (ui.Panel(ScreenTable.ChallengePanel).ActiveSelf) HitInfoText.Text = ChallengeText;
+        else if (ui.Panel(ScreenTable.CalendarPanel).ActiveSelf) HitInfoText.Text = CalendarText;
         var card = Card;
         card.LocalScale = Vector3.Zero;
         Scene.Tweens.Scale(card, 1f, 0.3f).SetEase(Ease.OutBack);
@@ -37,9 +37,9 @@ public sealed partial class PanlUnlcokPanelS : Component
     {
         var ui = UIController.instance!;
         Owner.SetActive(false);
-        ui.ChallengePanel.SetActive(false);
-        ui.CalendarPanel.SetActive(false);
-        ui.HomePanel.SetActive(true);
+        ui.Panel(ScreenTable.ChallengePanel).SetActive(false);
+        ui.Panel(ScreenTable.CalendarPanel).SetActive(false);
+        ui.Panel(ScreenTable.HomePanel).SetActive(true);
     }
 }
 
@@ -49,22 +49,22 @@ public sealed partial class PanlUnlcokPanelS : Component
 /// </summary>
 public static class UnlockNotice
 {
-    public static void OpenChallenge() => Open(UIController.instance!.ChallengePanel, Unlocks.Challenge);
+    public static void OpenChallenge() => Open(UIController.instance!.Panel(ScreenTable.ChallengePanel), Unlocks.Challenge);
 
-    public static void OpenCalendar() => Open(UIController.instance!.CalendarPanel, Unlocks.Calendar);
+    public static void OpenCalendar() => Open(UIController.instance!.Panel(ScreenTable.CalendarPanel), Unlocks.Calendar);
 
     private static void Open(SceneObject screen, int opensAt)
     {
         var ui = UIController.instance!;
         OpenScreen(screen);
-        if (GameController.instance!.gameInfo.levelNum < opensAt) ui.PanlUnlcokPanel.SetActive(true);
+        if (GameController.instance!.gameInfo.levelNum < opensAt) ui.Panel(ScreenTable.PanlUnlcokPanel).SetActive(true);
     }
 
     /// <summary>Hides the home screen and shows <paramref name="screen"/>.</summary>
     public static void OpenScreen(SceneObject screen)
     {
         var ui = UIController.instance!;
-        ui.HomePanel.SetActive(false);
+        ui.Panel(ScreenTable.HomePanel).SetActive(false);
         screen.SetActive(true);
     }
 }

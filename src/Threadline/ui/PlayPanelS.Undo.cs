@@ -106,8 +106,8 @@ public sealed partial class PlayPanelS
         // A lesson waits for the move it shows: it is not taken back under it.
         if (LeaderPanelS.instance is { IsTeaching: true }) return false;
         return ui is { canClick: true, screwIsOnFlyNum: 0 } && level.IsCurrent && level.CanUndo && level.boostersWorking == 0 &&
-               ui.PlayPanel.ActiveSelf && !ui.FailedPanel.ActiveSelf && !ui.CompletePanel.ActiveSelf &&
-               !ui.FuHuoPanel.ActiveSelf && !ui.SettingPanel.ActiveSelf;
+               ui.Panel(ScreenTable.PlayPanel).ActiveSelf && !ui.Panel(ScreenTable.FailedPanel).ActiveSelf && !ui.Panel(ScreenTable.CompletePanel).ActiveSelf &&
+               !ui.Panel(ScreenTable.FuHuoPanel).ActiveSelf && !ui.Panel(ScreenTable.SettingPanel).ActiveSelf;
     }
 
     private void SpendUndo(Level level)

@@ -1,7 +1,7 @@
-using Threadline.Editor;
 using System.Numerics;
 using Threadline.Automation;
 using Threadline.Core;
+using Threadline.Editor;
 using Threadline.Engine.Routines;
 using Threadline.Engine.Scenes;
 using Threadline.Engine.Tweening;
@@ -73,7 +73,7 @@ public sealed partial class PlayPanelS : Component
         var ui = UIController.instance!;
         var gc = GameController.instance!;
         int n = gc.gameInfo.levelNum;
-        ui.PlayPanel.SetActive(true);
+        ui.Panel(ScreenTable.PlayPanel).SetActive(true);
         SkipButton.SetActive(false);
         if (!isShowOn)
         {
@@ -276,7 +276,7 @@ public sealed partial class PlayPanelS : Component
         Scene.Tweens.LocalMoveX(SkipButton, SkipButton.LocalPosition.X + 500f, 0.5f).SetEase(Ease.InBack);
         yield return Wait.Seconds(0.8f);
         SkipButton.SetActive(false);
-        ui.CompletePanel.SetActive(true);
+        ui.Panel(ScreenTable.CompletePanel).SetActive(true);
     }
 
     private void HomeButtonOnClick() => StartRoutine(Home());
@@ -306,8 +306,8 @@ public sealed partial class PlayPanelS : Component
         yield return Wait.Seconds(0.3f);
         HomePanelS.instance?.RefreshLevelUiItem();
         yield return Wait.Seconds(0.2f);
-        ui.PlayPanel.SetActive(false);
-        ui.HomePanel.SetActive(true);
+        ui.Panel(ScreenTable.PlayPanel).SetActive(false);
+        ui.Panel(ScreenTable.HomePanel).SetActive(true);
     }
 
     /// <summary>Arcade bonus for a completed holder: moves and score, and the crown past the best score.</summary>
@@ -355,7 +355,7 @@ public sealed partial class PlayPanelS : Component
             return true;
         }
         if (!ui.canClick || !RetryButton.ActiveInHierarchy) return false;
-        ui.SettingPanel.SetActive(true);
+        ui.Panel(ScreenTable.SettingPanel).SetActive(true);
         return true;
     }
 
@@ -369,7 +369,7 @@ public sealed partial class PlayPanelS : Component
         ui.ShowMask();
         yield return Wait.Seconds(0.5f);
         ui.canClick = true;
-        ui.SettingPanel.SetActive(false);
+        ui.Panel(ScreenTable.SettingPanel).SetActive(false);
         PlayAgain();
     }
 
@@ -396,7 +396,7 @@ public sealed partial class PlayPanelS : Component
             gc.wuxianSaveInfo.wxScore = 0;
             gc.SaveWuXianSaveInfo();
         }
-        ui.PlayPanel.SetActive(true);
+        ui.Panel(ScreenTable.PlayPanel).SetActive(true);
         gc.gameInfo.attempNum++;
         gc.SaveInfo();
         NPMController.LevelRestart();

@@ -50,7 +50,7 @@ public sealed partial class SettingPanelS : Component
         ButtonPress.Attach(EditorButton, () =>
         {
             Owner.SetActive(false);
-            UIController.instance?.HomePanel.SetActive(false);
+            UIController.instance?.Panel(ScreenTable.HomePanel).SetActive(false);
             EditorPanelS.instance?.Open(null);
         });
         ButtonPress.Attach(RetryButton, RetryButtonOnClick);
@@ -67,17 +67,17 @@ public sealed partial class SettingPanelS : Component
     {
         var ui = UIController.instance!;
         var info = GameController.instance!.gameInfo;
-        ui.MaskPanel.SetActive(true);
+        ui.Panel(ScreenTable.MaskPanel).SetActive(true);
         var shade = Owner.GetRequiredComponent<Image>();
         shade.Color = new Color(0, 0, 0, 0);
         Scene.Tweens.Tint(shade, new Color(0, 0, 0, 0.8f), 0.2f);
         BGImage.LocalScale = System.Numerics.Vector3.Zero;
-        Scene.Tweens.Scale(BGImage, 1f, 0.5f).SetEase(Ease.OutBack).OnComplete(() => ui.MaskPanel.SetActive(false));
+        Scene.Tweens.Scale(BGImage, 1f, 0.5f).SetEase(Ease.OutBack).OnComplete(() => ui.Panel(ScreenTable.MaskPanel).SetActive(false));
         SoundSwitch.Sprite = info.soundNum > SoundOnAbove ? isOnSprite : isOffSprite;
         VibrateSwitch.Sprite = info.vibrationIsOn ? isOnSprite : isOffSprite;
         HintsSwitch.Sprite = info.hintsOn ? isOnSprite : isOffSprite;
         // The in-play group belongs to a level under way: over the home screen only the page buttons show.
-        bool overPlay = !ui.HomePanel.ActiveSelf;
+        bool overPlay = !ui.Panel(ScreenTable.HomePanel).ActiveSelf;
         RetryButton.SetActive(overPlay);
         ContinueButton.SetActive(overPlay);
         // The home screen opens after level 10: before that Home is left out here as on the play
@@ -145,8 +145,8 @@ public sealed partial class SettingPanelS : Component
         ui.ShowMask();
         yield return Wait.Seconds(0.5f);
         Owner.SetActive(false);
-        ui.PlayPanel.SetActive(false);
-        ui.HomePanel.SetActive(true);
+        ui.Panel(ScreenTable.PlayPanel).SetActive(false);
+        ui.Panel(ScreenTable.HomePanel).SetActive(true);
         GameController.instance!.CreateLevel();
     }
 

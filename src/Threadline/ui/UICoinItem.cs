@@ -79,7 +79,7 @@ public sealed class UICoinItem : Component
             _p1 = _p0 + new Vector3(r.Range(-1f, 1f), r.Range(-1f, 1f), 0);
             _p2 = _p0 + new Vector3(r.Range(1f, 2f), 2, 0);
         }
-        _p3 = UIController.instance?.CoinBG.Position ?? _p0;
+        _p3 = UIController.instance?.Panel(ScreenTable.CoinBG).Position ?? _p0;
         _t = 0;
         _speed = 0.5f;
         _phase = Phase.Flying;

@@ -1,6 +1,6 @@
-using Threadline.Editor;
 using System.Numerics;
 using Threadline.Core;
+using Threadline.Editor;
 using Threadline.Engine.Diagnostics;
 using Threadline.Engine.Rendering;
 using Threadline.Engine.Routines;
@@ -103,7 +103,7 @@ public sealed partial class UIController
             var coin = o.GetRequiredComponent<UICoinItem>();
             coin.coinNum = allCoinNum / createNum + (i == 0 ? allCoinNum % createNum : 0);
             coin.myNum = i;
-            o.SetParent(CreatesPanel, worldPositionStays: false);
+            o.SetParent(Panel(ScreenTable.CreatesPanel), worldPositionStays: false);
             o.Position = targetPos;
             o.LocalScale = Vector3.Zero;
             coin.Fly();
@@ -122,10 +122,10 @@ public sealed partial class UIController
 
     private IEnumerator<Wait?> Curtain()
     {
-        var curtain = BlackPanel.GetRequiredComponent<Image>();
-        var name = BlackPanel.FindRequired("NameImage").GetRequiredComponent<Image>();
-        var text = BlackPanel.FindRequired("LoadingText").GetRequiredComponent<Label>();
-        BlackPanel.SetActive(true);
+        var curtain = Panel(ScreenTable.BlackPanel).GetRequiredComponent<Image>();
+        var name = Panel(ScreenTable.BlackPanel).FindRequired("NameImage").GetRequiredComponent<Image>();
+        var text = Panel(ScreenTable.BlackPanel).FindRequired("LoadingText").GetRequiredComponent<Label>();
+        Panel(ScreenTable.BlackPanel).SetActive(true);
         curtain.Color = Color.White.WithAlpha(0);
         Scene.Tweens.Fade(curtain, 1f, 0.1f);
         name.Color = name.Color.WithAlpha(0);
@@ -138,7 +138,7 @@ public sealed partial class UIController
         Scene.Tweens.Fade(name, 0f, 0.2f);
         Scene.Tweens.Fade(text, 0f, 0.2f);
         yield return Wait.Seconds(0.32f);
-        BlackPanel.SetActive(false);
+        Panel(ScreenTable.BlackPanel).SetActive(false);
     }
 
     /// <summary>The short hint's words when coins are short.</summary>
@@ -184,9 +184,9 @@ public sealed partial class UIController
 
     private IEnumerator<Wait?> Notice(string words)
     {
-        var notice = CreatesPanel.FindRequired("SaveNotice");
+        var notice = Panel(ScreenTable.CreatesPanel).FindRequired("SaveNotice");
         // A notice at start-up waits for the loading screen, which would hide it.
-        while (LoadingPanel.ActiveSelf) yield return null;
+        while (Panel(ScreenTable.LoadingPanel).ActiveSelf) yield return null;
         notice.FindRequired("SaveNoticeText").GetRequiredComponent<Label>().Text = words;
         notice.SetActive(true);
         yield return Wait.Seconds(6f);
@@ -216,9 +216,9 @@ public sealed partial class UIController
         level.StartLevel();
         ShowMask();
         yield return Wait.Seconds(0.1f);
-        ChallengePanel.SetActive(false);
+        Panel(ScreenTable.ChallengePanel).SetActive(false);
         yield return Wait.Seconds(0.4f);
-        PlayPanel.SetActive(true);
+        Panel(ScreenTable.PlayPanel).SetActive(true);
         PlayPanelS.instance?.ShowUIOnOrOff(true);
         PlayPanelS.instance?.ScoreImageBG.SetActive(false);
         canClick = true;
@@ -250,9 +250,9 @@ public sealed partial class UIController
         else if (Level.instance is { } level) moves = level.stepMoveNum += ReviveMoves;
         else return;
         play.StepMoveText.Text = "MOVES: " + moves;
-        FuHuoPanel.SetActive(false);
+        Panel(ScreenTable.FuHuoPanel).SetActive(false);
         canClick = true;
-        CoinBG.SetActive(true);
+        Panel(ScreenTable.CoinBG).SetActive(true);
     }
 
     /// <summary>
@@ -265,7 +265,7 @@ public sealed partial class UIController
         yield return Wait.Seconds(1f);
         while (screwIsOnFlyNum > 0) yield return null;
         // Won meanwhile, or the board is gone (an editor board left): nothing is offered.
-        if (CompletePanel.ActiveSelf || Level.instance != outOfMoves) yield break;
+        if (Panel(ScreenTable.CompletePanel).ActiveSelf || Level.instance != outOfMoves) yield break;
         if (EditorTrial.instance is { Running: true } trial)
         {
             trial.End(EditorTrial.OutOfMovesWords);
@@ -274,24 +274,24 @@ public sealed partial class UIController
         if (hadFuHuo)
         {
             hadFuHuo = false;
-            (PlayModes.Current == PlayMode.Arcade ? CompletePanel : FailedPanel).SetActive(true);
+            (PlayModes.Current == PlayMode.Arcade ? Panel(ScreenTable.CompletePanel) : Panel(ScreenTable.FailedPanel)).SetActive(true);
         }
         else
         {
             bool? lost = null;
             foreach (var w in ReviveWouldHelp(v => lost = v)) yield return w;
-            if (CompletePanel.ActiveSelf) yield break;
+            if (Panel(ScreenTable.CompletePanel).ActiveSelf) yield break;
             if (lost == true)
             {
                 // Ten more moves cannot win this board: no revive is sold, the way on is Restart.
                 if (Level.instance is { } level)
                     EventLog.Write(Scene, "reviveWithheld", w => { w.WriteNumber("level", GameController.instance?.gameInfo.levelNum ?? 0); w.WriteNumber("template", level.templateNum); });
                 if (PlayModes.Current != PlayMode.Arcade && FailedPanelS.instance is { } fail) fail.reason = FailedPanelS.ReviveNoUse;
-                (PlayModes.Current == PlayMode.Arcade ? CompletePanel : FailedPanel).SetActive(true);
+                (PlayModes.Current == PlayMode.Arcade ? Panel(ScreenTable.CompletePanel) : Panel(ScreenTable.FailedPanel)).SetActive(true);
                 yield break;
             }
             hadFuHuo = true;
-            FuHuoPanel.SetActive(true);
+            Panel(ScreenTable.FuHuoPanel).SetActive(true);
         }
     }
 

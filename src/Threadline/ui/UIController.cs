@@ -36,7 +36,7 @@ public sealed partial class UIController : Component
     /// <summary>Refused moves explained in words so far in this run (<see cref="RefusedMove"/>).</summary>
     public int refusalsExplained;
 
-    private readonly Dictionary<string, SceneObject> _panels = new();
+    private readonly Dictionary<string, SceneObject> _found = new();
 
     protected override void OnCreate()
     {
@@ -52,48 +52,31 @@ public sealed partial class UIController : Component
 
     protected override void OnStart()
     {
-        MaskPanel.GetRequiredComponent<Blocker>().Tapped += () =>
+        Panel(ScreenTable.MaskPanel).GetRequiredComponent<Blocker>().Tapped += () =>
         {
             if (MaskPassesTaps) TapRay(Scene.Pointer.Position);
         };
         StartRoutine(PerSecond());
     }
 
-    private SceneObject Panel(string name, string? under = null)
+    /// <summary>A screen of the screen table on this canvas, found by its path the first time it is asked for.</summary>
+    public SceneObject Panel(ScreenTable.Screen screen) => Found(screen.Path);
+
+    // The controller's own widgets on its layers: the coin counter's coin and count, the lessons'
+    // finger, the short hint and the group-progress text.
+    public SceneObject CoinImage => Found("CoinBG/CoinImage");
+    public Label CoinText => Found("CoinBG/CoinText").GetRequiredComponent<Label>();
+    public SceneObject Finger => Found("CreatesPanel/Finger");
+    public SceneObject HitShow => Found("CreatesPanel/HitShow");
+    public Label TZLastRateText => Found("CreatesPanel/TZLastRateText").GetRequiredComponent<Label>();
+
+    private SceneObject Found(string path)
     {
-        if (_panels.TryGetValue(name, out var o) && !o.IsDestroyed) return o;
-        var parent = under is null ? Owner : Panel(under);
-        o = parent.FindRequired(name);
-        _panels[name] = o;
+        if (_found.TryGetValue(path, out var o) && !o.IsDestroyed) return o;
+        o = Owner.FindRequired(path);
+        _found[path] = o;
         return o;
     }
-
-    public SceneObject CoinBG => Panel("CoinBG");
-    public SceneObject CoinImage => Panel("CoinImage", "CoinBG");
-    public Label CoinText => Panel("CoinText", "CoinBG").GetRequiredComponent<Label>();
-    public SceneObject MaskPanel => Panel("MaskPanel");
-    public SceneObject PlayPanel => Panel("PlayPanel");
-    public SceneObject SettingPanel => Panel("SettingPanel");
-    public SceneObject CompletePanel => Panel("CompletePanel");
-    public SceneObject FailedPanel => Panel("FailedPanel");
-    public SceneObject CreatesPanel => Panel("CreatesPanel");
-    public UiNode CreatesPanelRect => CreatesPanel.GetRequiredComponent<UiNode>();
-    public SceneObject LoadingPanel => Panel("LoadingPanel");
-    public SceneObject LeaderPanel => Panel("LeaderPanel");
-    public SceneObject Finger => Panel("Finger", "CreatesPanel");
-    public SceneObject FuHuoPanel => Panel("FuHuoPanel");
-    public SceneObject BlackPanel => Panel("BlackPanel");
-    public SceneObject HitShow => Panel("HitShow", "CreatesPanel");
-    public Label TZLastRateText => Panel("TZLastRateText", "CreatesPanel").GetRequiredComponent<Label>();
-    public SceneObject HomePanel => Panel("HomePanel");
-    public SceneObject WXContinuePanel => Panel("WXContinuePanel", "CreatesPanel");
-    public SceneObject AdBreakPanel => Panel("AdBreakPanel", "CreatesPanel");
-    public SceneObject DailyPanel => Panel("DailyPanel");
-    public SceneObject ChallengePanel => Panel("ChallengePanel");
-    public SceneObject PanlUnlcokPanel => Panel("PanlUnlcokPanel");
-    public SceneObject CalendarPanel => Panel("CalendarPanel");
-    public SceneObject QuestPanel => Panel("QuestPanel");
-    public SceneObject SkinPanel => Panel("SkinPanel");
 
     /// <summary>Every screen by its path under the canvas, in draw order, for the state snapshot.</summary>
     public static readonly string[] PanelNames = ScreenTable.Screens.Select(s => s.Path).ToArray();
@@ -246,7 +229,7 @@ public sealed partial class UIController : Component
     {
         get
         {
-            if (!PlayPanel.ActiveSelf) return false;
+            if (!Panel(ScreenTable.PlayPanel).ActiveSelf) return false;
             _coverScreens ??= ScreenTable.Screens.Where(s => !s.OverBoard).ToArray();
             _covers ??= new SceneObject?[_coverScreens.Length];
             for (int i = 0; i < _covers.Length; i++)

@@ -61,8 +61,8 @@ public sealed partial class WXContinuePanelS : Component
         var ui = UIController.instance!;
         HomePanelS.isReadToCreateInfo = false;
         Owner.SetActive(false);
-        ui.HomePanel.SetActive(false);
-        ui.PlayPanel.SetActive(true);
+        ui.Panel(ScreenTable.HomePanel).SetActive(false);
+        ui.Panel(ScreenTable.PlayPanel).SetActive(true);
         PlayPanelS.instance?.ShowUIOnOrOff(true);
         HomePanelS.instance?.PutCameraInPlay();
         ui.canClick = true;
@@ -74,13 +74,13 @@ public sealed partial class WXContinuePanelS : Component
         var ui = UIController.instance!;
         var gc = GameController.instance!;
         HomePanelS.isReadToCreateInfo = false;
-        ui.HomePanel.SetActive(false);
+        ui.Panel(ScreenTable.HomePanel).SetActive(false);
         gc.CreateLevel();
         ui.canClick = true;
         Owner.SetActive(false);
         if (Level.instance is { } level) gc.wuxianSaveInfo.wxStepMoveNum = level.stepMoveNum;
         gc.wuxianSaveInfo.wxScore = 0;
-        ui.PlayPanel.SetActive(true);
+        ui.Panel(ScreenTable.PlayPanel).SetActive(true);
         PlayPanelS.instance?.ShowUIOnOrOff(true);
         HomePanelS.instance?.PutCameraInPlay();
     }

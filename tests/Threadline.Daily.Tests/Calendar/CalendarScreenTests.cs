@@ -117,7 +117,7 @@ public class CalendarScreenTests
         if (playable) return;
         Model.StartChallenge();
         Assert.Equal(0, UIController.instance!.isPlayCalendarLevelNum);
-        Assert.True(UIController.instance!.CalendarPanel.ActiveSelf);
+        Assert.True(UIController.instance!.Panel(ScreenTable.CalendarPanel).ActiveSelf);
     }
 
     [Fact]
@@ -146,7 +146,7 @@ public class CalendarScreenTests
         quest.dailyTaskInfoDic[3] = task;
         g.Run("solve\nwait 3");
         Assert.Equal(1, task.completeDailyChallengeLevelNum);
-        Assert.True(ui.CalendarPanel.ActiveSelf);
+        Assert.True(ui.Panel(ScreenTable.CalendarPanel).ActiveSelf);
         Assert.Equal(0, ui.isPlayCalendarLevelNum);
         Assert.Equal(0, CalendarPanelS.instance!.nowLevelNum);
         var stored = new Preferences(DataFolder.Open(g.DataDir)).GetString(CalendarManager.PreferenceKey);
