@@ -227,6 +227,17 @@ public class EditorToolsTests
         Assert.True(help.ActiveSelf);
         g.Run("key Escape\nkey Escape\nwait 0.5");
         Assert.False(Editor.IsShown);
-        Assert.True(UIController.instance!.HomePanel.ActiveSelf);
+        Assert.True(UIController.instance!.Panel(ScreenTable.HomePanel).ActiveSelf);
+    }
+
+    [Fact]
+    public void Leaving_the_editor_and_coming_back_from_the_settings_keeps_the_board_being_built()
+    {
+        using var g = OpenEditor();
+        g.Run($"right-click {At(0)}\nkey Escape\nwait 0.5\nkey Escape\nwait 0.5\ntap-ui HomePanel/SettingsButton\nwait 1\ntap-ui SettingPanel/BGImage/PlayBGImage/EditorButton\nwait 1");
+        Assert.True(Editor.IsShown);
+        Assert.Equal("1,1,2 / 2,2,1,1 / 1,1,1,1 / 2,2,2,2 / ", Stacks());
+        g.Run("key U");
+        Assert.Equal("1,1,2,2 / 2,2,1,1 / 1,1,1,1 / 2,2,2,2 / ", Stacks());
     }
 }

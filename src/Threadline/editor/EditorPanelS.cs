@@ -161,10 +161,23 @@ public sealed partial class EditorPanelS : Component
             SavePath = null;
             Say(e.Message);
         }
-        _judge ??= new EditorVerdicts(EditorVerdicts.ReadShipped(ShippedFolder));
+        _judge?.Dispose();
+        _judge = new EditorVerdicts(EditorVerdicts.ReadShipped(ShippedFolder));
         _focus = null;
         _plankFrom = null;
         _savedRevision = Editor.Revision;
+        _drawn = -1;
+        Owner.SetActive(true);
+    }
+
+    /// <summary>Opens the editor again on the board it was left with, unsaved edits and all (a blank board the first time).</summary>
+    public void Resume()
+    {
+        if (_judge is null)
+        {
+            Open(null);
+            return;
+        }
         _drawn = -1;
         Owner.SetActive(true);
     }
