@@ -362,7 +362,7 @@ public class EditorScreenTests
             g.Move(0, 1);
             g.Run("tap-ui PlayPanel/HomeButton\nwait 1");
             var player = g.Level;
-            string playerBoard = Stacks(player);
+            string playerBoard = Stacks(player), sign = Sign(g);
             var before = DataFiles(g.DataDir);
             Assert.Contains("\"mode\":\"level\"", File.ReadAllText(Path.Combine(g.DataDir, SaveStore.LevelFile)));
             var editor = EditorPanelS.instance!;
@@ -372,7 +372,7 @@ public class EditorScreenTests
             g.Run("wait 1\ntap-ui EditorPanel/PlayButton\nuntil-idle 10");
             Assert.Equal(PlayMode.Editor, PlayModes.Current);
             Assert.Equal(limit, g.Level.stepMoveNum);
-            Assert.True(g.Game.LevelCanvasNum.ActiveSelf);
+            Assert.Equal(EditorTrial.BoardName, Sign(g));
 
             g.Run(play);
             if (editor.Trial.Trial is { } left) Assert.Fail($"{how}: still playing, {left.stepMoveNum} moves left, {left.MovesMade} made, canClick {UIController.instance!.canClick}");
@@ -384,6 +384,7 @@ public class EditorScreenTests
             Assert.Equal(edited, editor.Editor.ToJson());
             Assert.Same(player, Level.instance);
             Assert.Equal(playerBoard, Stacks(player));
+            Assert.Equal(sign, Sign(g));
             Assert.Equal(before, DataFiles(g.DataDir));
         }
         finally
@@ -432,6 +433,8 @@ public class EditorScreenTests
             if (Directory.Exists(boards)) Directory.Delete(boards, recursive: true);
         }
     }
+
+    private static string Sign(GameFixture g) => g.Game.LevelCanvasNum.GetRequiredComponent<WorldText>().Text;
 
     private static string Status(GameFixture g) =>
         EditorPanelS.instance!.Owner.FindRequired("VerdictCard/StatusText").GetRequiredComponent<Label>().Text;

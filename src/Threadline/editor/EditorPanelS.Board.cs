@@ -96,7 +96,6 @@ public sealed partial class EditorPanelS
             return;
         }
         _stage.Hide();
-        _board.SetActive(false);
         Cover().SetActive(true);
         _trial.Show(Editor.Board, Editor.Number, s.GameMoves, TrialEnded);
         _status.Text = _trial.StepWords;
@@ -107,7 +106,6 @@ public sealed partial class EditorPanelS
     {
         Owner.SetActive(true);
         _cover?.SetActive(false);
-        _board.SetActive(true);
         _stage.Unhide();
         _status.Text = words;
     }

@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Numerics;
 using Threadline.Content;
 using Threadline.Core;
 using Threadline.Engine.Rendering;
@@ -35,6 +36,7 @@ public sealed class EditorTrial : Component
     private int _movesShown;
     private bool _canClick;
     private readonly List<Material> _jar = new();
+    private (bool Shown, Vector3 At, Vector3 Scale, string Title) _sign;
     private Action<string>? _ended;
 
     protected override void OnCreate() => instance = this;
@@ -79,6 +81,9 @@ public sealed class EditorTrial : Component
         _canClick = ui.canClick;
         _jar.Clear();
         _jar.AddRange(gc.jarScrewNeedMList);
+        // The level sign names the board in play: the player's level gets its own back afterwards.
+        var sign = gc.LevelCanvasNum;
+        _sign = (sign.ActiveSelf, sign.Position, sign.LocalScale, sign.GetComponent<WorldText>()?.Text ?? "");
         Solution = solution;
         Step = 0;
         Build();
@@ -153,6 +158,11 @@ public sealed class EditorTrial : Component
         gc.jarScrewNeedMList.Clear();
         gc.jarScrewNeedMList.AddRange(_jar);
         if (PlayPanelS.instance is { } play) play.MoveNum = _movesShown;
+        var sign = gc.LevelCanvasNum;
+        sign.SetActive(_sign.Shown);
+        sign.Position = _sign.At;
+        sign.LocalScale = _sign.Scale;
+        if (sign.GetComponent<WorldText>() is { } title) title.Text = _sign.Title;
         if (Level.instance is { } back) back.ShowProgress(0);
         var ended = _ended;
         _ended = null;
