@@ -288,7 +288,7 @@ public class EditorScreenTests
         { "escape", 20, "tap-holder 0\nframes 12\ntap-holder 2\nwait 1\nkey escape\nframes 2", EditorTrial.LeftWords },
         { "home", 20, "tap-ui PlayPanel/HomeButton\nwait 1", EditorTrial.LeftWords },
         // Retry builds the editor's board again, counting no attempt of the player's.
-        { "retry, then home", 20, "tap-holder 0\nframes 12\ntap-holder 2\nwait 1\nkey R\nwait-for PlayPanel/HomeButton\nstate /tmp/edb/retry.json\ntap-ui PlayPanel/HomeButton\nwait 1", EditorTrial.LeftWords },
+        { "retry, then home", 20, "tap-holder 0\nframes 12\ntap-holder 2\nwait 1\nkey R\nwait-for PlayPanel/HomeButton\ntap-ui PlayPanel/HomeButton\nwait 1", EditorTrial.LeftWords },
     };
 
     [Theory]
