@@ -1,3 +1,4 @@
+using System.Numerics;
 using Threadline.Core;
 using Threadline.Engine.UI;
 using Threadline.LevelLab;
@@ -17,11 +18,11 @@ public class FramingTests
     private static readonly IReadOnlyList<int> Shipped = ShippedLevels.Numbers;
 
     /// <summary>
-    /// The least step from one nut to the next in a stack, in canvas units: 14 px in the default
-    /// 540 × 960 window, where a nut's colour and symbol still read at a glance (three rows of
-    /// four showed 13 px).
+    /// The least step from one nut to the next in a stack, and the least height of a nut's symbol,
+    /// in canvas units: 14 px and 10 px in the default 540 × 960 window, where a nut's colour and
+    /// symbol still read at a glance (three rows of four showed 13 px and 7.6 px).
     /// </summary>
-    private const float LeastNutStep = 28f;
+    private const float LeastNutStep = 28f, LeastSymbol = 20f;
 
     [Fact]
     public void Every_shipped_board_reads_and_the_next_level_waits_beside_it()
@@ -34,7 +35,9 @@ public class FramingTests
             Play(g, n, next: n switch { < 40 => n + 1, 1001 => 1002, _ => 46 });
             var stops = g.Level.allCameraPos.ToList();
             faults.AddRange(Faults(g, $"Level{n}", preview: stops.Count == 0));
-            if (NutStep(g) is var step and < LeastNutStep) faults.Add($"Level{n}: a nut stands {step:0.0} canvas units tall, under {LeastNutStep}");
+            var (step, symbol) = NutSizes(g);
+            if (step < LeastNutStep) faults.Add($"Level{n}: a nut stands {step:0.0} canvas units tall, under {LeastNutStep}");
+            if (symbol < LeastSymbol) faults.Add($"Level{n}: a nut's symbol stands {symbol:0.0} canvas units tall, under {LeastSymbol}");
             // A level in groups: each stop of the camera's walk, the next level waiting at the last.
             for (int i = 0; i < stops.Count; i++)
             {
@@ -61,13 +64,16 @@ public class FramingTests
         Assert.True(faults.Count == 0, string.Join("\n", faults));
     }
 
-    /// <summary>The smallest step on the screen between two nuts stacked on one holder, through the camera as it stands.</summary>
-    private static float NutStep(GameFixture g)
+    /// <summary>The smallest step on the screen between two nuts stacked on one holder, and the smallest symbol shown, through the camera as it stands.</summary>
+    private static (float Step, float Symbol) NutSizes(GameFixture g)
     {
         var camera = CameraFraming.instance!.Camera;
-        float Y(ScrewItem nut) => BoardFraming.ToCanvas(nut.Owner.Position, camera.Owner.Position, camera.Owner.Rotation, camera.OrthographicSize).Y;
-        return g.Level.allDiZuoitemList.SelectMany(h => h.screwItemList.Zip(h.screwItemList.Skip(1), (a, b) => MathF.Abs(Y(b) - Y(a))))
-            .DefaultIfEmpty(float.MaxValue).Min();
+        float Y(Vector3 world) => BoardFraming.ToCanvas(world, camera.Owner.Position, camera.Owner.Rotation, camera.OrthographicSize).Y;
+        var stacks = g.Level.allDiZuoitemList.Select(h => h.screwItemList).ToList();
+        float step = stacks.SelectMany(s => s.Zip(s.Skip(1), (a, b) => MathF.Abs(Y(b.Owner.Position) - Y(a.Owner.Position)))).DefaultIfEmpty(float.MaxValue).Min();
+        float symbol = stacks.SelectMany(s => s).Select(n => n.MFilter.FindRequired("SymbolMR"))
+            .Select(o => MathF.Abs(Y(o.TransformPoint(new Vector3(0, 0.5f, 0))) - Y(o.TransformPoint(new Vector3(0, -0.5f, 0))))).DefaultIfEmpty(float.MaxValue).Min();
+        return (step, symbol);
     }
 
     /// <summary>Template <paramref name="n"/> in play the way the game starts it, with <paramref name="next"/> waiting.</summary>

@@ -21,8 +21,12 @@ public static class NutLook
     public const string QuestionSprite = "AUI/sym_question";
 
     /// <summary>Symbol side and how far in front of the face it floats, in world units.</summary>
-    /// <remarks>The nut's flat front face is 0.34 high between its bevels: the symbol keeps to it.</remarks>
-    public const float SymbolSize = 0.32f;
+    /// <remarks>
+    /// The nut's front is 0.46 high, 0.34 of it flat between the bevels: the symbol takes the flat
+    /// face and a little of each bevel, clear of the seams with the nuts above and below, so it
+    /// reads on the busiest boards too.
+    /// </remarks>
+    public const float SymbolSize = 0.42f;
 
     /// <summary>
     /// How far above the nut's centre its symbol sits. Seen from above, a stacked nut shows its front
