@@ -25,7 +25,11 @@ public static class ShippedLevels
         [.. Directory.GetFiles(levelsFolder, "Level*.json").Select(NumberOf).Where(n => n is > 0 and < int.MaxValue).Order()];
 
     /// <summary>The template number of a "LevelN.json" path; <see cref="int.MaxValue"/> (so it sorts last) for any other name.</summary>
-    public static int NumberOf(string path) =>
-        int.TryParse(Path.GetFileNameWithoutExtension(path).AsSpan("Level".Length), System.Globalization.NumberStyles.None,
+    /// <remarks>A name shorter than "Level" ("Mine.json") or with another start ("Tower17.json") is none.</remarks>
+    public static int NumberOf(string path)
+    {
+        var name = Path.GetFileNameWithoutExtension(path);
+        return name.StartsWith("Level", StringComparison.Ordinal) && int.TryParse(name.AsSpan("Level".Length), System.Globalization.NumberStyles.None,
             System.Globalization.CultureInfo.InvariantCulture, out int n) ? n : int.MaxValue;
+    }
 }

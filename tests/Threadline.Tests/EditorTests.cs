@@ -179,23 +179,84 @@ public class EditorTests
         Assert.Equal(LevelSolver.Solve(small.Board).MoveCount, v.Shortest);
     }
 
-    public static TheoryData<string, Func<LevelEditor, bool>, string> IllegalEdits => new()
+    [Fact]
+    public void Holders_move_between_rows_on_the_games_grid_and_the_rows_close_up()
     {
-        { "a colour with 7 nuts", e => e.RemoveNut(3), "Mine.json: holders: 7 nuts of Color_2, not a multiple of 8" },
-        { "a plank over one holder", e => e.AddPlank(5, [0]), "Mine.json: planks[1].holes: a plank must lie across two holders or more" },
+        var e = SmallBoard(out _);
+        Assert.True(e.MoveHolderToRow(2, +1), e.Refusal);
+        Assert.True(e.MoveHolderToRow(4, +1), e.Refusal);
+        // Front row 0, 1, 3 (the plank's two holders still side by side); then 2 alone; then 4 in a row of its own behind.
+        Assert.Equal([[0, 1, 3], [2], [4]], e.Rows().Select(r => r.ToArray()));
+        Assert.Equal([-2.4f, 0f, 0f, 2.4f, 0f], e.Board.Holders.Select(h => h.Position.X));
+        Assert.Equal([-6.3f, -6.3f, 0f, -6.3f, 6.3f], e.Board.Holders.Select(h => h.Position.Y));
+        Assert.Null(e.Problem);
+        Assert.False(e.MoveHolderToRow(4, +1));
+        Assert.Equal("holder 5 stands alone in the back row already", e.Refusal);
+    }
+
+    [Fact]
+    public void A_group_added_plays_after_the_first_and_taking_it_away_gives_back_the_board_of_one_group()
+    {
+        var data = GameFixture.NewTempDir("editor-groups");
+        try
+        {
+            var e = SmallBoard(out var single);
+            Assert.True(e.AddGroup());
+            Assert.Equal((2, 1), (e.GroupCount, e.Group));
+            Assert.True(e.AddHolder(0));
+            // The second group: three holders with 3, 3 and 2 nuts of colour 3.
+            var second = e.Rows().Single();
+            Assert.Equal([5, 6, 7], second);
+            foreach (var (h, n) in second.Zip([3, 3, 2]))
+                for (int i = 0; i < n; i++) Assert.True(e.AddNut(h, ColorType.Color_3));
+            Assert.Null(e.Problem);
+            var path = Path.Combine(data, "Groups.json");
+            Assert.Null(e.Save(path));
+
+            var t = LevelTemplateReader.Read(File.ReadAllText(path), "Groups.json");
+            Assert.Equal(LevelType.TiaoZhan, t.LevelType);
+            Assert.Equal([15f, 45f], t.Groups!.AllZs.Select(z => z.Z));
+            Assert.Equal([(-2.4f, 30f), (0f, 30f), (2.4f, 30f)], t.Holders.Skip(5).Select(h => (h.Position.X, h.Position.Y)));
+            var row = LevelChecker.CheckFile(path);
+            Assert.True(row.Ok, row.Error);
+            Assert.Null(FramingCheck.Check(t, 0, new Dictionary<int, LevelTemplate>()).Fault);
+
+            Assert.True(e.RemoveGroup(1));
+            Assert.Equal((1, 0), (e.GroupCount, e.Group));
+            Assert.Equal(single, e.ToJson());
+            Assert.False(e.RemoveGroup(0));
+            Assert.Equal("a level needs at least one group", e.Refusal);
+        }
+        finally
+        {
+            if (Directory.Exists(data)) Directory.Delete(data, recursive: true);
+        }
+    }
+
+    /// <summary>The edit that breaks the rule comes last; the board before it is the legal one.</summary>
+    public static TheoryData<string, Func<LevelEditor, bool>[], string> IllegalEdits => new()
+    {
+        { "a colour with 7 nuts", [e => e.RemoveNut(3)], "Mine.json: holders: 7 nuts of Color_2, not a multiple of 8" },
+        {
+            "a plank left over one holder when its neighbour goes",
+            [e => e.AddHolder(1), e => e.AddPlank(1, [4, 5]), e => e.RemoveHolder(5)],
+            "Mine.json: planks[1].holes: a plank must lie across two holders or more"
+        },
     };
 
     [Theory]
     [MemberData(nameof(IllegalEdits))]
-    public void An_illegal_board_names_its_rule_is_not_saved_and_undo_brings_back_the_legal_one(string what, Func<LevelEditor, bool> edit, string rule)
+    public void An_illegal_board_names_its_rule_is_not_saved_and_undo_brings_back_the_legal_one(string what, Func<LevelEditor, bool>[] edits, string rule)
     {
         var data = GameFixture.NewTempDir("editor-bad");
         try
         {
-            var e = SmallBoard(out var legal);
+            var e = SmallBoard(out _);
+            foreach (var edit in edits[..^1]) Assert.True(edit(e), e.Refusal);
+            var legal = e.ToJson();
             var path = Path.Combine(data, "Mine.json");
             Assert.Null(e.Save(path));
-            Assert.True(edit(e), what);
+            Assert.True(edits[^1](e), what);
             Assert.StartsWith(rule, e.Problem);
             Assert.StartsWith(rule, EditorVerdicts.JudgeNow(e.Board, 0, new Dictionary<int, LevelTemplate>(), 0).Problem);
             Assert.StartsWith(rule, e.Save(path));
@@ -250,7 +311,7 @@ public class EditorScreenTests
         Assert.Equal(4, EditorPanelS.instance!.Stage.Shown!.allDiZuoitemList[1].screwItemList.Count);
 
         // The eraser takes holder 0's four nuts one by one, then the empty holder itself.
-        g.Run("tap-ui EditorPanel/EraseButton\nwait 1");
+        g.Run("tap-ui EditorPanel/NutsOptions/EraseButton\nwait 1");
         for (int i = 0; i < 5; i++) g.Run(TapBoard(0) + "\nframes 2");
         Assert.Equal("2,2,2,2", string.Join(" / ", EditorPanelS.instance!.Editor.Board.Holders.Select(h => string.Join(",", h.Nuts.Select(n => (int)n.ColorType)))));
     }

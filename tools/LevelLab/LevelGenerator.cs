@@ -261,13 +261,6 @@ public static class LevelGenerator
             return BoardFraming.Origins(places);
         }
 
-        private List<Vector3> GroupOrigins(int g)
-        {
-            var ends = GroupEnds!;
-            float from = g == 0 ? float.MinValue : ends[g - 1], to = ends[g];
-            return BoardFraming.Origins(Holders.Where(h => h.Z > from && h.Z < to).Select(h => new Vector2(h.X, h.Z)));
-        }
-
         /// <summary>The board as a template file, written by the game's own template writer.</summary>
         public string ToJson(int limit)
         {
@@ -278,22 +271,8 @@ public static class LevelGenerator
             return LevelTemplateWriter.Write(new LevelTemplate($"Level{Level}.json", limit, CameraSize, type, holders, planks, Groups(), Extra));
         }
 
-        private GroupTemplate? Groups()
-        {
-            if (GroupEnds is not { } ends) return null;
-            // Each group's stop frames it as the play shot frames a board; the group sign
-            // stands at its group's end, where that group's shot shows it by the level sign.
-            float bottom = BoardFraming.BottomFor(Level);
-            var shots = Enumerable.Range(0, ends.Count).Select(g => BoardFraming.PlayShot(GroupOrigins(g), CameraSize, bottom)).ToList();
-            var signs = ends.Select((z, g) => Tidy(BoardFraming.OnDepth(shots[g], BoardFraming.GroupSignCanvas, z))).ToList();
-            // The camera stops after each group in turn, then the opening view last.
-            var stops = shots.Skip(1).Append(shots[^1]).Select(s => Tidy(s.Position)).ToList();
-            return new GroupTemplate(signs, stops, signs[0]);
-        }
-
-        private static Vector3 Tidy(Vector3 p) => new(Tidy(p.X), Tidy(p.Y), Tidy(p.Z));
-
-        private static float Tidy(float v) => MathF.Round(v, 3);
+        private GroupTemplate? Groups() =>
+            GroupEnds is { } ends ? GroupFraming.Frame(Holders.Select(h => new Vector2(h.X, h.Z)).ToList(), ends, CameraSize, Level) : null;
     }
 
     /// <summary>Between the groups of a level in groups: far enough that the next group stays off the screen until the camera walks to it, at any camera size up to 14.</summary>

@@ -5,7 +5,7 @@ namespace Threadline.Engine.Hosting;
 
 /// <summary>
 /// Every press and release of the left mouse button, in order, even when both arrive within one
-/// frame. raylib keeps one button state per frame, so a quick click (a touchpad tap) would show
+/// frame, and every release of the right one. raylib keeps one button state per frame, so a quick click (a touchpad tap) would show
 /// neither edge; this hooks the window system's button callback in front of raylib's own, which
 /// it still calls, and queues the events for the host.
 /// </summary>
@@ -18,6 +18,7 @@ namespace Threadline.Engine.Hosting;
 internal static unsafe class MouseButtonEvents
 {
     private static readonly List<bool> Pending = new();
+    private static int _pendingRightReleases;
     private static delegate* unmanaged<nint, int, int, int, void> _raylibCallback;
 
     public static bool Hooked { get; private set; }
@@ -63,11 +64,20 @@ internal static unsafe class MouseButtonEvents
         return into;
     }
 
+    /// <summary>How many times the right button came up since the last call.</summary>
+    public static int DrainRightReleases()
+    {
+        int n = _pendingRightReleases;
+        _pendingRightReleases = 0;
+        return n;
+    }
+
     // Called by the window system on the main thread, inside raylib's event poll.
     [UnmanagedCallersOnly]
     private static void OnButton(nint window, int button, int action, int mods)
     {
         if (button == 0 && action is 0 or 1) Pending.Add(action == 1);
+        if (button == 1 && action == 0) _pendingRightReleases++;
         if (_raylibCallback != null) _raylibCallback(window, button, action, mods);
     }
 

@@ -44,7 +44,7 @@ public sealed record WindowHostOptions
 /// </summary>
 /// <remarks>
 /// Each frame, before the scene steps, the host sets the UI's window size and the main camera's
-/// view area from the letter-box and feeds the left mouse button to the pointer. Frame times are
+/// view area from the letter-box and feeds the mouse buttons to the pointer. Frame times are
 /// clamped to 0.1 s so a stalled or minimised window does not make tweens jump.
 /// </remarks>
 public sealed class WindowHost : GameHost
@@ -194,14 +194,18 @@ public sealed class WindowHost : GameHost
         // While a replay feeds the keys, the keyboard only toggles full screen.
         var keys = PollsKeys ? Scene.Keys : _ignoredKeys;
         if (WindowKeys.Feed(keys, pressed, k => Raylib.IsKeyDown(k), k => Raylib.IsKeyPressedRepeat(k))) Raylib.ToggleBorderlessWindowed();
+        WindowKeys.FeedTyped(keys);
         _ignoredKeys.EndFrame();
         TrackPlacement(closing: false);
         Layout();
         var clicks = MouseButtonEvents.Drain(_clicks);
+        int rightClicks = MouseButtonEvents.DrainRightReleases();
         if (!PollsPointer) return;
         var pointer = Scene.Pointer;
         pointer.SetPosition(Raylib.GetMousePosition());
         if (Raylib.GetMouseWheelMove() is var wheel and not 0f) pointer.Scroll(wheel);
+        if (!MouseButtonEvents.Hooked) rightClicks = Raylib.IsMouseButtonReleased(MouseButton.Right) ? 1 : 0;
+        for (int i = 0; i < rightClicks; i++) pointer.SecondaryClick();
         if (MouseButtonEvents.Hooked)
         {
             // Every edge in order: a press and its release in one frame still make a tap.

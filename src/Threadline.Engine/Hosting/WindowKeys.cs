@@ -44,10 +44,12 @@ public static class WindowKeys
         [KeyboardKey.R] = Key.R,
         [KeyboardKey.U] = Key.U,
         [KeyboardKey.F1] = Key.F1,
+        [KeyboardKey.Backspace] = Key.Backspace,
+        [KeyboardKey.Delete] = Key.Delete,
     };
 
     // Held, these walk on as they do in other programs.
-    private static readonly KeyboardKey[] Repeating = [KeyboardKey.Tab, KeyboardKey.Left, KeyboardKey.Right];
+    private static readonly KeyboardKey[] Repeating = [KeyboardKey.Tab, KeyboardKey.Left, KeyboardKey.Right, KeyboardKey.Backspace];
 
     /// <summary>
     /// Presses into <paramref name="keys"/> every key of <paramref name="pressedInOrder"/> (the keys
@@ -67,6 +69,13 @@ public static class WindowKeys
             if (isRepeated(k)) keys.Press(KeyMap[k]);
         if (keys.Any && (shift || isDown(KeyboardKey.LeftShift) || isDown(KeyboardKey.RightShift))) keys.ShiftHeld = true;
         return fullScreen;
+    }
+
+    /// <summary>Types into <paramref name="keys"/> the characters raylib queued since the last poll.</summary>
+    public static void FeedTyped(KeyInput keys)
+    {
+        for (int c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
+            if (c is > 0 and <= char.MaxValue) keys.Type(((char)c).ToString());
     }
 
     /// <summary>Empties raylib's queue of keys pressed since the last poll into <paramref name="into"/>.</summary>

@@ -19,6 +19,9 @@ public enum Key
     U,
     /// <summary>The help key: the card that lists the keys.</summary>
     F1,
+    /// <summary>Takes back the last character typed (and, in a level editor, a nut).</summary>
+    Backspace,
+    Delete,
 }
 
 /// <summary>
@@ -28,6 +31,7 @@ public enum Key
 public sealed class KeyInput
 {
     private readonly HashSet<Key> _pressed = new();
+    private readonly System.Text.StringBuilder _typed = new();
 
     public void Press(Key key) => _pressed.Add(key);
 
@@ -40,6 +44,19 @@ public sealed class KeyInput
 
     /// <summary>True when <paramref name="key"/> went down this frame.</summary>
     public bool WasPressed(Key key) => _pressed.Contains(key);
+
+    /// <summary>
+    /// The text typed this frame, as the keyboard layout makes it ("?" is Shift and the slash key on
+    /// some keyboards, a key of its own on others). Only printable characters; Enter and Backspace are keys.
+    /// </summary>
+    public string Typed => _typed.ToString();
+
+    /// <summary>Types <paramref name="text"/>; control characters are dropped.</summary>
+    public void Type(string text)
+    {
+        foreach (char c in text)
+            if (!char.IsControl(c)) _typed.Append(c);
+    }
 
     /// <summary>True when a Shift key was held this frame.</summary>
     public bool ShiftHeld { get; set; }
@@ -73,6 +90,7 @@ public sealed class KeyInput
     internal void EndFrame()
     {
         _pressed.Clear();
+        _typed.Clear();
         ShiftHeld = false;
     }
 }

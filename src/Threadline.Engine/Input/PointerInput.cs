@@ -15,6 +15,7 @@ namespace Threadline.Engine.Input;
 public sealed class PointerInput
 {
     private readonly List<PointerEvent> _events = new();
+    private readonly List<Vector2> _secondaryClicks = new();
 
     public Vector2 Position { get; private set; }
     public bool IsDown { get; private set; }
@@ -51,6 +52,15 @@ public sealed class PointerInput
         _events.Add(new PointerEvent(false, Position));
     }
 
+    /// <summary>
+    /// Where the secondary (right) button was released this frame, in order: each release is one
+    /// click. The UI's buttons do not take it; a component that has a use for it reads it here.
+    /// </summary>
+    public IReadOnlyList<Vector2> SecondaryClicks => _secondaryClicks;
+
+    /// <summary>A click of the secondary button at the current position.</summary>
+    public void SecondaryClick() => _secondaryClicks.Add(Position);
+
     /// <summary>Moves to <paramref name="windowPixels"/>, presses and releases there.</summary>
     public void Tap(Vector2 windowPixels)
     {
@@ -68,6 +78,7 @@ public sealed class PointerInput
         PressedThisFrame = false;
         ReleasedThisFrame = false;
         _events.Clear();
+        _secondaryClicks.Clear();
     }
 }
 

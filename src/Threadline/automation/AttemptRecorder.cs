@@ -147,6 +147,8 @@ public sealed class AttemptRecorder : Component
         if (pointer.IsDown && !pointer.PressedThisFrame && _lastDrag != pointer.Position)
             a.Inputs.Add(new ReplayInput(_frame, ReplayInputKind.Move, ui.WindowToCanvas(pointer.Position)));
         _lastDrag = pointer.IsDown ? pointer.Position : null;
+        var rightClicks = pointer.SecondaryClicks;
+        for (int i = 0; i < rightClicks.Count; i++) a.Inputs.Add(new ReplayInput(_frame, ReplayInputKind.RightClick, ui.WindowToCanvas(rightClicks[i])));
         if (pointer.Wheel != 0) a.Inputs.Add(new ReplayInput(_frame, ReplayInputKind.Wheel, ui.WindowToCanvas(pointer.Position), pointer.Wheel));
         if (Scene.Keys.Any)
             foreach (var key in Scene.Keys.Pressed.Order())

@@ -22,7 +22,7 @@ public enum AttemptStart
 }
 
 /// <summary>What the player's pointer or keyboard did in one frame of an attempt.</summary>
-public enum ReplayInputKind { Press, Release, Move, Wheel, Key }
+public enum ReplayInputKind { Press, Release, Move, Wheel, Key, RightClick }
 
 /// <summary>
 /// One input of an attempt, at its frame (0 = the first frame of the attempt). Pointer positions are

@@ -154,6 +154,10 @@ public sealed class ReplayPlayer
                     pointer.SetPosition(ui.CanvasToWindow(e.At));
                     pointer.Scroll(e.Wheel);
                     break;
+                case ReplayInputKind.RightClick:
+                    pointer.SetPosition(ui.CanvasToWindow(e.At));
+                    pointer.SecondaryClick();
+                    break;
                 case ReplayInputKind.Key:
                     if (e.Shift) Scene.Keys.PressShifted(e.Key);
                     else Scene.Keys.Press(e.Key);

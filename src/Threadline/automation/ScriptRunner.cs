@@ -41,7 +41,10 @@ public sealed class ScriptRunner
             .On("wait-for", l => WaitFor(l, l.Str(0), 30f))
             .On("reseed", l => Reseed(l.Int(0)))
             .On("key", l => PressKey(l, l.Str(0)))
-            .On("undo", l => PressKey(l, "U") && UntilIdle(l, 15f));
+            .On("undo", l => PressKey(l, "U") && UntilIdle(l, 15f))
+            .On("right-click", l => RightClick(new Vector2(l.Float(0), l.Float(1))))
+            .On("drag", l => Drag(new Vector2(l.Float(0), l.Float(1)), new Vector2(l.Float(2), l.Float(3))))
+            .On("type", l => TypeText(l.Str(0)));
     }
 
     private Scene Scene => _host.Scene;
@@ -62,7 +65,13 @@ public sealed class ScriptRunner
         // Presses a key for one frame, as the keyboard would: a digit, Tab, Space, Enter, R, H, Escape (the back key); Shift+NAME holds Shift.
         .Define("key", new ScriptArg("NAME", ScriptArgKind.Text))
         // Takes back the last landed move, as the U key and the undo button do (nothing without an undo left), and waits until the board is still.
-        .Define("undo");
+        .Define("undo")
+        // Clicks the right mouse button at window pixel X Y.
+        .Define("right-click", new ScriptArg("X", ScriptArgKind.Number), new ScriptArg("Y", ScriptArgKind.Number))
+        // Presses at window pixel X1 Y1, moves there to X2 Y2 over a few frames with the button held, and releases.
+        .Define("drag", new ScriptArg("X1", ScriptArgKind.Number), new ScriptArg("Y1", ScriptArgKind.Number), new ScriptArg("X2", ScriptArgKind.Number), new ScriptArg("Y2", ScriptArgKind.Number))
+        // Types TEXT in one frame, as the keyboard's characters come (a name in a text box).
+        .Define("type", new ScriptArg("TEXT", ScriptArgKind.Text));
 
     public void Run(IReadOnlyList<ScriptLine> lines)
     {
@@ -154,6 +163,40 @@ public sealed class ScriptRunner
         _host.RunFrame();
         p.SetPosition(windowPixels);
         p.Release();
+        _host.RunFrame();
+        return true;
+    }
+
+    private bool RightClick(Vector2 windowPixels)
+    {
+        Scene.Pointer.SetPosition(windowPixels);
+        Scene.Pointer.SecondaryClick();
+        _host.RunFrame();
+        return true;
+    }
+
+    /// <summary>Frames the pointer takes between the press and the release of a drag.</summary>
+    private const int DragSteps = 6;
+
+    private bool Drag(Vector2 from, Vector2 to)
+    {
+        var p = Scene.Pointer;
+        p.SetPosition(from);
+        p.Press();
+        _host.RunFrame();
+        for (int i = 1; i <= DragSteps; i++)
+        {
+            p.SetPosition(Vector2.Lerp(from, to, i / (float)DragSteps));
+            _host.RunFrame();
+        }
+        p.Release();
+        _host.RunFrame();
+        return true;
+    }
+
+    private bool TypeText(string text)
+    {
+        Scene.Keys.Type(text);
         _host.RunFrame();
         return true;
     }

@@ -24,9 +24,6 @@ public sealed partial class EditorPanelS
 
     public EditorTrial Trial => _trial;
 
-    /// <summary>The latest verdict of the background work (of this board or an earlier one).</summary>
-    public EditorVerdict? Verdict => _judge?.Latest;
-
     private const float TryY = 300;
 
     /// <summary>The board's layer of the screen: the click catcher, holder numbers, and the two ways to try the board.</summary>
@@ -55,18 +52,20 @@ public sealed partial class EditorPanelS
 
     private void ClickBoard()
     {
-        if (_stage.HolderAt(Scene.Pointer.Position) is { } hit) Tap(hit.Holder);
+        // A press on one holder released on another is a drag (a run moved), not a click.
+        if (_stage.HolderAt(Scene.Pointer.Position) is { } hit && _stage.HolderAt(Scene.Pointer.PressPosition)?.Holder == hit.Holder) Tap(hit.Holder);
     }
 
     /// <summary>The board as it will be played: built by the game, framed by its camera, each holder numbered as the solution line counts them.</summary>
     private void DrawBoard()
     {
-        _stage.Show(Editor.Board, Editor.Number);
+        _stage.Show(Editor.Board, Editor.Number, Editor.Group);
         foreach (var child in _board.Children.Skip(1).ToList()) child.Destroy();
         var b = Editor.Board;
-        var shot = TemplateFraming.PlayShot(b, Editor.Number, b.MainCameraSize > 0 ? b.MainCameraSize : FramingCheck.MinSize);
+        var shot = Editor.Shot();
         for (int i = 0; i < b.Holders.Count; i++)
         {
+            if (Editor.GroupOf(i) != Editor.Group) continue;
             var box = BoardFraming.HolderBox(BoardFraming.Origins([b.Holders[i].Position])[0], shot);
             var under = new Vector2((box.XMin + box.XMax) / 2, box.YMin - 18);
             var number = _ui.Text(_board, $"Number ({i})", under, new Vector2(box.XMax - box.XMin, 32), (i + 1).ToString(CultureInfo.InvariantCulture), 28, UiBuilder.Ink);

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using System.Text.Json;
 using Threadline.Basics;
+using Threadline.Core;
 using Threadline.Engine.Content;
 using Threadline.Engine.Input;
 using Threadline.Engine.Rendering;
@@ -11,35 +12,43 @@ using Threadline.Levels;
 using Threadline.Meta;
 using Threadline.Rules;
 using Threadline.Save;
+using Threadline.Services;
 using Threadline.UI;
 
 namespace Threadline.Editor;
 
 /// <summary>
-/// The level editor: the board drawn where the game's camera will put it, a colour palette and
-/// tools under it, and the verdicts above it, judged in the background after every change.
-/// A tap on a holder adds a nut of the chosen colour on top (or, with the eraser, takes the top one off).
+/// The level editor: the board drawn where the game's camera will put it, the verdicts above it
+/// (judged in the background after every change), a colour palette at the right edge and the
+/// tools under it. A click on a holder uses the tool chosen; a right click (or Delete on the
+/// holder in the ring) takes its top nut; a drag from one holder to another moves a run.
 /// </summary>
 public sealed partial class EditorPanelS : Component
 {
     public static EditorPanelS? instance;
 
-    /// <summary>What a tap on a holder does: add a nut of a colour (1-10), take the top nut (Erase), or mark the top nut hidden.</summary>
-    private enum Tool { Colour, Erase, Hide }
-
     private UiBuilder _ui = null!;
     private Label _verdicts = null!, _status = null!;
     private readonly Dictionary<int, Color> _colours = new();
-    private Tool _tool = Tool.Colour;
     private ColorType _colour = ColorType.Color_1;
+    private SceneObject _chosenSwatch = null!, _marks = null!;
     private EditorVerdicts? _judge;
     private int _drawn = -1;
     private string _shownVerdict = "";
+
+    /// <summary>The holder the tools act on and the keys ring: the one last clicked or stepped to.</summary>
+    private int? _focus;
+
+    /// <summary>The holder a press on the board began on, while the button is held.</summary>
+    private int? _pressedOn;
 
     public LevelEditor Editor { get; private set; } = LevelEditor.Blank();
 
     /// <summary>Where Save writes: the file opened, or the player's levels folder.</summary>
     public string? SavePath { get; private set; }
+
+    /// <summary>The editor is the screen in front.</summary>
+    public bool IsShown => Owner.ActiveInHierarchy;
 
     protected override void OnCreate() => instance = this;
 
@@ -49,7 +58,11 @@ public sealed partial class EditorPanelS : Component
         _judge?.Dispose();
     }
 
-    private const float TopY = 800, PaletteY = -802, ToolsY = -892, HelpY = -942;
+    private const float TopY = 800;
+    private const float PaletteX = 495, PaletteTop = 280, SwatchStep = 76;
+
+    /// <summary>The flat look of the editor's own controls.</summary>
+    private static readonly Color Face = Color.FromHex("#6E5A9C"), Chosen = Color.FromHex("#F0B03C"), Ring = Color.FromHex("#2F7FD8");
 
     public static EditorPanelS Build(UiBuilder ui, SceneObject canvas)
     {
@@ -61,31 +74,41 @@ public sealed partial class EditorPanelS : Component
         ui.Text(cap, "TitleText", new Vector2(0, 6), new Vector2(600, 96), "Level editor", 60);
         var back = ui.Button(panel, "BackButton", new Vector2(-460, TopY), new Vector2(110, 110), "", ui.Sprite("AUI/Buttons/back"), Color.White);
         ButtonPress.Attach(back, e.Close);
+        e.Flat(panel, "HelpButton", new Vector2(460, TopY), new Vector2(100, 100), "?", e.ToggleHelp, 56);
         var card = ui.Panel(panel, "VerdictCard", new Vector2(0, 520), new Vector2(1000, 330), ui.Sprite("AUI/Common/card"), Color.White);
         e._verdicts = MetaLayout.Text(ui, card, "VerdictText", new Vector2(0, 20), new Vector2(940, 250), "", 28, UiBuilder.Ink, TextAlignX.Left);
+        e._status = MetaLayout.Text(ui, card, "StatusText", new Vector2(0, -135), new Vector2(940, 44), "", 24, UiBuilder.InkSoft);
         e.BuildBoard(ui, panel);
+        e._marks = ui.Group(panel, "Marks", Vector2.Zero);
 
         e.LoadColours(ui.Assets);
+        e._chosenSwatch = ui.Deco(panel, "ChosenColour", Swatch(1), new Vector2(SwatchStep, SwatchStep), null, UiBuilder.Ink);
         for (int c = 1; c <= 10; c++)
         {
             var colour = (ColorType)c;
-            var swatch = ui.Button(panel, $"Colour ({c})", new Vector2(-500 + (c - 1) * 80, PaletteY), new Vector2(70, 70), "", null, e._colours[c]);
-            ButtonPress.Attach(swatch, () => e.Choose(Tool.Colour, colour));
+            var swatch = ui.Button(panel, $"Colour ({c})", Swatch(c), new Vector2(64, 64), "", null, e._colours[c]);
+            swatch.GetRequiredComponent<Button>().OnClick.Add(() => e.ChooseColour(colour));
         }
-        e.ToolButton(panel, "EraseButton", new Vector2(400, PaletteY), "Erase", () => e.Choose(Tool.Erase, e._colour));
-        var tools = new (string Name, string Text, Action Do)[]
-        {
-            ("UndoButton", "Undo", () => e.Editor.Undo()),
-            ("RedoButton", "Redo", () => e.Editor.Redo()),
-            ("HiddenButton", "Hide", () => e.Choose(Tool.Hide, e._colour)),
-            ("HolderButton", "+Holder", () => e.Editor.AddHolder(Math.Max(0, e.Editor.Rows().Count - 1))),
-            ("RowButton", "+Row", () => e.Editor.AddHolder(e.Editor.Rows().Count)),
-            ("SaveButton", "Save", e.Save),
-        };
-        for (int i = 0; i < tools.Length; i++) e.ToolButton(panel, tools[i].Name, new Vector2(-450 + i * 180, ToolsY), tools[i].Text, tools[i].Do);
-        e._status = MetaLayout.Text(ui, card, "StatusText", new Vector2(0, -135), new Vector2(940, 44), "", 26, UiBuilder.InkSoft);
-        MetaLayout.Text(ui, panel, "HelpText", new Vector2(0, HelpY), new Vector2(1040, 40), "Tap a holder to use the tool · U undo · R redo · H solution · Escape back", 22, UiBuilder.InkSoft);
+        e.BuildTools(panel);
+        e.BuildHelp(panel);
+        e.BuildLevels(panel);
         return e;
+    }
+
+    private static Vector2 Swatch(int colour) => new(PaletteX, PaletteTop - (colour - 1) * SwatchStep);
+
+    /// <summary>A button of the editor's flat look; it acts at once, with the click.</summary>
+    private SceneObject Flat(SceneObject parent, string name, Vector2 at, Vector2 size, string text, Action action, float fontSize = 26)
+    {
+        var b = _ui.Button(parent, name, at, size, "", null, Face);
+        _ui.Text(b, "Text", Vector2.Zero, size - new Vector2(8, 4), text, fontSize).GetRequiredComponent<UiNode>().RaycastTarget = false;
+        b.GetRequiredComponent<Button>().OnClick.Add(() =>
+        {
+            if (GameController.instance is { } gc) AudioController.Play(gc.button, gc.gameInfo.soundNum);
+            action();
+            Refresh();
+        });
+        return b;
     }
 
     private void ToolButton(SceneObject panel, string name, Vector2 at, string text, Action action, Vector2? size = null)
@@ -93,6 +116,17 @@ public sealed partial class EditorPanelS : Component
         var b = _ui.Button(panel, name, at, size ?? new Vector2(168, 84), text, _ui.Sprite("AUI/Common/button_purple"), Color.White);
         ButtonPress.Attach(b, action);
     }
+
+    /// <summary>Marks a flat button as the one chosen of its row (amber, inked) or not.</summary>
+    private static void SetChosen(SceneObject button, bool chosen)
+    {
+        button.GetRequiredComponent<Image>().Color = chosen ? Chosen : Face;
+        button.FindRequired("Text").GetRequiredComponent<Label>().Color = chosen ? UiBuilder.Ink : Color.White;
+    }
+
+    /// <summary>A line of small ink on the editor's panel.</summary>
+    private Label Hint(SceneObject parent, string name, Vector2 at, Vector2 size, string text, float fontSize = 22) =>
+        MetaLayout.Text(_ui, parent, name, at, size, text, fontSize, UiBuilder.Ink);
 
     private void LoadColours(AssetStore assets)
     {
@@ -103,17 +137,19 @@ public sealed partial class EditorPanelS : Component
         _colours[0] = Color.FromHex(doc.RootElement.GetProperty("hiddenNut").GetString()!);
     }
 
-    private void Choose(Tool tool, ColorType colour)
+    private void ChooseColour(ColorType colour)
     {
-        _tool = tool;
         _colour = colour;
-        _drawn = -1;
+        _chosenSwatch.LocalPosition = new Vector3(Swatch((int)colour), 0);
+        // Choosing a colour in the nuts tool means adding it.
+        if (_tool == Tool.Nuts) _erase = false;
+        Refresh();
     }
 
     /// <summary>Opens the editor on a template file (or a blank board), over the home screen.</summary>
     public void Open(string? file)
     {
-        _status.Text = "";
+        Say("");
         try
         {
             Editor = file is null ? LevelEditor.Blank() : LevelEditor.Open(file);
@@ -123,13 +159,32 @@ public sealed partial class EditorPanelS : Component
         {
             Editor = LevelEditor.Blank();
             SavePath = null;
-            _status.Text = e.Message;
+            Say(e.Message);
         }
         _judge?.Dispose();
-        _judge = new EditorVerdicts(EditorVerdicts.ReadShipped(Path.Combine(Scene.Assets.ContentRoot, "Levels")));
+        _judge = new EditorVerdicts(EditorVerdicts.ReadShipped(ShippedFolder));
+        _focus = null;
+        _plankFrom = null;
+        _savedRevision = Editor.Revision;
         _drawn = -1;
         Owner.SetActive(true);
     }
+
+    /// <summary>Opens the editor again on the board it was left with, unsaved edits and all (a blank board the first time).</summary>
+    public void Resume()
+    {
+        if (_judge is null)
+        {
+            Open(null);
+            return;
+        }
+        _drawn = -1;
+        Owner.SetActive(true);
+    }
+
+    private string ShippedFolder => Path.Combine(Scene.Assets.ContentRoot, "Levels");
+
+    private string DataFolder => DontDesS.Folder?.Path ?? ".";
 
     private void Close()
     {
@@ -138,19 +193,39 @@ public sealed partial class EditorPanelS : Component
         UIController.instance?.Panel(ScreenTable.HomePanel).SetActive(true);
     }
 
+    /// <summary>The line under the verdicts: what the last action did, or why it was refused.</summary>
+    private void Say(string text) => _status.Text = text;
+
+    /// <summary>Says why the editor refused what was asked, if it did.</summary>
+    private void Answer(bool done)
+    {
+        if (!done && Editor.Refusal is { } why) Say("Refused: " + why);
+        else if (done) Say("");
+    }
+
     /// <summary>Saves into the player's levels folder (or over the file opened, if it is not a shipped one).</summary>
     private void Save()
     {
-        string folder = LevelEditor.PlayerLevelsFolder(DontDesS.Folder?.Path ?? ".");
-        string content = Path.GetFullPath(Scene.Assets.ContentRoot);
+        string folder = LevelEditor.PlayerLevelsFolder(DataFolder);
+        string content = Path.GetFullPath(Scene.Assets.ContentRoot).TrimEnd(Path.DirectorySeparatorChar) + Path.DirectorySeparatorChar;
         string path = SavePath is { } p && !Path.GetFullPath(p).StartsWith(content, StringComparison.Ordinal)
             ? p : Path.Combine(folder, SavePath is null ? NewName(folder) : Path.GetFileName(SavePath));
+        SaveTo(path);
+    }
+
+    /// <summary>Writes the board to <paramref name="path"/>; true when it was written.</summary>
+    private bool SaveTo(string path)
+    {
         string? problem;
         try { problem = Editor.Save(path); }
-        catch (IOException e) { problem = e.Message; }
-        catch (UnauthorizedAccessException e) { problem = e.Message; }
-        if (problem is null) SavePath = path;
-        _status.Text = problem is null ? "Saved " + Path.GetFileName(path) : "Not saved: the board is not playable";
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { problem = e.Message; }
+        if (problem is null)
+        {
+            SavePath = path;
+            _savedRevision = Editor.Revision;
+        }
+        Say(problem is null ? "Saved " + Path.GetFileName(path) : "Not saved: the board is not playable");
+        return problem is null;
     }
 
     private static string NewName(string folder)
@@ -165,17 +240,25 @@ public sealed partial class EditorPanelS : Component
     protected override void OnUpdate()
     {
         if (TrialTakesKeys()) return;
-        if (Scene.Keys.WasPressed(Key.U)) Editor.Undo();
-        if (Scene.Keys.WasPressed(Key.R)) Editor.Redo();
-        // H, the hint key of the play screen: the shortest solution's moves, by the holders' numbers.
-        if (Scene.Keys.WasPressed(Key.H) && _judge?.Latest is { Revision: var r, Solve: { Solved: true } s } && r == Editor.Revision)
-            _status.Text = SolutionLine(s);
+        var keys = Scene.Keys;
+        // Escape is answered by the screen table's row (the question, the list, the help card, then
+        // the way back); F1 reaches the help card through the game's key card, which gives way to it.
+        if (_levels.ActiveSelf) LevelsKeys(keys);
+        else if (!_help.ActiveSelf)
+        {
+            if (keys.Typed.Contains('?')) ToggleHelp();
+            else
+            {
+                BoardKeys(keys);
+                BoardPointer();
+            }
+        }
         if (_drawn != Editor.Revision)
         {
             _drawn = Editor.Revision;
             _judge?.Judge(Editor.Board, Editor.Number, Editor.Revision);
             DrawBoard();
-            ShowTool();
+            Refresh();
         }
         // Only the latest verdict is read here: the searches run on their own threads.
         if (_judge is not null)
@@ -185,29 +268,101 @@ public sealed partial class EditorPanelS : Component
         }
     }
 
-    /// <summary>The status line: what a tap on a holder will do, and the board's limit and camera.</summary>
-    private void ShowTool()
+    /// <summary>The keys of the board, as on the play screen: numbers tap holders, Tab and the arrows move the ring, Space or Enter taps it.</summary>
+    private void BoardKeys(KeyInput keys)
     {
-        var b = Editor.Board;
-        string tool = _tool switch { Tool.Erase => "erase the top nut (an empty holder goes)", Tool.Hide => "hide or show the top nut", _ => $"add {_colour.ToString().Replace('_', ' ')}" };
-        _status.Text = $"Tool: {tool}   ·   limit {b.StepMoveNum}, camera {b.MainCameraSize.ToString(CultureInfo.InvariantCulture)}";
+        if (!keys.Any) return;
+        if (keys.WasPressed(Key.U)) Answer(Editor.Undo());
+        if (keys.WasPressed(Key.R)) Answer(Editor.Redo());
+        // H, the hint key of the play screen: the shortest solution's moves, by the holders' numbers.
+        if (keys.WasPressed(Key.H) && _judge?.Latest is { Revision: var r, Solve: { Solved: true } s } && r == Editor.Revision)
+            Say(SolutionLine(s));
+        var order = KeyOrder();
+        for (int n = 0; n <= 9; n++)
+            if (keys.WasPressed(KeyInput.Digit(n)) && (n == 0 ? 10 : n) <= order.Count)
+            {
+                _focus = order[(n == 0 ? 10 : n) - 1];
+                Tap(_focus.Value);
+            }
+        bool back = keys.WasPressed(Key.Left) || (keys.WasPressed(Key.Tab) && keys.ShiftHeld);
+        bool on = keys.WasPressed(Key.Right) || (keys.WasPressed(Key.Tab) && !keys.ShiftHeld);
+        if ((back || on) && order.Count > 0)
+        {
+            int at = _focus is { } f ? order.ToList().IndexOf(f) : (on ? -1 : 0);
+            _focus = order[((at + (on ? 1 : -1)) % order.Count + order.Count) % order.Count];
+        }
+        if (_focus is { } ringed && order.Contains(ringed))
+        {
+            if (keys.WasPressed(Key.Space) || keys.WasPressed(Key.Enter)) Tap(ringed);
+            if (keys.WasPressed(Key.Delete) || keys.WasPressed(Key.Backspace)) TakeTop(ringed);
+        }
+        Refresh();
     }
 
-    /// <summary>What a tap on holder <paramref name="holder"/> of the board does, by the tool chosen.</summary>
-    private void Tap(int holder)
+    /// <summary>The holders of the group on show as the number keys take them: front row first, each row left to right.</summary>
+    private IReadOnlyList<int> KeyOrder() => Editor.Rows().SelectMany(r => r).ToList();
+
+    /// <summary>
+    /// The board's pointer beyond plain clicks (which the holders take themselves): a right click
+    /// takes the top nut off the holder under it, and a press on one holder released on another
+    /// moves the run (or, with the plank tool, lays a plank across).
+    /// </summary>
+    private void BoardPointer()
     {
-        switch (_tool)
+        var pointer = Scene.Pointer;
+        foreach (var at in pointer.SecondaryClicks)
+            if (HolderAt(at) is { } h) TakeTop(h);
+        for (int i = 0; i < pointer.Events.Count; i++)
         {
-            // The eraser takes the top nut, and an empty holder itself.
-            case Tool.Erase:
-                if (Editor.Board.Holders[holder].Nuts.Count == 0) Editor.RemoveHolder(holder);
-                else Editor.RemoveNut(holder);
-                break;
-            case Tool.Hide:
-                if (Editor.Board.Holders[holder].Nuts.Count > 1) Editor.ToggleHidden(holder, Editor.Board.Holders[holder].Nuts.Count - 2);
-                break;
-            default: Editor.AddNut(holder, _colour); break;
+            var e = pointer.Events[i];
+            if (e.IsPress) _pressedOn = HolderAt(e.Position);
+            else if (_pressedOn is { } from)
+            {
+                _pressedOn = null;
+                if (HolderAt(e.Position) is { } to && to != from) Dragged(from, to);
+            }
         }
+    }
+
+    /// <summary>The holder of the group on show under window point <paramref name="window"/>, as the board's own ray finds it.</summary>
+    private int? HolderAt(Vector2 window) => _stage.HolderAt(window) is { } hit && Editor.GroupOf(hit.Holder) == Editor.Group ? hit.Holder : null;
+
+    /// <summary>The latest verdict the background work has given.</summary>
+    public EditorVerdict? Verdict => _judge?.Latest;
+
+    private void TakeTop(int holder)
+    {
+        _focus = holder;
+        Answer(Editor.RemoveNut(holder));
+        Refresh();
+    }
+
+    private void Dragged(int from, int to)
+    {
+        _focus = to;
+        Answer(_tool == Tool.Planks ? Editor.AddPlankAcross(_layer, from, to) : Editor.MoveRun(from, to));
+        _plankFrom = null;
+        Refresh();
+    }
+
+    /// <summary>The ring on the holder the tools act on, and the plank's first holder while one is being laid.</summary>
+    private void DrawMarks()
+    {
+        foreach (var child in _marks.Children.ToList()) child.Destroy();
+        var shot = Editor.Shot();
+        void Mark(string name, int holder, Color colour)
+        {
+            var box = BoardFraming.HolderBox(BoardFraming.Origins([Editor.Board.Holders[holder].Position])[0], shot);
+            var centre = new Vector2((box.XMin + box.XMax) / 2, (box.YMin + box.YMax) / 2);
+            var size = new Vector2(box.Width, box.Height) + new Vector2(16, 16);
+            // Four bars round the holder: the board stays seen and clickable inside the ring.
+            _ui.Deco(_marks, name + "Top", centre + new Vector2(0, size.Y / 2), new Vector2(size.X, 6), null, colour);
+            _ui.Deco(_marks, name + "Bottom", centre - new Vector2(0, size.Y / 2), new Vector2(size.X, 6), null, colour);
+            _ui.Deco(_marks, name + "Left", centre - new Vector2(size.X / 2, 0), new Vector2(6, size.Y), null, colour);
+            _ui.Deco(_marks, name + "Right", centre + new Vector2(size.X / 2, 0), new Vector2(6, size.Y), null, colour);
+        }
+        if (_focus is { } f && f < Editor.Board.Holders.Count && Editor.GroupOf(f) == Editor.Group) Mark("Ring", f, Ring);
+        if (_plankFrom is { } p && p < Editor.Board.Holders.Count) Mark("PlankFrom", p, Chosen);
     }
 
     /// <summary>The verdict card's lines.</summary>

@@ -48,12 +48,24 @@ public sealed class EditorStage : Component
         Rebuild();
     }
 
-    /// <summary>Shows <paramref name="board"/> in place of the one on show (built now if the game is ready, else once it is).</summary>
-    public void Show(LevelTemplate board, int number)
+    /// <summary>The group of a level in groups the camera frames: 0 the first, as play opens on it.</summary>
+    private int _group;
+
+    /// <summary>Shows <paramref name="board"/> in place of the one on show (built now if the game is ready, else once it is), framed on group <paramref name="group"/>.</summary>
+    public void Show(LevelTemplate board, int number, int group = 0)
     {
         _template = board;
         _number = number;
+        _group = group;
         Rebuild();
+    }
+
+    /// <summary>The camera as play frames the board; on a later group, at the stop play walks to after the groups before it.</summary>
+    private void Frame(Level level)
+    {
+        CameraFraming.instance?.PutInPlay(level);
+        if (_group > 0 && _template?.Groups is { } g && _group - 1 < g.AllCameraPos.Count && Scene.MainCamera is { } cam)
+            cam.Owner.Position = level.Owner.Position + g.AllCameraPos[_group - 1];
     }
 
     /// <summary>The editor closes: the board goes and the player's levels and the camera come back.</summary>
@@ -80,7 +92,7 @@ public sealed class EditorStage : Component
             if (ui.Panel(ScreenTable.PlayPanel).ActiveSelf) ui.Panel(ScreenTable.PlayPanel).SetActive(false);
         }
         if (Shown is null && _template is not null) Rebuild();
-        if (Shown is not null) CameraFraming.instance?.PutInPlay(Shown);
+        if (Shown is not null) Frame(Shown);
     }
 
     /// <summary>Moves one of the player's levels out of the editor's way (a trial's level stays).</summary>
@@ -105,7 +117,7 @@ public sealed class EditorStage : Component
         level.SetUpAtOnce();
         Dress(level, gc);
         Shown = level;
-        CameraFraming.instance?.PutInPlay(level);
+        Frame(level);
     }
 
     private void Drop()

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Threadline.Editor;
 using Threadline.Engine.Rendering;
 using Threadline.Engine.Scenes;
 using Threadline.Engine.UI;
@@ -34,7 +35,12 @@ public sealed class KeysPanelS : Component
         if (instance == this) instance = null;
     }
 
-    public void Toggle() => Owner.SetActive(!Owner.ActiveSelf);
+    /// <summary>Shows the card or hides it; over the level editor, the editor's own card of its keys.</summary>
+    public void Toggle()
+    {
+        if (EditorPanelS.instance is { IsShown: true } editor) editor.ToggleHelp();
+        else Owner.SetActive(!Owner.ActiveSelf);
+    }
 
     private const float RowStep = 86;
 

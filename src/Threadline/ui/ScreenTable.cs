@@ -108,7 +108,9 @@ public static class ScreenTable
     public static readonly Screen LeaderPanel = Add("LeaderPanel", LeaderPanelS.Build, back: Press("LimitedImage/GotItButton", "WuXianImage/GotItButton"),
         enter: Press("LimitedImage/GotItButton", "WuXianImage/GotItButton"), overBoard: true);
     // The editor's own keys (U, R, H) are its tools: R here is redo, never a restart of the level behind it.
-    public static readonly Screen EditorPanel = Add("EditorPanel", EditorPanelS.Build, back: Press("BackButton"));
+    // Escape closes the editor's top card first: the question, the list of levels, the help card.
+    public static readonly Screen EditorPanel = Add("EditorPanel", EditorPanelS.Build,
+        back: Press("LevelsCard/Card/Question/AskCard/NoButton", "LevelsCard/Card/XButton", "HelpCard/Card/XButton", "BackButton"));
     public static readonly Screen CreatesPanel = Layer("CreatesPanel", UIController.BuildEffectsLayer);
     public static readonly Screen WXContinuePanel = Add("CreatesPanel/WXContinuePanel", WXContinuePanelS.Build, back: Own(() => WXContinuePanelS.instance?.TapBesideTheCard() ?? false), enter: Press("Card/ContinueButton"));
     public static readonly Screen ConfirmPanel = Add("CreatesPanel/ConfirmPanel", ConfirmPanelS.Build, back: Press("Card/CancelButton"), enter: Press("Card/BuyButton"));

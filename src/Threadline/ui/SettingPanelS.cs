@@ -51,7 +51,7 @@ public sealed partial class SettingPanelS : Component
         {
             Owner.SetActive(false);
             UIController.instance?.Panel(ScreenTable.HomePanel).SetActive(false);
-            EditorPanelS.instance?.Open(null);
+            EditorPanelS.instance?.Resume();
         });
         ButtonPress.Attach(RetryButton, RetryButtonOnClick);
         ButtonPress.Attach(ContinueButton, () => Owner.SetActive(false));

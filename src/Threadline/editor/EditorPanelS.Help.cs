@@ -1,0 +1,67 @@
+using System.Numerics;
+using Threadline.Basics;
+using Threadline.Engine.Content;
+using Threadline.Engine.Input;
+using Threadline.Engine.Rendering;
+using Threadline.Engine.Scenes;
+using Threadline.Engine.UI;
+using Threadline.Levels;
+using Threadline.Meta;
+using Threadline.Rules;
+using Threadline.Save;
+using Threadline.UI;
+
+namespace Threadline.Editor;
+
+// The editor's help card: its keys and mouse, opened by "?" or F1 and closed by Escape.
+public sealed partial class EditorPanelS
+{
+    /// <summary>Each key or mouse action and what it does, as the card lists them.</summary>
+    public static readonly (string Keys, string Does)[] HelpRows =
+    [
+        ("Click", "Use the tool on a holder"),
+        ("Right click", "Take the top nut off"),
+        ("Drag", "Move a holder's top run onto another"),
+        ("1 – 9, 0", "Click a holder, front row first"),
+        ("Tab, ← →", "Move the ring"),
+        ("Space, Enter", "Click the ringed holder"),
+        ("Delete", "Take the ringed holder's top nut"),
+        ("U / R", "Undo / redo"),
+        ("H", "Show the shortest solution"),
+        ("Escape", "Close this card, or leave"),
+        ("? or F1", "This card"),
+    ];
+
+    private SceneObject _help = null!;
+
+    private const float HelpRowStep = 78;
+
+    private void BuildHelp(SceneObject panel)
+    {
+        _help = _ui.Group(panel, "HelpCard", Vector2.Zero);
+        _help.GetRequiredComponent<UiNode>().Size = UiSystem.ReferenceSize;
+        // The dim behind the card takes every tap: a tap beside the card closes it.
+        var dim = _ui.Button(_help, "Dim", Vector2.Zero, UiSystem.ReferenceSize, "", null, Color.FromHex("#4A3B5C99"));
+        dim.GetRequiredComponent<Button>().OnClick.Add(() => _help.SetActive(false));
+        float height = 300 + HelpRows.Length * HelpRowStep;
+        var card = _ui.Panel(_help, "Card", Vector2.Zero, new Vector2(960, height), _ui.Sprite("AUI/Common/panel"), Color.White);
+        _ui.Text(card, "Title", new Vector2(0, height / 2 - 58), new Vector2(700, 90), "Editor keys", 60);
+        var x = _ui.Button(card, "XButton", new Vector2(420, height / 2 - 58), new Vector2(96, 96), "", _ui.Sprite("AUI/Common/close"), Color.White);
+        x.GetRequiredComponent<Button>().OnClick.Add(() => _help.SetActive(false));
+        float y = height / 2 - 215;
+        for (int i = 0; i < HelpRows.Length; i++, y -= HelpRowStep)
+        {
+            var row = _ui.Group(card, $"Row ({i})", new Vector2(0, y));
+            MetaLayout.Text(_ui, row, "KeyText", new Vector2(-270, 0), new Vector2(300, 70), HelpRows[i].Keys, 34, UiBuilder.Ink);
+            MetaLayout.Text(_ui, row, "DoesText", new Vector2(160, 0), new Vector2(560, 70), HelpRows[i].Does, 28, UiBuilder.InkSoft, TextAlignX.Left);
+        }
+        _help.SetActive(false);
+    }
+
+    /// <summary>Opens the help card, or closes it when it is up.</summary>
+    public void ToggleHelp()
+    {
+        if (_levels.ActiveSelf) return;
+        _help.SetActive(!_help.ActiveSelf);
+    }
+}
