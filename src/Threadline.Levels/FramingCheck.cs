@@ -27,16 +27,16 @@ public static class FramingCheck
     /// <summary>The templates that may be played while <paramref name="num"/> waits greyed as the next level.</summary>
     public static IEnumerable<int> Predecessors(int num)
     {
-        if (num is >= 2 and <= 40) yield return num - 1;
-        if (num == 1002) yield return 1001;
+        if (num is >= 2 and <= ShippedLevels.LastNumbered) yield return num - 1;
+        if (num == ShippedLevels.ArcadeOpeningNext) yield return ShippedLevels.ArcadeOpening;
         if (IsArcadeDraw(num))
         {
             foreach (int n in Enumerable.Range(ArcadeFirst, ArcadeLast - ArcadeFirst + 1)) yield return n;
-            yield return 1002;
+            yield return ShippedLevels.ArcadeOpeningNext;
         }
     }
 
-    public const int ArcadeFirst = 36, ArcadeLast = 50;
+    public const int ArcadeFirst = ShippedLevels.ArcadeFirst, ArcadeLast = ShippedLevels.ArcadeLast;
 
     public static bool IsArcadeDraw(int num) => num is >= ArcadeFirst and <= ArcadeLast;
 

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text.Json;
+using Threadline.Levels;
 
 namespace Threadline.Rules.Fairness;
 
@@ -27,7 +28,7 @@ public sealed record ChallengeItem(string List, int Index, int Template, int Cut
 /// </summary>
 public static class FairCurve
 {
-    public const int FirstCounted = 16, LastNumbered = 40;
+    public const int FirstCounted = 16, LastNumbered = ShippedLevels.LastNumbered;
     public const double Start = 0.95, End = 0.60, HalfWidth = 0.08;
 
     /// <summary>Lowest win rate of a challenge item: hard items (one move fewer), super-hard items (two fewer).</summary>
@@ -100,7 +101,7 @@ public static class FairCurve
     /// and the arcade's opening pair (1001 teaches it; both are first played from the fresh arcade
     /// record's 30 moves, which their templates keep).
     /// </summary>
-    public static readonly IReadOnlySet<int> Lessons = new HashSet<int> { 16, 21, 31, 1001, 1002 };
+    public static readonly IReadOnlySet<int> Lessons = new HashSet<int> { 16, 21, 31, ShippedLevels.ArcadeOpening, ShippedLevels.ArcadeOpeningNext };
 
     /// <summary>The curve's win rate at a template's place; null where moves do not count (levels 1–15).</summary>
     public static double? Target(int number) => number switch
