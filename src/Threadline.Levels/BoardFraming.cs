@@ -175,13 +175,22 @@ public static class BoardFraming
     /// Where the next level's root stands so that its first holders peek in at the right edge,
     /// in the middle of the band, while <paramref name="current"/> frames the level in play.
     /// </summary>
+    /// <remarks>
+    /// A holder of another row that would show only a sliver at the edge (under half the peek)
+    /// reads as a stray piece, not as a level: the preview stands that much further right, so it
+    /// shows none of that holder and a little less of the first.
+    /// </remarks>
     /// <param name="nextOrigins">The next level's holders (the first group of a level in groups) on a root at the world origin.</param>
     public static Vector3 PreviewRoot(CameraShot current, IReadOnlyList<Vector3> nextOrigins)
     {
         var boxes = nextOrigins.Select(o => HolderBox(o, current)).ToList();
         var e = boxes.Aggregate((a, b) => a.Union(b));
         float s = Scale(current.Size);
-        float dx = (CanvasHalfWidth - PreviewPeek - e.XMin) / s;
+        float peek = CanvasHalfWidth - PreviewPeek - e.XMin;
+        // The drawn rim reaches a little past a holder's box: a holder moved off stands that much beyond the edge.
+        const float rim = 10f;
+        float sliver = boxes.Select(b => CanvasHalfWidth + rim - (b.XMin + peek)).Where(v => v > rim && v < PreviewPeek / 2 + rim).DefaultIfEmpty(0).Max();
+        float dx = (peek + sliver) / s;
         float dy = ((BandTop + BandBottom) / 2 - (e.YMin + e.YMax) / 2) / s;
         // Along z the board rises on screen by sin(pitch) per unit.
         return new Vector3(dx, 0, dy / Up.Z);

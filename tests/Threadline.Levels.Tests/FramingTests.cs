@@ -118,6 +118,8 @@ public class FramingTests
             {
                 if (holders.FirstOrDefault(h => h.Box.Overlaps(w)) is { Name: not null } h) faults.Add($"{what}: the next level at {w} covers {h.Name}");
                 if (shown.FirstOrDefault(e => e.Box.Overlaps(w)) is { Path: not null } e) faults.Add($"{what}: the next level at {w} lies under {e.Path}");
+                // A sliver at the edge reads as a stray piece, not as the level to come.
+                if (w.Width < BoardFraming.PreviewPeek / 2) faults.Add($"{what}: the next level shows only a sliver of a holder at {w}");
             }
         }
         return faults;
