@@ -375,7 +375,7 @@ public sealed partial class EditorPanelS : Component
         lines.Add(v.Solve is not { } s ? "Solvable: proving…"
             : s.Solved && s.Exact ? string.Create(inv, $"Solvable: yes, shortest {s.MoveCount} moves ({s.StatesSearched} boards)")
             : s.Unsolvable ? "Solvable: no" : $"Solvable: not proved within {EditorVerdicts.StateBudget} boards");
-        if (v.Framing is { } f) lines.Add("Framing: " + (f.Fault ?? $"fits, fills {f.Cell} of its band"));
+        if (v.Framing is { } f) lines.AddRange(Wrap("Framing: " + (f.Fault ?? $"fits, fills {f.Cell} of its band"), CardWidth));
         if (v.SuggestedLimit is { } l) lines.Add(string.Create(inv, $"Suggested limit: {l}"));
         else if (v.Done && v.Ensemble is not null) lines.Add($"Suggested limit: none up to {limit} meets the fair-limit rules");
         if (v.Ensemble is { } e)
