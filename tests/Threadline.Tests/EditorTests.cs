@@ -242,6 +242,7 @@ public class EditorTests
             [e => e.AddHolder(1), e => e.AddPlank(1, [4, 5]), e => e.RemoveHolder(5)],
             "Mine.json: planks[1].holes: a plank must lie across two holders or more"
         },
+        { "a group with no nut, which would never end", [e => e.AddGroup()], "Mine.json: holders: group 2 has no nut to play, so it would never end" },
     };
 
     [Theory]
