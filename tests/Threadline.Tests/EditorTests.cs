@@ -242,6 +242,7 @@ public class EditorTests
             [e => e.AddHolder(1), e => e.AddPlank(1, [4, 5]), e => e.RemoveHolder(5)],
             "Mine.json: planks[1].holes: a plank must lie across two holders or more"
         },
+        { "a group with no nut, which would never end", [e => e.AddGroup()], "Mine.json: holders: group 2 has no nut to play, so it would never end" },
     };
 
     [Theory]
@@ -348,6 +349,8 @@ public class EditorScreenTests
         { "out of moves", 1, "tap-holder 0\nframes 12\ntap-holder 2\nwait 4", EditorTrial.OutOfMovesWords },
         { "escape", 20, "tap-holder 0\nframes 12\ntap-holder 2\nwait 1\nkey escape\nframes 2", EditorTrial.LeftWords },
         { "home", 20, "tap-ui PlayPanel/HomeButton\nwait 1", EditorTrial.LeftWords },
+        // Retry builds the editor's board again, counting no attempt of the player's.
+        { "retry, then home", 20, "tap-holder 0\nframes 12\ntap-holder 2\nwait 1\nkey R\nwait-for PlayPanel/HomeButton\ntap-ui PlayPanel/HomeButton\nwait 1", EditorTrial.LeftWords },
     };
 
     [Theory]
@@ -432,6 +435,21 @@ public class EditorScreenTests
         {
             if (Directory.Exists(boards)) Directory.Delete(boards, recursive: true);
         }
+    }
+
+    [Fact]
+    public void Show_solution_plays_a_level_in_groups_through_its_opening_and_its_walks_to_the_end()
+    {
+        using var g = new GameFixture(gameInfo: GameFixture.Learned(new GameInfo { levelNum = 30 }));
+        g.Run("wait 3");
+        var editor = EditorPanelS.instance!;
+        editor.Open(Path.Combine(AssetStore.FindContentRoot()!, "Levels", "Level25.json"));
+        var until = DateTime.UtcNow.AddSeconds(60);
+        while (editor.Verdict is not { Solve.Solved: true } && DateTime.UtcNow < until) g.Run("frames 1");
+        g.Run("tap-ui EditorPanel/SolutionButton\nwait 0.5");
+        Assert.True(editor.Trial.Showing);
+        for (int i = 0; i < 20000 && editor.Trial.Running; i++) g.Run("frames 1");
+        Assert.Equal($"Solution played: the board is cleared in {editor.Verdict!.Solve!.MoveCount} moves", Status(g));
     }
 
     private static string Sign(GameFixture g) => g.Game.LevelCanvasNum.GetRequiredComponent<WorldText>().Text;

@@ -234,6 +234,13 @@ public class EditorToolsTests
     public void Leaving_the_editor_and_coming_back_from_the_settings_keeps_the_board_being_built()
     {
         using var g = OpenEditor();
+        // Nothing of the screens under the editor shows round its board, and all of it is back when it goes.
+        float Coins() => UIController.instance!.Panel(ScreenTable.CoinBG).GetComponent<CanvasGroup>()?.Alpha ?? 1;
+        Assert.Equal(0, Coins());
+        g.Run("key Escape\nwait 0.5");
+        Assert.Equal(1, Coins());
+        Editor.Resume();
+        g.Run("frames 2");
         g.Run($"right-click {At(0)}\nkey Escape\nwait 0.5\nkey Escape\nwait 0.5\ntap-ui HomePanel/SettingsButton\nwait 1\ntap-ui SettingPanel/BGImage/PlayBGImage/EditorButton\nwait 1");
         Assert.True(Editor.IsShown);
         Assert.Equal("1,1,2 / 2,2,1,1 / 1,1,1,1 / 2,2,2,2 / ", Stacks());

@@ -43,12 +43,12 @@ public sealed partial class EditorPanelS
         // The dim behind the card takes every tap: a tap beside the card closes it.
         var dim = _ui.Button(_help, "Dim", Vector2.Zero, UiSystem.ReferenceSize, "", null, Color.FromHex("#4A3B5C99"));
         dim.GetRequiredComponent<Button>().OnClick.Add(() => _help.SetActive(false));
-        float height = 300 + HelpRows.Length * HelpRowStep;
+        float height = 340 + HelpRows.Length * HelpRowStep;
         var card = _ui.Panel(_help, "Card", Vector2.Zero, new Vector2(960, height), _ui.Sprite("AUI/Common/panel"), Color.White);
         _ui.Text(card, "Title", new Vector2(0, height / 2 - 58), new Vector2(700, 90), "Editor keys", 60);
         var x = _ui.Button(card, "XButton", new Vector2(420, height / 2 - 58), new Vector2(96, 96), "", _ui.Sprite("AUI/Common/close"), Color.White);
         x.GetRequiredComponent<Button>().OnClick.Add(() => _help.SetActive(false));
-        float y = height / 2 - 215;
+        float y = height / 2 - 250;
         for (int i = 0; i < HelpRows.Length; i++, y -= HelpRowStep)
         {
             var row = _ui.Group(card, $"Row ({i})", new Vector2(0, y));

@@ -52,6 +52,29 @@ public sealed partial class EditorPanelS : Component
 
     protected override void OnCreate() => instance = this;
 
+    /// <summary>
+    /// Screens under the editor that would show through round its board: the coin counter and a
+    /// lesson's hint. They are only made see-through (a lesson goes on waiting behind) while the
+    /// editor is up, and come back as they were when it goes.
+    /// </summary>
+    private static readonly ScreenTable.Screen[] ShowingThrough = [ScreenTable.CoinBG, ScreenTable.LeaderPanel];
+
+    protected override void OnShow() => SeeThrough(false);
+
+    protected override void OnHide() => SeeThrough(true);
+
+    private static void SeeThrough(bool shown)
+    {
+        if (UIController.instance is not { } ui) return;
+        foreach (var screen in ShowingThrough)
+        {
+            var o = ui.Panel(screen);
+            var group = o.GetComponent<CanvasGroup>() ?? o.AddComponent<CanvasGroup>();
+            group.Alpha = shown ? 1 : 0;
+            group.BlocksRaycasts = shown;
+        }
+    }
+
     protected override void OnDestroyed()
     {
         if (instance == this) instance = null;
@@ -77,7 +100,7 @@ public sealed partial class EditorPanelS : Component
         e.Flat(panel, "HelpButton", new Vector2(460, TopY), new Vector2(100, 100), "?", e.ToggleHelp, 56);
         var card = ui.Panel(panel, "VerdictCard", new Vector2(0, 520), new Vector2(1000, 330), ui.Sprite("AUI/Common/card"), Color.White);
         e._verdicts = MetaLayout.Text(ui, card, "VerdictText", new Vector2(0, 20), new Vector2(940, 250), "", 28, UiBuilder.Ink, TextAlignX.Left);
-        e._status = MetaLayout.Text(ui, card, "StatusText", new Vector2(0, -135), new Vector2(940, 44), "", 24, UiBuilder.InkSoft);
+        e._status = MetaLayout.Text(ui, card, "StatusText", new Vector2(0, -132), new Vector2(940, 56), "", 22, UiBuilder.InkSoft);
         e.BuildBoard(ui, panel);
         e._marks = ui.Group(panel, "Marks", Vector2.Zero);
 
@@ -194,7 +217,10 @@ public sealed partial class EditorPanelS : Component
     }
 
     /// <summary>The line under the verdicts: what the last action did, or why it was refused.</summary>
-    private void Say(string text) => _status.Text = text;
+    private void Say(string text) => _status.Text = string.Join("\n", Wrap(text, StatusWidth));
+
+    /// <summary>Characters of the line under the verdicts that fit across the card (two lines hold the longest refusal).</summary>
+    private const int StatusWidth = 76;
 
     /// <summary>Says why the editor refused what was asked, if it did.</summary>
     private void Answer(bool done)
@@ -375,7 +401,7 @@ public sealed partial class EditorPanelS : Component
         lines.Add(v.Solve is not { } s ? "Solvable: proving…"
             : s.Solved && s.Exact ? string.Create(inv, $"Solvable: yes, shortest {s.MoveCount} moves ({s.StatesSearched} boards)")
             : s.Unsolvable ? "Solvable: no" : $"Solvable: not proved within {EditorVerdicts.StateBudget} boards");
-        if (v.Framing is { } f) lines.Add("Framing: " + (f.Fault ?? $"fits, fills {f.Cell} of its band"));
+        if (v.Framing is { } f) lines.AddRange(Wrap("Framing: " + (f.Fault ?? $"fits, fills {f.Cell} of its band"), CardWidth));
         if (v.SuggestedLimit is { } l) lines.Add(string.Create(inv, $"Suggested limit: {l}"));
         else if (v.Done && v.Ensemble is not null) lines.Add($"Suggested limit: none up to {limit} meets the fair-limit rules");
         if (v.Ensemble is { } e)

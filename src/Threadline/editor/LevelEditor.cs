@@ -78,6 +78,10 @@ public sealed class LevelEditor
             // no hole for, is a bar the game cannot lay.
             for (int p = 0; p < read.Planks.Count; p++)
                 if (PlankProblem(read, read.Planks[p]) is { } why) return $"{board.Source}: planks[{p}].holes: {why}";
+            // A group ends when its last holder is cleared: one with no nut would never end, and the level never be won.
+            for (int g = 0; g < (read.Groups?.AllZs.Count ?? 0); g++)
+                if (!read.Holders.Any(h => GroupOf(read, h.Position.Y) == g && h.Nuts.Count > 0))
+                    return $"{board.Source}: holders: group {g + 1} has no nut to play, so it would never end";
             return null;
         }
         catch (ContentException e)
