@@ -349,6 +349,8 @@ public class EditorScreenTests
         { "out of moves", 1, "tap-holder 0\nframes 12\ntap-holder 2\nwait 4", EditorTrial.OutOfMovesWords },
         { "escape", 20, "tap-holder 0\nframes 12\ntap-holder 2\nwait 1\nkey escape\nframes 2", EditorTrial.LeftWords },
         { "home", 20, "tap-ui PlayPanel/HomeButton\nwait 1", EditorTrial.LeftWords },
+        // Retry builds the editor's board again, counting no attempt of the player's.
+        { "retry, then home", 20, "tap-holder 0\nframes 12\ntap-holder 2\nwait 1\nkey R\nwait-for PlayPanel/HomeButton\ntap-ui PlayPanel/HomeButton\nwait 1", EditorTrial.LeftWords },
     };
 
     [Theory]
