@@ -437,6 +437,21 @@ public class EditorScreenTests
         }
     }
 
+    [Fact]
+    public void Show_solution_plays_a_level_in_groups_through_its_opening_and_its_walks_to_the_end()
+    {
+        using var g = new GameFixture(gameInfo: GameFixture.Learned(new GameInfo { levelNum = 30 }));
+        g.Run("wait 3");
+        var editor = EditorPanelS.instance!;
+        editor.Open(Path.Combine(AssetStore.FindContentRoot()!, "Levels", "Level25.json"));
+        var until = DateTime.UtcNow.AddSeconds(60);
+        while (editor.Verdict is not { Solve.Solved: true } && DateTime.UtcNow < until) g.Run("frames 1");
+        g.Run("tap-ui EditorPanel/SolutionButton\nwait 0.5");
+        Assert.True(editor.Trial.Showing);
+        for (int i = 0; i < 20000 && editor.Trial.Running; i++) g.Run("frames 1");
+        Assert.Equal($"Solution played: the board is cleared in {editor.Verdict!.Solve!.MoveCount} moves", Status(g));
+    }
+
     private static string Sign(GameFixture g) => g.Game.LevelCanvasNum.GetRequiredComponent<WorldText>().Text;
 
     private static string Status(GameFixture g) =>

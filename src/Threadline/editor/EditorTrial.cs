@@ -180,7 +180,8 @@ public sealed class EditorTrial : Component
             Step = k + 1;
             var (from, to) = Solution[k];
             if (Trial is not { } level || Math.Max(from, to) >= level.allDiZuoitemList.Count) yield break;
-            ui.canClick = true;
+            // As a player waits: a group's opening or its walk to the next group holds the taps back.
+            while (!Tappable(level, from) || !Tappable(level, to)) yield return null;
             ui.TapHolder(level.allDiZuoitemList[from]);
             yield return Wait.Seconds(TapGap);
             ui.TapHolder(level.allDiZuoitemList[to]);
@@ -189,6 +190,9 @@ public sealed class EditorTrial : Component
             yield return Wait.Seconds(MoveGap);
         }
     }
+
+    private static bool Tappable(Level level, int holder) =>
+        UIController.instance is { canClick: true } && level.allDiZuoitemList[holder].BoxCol.Enabled;
 
     /// <summary>"move k of n" while a solution is shown.</summary>
     public string StepWords => Solution is { } s
