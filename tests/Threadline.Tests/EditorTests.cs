@@ -237,6 +237,7 @@ public class EditorTests
     public static TheoryData<string, Func<LevelEditor, bool>[], string> IllegalEdits => new()
     {
         { "a colour with 7 nuts", [e => e.RemoveNut(3)], "Mine.json: holders: 7 nuts of Color_2, not a multiple of 8" },
+        { "a holder of a colour no nut has", [e => e.SetHolderColour(2, ColorType.Color_3)], "Mine.json: holders[2].colorType: the holder takes only Color_3, and no nut of the level has that colour" },
         {
             "a plank left over one holder when its neighbour goes",
             [e => e.AddHolder(1), e => e.AddPlank(1, [4, 5]), e => e.RemoveHolder(5)],

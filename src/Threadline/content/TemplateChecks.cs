@@ -27,6 +27,10 @@ public static class TemplateChecks
             for (int j = i + 1; j < t.Holders.Count; j++)
                 if (Vector2.Distance(t.Holders[i].Position, t.Holders[j].Position) < MinHolderSpacing)
                     throw new ContentException($"{t.Source}: holders[{j}]: stands {Vector2.Distance(t.Holders[i].Position, t.Holders[j].Position):0.##} from holders[{i}], closer than {MinHolderSpacing}; a tap cannot reach both");
+        // A coloured holder is painted in its colour's shades, which only the level's own nuts carry.
+        for (int i = 0; i < t.Holders.Count; i++)
+            if (t.Holders[i].ColorType is var c && c != ColorType.Normal_0 && !t.Holders.Any(h => h.Nuts.Any(n => n.ColorType == c)))
+                throw new ContentException($"{t.Source}: holders[{i}].colorType: the holder takes only {c}, and no nut of the level has that colour");
         // A board with no first move is left to the boosters (a bomb or a shuffle may open it), so it
         // loads, with a line that names it; the shipped levels are held to it by their tests.
         if (FirstMoveProblem(t) is { } problem) Log.Warn(problem);
