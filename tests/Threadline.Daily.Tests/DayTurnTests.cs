@@ -1,3 +1,4 @@
+using Threadline.Core;
 using Threadline.Engine.Storage;
 using Threadline.Engine.Timing;
 using Threadline.Meta;
@@ -121,7 +122,7 @@ public class DayTurnTests
         Assert.Equal(ids, saved.keys);
         Assert.Equal(stars, saved.values.Select(v => v.getStar));
         Assert.Equal(QuestPanelS.MaxStars, stars.Sum());
-        if (levelNum <= 40)
+        if (!PlayModes.PastNumbered(levelNum))
         {
             // Winning a numbered level moves both level rows.
             QuestPanelS.TaskChangeValueAndSaveInfo(TaskType.CompleteNormalLevel);

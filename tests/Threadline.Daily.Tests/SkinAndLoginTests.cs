@@ -41,7 +41,7 @@ public class SkinAndLoginTests
     public void Cards_go_on_sale_with_progress_and_the_login_skin_never_does(int levelNum, int arcadeWins, string states)
     {
         using var g = Home(new GameInfo { levelNum = levelNum, nowDayNum = 18, dailyNum = 7, completeArcadeLevelNum = arcadeWins });
-        if (levelNum > 40) g.Run("frames 2");
+        if (PlayModes.PastNumbered(levelNum)) g.Run("frames 2");
         g.Run("tap-ui HomePanel/SkinButton\nwait 0.5");
         Assert.Equal(states, States());
         Assert.Equal(GameMeshes.SkinNames.Length, Skins.skinItemsList.Count);

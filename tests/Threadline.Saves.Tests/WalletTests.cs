@@ -1,4 +1,5 @@
 using Threadline.Calendar;
+using Threadline.Engine.Content;
 using Threadline.Engine.Storage;
 using Threadline.Meta;
 using Threadline.Save;
@@ -62,5 +63,21 @@ public class WalletTests
         Assert.True(wallet.Spend("test", Grant.Coins(SaveLimits.MaxCoins), info => info.nowSkinIndex = 3));
         var saved = Saved(g);
         Assert.Equal((0, 3), (saved.coinNum, saved.nowSkinIndex));
+    }
+
+    [Fact]
+    public void Every_kind_of_holding_is_saved_and_has_its_own_picture_on_the_reward_cards()
+    {
+        var assets = new AssetStore(AssetStore.FindContentRoot()!);
+        var kinds = Enum.GetValues<Holding>();
+        foreach (var kind in kinds)
+        {
+            var info = new GameInfo();
+            var fresh = JsonText.Write(info);
+            Wallet.Add(info, new Grant(kind, 3));
+            Assert.NotEqual(fresh, JsonText.Write(info));
+            Assert.True(assets.Exists(MetaLayout.Icon(kind), ".png"), $"{kind}: no picture at {MetaLayout.Icon(kind)}");
+        }
+        Assert.Equal(kinds.Length, kinds.Select(MetaLayout.Icon).Distinct().Count());
     }
 }

@@ -27,8 +27,9 @@ public static class MetaLayout
     {
         Holding.Coins => "AUI/Common/coin_big",
         Holding.Bomb => "AUI/A1/bombicon",
+        Holding.Shuffle => "AUI/A1/shulffleicon",
         Holding.Undo => "AUI/A/undo_on",
-        _ => "AUI/A1/shulffleicon",
+        _ => throw new ArgumentOutOfRangeException(nameof(kind), kind, "no picture for this holding"),
     };
 
     public static SceneObject CloseButton(UiBuilder ui, SceneObject parent, Vector2 at, float side = 120) =>

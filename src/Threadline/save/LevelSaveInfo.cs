@@ -47,7 +47,7 @@ public sealed class LevelSaveInfo : ICheckedRecord
         if (mode.Length == 0) return null;
         if (RecordChecks.Missing(missing, nameof(templateNum), nameof(screwItemInfoList)) is { } m) return m;
         if (templateNum < 1) return $"templateNum {templateNum} is not a level template";
-        if (mode == Numbered && levelNum is < 1 or > 40) return $"levelNum {levelNum} is not a numbered level";
+        if (mode == Numbered && levelNum is < 1 or > PlayModes.LastNumbered) return $"levelNum {levelNum} is not a numbered level";
         if (mode == Challenge && challengeIndex < 0) return $"challengeIndex {challengeIndex} is not a challenge card";
         if (mode == Calendar && calendarDate is < 19700101 or > 90001231) return $"calendarDate {calendarDate} is not a date";
         return null;

@@ -290,14 +290,10 @@ public sealed partial class PlayPanelS : Component
             yield break;
         }
         // A challenge or calendar level left for home is over; a numbered board stays in play for the next Play.
-        if (PlayModes.Current.IsSideLevel()) GameController.instance?.ClearLevelBoard();
-        if (ui.nowPlayChallengeItem is not null)
+        if (PlayModes.Current.IsSideLevel())
         {
+            GameController.instance?.ClearLevelBoard();
             ui.nowPlayChallengeItem = null;
-            GameController.DestroyLevel(Level.instance);
-        }
-        if (ui.isPlayCalendarLevelNum > 0)
-        {
             ui.isPlayCalendarLevelNum = 0;
             GameController.DestroyLevel(Level.instance);
         }
