@@ -1,4 +1,5 @@
 using Threadline.Automation;
+using Threadline.Core;
 using Threadline.Save;
 using Threadline.TestSupport;
 
@@ -37,6 +38,6 @@ public class ScreenWalkTests
         }
         var seen = string.Join(", ", report.Screens);
         Assert.True(report.Taps > 30 && report.Presses > 50 && report.WayBacks >= 5, $"the walk did too little: {report} on {seen}");
-        if (levelNum > 10) Assert.Contains("HomePanel", report.Screens);
+        if (Unlocks.HomeOpens(levelNum)) Assert.Contains("HomePanel", report.Screens);
     }
 }

@@ -80,7 +80,7 @@ public class FramingTests
     private static void Play(GameFixture g, int n, int next)
     {
         var gc = g.Game;
-        if (n <= 40) gc.gameInfo.levelNum = n;
+        if (!PlayModes.PastNumbered(n)) gc.gameInfo.levelNum = n;
         else
         {
             gc.gameInfo.levelNum = 41;

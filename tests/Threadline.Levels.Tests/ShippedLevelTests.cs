@@ -33,7 +33,7 @@ public class ShippedLevelTests
             File.WriteAllText(Path.Combine(dir, SaveStore.WuXianFile),
                 JsonText.Write(new WuXianSaveInfo { wxNowLevelNum = template, wxNextLevelNum = 36, wxStepMoveNum = t.StepMoveNum }));
         using var g = new GameFixture(dataDir: dir, gameInfo: info);
-        if (info.levelNum > 10) g.Run("until-idle 4\ntap-ui HomePanel/PlayButton");
+        if (Unlocks.HomeOpens(info.levelNum)) g.Run("until-idle 4\ntap-ui HomePanel/PlayButton");
         g.Run("until-idle 20");
         Assert.Equal(template, g.Level.templateNum);
         var level = g.Level;

@@ -1,3 +1,4 @@
+using Threadline.Core;
 using Threadline.Engine.Storage;
 using Threadline.Save;
 using Threadline.TestSupport;
@@ -26,7 +27,7 @@ public class ResultStopTests
         int reward;
         using (var g = new GameFixture(dataDir: dir, gameInfo: info))
         {
-            if (level > 10) g.Run("until-idle 4\ntap-ui HomePanel/PlayButton");
+            if (Unlocks.HomeOpens(level)) g.Run("until-idle 4\ntap-ui HomePanel/PlayButton");
             g.Run("until-idle 20");
             reward = level switch { 10 => 160, 13 => CompletePanelS.GiftCoins, _ => g.Level.allScrewInitNum };
             var moves = Rules.LevelSolver.Solve(g.Level.template!).GameMoves;

@@ -67,7 +67,7 @@ public sealed class GameFixture : IDisposable
     {
         var levels = new Dictionary<int, string> { [levelNum] = template, [levelNum + 1] = Templates.Level1, [levelNum + 2] = Templates.Level1 };
         var g = new GameFixture(now: now, gameInfo: new GameInfo { levelNum = levelNum, nowDayNum = 18, coinNum = coins }, levels: levels);
-        if (levelNum > 10) g.Run("until-idle 4\ntap-ui HomePanel/PlayButton");
+        if (Unlocks.HomeOpens(levelNum)) g.Run("until-idle 4\ntap-ui HomePanel/PlayButton");
         g.Run("until-idle 15");
         return g;
     }

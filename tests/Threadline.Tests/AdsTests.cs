@@ -1,4 +1,5 @@
 using Threadline.Basics;
+using Threadline.Core;
 using Threadline.Engine.Content;
 using Threadline.Save;
 using Threadline.Services;
@@ -22,7 +23,7 @@ public class AdsTests
         if (settings is not null) Ads.Network.Settings = settings(Ads.Network.Settings);
         if (start)
         {
-            if (levelNum > 10) g.Run("until-idle 4\ntap-ui HomePanel/PlayButton");
+            if (Unlocks.HomeOpens(levelNum)) g.Run("until-idle 4\ntap-ui HomePanel/PlayButton");
             g.Run("until-idle 15\nwait 3");   // both ads have loaded by now
         }
         return g;

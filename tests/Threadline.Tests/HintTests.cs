@@ -21,7 +21,7 @@ public class HintTests
         info.levelNum = level;
         info.nowDayNum = 18;
         var g = new GameFixture(gameInfo: info);
-        if (level > 10) g.Run("until-idle 4\ntap-ui HomePanel/PlayButton");
+        if (Unlocks.HomeOpens(level)) g.Run("until-idle 4\ntap-ui HomePanel/PlayButton");
         g.Run("until-idle 20");
         return g;
     }

@@ -30,7 +30,7 @@ public class HomeTests
             Assert.Equal(expected, badge.Sprite?.Name);
             Assert.Equal(i >= passed, items[i].LevelText!.ActiveSelf);
         }
-        if (level <= 40) Assert.Equal(1.15f, items[level - 1].BGImage.Owner.LocalScale.X, 3);
+        if (!PlayModes.PastNumbered(level)) Assert.Equal(1.15f, items[level - 1].BGImage.Owner.LocalScale.X, 3);
         else Assert.Equal("0", home.BestScoreText.Text);
 
         // Refreshing again changes nothing: callers rely on it.

@@ -19,7 +19,7 @@ public class LessonTests
     private static GameFixture Start(int levelNum, GameInfo? info = null)
     {
         var g = new GameFixture(gameInfo: info ?? new GameInfo { levelNum = levelNum, nowDayNum = 18, leaderDailyTask = true }, lessons: true);
-        if (levelNum > 10) g.Run("until-idle 4\ntap-ui HomePanel/PlayButton");
+        if (Unlocks.HomeOpens(levelNum)) g.Run("until-idle 4\ntap-ui HomePanel/PlayButton");
         g.Run("wait 3"); // past the loading screen
         return g;
     }

@@ -1,3 +1,4 @@
+using Threadline.Core;
 using Threadline.Save;
 using Threadline.TestSupport;
 using Threadline.UI;
@@ -19,7 +20,7 @@ public class RetryCounterTests
     public void Retry_and_R_start_the_moves_the_progress_bar_and_its_label_from_nothing(int levelNum, string restart)
     {
         using var g = new GameFixture(gameInfo: new GameInfo { levelNum = levelNum, nowDayNum = 18 });
-        if (levelNum > 10) g.Run("until-idle 4\ntap-ui HomePanel/PlayButton");
+        if (Unlocks.HomeOpens(levelNum)) g.Run("until-idle 4\ntap-ui HomePanel/PlayButton");
         g.Run("until-idle 15");
         var play = PlayPanelS.instance!;
         var bar = TopPanelS.instance!.LevelLineSlider;

@@ -78,7 +78,7 @@ public class SettingsTests
     {
         using var g = HomeTests.At(level);
         var ui = UIController.instance!;
-        if (level > 10) g.Run("tap-ui HomePanel/PlayButton\nwait 0.5");
+        if (Unlocks.HomeOpens(level)) g.Run("tap-ui HomePanel/PlayButton\nwait 0.5");
         var board = Level.instance;
         ui.Panel(ScreenTable.SettingPanel).SetActive(true);
         g.Run("wait 0.8");

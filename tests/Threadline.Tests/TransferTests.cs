@@ -33,7 +33,7 @@ public class TransferTests
     {
         var levels = new Dictionary<int, string> { [levelNum] = Templates.Split, [levelNum + 1] = Templates.Level1 };
         using var g = new GameFixture(gameInfo: new GameInfo { levelNum = levelNum, nowDayNum = 18 }, levels: levels);
-        if (levelNum > 10) g.Run("until-idle 4\ntap-ui HomePanel/PlayButton");
+        if (Unlocks.HomeOpens(levelNum)) g.Run("until-idle 4\ntap-ui HomePanel/PlayButton");
         g.Run("until-idle 10\ntap-holder 2\nframes 15\ntap-holder 0\nuntil-idle 10\nwait 0.6");
         Assert.Equal("3", g.Stack(2));
         Assert.Equal("2,1,1,1", g.Stack(0));
