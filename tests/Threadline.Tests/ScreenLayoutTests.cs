@@ -64,7 +64,7 @@ public class ScreenLayoutTests
         ["lesson"] = new(() => { var g = new GameFixture(gameInfo: new GameInfo { levelNum = 7, nowDayNum = 18 }, lessons: true); g.Run("wait 4"); return g; }, ""),
         ["win without a card"] = new(() => GameFixture.OnTemplate(OneMove, levelNum: 3), Win + "wait 0.8"),
         ["tutorial card"] = new(() => GameFixture.OnTemplate(OneMove, levelNum: 10), Win + "wait 6"),
-        ["result card"] = new(() => GameFixture.OnTemplate(OneMove, levelNum: 12), Win + "wait 1.5"),
+        ["result card"] = new(() => GameFixture.OnTemplate(OneMove, levelNum: 12), Win + "wait 2.5"),
         ["multiplier card"] = new(() => GameFixture.OnTemplate(OneMove, levelNum: 20), Win + "wait 2"),
         ["gift"] = new(() => GameFixture.OnTemplate(OneMove, levelNum: 13), Win + "wait-for CompletePanel/GiftPanel/OpenButton\nwait 0.5"),
         ["gift again"] = new(() => GameFixture.OnTemplate(OneMove, levelNum: 13), Win + "wait-for CompletePanel/GiftPanel/OpenButton\nwait 0.5\ntap-ui CompletePanel/GiftPanel/OpenButton\nwait 3"),
