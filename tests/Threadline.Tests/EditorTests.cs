@@ -376,6 +376,8 @@ public class EditorScreenTests
             g.Run("wait 1\ntap-ui EditorPanel/PlayButton\nuntil-idle 10");
             Assert.Equal(PlayMode.Editor, PlayModes.Current);
             Assert.Equal(limit, g.Level.stepMoveNum);
+            // No booster to spend the player's stock on.
+            Assert.False(PlayPanelS.instance!.ToolParent.ActiveInHierarchy);
             Assert.Equal(EditorTrial.BoardName, Sign(g));
 
             g.Run(play);
