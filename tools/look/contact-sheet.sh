@@ -43,7 +43,10 @@ run() {
       echo "$line" >> "$script"
     fi
   done
-  if ! "${xvfb[@]}" dotnet "$game_dll" --seed 7 --now "${NOW:-2026-03-18T10:00:00}" --data-dir "$dir" --script "$script" > "$dir/run.log" 2>&1; then
+  # EDITOR_FILE=FILE starts the game in the level editor on that template, as --editor does.
+  local editor=()
+  [[ -n ${EDITOR_FILE:-} ]] && editor=(--editor "$EDITOR_FILE")
+  if ! "${xvfb[@]}" dotnet "$game_dll" --seed 7 --now "${NOW:-2026-03-18T10:00:00}" --data-dir "$dir" "${editor[@]}" --script "$script" > "$dir/run.log" 2>&1; then
     echo "  $(basename "$dir"): the script stopped: $(grep -m1 "\.txt line" "$dir/run.log" || tail -1 "$dir/run.log")"
   fi
 }
@@ -108,6 +111,11 @@ COINS=30 seed "$d/short" 20; run "$d/short" "${home[@]}" "tap-ui HomePanel/SkinB
 # The tasks screen open at midnight: the new day's tasks come in place, and the login reward on the way home.
 seed "$d/midnight" 12; NOW=2026-03-18T23:59:54 run "$d/midnight" "wait 4" "tap-ui HomePanel/DailyTaskButton" "wait 5" "shot tasks-after-midnight" \
                          "tap-ui QuestPanel/XButton" "wait 1.5" "shot login-after-midnight"
+
+# The level editor on level 17: its verdicts in, its shortest solution played on the board, the board played as a level.
+seed "$d/editor" 20; EDITOR_FILE="$root/content/Levels/Level17.json" run "$d/editor" "wait 12" "shot editor-level-17" \
+                         "tap-ui EditorPanel/SolutionButton" "wait 6" "shot editor-solution" "key escape" "wait 1" \
+                         "tap-ui EditorPanel/PlayButton" "wait 2" "tap-holder 0" "frames 12" "tap-holder 1" "wait 1" "shot editor-play"
 
 echo "putting the sheet together..."
 "${xvfb[@]}" dotnet "$sheet_dll" "$out/sheet.png" 6 "${shots[@]}"
