@@ -175,7 +175,9 @@ public class EditorToolsTests
     {
         using var g = OpenEditor();
         var saves = Directory.GetFiles(g.DataDir).Where(f => !f.EndsWith(".running", StringComparison.Ordinal)).ToDictionary(f => f, File.ReadAllText);
-        g.Run("tap-ui EditorPanel/LevelsButton\nkey Backspace\nkey Backspace\nkey Backspace\nkey Backspace\ntype ../../Evil\ntap-ui EditorPanel/LevelsCard/Card/SaveAsButton");
+        // The name offered ("Mine", the file opened) is typed over.
+        g.Run("tap-ui EditorPanel/LevelsButton\ntype ../../Evil\ntap-ui EditorPanel/LevelsCard/Card/SaveAsButton");
+        Assert.Equal("../../Evil|", Editor.Owner.FindRequired("LevelsCard/Card/NameText").GetRequiredComponent<Label>().Text);
         Assert.Equal("Not saved: a name may not hold \"..\"", Editor.Owner.FindRequired("LevelsCard/Card/SayText").GetRequiredComponent<Label>().Text);
         Assert.Empty(Directory.GetFiles(g.DataDir, "Evil*", SearchOption.AllDirectories));
         Assert.Empty(Directory.GetFiles(Path.GetDirectoryName(g.DataDir)!, "Evil*"));

@@ -1,14 +1,9 @@
 using System.Numerics;
-using Threadline.Basics;
-using Threadline.Engine.Content;
 using Threadline.Engine.Input;
 using Threadline.Engine.Rendering;
 using Threadline.Engine.Scenes;
 using Threadline.Engine.UI;
-using Threadline.Levels;
 using Threadline.Meta;
-using Threadline.Rules;
-using Threadline.Save;
 using Threadline.UI;
 
 namespace Threadline.Editor;
@@ -21,6 +16,7 @@ public sealed partial class EditorPanelS
     private ScrollView _list = null!;
     private Label _nameText = null!, _levelsSay = null!, _questionText = null!;
     private string _name = "";
+    private bool _nameOffered;
     private Action? _onYes;
     private SceneObject _yesButton = null!;
 
@@ -71,6 +67,7 @@ public sealed partial class EditorPanelS
     {
         _help.SetActive(false);
         _name = Path.GetFileNameWithoutExtension(SavePath ?? NewName(LevelEditor.PlayerLevelsFolder(DataFolder)));
+        _nameOffered = true;
         _levelsSay.Text = "";
         FillList();
         _question.SetActive(false);
@@ -170,12 +167,18 @@ public sealed partial class EditorPanelS
             return;
         }
         if (keys.WasPressed(Key.Escape)) { _levels.SetActive(false); return; }
+        // The name offered stands selected, as in a save box: the first key typed takes its place.
+        if (_nameOffered && (keys.WasPressed(Key.Backspace) || keys.Typed.Length > 0))
+        {
+            _name = "";
+            _nameOffered = false;
+        }
         if (keys.WasPressed(Key.Backspace) && _name.Length > 0) _name = _name[..^1];
         if (keys.Typed.Length > 0) _name = (_name + keys.Typed)[..Math.Min(_name.Length + keys.Typed.Length, LevelFiles.MaxNameLength + 5)];
         if (keys.WasPressed(Key.Enter)) SaveAs();
         ShowName();
     }
 
-    /// <summary>The typed name with a caret after it.</summary>
-    private void ShowName() => _nameText.Text = _name + "|";
+    /// <summary>The typed name with a caret after it; the name offered is shown marked, to be typed over.</summary>
+    private void ShowName() => _nameText.Text = _nameOffered ? $"<color=#2F7FD8>{_name}</color>|" : _name + "|";
 }

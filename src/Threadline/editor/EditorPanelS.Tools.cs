@@ -1,16 +1,8 @@
 using System.Globalization;
 using System.Numerics;
-using Threadline.Basics;
-using Threadline.Engine.Content;
-using Threadline.Engine.Input;
-using Threadline.Engine.Rendering;
 using Threadline.Engine.Scenes;
 using Threadline.Engine.UI;
 using Threadline.Levels;
-using Threadline.Meta;
-using Threadline.Rules;
-using Threadline.Save;
-using Threadline.UI;
 
 namespace Threadline.Editor;
 

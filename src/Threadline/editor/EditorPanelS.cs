@@ -341,7 +341,16 @@ public sealed partial class EditorPanelS : Component
         for (int i = 0; i < pointer.Events.Count; i++)
         {
             var e = pointer.Events[i];
-            if (e.IsPress) _pressedOn = HolderAt(e.Position);
+            if (e.IsPress)
+            {
+                // The ring shows the holder pressed: where a drag takes its run from.
+                _pressedOn = HolderAt(e.Position);
+                if (_pressedOn is { } on && on != _focus)
+                {
+                    _focus = on;
+                    Refresh();
+                }
+            }
             else if (_pressedOn is { } from)
             {
                 _pressedOn = null;
