@@ -30,13 +30,19 @@ public sealed partial class EditorPanelS
 
     private const float HelpRowStep = 78;
 
-    private void BuildHelp(SceneObject panel)
+    /// <summary>Builds the help card over the editor (its own row of the screen table, after the editor's).</summary>
+    public static SceneObject BuildHelp(UiBuilder ui, SceneObject panel)
     {
-        _help = _ui.Group(panel, "HelpCard", Vector2.Zero);
-        _help.GetRequiredComponent<UiNode>().Size = UiSystem.ReferenceSize;
-        // The dim behind the card takes every tap: a tap beside the card closes it.
-        var dim = _ui.Button(_help, "Dim", Vector2.Zero, UiSystem.ReferenceSize, "", null, Color.FromHex("#4A3B5C99"));
-        dim.GetRequiredComponent<Button>().OnClick.Add(() => _help.SetActive(false));
+        var e = panel.GetRequiredComponent<EditorPanelS>();
+        e.MakeHelp(panel);
+        return e._help;
+    }
+
+    private void MakeHelp(SceneObject panel)
+    {
+        // The card's own backdrop dims the editor and takes every tap: a tap beside the card closes it.
+        _help = _ui.Button(panel, "HelpCard", Vector2.Zero, UiSystem.ReferenceSize, "", null, Color.FromHex("#4A3B5C99"));
+        _help.GetRequiredComponent<Button>().OnClick.Add(() => _help.SetActive(false));
         float height = 340 + HelpRows.Length * HelpRowStep;
         var card = _ui.Panel(_help, "Card", Vector2.Zero, new Vector2(960, height), _ui.Sprite("AUI/Common/panel"), Color.White);
         _ui.Text(card, "Title", new Vector2(0, height / 2 - 58), new Vector2(700, 90), "Editor keys", 60);

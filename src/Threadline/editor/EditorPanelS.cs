@@ -113,8 +113,6 @@ public sealed partial class EditorPanelS : Component
             swatch.GetRequiredComponent<Button>().OnClick.Add(() => e.ChooseColour(colour));
         }
         e.BuildTools(panel);
-        e.BuildHelp(panel);
-        e.BuildLevels(panel);
         return e;
     }
 
