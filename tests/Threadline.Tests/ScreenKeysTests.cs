@@ -14,8 +14,17 @@ namespace Threadline.Tests;
 /// first of its buttons shown and free to tap) or nothing, never a button or a holder of a screen
 /// below; nothing throws, the saves still read, and Escape leaves no dead end.
 /// </summary>
-public class ScreenKeysTests
+public sealed class ScreenKeysTests : IDisposable
 {
+    /// <summary>Data folders a moment made that outlive its first game; gone after each test.</summary>
+    private static readonly List<string> Folders = [];
+
+    public void Dispose()
+    {
+        foreach (var dir in Folders) Directory.Delete(dir, recursive: true);
+        Folders.Clear();
+    }
+
     private const string OneMove = ScreenLayoutTests.OneMove, TwoMoves = ScreenLayoutTests.TwoMoves, Win = ScreenLayoutTests.Win, Play = ScreenLayoutTests.Play;
     private const string OutOfMoves = Win + "wait 3\n";
     private const string Editor = "tap-ui HomePanel/SettingsButton\nwait 1\ntap-ui SettingPanel/BGImage/PlayBGImage/EditorButton\nwait 1\n";
@@ -53,6 +62,7 @@ public class ScreenKeysTests
     private static GameFixture LevelWaiting()
     {
         var dir = GameFixture.NewTempDir("waiting");
+        Folders.Add(dir);
         var info = new GameInfo { levelNum = 12, nowDayNum = 18 };
         using (var first = new GameFixture(dataDir: dir, gameInfo: info))
         {
