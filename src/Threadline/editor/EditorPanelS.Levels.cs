@@ -27,22 +27,11 @@ public sealed partial class EditorPanelS
     private const float ListRowStep = 84, ListHeading = 70;
 
     /// <summary>Builds the list of levels over the editor (its own row of the screen table, after the editor's).</summary>
-    public static SceneObject BuildLevels(UiBuilder ui, SceneObject panel)
-    {
-        var e = panel.GetRequiredComponent<EditorPanelS>();
-        e.MakeLevels(panel);
-        return e._levels;
-    }
+    public static SceneObject BuildLevels(UiBuilder ui, SceneObject panel) => panel.GetRequiredComponent<EditorPanelS>().MakeLevels(panel);
 
-    private void MakeLevels(SceneObject panel)
+    private SceneObject MakeLevels(SceneObject panel)
     {
-        // The card's own backdrop dims the editor; a tap beside the card puts it away, as beside every card.
-        _levels = _ui.Button(panel, "LevelsCard", Vector2.Zero, UiSystem.ReferenceSize, "", null, Color.FromHex("#4A3B5C99"));
-        _levels.GetRequiredComponent<Button>().OnClick.Add(() => _levels.SetActive(false));
-        var card = _ui.Panel(_levels, "Card", Vector2.Zero, new Vector2(1000, 1640), _ui.Sprite("AUI/Common/panel"), Color.White);
-        _ui.Text(card, "Title", new Vector2(0, 762), new Vector2(700, 90), "Levels", 60);
-        var x = _ui.Button(card, "XButton", new Vector2(440, 762), new Vector2(96, 96), "", _ui.Sprite("AUI/Common/close"), Color.White);
-        x.GetRequiredComponent<Button>().OnClick.Add(() => _levels.SetActive(false));
+        (_levels, var card) = CardOver(panel, "LevelsCard", new Vector2(1000, 1640), "Levels");
 
         MetaLayout.Text(_ui, card, "NameLabel", new Vector2(-400, 480), new Vector2(140, 70), "Name", 30, UiBuilder.Ink);
         _ui.Deco(card, "NameBox", new Vector2(-40, 480), new Vector2(560, 76), null, Color.White);
@@ -68,6 +57,7 @@ public sealed partial class EditorPanelS
         Flat(ask, "NoButton", new Vector2(200, -110), new Vector2(320, 90), "Keep", () => _question.SetActive(false), 30);
         _question.SetActive(false);
         _levels.SetActive(false);
+        return _levels;
     }
 
     /// <summary>Opens the list, with the name the board would be saved as ready to be typed over.</summary>
