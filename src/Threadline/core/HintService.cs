@@ -31,6 +31,9 @@ public sealed class HintService : Component
     public const string NoMoveText = "No move wins from here";
     public const string NoRewindText = "No earlier position can still be won — Restart";
 
+    /// <summary>The notice on an editor board played, which has no boosters to offer.</summary>
+    public const string DeadEndNoBoosterText = "No way out from here — Restart";
+
     /// <summary>Longest a hint or a dead-end check may think in the window.</summary>
     public static readonly TimeSpan Budget = TimeSpan.FromSeconds(6);
 

@@ -83,6 +83,7 @@ public sealed partial class PlayPanelS
         DeadEndRewindButton.SetActive(offer);
         _rewindAdIcon.SetActive(offer && UndoCharges <= 0);
         DeadEndRestartButton.LocalPosition = new Vector3(offer ? -150 : 0, -38, 0);
-        DeadEndLine.Text = on && rewind == 0 ? HintService.NoRewindText : HintService.DeadEndText;
+        DeadEndLine.Text = on && rewind == 0 ? HintService.NoRewindText
+            : PlayModes.Current == PlayMode.Editor ? HintService.DeadEndNoBoosterText : HintService.DeadEndText;
     }
 }
