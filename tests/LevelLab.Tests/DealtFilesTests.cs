@@ -6,7 +6,7 @@ public class DealtFilesTests
 {
     // Each recipe pins the seed of its shipped deal, so dealing one level again gives its shipped
     // file to the byte: here one with coloured holders (31), one with planks and hidden nuts (23),
-    // and a board of eleven in two rows split off the middle, where a plank would be cut (46).
+    // and a board of eleven in two even rows that no split in order gives without cutting a plank (46).
     [Theory]
     [InlineData(23)]
     [InlineData(31)]

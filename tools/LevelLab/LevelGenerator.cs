@@ -332,29 +332,51 @@ public static class LevelGenerator
     private static List<int> DealRuns(int count, bool oneRow) => oneRow ? [count] : RowLengths(count, (count + 3) / 4);
 
     /// <summary>
-    /// Which row each holder stands in, front first: the deal's runs on a board of up to
-    /// <see cref="MostInShortRows"/> holders; on a larger one two rows, split as near the middle as
-    /// no plank is cut (the front row the longer on a tie).
+    /// The holders of each row, front first, each row in the order of the holders: the deal's runs
+    /// on a board of up to <see cref="MostInShortRows"/> holders; on a larger one two rows as even
+    /// as they can be (the front one the longer). They split where no plank is cut; where no such
+    /// split is even, the front row takes the holders in order, passing over a plank's holders
+    /// that would not fit in it whole, and the back row takes the rest.
     /// </summary>
-    private static List<int> RowLengths(int count, bool oneRow, IEnumerable<int[]> planks)
+    private static List<List<int>> Rows(int count, bool oneRow, IReadOnlyList<int[]> planks)
     {
-        if (oneRow || count <= MostInShortRows) return DealRuns(count, oneRow);
-        var cut = new HashSet<int>(planks.SelectMany(h => Enumerable.Range(h.Min() + 1, h.Max() - h.Min())));
-        // Where the back row begins: nearest the middle, the longer front row first.
-        int at = Enumerable.Range(1, count - 1).Where(a => !cut.Contains(a))
-            .OrderBy(a => Math.Abs(2 * a - count)).ThenByDescending(a => a).DefaultIfEmpty(count).First();
-        return at < count ? [at, count - at] : [count];
+        static List<List<int>> Consecutive(IEnumerable<int> lengths)
+        {
+            var rows = new List<List<int>>();
+            int first = 0;
+            foreach (int n in lengths)
+            {
+                rows.Add([.. Enumerable.Range(first, n)]);
+                first += n;
+            }
+            return rows;
+        }
+        if (oneRow || count <= MostInShortRows) return Consecutive(DealRuns(count, oneRow));
+        int longest = (count + 1) / 2;
+        foreach (int at in new[] { longest, count - longest })
+            if (!planks.Any(p => p.Min() < at && at <= p.Max())) return Consecutive([at, count - at]);
+        var rows = new List<List<int>> { new(), new() };
+        for (int i = 0; i < count;)
+        {
+            int end = planks.FirstOrDefault(p => p.Min() == i) is { } plank ? plank.Max() + 1 : i + 1;
+            (rows[0].Count + end - i <= longest ? rows[0] : rows[1]).AddRange(Enumerable.Range(i, end - i));
+            i = end;
+        }
+        return rows;
     }
 
-    /// <summary>Holder spots for rows of these lengths, front first: one pitch across (<see cref="ColumnPitchFor"/>) and <see cref="RowPitch"/> deep, centred on the board.</summary>
-    private static List<Vector2> Layout(IReadOnlyList<int> rows, float zOffset)
+    /// <summary>
+    /// Each holder's spot, for these rows (front first): one pitch across (<see cref="ColumnPitchFor"/>)
+    /// and <see cref="RowPitch"/> deep, each row centred on the board.
+    /// </summary>
+    private static Vector2[] Layout(IReadOnlyList<List<int>> rows, float zOffset)
     {
-        float pitch = ColumnPitchFor(rows.Max());
-        var spots = new List<Vector2>();
+        float pitch = ColumnPitchFor(rows.Max(r => r.Count));
+        var spots = new Vector2[rows.Sum(r => r.Count)];
         for (int r = 0; r < rows.Count; r++)
         {
             float z = zOffset + (r - (rows.Count - 1) / 2f) * RowPitch;
-            for (int i = 0; i < rows[r]; i++) spots.Add(new Vector2((i - (rows[r] - 1) / 2f) * pitch, z));
+            for (int i = 0; i < rows[r].Count; i++) spots[rows[r][i]] = new Vector2((i - (rows[r].Count - 1) / 2f) * pitch, z);
         }
         return spots;
     }
@@ -452,7 +474,7 @@ public static class LevelGenerator
         if (r.ColouredOn is { } && r.Opening is { Length: > 0 } o2 && holders[o2[0].From].Count > 0)
             rules[o2[0].To] = holders[o2[0].From][^1].Item1;
 
-        var spots = Layout(RowLengths(places, oneRow, planks.Select(p => p.Holes)), zOffset);
+        var spots = Layout(Rows(places, oneRow, [.. planks.Select(p => p.Holes)]), zOffset);
         if (r.ExtraHolder) board.Extra = spots[^1];
         for (int i = 0; i < total; i++) board.Holders.Add((spots[i].X, spots[i].Y, rules[i], holders[i]));
         foreach (var (layer, holes) in planks) board.Planks.Add((layer, holes.Select(h => h + baseIndex).ToArray()));

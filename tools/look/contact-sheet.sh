@@ -93,11 +93,11 @@ seed "$d/lesson4" 4 lessons; run "$d/lesson4" "wait 5" "shot lesson-4"
 seed "$d/lesson7" 7 lessons; run "$d/lesson7" "wait 5" "shot lesson-7"
 for level in 2 5 8 10; do seed "$d/level$level" $level; run "$d/level$level" "wait 4" "shot level-$level"; done
 seed "$d/level34" 34; run "$d/level34" "${play[@]}" "shot level-34"
-# The busiest boards: eleven holders with planks, hidden nuts and a coloured holder (39), and the
-# arcade board whose nuts stand smallest (46, two rows of seven and four).
+# The busiest boards, with planks, hidden nuts and a coloured holder: level 39 (eleven holders)
+# and arcade board 50 (twelve).
 seed "$d/level39" 39; run "$d/level39" "${play[@]}" "shot level-39"
-seed "$d/arcade46" 41; echo '{"wxNowLevelNum":46,"wxNextLevelNum":36,"wxMaxScore":0,"wxStepMoveNum":30}' > "$d/arcade46/WuXianSaveInfo.txt"
-                      run "$d/arcade46" "${play[@]}" "shot arcade-46"
+seed "$d/arcade50" 41; echo '{"wxNowLevelNum":50,"wxNextLevelNum":36,"wxMaxScore":0,"wxStepMoveNum":30}' > "$d/arcade50/WuXianSaveInfo.txt"
+                      run "$d/arcade50" "${play[@]}" "shot arcade-50"
 # The keyboard's focus ring on the busiest board: key 5 lifts the first holder of the second row and rings it.
 seed "$d/keys" 40;    run "$d/keys" "${play[@]}" "key 5" "frames 20" "shot focus-ring"
 
