@@ -1,3 +1,4 @@
+using System.Numerics;
 using System.Text.Json.Nodes;
 using Threadline.Content;
 using Threadline.Core;
@@ -369,12 +370,11 @@ public class EditorScreenTests
             string playerBoard = Stacks(player), sign = Sign(g);
             var before = DataFiles(g.DataDir);
             Assert.Contains("\"mode\":\"level\"", File.ReadAllText(Path.Combine(g.DataDir, SaveStore.LevelFile)));
-            var editor = EditorPanelS.instance!;
-            g.Run("wait-for HomePanel/SettingsButton\ntap-ui HomePanel/SettingsButton\nwait-for SettingPanel/BGImage/PlayBGImage/EditorButton\ntap-ui SettingPanel/BGImage/PlayBGImage/EditorButton\nwait 1");
-            editor.Open(TwoColours(boards, limit));
+            var editor = OpenFromSettings(g, TwoColours(boards, limit));
             string edited = editor.Editor.ToJson();
-            g.Run("wait 1\ntap-ui EditorPanel/PlayButton\nuntil-idle 10");
+            g.Run("tap-ui EditorPanel/PlayButton\nuntil-idle 10");
             Assert.Equal(PlayMode.Editor, PlayModes.Current);
+            var trial = g.Level;
             Assert.Equal(limit, g.Level.stepMoveNum);
             // No booster to spend the player's stock on.
             Assert.False(PlayPanelS.instance!.ToolParent.ActiveInHierarchy);
@@ -391,7 +391,84 @@ public class EditorScreenTests
             Assert.Same(player, Level.instance);
             Assert.Equal(playerBoard, Stacks(player));
             Assert.Equal(sign, Sign(g));
+            Assert.True(trial.Owner.IsDestroyed);
             Assert.Equal(before, DataFiles(g.DataDir));
+        }
+        finally
+        {
+            if (Directory.Exists(boards)) Directory.Delete(boards, recursive: true);
+        }
+    }
+
+    /// <summary>The editor opened as a player opens it, from the home screen's settings, on <paramref name="file"/>.</summary>
+    private static EditorPanelS OpenFromSettings(GameFixture g, string file)
+    {
+        g.Run("wait-for HomePanel/SettingsButton\ntap-ui HomePanel/SettingsButton\nwait-for SettingPanel/BGImage/PlayBGImage/EditorButton\ntap-ui SettingPanel/BGImage/PlayBGImage/EditorButton\nwait 1");
+        EditorPanelS.instance!.Open(file);
+        g.Run("wait 1");
+        return EditorPanelS.instance!;
+    }
+
+    [Fact]
+    public void R_on_an_editor_board_played_starts_it_afresh_from_the_editors_board()
+    {
+        using var g = GameFixture.OnTemplate(Templates.TwoPairs, levelNum: 12);
+        var boards = GameFixture.NewTempDir("editor-retry");
+        try
+        {
+            g.Run("tap-ui PlayPanel/HomeButton\nwait 1");
+            var editor = OpenFromSettings(g, TwoColours(boards, 20));
+            g.Run("tap-ui EditorPanel/PlayButton\nuntil-idle 10");
+            var first = g.Level;
+            g.Move(0, 2);
+            Assert.Equal(1, first.MovesMade);
+            g.Run("key R\nwait-for PlayPanel/HomeButton");
+            Assert.True(editor.Trial.Running);
+            Assert.NotSame(first, g.Level);
+            Assert.Equal((0, 20), (g.Level.MovesMade, g.Level.stepMoveNum));
+            Assert.Equal("1,1,1,1,2,2,2,2 / 2,2,2,2,1,1,1,1 / ", Stacks(g.Level));
+        }
+        finally
+        {
+            if (Directory.Exists(boards)) Directory.Delete(boards, recursive: true);
+        }
+    }
+
+    [Fact]
+    public void While_the_editor_is_open_the_players_level_stands_aside_and_the_board_is_dressed_as_the_game_dresses_it()
+    {
+        using var g = GameFixture.OnTemplate(Templates.TwoPairs, levelNum: 12);
+        var boards = GameFixture.NewTempDir("editor-stage");
+        try
+        {
+            g.Run("tap-ui PlayPanel/HomeButton\nwait 1");
+            var player = g.Level;
+            var (stood, camera) = (player.Owner.Position, g.Scene.MainCamera!.Owner.Position);
+            // A hidden red in holder 0, and holder 2 taking only blue.
+            var e = LevelEditor.Blank("Dressed.json");
+            Assert.True(e.AddHolder(0));
+            for (int i = 0; i < 8; i++) Assert.True(e.AddNut(0, ColorType.Color_1));
+            for (int i = 0; i < 8; i++) Assert.True(e.AddNut(1, ColorType.Color_2));
+            Assert.True(e.ToggleHidden(0, 1));
+            Assert.True(e.SetHolderColour(2, ColorType.Color_2));
+            var file = Path.Combine(boards, "Dressed.json");
+            Assert.Null(e.Save(file));
+            var editor = OpenFromSettings(g, file);
+            var shown = editor.Stage.Shown!;
+
+            Assert.True(Vector3.Distance(player.Owner.Position, stood) > 100, "the player's level is out of the editor's view");
+            Assert.NotNull(shown.allDiZuoitemList[0].screwItemList[1].blackScrewWenHao);
+            var blue = g.Game.screwItemInfoDic.Values.First(i => i.screwColorType == ColorType.Color_2).threeColorList[1];
+            Assert.Equal(blue, shown.allDiZuoitemList[2].DiZuoMR.Material.GetColor(NutMaterials.FirstShade));
+            // A click finds the holder and the slot under it, bottom, middle and top.
+            foreach (int slot in new[] { 0, 3, 7 })
+                Assert.Equal((1, slot), editor.Stage.HolderAt(editor.Stage.HolderPoint(1, slot)!.Value));
+
+            g.Run("key escape\nwait 1");
+            Assert.False(editor.Owner.ActiveSelf);
+            Assert.True(shown.Owner.IsDestroyed);
+            Assert.Equal(stood, player.Owner.Position);
+            Assert.Equal(camera, g.Scene.MainCamera!.Owner.Position);
         }
         finally
         {

@@ -27,6 +27,7 @@ public sealed class EditorStage : Component
     private const float HiddenTint = 0.45f;
 
     private readonly List<Level> _parked = new();
+    private (Vector3 At, Quaternion Turn, float Size)? _cameraBefore;
     private LevelTemplate? _template;
     private int _number;
 
@@ -54,6 +55,9 @@ public sealed class EditorStage : Component
     /// <summary>Shows <paramref name="board"/> in place of the one on show (built now if the game is ready, else once it is), framed on group <paramref name="group"/>.</summary>
     public void Show(LevelTemplate board, int number, int group = 0)
     {
+        // Where the camera stood before the editor took it, to give it back as it was.
+        if (_cameraBefore is null && Scene.MainCamera is { } cam)
+            _cameraBefore = (cam.Owner.Position, cam.Owner.Rotation, cam.OrthographicSize);
         _template = board;
         _number = number;
         _group = group;
@@ -76,7 +80,15 @@ public sealed class EditorStage : Component
         foreach (var level in _parked)
             if (!level.Owner.IsDestroyed) level.Owner.Position -= Aside;
         _parked.Clear();
+        // The play anchor goes back to the player's level, and the camera to where it stood.
         CameraFraming.instance?.PutInPlay(Level.instance);
+        if (_cameraBefore is var (at, turn, size) && Scene.MainCamera is { } cam)
+        {
+            cam.Owner.Position = at;
+            cam.Owner.Rotation = turn;
+            cam.OrthographicSize = size;
+        }
+        _cameraBefore = null;
     }
 
     protected override void OnUpdate()
@@ -163,16 +175,22 @@ public sealed class EditorStage : Component
                 best = i;
             }
         if (best < 0) return null;
-        float height = ray.Origin.Y + ray.Direction.Y * nearest - level.allDiZuoitemList[best].Owner.Position.Y;
+        // The slot is read where the ray passes the post's axis: the tap shape's front face, which
+        // the ray meets first, stands higher on screen than the nuts on the axis behind it.
+        var post = level.allDiZuoitemList[best].Owner.Position;
+        var across = new Vector2(ray.Direction.X, ray.Direction.Z);
+        float along = across.LengthSquared() < 1e-8f ? nearest
+            : Vector2.Dot(new Vector2(post.X - ray.Origin.X, post.Z - ray.Origin.Z), across) / across.LengthSquared();
+        float height = ray.Origin.Y + ray.Direction.Y * along - post.Y;
         int slot = (int)MathF.Round((height - Board.SlotLocalY(0)) / Board.JianJuY);
         return (best, Math.Clamp(slot, 0, Board.Capacity - 1));
     }
 
-    /// <summary>Where holder <paramref name="holder"/>'s post stands in the window, halfway up (for a click on it).</summary>
-    public Vector2? HolderPoint(int holder)
+    /// <summary>Where slot <paramref name="slot"/> of holder <paramref name="holder"/>'s post stands in the window (by default halfway up, for a click on it).</summary>
+    public Vector2? HolderPoint(int holder, int slot = Board.Capacity / 2)
     {
         if (Shown is not { } level || holder < 0 || holder >= level.allDiZuoitemList.Count || Scene.MainCamera is not { } cam) return null;
-        var at = level.allDiZuoitemList[holder].Owner.Position + new Vector3(0, Board.SlotLocalY(Board.Capacity / 2), 0);
+        var at = level.allDiZuoitemList[holder].Owner.Position + new Vector3(0, Board.SlotLocalY(slot), 0);
         var p = cam.WorldToScreenPoint(at);
         return new Vector2(p.X, p.Y);
     }
