@@ -367,7 +367,7 @@ public class EditorScreenTests
             g.Move(0, 1);
             g.Run("tap-ui PlayPanel/HomeButton\nwait 1");
             var player = g.Level;
-            string playerBoard = Stacks(player), sign = Sign(g);
+            string playerBoard = Stacks(player), sign = Sign(g), done = g.Game.LevelRateText.Text;
             var before = DataFiles(g.DataDir);
             Assert.Contains("\"mode\":\"level\"", File.ReadAllText(Path.Combine(g.DataDir, SaveStore.LevelFile)));
             var editor = OpenFromSettings(g, TwoColours(boards, limit));
@@ -391,6 +391,7 @@ public class EditorScreenTests
             Assert.Same(player, Level.instance);
             Assert.Equal(playerBoard, Stacks(player));
             Assert.Equal(sign, Sign(g));
+            Assert.Equal(done, g.Game.LevelRateText.Text);
             Assert.True(trial.Owner.IsDestroyed);
             Assert.Equal(before, DataFiles(g.DataDir));
         }
@@ -496,6 +497,9 @@ public class EditorScreenTests
             for (int i = 0; i < 600 && editor.Trial.Step < 2; i++) g.Run("frames 1");
             g.Run("frames 1");
             Assert.Contains("move 2 of 3", Status(g));
+            // It plays under the editor: none of the play screen's buttons or bars show.
+            Assert.False(PlayPanelS.instance!.RetryButton.ActiveInHierarchy);
+            Assert.False(TopPanelS.instance!.LevelLineBG.ActiveInHierarchy);
             Assert.Equal(1, editor.Trial.Trial!.MovesMade);
             // Escape stops the solution; it does not also close the editor.
             g.Run("key escape\nframes 2");

@@ -108,7 +108,6 @@ public sealed class EditorTrial : Component
         gc.jarScrewNeedMList.Clear();
         ui.screwIsOnFlyNum = 0;
         level.StartLevel();
-        ui.Panel(ScreenTable.PlayPanel).SetActive(true);
         if (Showing)
         {
             // The board plays itself under the editor: the play screen's own buttons stay away.
