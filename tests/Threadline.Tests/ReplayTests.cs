@@ -32,6 +32,7 @@ public class ReplayTests
         { "groups", CompletionTests.GroupLevel(), 3, "solve\nwait 3", ReplayResult.Won },
         { "a retry", Templates.TwoPairs, 12, "tap-holder 0\nframes 15\ntap-holder 2\nuntil-idle\nkey R\nuntil-idle 5\nsolve\nwait 3", ReplayResult.Won },
         { "left", Templates.TwoPairs, 3, "tap-holder 1\nframes 15\ntap-holder 0\nuntil-idle", ReplayResult.Left },
+        { "a right click, kept in the recording", Templates.TwoPairs, 3, "right-click 270 480\ntap-holder 1\nframes 15\ntap-holder 0\nuntil-idle\ntap-holder 2\nframes 15\ntap-holder 1\nwait 3", ReplayResult.Won },
     };
 
     [Theory]
@@ -51,6 +52,7 @@ public class ReplayTests
             var replay = Replay.Load(file);
             Assert.Equal(kind, replay.Result!.Kind);
             Assert.NotEmpty(replay.Inputs);
+            if (script.Contains("right-click", StringComparison.Ordinal)) Assert.Contains(replay.Inputs, i => i.Kind == ReplayInputKind.RightClick);
             Assert.True(savedThen.Count > 0, what);
             // The file lies in the data folder's replays/ and names the level.
             Assert.StartsWith(Path.Combine(g.DataDir, AttemptRecorder.FolderName), file);

@@ -27,6 +27,7 @@ public sealed class ScreenKeysTests : IDisposable
 
     private const string OneMove = ScreenLayoutTests.OneMove, TwoMoves = ScreenLayoutTests.TwoMoves, Win = ScreenLayoutTests.Win, Play = ScreenLayoutTests.Play;
     private const string OutOfMoves = Win + "wait 3\n";
+    private const string Editor = "tap-ui HomePanel/SettingsButton\nwait 1\ntap-ui SettingPanel/BGImage/PlayBGImage/EditorButton\nwait 1\n";
 
     /// <summary>A moment at which <paramref name="Screen"/> is shown; the keys go to <paramref name="Top"/> (the screen itself unless something that keeps the keys lies over it).</summary>
     private sealed record Moment(ScreenTable.Screen Screen, Func<GameFixture> Reach, ScreenTable.Screen? Top = null);
@@ -82,7 +83,9 @@ public sealed class ScreenKeysTests : IDisposable
         ["settings over home"] = new(ScreenTable.SettingPanel, At(12, "tap-ui HomePanel/SettingsButton\nwait 1")),
         ["settings over play"] = new(ScreenTable.SettingPanel, At(12, Play + "key escape\nwait 1")),
         ["keys card"] = new(ScreenTable.KeysPanel, At(12, "key F1\nwait 0.5")),
-        ["editor"] = new(ScreenTable.EditorPanel, At(12, "tap-ui HomePanel/SettingsButton\nwait 1\ntap-ui SettingPanel/BGImage/PlayBGImage/EditorButton\nwait 1")),
+        ["editor"] = new(ScreenTable.EditorPanel, At(12, Editor)),
+        ["editor's help card"] = new(ScreenTable.EditorHelp, At(12, Editor + "key F1\nwait 0.5")),
+        ["editor's levels"] = new(ScreenTable.EditorLevels, At(12, Editor + "tap-ui EditorPanel/LevelsButton\nwait 0.5")),
         // As --editor opens it below level 11: over the board, which must not take the keys.
         ["editor over the board"] = new(ScreenTable.EditorPanel, () => Then(GameFixture.OnTemplate(OneMove, 3), "", g => { g.App.OpenEditor(null); g.Run("wait 1"); })),
         ["login reward"] = new(ScreenTable.DailyPanel, () => Then(new GameFixture(gameInfo: new GameInfo { levelNum = 20, nowDayNum = 17, dailyNum = 2 }), "until-idle 4\nwait 1")),

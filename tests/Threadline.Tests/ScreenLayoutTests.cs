@@ -20,6 +20,7 @@ public class ScreenLayoutTests
     internal const string TwoMoves = """{"stepMoveNum":1,"holders":[{"x":-3,"z":0,"nuts":["Color_1","Color_1","Color_1","Color_1","Color_1","Color_1","Color_1"]},{"x":0,"z":0,"nuts":["Color_1","Color_2"]},{"x":3,"z":0,"nuts":["Color_2","Color_2","Color_2","Color_2","Color_2","Color_2","Color_2"]}]}""";
     internal const string Win = "tap-holder 1\nframes 15\ntap-holder 0\n";
     internal const string Play = "tap-ui HomePanel/PlayButton\nwait 1.5\n";
+    private const string Editor = "tap-ui HomePanel/SettingsButton\nwait 1\ntap-ui SettingPanel/BGImage/PlayBGImage/EditorButton\nwait 1\n";
 
     private sealed record Case(Func<GameFixture> Start, string Reach, Action<GameFixture>? Then = null);
 
@@ -73,6 +74,8 @@ public class ScreenLayoutTests
         ["fail"] = new(() => GameFixture.OnTemplate(TwoMoves, levelNum: 17), Win + "wait 2.5\ntap-ui FuHuoPanel/NoButton\nwait 2.5"),
         ["arcade board"] = new(Arcade, Play),
         ["arcade card"] = new(Arcade, Play + Win + "wait 2.5\ntap-ui FuHuoPanel/NoButton\nwait 3"),
+        ["editor help"] = new(() => At(12), Editor + "key F1\nframes 1"),
+        ["editor levels"] = new(() => At(12), Editor + "tap-ui EditorPanel/LevelsButton\nframes 1"),
         ["ad debugger"] = new(() => At(12), "", g => { MediationAdController.instance!.ShowMediationDebugger(); g.Run("wait 1"); }),
     };
 

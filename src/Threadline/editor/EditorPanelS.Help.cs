@@ -30,18 +30,13 @@ public sealed partial class EditorPanelS
 
     private const float HelpRowStep = 78;
 
-    private void BuildHelp(SceneObject panel)
+    /// <summary>Builds the help card over the editor (its own row of the screen table, after the editor's).</summary>
+    public static SceneObject BuildHelp(UiBuilder ui, SceneObject panel) => panel.GetRequiredComponent<EditorPanelS>().MakeHelp(panel);
+
+    private SceneObject MakeHelp(SceneObject panel)
     {
-        _help = _ui.Group(panel, "HelpCard", Vector2.Zero);
-        _help.GetRequiredComponent<UiNode>().Size = UiSystem.ReferenceSize;
-        // The dim behind the card takes every tap: a tap beside the card closes it.
-        var dim = _ui.Button(_help, "Dim", Vector2.Zero, UiSystem.ReferenceSize, "", null, Color.FromHex("#4A3B5C99"));
-        dim.GetRequiredComponent<Button>().OnClick.Add(() => _help.SetActive(false));
         float height = 340 + HelpRows.Length * HelpRowStep;
-        var card = _ui.Panel(_help, "Card", Vector2.Zero, new Vector2(960, height), _ui.Sprite("AUI/Common/panel"), Color.White);
-        _ui.Text(card, "Title", new Vector2(0, height / 2 - 58), new Vector2(700, 90), "Editor keys", 60);
-        var x = _ui.Button(card, "XButton", new Vector2(420, height / 2 - 58), new Vector2(96, 96), "", _ui.Sprite("AUI/Common/close"), Color.White);
-        x.GetRequiredComponent<Button>().OnClick.Add(() => _help.SetActive(false));
+        (_help, var card) = CardOver(panel, "HelpCard", new Vector2(960, height), "Editor keys");
         float y = height / 2 - 250;
         for (int i = 0; i < HelpRows.Length; i++, y -= HelpRowStep)
         {
@@ -50,6 +45,7 @@ public sealed partial class EditorPanelS
             MetaLayout.Text(_ui, row, "DoesText", new Vector2(160, 0), new Vector2(560, 70), HelpRows[i].Does, 28, UiBuilder.InkSoft, TextAlignX.Left);
         }
         _help.SetActive(false);
+        return _help;
     }
 
     /// <summary>Opens the help card, or closes it when it is up.</summary>

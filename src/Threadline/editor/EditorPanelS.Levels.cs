@@ -26,15 +26,12 @@ public sealed partial class EditorPanelS
     private static readonly Vector2 ListSize = new(900, 860);
     private const float ListRowStep = 84, ListHeading = 70;
 
-    private void BuildLevels(SceneObject panel)
+    /// <summary>Builds the list of levels over the editor (its own row of the screen table, after the editor's).</summary>
+    public static SceneObject BuildLevels(UiBuilder ui, SceneObject panel) => panel.GetRequiredComponent<EditorPanelS>().MakeLevels(panel);
+
+    private SceneObject MakeLevels(SceneObject panel)
     {
-        _levels = _ui.Group(panel, "LevelsCard", Vector2.Zero);
-        _levels.GetRequiredComponent<UiNode>().Size = UiSystem.ReferenceSize;
-        _ui.Button(_levels, "Dim", Vector2.Zero, UiSystem.ReferenceSize, "", null, Color.FromHex("#4A3B5C99"));
-        var card = _ui.Panel(_levels, "Card", Vector2.Zero, new Vector2(1000, 1640), _ui.Sprite("AUI/Common/panel"), Color.White);
-        _ui.Text(card, "Title", new Vector2(0, 762), new Vector2(700, 90), "Levels", 60);
-        var x = _ui.Button(card, "XButton", new Vector2(440, 762), new Vector2(96, 96), "", _ui.Sprite("AUI/Common/close"), Color.White);
-        x.GetRequiredComponent<Button>().OnClick.Add(() => _levels.SetActive(false));
+        (_levels, var card) = CardOver(panel, "LevelsCard", new Vector2(1000, 1640), "Levels");
 
         MetaLayout.Text(_ui, card, "NameLabel", new Vector2(-400, 480), new Vector2(140, 70), "Name", 30, UiBuilder.Ink);
         _ui.Deco(card, "NameBox", new Vector2(-40, 480), new Vector2(560, 76), null, Color.White);
@@ -60,6 +57,7 @@ public sealed partial class EditorPanelS
         Flat(ask, "NoButton", new Vector2(200, -110), new Vector2(320, 90), "Keep", () => _question.SetActive(false), 30);
         _question.SetActive(false);
         _levels.SetActive(false);
+        return _levels;
     }
 
     /// <summary>Opens the list, with the name the board would be saved as ready to be typed over.</summary>
@@ -159,14 +157,10 @@ public sealed partial class EditorPanelS
         else _levelsSay.Text = _status.Text;
     }
 
+    /// <summary>The name box takes the typing; Escape and Enter are the card's row of the screen table (Keep / Save as).</summary>
     private void LevelsKeys(KeyInput keys)
     {
-        if (_question.ActiveSelf)
-        {
-            if (keys.WasPressed(Key.Escape)) _question.SetActive(false);
-            return;
-        }
-        if (keys.WasPressed(Key.Escape)) { _levels.SetActive(false); return; }
+        if (_question.ActiveSelf) return;
         // The name offered stands selected, as in a save box: the first key typed takes its place.
         if (_nameOffered && (keys.WasPressed(Key.Backspace) || keys.Typed.Length > 0))
         {
@@ -175,7 +169,6 @@ public sealed partial class EditorPanelS
         }
         if (keys.WasPressed(Key.Backspace) && _name.Length > 0) _name = _name[..^1];
         if (keys.Typed.Length > 0) _name = (_name + keys.Typed)[..Math.Min(_name.Length + keys.Typed.Length, LevelFiles.MaxNameLength + 5)];
-        if (keys.WasPressed(Key.Enter)) SaveAs();
         ShowName();
     }
 

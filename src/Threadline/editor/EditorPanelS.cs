@@ -113,8 +113,6 @@ public sealed partial class EditorPanelS : Component
             swatch.GetRequiredComponent<Button>().OnClick.Add(() => e.ChooseColour(colour));
         }
         e.BuildTools(panel);
-        e.BuildHelp(panel);
-        e.BuildLevels(panel);
         return e;
     }
 
@@ -138,6 +136,21 @@ public sealed partial class EditorPanelS : Component
     {
         var b = _ui.Button(panel, name, at, size ?? new Vector2(168, 84), text, _ui.Sprite("AUI/Common/button_purple"), Color.White);
         ButtonPress.Attach(b, action);
+    }
+
+    /// <summary>
+    /// A card over the editor, hidden: its backdrop dims the editor and takes every tap (a tap
+    /// beside the card puts it away, as its close button does), the card titled on its band.
+    /// </summary>
+    private (SceneObject Backdrop, SceneObject Card) CardOver(SceneObject panel, string name, Vector2 size, string title)
+    {
+        var backdrop = _ui.Button(panel, name, Vector2.Zero, UiSystem.ReferenceSize, "", null, Color.FromHex("#4A3B5C99"));
+        backdrop.GetRequiredComponent<Button>().OnClick.Add(() => backdrop.SetActive(false));
+        var card = _ui.Panel(backdrop, "Card", Vector2.Zero, size, _ui.Sprite("AUI/Common/panel"), Color.White);
+        _ui.Text(card, "Title", new Vector2(0, size.Y / 2 - 58), new Vector2(700, 90), title, 60);
+        var x = _ui.Button(card, "XButton", new Vector2(size.X / 2 - 60, size.Y / 2 - 58), new Vector2(96, 96), "", _ui.Sprite("AUI/Common/close"), Color.White);
+        x.GetRequiredComponent<Button>().OnClick.Add(() => backdrop.SetActive(false));
+        return (backdrop, card);
     }
 
     /// <summary>Marks a flat button as the one chosen of its row (amber, inked) or not.</summary>

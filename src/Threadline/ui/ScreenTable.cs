@@ -108,9 +108,11 @@ public static class ScreenTable
     public static readonly Screen LeaderPanel = Add("LeaderPanel", LeaderPanelS.Build, back: Press("LimitedImage/GotItButton", "WuXianImage/GotItButton"),
         enter: Press("LimitedImage/GotItButton", "WuXianImage/GotItButton"), overBoard: true);
     // The editor's own keys (U, R, H) are its tools: R here is redo, never a restart of the level behind it.
-    // Escape closes the editor's top card first: the question, the list of levels, the help card.
-    public static readonly Screen EditorPanel = Add("EditorPanel", EditorPanelS.Build,
-        back: Press("LevelsCard/Card/Question/AskCard/NoButton", "LevelsCard/Card/XButton", "HelpCard/Card/XButton", "BackButton"));
+    public static readonly Screen EditorPanel = Add("EditorPanel", EditorPanelS.Build, back: Press("BackButton"));
+    public static readonly Screen EditorHelp = Add("EditorPanel/HelpCard", EditorPanelS.BuildHelp, back: Press("Card/XButton"), enter: Press("Card/XButton"));
+    // The name box takes the typing; Enter saves under the name, Escape answers the question first.
+    public static readonly Screen EditorLevels = Add("EditorPanel/LevelsCard", EditorPanelS.BuildLevels,
+        back: Press("Card/Question/AskCard/NoButton", "Card/XButton"), enter: Press("Card/SaveAsButton"));
     public static readonly Screen CreatesPanel = Layer("CreatesPanel", UIController.BuildEffectsLayer);
     public static readonly Screen WXContinuePanel = Add("CreatesPanel/WXContinuePanel", WXContinuePanelS.Build, back: Own(() => WXContinuePanelS.instance?.TapBesideTheCard() ?? false), enter: Press("Card/ContinueButton"));
     public static readonly Screen ConfirmPanel = Add("CreatesPanel/ConfirmPanel", ConfirmPanelS.Build, back: Press("Card/CancelButton"), enter: Press("Card/BuyButton"));
