@@ -145,9 +145,9 @@ public sealed class ScreenKeysTests : IDisposable
 
         // A number key is the board's: it presses no button of any screen.
         var answer = key switch { "escape" => top.Back!, "enter" => top.Enter, "r" => top.Restart, _ => KeyAnswer.Keep };
-        // The first button shown and free to tap; the screen's own backdrop only has to take taps (its card covers its centre).
-        var expected = answer.Buttons.Select(p => p.Length == 0 ? shown : shown.Find(p)).FirstOrDefault(b =>
-            b == shown ? b.GetComponent<Button>() is { IsInteractable: true } : b is { ActiveInHierarchy: true } && g.Scene.Ui.CanClick(b, out _));
+        // The first of the row's buttons shown and free to tap.
+        var expected = answer.Buttons.Select(p => p.Length == 0 ? shown : shown.Find(p))
+            .FirstOrDefault(b => b is { ActiveInHierarchy: true } && g.Scene.Ui.CanClick(b, out _));
         // Escape never goes nowhere: a screen whose way back is a button offers it.
         if (key == "escape") Assert.True(answer.Buttons.Count == 0 || expected is not null, $"{moment}: none of {string.Join(", ", answer.Buttons)} can be pressed");
         var clicked = new List<string>();
