@@ -97,6 +97,10 @@ public sealed class ScreenKeysTests : IDisposable
         ["calendar"] = new(ScreenTable.CalendarPanel, At(25, "tap-ui HomePanel/CalendarButton\nwait 1")),
         ["result card"] = new(ScreenTable.CompletePanel, On(OneMove, 16, Win + "wait-for CompletePanel/NormalPanel/NextButton")),
         ["multiplier card"] = new(ScreenTable.CompletePanel, On(OneMove, 20, Win + "wait-for CompletePanel/NormalPanel/BeiShuBG/NormalGetButton")),
+        ["tutorial card"] = new(ScreenTable.CompletePanel, On(OneMove, 10, Win + "wait 6")),
+        ["challenge card"] = new(ScreenTable.CompletePanel, At(30, "tap-ui HomePanel/ChallengeButton\nwait 1\ntap-ui ChallengePanel/HardBG/Content/ChallengeItem (2)/PlayButton\nwait 1.5\n" +
+            "solve\nwait-for CompletePanel/ChallengePanel/ChallClaimButton\nwait 0.5", Challenges())),
+        ["arcade card"] = new(ScreenTable.CompletePanel, () => Then(ScreenLayoutTests.Arcade(), Play + OutOfMoves + "tap-ui FuHuoPanel/NoButton\nwait 3")),
         ["gift"] = new(ScreenTable.CompletePanel, On(OneMove, 13, Win + "wait-for CompletePanel/GiftPanel/OpenButton\nwait 0.5")),
         ["gift opened"] = new(ScreenTable.CompletePanel, On(OneMove, 13, Win + "wait-for CompletePanel/GiftPanel/OpenButton\nwait 0.5\ntap-ui CompletePanel/GiftPanel/OpenButton\nwait 3")),
         ["revive"] = new(ScreenTable.FuHuoPanel, On(TwoMoves, 17, OutOfMoves)),
@@ -145,9 +149,9 @@ public sealed class ScreenKeysTests : IDisposable
 
         // A number key is the board's: it presses no button of any screen.
         var answer = key switch { "escape" => top.Back!, "enter" => top.Enter, "r" => top.Restart, _ => KeyAnswer.Keep };
-        // The first button shown and free to tap; the screen's own backdrop only has to take taps (its card covers its centre).
-        var expected = answer.Buttons.Select(p => p.Length == 0 ? shown : shown.Find(p)).FirstOrDefault(b =>
-            b == shown ? b.GetComponent<Button>() is { IsInteractable: true } : b is { ActiveInHierarchy: true } && g.Scene.Ui.CanClick(b, out _));
+        // The first of the row's buttons shown and free to tap.
+        var expected = answer.Buttons.Select(p => p.Length == 0 ? shown : shown.Find(p))
+            .FirstOrDefault(b => b is { ActiveInHierarchy: true } && g.Scene.Ui.CanClick(b, out _));
         // Escape never goes nowhere: a screen whose way back is a button offers it.
         if (key == "escape") Assert.True(answer.Buttons.Count == 0 || expected is not null, $"{moment}: none of {string.Join(", ", answer.Buttons)} can be pressed");
         var clicked = new List<string>();
@@ -170,20 +174,48 @@ public sealed class ScreenKeysTests : IDisposable
         if (key == "escape") WayBackByKeys(g, moment);
     }
 
-    /// <summary>From wherever Escape led, the keys alone reach the home screen or the board: Escape, or Enter where Escape keeps the key.</summary>
+    /// <summary>
+    /// The board's own labels (its level sign) read through whatever lies over the board, so they
+    /// show only under the screens that leave it in view: the play screen's own layers, a lesson,
+    /// the input mask and the curtain; a dialog or a card hides them.
+    /// </summary>
+    [Theory]
+    [InlineData("play", true)]
+    [InlineData("press on the board's screen", true)]
+    [InlineData("curtain", true)]
+    [InlineData("moves card", true)]
+    [InlineData("settings over play", false)]
+    [InlineData("revive", false)]
+    [InlineData("result card", false)]
+    public void The_boards_labels_show_only_while_the_board_is_in_view(string moment, bool shown)
+    {
+        using var g = Moments.TryGetValue(moment, out var m) ? m.Reach() : At(12, Play + "tap-ui PlayPanel/HintButton")();
+        if (m is null) Assert.True(UIController.instance!.Panel(ScreenTable.MaskPanel).ActiveSelf, "the press holds the mask up");
+        var file = Path.Combine(g.DataDir, "labels.json");
+        g.Run($"frames 1\nstate {file}");
+        var texts = System.Text.Json.JsonDocument.Parse(File.ReadAllText(file)).RootElement.GetProperty("texts").EnumerateArray()
+            .Select(t => t.GetProperty("path").GetString()!);
+        Assert.Equal(shown, texts.Any(p => p.StartsWith("WorldLabels/", StringComparison.Ordinal) && p.EndsWith("LevelCanvasNum", StringComparison.Ordinal)));
+    }
+
+    /// <summary>
+    /// From wherever Escape led, the keys alone reach the home screen or the board: Escape, or Enter
+    /// where Escape keeps the key or changed nothing (a lesson waits for its finger to be followed).
+    /// </summary>
     private static void WayBackByKeys(GameFixture g, string moment)
     {
         var trail = new List<string>();
+        bool escapeDidNothing = false;
         for (int presses = 0; presses < 8; presses++)
         {
             if (ScreenWalk.AtHomeOrBoard(g.Scene)) return;
-            var ui = UIController.instance!;
-            var before = ui.TopKeyScreen()?.Screen;
+            var before = UIController.instance!.TopKeyScreen()?.Screen;
             if (before is null) break;
-            var key = before.Back == KeyAnswer.Keep ? "enter" : "escape";
+            var key = before.Back == KeyAnswer.Keep || escapeDidNothing ? "enter" : "escape";
             trail.Add($"{before.Path}: {key}");
             g.Run($"key {key}\nwait 2");
             SavesRead(g.DataDir);
+            escapeDidNothing = key == "escape" && UIController.instance!.TopKeyScreen()?.Screen == before;
         }
         Assert.True(ScreenWalk.AtHomeOrBoard(g.Scene), $"{moment}: no way back by keys after {string.Join(" > ", trail)}");
     }

@@ -26,7 +26,7 @@ public class ScreenLayoutTests
 
     private static GameFixture At(int level, GameInfo? info = null) => GameFixture.At(level, info);
 
-    private static GameFixture Arcade()
+    internal static GameFixture Arcade()
     {
         var levels = new Dictionary<int, string> { [1001] = TwoMoves, [1002] = Templates.Level1, [40] = Templates.Level1 };
         for (int n = 36; n <= 50; n++) levels[n] = Templates.Level1;

@@ -341,18 +341,16 @@ public sealed partial class PlayPanelS : Component
     private void RetryButtonOnClick() => StartRoutine(Restart());
 
     /// <summary>The back key mid-level: the settings (retry, home, continue), while the board takes taps and Retry is offered.</summary>
-    public bool OpenSettings()
+    public void OpenSettings()
     {
         var ui = UIController.instance!;
         // An editor board played goes back to the editor at once (a solution shown stops on the editor's own keys).
         if (EditorTrial.instance is { Running: true } trial)
         {
             if (!trial.Showing) trial.End(EditorTrial.LeftWords);
-            return true;
+            return;
         }
-        if (!ui.canClick || !RetryButton.ActiveInHierarchy) return false;
-        ui.Panel(ScreenTable.SettingPanel).SetActive(true);
-        return true;
+        if (ui.canClick && RetryButton.ActiveInHierarchy) ui.Panel(ScreenTable.SettingPanel).SetActive(true);
     }
 
     public void RetryPlay() => StartRoutine(Restart());

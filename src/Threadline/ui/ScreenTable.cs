@@ -81,19 +81,19 @@ public static class ScreenTable
     }
 
     // Mid-level the back key opens the settings (retry, home, continue); it never ends the game.
-    public static readonly Screen PlayPanel = Add("PlayPanel", PlayPanelS.Build, back: Own(() => PlayPanelS.instance?.OpenSettings() ?? false),
+    public static readonly Screen PlayPanel = Add("PlayPanel", PlayPanelS.Build, back: Own(() => PlayPanelS.instance?.OpenSettings()),
         restart: Press("RetryButton"), overBoard: true);
     public static readonly Screen TopPanel = Layer("PlayPanel/TopPanel", TopPanelS.Build);
     // The first screen of all: the back key goes nowhere further (closing the window quits).
     public static readonly Screen HomePanel = Add("HomePanel", HomePanelS.Build, back: Keep, enter: Press("PlayButton"));
     public static readonly Screen ChallengePanel = Add("ChallengePanel", (ui, c) => ChallengePanelS.Build(ui, c, ChallengeList.Load(ui.Assets)),
-        back: Press("XButton", ""));
-    public static readonly Screen CalendarPanel = Add("CalendarPanel", CalendarPanelS.Build, back: Press("RewardPopup", "CalendarView/MonthBG/XButton", ""));
-    public static readonly Screen QuestPanel = Add("QuestPanel", QuestPanelS.Build, back: Press("XButton", ""));
-    public static readonly Screen SkinPanel = Add("SkinPanel", (ui, c) => SkinPanelS.Build(ui, c, GameMeshes.SkinNames.Length), back: Press("XButton", ""));
+        back: Press("XButton"));
+    public static readonly Screen CalendarPanel = Add("CalendarPanel", CalendarPanelS.Build, back: Press("RewardPopup", "CalendarView/MonthBG/XButton"));
+    public static readonly Screen QuestPanel = Add("QuestPanel", QuestPanelS.Build, back: Press("XButton"));
+    public static readonly Screen SkinPanel = Add("SkinPanel", (ui, c) => SkinPanelS.Build(ui, c, GameMeshes.SkinNames.Length), back: Press("XButton"));
     public static readonly Screen PanlUnlcokPanel = Add("PanlUnlcokPanel", PanlUnlcokPanelS.Build, back: Press(""), enter: Press(""));
     public static readonly Screen DailyPanel = Add("DailyPanel", (ui, c) => DailyPanelS.Build(ui, c, SkinConfig.Load(ui.Assets)[SkinPanelS.LoginSkin].Picture),
-        back: Press("DailyBG/XButton", ""), enter: Press("DailyBG/ClaimButton"));
+        back: Press("DailyBG/XButton"), enter: Press("DailyBG/ClaimButton"));
     public static readonly Screen SettingPanel = Add("SettingPanel", SettingPanelS.Build, back: Press("BGImage/HomeBGImage/XButton"),
         enter: Press("BGImage/PlayBGImage/ContinueButton", "BGImage/HomeBGImage/XButton"), restart: Press("BGImage/PlayBGImage/RetryButton"));
     // Back takes the card's way on without an advertisement (a gift box not yet opened is free to open).
@@ -114,7 +114,7 @@ public static class ScreenTable
     public static readonly Screen EditorLevels = Add("EditorPanel/LevelsCard", EditorPanelS.BuildLevels,
         back: Press("Card/Question/AskCard/NoButton", "Card/XButton"), enter: Press("Card/SaveAsButton"));
     public static readonly Screen CreatesPanel = Layer("CreatesPanel", UIController.BuildEffectsLayer);
-    public static readonly Screen WXContinuePanel = Add("CreatesPanel/WXContinuePanel", WXContinuePanelS.Build, back: Own(() => WXContinuePanelS.instance?.TapBesideTheCard() ?? false), enter: Press("Card/ContinueButton"));
+    public static readonly Screen WXContinuePanel = Add("CreatesPanel/WXContinuePanel", WXContinuePanelS.Build, back: Own(() => WXContinuePanelS.instance?.TapBesideTheCard()), enter: Press("Card/ContinueButton"));
     public static readonly Screen ConfirmPanel = Add("CreatesPanel/ConfirmPanel", ConfirmPanelS.Build, back: Press("Card/CancelButton"), enter: Press("Card/BuyButton"));
     public static readonly Screen KeysPanel = Add("CreatesPanel/KeysPanel", KeysPanelS.Build, back: Press("Card/XButton"), enter: Press("Card/XButton"));
     // The screens that pass by themselves keep the keys meanwhile.

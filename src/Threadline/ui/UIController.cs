@@ -196,11 +196,17 @@ public sealed partial class UIController : Component
         if (TopKeyScreen() is var (screen, shown)) screen.Back!.Give(Scene, shown);
     }
 
-    /// <summary>Enter on a screen: its main button, as a tap would press it; false when nothing was pressed.</summary>
-    public bool Go() => TopKeyScreen() is var (screen, shown) && screen.Enter.Give(Scene, shown);
+    /// <summary>Enter on a screen: its main button, as a tap would press it.</summary>
+    public void Go()
+    {
+        if (TopKeyScreen() is var (screen, shown)) screen.Enter.Give(Scene, shown);
+    }
 
-    /// <summary>R: the shown Retry of the top screen, as a tap would press it; false when there is none.</summary>
-    public bool Restart() => TopKeyScreen() is var (screen, shown) && screen.Restart.Give(Scene, shown);
+    /// <summary>R: the shown Retry of the top screen, as a tap would press it.</summary>
+    public void Restart()
+    {
+        if (TopKeyScreen() is var (screen, shown)) screen.Restart.Give(Scene, shown);
+    }
 
     /// <summary>The top shown screen that takes keys (layers let them through to the screens under them).</summary>
     public (ScreenTable.Screen Screen, SceneObject Shown)? TopKeyScreen()

@@ -29,7 +29,7 @@ public sealed partial class WXContinuePanelS
         w.ContinueButton = cont;
         w.NewGameButton = fresh;
         w.Info = info.GetRequiredComponent<Label>();
-        kong.GetRequiredComponent<Button>().OnClick.Add(() => w.TapBesideTheCard());
+        kong.GetRequiredComponent<Button>().OnClick.Add(w.TapBesideTheCard);
         ButtonPress.Attach(cont, w.Continue);
         ButtonPress.Attach(fresh, w.NewGame);
         return w;

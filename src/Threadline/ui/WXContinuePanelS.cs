@@ -38,11 +38,10 @@ public sealed partial class WXContinuePanelS : Component
     }
 
     /// <summary>The empty area (and the back key): the arcade prompt just closes; a level's prompt keeps the board and plays it.</summary>
-    public bool TapBesideTheCard()
+    public void TapBesideTheCard()
     {
         if (OfferedLevel is not null) Continue();
         else Owner.SetActive(false);
-        return true;
     }
 
     private bool TakeLevel(bool keepBoard)
