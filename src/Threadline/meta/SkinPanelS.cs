@@ -66,25 +66,22 @@ public sealed partial class SkinPanelS : Component
         1 => true,
         LoginSkin => false,
         3 or 4 or 5 => info.levelNum >= Unlocks.SkinLevels[skin - 3],
-        6 => info.completeArcadeLevelNum >= 10,
-        7 => info.completeArcadeLevelNum >= 30,
-        8 => info.completeArcadeLevelNum >= 50,
-        LastSkin => info.completeArcadeLevelNum >= LastSkinArcadeWins,
+        >= 6 and <= LastSkin => info.completeArcadeLevelNum >= ArcadeWins[skin - 6],
         _ => null,
     };
 
     /// <summary>The last skin goes on sale after this many arcade boards, the step after 10, 30 and 50.</summary>
     public const int LastSkin = 9, LastSkinArcadeWins = 100;
 
+    /// <summary>The arcade boards won that put skins 6 to 9 on sale.</summary>
+    public static readonly int[] ArcadeWins = [10, 30, 50, LastSkinArcadeWins];
+
     /// <summary>How a locked skin is won, for its card.</summary>
     public static string HowToWin(int skin) => skin switch
     {
         LoginSkin => "Day 7 reward",
         3 or 4 or 5 => "Reach level " + Unlocks.SkinLevels[skin - 3].ToString(System.Globalization.CultureInfo.InvariantCulture),
-        6 => "Win 10 arcade",
-        7 => "Win 30 arcade",
-        8 => "Win 50 arcade",
-        LastSkin => $"Win {LastSkinArcadeWins} arcade",
+        >= 6 and <= LastSkin => $"Win {ArcadeWins[skin - 6]} arcade",
         _ => "",
     };
 
