@@ -10,6 +10,9 @@ public static class ShippedLevels
     /// <summary>The last numbered level; past it the arcade is reached.</summary>
     public const int LastNumbered = 40;
 
+    /// <summary>Moves count (and can run out) from this numbered level; the fair difficulty curve starts here too.</summary>
+    public const int MovesCountFrom = 16;
+
     /// <summary>Arcade boards are drawn from this range, both ends included.</summary>
     public const int ArcadeFirst = 36, ArcadeLast = 50;
 

@@ -28,7 +28,7 @@ public sealed record ChallengeItem(string List, int Index, int Template, int Cut
 /// </summary>
 public static class FairCurve
 {
-    public const int FirstCounted = 16, LastNumbered = ShippedLevels.LastNumbered;
+    public const int FirstCounted = ShippedLevels.MovesCountFrom, LastNumbered = ShippedLevels.LastNumbered;
     public const double Start = 0.95, End = 0.60, HalfWidth = 0.08;
 
     /// <summary>Lowest win rate of a challenge item: hard items (one move fewer), super-hard items (two fewer).</summary>

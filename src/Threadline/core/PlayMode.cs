@@ -77,7 +77,7 @@ public static class PlayModes
 public static class Unlocks
 {
     /// <summary>Moves count (and can run out) from this level.</summary>
-    public const int Moves = 16;
+    public const int Moves = ShippedLevels.MovesCountFrom;
 
     public const int Undo = 5;
     public const int Bomb = 7;
