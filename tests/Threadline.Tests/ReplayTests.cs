@@ -1,5 +1,6 @@
 using Threadline.Automation;
 using Threadline.Core;
+using Threadline.Editor;
 using Threadline.Engine.Content;
 using Threadline.Engine.Hosting;
 using Threadline.Engine.Scenes;
@@ -83,6 +84,60 @@ public class ReplayTests
         finally
         {
             try { Directory.Delete(dir, recursive: true); } catch (IOException) { }
+        }
+    }
+
+    [Fact]
+    public void An_attempt_that_goes_through_the_editor_is_written_without_it_and_replays_to_the_same_win()
+    {
+        using var g = GameFixture.OnTemplate(Templates.TwoPairs, levelNum: 12);
+        var boards = GameFixture.NewTempDir("editor-detour");
+        try
+        {
+            Directory.CreateDirectory(boards);
+            var board = Path.Combine(boards, "Detour.json");
+            File.WriteAllText(board, Templates.TwoPairs);
+            var recorder = AttemptRecorder.instance!;
+            Dictionary<string, byte[]> savedThen = new();
+            recorder.Ended += a => { if (a.Result!.Kind == ReplayResult.Won) savedThen = Replay.ReadSaves(g.DataDir); };
+            // One move of the player's level, then home and into the editor from the settings.
+            g.Run("tap-holder 1\nframes 15\ntap-holder 0\nuntil-idle\ntap-ui PlayPanel/HomeButton\nwait 1\n" +
+                  "wait-for HomePanel/SettingsButton\ntap-ui HomePanel/SettingsButton\n" +
+                  "wait-for SettingPanel/BGImage/PlayBGImage/EditorButton\ntap-ui SettingPanel/BGImage/PlayBGImage/EditorButton\nwait 1");
+            var editor = EditorPanelS.instance!;
+            Assert.True(editor.IsShown);
+            int frameBefore = recorder.Frame, inputsBefore = recorder.Current!.Inputs.Count;
+            editor.Open(board);
+            // An edit undone, the board tried by hand and left, its solution shown, and back home.
+            g.Run("wait-for EditorPanel/Colour (2)\ntap-ui EditorPanel/Colour (2)\nkey U\ntap-ui EditorPanel/PlayButton\nuntil-idle 10");
+            Assert.Equal(PlayMode.Editor, PlayModes.Current);
+            g.Run("tap-holder 0\nframes 12\ntap-holder 2\nwait 1\ntap-ui PlayPanel/HomeButton\nwait 1");
+            var until = DateTime.UtcNow.AddSeconds(60);
+            while (editor.Verdict is not { Solve.Solved: true } && DateTime.UtcNow < until) g.Run("frames 1");
+            g.Run("tap-ui EditorPanel/SolutionButton\nwait 0.5");
+            Assert.True(editor.Trial.Showing);
+            for (int i = 0; i < 1200 && editor.Trial.Running; i++) g.Run("frames 1");
+            Assert.Equal(frameBefore, recorder.Frame);
+            g.Run("wait 0.5\ntap-ui EditorPanel/BackButton\nwait 1");
+            Assert.False(editor.IsShown);
+            Assert.Equal(inputsBefore, recorder.Current!.Inputs.Count);
+            // The player's level played on to the win.
+            g.Run("wait-for HomePanel/PlayButton\ntap-ui HomePanel/PlayButton\nuntil-idle 10\ntap-holder 2\nframes 15\ntap-holder 1\nwait 3");
+
+            var replay = Replay.Load(recorder.LastWonFile!);
+            Assert.Equal((ReplayResult.Won, 2, 12), (replay.Result!.Kind, replay.Result.Moves, replay.LevelNum));
+            var detour = Assert.Single(replay.Detours);
+            Assert.Equal(frameBefore, detour.AfterFrame);
+            // Each of the player's own taps, and nothing of the editor's: Play (the fixture's), holders
+            // 1 and 0, Home, Settings and the editor's button; then Play and holders 2 and 1.
+            Assert.Equal(inputsBefore, replay.Inputs.Count(i => i.Frame <= frameBefore));
+            Assert.Equal(9, replay.Inputs.Count(i => i.Kind == ReplayInputKind.Press));
+            Assert.DoesNotContain(replay.Inputs, i => i.Kind == ReplayInputKind.Key);
+            ReplayAndCompare(replay, g.Scene.Assets.ContentRoot, savedThen, "through the editor");
+        }
+        finally
+        {
+            if (Directory.Exists(boards)) Directory.Delete(boards, recursive: true);
         }
     }
 
@@ -188,6 +243,7 @@ public class ReplayTests
         { "is not a save file name", json => json.Replace("\"saves\":{", "\"saves\":{\"../escape.txt\":\"AA==\",") },
         { "is out of order or past the last frame", json => json.Replace("\"input\":[", "\"input\":[[999999,\"press\",0,0],") },
         { "is not an input", json => json.Replace("\"press\"", "\"pinch\"") },
+        { "field \"detours\": frame 999999 is out of order", json => json.Replace("\"result\":", "\"detours\":[[999999,0,\"2027-01-03T10:00:00.0000000Z\"]],\"result\":") },
     };
 
     [Theory]

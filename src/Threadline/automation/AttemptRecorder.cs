@@ -1,5 +1,6 @@
 using System.Globalization;
 using Threadline.Core;
+using Threadline.Editor;
 using Threadline.Engine.Diagnostics;
 using Threadline.Engine.Scenes;
 using Threadline.Engine.Storage;
@@ -20,6 +21,10 @@ namespace Threadline.Automation;
 /// on a retry, when a level is built afresh (Home, a new arcade run, a calendar day), and when the
 /// next level slides in after a win; it ends won (the result card opens), lost (the fail screen),
 /// left (another attempt begins, or the game closes) or crashed.
+/// While the level editor is open (or one of its boards is being tried) the attempt waits: the
+/// editor's clicks and an editor board's taps are no part of it. Where it goes on, the random draws
+/// and the device clock are noted (a <see cref="ReplayDetour"/>), so a replay can step over the
+/// editor and go on from the same state.
 /// </remarks>
 public sealed class AttemptRecorder : Component
 {
@@ -34,6 +39,7 @@ public sealed class AttemptRecorder : Component
     private bool _bootLevelPending;
     private AttemptStart? _announced;
     private System.Numerics.Vector2? _lastDrag;
+    private bool _inEditor;
     private static int _written;
 
     /// <summary>The attempt being played, or null between attempts.</summary>
@@ -47,6 +53,9 @@ public sealed class AttemptRecorder : Component
 
     /// <summary>The file the last finished attempt was written to, or null.</summary>
     public string? LastFile { get; private set; }
+
+    /// <summary>The level editor is in front, or one of its boards is being tried: nothing then is the player's attempt.</summary>
+    public static bool EditorOpen => EditorPanelS.instance is { IsShown: true } || EditorTrial.instance is { Running: true };
 
     /// <summary>Fires when an attempt ends, with its result set (before it is written).</summary>
     public event Action<Replay>? Ended;
@@ -135,6 +144,17 @@ public sealed class AttemptRecorder : Component
     private void OnInput()
     {
         if (_attempt is not { } a) return;
+        if (EditorOpen)
+        {
+            _inEditor = true;
+            return;
+        }
+        if (_inEditor)
+        {
+            _inEditor = false;
+            _lastDrag = null;
+            a.Detours.Add(new ReplayDetour(_frame, Scene.Random.Draws, Scene.DeviceClock.Now));
+        }
         _frame++;
         a.FrameSeconds.Add(Scene.Clock.UnscaledDeltaTime);
         var ui = Scene.Ui;

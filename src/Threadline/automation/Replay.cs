@@ -31,6 +31,13 @@ public enum ReplayInputKind { Press, Release, Move, Wheel, Key, RightClick }
 /// </summary>
 public readonly record struct ReplayInput(int Frame, ReplayInputKind Kind, Vector2 At, float Wheel = 0, Key Key = default, bool Shift = false);
 
+/// <summary>
+/// A stretch of the attempt spent in the level editor, which the recording leaves out: after frame
+/// <see cref="AfterFrame"/> the editor was open, and when the attempt went on the random draws and
+/// the device clock stood at <see cref="Draws"/> and <see cref="Now"/>.
+/// </summary>
+public readonly record struct ReplayDetour(int AfterFrame, long Draws, DateTime Now);
+
 /// <summary>How an attempt ended: won, lost (the fail screen), left (another attempt began, or the game closed), or crashed.</summary>
 /// <remarks><see cref="Board"/> is the board as it was left: each holder's nut colours, bottom first, holders split by '|'.</remarks>
 public sealed record ReplayResult(string Kind, int Frame, int Moves, IReadOnlyDictionary<string, string> Saved, string? Error = null, string Board = "")
@@ -68,6 +75,8 @@ public sealed class Replay
     /// <summary>Each frame's length in seconds, as runs of equal lengths (a fixed-step run is one run).</summary>
     public FrameTimes FrameSeconds { get; } = new();
     public List<ReplayInput> Inputs { get; } = new();
+    /// <summary>Where the attempt went into the level editor and came back, in order.</summary>
+    public List<ReplayDetour> Detours { get; } = new();
     public ReplayResult? Result { get; set; }
 
     /// <summary>The data folder's files a replay starts from and compares: its top-level save and preference files.</summary>
@@ -147,6 +156,19 @@ public sealed class Replay
                 w.WriteEndArray();
             }
             w.WriteEndArray();
+            if (Detours.Count > 0)
+            {
+                w.WriteStartArray("detours");
+                foreach (var d in Detours)
+                {
+                    w.WriteStartArray();
+                    w.WriteNumberValue(d.AfterFrame);
+                    w.WriteNumberValue(d.Draws);
+                    w.WriteStringValue(d.Now.ToString("o", CultureInfo.InvariantCulture));
+                    w.WriteEndArray();
+                }
+                w.WriteEndArray();
+            }
             if (Result is { } r)
             {
                 w.WriteStartObject("result");
@@ -265,6 +287,24 @@ public sealed class Replay
             {
                 var at = new Vector2(e[2].GetSingle(), e[3].GetSingle());
                 replay.Inputs.Add(new ReplayInput(frame, kind, at, kind == ReplayInputKind.Wheel ? e[4].GetSingle() : 0));
+            }
+        }
+        // A recording without detours (made before they were kept, or never in the editor) has no field.
+        if (root.TryGetProperty("detours", out var detours))
+        {
+            int after = -2;
+            foreach (var d in detours.EnumerateArray())
+            {
+                int frame = d[0].GetInt32();
+                long draws = d[1].GetInt64();
+                var whenText = d[2].GetString() ?? "";
+                if (frame < -1 || frame <= after || frame >= replay.FrameSeconds.Count)
+                    throw new ReplayException($"{name}: field \"detours\": frame {frame} is out of order or past the last frame");
+                if (draws < 0) throw new ReplayException($"{name}: field \"detours\": draws {draws} is negative");
+                if (!DateTime.TryParseExact(whenText, "o", CultureInfo.InvariantCulture, DateTimeStyles.RoundtripKind, out var when))
+                    throw new ReplayException($"{name}: field \"detours\": '{whenText}' is not a time");
+                after = frame;
+                replay.Detours.Add(new ReplayDetour(frame, draws, when));
             }
         }
         if (root.TryGetProperty("result", out var result) && result.ValueKind == JsonValueKind.Object)

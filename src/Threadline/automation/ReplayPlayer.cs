@@ -1,4 +1,5 @@
 using Threadline.Core;
+using Threadline.Editor;
 using Threadline.Engine.Content;
 using Threadline.Engine.Hosting;
 using Threadline.Engine.Scenes;
@@ -22,7 +23,8 @@ public sealed record ReplayOutcome(bool Reproduced, string Message, ReplayResult
 /// files, seed and clock. One that began later (a retry, the next level after a win, a board built
 /// behind the home screen) is replayed on a game started from the files as they were then: once
 /// it is up, the random draws and the clock are put back where they stood and the attempt begins
-/// the way it did.
+/// the way it did. Where the attempt went into the level editor, the playback closes the editor as
+/// soon as it opens and goes on from the draws and the clock the attempt went on from.
 /// </remarks>
 public sealed class ReplayPlayer
 {
@@ -33,6 +35,7 @@ public sealed class ReplayPlayer
     private readonly GameHost _host;
     private Replay? _attempt;
     private int _nextInput;
+    private int _nextDetour;
 
     public ReplayPlayer(Replay replay, GameHost host)
     {
@@ -129,6 +132,7 @@ public sealed class ReplayPlayer
     {
         var recorder = AttemptRecorder.instance;
         if (_attempt is null || recorder?.Current != _attempt) return;
+        StepOverEditor(recorder.Frame);
         int frame = recorder.Frame + 1;
         if (frame < _replay.FrameSeconds.Count) Scene.Clock.FixedStep = _replay.FrameSeconds[frame];
         var pointer = Scene.Pointer;
@@ -164,6 +168,16 @@ public sealed class ReplayPlayer
                     break;
             }
         }
+    }
+
+    /// <summary>The recording has none of the editor's clicks: the editor the attempt opened closes at once, and the game goes on as the attempt did.</summary>
+    private void StepOverEditor(int frame)
+    {
+        if (AttemptRecorder.EditorOpen) EditorPanelS.instance?.Close();
+        if (_nextDetour >= _replay.Detours.Count || _replay.Detours[_nextDetour].AfterFrame != frame) return;
+        var detour = _replay.Detours[_nextDetour++];
+        Scene.Random.Restore(_replay.Seed, detour.Draws);
+        Scene.DeviceClock = new DeviceClock(Scene.Clock, detour.Now.AddSeconds(-Scene.Clock.RealTime));
     }
 
     private static ReplayOutcome Compare(ReplayResult? recorded, ReplayResult? played)

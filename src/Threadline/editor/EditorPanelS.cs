@@ -222,7 +222,8 @@ public sealed partial class EditorPanelS : Component
 
     private string DataFolder => DontDesS.Folder?.Path ?? ".";
 
-    private void Close()
+    /// <summary>Back: the editor goes and the home screen is in front again.</summary>
+    public void Close()
     {
         _stage.Release();
         Owner.SetActive(false);
