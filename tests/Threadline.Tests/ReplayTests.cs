@@ -142,6 +142,21 @@ public class ReplayTests
     }
 
     [Fact]
+    public void A_game_that_opens_on_the_editor_records_the_level_played_after_it_and_replays_it()
+    {
+        var levels = new Dictionary<int, string> { [12] = Templates.TwoPairs, [13] = Templates.Level1, [14] = Templates.Level1 };
+        using var g = new GameFixture(gameInfo: new GameInfo { levelNum = 12, nowDayNum = 18 }, levels: levels);
+        Dictionary<string, byte[]> savedThen = new();
+        AttemptRecorder.instance!.Ended += a => { if (a.Result!.Kind == ReplayResult.Won) savedThen = Replay.ReadSaves(g.DataDir); };
+        g.App.OpenEditor(null);
+        g.Run("wait 3\ntap-ui EditorPanel/BackButton\nwait 1\nwait-for HomePanel/PlayButton\ntap-ui HomePanel/PlayButton\nuntil-idle 10\n" +
+              "tap-holder 1\nframes 15\ntap-holder 0\nuntil-idle\ntap-holder 2\nframes 15\ntap-holder 1\nwait 3");
+        var replay = Replay.Load(AttemptRecorder.instance!.LastWonFile!);
+        Assert.Equal((AttemptStart.Boot, -1), (replay.Start, Assert.Single(replay.Detours).AfterFrame));
+        ReplayAndCompare(replay, g.Scene.Assets.ContentRoot, savedThen, "opened on the editor");
+    }
+
+    [Fact]
     public void An_arcade_run_that_ends_on_its_card_is_recorded_as_lost_and_replays()
     {
         var levels = new Dictionary<int, string> { [1001] = OneMoveToLoseWithAWayOut, [1002] = Templates.Level1, [40] = Templates.Level1 };

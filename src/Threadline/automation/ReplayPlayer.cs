@@ -72,7 +72,8 @@ public sealed class ReplayPlayer
         _host.FrameStarting += Feed;
         try
         {
-            if (_replay.Start == AttemptStart.Boot) _attempt = recorder.Current;
+            // A game that opened on the editor (--editor) began its attempt only as the editor closed.
+            if (_replay.Start == AttemptStart.Boot && _replay.Detours is not [{ AfterFrame: -1 }, ..]) _attempt = recorder.Current;
             else if (!BeginLater(recorder)) return new ReplayOutcome(false, $"the game was not up after {ReadySeconds} s, so the attempt could not begin", null);
             while (_attempt is { Result: null } && recorder.Current == _attempt && recorder.Frame < lastFrame && _host.CanRun)
                 _host.RunFrame();
@@ -98,6 +99,14 @@ public sealed class ReplayPlayer
         {
             if (Scene.Clock.Time >= until) return false;
             _host.RunFrame();
+        }
+        // The game opened on the editor: its first frame came as the editor closed, once the game was
+        // up; the playback opens no editor, and the draws and the clock are put back at that frame.
+        if (_replay.Start == AttemptStart.Boot)
+        {
+            recorder.Begin(AttemptStart.Boot);
+            _attempt = recorder.Current;
+            return true;
         }
         var ui = UIController.instance!;
         var gc = GameController.instance!;
