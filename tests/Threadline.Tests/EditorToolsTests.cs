@@ -249,4 +249,17 @@ public class EditorToolsTests
         g.Run("key U");
         Assert.Equal("1,1,2,2 / 2,2,1,1 / 1,1,1,1 / 2,2,2,2 / ", Stacks());
     }
+
+    [Theory]
+    [InlineData(5, "PlayPanel")] // no home screen yet: back to the level the game started on
+    [InlineData(12, "HomePanel")]
+    public void Leaving_an_editor_the_game_started_on_shows_the_players_own_screen(int levelNum, string screen)
+    {
+        using var e = new GameFixture(gameInfo: GameFixture.Learned(new GameInfo { levelNum = levelNum }));
+        e.App.OpenEditor(null);
+        e.Run("wait 3\ntap-ui EditorPanel/BackButton\nwait 1");
+        var ui = UIController.instance!;
+        var shown = new[] { ScreenTable.PlayPanel, ScreenTable.HomePanel }.Where(p => ui.Panel(p).ActiveSelf).Select(p => p.Path);
+        Assert.Equal(new[] { screen }, shown);
+    }
 }

@@ -222,12 +222,17 @@ public sealed partial class EditorPanelS : Component
 
     private string DataFolder => DontDesS.Folder?.Path ?? ".";
 
-    /// <summary>Back: the editor goes and the home screen is in front again.</summary>
+    /// <summary>
+    /// Back: the editor goes and the game's own screen is in front again: the home screen for a player
+    /// who has one, else the level in play (a new player who started on the editor has no home yet).
+    /// </summary>
     public void Close()
     {
         _stage.Release();
         Owner.SetActive(false);
-        UIController.instance?.Panel(ScreenTable.HomePanel).SetActive(true);
+        if (UIController.instance is not { } ui || GameController.instance is not { } gc) return;
+        bool home = Unlocks.HomeOpens(gc.gameInfo.levelNum);
+        ui.Panel(home ? ScreenTable.HomePanel : ScreenTable.PlayPanel).SetActive(true);
     }
 
     /// <summary>The line under the verdicts: what the last action did, or why it was refused.</summary>
