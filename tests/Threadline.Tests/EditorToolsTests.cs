@@ -262,4 +262,23 @@ public class EditorToolsTests
         var shown = new[] { ScreenTable.PlayPanel, ScreenTable.HomePanel }.Where(p => ui.Panel(p).ActiveSelf).Select(p => p.Path);
         Assert.Equal(new[] { screen }, shown);
     }
+
+    [Fact]
+    public void A_new_player_who_leaves_the_editor_the_game_started_on_is_taught_level_1_on_its_board_as_framed_by_a_plain_start()
+    {
+        float[] HolderXs(GameFixture g) => g.Level.allDiZuoitemList.Select(h => g.Scene.MainCamera!.WorldToScreenPoint(h.Owner.Position).X).ToArray();
+        float[] plain;
+        using (var g = new GameFixture())
+        {
+            g.Run("wait 4");
+            plain = HolderXs(g);
+        }
+        using var e = new GameFixture();
+        e.App.OpenEditor(null);
+        e.Run("wait 3\ntap-ui EditorPanel/BackButton\nwait 1");
+        Assert.Equal(plain, HolderXs(e));
+        // The lesson's finger leads to the holders where they stand: following it wins the level.
+        e.Run("solve");
+        Assert.Equal(2, e.Game.gameInfo.levelNum);
+    }
 }

@@ -291,12 +291,16 @@ public sealed class ScriptRunner
     /// While a lesson points the finger at the board, taps where the fingertip is, as a player
     /// following it would. A lesson that shows no finger for three seconds is left to itself.
     /// </summary>
+    private const int LessonSeconds = 120;
+
     private void FollowLesson(ScriptLine line, Level level)
     {
         var lesson = LeaderPanelS.instance;
-        double quietSince = Scene.Clock.Time;
+        double quietSince = Scene.Clock.Time, until = quietSince + LessonSeconds;
         while (lesson is { IsTeaching: true } && Level.instance == level && Scene.Clock.Time - quietSince < 3)
         {
+            // A finger that points where no tap is taken would be followed for ever.
+            if (Scene.Clock.Time >= until) throw line.Fail($"the lesson was still pointing after {LessonSeconds} s of following its finger");
             if (lesson._Finger.ActiveInHierarchy && UIController.instance is { canClick: true })
             {
                 Frames(3); // the finger settles where the step puts it

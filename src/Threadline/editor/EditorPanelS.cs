@@ -13,6 +13,7 @@ using Threadline.Meta;
 using Threadline.Rules;
 using Threadline.Save;
 using Threadline.Services;
+using Threadline.Tutorial;
 using Threadline.UI;
 
 namespace Threadline.Editor;
@@ -233,6 +234,10 @@ public sealed partial class EditorPanelS : Component
         if (UIController.instance is not { } ui || GameController.instance is not { } gc) return;
         bool home = Unlocks.HomeOpens(gc.gameInfo.levelNum);
         ui.Panel(home ? ScreenTable.HomePanel : ScreenTable.PlayPanel).SetActive(true);
+        if (home) return;
+        // The level came up behind the editor: frame it as play does, and teach its lesson where it stands.
+        CameraFraming.instance?.PutInPlay(Level.instance);
+        LeaderPanelS.instance?.TeachAgain();
     }
 
     /// <summary>The line under the verdicts: what the last action did, or why it was refused.</summary>

@@ -97,6 +97,17 @@ public sealed partial class LeaderPanelS : Component
         if (GameController.instance is { gameInfo.leaderChallenge: false }) StartLesson(IEChallenge());
     }
 
+    /// <summary>
+    /// Starts the lesson on show again from its first step, so its finger points where the holders
+    /// stand now: it began while another screen held the board elsewhere (an editor the game started on).
+    /// </summary>
+    public void TeachAgain()
+    {
+        if (!IsTeaching || GameController.instance is not { } gc) return;
+        Abandon();
+        StartLessonFor(gc.gameInfo.levelNum);
+    }
+
     private bool StartLesson(IEnumerator<Wait?> routine)
     {
         if (IsTeaching && _lessonLevel != Level.instance) Abandon();
