@@ -189,6 +189,12 @@ public class EditorToolsTests
         Assert.True(LevelChecker.CheckFile(saved).Ok);
         Assert.Equal(Board.Length > 0 ? 5 : 0, LevelTemplateReader.Read(File.ReadAllText(saved), "Tower.json").Holders.Count);
         foreach (var (path, text) in saves) Assert.Equal(text, File.ReadAllText(path));
+
+        // Saved under a level's name, the board is judged as that level, as when a file of that name is opened.
+        Assert.Equal(0, Editor.Editor.Number);
+        g.Run("tap-ui EditorPanel/LevelsButton\n" + string.Concat(Enumerable.Repeat("key Backspace\n", 12)) + "type Level17\nkey Enter");
+        Assert.Equal(17, Editor.Editor.Number);
+        Assert.Equal(17, LevelEditor.Open(Path.Combine(LevelEditor.PlayerLevelsFolder(g.DataDir), "Level17.json")).Number);
     }
 
     [Fact]

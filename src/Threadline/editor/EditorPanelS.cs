@@ -273,6 +273,13 @@ public sealed partial class EditorPanelS : Component
         {
             SavePath = path;
             _savedRevision = Editor.Revision;
+            // Saved as "LevelN", the board is judged from now on as level N is (its band, its games), as on opening it.
+            int number = LevelEditor.NumberFor(path);
+            if (number != Editor.Number)
+            {
+                Editor.Number = number;
+                _drawn = -1;
+            }
         }
         Say(problem is null ? "Saved " + Path.GetFileName(path) : "Not saved: the board is not playable");
         return problem is null;

@@ -54,9 +54,11 @@ public sealed class LevelEditor
     {
         string name = Path.GetFileName(path);
         var board = LevelTemplateReader.Read(File.ReadAllText(path), name);
-        int number = ShippedLevels.NumberOf(name);
-        return new LevelEditor(board, number == int.MaxValue ? 0 : number);
+        return new LevelEditor(board, NumberFor(name));
     }
+
+    /// <summary>The level a file's board is judged as: N for "LevelN.json", else 0 (a level of its own, with no band).</summary>
+    public static int NumberFor(string path) => ShippedLevels.NumberOf(path) is var n && n != int.MaxValue ? n : 0;
 
     /// <summary>The template text of the board, as the game and LevelLab read it.</summary>
     public string ToJson() => LevelTemplateWriter.Write(Board);
